@@ -1,0 +1,56 @@
+namespace Overtake.Engine;
+
+/// <summary>
+/// What the frame loop needs from a platform: input and screen size before a frame, drawing and
+/// sound after it. The Raylib backend opens a window; the headless backend runs on a fixed clock.
+/// </summary>
+public interface IPlatformBackend : IDisposable
+{
+    string Name { get; }
+    bool IsHeadless { get; }
+    /// <summary>Opens what the backend needs (window, sound device). Never throws for a missing device.</summary>
+    void Initialize(World world);
+    /// <summary>Reads devices into the world's raw input and screen size; returns real seconds since the last frame.</summary>
+    float BeginFrame(World world);
+    /// <summary>Draws the frame and feeds the sound device.</summary>
+    void EndFrame(World world);
+    /// <summary>Saves the last drawn frame as a PNG; false when there is nothing to save.</summary>
+    bool SaveScreenshot(string path);
+}
+
+/// <summary>Runs a world on a backend until it quits or a frame limit is reached.</summary>
+public static class AppRunner
+{
+    public static int Run(IPlatformBackend backend, World world, int maxFrames = 0, string? screenshotPath = null)
+    {
+        World.Current = world;
+        backend.Initialize(world);
+        int frames = 0;
+        try
+        {
+            while (!world.QuitRequested)
+            {
+                float dt = backend.BeginFrame(world);
+                world.Step(dt);
+                frames++;
+                bool last = maxFrames > 0 && frames >= maxFrames;
+                backend.EndFrame(world);
+                if (last)
+                {
+                    if (screenshotPath != null)
+                    {
+                        if (backend.SaveScreenshot(screenshotPath)) Log.Info($"screenshot saved to {screenshotPath}");
+                        else Log.Warning($"no screenshot could be saved with the {backend.Name} backend");
+                    }
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            world.Shutdown();
+            backend.Dispose();
+        }
+        return frames;
+    }
+}

@@ -1,0 +1,87 @@
+namespace Overtake.Engine;
+
+/// <summary>
+/// Mixes every playing source into one stereo stream. The sound backend pulls samples with
+/// <see cref="Mix"/>; without a device the world calls <see cref="Advance"/> so playback still ends
+/// when clips end.
+/// </summary>
+public sealed class AudioMixer
+{
+    public const int OutputRate = 44100;
+
+    private readonly List<AudioSource> _sources = [];
+    /// <summary>Observes every play, stop, pause and mute (tests record them).</summary>
+    public event Action<AudioSource, AudioEvent>? Observer;
+    public float MasterVolume { get; set; } = 0.9f;
+    /// <summary>True when a backend pulls samples; otherwise the world advances playback by frame time.</summary>
+    public bool DeviceActive { get; set; }
+
+    public IReadOnlyList<AudioSource> Sources => _sources;
+
+    internal void Register(AudioSource s) { if (!_sources.Contains(s)) _sources.Add(s); }
+    internal void Unregister(AudioSource s) => _sources.Remove(s);
+    internal void Notify(AudioSource s, AudioEvent e) => Observer?.Invoke(s, e);
+
+    /// <summary>Moves playback on by a span of real time without producing samples.</summary>
+    public void Advance(float seconds)
+    {
+        for (int i = 0; i < _sources.Count; i++)
+        {
+            var s = _sources[i];
+            if (!s.isPlaying || s.clip == null) continue;
+            s.Position += seconds * s.clip.SampleRate * s.pitch;
+            Wrap(s);
+        }
+    }
+
+    /// <summary>Fills interleaved stereo samples (left, right) at <see cref="OutputRate"/>.</summary>
+    public void Mix(Span<float> stereo)
+    {
+        stereo.Clear();
+        int frames = stereo.Length / 2;
+        for (int i = 0; i < _sources.Count; i++)
+        {
+            var s = _sources[i];
+            var clip = s.clip;
+            if (!s.isPlaying || clip == null) continue;
+            float[] data = clip.Samples;
+            if (data.Length == 0) { s.Playing = false; continue; }
+            double step = s.pitch * clip.SampleRate / (double)OutputRate;
+            float gain = s.mute ? 0f : s.volume * MasterVolume;
+            float gl = gain * MathF.Min(1f, 1f - s.pan), gr = gain * MathF.Min(1f, 1f + s.pan);
+            double pos = s.Position;
+            int len = data.Length;
+            for (int f = 0; f < frames; f++)
+            {
+                if (pos >= len)
+                {
+                    if (!s.loop) { s.Playing = false; break; }
+                    pos -= len * Math.Floor(pos / len);
+                }
+                int i0 = (int)pos;
+                int i1 = i0 + 1 < len ? i0 + 1 : (s.loop ? 0 : i0);
+                float frac = (float)(pos - i0);
+                float v = data[i0] + (data[i1] - data[i0]) * frac;
+                stereo[2 * f] += v * gl;
+                stereo[2 * f + 1] += v * gr;
+                pos += step;
+            }
+            s.Position = pos;
+            if (s.Playing) Wrap(s);
+        }
+        // Soft limiter: several loud effects at once saturate gently instead of clipping.
+        for (int i = 0; i < stereo.Length; i++)
+        {
+            float x = stereo[i];
+            stereo[i] = x / (1f + MathF.Abs(x) * 0.35f) * 1.1f;
+        }
+    }
+
+    private static void Wrap(AudioSource s)
+    {
+        int len = s.clip!.Samples.Length;
+        if (s.Position < len) return;
+        if (s.loop && len > 0) s.Position %= len;
+        else { s.Playing = false; s.Position = 0; }
+    }
+}

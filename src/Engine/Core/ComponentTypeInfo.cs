@@ -1,0 +1,94 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Overtake.Engine;
+
+/// <summary>
+/// What a component type overrides, found once per type so the frame loop only visits components
+/// that have something to do, and the named operations that timed calls may run.
+/// </summary>
+internal sealed class ComponentTypeInfo
+{
+    private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
+    private readonly Type _type;
+    private readonly ConcurrentDictionary<string, MethodInfo?> _operations = new(StringComparer.Ordinal);
+
+    public bool HasFrame { get; }
+    public bool HasAfterMovement { get; }
+    public bool HasPhysicsStep { get; }
+
+    private ComponentTypeInfo(Type type)
+    {
+        _type = type;
+        HasFrame = Overrides(type, nameof(Component.OnFrame));
+        HasAfterMovement = Overrides(type, nameof(Component.OnAfterMovement));
+        HasPhysicsStep = Overrides(type, nameof(Component.OnPhysicsStep));
+    }
+
+    public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, t => new ComponentTypeInfo(t));
+
+    private static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+
+    public MethodInfo? FindOperation(string name) => _operations.GetOrAdd(name, n =>
+    {
+        for (var t = _type; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(n, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
+                Type.EmptyTypes);
+            if (m != null && m.ReturnType == typeof(void)) return m;
+        }
+        return null;
+    });
+}
+
+/// <summary>
+/// An ordered list of live components for one callback kind. Removal leaves a hole that is closed
+/// after the pass, so callbacks may enable, disable or destroy components while the list is walked.
+/// </summary>
+internal sealed class CallbackList(int slot)
+{
+    private Component?[] _items = new Component?[64];
+    private int _holes;
+
+    public int Count { get; private set; }
+    public Component?[] Items => _items;
+
+    public void Add(Component c)
+    {
+        if (c.Slots[slot] >= 0) return;
+        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[Count] = c;
+        c.Slots[slot] = Count;
+        Count++;
+    }
+
+    public void Remove(Component c)
+    {
+        int s = c.Slots[slot];
+        if (s < 0) return;
+        _items[s] = null;
+        c.Slots[slot] = -1;
+        _holes++;
+    }
+
+    public void Compact()
+    {
+        if (_holes == 0) return;
+        int w = 0;
+        for (int r = 0; r < Count; r++)
+        {
+            var c = _items[r];
+            if (c == null) continue;
+            _items[w] = c;
+            c.Slots[slot] = w;
+            w++;
+        }
+        Array.Clear(_items, w, Count - w);
+        Count = w;
+        _holes = 0;
+    }
+}

@@ -1,0 +1,50 @@
+namespace Overtake.Engine;
+
+/// <summary>Scaled and real time of the frame loop. Scaled time stops while <see cref="timeScale"/> is 0.</summary>
+public sealed class GameTime
+{
+    public const float DefaultFixedDeltaTime = 0.02f;
+
+    /// <summary>Scaled seconds since the world started.</summary>
+    public float time { get; private set; }
+    public float deltaTime { get; private set; }
+    public float unscaledDeltaTime { get; private set; }
+    /// <summary>Real seconds since the world started; unaffected by the time scale.</summary>
+    public float realtimeSinceStartup { get; private set; }
+    public float fixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+    public int frameCount { get; private set; }
+    public bool inPhysicsStep { get; internal set; }
+
+    private float _timeScale = 1f;
+    public float timeScale
+    {
+        get => _timeScale;
+        set => _timeScale = Math.Max(0f, value);
+    }
+
+    /// <summary>The longest frame the simulation accepts; a stall is not turned into a huge step.</summary>
+    public float maximumDeltaTime { get; set; } = 1f / 3f;
+
+    internal void BeginFrame(float realDelta)
+    {
+        realDelta = Math.Clamp(realDelta, 0f, maximumDeltaTime);
+        unscaledDeltaTime = realDelta;
+        deltaTime = realDelta * _timeScale;
+        time += deltaTime;
+        realtimeSinceStartup += realDelta;
+        frameCount++;
+    }
+}
+
+/// <summary>Static view of the current world's time, for game code.</summary>
+public static class Time
+{
+    private static GameTime T => World.Current.Time;
+    public static float time => T.time;
+    public static float deltaTime => T.inPhysicsStep ? T.fixedDeltaTime : T.deltaTime;
+    public static float unscaledDeltaTime => T.unscaledDeltaTime;
+    public static float realtimeSinceStartup => T.realtimeSinceStartup;
+    public static float fixedDeltaTime => T.fixedDeltaTime;
+    public static int frameCount => T.frameCount;
+    public static float timeScale { get => T.timeScale; set => T.timeScale = value; }
+}

@@ -1,0 +1,273 @@
+using System.Collections.Concurrent;
+
+namespace Overtake.Engine;
+
+/// <summary>
+/// One running game: its objects, frame loop, time, input, scenes, templates, settings and services.
+/// A frame (<see cref="Step"/>) runs: queued main-thread messages, pending starts, fixed physics
+/// steps with their contacts, frame callbacks, timed calls, routines, after-movement callbacks,
+/// destruction, then a pending scene load.
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic] private static World? _threadCurrent;
+    private static World? _current;
+
+    /// <summary>The world game code runs in (one per process in the game, one per test).</summary>
+    public static World Current
+    {
+        get => _threadCurrent ?? _current ?? throw new InvalidOperationException("no world is running");
+        set { _current = value; _threadCurrent = value; }
+    }
+
+    public static bool HasCurrent => (_threadCurrent ?? _current) != null;
+
+    private readonly List<SceneObject> _objects = [];
+    private readonly CallbackList _frame = new(0);
+    private readonly CallbackList _after = new(1);
+    private readonly CallbackList _physics = new(2);
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<object> _destroyQueue = [];
+    private readonly ConcurrentQueue<Action> _mainThread = new();
+    private readonly Dictionary<Type, object> _services = [];
+    private float _physicsAccumulator;
+    private float _settingsFlushTimer;
+    private int _pendingScene = -1;
+
+    public GameTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public ScreenInfo Screen { get; } = new();
+    public RenderLists Rendering { get; } = new();
+    public AudioMixer Audio { get; } = new();
+    public PhysicsWorld Physics { get; } = new();
+    public TimerQueue Timers { get; }
+    public RoutineRunner Routines { get; }
+    public SceneRegistry Scenes { get; }
+    public TemplateRegistry Templates { get; } = new();
+    public SettingsStore Settings { get; set; }
+    public IClock Clock { get; set; }
+    public Random Random { get; set; }
+    /// <summary>Folder for saves, queues and logs.</summary>
+    public string DataPath { get; set; }
+    /// <summary>Command-line style options the game was started with.</summary>
+    public IReadOnlyDictionary<string, string> Options { get; set; } = new Dictionary<string, string>();
+    /// <summary>Set when the game asked to quit.</summary>
+    public bool QuitRequested { get; private set; }
+    /// <summary>The scene whose builder ran last (-1 before the first load).</summary>
+    public int LoadedScene { get; private set; } = -1;
+
+    public int ObjectCount => _objects.Count;
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    public World(SettingsStore? settings = null, IClock? clock = null, int seed = 0, string? dataPath = null)
+    {
+        Timers = new TimerQueue(Time);
+        Routines = new RoutineRunner(Time);
+        Scenes = new SceneRegistry(this);
+        Settings = settings ?? SettingsStore.InMemory();
+        Clock = clock ?? new SystemClock();
+        Random = new Random(seed);
+        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "overtake-world");
+    }
+
+    // ---- services ----------------------------------------------------------------------------
+    public void AddService<T>(T service) where T : class => _services[typeof(T)] = service;
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T RequireService<T>() where T : class =>
+        GetService<T>() ?? throw new InvalidOperationException($"service {typeof(T).Name} is not registered");
+
+    /// <summary>Queues work for the main thread; it runs at the start of the next frame.</summary>
+    public void Post(Action action) => _mainThread.Enqueue(action);
+
+    public void RequestQuit() => QuitRequested = true;
+
+    // ---- the frame --------------------------------------------------------------------------
+    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds. Raw input must be set before.</summary>
+    public void Step(float realDelta)
+    {
+        var previous = _threadCurrent;
+        _threadCurrent = this;
+        try { StepInner(realDelta); }
+        finally { _threadCurrent = previous; }
+    }
+
+    private void StepInner(float realDelta)
+    {
+        Time.BeginFrame(realDelta);
+        Input.Commit();
+        if (Input.quitRequested) QuitRequested = true;
+        if (Clock is ManualClock manual) manual.Advance(TimeSpan.FromSeconds(Time.unscaledDeltaTime));
+
+        while (_mainThread.TryDequeue(out var action))
+        {
+            try { action(); }
+            catch (Exception ex) { Log.Error($"main-thread message failed: {ex}"); }
+        }
+        RunPendingStarts();
+
+        _physicsAccumulator += Time.deltaTime;
+        int steps = 0;
+        while (_physicsAccumulator >= Time.fixedDeltaTime && steps < 8)
+        {
+            _physicsAccumulator -= Time.fixedDeltaTime;
+            steps++;
+            Time.inPhysicsStep = true;
+            RunList(_physics, 2);
+            Physics.Step(Time.fixedDeltaTime);
+            Time.inPhysicsStep = false;
+            RunPendingStarts();
+        }
+        if (steps == 8) _physicsAccumulator = 0;
+
+        RunList(_frame, 0);
+        Timers.Tick();
+        Routines.Tick();
+        RunList(_after, 1);
+
+        ProcessDestroyQueue();
+        if (_pendingScene >= 0) LoadPendingScene();
+
+        if (!Audio.DeviceActive) Audio.Advance(Time.unscaledDeltaTime);
+
+        _settingsFlushTimer += Time.unscaledDeltaTime;
+        if (_settingsFlushTimer >= 1f)
+        {
+            _settingsFlushTimer = 0;
+            if (Settings.IsDirty) Settings.Save();
+        }
+    }
+
+    private void RunList(CallbackList list, int kind)
+    {
+        int n = list.Count;
+        var items = list.Items;
+        for (int i = 0; i < n; i++)
+        {
+            var c = items[i];
+            if (c == null || !c.Live || !c.Started) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case 0: c.OnFrame(); break;
+                    case 1: c.OnAfterMovement(); break;
+                    default: c.OnPhysicsStep(); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{c.GetType().Name} on '{c.name}' failed: {ex}");
+            }
+            items = list.Items; // the array may have grown
+        }
+        list.Compact();
+    }
+
+    private void RunPendingStarts()
+    {
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.IsDestroyed || c.Started) continue;
+            if (!c.Live) continue; // started when it first becomes live again
+            c.Started = true;
+            Safe(c, c.OnStart);
+        }
+        _pendingStart.RemoveAll(static c => c.Started || c.IsDestroyed);
+    }
+
+    internal void Safe(Component c, Action action)
+    {
+        try { action(); }
+        catch (Exception ex) { Log.Error($"{c.GetType().Name} on '{c.gameObject.name}' failed: {ex}"); }
+    }
+
+    // ---- registration -----------------------------------------------------------------------
+    internal void RegisterObject(SceneObject o) => _objects.Add(o);
+    internal void UnregisterObject(SceneObject o) => _objects.Remove(o);
+
+    internal void AddLive(Component c)
+    {
+        var info = c.TypeInfo;
+        if (info.HasFrame) _frame.Add(c);
+        if (info.HasAfterMovement) _after.Add(c);
+        if (info.HasPhysicsStep) _physics.Add(c);
+        if (!c.Started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+    }
+
+    internal void RemoveLive(Component c)
+    {
+        _frame.Remove(c);
+        _after.Remove(c);
+        _physics.Remove(c);
+    }
+
+    internal void QueueDestroy(object target) => _destroyQueue.Add(target);
+
+    private void ProcessDestroyQueue()
+    {
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            switch (_destroyQueue[i])
+            {
+                case SceneObject o: o.DestroyNow(); break;
+                case Component c: c.DestroyComponentNow(); break;
+            }
+        }
+        _destroyQueue.Clear();
+    }
+
+    // ---- scenes -----------------------------------------------------------------------------
+    internal void RequestScene(int number) => _pendingScene = number;
+
+    /// <summary>Loads a scene at once (start-up and tests); game code uses <see cref="SceneRegistry.Load"/>.</summary>
+    public void LoadSceneNow(int number)
+    {
+        var previous = _threadCurrent;
+        _threadCurrent = this;
+        try
+        {
+            _pendingScene = number;
+            LoadPendingScene();
+        }
+        finally { _threadCurrent = previous; }
+    }
+
+    private void LoadPendingScene()
+    {
+        int number = _pendingScene;
+        _pendingScene = -1;
+        if (!Scenes.TryGetBuilder(number, out var builder))
+        {
+            Log.Error($"scene {number} is not registered");
+            return;
+        }
+        for (int i = _objects.Count - 1; i >= 0; i--)
+        {
+            if (i >= _objects.Count) continue;
+            var o = _objects[i];
+            if (o.Parent == null && !o.KeepAcrossScenes) o.DestroyNow();
+        }
+        ProcessDestroyQueue();
+        Time.timeScale = 1f;
+        LoadedScene = number;
+        Log.Info($"scene {number} loaded");
+        try { builder(this); }
+        catch (Exception ex) { Log.Error($"scene {number} failed to build: {ex}"); }
+        Scenes.RaiseLoaded(number);
+    }
+
+    /// <summary>Tells every live component that the app went to the background or came back.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        foreach (var o in _objects.ToArray())
+            foreach (var c in o.Components.ToArray())
+                if (c.Live) Safe(c, () => c.OnApplicationPause(paused));
+    }
+
+    /// <summary>Saves settings; called when the game shuts down.</summary>
+    public void Shutdown()
+    {
+        Settings.Save();
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+
+namespace Overtake.Engine;
+
+/// <summary>
+/// The input snapshot of one frame. Presses and releases are edges between the previous and the
+/// current raw state. The mouse's left button also acts as the single touch when no finger touches
+/// the screen, so touch-driven screens work with a mouse.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] _keys = new bool[(int)Key.Count];
+    private readonly bool[] _keysPrev = new bool[(int)Key.Count];
+    private readonly bool[] _pad = new bool[(int)PadButton.Count];
+    private readonly bool[] _padPrev = new bool[(int)PadButton.Count];
+    private readonly bool[] _mouse = new bool[3];
+    private readonly bool[] _mousePrev = new bool[3];
+    private readonly float[] _axes = new float[(int)PadAxis.Count];
+    private readonly Touch[] _touches = new Touch[RawInput.MaxTouches];
+    private readonly Touch[] _prevTouches = new Touch[RawInput.MaxTouches];
+    private int _prevTouchCount;
+    private Vector2 _mousePos, _mousePosPrev;
+
+    public RawInput Raw { get; } = new();
+    public bool MouseAsTouch { get; set; } = true;
+
+    public int touchCount { get; private set; }
+    public Vector2 mousePosition => _mousePos;
+    public Vector3 acceleration { get; private set; } = new(0, -1, 0);
+    public bool gamepadConnected { get; private set; }
+    public bool anyKeyDown { get; private set; }
+    public bool quitRequested { get; private set; }
+
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)touchCount) throw new ArgumentOutOfRangeException(nameof(index));
+        return _touches[index];
+    }
+
+    public bool GetKey(Key k) => _keys[(int)k];
+    public bool GetKeyDown(Key k) => _keys[(int)k] && !_keysPrev[(int)k];
+    public bool GetKeyUp(Key k) => !_keys[(int)k] && _keysPrev[(int)k];
+    public bool GetPadButton(PadButton b) => _pad[(int)b];
+    public bool GetPadButtonDown(PadButton b) => _pad[(int)b] && !_padPrev[(int)b];
+    public bool GetPadButtonUp(PadButton b) => !_pad[(int)b] && _padPrev[(int)b];
+    public float GetAxis(PadAxis a) => _axes[(int)a];
+    public bool GetMouseButton(int button) => _mouse[button];
+    public bool GetMouseButtonDown(int button) => _mouse[button] && !_mousePrev[button];
+    public bool GetMouseButtonUp(int button) => !_mouse[button] && _mousePrev[button];
+
+    /// <summary>Takes the raw state as this frame's snapshot.</summary>
+    internal void Commit()
+    {
+        Array.Copy(_keys, _keysPrev, _keys.Length);
+        Array.Copy(Raw.Keys, _keys, _keys.Length);
+        Array.Copy(_pad, _padPrev, _pad.Length);
+        Array.Copy(Raw.Pad, _pad, _pad.Length);
+        Array.Copy(_mouse, _mousePrev, _mouse.Length);
+        Array.Copy(Raw.MouseButtons, _mouse, _mouse.Length);
+        Array.Copy(Raw.Axes, _axes, _axes.Length);
+        _mousePosPrev = _mousePos;
+        _mousePos = Raw.MousePosition;
+        acceleration = Raw.Acceleration;
+        gamepadConnected = Raw.GamepadConnected;
+        quitRequested = Raw.QuitRequested;
+
+        bool any = false;
+        for (int i = 0; i < _keys.Length && !any; i++) any = _keys[i] && !_keysPrev[i];
+        for (int i = 0; i < _pad.Length && !any; i++) any = _pad[i] && !_padPrev[i];
+        anyKeyDown = any;
+
+        Array.Copy(_touches, _prevTouches, _touches.Length);
+        _prevTouchCount = touchCount;
+        if (Raw.TouchCount > 0) CommitRealTouches();
+        else if (MouseAsTouch) CommitMouseTouch();
+        else touchCount = 0;
+    }
+
+    private void CommitRealTouches()
+    {
+        int n = Math.Min(Raw.TouchCount, RawInput.MaxTouches);
+        for (int i = 0; i < n; i++)
+        {
+            var t = Raw.Touches[i];
+            int prev = FindPrevious(t.fingerId);
+            if (t.phase is not (TouchPhase.Ended or TouchPhase.Canceled))
+            {
+                if (prev < 0) t.phase = TouchPhase.Began;
+                else
+                {
+                    t.deltaPosition = t.position - _prevTouches[prev].position;
+                    t.phase = t.deltaPosition == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+                }
+            }
+            _touches[i] = t;
+        }
+        touchCount = n;
+    }
+
+    private int FindPrevious(int fingerId)
+    {
+        for (int i = 0; i < _prevTouchCount; i++)
+            if (_prevTouches[i].fingerId == fingerId && _prevTouches[i].phase is not (TouchPhase.Ended or TouchPhase.Canceled))
+                return i;
+        return -1;
+    }
+
+    private void CommitMouseTouch()
+    {
+        bool down = _mouse[0], was = _mousePrev[0];
+        if (!down && !was) { touchCount = 0; return; }
+        var t = new Touch { fingerId = 0, position = _mousePos, deltaPosition = _mousePos - _mousePosPrev };
+        if (down && !was) { t.phase = TouchPhase.Began; t.deltaPosition = Vector2.Zero; }
+        else if (down) t.phase = t.deltaPosition == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+        else t.phase = TouchPhase.Ended;
+        _touches[0] = t;
+        touchCount = 1;
+    }
+}
+
+/// <summary>Static view of the current world's input, for game code.</summary>
+public static class Input
+{
+    private static InputState S => World.Current.Input;
+    public static int touchCount => S.touchCount;
+    public static Touch GetTouch(int index) => S.GetTouch(index);
+    public static Vector2 mousePosition => S.mousePosition;
+    public static Vector3 acceleration => S.acceleration;
+    public static bool anyKeyDown => S.anyKeyDown;
+    public static bool gamepadConnected => S.gamepadConnected;
+    public static bool GetKey(Key k) => S.GetKey(k);
+    public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
+    public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
+    public static bool GetPadButton(PadButton b) => S.GetPadButton(b);
+    public static bool GetPadButtonDown(PadButton b) => S.GetPadButtonDown(b);
+    public static bool GetPadButtonUp(PadButton b) => S.GetPadButtonUp(b);
+    public static float GetAxis(PadAxis a) => S.GetAxis(a);
+    public static bool GetMouseButton(int b) => S.GetMouseButton(b);
+    public static bool GetMouseButtonDown(int b) => S.GetMouseButtonDown(b);
+    public static bool GetMouseButtonUp(int b) => S.GetMouseButtonUp(b);
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace Overtake.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One finger on the screen; positions are pixels with the origin at the bottom left.</summary>
+public struct Touch
+{
+    public int fingerId;
+    public Vector2 position;
+    public Vector2 deltaPosition;
+    public TouchPhase phase;
+}
+
+/// <summary>Keyboard keys the game reads.</summary>
+public enum Key
+{
+    None, A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Up, Down, Left, Right, Space, Enter, Escape, Backspace, Tab, LeftShift, RightShift, LeftControl, RightControl,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Count,
+}
+
+/// <summary>Gamepad buttons by position (south is A on most pads).</summary>
+public enum PadButton
+{
+    South, East, West, North, LeftShoulder, RightShoulder, Back, Start,
+    DpadUp, DpadDown, DpadLeft, DpadRight, LeftStick, RightStick,
+    Count,
+}
+
+public enum PadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger, Count }
+
+/// <summary>
+/// The raw device state a backend (or a test script) writes before each frame: what is held now,
+/// where the pointer is and which fingers touch. <see cref="InputState"/> derives presses and releases.
+/// </summary>
+public sealed class RawInput
+{
+    public const int MaxTouches = 10;
+
+    public readonly bool[] Keys = new bool[(int)Key.Count];
+    public readonly bool[] Pad = new bool[(int)PadButton.Count];
+    public readonly float[] Axes = new float[(int)PadAxis.Count];
+    public readonly bool[] MouseButtons = new bool[3];
+    public Vector2 MousePosition;
+    /// <summary>Real touches (touch screen). Fingers are matched between frames by id.</summary>
+    public readonly Touch[] Touches = new Touch[MaxTouches];
+    public int TouchCount;
+    public bool GamepadConnected;
+    /// <summary>Device tilt as gravity in units of g (x right, y up, z towards the player).</summary>
+    public Vector3 Acceleration = new(0, -1, 0);
+    /// <summary>The window was asked to close.</summary>
+    public bool QuitRequested;
+
+    public void SetKey(Key key, bool held) => Keys[(int)key] = held;
+    public void SetPad(PadButton button, bool held) => Pad[(int)button] = held;
+    public void SetAxis(PadAxis axis, float value) => Axes[(int)axis] = Math.Clamp(value, -1f, 1f);
+
+    public void ReleaseAll()
+    {
+        Array.Clear(Keys);
+        Array.Clear(Pad);
+        Array.Clear(Axes);
+        Array.Clear(MouseButtons);
+        TouchCount = 0;
+    }
+}

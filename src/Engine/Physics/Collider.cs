@@ -1,0 +1,87 @@
+using System.Numerics;
+
+namespace Overtake.Engine;
+
+/// <summary>Named collision layers (up to 32), shared by the whole process.</summary>
+public static class Layers
+{
+    private static readonly string[] Names = new string[32];
+    private static readonly object Gate = new();
+
+    static Layers()
+    {
+        Names[0] = "Default";
+        Names[2] = "Ignore Raycast";
+        Names[5] = "UI";
+    }
+
+    /// <summary>Gives a name a layer number, or returns the number it already has.</summary>
+    public static int Define(string name)
+    {
+        lock (Gate)
+        {
+            int free = -1;
+            for (int i = 0; i < Names.Length; i++)
+            {
+                if (Names[i] == name) return i;
+                if (free < 0 && i >= 8 && Names[i] == null) free = i;
+            }
+            if (free < 0) throw new InvalidOperationException("no free collision layer");
+            Names[free] = name;
+            return free;
+        }
+    }
+
+    /// <summary>The layer number of a name, or -1.</summary>
+    public static int NameToLayer(string name)
+    {
+        lock (Gate)
+            for (int i = 0; i < Names.Length; i++) if (Names[i] == name) return i;
+        return -1;
+    }
+
+    public static string LayerToName(int layer) => (uint)layer < 32 ? Names[layer] ?? "" : "";
+
+    public static int Mask(params string[] names)
+    {
+        int m = 0;
+        foreach (var n in names) { int l = NameToLayer(n); if (l >= 0) m |= 1 << l; }
+        return m;
+    }
+}
+
+/// <summary>A collision shape on an object. Triggers report overlaps; solid colliders report contacts.</summary>
+public abstract class Collider : Component
+{
+    public bool isTrigger { get; set; }
+    public Rigidbody? attachedRigidbody => gameObject.GetComponentInParent<Rigidbody>();
+
+    /// <summary>The physics world keeps its own handle of the shape.</summary>
+    internal object? PhysicsHandle { get; set; }
+
+    protected internal override void OnEnable() => World.Physics.AddCollider(this);
+    protected internal override void OnDisable() => World.Physics.RemoveCollider(this);
+}
+
+/// <summary>A box, given by its centre and size in the object's local space.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 center { get; set; }
+    public Vector3 size { get; set; } = Vector3.One;
+}
+
+/// <summary>What one contact between two solid colliders reports to each side.</summary>
+public sealed class Contact
+{
+    /// <summary>The other side's collider.</summary>
+    public Collider collider { get; internal set; } = null!;
+    public SceneObject gameObject => collider.gameObject;
+    /// <summary>This side's collider.</summary>
+    public Collider thisCollider { get; internal set; } = null!;
+    /// <summary>A world point of the contact.</summary>
+    public Vector3 point { get; internal set; }
+    /// <summary>Contact normal pointing from the other side towards this one.</summary>
+    public Vector3 normal { get; internal set; }
+    /// <summary>Velocity of the other side relative to this one.</summary>
+    public Vector3 relativeVelocity { get; internal set; }
+}

@@ -1,0 +1,41 @@
+namespace Overtake.Engine;
+
+/// <summary>Wall-clock time. Game code reads it only through the world, so tests can set it.</summary>
+public interface IClock
+{
+    DateTime UtcNow { get; }
+}
+
+public sealed class SystemClock : IClock
+{
+    public DateTime UtcNow => DateTime.UtcNow;
+}
+
+/// <summary>A clock that moves only when told to; headless runs advance it with the frame time.</summary>
+public sealed class ManualClock(DateTime start) : IClock
+{
+    public DateTime UtcNow { get; set; } = DateTime.SpecifyKind(start, DateTimeKind.Utc);
+    public void Advance(TimeSpan span) => UtcNow += span;
+}
+
+/// <summary>The one seeded random source of game logic.</summary>
+public static class Rand
+{
+    private static Random R => World.Current.Random;
+    /// <summary>An int in [min, max); max itself is never returned.</summary>
+    public static int Range(int min, int max) => max <= min ? min : R.Next(min, max);
+    /// <summary>A float in [min, max].</summary>
+    public static float Range(float min, float max) => min + (float)R.NextDouble() * (max - min);
+    public static float value => (float)R.NextDouble();
+}
+
+/// <summary>Where saves and logs live: the user's per-OS application data folder, or --data-dir.</summary>
+public static class DataFolder
+{
+    public static string Default()
+    {
+        string root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(root)) root = Path.Combine(Path.GetTempPath(), "overtake-data");
+        return Path.Combine(root, "Overtake");
+    }
+}

@@ -1,0 +1,186 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Overtake.Engine;
+
+/// <summary>
+/// The key/value settings store (ints, floats and strings) kept in one JSON file. Saving writes a
+/// temporary file and renames it over the old one, so a kill during a save leaves the previous file
+/// whole. A file that cannot be read is moved aside and the game starts from defaults.
+/// </summary>
+public sealed class SettingsStore
+{
+    private enum Kind : byte { Int, Float, String }
+
+    private readonly struct Value(Kind kind, long i, double f, string? s)
+    {
+        public readonly Kind Kind = kind;
+        public readonly long I = i;
+        public readonly double F = f;
+        public readonly string? S = s;
+    }
+
+    private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
+
+    /// <summary>The file behind the store, or null for a store kept only in memory.</summary>
+    public string? FilePath { get; }
+    public bool IsDirty { get; private set; }
+
+    public SettingsStore(string? filePath)
+    {
+        FilePath = filePath;
+        if (filePath != null) Load();
+    }
+
+    public static SettingsStore InMemory() => new(null);
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (_gate)
+            return _values.TryGetValue(key, out var v) && v.Kind == Kind.Int ? (int)v.I : defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (_gate)
+            return _values.TryGetValue(key, out var v) && v.Kind == Kind.Float ? (float)v.F : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (_gate)
+            return _values.TryGetValue(key, out var v) && v.Kind == Kind.String ? v.S ?? "" : defaultValue;
+    }
+
+    public void SetInt(string key, int value) => Put(key, new Value(Kind.Int, value, 0, null));
+    public void SetFloat(string key, float value) => Put(key, new Value(Kind.Float, 0, value, null));
+    public void SetString(string key, string value) => Put(key, new Value(Kind.String, 0, 0, value ?? ""));
+
+    public bool HasKey(string key) { lock (_gate) return _values.ContainsKey(key); }
+
+    public void DeleteKey(string key)
+    {
+        lock (_gate) { if (_values.Remove(key)) IsDirty = true; }
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate) { _values.Clear(); IsDirty = true; }
+    }
+
+    private void Put(string key, Value v)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate) { _values[key] = v; IsDirty = true; }
+    }
+
+    /// <summary>Writes the file now if anything changed since the last save.</summary>
+    public void Save()
+    {
+        if (FilePath == null) { IsDirty = false; return; }
+        byte[] bytes;
+        lock (_gate)
+        {
+            if (!IsDirty && File.Exists(FilePath)) return;
+            bytes = Serialize();
+            IsDirty = false;
+        }
+        try
+        {
+            WriteAtomically(FilePath, bytes);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            lock (_gate) IsDirty = true;
+            Log.Warning($"settings could not be saved to {FilePath}: {ex.Message}");
+        }
+    }
+
+    /// <summary>Writes a file through a temporary file and a rename, so readers never see half of it.</summary>
+    public static void WriteAtomically(string path, ReadOnlySpan<byte> bytes)
+    {
+        string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        string tmp = path + ".tmp";
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        File.Move(tmp, path, overwrite: true);
+    }
+
+    private byte[] Serialize()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", 1);
+            w.WriteStartObject("values");
+            foreach (var kv in _values.OrderBy(k => k.Key, StringComparer.Ordinal))
+            {
+                w.WriteStartObject(kv.Key);
+                switch (kv.Value.Kind)
+                {
+                    case Kind.Int: w.WriteNumber("int", kv.Value.I); break;
+                    case Kind.Float: w.WriteString("float", kv.Value.F.ToString("R", CultureInfo.InvariantCulture)); break;
+                    default: w.WriteString("string", kv.Value.S); break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return ms.ToArray();
+    }
+
+    private void Load()
+    {
+        string path = FilePath!;
+        // A leftover temporary file means a save was cut short; the main file is still the last good one.
+        try { if (File.Exists(path + ".tmp")) File.Delete(path + ".tmp"); } catch (IOException) { }
+        if (!File.Exists(path)) return;
+        try
+        {
+            var text = File.ReadAllText(path, Encoding.UTF8);
+            using var doc = JsonDocument.Parse(text);
+            var values = doc.RootElement.GetProperty("values");
+            foreach (var p in values.EnumerateObject())
+            {
+                var v = p.Value;
+                if (v.TryGetProperty("int", out var i)) _values[p.Name] = new Value(Kind.Int, i.GetInt64(), 0, null);
+                else if (v.TryGetProperty("float", out var f))
+                    _values[p.Name] = new Value(Kind.Float, 0, double.Parse(f.GetString()!, CultureInfo.InvariantCulture), null);
+                else if (v.TryGetProperty("string", out var s)) _values[p.Name] = new Value(Kind.String, 0, 0, s.GetString() ?? "");
+                else throw new FormatException($"value of '{p.Name}' has no type");
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException
+                                       or KeyNotFoundException or OverflowException or IOException or DecoderFallbackException)
+        {
+            _values.Clear();
+            string aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+            for (int n = 2; File.Exists(aside); n++) aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{n}";
+            try { File.Move(path, aside); } catch (IOException) { }
+            Log.Warning($"settings file {path} could not be read ({ex.GetType().Name}: {ex.Message}); kept it as {aside} and started from defaults");
+        }
+    }
+}
+
+/// <summary>Static view of the current world's settings store, for game code.</summary>
+public static class Settings
+{
+    private static SettingsStore S => World.Current.Settings;
+    public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => S.GetFloat(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
+    public static void SetInt(string key, int value) => S.SetInt(key, value);
+    public static void SetFloat(string key, float value) => S.SetFloat(key, value);
+    public static void SetString(string key, string value) => S.SetString(key, value);
+    public static bool HasKey(string key) => S.HasKey(key);
+    public static void DeleteKey(string key) => S.DeleteKey(key);
+    public static void Save() => S.Save();
+}

@@ -1,0 +1,95 @@
+using System.Globalization;
+
+namespace Overtake;
+
+/// <summary>The game's command-line options.</summary>
+public sealed class GameOptions
+{
+    public string? DataDir { get; set; }
+    public bool Headless { get; set; }
+    public int Frames { get; set; }
+    public string? Screenshot { get; set; }
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool Tv { get; set; }
+    public int? Seed { get; set; }
+    public bool Help { get; set; }
+    public string? RaceStyle { get; set; }
+    public string Mode { get; set; } = "one-way";
+    public int Car { get; set; }
+    public bool Autopilot { get; set; }
+    public string? AnalyticsUrl { get; set; }
+    public bool SendSampleEvents { get; set; }
+    public List<string> Errors { get; } = [];
+
+    public const string Usage = """
+        Overtake — arcade traffic racing
+
+        Usage: Overtake [options]
+          --data-dir DIR        where saves and logs live (default: the user's application data folder)
+          --headless            run without a window or sound (scripted input, fixed 1/60 s clock)
+          --frames N            quit after N frames
+          --screenshot FILE     save the last frame as a PNG before quitting (needs a window)
+          --size WxH            window size in pixels (default 1280x720)
+          --tv                  TV mode: every screen is driven by gamepad focus navigation
+          --seed N              seed of the game's random source
+          --race STYLE          start a race at once: highway, country, city, beach or random
+          --mode MODE           traffic mode of --race: one-way or two-way
+          --car N               car 0-9 for --race
+          --autopilot           let the autopilot drive the race
+          --analytics-url URL   where analytics batches are uploaded (http or https);
+                                also OVERTAKE_ANALYTICS_URL
+          --send-sample-events  queue a few sample analytics events at start (development)
+          --help                show this text
+        """;
+
+    public static GameOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new GameOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Count) return args[++i];
+                o.Errors.Add($"{a} needs a value");
+                return null;
+            }
+            int NextInt(int fallback)
+            {
+                var v = Next();
+                if (v != null && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) return n;
+                if (v != null) o.Errors.Add($"{a} needs a whole number, not '{v}'");
+                return fallback;
+            }
+            switch (a)
+            {
+                case "--data-dir": o.DataDir = Next(); break;
+                case "--headless": o.Headless = true; break;
+                case "--frames": o.Frames = Math.Max(0, NextInt(0)); break;
+                case "--screenshot": o.Screenshot = Next(); break;
+                case "--size":
+                    var size = Next();
+                    var parts = size?.Split('x', 'X');
+                    if (parts is { Length: 2 } && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w >= 160 && h >= 120)
+                    { o.Width = w; o.Height = h; }
+                    else if (size != null) o.Errors.Add($"--size needs WxH (at least 160x120), not '{size}'");
+                    break;
+                case "--tv": o.Tv = true; break;
+                case "--seed": o.Seed = NextInt(0); break;
+                case "--race": o.RaceStyle = Next()?.ToLowerInvariant(); break;
+                case "--mode": o.Mode = (Next() ?? "one-way").ToLowerInvariant(); break;
+                case "--car": o.Car = Math.Clamp(NextInt(0), 0, 9); break;
+                case "--autopilot": o.Autopilot = true; break;
+                case "--analytics-url": o.AnalyticsUrl = Next(); break;
+                case "--send-sample-events": o.SendSampleEvents = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                default: o.Errors.Add($"unknown option '{a}'"); break;
+            }
+        }
+        if (o.RaceStyle is not (null or "highway" or "country" or "city" or "beach" or "random"))
+            o.Errors.Add($"--race must be highway, country, city, beach or random, not '{o.RaceStyle}'");
+        if (o.Mode is not ("one-way" or "two-way")) o.Errors.Add($"--mode must be one-way or two-way, not '{o.Mode}'");
+        return o;
+    }
+}

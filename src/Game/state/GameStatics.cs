@@ -1,0 +1,17 @@
+namespace Overtake.state;
+
+/// <summary>
+/// The one place that puts every piece of cross-scene static state back to its launch value, so a
+/// test can start the game afresh in the same process. A subsystem with static state adds its reset
+/// call here.
+/// </summary>
+public static class GameStatics
+{
+    public static void ResetAll()
+    {
+        GlobalInf.Reset();
+        GameControl.Reset();
+        GameModeInfo.Reset();
+        GlobalDefine.Reset();
+    }
+}
