@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace Overtake.Engine;
+
+/// <summary>A strip of connected points drawn as a flat ribbon (skid marks, trails).</summary>
+public sealed class LineRenderer : Component
+{
+    private Vector3[] _points = new Vector3[2];
+
+    public int positionCount
+    {
+        get => _points.Length;
+        set { if (value != _points.Length) Array.Resize(ref _points, Math.Max(0, value)); }
+    }
+
+    public float startWidth { get; set; } = 0.25f;
+    public float endWidth { get; set; } = 0.25f;
+    public Color color { get; set; } = new(0.08f, 0.08f, 0.08f, 0.8f);
+    /// <summary>Points are in world space (true) or in the object's local space.</summary>
+    public bool useWorldSpace { get; set; } = true;
+
+    public void SetPosition(int index, Vector3 p) => _points[index] = p;
+    public Vector3 GetPosition(int index) => _points[index];
+    internal ReadOnlySpan<Vector3> Points => _points;
+
+    protected internal override void OnEnable() => World.Rendering.Lines.Add(this);
+    protected internal override void OnDisable() => World.Rendering.Lines.Remove(this);
+}
