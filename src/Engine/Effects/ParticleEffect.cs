@@ -15,14 +15,14 @@ public struct Particle
 
 /// <summary>
 /// A simple particle system (sparks, smoke, fire, dust) drawn as camera-facing quads. The fields
-/// and the simulation are filled in by the effects code; the renderer reads <see cref="Live"/>.
+/// and the simulation are filled in by the effects code; the renderer reads <see cref="LiveParticles"/>.
 /// </summary>
 public sealed class ParticleEffect : Component
 {
     private Particle[] _particles = new Particle[64];
 
     public int LiveCount { get; internal set; }
-    internal ReadOnlySpan<Particle> Live => _particles.AsSpan(0, LiveCount);
+    internal ReadOnlySpan<Particle> LiveParticles => _particles.AsSpan(0, LiveCount);
     internal Particle[] Buffer { get => _particles; set => _particles = value; }
     public bool additive { get; set; }
 
