@@ -1,0 +1,42 @@
+using Overtake.state;
+
+namespace Overtake.road;
+
+/// <summary>How many free pieces of each template a scene style needs before driving starts.</summary>
+public static class RoadPrewarm
+{
+    private static readonly (ROADSTYLE Style, int Slot, int Count)[] Highway =
+    [
+        (ROADSTYLE.GRASS, 0, 5), (ROADSTYLE.GRASS, 1, 1), (ROADSTYLE.RIVER, 0, 5),
+    ];
+
+    private static readonly (ROADSTYLE, int, int)[] Country =
+    [
+        (ROADSTYLE.COUNTRY, 0, 5), (ROADSTYLE.COUNTRY, 1, 1), (ROADSTYLE.COUNTRY, 2, 1), (ROADSTYLE.COUNTRY, 3, 5),
+    ];
+
+    private static readonly (ROADSTYLE, int, int)[] City =
+    [
+        (ROADSTYLE.CITY, 0, 5), (ROADSTYLE.CITY, 1, 4), (ROADSTYLE.CITY, 2, 1), (ROADSTYLE.CITY, 3, 1),
+        (ROADSTYLE.CITY, 4, 1), (ROADSTYLE.CITY, 5, 1), (ROADSTYLE.CITY, 6, 1), (ROADSTYLE.CITY, 7, 1),
+    ];
+
+    private static readonly (ROADSTYLE, int, int)[] Beach =
+    [
+        (ROADSTYLE.BEACH, 0, 5), (ROADSTYLE.BEACH, 1, 1), (ROADSTYLE.BEACH, 2, 1),
+    ];
+
+    private static readonly (ROADSTYLE, int, int)[] Random =
+    [
+        (ROADSTYLE.TUNNEL, 0, 2), .. City, .. Country, .. Beach, .. Highway,
+    ];
+
+    public static (ROADSTYLE Style, int Slot, int Count)[] For(int senceStyle) => (SENCE_STYLE)senceStyle switch
+    {
+        SENCE_STYLE.COUNTRY => Country,
+        SENCE_STYLE.CITY => City,
+        SENCE_STYLE.BEACH => Beach,
+        SENCE_STYLE.RANDOM => Random,
+        _ => Highway,
+    };
+}
