@@ -1,10 +1,15 @@
 namespace Overtake.Bench;
 
+/// <summary>
+/// Benchmarks: run with `dotnet run -c Release --project bench/Overtake.Bench [case]`.
+/// Cases: engine (the frame loop), all (default).
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("benchmarks: none yet");
-        return args.Length;
+        string which = args.Length > 0 ? args[0] : "all";
+        if (which is "engine" or "all") EngineFrameBench.Run();
+        return 0;
     }
 }

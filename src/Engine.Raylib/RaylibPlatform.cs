@@ -1,15 +1,96 @@
-using Overtake.Engine;
+using Raylib_cs;
 
 namespace Overtake.Engine.RaylibBackend;
 
-/// <summary>Window, 3D and GUI drawing, sound and input through raylib.</summary>
+/// <summary>
+/// A resizable window with a 3D pass and a GUI pass, sound through the default device and input
+/// from keyboard, mouse and gamepad. Without a display it logs the failure and keeps running
+/// without drawing; without a sound device it runs silent.
+/// </summary>
 public sealed class RaylibPlatform(int width, int height, string title) : IPlatformBackend
 {
+    private GpuCache? _gpu;
+    private SceneRenderer? _scene;
+    private GuiRenderer? _gui;
+    private readonly RaylibAudio _audio = new();
+    private bool _window;
+
     public string Name => "raylib";
-    public bool IsHeadless => false;
-    public void Initialize(World world) { _ = width; _ = height; _ = title; }
-    public float BeginFrame(World world) => 1f / 60f;
-    public void EndFrame(World world) { }
-    public bool SaveScreenshot(string path) => false;
-    public void Dispose() { }
+    public bool IsHeadless => !_window;
+
+    public void Initialize(World world)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        try
+        {
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+                && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                && OperatingSystem.IsLinux())
+                throw new InvalidOperationException("no DISPLAY is set");
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+            Raylib.InitWindow(width, height, title);
+            _window = Raylib.IsWindowReady();
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
+        {
+            Log.Error($"window: cannot open a window ({ex.Message})");
+        }
+        if (!_window)
+        {
+            Log.Error("window: no display could be opened; running without drawing (use --headless to silence this)");
+            world.Screen.Set(width, height);
+            return;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        Raylib.SetWindowMinSize(320, 200);
+        _gpu = new GpuCache();
+        _scene = new SceneRenderer(_gpu);
+        _gui = new GuiRenderer(_gpu);
+        world.Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} \"{title}\"");
+        _audio.Open(world);
+    }
+
+    public float BeginFrame(World world)
+    {
+        if (!_window) return 1f / 60f;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        world.Screen.Set(w, h);
+        RaylibInput.Read(world.Input.Raw, w, h);
+        return Raylib.GetFrameTime();
+    }
+
+    public bool EndFrame(World world, string? capturePath = null)
+    {
+        if (!_window) return false;
+        _audio.Pump(world);
+        int w = world.Screen.width, h = world.Screen.height;
+        Raylib.BeginDrawing();
+        _scene!.Draw(world, w, h);
+        _gui!.Draw(world, w, h);
+        bool saved = false;
+        if (capturePath != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            string full = Path.GetFullPath(capturePath);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            saved = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+        }
+        Raylib.EndDrawing();
+        return saved;
+    }
+
+    public void Dispose()
+    {
+        _audio.Dispose();
+        if (!_window) return;
+        _gui?.Dispose();
+        _scene?.Dispose();
+        _gpu?.Dispose();
+        Raylib.CloseWindow();
+        _window = false;
+    }
 }

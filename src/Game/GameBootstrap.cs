@@ -24,7 +24,9 @@ public static class GameBootstrap
         world.Options = dict;
         world.AddService(options);
         World.Current = world;
+        host.Platform.Host = new host.DesktopHost(world, options.Tv);
         GameScenes.Register(world);
+        Overtake.analytics.AnalyticsSetup.Attach(world, options);
         return world;
     }
 

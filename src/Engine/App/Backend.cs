@@ -12,10 +12,11 @@ public interface IPlatformBackend : IDisposable
     void Initialize(World world);
     /// <summary>Reads devices into the world's raw input and screen size; returns real seconds since the last frame.</summary>
     float BeginFrame(World world);
-    /// <summary>Draws the frame and feeds the sound device.</summary>
-    void EndFrame(World world);
-    /// <summary>Saves the last drawn frame as a PNG; false when there is nothing to save.</summary>
-    bool SaveScreenshot(string path);
+    /// <summary>
+    /// Draws the frame and feeds the sound device. With <paramref name="capturePath"/> the finished
+    /// frame is also saved as a PNG there; returns whether it was saved.
+    /// </summary>
+    bool EndFrame(World world, string? capturePath = null);
 }
 
 /// <summary>Runs a world on a backend until it quits or a frame limit is reached.</summary>
@@ -34,16 +35,14 @@ public static class AppRunner
                 world.Step(dt);
                 frames++;
                 bool last = maxFrames > 0 && frames >= maxFrames;
-                backend.EndFrame(world);
-                if (last)
+                string? capture = last ? screenshotPath : null;
+                bool saved = backend.EndFrame(world, capture);
+                if (capture != null)
                 {
-                    if (screenshotPath != null)
-                    {
-                        if (backend.SaveScreenshot(screenshotPath)) Log.Info($"screenshot saved to {screenshotPath}");
-                        else Log.Warning($"no screenshot could be saved with the {backend.Name} backend");
-                    }
-                    break;
+                    if (saved) Log.Info($"screenshot saved to {capture}");
+                    else Log.Warning($"no screenshot could be saved with the {backend.Name} backend");
                 }
+                if (last) break;
             }
         }
         finally

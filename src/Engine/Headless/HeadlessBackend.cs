@@ -38,9 +38,7 @@ public sealed class HeadlessBackend : IPlatformBackend
         return FrameTime;
     }
 
-    public void EndFrame(World world) { }
-
-    public bool SaveScreenshot(string path) => false;
+    public bool EndFrame(World world, string? capturePath = null) => false;
 
     public void Dispose() { }
 }

@@ -13,5 +13,11 @@ public static class GameStatics
         GameControl.Reset();
         GameModeInfo.Reset();
         GlobalDefine.Reset();
+        LoadSence.Reset();
+        host.Platform.Reset();
+        ads.game.KeepSingle.Reset();
+        ads.game.InterstitialGuard.Reset();
+        widgets.MyButton.ResetIds();
+        Overtake.analytics.AppAnalyticsCollector.Reset();
     }
 }

@@ -1,15 +1,43 @@
 using Overtake.Engine;
+using Overtake.host;
 
 namespace Overtake.state;
 
 /// <summary>
 /// The loading scene's component. On the first arrival after launch it runs the one-time start-up
-/// and loads the menu after the host's launch wait; on every later arrival it only hops on to
-/// <see cref="GlobalInf.nextSence"/>.
+/// (screen scale, sound switches, host bridge, saved unlocks) and loads the menu after the host's
+/// launch wait; on every later arrival it only hops on to <see cref="GlobalInf.nextSence"/>.
 /// </summary>
 public sealed class LoadSence : Component
 {
+    /// <summary>The one-time start-up has run in this process.</summary>
     public static bool flag;
+    /// <summary>The scene the start-up hands over to (the menu, or the race when started with --race).</summary>
+    public static int firstScene = 1;
+
+    protected override void OnCreate()
+    {
+        if (flag) return;
+        GlobalDefine.init();
+        GlobalInf.soundFlag = Settings.GetInt("soundFlag", 1);
+        GlobalInf.musicFlag = Settings.GetInt("musicFlag", 1);
+        Platform.init();
+        flag = true;
+        GlobalInf.LEVELNUM = 5;
+        GlobalInf.highestScore = new int[5];
+        GlobalInf.highestScore2 = new int[5];
+        GlobalInf.highestDistance = new int[5];
+        GlobalInf.highestDistance2 = new int[5];
+        StoreDate.GetUnLockLevel();
+        Invoke(nameof(FinishLaunchWait), Math.Max(0.1f, Platform.lanuchWaitTime));
+    }
+
+    private void FinishLaunchWait()
+    {
+        Platform.hasWaitFakeLoadingOver = true;
+        Platform.disableFakeLoading();
+        Scenes.Load(firstScene);
+    }
 
     protected override void OnFrame()
     {
@@ -18,5 +46,19 @@ public sealed class LoadSence : Component
             GlobalInf.loadFlag = false;
             Scenes.Load(GlobalInf.nextSence);
         }
+    }
+
+    /// <summary>Leaves the current scene for <paramref name="scene"/> through the loading scene.</summary>
+    public static void GoTo(int scene)
+    {
+        GlobalInf.nextSence = scene;
+        GlobalInf.loadFlag = true;
+        Scenes.Load(0);
+    }
+
+    internal static void Reset()
+    {
+        flag = false;
+        firstScene = 1;
     }
 }

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Overtake.Engine.RaylibBackend;
+
+/// <summary>
+/// The GUI pass: screen pictures and texts in draw order (object z, then creation order). Engine
+/// GUI coordinates have the origin at the bottom left; raylib's at the top left.
+/// </summary>
+internal sealed class GuiRenderer : IDisposable
+{
+    private struct Item
+    {
+        public float Z;
+        public int Order;
+        public ScreenPicture? Picture;
+        public ScreenText? Text;
+    }
+
+    private sealed class ItemOrder : IComparer<Item>
+    {
+        public int Compare(Item a, Item b) => a.Z != b.Z ? a.Z.CompareTo(b.Z) : a.Order.CompareTo(b.Order);
+    }
+
+    private static readonly string[] FontCandidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "C:/Windows/Fonts/segoeuib.ttf",
+        "C:/Windows/Fonts/arialbd.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        "/Library/Fonts/Arial Bold.ttf",
+    ];
+
+    private readonly GpuCache _gpu;
+    private readonly ItemOrder _order = new();
+    private Item[] _items = new Item[256];
+    private Font _font;
+    private readonly bool _ownFont;
+
+    public GuiRenderer(GpuCache gpu)
+    {
+        _gpu = gpu;
+        string? path = FontCandidates.FirstOrDefault(File.Exists);
+        if (path != null)
+        {
+            _font = Raylib.LoadFontEx(path, 64, null!, 0);
+            if (_font.Texture.Id != 0)
+            {
+                Raylib.GenTextureMipmaps(ref _font.Texture);
+                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+                _ownFont = true;
+                Log.Info($"gui: font {path}");
+            }
+        }
+        if (!_ownFont)
+        {
+            _font = Raylib.GetFontDefault();
+            Log.Info("gui: no system font found; using the built-in pixel font");
+        }
+    }
+
+    public void Draw(World world, int width, int height)
+    {
+        if (world.Rendering.HideGui) return;
+        var pictures = world.Rendering.Pictures.Items;
+        var texts = world.Rendering.Texts.Items;
+        int n = pictures.Count + texts.Count;
+        if (n == 0) return;
+        if (_items.Length < n) _items = new Item[Math.Max(n, _items.Length * 2)];
+        int k = 0;
+        for (int i = 0; i < pictures.Count; i++)
+            _items[k++] = new Item { Z = pictures[i].transform.position.Z, Order = i, Picture = pictures[i] };
+        for (int i = 0; i < texts.Count; i++)
+            _items[k++] = new Item { Z = texts[i].transform.position.Z, Order = 100000 + i, Text = texts[i] };
+        Array.Sort(_items, 0, n, _order);
+        for (int i = 0; i < n; i++)
+        {
+            if (_items[i].Picture is { } p) DrawPicture(p, height);
+            else if (_items[i].Text is { } t) DrawText(t, width, height);
+            _items[i] = default;
+        }
+    }
+
+    private void DrawPicture(ScreenPicture p, int height)
+    {
+        if (p.texture == null) return;
+        var tex = _gpu.Get(p.texture);
+        Rect r = p.ScreenRect();
+        var dest = new Rectangle(r.x, height - r.y - r.height, r.width, r.height);
+        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        // 0.5 grey draws the texture unchanged; alpha 0.5 is fully opaque.
+        var c = p.color;
+        var tint = new RColor(Byte(c.r * 2f), Byte(c.g * 2f), Byte(c.b * 2f), Byte(c.a * 2f));
+        Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
+    }
+
+    private void DrawText(ScreenText t, int width, int height)
+    {
+        if (t.text.Length == 0) return;
+        Vector3 anchor = t.transform.position;
+        float size = t.fontSize;
+        float spacing = size * 0.04f;
+        Vector2 measure = Raylib.MeasureTextEx(_font, t.text, size, spacing);
+        float x = anchor.X * width + t.pixelOffset.X;
+        float yUp = anchor.Y * height + t.pixelOffset.Y;
+        float y = height - yUp;
+        switch (t.anchor)
+        {
+            case TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter: x -= measure.X * 0.5f; break;
+            case TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight: x -= measure.X; break;
+        }
+        switch (t.anchor)
+        {
+            case TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight: y -= measure.Y * 0.5f; break;
+            case TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight: y -= measure.Y; break;
+        }
+        var c = t.color;
+        if (t.shadow)
+        {
+            var shade = new RColor(0, 0, 0, Byte(c.a * 0.55f));
+            float o = MathF.Max(1f, size / 18f);
+            Raylib.DrawTextEx(_font, t.text, new Vector2(x + o, y + o), size, spacing, shade);
+        }
+        Raylib.DrawTextEx(_font, t.text, new Vector2(x, y), size, spacing, new RColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a)));
+    }
+
+    private static int Byte(float v) => (int)Math.Clamp(v * 255f + 0.5f, 0, 255);
+
+    public void Dispose()
+    {
+        if (_ownFont) Raylib.UnloadFont(_font);
+    }
+}

@@ -1,0 +1,74 @@
+namespace Overtake.Engine.RaylibBackend;
+
+/// <summary>The lit shader: vertex colour × material colour × texture, sun + hemispheric ambient, gloss, fog.</summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 uvTransform;
+        out vec3 fragPos;
+        out vec2 fragUV;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main() {
+            vec4 wp = matModel * vec4(vertexPosition, 1.0);
+            fragPos = wp.xyz;
+            fragUV = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragUV;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 viewPos;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec4 surface;      // gloss, unlit, no fog, exposure
+        uniform vec3 reflectColor;
+        uniform vec3 emission;
+        out vec4 finalColor;
+        void main() {
+            vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            vec3 toSun = -normalize(sunDir);
+            vec3 toEye = normalize(viewPos - fragPos);
+            float diffuse = max(dot(n, toSun), 0.0);
+            float gloss = surface.x;
+            float spec = pow(max(dot(n, normalize(toSun + toEye)), 0.0), mix(8.0, 110.0, gloss)) * gloss;
+            float fresnel = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * gloss;
+            vec3 r = reflect(-toEye, n);
+            vec3 sky = mix(skyHorizon, skyTop, clamp(r.y * 0.8 + 0.3, 0.0, 1.0));
+            vec3 amb = ambient * (0.7 + 0.3 * n.y);
+            vec3 lit = base.rgb * (amb + sunColor * diffuse)
+                     + sunColor * reflectColor * spec
+                     + sky * reflectColor * (fresnel * 0.6 + gloss * 0.12);
+            if (surface.y > 0.5) lit = base.rgb;
+            lit = lit * surface.w + emission;
+            float d = length(viewPos - fragPos);
+            float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            if (surface.z > 0.5) f = 0.0;
+            lit = mix(lit, fogColor * surface.w, f * f * (3.0 - 2.0 * f));
+            finalColor = vec4(lit, base.a);
+        }
+        """;
+}

@@ -1,0 +1,74 @@
+using Overtake.Engine;
+
+namespace Overtake.content.ui;
+
+/// <summary>Generated GUI art: rounded buttons with a glossy gradient, panels and backgrounds.</summary>
+public static class UiArt
+{
+    private static readonly Dictionary<string, Texture> Cache = [];
+    private static readonly object Gate = new();
+
+    /// <summary>A rounded button face; the pressed variant is darker and flatter.</summary>
+    public static Texture Button(Color baseColor, bool pressed = false)
+    {
+        string key = $"button:{baseColor}:{pressed}";
+        return Cached(key, () =>
+        {
+            const int w = 256, h = 96, radius = 30;
+            var t = new Texture(key, w, h) { Repeat = false };
+            Color top = pressed ? baseColor * 0.75f : Color.Lerp(baseColor, Color.White, 0.35f);
+            Color bottom = pressed ? baseColor * 0.55f : baseColor * 0.8f;
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    float coverage = RoundedCoverage(x, y, w, h, radius);
+                    if (coverage <= 0) { t[x, y] = new Color32(0, 0, 0, 0); continue; }
+                    float v = y / (float)(h - 1);
+                    Color c = Color.Lerp(top, bottom, v);
+                    // A soft highlight band across the upper half.
+                    if (!pressed && v < 0.45f) c = Color.Lerp(c, Color.White, 0.18f * (1f - v / 0.45f));
+                    float edge = RoundedCoverage(x, y, w, h, radius, inset: 5);
+                    if (edge < 1f) c = Color.Lerp(baseColor * 0.45f, c, edge);
+                    c.a = coverage;
+                    t[x, y] = c.ToColor32();
+                }
+            return t;
+        });
+    }
+
+    /// <summary>A vertical gradient, used for full-screen backgrounds and panels.</summary>
+    public static Texture Gradient(Color top, Color bottom, float alpha = 1f)
+    {
+        string key = $"gradient:{top}:{bottom}:{alpha}";
+        return Cached(key, () =>
+        {
+            var t = new Texture(key, 4, 128) { Repeat = false };
+            for (int y = 0; y < t.Height; y++)
+            {
+                Color c = Color.Lerp(top, bottom, y / (float)(t.Height - 1)).WithAlpha(alpha);
+                for (int x = 0; x < t.Width; x++) t[x, y] = c.ToColor32();
+            }
+            return t;
+        });
+    }
+
+    private static Texture Cached(string key, Func<Texture> make)
+    {
+        lock (Gate)
+        {
+            if (!Cache.TryGetValue(key, out var t)) Cache[key] = t = make();
+            return t;
+        }
+    }
+
+    private static float RoundedCoverage(int x, int y, int w, int h, int radius, int inset = 0)
+    {
+        float px = x + 0.5f, py = y + 0.5f;
+        float left = inset, right = w - inset, topEdge = inset, bottomEdge = h - inset;
+        float r = radius - inset;
+        float cx = Math.Clamp(px, left + r, right - r);
+        float cy = Math.Clamp(py, topEdge + r, bottomEdge - r);
+        float d = MathF.Sqrt((px - cx) * (px - cx) + (py - cy) * (py - cy));
+        return Math.Clamp(r - d + 0.5f, 0f, 1f);
+    }
+}

@@ -1,0 +1,189 @@
+using System.Globalization;
+using Overtake.Engine;
+
+namespace Overtake.host;
+
+/// <summary>
+/// The desktop stand-in for the phone's host activity: the heart clock (one heart per 600 s while
+/// below five, kept across restarts on wall-clock time), the daily bonus calendar, the 48-hour sale
+/// clock, a simulated rewarded video and the event log. Its state lives in the settings store under
+/// "host." keys so it survives restarts.
+/// </summary>
+public sealed class DesktopHost : IHostActivity
+{
+    public const int HeartPeriodSeconds = 600;
+    public const int MaxHearts = 5;
+    public const int SaleSeconds = 172800;
+    public const int BonusDays = 7;
+    /// <summary>A desktop start shows no splash; the launch wait is reported as already over.</summary>
+    public const float LaunchLeftTimeMs = 5000f;
+    public const float VideoFetchSeconds = 1.5f;
+    public const float VideoPlaySeconds = 2.5f;
+
+    private const string HeartClockKey = "host.hartClockStart";
+    private const string HeartPendingKey = "host.hartPending";
+    private const string BonusDayKey = "host.bonusLastDay";
+    private const string BonusStreakKey = "host.bonusStreak";
+    private const string SaleStartKey = "host.saleStart";
+
+    private readonly World _world;
+    private readonly bool _tvMode;
+    private readonly List<(float Due, string Callback)> _scheduled = [];
+    private bool _videoReady;
+    private bool _fetching;
+
+    public DesktopHost(World world, bool tvMode)
+    {
+        _world = world;
+        _tvMode = tvMode;
+    }
+
+    private SettingsStore Store => _world.Settings;
+    private DateTime Now => _world.Clock.UtcNow;
+    private float RealTime => _world.Time.realtimeSinceStartup;
+
+    public bool TryCall(string method, ReadOnlySpan<int> args, out object? result)
+    {
+        result = null;
+        if (method.StartsWith("flurryEvent_", StringComparison.Ordinal))
+        {
+            Log.Info(args.Length == 0 ? $"host event {method}" : $"host event {method}({string.Join(", ", args.ToArray())})");
+            return true;
+        }
+        switch (method)
+        {
+            case "internalGetLeftTime": result = LaunchLeftTimeMs; return true;
+            case "checkPlayingPlatform": result = _tvMode; return true;
+            case "internalHideFakeLoading": return true;
+            case "CountHarts": CountHarts(); return true;
+            case "GetHarts": result = GetHarts(); return true;
+            case "GetRemainHartTime": result = GetRemainHartTime(); return true;
+            case "CanShowBonus": result = CanShowBonus(); return true;
+            case "getDailyBonusCount": result = Store.GetInt(BonusStreakKey, 0); return true;
+            case "StartSale": StartSale(); return true;
+            case "getRemainSaleTime": result = RemainSaleSeconds(); return true;
+            case "internalShowFeatureView": Log.Info($"host: feature view shown at {(args.Length > 0 ? args[0] : 0)}"); return true;
+            case "internalHideFeatureView": return true;
+            case "internalMoreGames": Log.Info("host: more games page (not available on the desktop)"); return true;
+            case "internalDirectToMarket": Log.Info("host: rating page (not available on the desktop)"); return true;
+            case "internalIsFulScreenSmallReady": result = true; return true;
+            case "checkAdsCanShow": result = _videoReady; return true;
+            case "internalShowVideoAds": ShowVideo(); return true;
+            case "bindActivity": StartFetch(); return true;
+            default: return false;
+        }
+    }
+
+    public void CollectCallbacks(float realTime, List<string> into)
+    {
+        for (int i = 0; i < _scheduled.Count; i++)
+        {
+            if (_scheduled[i].Due > realTime) continue;
+            string cb = _scheduled[i].Callback;
+            _scheduled.RemoveAt(i--);
+            if (cb == "onVideoAdsFetchCompleted") { _videoReady = true; _fetching = false; }
+            into.Add(cb);
+            // The next video starts loading as soon as one has been watched.
+            if (cb == "onRewardVideoEnded") StartFetch();
+        }
+    }
+
+    // ---- hearts ------------------------------------------------------------------------------
+    private void CountHarts()
+    {
+        long now = UnixSeconds(Now);
+        int hearts = Store.GetInt("hart", MaxHearts);
+        int pending = Store.GetInt(HeartPendingKey, 0);
+        long start = ReadLong(HeartClockKey, now);
+        if (hearts + pending >= MaxHearts || start > now)
+        {
+            // Full (or the clock went backwards): the period starts again when a heart is spent.
+            WriteLong(HeartClockKey, now);
+            return;
+        }
+        long periods = (now - start) / HeartPeriodSeconds;
+        int room = MaxHearts - hearts - pending;
+        if (periods >= room)
+        {
+            Store.SetInt(HeartPendingKey, pending + room);
+            WriteLong(HeartClockKey, now);
+        }
+        else if (periods > 0)
+        {
+            Store.SetInt(HeartPendingKey, pending + (int)periods);
+            WriteLong(HeartClockKey, start + periods * HeartPeriodSeconds);
+        }
+        else if (!Store.HasKey(HeartClockKey)) WriteLong(HeartClockKey, now);
+    }
+
+    private int GetHarts()
+    {
+        int pending = Store.GetInt(HeartPendingKey, 0);
+        if (pending != 0) Store.SetInt(HeartPendingKey, 0);
+        return pending;
+    }
+
+    private int GetRemainHartTime()
+    {
+        long now = UnixSeconds(Now);
+        long start = ReadLong(HeartClockKey, now);
+        return (int)Math.Clamp(now - start, 0, HeartPeriodSeconds - 1);
+    }
+
+    // ---- daily bonus -------------------------------------------------------------------------
+    private bool CanShowBonus()
+    {
+        DateTime today = Now.ToLocalTime().Date;
+        string last = Store.GetString(BonusDayKey, "");
+        string todayText = today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        if (last == todayText) return false;
+        int streak = Store.GetInt(BonusStreakKey, 0);
+        bool consecutive = DateTime.TryParseExact(last, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var lastDay)
+                           && lastDay.AddDays(1) == today;
+        Store.SetInt(BonusStreakKey, consecutive ? (streak + 1) % BonusDays : 0);
+        Store.SetString(BonusDayKey, todayText);
+        return true;
+    }
+
+    // ---- sale --------------------------------------------------------------------------------
+    private void StartSale()
+    {
+        if (!Store.HasKey(SaleStartKey)) WriteLong(SaleStartKey, UnixSeconds(Now));
+    }
+
+    private int RemainSaleSeconds()
+    {
+        if (_tvMode || !Store.HasKey(SaleStartKey)) return -1;
+        long left = SaleSeconds - (UnixSeconds(Now) - ReadLong(SaleStartKey, 0));
+        return left > 0 ? (int)Math.Min(left, SaleSeconds) : -1;
+    }
+
+    // ---- rewarded video ----------------------------------------------------------------------
+    private void StartFetch()
+    {
+        if (_videoReady || _fetching) return;
+        _fetching = true;
+        _scheduled.Add((RealTime + VideoFetchSeconds, "onVideoAdsFetchCompleted"));
+    }
+
+    private void ShowVideo()
+    {
+        if (!_videoReady)
+        {
+            Log.Info("host: no rewarded video is ready");
+            _scheduled.Add((RealTime + 0.1f, "onVideoAdsVideoSkip"));
+            return;
+        }
+        _videoReady = false;
+        Log.Info("host: playing a rewarded video");
+        _scheduled.Add((RealTime + VideoPlaySeconds, "onVideoAdsVideoCompleted"));
+        _scheduled.Add((RealTime + VideoPlaySeconds, "onRewardVideoEnded"));
+    }
+
+    private static long UnixSeconds(DateTime t) => (long)(t.ToUniversalTime() - DateTime.UnixEpoch).TotalSeconds;
+
+    private long ReadLong(string key, long fallback) =>
+        long.TryParse(Store.GetString(key, ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out long v) ? v : fallback;
+
+    private void WriteLong(string key, long value) => Store.SetString(key, value.ToString(CultureInfo.InvariantCulture));
+}

@@ -1,0 +1,229 @@
+using System.Globalization;
+using Overtake.ads.game;
+using Overtake.Engine;
+using Overtake.state;
+
+namespace Overtake.host;
+
+public enum FeatureViewPosType { MIDDLE = 0, LEFT = 1, RIGHT = 2, MIDDLE_LONG = 3, MIDDLE_LONG_SMALL_PHONE = 4 }
+
+/// <summary>
+/// The bridge to the host application: calls host methods by name and receives the host's
+/// callbacks as messages to the persistent "Platform" object between frames. With no host every
+/// call does nothing and returns its default.
+/// </summary>
+public sealed class Platform : Component
+{
+    public const float FAKE_LOADING_TIME = 5.0f;
+    public const string AdsBootstrapPath = "ImmersiveAds/AdsBootstrap";
+
+    public static float lanuchWaitTime = 0.1f;
+    public static bool hasWaitFakeLoadingOver;
+    /// <summary>The host is bound ("isNativeAndroidConnectSuccess").</summary>
+    public static bool isNativeAndroidConnectSuccess;
+    /// <summary>A registered exit dialog closed by <see cref="onFullScreenSmallClosed"/>.</summary>
+    public static Action? exitDialogClose;
+
+    private static IHostActivity? _host;
+    private static Platform? _instance;
+    private static bool _bound;
+    private static float _saleSecondsAtInit = -1;
+    private static float _initRealTime;
+    private readonly List<string> _callbacks = [];
+
+    /// <summary>The host in use; null when the game runs without one.</summary>
+    public static IHostActivity? Host { get => _host; set { _host = value; isNativeAndroidConnectSuccess = value != null; } }
+
+    protected override void OnCreate()
+    {
+        if (_instance != null && _instance != this && !_instance.IsDestroyed)
+        {
+            SceneObject.Destroy(gameObject);
+            return;
+        }
+        _instance = this;
+        gameObject.DontDestroyOnLoad();
+    }
+
+    protected override void OnFrame()
+    {
+        if (_host == null) return;
+        _callbacks.Clear();
+        _host.CollectCallbacks(Time.realtimeSinceStartup, _callbacks);
+        for (int i = 0; i < _callbacks.Count; i++)
+        {
+            string name = _callbacks[i];
+            World.Post(() => Deliver(name));
+        }
+    }
+
+    /// <summary>Runs a host callback by its message name.</summary>
+    public static void Deliver(string message)
+    {
+        switch (message)
+        {
+            case "onAndroidCreate": onAndroidCreate(); break;
+            case "onFullScreenSmallClosed": onFullScreenSmallClosed(); break;
+            case "onVideoAdsFetchCompleted": onVideoAdsFetchCompleted(); break;
+            case "onVideoAdsVideoCompleted": onVideoAdsVideoCompleted(); break;
+            case "onVideoAdsVideoSkip": onVideoAdsVideoSkip(); break;
+            case "onRewardVideoEnded": onRewardVideoEnded(); break;
+            default: Log.Warning($"Platform: unknown host message '{message}'"); break;
+        }
+    }
+
+    // ---- start-up ----------------------------------------------------------------------------
+    public static void init()
+    {
+        // Numbers read and written the same everywhere; the user's region stays for anything that asks.
+        var culture = (CultureInfo)CultureInfo.CurrentCulture.Clone();
+        culture.NumberFormat = CultureInfo.InvariantCulture.NumberFormat;
+        CultureInfo.CurrentCulture = culture;
+        CultureInfo.DefaultThreadCurrentCulture = culture;
+        if (!_bound)
+        {
+            _bound = true;
+            EnsureObject();
+            Bind();
+            if (Templates.Exists(AdsBootstrapPath)) Templates.Instantiate(AdsBootstrapPath);
+        }
+        float leftMs = CallFloat("internalGetLeftTime", 0f);
+        lanuchWaitTime = Math.Max(0.1f, FAKE_LOADING_TIME - leftMs / 1000f);
+        _saleSecondsAtInit = CallInt("getRemainSaleTime", -1);
+        _initRealTime = Time.realtimeSinceStartup;
+        GlobalInf.isTVMode = CallBool("checkPlayingPlatform", false);
+        GlobalInf.isVideoAdsVideoComplete = false;
+        GlobalInf.videoAdsPlayComplete = false;
+    }
+
+    private static void EnsureObject()
+    {
+        if (_instance != null && !_instance.IsDestroyed) return;
+        var go = new SceneObject(World.Current, "Platform");
+        go.AddComponent<Platform>();
+    }
+
+    private static void Bind() => Call("bindActivity");
+
+    public static void disableFakeLoading() => Call("internalHideFakeLoading");
+
+    // ---- hearts, bonus, sale -----------------------------------------------------------------
+    public static int getHarts()
+    {
+        Call("CountHarts");
+        return CallInt("GetHarts", 0);
+    }
+
+    public static int getRemainHartTime() => CallInt("GetRemainHartTime", 0);
+    public static bool CheckDailyBonus() => CallBool("CanShowBonus", false);
+    public static int getDailyBonusCount() => CallInt("getDailyBonusCount", 0);
+
+    public static void FirstStartSale()
+    {
+        Call("StartSale");
+        _saleSecondsAtInit = CallInt("getRemainSaleTime", -1);
+        _initRealTime = Time.realtimeSinceStartup;
+    }
+
+    public static int getRemainSaleTime()
+    {
+        if (GlobalInf.isTVMode || _saleSecondsAtInit <= 0) return -1;
+        int left = (int)(_saleSecondsAtInit - (Time.realtimeSinceStartup - _initRealTime));
+        return left <= 0 ? -1 : left;
+    }
+
+    // ---- pages and ads -----------------------------------------------------------------------
+    public static void showFeatureView(FeatureViewPosType pos) => Call("internalShowFeatureView", (int)pos);
+    public static void hideFeatureView() => Call("internalHideFeatureView");
+    public static void showMoreGames() => Call("internalMoreGames");
+    public static void rating() => Call("internalDirectToMarket");
+    public static bool checkAdsCanShow() => CallBool("checkAdsCanShow", false);
+
+    public static void ShowVideoAds()
+    {
+        KeepSingle.isShowReward = true;
+        Call("internalShowVideoAds");
+    }
+
+    public static bool willShowFullScreenSamll() => CallBool("internalIsFulScreenSmallReady", false);
+    public static void showFullScreenSmall() => KeepSingle.ShowInterstitial();
+    public static void showFullScreenSmallExit() => KeepSingle.ShowInterstitial();
+    public static void hideFullScreenSmall() { }
+
+    // ---- callbacks ---------------------------------------------------------------------------
+    public static void onAndroidCreate()
+    {
+        if (!hasWaitFakeLoadingOver) return;
+        Bind();
+        Call("internalHideFakeLoading");
+    }
+
+    public static void onFullScreenSmallClosed()
+    {
+        exitDialogClose?.Invoke();
+        GlobalInf.onFullScreenSmallClosed = true;
+    }
+
+    public static void onVideoAdsFetchCompleted() => GlobalInf.isVideoAdsVideoComplete = true;
+
+    public static void onVideoAdsVideoCompleted()
+    {
+        GlobalInf.videoAdsPlayComplete = true;
+        KeepSingle.isShowReward = false;
+    }
+
+    public static void onVideoAdsVideoSkip() => KeepSingle.isShowReward = false;
+
+    public static void onRewardVideoEnded()
+    {
+        KeepSingle.isShowReward = false;
+        KeepSingle._blockResumeInterstitialUntil = Time.realtimeSinceStartup + 3f;
+    }
+
+    // ---- event reports -----------------------------------------------------------------------
+    public static void flurryEvent_onPlayPress() => Call("flurryEvent_onPlayPress");
+    public static void flurryEvent_onStartGame(int car) => Call("flurryEvent_onStartGame", car);
+    public static void flurryEvent_onPlayOneWay(int scene) => Call("flurryEvent_onPlayOneWay", scene);
+    public static void flurryEvent_onPlayTwoWay(int scene) => Call("flurryEvent_onPlayTwoWay", scene);
+    public static void flurryEvent_onSightStyle(int view) => Call("flurryEvent_onSightStyle", view);
+    public static void flurryEvent_onUpgradePress() => Call("flurryEvent_onUpgradePress");
+    public static void flurryEvent_onHandlingBuy(int car, int kind) => Call("flurryEvent_onHandlingBuy", car, kind);
+    public static void flurryEvent_onColorBuy(int car, int item) => Call("flurryEvent_onColorBuy", car, item);
+    public static void flurryEvent_onWheelBuy(int car, int item) => Call("flurryEvent_onWheelBuy", car, item);
+    public static void flurryEvent_onBuyCar(int car) => Call("flurryEvent_onBuyCar", car);
+    public static void flurryEvent_onContinue() => Call("flurryEvent_onContinue");
+    public static void flurryEvent_onRestart() => Call("flurryEvent_onRestart");
+    public static void flurryEvent_onPressMap() => Call("flurryEvent_onPressMap");
+    public static void flurryEvent_onPressGarage() => Call("flurryEvent_onPressGarage");
+    public static void flurryEvent_onUseTruck() => Call("flurryEvent_onUseTruck");
+    public static void flurryEvent_onPassLV(int level) => Call("flurryEvent_onPassLV", level);
+    public static void flurryEvent_onClickVideoAds() => Call("flurryEvent_onClickVideoAds");
+
+    // ---- calls by name -----------------------------------------------------------------------
+    private static void Call(string method, params ReadOnlySpan<int> args)
+    {
+        if (_host == null) return;
+        if (!_host.TryCall(method, args, out _)) Log.Warning($"Platform: host has no method {method}");
+    }
+
+    private static int CallInt(string method, int fallback) =>
+        _host != null && _host.TryCall(method, default, out var r) && r is int i ? i : fallback;
+
+    private static float CallFloat(string method, float fallback) =>
+        _host != null && _host.TryCall(method, default, out var r) && r is float f ? f : fallback;
+
+    private static bool CallBool(string method, bool fallback) =>
+        _host != null && _host.TryCall(method, default, out var r) && r is bool b ? b : fallback;
+
+    internal static void Reset()
+    {
+        lanuchWaitTime = 0.1f;
+        hasWaitFakeLoadingOver = false;
+        exitDialogClose = null;
+        _instance = null;
+        _bound = false;
+        _saleSecondsAtInit = -1;
+        _initRealTime = 0;
+        Host = null;
+    }
+}

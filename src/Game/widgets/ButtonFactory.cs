@@ -1,0 +1,36 @@
+using System.Numerics;
+using Overtake.content.ui;
+using Overtake.Engine;
+
+namespace Overtake.widgets;
+
+/// <summary>Builds a labelled screen button laid out on the 800 × 480 reference screen.</summary>
+public static class ButtonFactory
+{
+    /// <summary>
+    /// A button anchored at a viewport position, with a pixel inset on the reference screen (scaled
+    /// to the real screen when the button initialises) and a centred label.
+    /// </summary>
+    public static MyButton Create(World world, string name, Vector2 viewport, Rect referenceInset, string label,
+        Color color, SceneObject? parent = null, float depth = 10f, int fontSize = 26)
+    {
+        var go = new SceneObject(world, name, parent);
+        go.transform.position = new Vector3(viewport, depth);
+        var picture = go.AddComponent<ScreenPicture>();
+        picture.texture = UiArt.Button(color);
+        picture.pixelInset = referenceInset;
+        var button = go.AddComponent<MyButton>();
+        button.activatedTexture = UiArt.Button(color, pressed: true);
+        button.offset = -2f;
+
+        var text = new SceneObject(world, name + "Label", go);
+        text.transform.position = new Vector3(viewport, depth + 0.5f);
+        var t = text.AddComponent<ScreenText>();
+        t.text = label;
+        t.fontSize = Math.Max(8, (int)(fontSize * state.GlobalDefine.screenScale.Y));
+        t.anchor = TextAnchor.MiddleCenter;
+        t.pixelOffset = new Vector2(referenceInset.x + referenceInset.width * 0.5f, referenceInset.y + referenceInset.height * 0.5f)
+                        * state.GlobalDefine.screenScale;
+        return button;
+    }
+}

@@ -1,0 +1,251 @@
+using System.Numerics;
+using Overtake.ads.game;
+using Overtake.audio;
+using Overtake.Engine;
+using Overtake.state;
+
+namespace Overtake.widgets;
+
+public enum ButtonState { Normal = 0, Disable = 1, Actived = 2 }
+
+public enum ButtonActivedType { None = 0, ChangeScale = 1, ChangeColor = 2, ChangeTexture = 3, Animated = 4, Extend = 5 }
+
+/// <summary>
+/// The push button every screen is built from. A press that begins and ends inside the picture
+/// sets <see cref="isClick"/>, which the owning screen polls and clears; sliding out and back in
+/// keeps the press alive, releasing outside cancels it. A disabled button ignores input.
+/// </summary>
+public class MyButton : Component
+{
+    public ButtonActivedType activedType = ButtonActivedType.ChangeTexture;
+    public Texture? normalTexture;
+    public Texture? activatedTexture;
+    public Vector3 activedScale = new(0.01f, 0.01f, 0f);
+    public Color32 activedColor = new(64, 64, 64, 128);
+    public Color32 normalColor = new(128, 128, 128, 128);
+    public float offset;
+    public bool isClick;
+    public bool isTouchEnter;
+    public bool isTwoTouch;
+    public Rect normalPixelInset;
+    public Rect activatedPixelInset;
+    public bool isInit;
+    public Vector3 normalScale = Vector3.Zero;
+    public ButtonState state = ButtonState.Normal;
+    public Action<int>? normalMethod, activedMethod, disableMethod;
+    /// <summary>Neighbour lists for gamepad focus; read by the focus navigator.</summary>
+    public object? btnGroup;
+    public static int idCount;
+    public int id;
+    public bool isPressSound = true;
+    public Camera? renderCamera;
+    public ScreenPicture[] btnTeature = [];
+
+    private ScreenPicture? _picture;
+    private IPlayable? _animation;
+
+    protected ScreenPicture? Picture => _picture;
+
+    protected override void OnCreate()
+    {
+        _picture = GetComponent<ScreenPicture>();
+        _animation = GetComponent<IPlayable>();
+        if (GlobalInf.isTVMode)
+        {
+            var dim = new Color(0.39f, 0.39f, 0.39f, 0.5f);
+            if (_picture != null) _picture.color = dim;
+            foreach (var p in btnTeature) p.color = dim;
+        }
+    }
+
+    protected override void OnEnable() => init();
+
+    public void init()
+    {
+        if (isInit) return;
+        _picture ??= GetComponent<ScreenPicture>();
+        if (_picture == null)
+        {
+            Log.Error("MyButton: a screen picture must be added to the object " + name);
+            return;
+        }
+        normalTexture = _picture.texture;
+        Rect inset;
+        if (_picture.pixelInset.width == 0)
+        {
+            float w = Screen.width, h = Screen.height;
+            Vector3 s = transform.localScale;
+            inset = new Rect(-0.5f * w * s.X, -0.5f * h * s.Y, w * s.X, h * s.Y);
+        }
+        else
+        {
+            textureScale();
+            inset = _picture.pixelInset;
+        }
+        normalPixelInset = inset;
+        activatedPixelInset = new Rect(inset.x, inset.y + offset, inset.width, inset.height);
+        id = idCount++;
+        isInit = true;
+    }
+
+    public void textureScale()
+    {
+        if (_picture == null) return;
+        var r = _picture.pixelInset;
+        var s = GlobalDefine.screenScale;
+        _picture.pixelInset = new Rect(r.x * s.X, r.y * s.Y, r.width * s.X, r.height * s.Y);
+    }
+
+    public void setState(ButtonState s)
+    {
+        init();
+        if (state == s) return;
+        state = s;
+        switch (s)
+        {
+            case ButtonState.Actived: SetActiveRecursivelyd(); break;
+            case ButtonState.Disable: setDisable(); break;
+            default: setNormal(); break;
+        }
+    }
+
+    public void setNormal()
+    {
+        switch (activedType)
+        {
+            case ButtonActivedType.None: return;
+            case ButtonActivedType.Extend: normalMethod?.Invoke(id); return;
+            case ButtonActivedType.Animated: _animation?.Stop(); break;
+        }
+        if (_picture == null) return;
+        _picture.texture = normalTexture;
+        transform.localScale = normalScale;
+        _picture.color = normalColor.ToColor();
+        _picture.pixelInset = normalPixelInset;
+    }
+
+    /// <summary>The pressed look.</summary>
+    public void SetActiveRecursivelyd()
+    {
+        if (isPressSound) AudioController.playSound(AudioName.effect_BtnPress);
+        switch (activedType)
+        {
+            case ButtonActivedType.ChangeScale:
+                transform.localScale = activedScale;
+                if (_picture != null) _picture.pixelInset = activatedPixelInset;
+                break;
+            case ButtonActivedType.ChangeColor:
+                if (_picture != null) { _picture.color = activedColor.ToColor(); _picture.pixelInset = activatedPixelInset; }
+                break;
+            case ButtonActivedType.ChangeTexture:
+                if (_picture != null) { _picture.texture = activatedTexture; _picture.pixelInset = activatedPixelInset; }
+                break;
+            case ButtonActivedType.Animated:
+                _animation?.Play();
+                break;
+            case ButtonActivedType.Extend:
+                activedMethod?.Invoke(id);
+                break;
+        }
+    }
+
+    public void setDisable()
+    {
+        switch (activedType)
+        {
+            case ButtonActivedType.ChangeColor: if (_picture != null) _picture.color = activedColor.ToColor(); break;
+            case ButtonActivedType.ChangeTexture: if (_picture != null) _picture.texture = activatedTexture; break;
+            case ButtonActivedType.Extend: disableMethod?.Invoke(id); break;
+        }
+    }
+
+    public void show()
+    {
+        gameObject.SetActiveRecursively(true);
+        init();
+    }
+
+    public void hide() => gameObject.SetActiveRecursively(false);
+
+    public void changeMainTexture(Texture texture)
+    {
+        init();
+        normalTexture = texture;
+        if (_picture != null) _picture.texture = texture;
+    }
+
+    protected override void OnFrame()
+    {
+        if (state == ButtonState.Disable) return;
+        if (InterstitialGuard.Blocked)
+        {
+            if (isTouchEnter)
+            {
+                isTouchEnter = false;
+                setState(ButtonState.Normal);
+            }
+            return;
+        }
+        int count = Input.touchCount;
+        if (count == 1) touchBehaviour(Input.GetTouch(0));
+        else if (count == 2 && isTwoTouch) touchBehaviour(Input.GetTouch(1));
+    }
+
+    public void touchBehaviour(Touch touch)
+    {
+        switch (touch.phase)
+        {
+            case TouchPhase.Began:
+                if (isPosIn(touch.position, renderCamera))
+                {
+                    setState(ButtonState.Actived);
+                    isTouchEnter = true;
+                }
+                break;
+            case TouchPhase.Moved:
+                setState(isTouchEnter && isPosIn(touch.position, renderCamera) ? ButtonState.Actived : ButtonState.Normal);
+                break;
+            case TouchPhase.Ended or TouchPhase.Canceled:
+                if (isTouchEnter && isPosIn(touch.position, renderCamera)) isClick = true;
+                setState(ButtonState.Normal);
+                isTouchEnter = false;
+                break;
+        }
+    }
+
+    /// <summary>The same press rules fed by the left mouse button (when touches are not simulated).</summary>
+    public void updateWindowsInput()
+    {
+        Vector2 p = Input.mousePosition;
+        if (Input.GetMouseButtonDown(0)) touchBehaviour(new Touch { phase = TouchPhase.Began, position = p });
+        else if (Input.GetMouseButton(0)) touchBehaviour(new Touch { phase = TouchPhase.Moved, position = p });
+        else if (Input.GetMouseButtonUp(0)) touchBehaviour(new Touch { phase = TouchPhase.Ended, position = p });
+    }
+
+    public bool isPosIn(Vector2 p, Camera? camera)
+    {
+        init();
+        Vector3 pos = transform.position;
+        float vx = pos.X, vy = pos.Y;
+        if (camera != null)
+        {
+            if (vx < 0 || vx > 1 || vy < 0 || vy > 1) return false;
+            Rect rect = camera.rect;
+            vx = rect.x + vx * rect.width;
+            vy = rect.y + vy * rect.height;
+        }
+        float w = Screen.width, h = Screen.height;
+        Rect r = normalPixelInset;
+        return r.x + vx * w <= p.X && p.X <= r.x + r.width + vx * w
+            && r.y + vy * h <= p.Y && p.Y <= r.y + r.height + vy * h;
+    }
+
+    internal static void ResetIds() => idCount = 0;
+}
+
+/// <summary>Something a button can play and stop for its Animated look (the object's animation).</summary>
+public interface IPlayable
+{
+    void Play();
+    void Stop();
+}

@@ -1,0 +1,93 @@
+using Overtake.Engine;
+using Overtake.Tests.Support;
+
+namespace Overtake.Tests.Engine;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private readonly string _dir = TempDir.Create();
+    private string FilePath => Path.Combine(_dir, "settings.json");
+
+    public void Dispose() => TempDir.Delete(_dir);
+
+    [Fact]
+    public void Values_survive_a_restart_with_their_types()
+    {
+        var store = new SettingsStore(FilePath);
+        store.SetInt("money", 1500);
+        store.SetFloat("volume", 0.25f);
+        store.SetString("unLockedLevel", "1|1|0|0|0");
+        store.Save();
+
+        var again = new SettingsStore(FilePath);
+        Assert.Equal(1500, again.GetInt("money"));
+        Assert.Equal(0.25f, again.GetFloat("volume"));
+        Assert.Equal("1|1|0|0|0", again.GetString("unLockedLevel"));
+        // Asking for another type gives the caller's default, as a missing key does.
+        Assert.Equal(7, again.GetInt("unLockedLevel", 7));
+        Assert.Equal("", again.GetString("missing"));
+    }
+
+    [Theory]
+    [InlineData("{ \"version\": 1, \"values\": { \"money\": { \"int\": 5")]
+    [InlineData("not json at all")]
+    [InlineData("{ \"version\": 1 }")]
+    [InlineData("{ \"version\": 1, \"values\": { \"money\": { \"bogus\": 5 } } }")]
+    [InlineData("\u0000\u0001\u0002")]
+    public void Corrupt_file_is_kept_aside_and_the_game_starts_from_defaults(string content)
+    {
+        File.WriteAllText(FilePath, content);
+        using var log = new LogRecorder();
+
+        var store = new SettingsStore(FilePath);
+
+        Assert.Equal(500, store.GetInt("money", 500));
+        Assert.False(File.Exists(FilePath));
+        var aside = Directory.GetFiles(_dir, "settings.json.corrupt-*");
+        Assert.Single(aside);
+        Assert.Equal(content, File.ReadAllText(aside[0]));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("could not be read"));
+
+        store.SetInt("money", 42);
+        store.Save();
+        Assert.Equal(42, new SettingsStore(FilePath).GetInt("money"));
+    }
+
+    [Fact]
+    public void A_save_cut_short_leaves_the_previous_file_whole()
+    {
+        var store = new SettingsStore(FilePath);
+        store.SetInt("money", 900);
+        store.Save();
+
+        // A kill in the middle of the next save leaves only a partial temporary file behind.
+        File.WriteAllText(FilePath + ".tmp", "{ \"version\": 1, \"values\": { \"money\": { \"int\": 12");
+
+        var reopened = new SettingsStore(FilePath);
+        Assert.Equal(900, reopened.GetInt("money"));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void Saving_never_leaves_a_temporary_file()
+    {
+        var store = new SettingsStore(FilePath);
+        for (int i = 0; i < 20; i++)
+        {
+            store.SetInt("n", i);
+            store.Save();
+        }
+        Assert.Equal(["settings.json"], Directory.GetFiles(_dir).Select(Path.GetFileName));
+        Assert.Equal(19, new SettingsStore(FilePath).GetInt("n"));
+    }
+
+    [Fact]
+    public void The_world_flushes_changes_within_a_second_of_frames()
+    {
+        var world = new World(new SettingsStore(FilePath));
+        world.Settings.SetInt("hart", 3);
+        for (int i = 0; i < 70; i++) world.Step(1f / 60f);
+        Assert.Equal(3, new SettingsStore(FilePath).GetInt("hart"));
+    }
+}

@@ -1,0 +1,119 @@
+using Overtake.Engine;
+using Overtake.host;
+using Overtake.state;
+using Overtake.Tests.Support;
+
+namespace Overtake.Tests.Host;
+
+public sealed class DesktopHostTests
+{
+    [Fact]
+    public void Hearts_come_back_one_per_600_seconds_across_a_restart()
+    {
+        string dir = TempDir.Create();
+        var clock = new ManualClock(GameHarness.StartTime);
+        try
+        {
+            using (var game = new GameHarness(dir, clock).Boot())
+            {
+                Settings.SetInt("hart", 2);
+                Assert.Equal(0, Platform.getHarts()); // starts the clock
+                clock.Advance(TimeSpan.FromSeconds(599));
+                Assert.Equal(0, Platform.getHarts());
+                Assert.Equal(599, Platform.getRemainHartTime());
+                clock.Advance(TimeSpan.FromSeconds(1));
+                Assert.Equal(1, Platform.getHarts());
+                Assert.Equal(0, Platform.getHarts()); // reported once
+                Settings.SetInt("hart", 3);
+                clock.Advance(TimeSpan.FromSeconds(300));
+                game.World.Settings.Save();
+            }
+
+            // The game was closed for an hour: the clock kept running on wall time.
+            clock.Advance(TimeSpan.FromHours(1));
+            using (var game = new GameHarness(dir, clock).Boot())
+            {
+                Assert.Equal(2, Platform.getHarts()); // capped at five hearts
+                Assert.Equal(0, Platform.getHarts());
+            }
+        }
+        finally { TempDir.Delete(dir); }
+    }
+
+    [Fact]
+    public void Full_hearts_do_not_bank_time()
+    {
+        var clock = new ManualClock(GameHarness.StartTime);
+        using var game = new GameHarness(clock: clock).Boot();
+        Settings.SetInt("hart", 5);
+        Platform.getHarts();
+        clock.Advance(TimeSpan.FromHours(3));
+        Assert.Equal(0, Platform.getHarts());
+        Settings.SetInt("hart", 4); // a heart is spent: a fresh period starts now
+        clock.Advance(TimeSpan.FromSeconds(10));
+        Assert.Equal(0, Platform.getHarts());
+        clock.Advance(TimeSpan.FromSeconds(600));
+        Assert.Equal(1, Platform.getHarts());
+    }
+
+    [Fact]
+    public void Daily_bonus_once_a_day_with_a_streak()
+    {
+        var clock = new ManualClock(GameHarness.StartTime);
+        using var game = new GameHarness(clock: clock).Boot();
+        Assert.True(Platform.CheckDailyBonus());
+        Assert.Equal(0, Platform.getDailyBonusCount());
+        Assert.False(Platform.CheckDailyBonus());
+        clock.Advance(TimeSpan.FromDays(1));
+        Assert.True(Platform.CheckDailyBonus());
+        Assert.Equal(1, Platform.getDailyBonusCount());
+        clock.Advance(TimeSpan.FromDays(3)); // a missed day starts the calendar again
+        Assert.True(Platform.CheckDailyBonus());
+        Assert.Equal(0, Platform.getDailyBonusCount());
+    }
+
+    [Fact]
+    public void Sale_runs_48_hours_from_its_first_start()
+    {
+        var clock = new ManualClock(GameHarness.StartTime);
+        using var game = new GameHarness(clock: clock).Boot();
+        Assert.Equal(-1, Platform.getRemainSaleTime());
+        Platform.FirstStartSale();
+        Assert.Equal(172800, Platform.getRemainSaleTime());
+        game.Step(120); // two seconds of real time
+        Assert.InRange(Platform.getRemainSaleTime(), 172797, 172798);
+    }
+
+    [Fact]
+    public void Rewarded_video_arrives_as_messages_between_frames()
+    {
+        using var game = new GameHarness().Boot();
+        game.StepUntil(() => GlobalInf.isVideoAdsVideoComplete, 200, "video fetched");
+        Assert.True(Platform.checkAdsCanShow());
+        Platform.ShowVideoAds();
+        Assert.True(ads.game.KeepSingle.isShowReward);
+        game.StepUntil(() => GlobalInf.videoAdsPlayComplete, 400, "video watched");
+        Assert.False(ads.game.KeepSingle.isShowReward);
+    }
+
+    [Fact]
+    public void Event_reports_go_to_the_log()
+    {
+        using var game = new GameHarness().Boot();
+        Platform.flurryEvent_onStartGame(4);
+        Platform.flurryEvent_onPlayPress();
+        Assert.True(game.Log.Contains("flurryEvent_onStartGame(4)"));
+        Assert.True(game.Log.Contains("flurryEvent_onPlayPress"));
+    }
+
+    [Fact]
+    public void Without_a_host_every_call_returns_its_default()
+    {
+        using var game = new GameHarness().Boot();
+        Platform.Host = null;
+        Assert.Equal(0, Platform.getHarts());
+        Assert.False(Platform.CheckDailyBonus());
+        Assert.Equal(-1, Platform.getRemainSaleTime());
+        Assert.False(Platform.checkAdsCanShow());
+    }
+}

@@ -1,0 +1,75 @@
+using Overtake.Engine;
+using Overtake.state;
+
+namespace Overtake.Tests.Support;
+
+/// <summary>
+/// Starts the game headless in a fresh data folder with a manual wall clock, and steps frames.
+/// Every harness resets the game's static state first, so tests do not see each other.
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    public static readonly DateTime StartTime = new(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc);
+
+    public World World { get; }
+    public ManualClock Clock { get; }
+    public string DataDir { get; }
+    public LogRecorder Log { get; } = new();
+    private readonly bool _ownsDir;
+
+    public GameHarness(string? dataDir = null, ManualClock? clock = null, params string[] args)
+    {
+        GameStatics.ResetAll();
+        _ownsDir = dataDir == null;
+        DataDir = dataDir ?? TempDir.Create();
+        Clock = clock ?? new ManualClock(StartTime);
+        var options = GameOptions.Parse([.. args, "--data-dir", DataDir, "--headless", "--seed", "7"]);
+        World = GameBootstrap.CreateWorld(options, Clock);
+        World.Screen.Set(1280, 720);
+    }
+
+    /// <summary>Loads scene 0 the way the game starts.</summary>
+    public GameHarness Boot()
+    {
+        World.LoadSceneNow(0);
+        return this;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) World.Step(HeadlessBackend.FrameTime);
+    }
+
+    /// <summary>Steps until the condition holds; fails the test after <paramref name="maxFrames"/>.</summary>
+    public void StepUntil(Func<bool> condition, int maxFrames = 600, string? what = null)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return;
+            Step();
+        }
+        Assert.Fail($"not reached within {maxFrames} frames: {what ?? "condition"}");
+    }
+
+    public void Dispose()
+    {
+        World.Shutdown();
+        Log.Dispose();
+        if (_ownsDir) TempDir.Delete(DataDir);
+    }
+}
+
+public static class TempDir
+{
+    public static string Create()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "overtake-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    public static void Delete(string dir)
+    {
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
