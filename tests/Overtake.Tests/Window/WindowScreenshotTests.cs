@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Overtake.Tests.Window;
+
+/// <summary>
+/// Starts the real game in a window under a virtual display, lets it reach the title screen and
+/// checks the saved frame is a picture, not a blank. Skipped where xvfb-run is not installed.
+/// </summary>
+public sealed class WindowScreenshotTests
+{
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);
+
+    private static string GameAssembly()
+    {
+        // The game is built next to the tests by the project reference.
+        string here = Path.GetDirectoryName(typeof(WindowScreenshotTests).Assembly.Location)!;
+        return Path.Combine(here, "Overtake.dll");
+    }
+
+    [Fact]
+    public async Task Title_screen_renders_in_a_window()
+    {
+        string? xvfb = FindOnPath("xvfb-run");
+        if (xvfb == null || !OperatingSystem.IsLinux())
+        {
+            Console.WriteLine("xvfb-run not installed: window test not run");
+            return;
+        }
+        string dir = Support.TempDir.Create();
+        try
+        {
+            string shot = Path.Combine(dir, "title.png");
+            var psi = new ProcessStartInfo(xvfb)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", GameAssembly(), "--frames", "240",
+                         "--screenshot", shot, "--data-dir", dir, "--seed", "3" })
+                psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(3));
+            await p.WaitForExitAsync(timeout.Token);
+            string output = await stdout + await stderr;
+            string log = File.ReadAllText(Path.Combine(dir, "overtake.log"));
+            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{log}");
+            Assert.Contains("scene 0 loaded", log);
+            Assert.Contains("scene 1 loaded", log);
+            Assert.Contains("audio:", log);
+            Assert.True(File.Exists(shot), $"no screenshot\n{log}\n{output}");
+
+            var image = Raylib.LoadImage(shot);
+            try
+            {
+                Assert.Equal(1280, image.Width);
+                Assert.Equal(720, image.Height);
+                var (distinct, spread) = Measure(image);
+                Assert.True(distinct > 50, $"only {distinct} distinct colours: the frame looks blank");
+                Assert.True(spread > 60, $"brightness spread {spread}: the frame looks blank");
+            }
+            finally { Raylib.UnloadImage(image); }
+        }
+        finally { Support.TempDir.Delete(dir); }
+    }
+
+    private static unsafe (int Distinct, int Spread) Measure(Image image)
+    {
+        var colors = Raylib.LoadImageColors(image);
+        try
+        {
+            var seen = new HashSet<int>();
+            int min = 255, max = 0;
+            int n = image.Width * image.Height;
+            for (int i = 0; i < n; i += 97)
+            {
+                var c = colors[i];
+                seen.Add(c.R << 16 | c.G << 8 | c.B);
+                int lum = (c.R * 3 + c.G * 6 + c.B) / 10;
+                min = Math.Min(min, lum);
+                max = Math.Max(max, lum);
+            }
+            return (seen.Count, max - min);
+        }
+        finally { Raylib.UnloadImageColors(colors); }
+    }
+}
