@@ -98,13 +98,40 @@ internal sealed class GuiRenderer : IDisposable
         Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
     }
 
-    private void DrawText(ScreenText t, int width, int height)
+    /// <summary>The text as NUL-terminated UTF-8, re-encoded only when it changes.</summary>
+    private sealed class EncodedText
+    {
+        public int Version = -1;
+        public byte[] Bytes = [];
+    }
+
+    private static byte[] Utf8(ScreenText t)
+    {
+        var cache = t.BackendCache as EncodedText;
+        if (cache == null) t.BackendCache = cache = new EncodedText();
+        if (cache.Version != t.TextVersion)
+        {
+            int n = System.Text.Encoding.UTF8.GetByteCount(t.text);
+            if (cache.Bytes.Length < n + 1) cache.Bytes = new byte[n + 1];
+            System.Text.Encoding.UTF8.GetBytes(t.text, cache.Bytes);
+            cache.Bytes[n] = 0;
+            cache.Version = t.TextVersion;
+        }
+        return cache.Bytes;
+    }
+
+    private unsafe void DrawText(ScreenText t, int width, int height)
     {
         if (t.text.Length == 0) return;
+        fixed (byte* utf8 = Utf8(t)) DrawText(t, (sbyte*)utf8, width, height);
+    }
+
+    private unsafe void DrawText(ScreenText t, sbyte* utf8, int width, int height)
+    {
         Vector3 anchor = t.transform.position;
         float size = t.fontSize;
         float spacing = size * 0.04f;
-        Vector2 measure = Raylib.MeasureTextEx(_font, t.text, size, spacing);
+        Vector2 measure = Raylib.MeasureTextEx(_font, utf8, size, spacing);
         float x = anchor.X * width + t.pixelOffset.X;
         float yUp = anchor.Y * height + t.pixelOffset.Y;
         float y = height - yUp;
@@ -123,9 +150,9 @@ internal sealed class GuiRenderer : IDisposable
         {
             var shade = new RColor(0, 0, 0, Byte(c.a * 0.55f));
             float o = MathF.Max(1f, size / 18f);
-            Raylib.DrawTextEx(_font, t.text, new Vector2(x + o, y + o), size, spacing, shade);
+            Raylib.DrawTextEx(_font, utf8, new Vector2(x + o, y + o), size, spacing, shade);
         }
-        Raylib.DrawTextEx(_font, t.text, new Vector2(x, y), size, spacing, new RColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a)));
+        Raylib.DrawTextEx(_font, utf8, new Vector2(x, y), size, spacing, new RColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a)));
     }
 
     private static int Byte(float v) => (int)Math.Clamp(v * 255f + 0.5f, 0, 255);

@@ -63,7 +63,8 @@ public sealed class TimerQueue
                 Recycle(i--);
                 continue;
             }
-            if (e.Serial > lastSerial || e.Due > now) continue;
+            // A hair of tolerance so a call due after n frames of a fixed step is not one frame late from rounding.
+            if (e.Serial > lastSerial || e.Due > now + 1e-5f) continue;
             var action = e.Action;
             var owner = e.Owner;
             if (e.Interval > 0) e.Due += e.Interval;

@@ -40,7 +40,21 @@ public sealed class ScreenText : Component
 {
     private string _text = "";
 
-    public string text { get => _text; set => _text = value ?? ""; }
+    public string text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (ReferenceEquals(value, _text) || value == _text) return;
+            _text = value;
+            TextVersion++;
+        }
+    }
+
+    /// <summary>Bumped when the text changes, so backends re-encode it only then.</summary>
+    internal int TextVersion { get; private set; }
+    internal object? BackendCache { get; set; }
     public int fontSize { get; set; } = 20;
     public Color color { get; set; } = Color.White;
     public TextAnchor anchor { get; set; } = TextAnchor.MiddleCenter;
