@@ -1,0 +1,70 @@
+using Overtake.Engine;
+
+namespace Overtake.analytics;
+
+/// <summary>
+/// Where analytics batches go. The endpoint belongs to whoever runs the game, so it comes from the
+/// command line or the environment, never from the build.
+/// </summary>
+public static class AnalyticsEndpoint
+{
+    /// <summary>Key of the command-line option "--analytics-url" in the world's options.</summary>
+    public const string OptionKey = "analytics-url";
+    public const string EnvironmentVariable = "OVERTAKE_ANALYTICS_URL";
+
+    private static string? _checkedUrl;
+    private static bool _checkedResult;
+
+    /// <summary>The configured URL, or "" when none is set or it is not an absolute http(s) URL.</summary>
+    public static string Resolve(IReadOnlyDictionary<string, string> options)
+    {
+        string? raw = options.TryGetValue(OptionKey, out var fromOption) && !string.IsNullOrWhiteSpace(fromOption)
+            ? fromOption
+            : Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (string.IsNullOrWhiteSpace(raw))
+        {
+            Log.Info(AppAnalyticsCollector.Prefix + "no analytics url set (--analytics-url or " + EnvironmentVariable + "); events stay queued");
+            return "";
+        }
+        raw = raw.Trim();
+        if (!IsUploadable(raw))
+        {
+            Log.Warning(AppAnalyticsCollector.Prefix + "analytics url ignored, only absolute http or https URLs are accepted: " + Redacted(raw));
+            return "";
+        }
+        Log.Info(AppAnalyticsCollector.Prefix + "uploading to " + Redacted(raw));
+        return raw;
+    }
+
+    /// <summary>True only for a non-empty absolute URI with scheme http or https and a host.</summary>
+    public static bool IsUploadable(string? url)
+    {
+        if (string.IsNullOrEmpty(url)) return false;
+        // The loop asks on every poll; remember the last answer instead of parsing again.
+        if (ReferenceEquals(url, _checkedUrl)) return _checkedResult;
+        bool ok = Uri.TryCreate(url, UriKind.Absolute, out var uri)
+                  && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+                  && !string.IsNullOrEmpty(uri.Host);
+        _checkedUrl = url;
+        _checkedResult = ok;
+        return ok;
+    }
+
+    /// <summary>The URL without credentials, query or fragment, which may carry an access key, for the log.</summary>
+    internal static string Redacted(string url)
+    {
+        string text = url;
+        int cut = text.IndexOfAny(['?', '#']);
+        if (cut >= 0) text = text[..cut];
+        int schemeEnd = text.IndexOf("://", StringComparison.Ordinal);
+        if (schemeEnd >= 0)
+        {
+            int hostStart = schemeEnd + 3;
+            int slash = text.IndexOf('/', hostStart);
+            int authorityEnd = slash < 0 ? text.Length : slash;
+            int at = text.AsSpan(hostStart, authorityEnd - hostStart).LastIndexOf('@');
+            if (at >= 0) text = text[..hostStart] + text[(hostStart + at + 1)..];
+        }
+        return cut >= 0 ? text + "?…" : text;
+    }
+}

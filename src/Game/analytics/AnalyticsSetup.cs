@@ -1,0 +1,42 @@
+using Overtake.Engine;
+
+namespace Overtake.analytics;
+
+/// <summary>Connects the collector to a freshly built game world.</summary>
+public static class AnalyticsSetup
+{
+    private static bool _exitHookAdded;
+
+    /// <summary>How long the process may wait at exit for a batch that is already on its way.</summary>
+    public static readonly TimeSpan ExitSettleBudget = TimeSpan.FromSeconds(AppAnalyticsCollector.RequestTimeoutSeconds);
+
+    /// <summary>
+    /// Sends what an earlier run left queued and, for development, queues a few sample events. The
+    /// work runs on the world's first frame, once the game's log is attached, so the collector's
+    /// start-up lines (endpoint, country) are not lost.
+    /// </summary>
+    public static void Attach(World world, GameOptions options)
+    {
+        // A new world is a new start of the game: nothing of a previous one carries over.
+        var bound = AppAnalyticsCollector.BoundWorld;
+        if (bound != null && bound != world) AppAnalyticsCollector.Reset();
+        AddExitHook();
+        bool samples = options.SendSampleEvents;
+        world.Post(() =>
+        {
+            AppAnalyticsCollector.RequestFlush();
+            if (samples) AnalyticsSampleEvents.Queue();
+        });
+    }
+
+    private static void AddExitHook()
+    {
+        if (_exitHookAdded) return;
+        _exitHookAdded = true;
+        AppDomain.CurrentDomain.ProcessExit += static (_, _) =>
+        {
+            try { AppAnalyticsCollector.SettleInFlightOnExit(ExitSettleBudget); }
+            catch (Exception) { /* the process is ending; the batch stays queued and is sent next time */ }
+        };
+    }
+}

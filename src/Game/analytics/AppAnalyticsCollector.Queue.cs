@@ -1,0 +1,102 @@
+using System.Text;
+using System.Text.Json;
+using Overtake.Engine;
+
+namespace Overtake.analytics;
+
+// The queue file: one compact JSON event per line, oldest first, always a full image of Pending.
+public static partial class AppAnalyticsCollector
+{
+    private const int ExpectedCharsPerEntry = 256;
+
+    private static readonly UTF8Encoding Utf8WithBom = new(encoderShouldEmitUTF8Identifier: true);
+
+    private static void LoadPendingFromDisk()
+    {
+        Pending.Clear();
+        try
+        {
+            lock (FileLock)
+            {
+                // A leftover temporary file is a rewrite cut short; the queue file itself is still whole.
+                string tmp = _pendingFilePath + ".tmp";
+                if (File.Exists(tmp)) File.Delete(tmp);
+            }
+            if (!File.Exists(_pendingFilePath)) return;
+
+            bool needsRewrite = false;
+            int lineNumber = 0;
+            foreach (string raw in File.ReadLines(_pendingFilePath, Encoding.UTF8))
+            {
+                lineNumber++;
+                if (string.IsNullOrWhiteSpace(raw)) continue;
+                string line = raw.Trim();
+                // A line that is not an event would fail every batch it is part of and block the queue for good.
+                if (!IsJsonObject(line, out string why))
+                {
+                    Log.Warning(Prefix + "dropped unreadable pending line " + lineNumber + ": " + why);
+                    needsRewrite = true;
+                    continue;
+                }
+                Pending.Add(line);
+            }
+            if (Pending.Count > MaxPending)
+            {
+                RemoveFromHead(Pending.Count - MaxPending);
+                needsRewrite = true;
+            }
+            if (needsRewrite) RewritePendingFile();
+        }
+        catch (Exception ex)
+        {
+            Log.Warning(Prefix + "load pending failed: " + ex.Message);
+        }
+    }
+
+    private static bool IsJsonObject(string line, out string why)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(line);
+            why = doc.RootElement.ValueKind == JsonValueKind.Object ? "" : "not a JSON object";
+            return why.Length == 0;
+        }
+        catch (JsonException ex)
+        {
+            why = ex.Message;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Writes <see cref="Pending"/> over the queue file through a temporary file and a rename, so a
+    /// crash mid-write leaves the previous queue whole. A failed write is logged and the in-memory
+    /// queue stays authoritative: the next rewrite puts the file right again.
+    /// </summary>
+    private static void RewritePendingFile()
+    {
+        lock (FileLock)
+        {
+            try
+            {
+                if (Pending.Count == 0)
+                {
+                    if (File.Exists(_pendingFilePath)) File.Delete(_pendingFilePath);
+                    return;
+                }
+                var text = new StringBuilder(Pending.Count * ExpectedCharsPerEntry);
+                for (int i = 0; i < Pending.Count; i++) text.Append(Pending[i]).Append('\n');
+                string lines = text.ToString();
+                byte[] preamble = Utf8WithBom.GetPreamble();
+                byte[] bytes = new byte[preamble.Length + Utf8WithBom.GetByteCount(lines)];
+                preamble.CopyTo(bytes, 0);
+                Utf8WithBom.GetBytes(lines, 0, lines.Length, bytes, preamble.Length);
+                SettingsStore.WriteAtomically(_pendingFilePath, bytes);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning(Prefix + "write pending failed: " + ex.Message);
+            }
+        }
+    }
+}

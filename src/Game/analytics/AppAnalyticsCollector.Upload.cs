@@ -1,0 +1,195 @@
+using System.Collections;
+using System.Text.Json;
+using Overtake.Engine;
+using Overtake.Engine.Net;
+
+namespace Overtake.analytics;
+
+// The upload loop: batches of at most ten, a five-second wait for partial batches and after failures,
+// and acknowledgement by position once the server answered 2xx.
+public static partial class AppAnalyticsCollector
+{
+    private static readonly KeyValuePair<string, string>[] JsonHeaders = [new("Content-Type", "application/json")];
+
+    // Shared so the 0.5 s poll allocates nothing.
+    private static readonly WaitRealSeconds PollWait = new(0.5f);
+
+    private static bool _uploading;
+    private static float _lastFlushTime;
+    private static float _flushDelaySeconds = BatchMaxDelaySeconds;
+    private static bool _retryAfterFailure;
+    private static Routine? _uploadRoutine;
+    private static AppAnalyticsCollectorRunner? _loopHost;
+
+    // The POST in flight and what it carries, so a runner torn down mid-request, or the process
+    // exiting, can settle it.
+    private static WebRequestOperation? _inFlight;
+    private static int _inFlightCount;
+    private static long _inFlightHead;
+
+    /// <summary>A POST is in flight.</summary>
+    public static bool IsUploading => _uploading;
+
+    private static void TryStartUploadLoop()
+    {
+        if (!CanUpload() || _uploading) return;
+        var runner = AppAnalyticsCollectorRunner.Ensure();
+        if (_uploadRoutine is { IsRunning: true } && _loopHost == runner) return;
+        _uploadRoutine = null;
+        _loopHost = runner;
+        var routine = runner.StartRoutine(UploadLoop());
+        // The loop runs up to its first wait at once and may already have ended.
+        if (routine.IsRunning) _uploadRoutine = routine;
+    }
+
+    private static IEnumerator UploadLoop()
+    {
+        while (Pending.Count > 0)
+        {
+            while (Pending.Count > 0 && (_retryAfterFailure || Pending.Count < BatchMaxCount)
+                   && Time.realtimeSinceStartup - _lastFlushTime < _flushDelaySeconds)
+                yield return PollWait;
+            if (!CanUpload() || Pending.Count == 0) break;
+
+            var batch = Pending.GetRange(0, Math.Min(Pending.Count, BatchMaxCount));
+            _uploading = true;
+            var op = StartPost(batch);
+            if (op != null)
+            {
+                yield return op;
+                FinishPost(op);
+            }
+            _uploading = false;
+        }
+        _uploadRoutine = null;
+        _loopHost = null;
+    }
+
+    /// <summary>Starts the POST of one batch; null when there is nothing to send or it could not be set up.</summary>
+    private static WebRequestOperation? StartPost(List<string> batch)
+    {
+        if (!CanUpload() || batch.Count == 0) return null;
+        try
+        {
+            var op = WebRequest.Post(Url, BuildBatchBody(batch), JsonHeaders, RequestTimeout);
+            _inFlight = op;
+            _inFlightCount = batch.Count;
+            _inFlightHead = _removedFromHead;
+            return op;
+        }
+        catch (Exception ex)
+        {
+            Log.Warning(Prefix + "batch POST setup failed: " + ex.Message + " count=" + batch.Count + " retryAfter=" + RetryAfterText + "s");
+            NoteFailure();
+            return null;
+        }
+    }
+
+    private static void FinishPost(WebRequestOperation op)
+    {
+        if (_inFlight != op) return; // already settled (runner torn down, or reset)
+        int count = _inFlightCount;
+        _inFlight = null;
+        try
+        {
+            if (op.Succeeded)
+            {
+                Acknowledge(count, _inFlightHead);
+                _flushDelaySeconds = BatchMaxDelaySeconds;
+                _retryAfterFailure = false;
+                Log.Info(Prefix + "batch POST ok code=" + op.StatusCode + " count=" + count + " remaining=" + Pending.Count);
+            }
+            else
+            {
+                Log.Warning(Prefix + "batch POST failed: " + op.Error + " code=" + op.StatusCode + " count=" + count + " retryAfter=" + RetryAfterText + "s");
+                NoteFailure();
+            }
+        }
+        finally
+        {
+            op.Dispose();
+        }
+    }
+
+    internal static byte[] BuildBatchBody(List<string> batch)
+    {
+        using var buffer = new MemoryStream(batch.Count * ExpectedCharsPerEntry + 16);
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteStartArray("events");
+            for (int i = 0; i < batch.Count; i++)
+            {
+                using var doc = JsonDocument.Parse(batch[i]);
+                if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("a queued event is not a JSON object");
+                doc.RootElement.WriteTo(writer);
+            }
+            writer.WriteEndArray();
+            writer.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>
+    /// Removes an accepted batch from the front of the queue. Entries the cap dropped while the POST
+    /// was in flight were part of the batch, so they count as already removed: otherwise events
+    /// behind the batch, never sent, would be removed in their place.
+    /// </summary>
+    private static void Acknowledge(int count, long headWhenTaken)
+    {
+        if (count <= 0) return;
+        long droppedMeanwhile = _removedFromHead - headWhenTaken;
+        int remove = (int)Math.Clamp(count - droppedMeanwhile, 0, Pending.Count);
+        if (remove > 0) RemoveFromHead(remove);
+        RewritePendingFile();
+        float now = Time.realtimeSinceStartup;
+        // A leftover partial batch goes out at once instead of waiting another five seconds.
+        _lastFlushTime = Pending.Count == 0 || Pending.Count >= BatchMaxCount ? now : now - BatchMaxDelaySeconds;
+    }
+
+    private static void NoteFailure()
+    {
+        _lastFlushTime = Time.realtimeSinceStartup;
+        _flushDelaySeconds = BatchRetryDelaySeconds;
+        _retryAfterFailure = true;
+    }
+
+    /// <summary>
+    /// The runner stopped hosting the loop (deactivated or destroyed): its routine will never resume,
+    /// so the POST it was waiting on is abandoned and the loop may start again on the next request.
+    /// The batch was not acknowledged and will be sent again.
+    /// </summary>
+    internal static void OnRunnerStopped(AppAnalyticsCollectorRunner runner)
+    {
+        if (_loopHost != runner) return;
+        _inFlight?.Dispose();
+        _inFlight = null;
+        _uploading = false;
+        _uploadRoutine = null;
+        _loopHost = null;
+    }
+
+    /// <summary>
+    /// Called once the frame loop has ended: gives a POST still in flight up to <paramref name="budget"/>
+    /// to finish and records its acknowledgement, so a short run does not send the same batch again
+    /// on the next start.
+    /// </summary>
+    internal static void SettleInFlightOnExit(TimeSpan budget)
+    {
+        var op = _inFlight;
+        if (op == null || _world == null) return;
+        if (!op.WaitForCompletion(budget)) return;
+        var previous = World.HasCurrent ? World.Current : null;
+        World.Current = _world;
+        try
+        {
+            _ = op.IsDone;
+            FinishPost(op);
+            _uploading = false;
+        }
+        finally
+        {
+            if (previous != null) World.Current = previous;
+        }
+    }
+}

@@ -1,0 +1,194 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text.Json.Nodes;
+using Overtake.Engine;
+using Overtake.Engine.Net;
+
+namespace Overtake.analytics;
+
+/// <summary>
+/// Records analytics events as JSON objects, keeps every event the server has not accepted yet in a
+/// JSON-lines queue file that survives restarts, and uploads the queue in small batches. Main
+/// thread only: producers are component callbacks and the upload loop is a routine of
+/// <see cref="AppAnalyticsCollectorRunner"/>.
+/// </summary>
+public static partial class AppAnalyticsCollector
+{
+    public const string PendingFileName = "app_analytics_pending.jsonl";
+    public const string UserIdPrefsKey = "app_analytics_user_id";
+    public const int MaxPending = 1024;
+    public const int BatchMaxCount = 10;
+    public const float BatchMaxDelaySeconds = 5.0f;
+    public const float BatchRetryDelaySeconds = 5.0f;
+    public const int RequestTimeoutSeconds = 10;
+
+    internal const string Prefix = "[AppAnalyticsCollector] ";
+
+    /// <summary>Written into every event as "is_test" when it is collected.</summary>
+    public static bool IsTestData;
+
+    /// <summary>Logs each collected event.</summary>
+    public static bool LogEventsToConsole;
+
+    /// <summary>Serialised events, oldest first: the in-memory image of the queue file.</summary>
+    internal static readonly List<string> Pending = [];
+
+    private static readonly object FileLock = new();
+    private static string _pendingFilePath = "";
+    private static string? _cachedAppVersion, _cachedAppId, _cachedCountry, _cachedUserId, _cachedApiLevel;
+    private static bool _initialized;
+    private static World? _world;
+
+    /// <summary>Entries ever removed from the front of <see cref="Pending"/>, by the cap or by acknowledgements.</summary>
+    private static long _removedFromHead;
+
+    /// <summary>Where batches are posted; "" when no usable URL was configured (nothing is sent then).</summary>
+    public static string Url { get; private set; } = "";
+
+    /// <summary>How long one POST may take; tests shorten it to exercise hung servers quickly.</summary>
+    internal static TimeSpan RequestTimeout = TimeSpan.FromSeconds(RequestTimeoutSeconds);
+
+    /// <summary>Events waiting for upload.</summary>
+    public static int PendingCount => Pending.Count;
+
+    /// <summary>Full path of the queue file ("" before <see cref="Initialize"/>).</summary>
+    public static string PendingFilePath => _pendingFilePath;
+
+    /// <summary>A new event holding only "event_name".</summary>
+    public static JsonObject NewEvent(string? eventName) => new() { ["event_name"] = eventName ?? "" };
+
+    /// <summary>Builds an event, lets <paramref name="fill"/> add the producer's fields, and collects it.</summary>
+    public static void Track(string? eventName, Action<JsonObject>? fill)
+    {
+        var evt = NewEvent(eventName);
+        try { fill?.Invoke(evt); }
+        catch (Exception ex)
+        {
+            Log.Warning(Prefix + "collect failed: " + ex.Message);
+            return;
+        }
+        CollectEvent(evt);
+    }
+
+    /// <summary>Adds the common fields, queues the event on disk and asks for an upload.</summary>
+    public static void CollectEvent(JsonObject? evt)
+    {
+        if (evt == null) return;
+        try
+        {
+            Initialize();
+            AppendCommonFields(evt);
+            string json = evt.ToJsonString();
+            if (LogEventsToConsole) Log.Info(Prefix + "collect " + json);
+            Pending.Add(json);
+            if (Pending.Count > MaxPending) RemoveFromHead(Pending.Count - MaxPending);
+            RewritePendingFile();
+            RequestFlush();
+        }
+        catch (Exception ex)
+        {
+            Log.Warning(Prefix + "collect failed: " + ex.Message);
+        }
+    }
+
+    /// <summary>Starts uploading whatever is queued; producers call it at start-up for events left from an earlier run.</summary>
+    public static void RequestFlush()
+    {
+        Initialize();
+        TryStartUploadLoop();
+    }
+
+    /// <summary>First-time set-up; later calls do nothing.</summary>
+    public static void Initialize()
+    {
+        if (_initialized) return;
+        _initialized = true;
+        var world = World.Current;
+        _world = world;
+        Url = AnalyticsEndpoint.Resolve(world.Options);
+        _pendingFilePath = Path.Combine(world.DataPath, PendingFileName);
+        LoadPendingFromDisk();
+        _lastFlushTime = Time.realtimeSinceStartup;
+        _flushDelaySeconds = BatchMaxDelaySeconds;
+    }
+
+    /// <summary>True only for a non-empty absolute http or https URL with a host.</summary>
+    public static bool CanUpload() => AnalyticsEndpoint.IsUploadable(Url);
+
+    /// <summary>The world the collector was set up in; null before <see cref="Initialize"/>.</summary>
+    internal static World? BoundWorld => _world;
+
+    private static void AppendCommonFields(JsonObject evt)
+    {
+        Put(evt, "event_id", NewId());
+        Put(evt, "user_id", UserId());
+        Put(evt, "timestamp", UnixMilliseconds(World.Current.Clock.UtcNow));
+        Put(evt, "app_id", _cachedAppId ??= AnalyticsCommonFields.ReadAppId());
+        Put(evt, "app_version", _cachedAppVersion ??= AnalyticsCommonFields.ReadAppVersion());
+        Put(evt, "api_level", _cachedApiLevel ??= AnalyticsCommonFields.ReadApiLevel());
+        Put(evt, "country", _cachedCountry ??= AnalyticsCommonFields.ReadCountry());
+        Put(evt, "is_test", IsTestData);
+    }
+
+    // A producer that already set one of the common keys gets it replaced and moved to its place at the end.
+    private static void Put(JsonObject evt, string key, JsonNode? value)
+    {
+        evt.Remove(key);
+        evt.Add(key, value);
+    }
+
+    internal static long UnixMilliseconds(DateTime utc)
+    {
+        if (utc.Kind == DateTimeKind.Local) utc = utc.ToUniversalTime();
+        return (utc.Ticks - DateTime.UnixEpoch.Ticks) / TimeSpan.TicksPerMillisecond;
+    }
+
+    /// <summary>128 random bits as 32 lower-case hex digits.</summary>
+    internal static string NewId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+
+    private static string UserId()
+    {
+        if (_cachedUserId != null) return _cachedUserId;
+        string id = Settings.GetString(UserIdPrefsKey, "");
+        if (string.IsNullOrEmpty(id))
+        {
+            id = NewId();
+            Settings.SetString(UserIdPrefsKey, id);
+            Settings.Save();
+        }
+        _cachedUserId = id;
+        return id;
+    }
+
+    private static void RemoveFromHead(int count)
+    {
+        Pending.RemoveRange(0, count);
+        _removedFromHead += count;
+    }
+
+    private static string RetryAfterText => BatchRetryDelaySeconds.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Back to launch state, as after a process restart; the queue file stays on disk.</summary>
+    internal static void Reset()
+    {
+        _inFlight?.Dispose();
+        _inFlight = null;
+        _uploading = false;
+        _uploadRoutine = null;
+        _loopHost = null;
+        Pending.Clear();
+        _removedFromHead = 0;
+        _pendingFilePath = "";
+        _cachedAppVersion = _cachedAppId = _cachedCountry = _cachedUserId = _cachedApiLevel = null;
+        _initialized = false;
+        _world = null;
+        _lastFlushTime = 0;
+        _flushDelaySeconds = BatchMaxDelaySeconds;
+        _retryAfterFailure = false;
+        IsTestData = false;
+        LogEventsToConsole = false;
+        Url = "";
+        RequestTimeout = TimeSpan.FromSeconds(RequestTimeoutSeconds);
+        AppAnalyticsCollectorRunner.Reset();
+    }
+}
