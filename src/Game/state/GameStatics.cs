@@ -19,5 +19,6 @@ public static class GameStatics
         ads.game.InterstitialGuard.Reset();
         widgets.MyButton.ResetIds();
         Overtake.analytics.AppAnalyticsCollector.Reset();
+        audio.AudioController.ResetStatics();
     }
 }
