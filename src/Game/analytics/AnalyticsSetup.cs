@@ -7,8 +7,11 @@ public static class AnalyticsSetup
 {
     private static bool _exitHookAdded;
 
-    /// <summary>How long the process may wait at exit for a batch that is already on its way.</summary>
-    public static readonly TimeSpan ExitSettleBudget = TimeSpan.FromSeconds(AppAnalyticsCollector.RequestTimeoutSeconds);
+    /// <summary>
+    /// How long quitting may wait for a batch that is already on its way. Short, so a hung server
+    /// never holds the game open; a batch cut off is simply sent again on the next start.
+    /// </summary>
+    public static readonly TimeSpan ExitSettleBudget = TimeSpan.FromSeconds(2);
 
     /// <summary>
     /// Sends what an earlier run left queued and, for development, queues a few sample events. The

@@ -39,6 +39,8 @@ public static partial class AppAnalyticsCollector
                     continue;
                 }
                 Pending.Add(line);
+                // Only the newest MaxPending survive anyway; a runaway file must not fill memory first.
+                if (Pending.Count >= 2 * MaxPending) RemoveFromHead(Pending.Count - MaxPending);
             }
             if (Pending.Count > MaxPending)
             {

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Overtake.analytics;
 using Overtake.Engine;
+using Overtake.Engine.Net;
 using Overtake.Tests.Net;
 
 namespace Overtake.Tests.Analytics;
@@ -130,7 +131,7 @@ public sealed class BatchUploadTests
     {
         using var server = new LoopbackTestServer();
         string dir = Path.Combine(Path.GetTempPath(), "overtake-bootstrap-" + Guid.NewGuid().ToString("N"));
-        state.GameStatics.ResetAll();
+        Overtake.state.GameStatics.ResetAll();
         using var log = new LogRecorder();
         try
         {
@@ -149,13 +150,13 @@ public sealed class BatchUploadTests
             for (int i = 0; i < 60 * 7 && server.Stored.Count < queued.Count; i++)
             {
                 world.Step(AnalyticsRig.Frame);
-                Engine.Net.WebRequest.WaitForIdle(TimeSpan.FromSeconds(20));
+                WebRequest.WaitForIdle(TimeSpan.FromSeconds(20));
             }
             Assert.Equal(queued.Select(e => e["event_id"]!.GetValue<string>()).Order(), server.Stored.Keys.Order());
         }
         finally
         {
-            state.GameStatics.ResetAll();
+            Overtake.state.GameStatics.ResetAll();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }

@@ -128,6 +128,22 @@ public sealed class FailureRecoveryTests
     }
 
     [Fact]
+    public void A_batch_answered_after_the_frame_loop_ended_is_acknowledged_at_exit()
+    {
+        using var server = new LoopbackTestServer(ServerMode.Hold);
+        using var rig = new AnalyticsRig(server);
+        var ids = Enumerable.Range(0, 10).Select(_ => rig.Collect()).ToList();
+        Assert.True(rig.RunUntilReal(() => server.HeldCount == 1, TimeSpan.FromSeconds(10)));
+
+        server.ReleaseHeld(200);
+        AppAnalyticsCollector.SettleInFlightOnExit(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(ids.Order(), server.Stored.Keys.Order());
+        Assert.Equal(0, AppAnalyticsCollector.PendingCount);
+        Assert.False(File.Exists(rig.QueueFile)); // the next start does not send them again
+    }
+
+    [Fact]
     public void A_queue_file_that_cannot_be_written_is_reported_and_uploads_carry_on()
     {
         using var server = new LoopbackTestServer();

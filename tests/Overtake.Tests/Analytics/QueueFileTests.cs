@@ -43,6 +43,7 @@ public sealed class QueueFileTests
     [InlineData(AppAnalyticsCollector.MaxPending, 1, 1)]   // the 1025th event pushes the oldest out
     [InlineData(AppAnalyticsCollector.MaxPending + 6, 0, 6)] // an oversized file is cut to the newest on load
     [InlineData(AppAnalyticsCollector.MaxPending - 1, 1, 0)]
+    [InlineData(3 * AppAnalyticsCollector.MaxPending + 5, 0, 2 * AppAnalyticsCollector.MaxPending + 5)]
     public void The_queue_never_holds_more_than_1024_events_and_drops_the_oldest(int inFile, int collected, int oldestDropped)
     {
         using var rig = new AnalyticsRig(null);
