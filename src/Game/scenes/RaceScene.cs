@@ -22,6 +22,7 @@ public static class RaceScene
         var back = ButtonFactory.Create(world, "bt_Back", new Vector2(0.06f, 0.92f), new Rect(-40, -22, 120, 44), "BACK",
             Color.FromHex(0xC0392B), fontSize: 20);
         new SceneObject(world, "RaceControl").AddComponent<PlaceholderRaceControl>().back = back;
+        audio.AudioRig.Create(world);
     }
 
     private static void AddStrip(World world, string name, float width, float height, Color color)

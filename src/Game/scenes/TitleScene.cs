@@ -24,6 +24,7 @@ public static class TitleScene
             Color.FromHex(0x2FA84F));
         var controller = new SceneObject(world, "TitleControl").AddComponent<TitleControl>();
         controller.play = play;
+        audio.AudioRig.Create(world);
     }
 
     private static void AddText(World world, string name, string text, Vector2 viewport, int size, Color color)
