@@ -30,6 +30,7 @@ public sealed class AudioController : Component
 
     private readonly AudioSource?[] _sources = new AudioSource?[AudioNames.TableSize];
     private readonly bool[] _pausedByMenu = new bool[AudioNames.TableSize];
+    private readonly bool[] _reportedMissing = new bool[AudioNames.TableSize];
 
     public bool isEnable = true;
     /// <summary>The saved switches have been applied to the sources.</summary>
@@ -111,7 +112,11 @@ public sealed class AudioController : Component
         }
         if (!isEnable || pauseFlag || name == AudioName.None) return;
         var source = _sources[(int)name];
-        if (source == null) return;
+        if (source == null)
+        {
+            ReportMissing(name);
+            return;
+        }
 
         if (AudioNames.IsMusic(name))
         {
@@ -141,6 +146,13 @@ public sealed class AudioController : Component
                 break;
         }
         source.Play();
+    }
+
+    private void ReportMissing(AudioName name)
+    {
+        if (_reportedMissing[(int)name]) return;
+        _reportedMissing[(int)name] = true;
+        Log.Warning($"[AudioController] no source for {name} on '{gameObject.name}'");
     }
 
     private void PlayMusicSource(AudioName name, AudioSource source)
