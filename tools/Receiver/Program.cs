@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Overtake.Receiver;
 
 public static class Program
@@ -31,11 +33,12 @@ public static class Program
             Console.Error.WriteLine($"cannot listen on 127.0.0.1:{options.Port}: {ex.Message}");
             return 1;
         }
+        var stopped = new ManualResetEventSlim();
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stopped.Set(); };
+        // SIGTERM (kill, service managers) stops it the same way, so the summary is still printed.
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; stopped.Set(); });
         using (server)
         {
-            var stopped = new ManualResetEventSlim();
-            Console.CancelKeyPress += (_, e) => { e.Cancel = true; stopped.Set(); };
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => stopped.Set();
             Console.WriteLine($"listening on {server.Url} (database {Path.GetFullPath(options.DbPath)}); Ctrl+C stops");
             Console.WriteLine($"start the game with --analytics-url {server.Url}");
             stopped.Wait();
