@@ -76,7 +76,8 @@ internal static class EngineSynth
             s[i] += v.SubLevel * (0.6f * MathF.Sin(phase) + 0.4f * MathF.Sin(phase * 0.5f + 0.7f));
             s[i] += v.NoiseLevel * 2.5f * hiss[i] * firingSwell;
         }
-        return Shape(s, v, rate, circular: true, peak: 0.5f);
+        // Quieter than the one-shots: it runs under everything for the whole race.
+        return Shape(s, v, rate, circular: true, peak: 0.4f);
     }
 
     /// <summary>An engine whose firing rate follows <paramref name="firingHz"/> over time (revs, start-ups).</summary>
@@ -106,7 +107,7 @@ internal static class EngineSynth
             s[i] += level(t) * (v.SubLevel * (0.6f * MathF.Sin(p) + 0.4f * MathF.Sin(p * 0.5f + 0.7f))
                                 + v.NoiseLevel * 2.5f * hissFilter.BandPass(Dsp.Noise(rng)) * swell);
         }
-        return Shape(s, v, rate, circular: false, peak: 0.7f);
+        return Shape(s, v, rate, circular: false, peak: 0.6f);
     }
 
     // A handful of slightly different bursts, so no two neighbouring firings are identical.

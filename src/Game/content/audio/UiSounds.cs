@@ -170,7 +170,7 @@ internal static class UiSounds
             float y = tone.LowPass(x) * 0.6f + body.BandPass(x) * 0.8f;
             s[i] = Dsp.SoftClip(y * 0.6f, 1.8f) * Dsp.Gate(t, 0.55f, 0.015f, 0.06f);
         }
-        return Dsp.FinishOneShot(s, 0.6f, Rate, 0.002f, 0.02f);
+        return Dsp.FinishOneShot(s, 0.5f, Rate, 0.002f, 0.02f);
     }
 
     // ---- parts -----------------------------------------------------------------------------------

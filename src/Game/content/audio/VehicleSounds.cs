@@ -36,7 +36,7 @@ internal static class VehicleSounds
             float chug = 0.45f + 0.55f * MathF.Pow(0.5f + 0.5f * MathF.Sin(Dsp.TwoPi * 11f * t), 2f);
             s[i] += buzz * chug * 0.35f * Dsp.Gate(t, 0.5f, 0.02f, 0.06f);
         }
-        return Dsp.FinishOneShot(s, 0.85f, Rate, 0.005f, 0.2f);
+        return Dsp.FinishOneShot(s, 0.7f, Rate, 0.005f, 0.2f);
     }
 
     /// <summary>Driving up the carrier's ramp: two wheel clunks on steel and a shove of throttle.</summary>
