@@ -15,6 +15,9 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
     private readonly RaylibAudio _audio = new();
     private bool _window;
 
+    /// <summary>Draw as fast as possible (no vertical sync, no frame cap): benchmarks only.</summary>
+    public bool Uncapped { get; init; }
+
     public string Name => "raylib";
     public bool IsHeadless => !_window;
 
@@ -27,7 +30,9 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
                 && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
                 && OperatingSystem.IsLinux())
                 throw new InvalidOperationException("no DISPLAY is set");
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+            if (!Uncapped) flags |= ConfigFlags.VSyncHint;
+            Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(width, height, title);
             _window = Raylib.IsWindowReady();
         }
@@ -42,7 +47,7 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
             return;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(Uncapped ? 0 : 60);
         Raylib.SetWindowMinSize(320, 200);
         _gpu = new GpuCache();
         _scene = new SceneRenderer(_gpu);

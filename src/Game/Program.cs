@@ -20,6 +20,8 @@ public static class Program
             return 2;
         }
 
+        // The sounds take a moment to synthesise; start on it while the window opens.
+        _ = Task.Run(content.audio.GameClips.WarmUp);
         var world = GameBootstrap.CreateWorld(options);
         using var logs = GameBootstrap.AttachLogSinks(world.DataPath);
         Log.Info($"Overtake starting; data folder {world.DataPath}");

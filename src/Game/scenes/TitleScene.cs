@@ -43,11 +43,22 @@ public sealed class TitleControl : Component
 {
     public MyButton? play;
 
+    protected override void OnStart()
+    {
+        audio.AudioController.setMusicVolume(Settings.GetInt("musicVal", 100) / 100f);
+        audio.AudioController.setEffectVolume(Settings.GetInt("soundVal", 100) / 100f);
+        audio.AudioController.playMusic(audio.AudioName.music_Menu);
+    }
+
     protected override void OnFrame()
     {
         bool go = Input.GetKeyDown(Key.Enter) || Input.GetPadButtonDown(PadButton.South);
         if (play != null && play.isClick) { play.isClick = false; go = true; }
-        if (go) LoadSence.GoTo(GameScenes.Race);
+        if (go)
+        {
+            audio.AudioController.playSound(audio.AudioName.effect_BtnGo);
+            LoadSence.GoTo(GameScenes.Race);
+        }
         if (Input.GetKeyDown(Key.Escape)) World.RequestQuit();
     }
 }

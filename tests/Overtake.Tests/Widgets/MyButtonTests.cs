@@ -148,10 +148,12 @@ public sealed class MyButtonTests : IDisposable
     [Fact]
     public void Entering_the_pressed_look_twice_plays_the_press_sound_once()
     {
+        GlobalInf.soundFlag = 1;
+        Overtake.audio.AudioRig.Create(_world);
         var sounds = new SoundSpy(_world);
         _button.setState(ButtonState.Actived);
         _button.setState(ButtonState.Actived);
-        Assert.True(sounds.PressCount <= 1);
+        Assert.Equal(1, sounds.PressCount);
     }
 
     [Fact]
