@@ -50,17 +50,38 @@ public static class Layers
     }
 }
 
-/// <summary>A collision shape on an object. Triggers report overlaps; solid colliders report contacts.</summary>
+/// <summary>
+/// A collision shape on an object. Triggers report overlaps; solid colliders report contacts. A
+/// collider belongs to the nearest <see cref="Rigidbody"/> on its object or up its parent chain;
+/// without one it is static scenery, which only ever meets colliders that have a body.
+/// </summary>
 public abstract class Collider : Component
 {
+    private static int _nextId;
+
+    /// <summary>Process-unique number; orders the two sides of a pair and keys the pair table.</summary>
+    internal readonly int Id = Interlocked.Increment(ref _nextId);
+
+    /// <summary>
+    /// Bumped each time the collider leaves the physics world, so an overlap that was going on
+    /// before a disable (or a pooled object's deactivation) ends instead of silently carrying on.
+    /// </summary>
+    internal int Generation;
+
     public bool isTrigger { get; set; }
+
     public Rigidbody? attachedRigidbody => gameObject.GetComponentInParent<Rigidbody>();
 
-    /// <summary>The physics world keeps its own handle of the shape.</summary>
-    internal object? PhysicsHandle { get; set; }
+    /// <summary>World-aligned box around the collider, from its current transform.</summary>
+    public abstract Bounds bounds { get; }
 
     protected internal override void OnEnable() => World.Physics.AddCollider(this);
-    protected internal override void OnDisable() => World.Physics.RemoveCollider(this);
+
+    protected internal override void OnDisable()
+    {
+        Generation++;
+        World.Physics.RemoveCollider(this);
+    }
 }
 
 /// <summary>A box, given by its centre and size in the object's local space.</summary>
@@ -68,20 +89,38 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 center { get; set; }
     public Vector3 size { get; set; } = Vector3.One;
+
+    public override Bounds bounds
+    {
+        get
+        {
+            var box = OrientedBox.FromCollider(this);
+            var e = box.WorldExtents();
+            return new Bounds(box.Center, e * 2f);
+        }
+    }
 }
 
-/// <summary>What one contact between two solid colliders reports to each side.</summary>
+/// <summary>
+/// What one contact between two solid colliders reports to each side. The physics world reuses
+/// these objects from step to step: read what you need inside the callback and keep no reference.
+/// </summary>
 public sealed class Contact
 {
     /// <summary>The other side's collider.</summary>
     public Collider collider { get; internal set; } = null!;
     public SceneObject gameObject => collider.gameObject;
+    public Transform transform => collider.transform;
+    /// <summary>The other side's body, if it has one.</summary>
+    public Rigidbody? rigidbody => collider.attachedRigidbody;
     /// <summary>This side's collider.</summary>
     public Collider thisCollider { get; internal set; } = null!;
-    /// <summary>A world point of the contact.</summary>
+    /// <summary>A world point of the contact (the middle of the overlap).</summary>
     public Vector3 point { get; internal set; }
     /// <summary>Contact normal pointing from the other side towards this one.</summary>
     public Vector3 normal { get; internal set; }
+    /// <summary>How deep the two shapes overlap along the normal (negative: a hair apart).</summary>
+    public float penetration { get; internal set; }
     /// <summary>Velocity of the other side relative to this one.</summary>
     public Vector3 relativeVelocity { get; internal set; }
 }
