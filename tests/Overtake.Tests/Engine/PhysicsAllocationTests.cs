@@ -89,4 +89,41 @@ public class PhysicsAllocationTests
         // The scene really was busy: contacts and triggers came and went throughout.
         Assert.True(counter.Sum(c => c.Enters) > 50 && counter.Sum(c => c.Exits) > 50 && counter.Sum(c => c.Stays) > 500);
     }
+
+    [Fact]
+    public void AnimationSamplingAndParticleSimulationDoNotAllocatePerFrame()
+    {
+        var rig = new EngineRig();
+        var car = rig.Object("car", Vector3.Zero);
+        var body = rig.Object("body", Vector3.Zero, car);
+        body.AddComponent<MeshRenderer>().material = new Material("paint");
+        var animation = car.AddComponent<Animation>();
+        animation.AddClip(new AnimationClip("wobble", 1f, WrapMode.PingPong)
+            .SetPositionCurves("body", AnimationCurve.Linear(0, 0, 1, 1), AnimationCurve.EaseInOut(0, 0, 1, 2), null)
+            .SetRotationCurves("body", null, AnimationCurve.Points(CurveInterpolation.Smooth, 0, 0, 0.5f, 30, 1, 0), null)
+            .SetCurve("body", AnimatedProperty.ColorA, AnimationCurve.Linear(0, 1, 1, 0))
+            .SetCustomCurve("body", AnimationCurve.Linear(0, 0, 1, 1), static (o, v) => o.transform.localScale = new Vector3(1 + v)));
+        animation.AddClip(new AnimationClip("blink", 0.5f, WrapMode.Loop)
+            .SetCurve("body", AnimatedProperty.LocalScaleY, AnimationCurve.Linear(0, 1, 0.5f, 2)));
+        animation.Play("wobble");
+        animation.CrossFade("blink", 5f);
+        var fx = car.AddComponent<ParticleEffect>();
+        fx.emissionRate = 200f;
+        fx.bursts.Add(new ParticleBurst(0.1f, 20));
+        fx.duration = 0.5f;
+        fx.minLifetime = 0.2f;
+        fx.maxLifetime = 0.6f;
+        fx.endColor = Color.Clear;
+        fx.gravityModifier = 1f;
+        fx.simulationSpace = ParticleSpace.Local;
+        rig.Frames(); // a frame of time for the components to advance by
+
+        for (int i = 0; i < 200; i++) { animation.OnFrame(); fx.OnFrame(); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 2000; i++) { animation.OnFrame(); fx.OnFrame(); }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(animation.IsPlaying("blink") && fx.LiveCount > 0);
+    }
 }
