@@ -20,5 +20,7 @@ public static class GameStatics
         widgets.MyButton.ResetIds();
         Overtake.analytics.AppAnalyticsCollector.Reset();
         audio.AudioController.ResetStatics();
+        LevelController.ResetStatics();
+        hud.PicFitScreen.ResetStatics();
     }
 }

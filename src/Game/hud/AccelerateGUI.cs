@@ -1,0 +1,78 @@
+using Overtake.Engine;
+using Overtake.player;
+using Overtake.state;
+
+namespace Overtake.hud;
+
+/// <summary>
+/// The touch accelerator: a touch beginning on it accelerates, a touch ending on it coasts. The
+/// mouse's left button arrives as the first touch, so it works the pedal the same way.
+/// </summary>
+public sealed class AccelerateGUI : Component
+{
+    public CtrlPlayerCar? playerCar;
+    public Rect rc;
+
+    protected override void OnCreate() => rc = PedalRect.For(this);
+
+    protected override void OnFrame()
+    {
+        if (playerCar == null || Input.touchCount == 0) return;
+        var touch = Input.GetTouch(0);
+        if (!TouchRect.Contains(rc, touch.position)) return;
+        if (touch.phase == TouchPhase.Began) playerCar.vState = (int)VERTICALSTATE.ACCELERATE;
+        else if (touch.phase == TouchPhase.Ended) playerCar.vState = (int)VERTICALSTATE.NORMAL;
+    }
+}
+
+/// <summary>The touch brake: a touch beginning on it brakes, a touch ending on it coasts.</summary>
+public sealed class BarkingCarGUI : Component
+{
+    public CtrlPlayerCar? playerCar;
+    public Rect rc;
+
+    protected override void OnCreate() => rc = PedalRect.For(this);
+
+    protected override void OnFrame()
+    {
+        if (playerCar == null || Input.touchCount == 0) return;
+        var touch = Input.GetTouch(0);
+        if (!TouchRect.Contains(rc, touch.position)) return;
+        if (touch.phase == TouchPhase.Began) playerCar.vState = (int)VERTICALSTATE.BARKING;
+        else if (touch.phase == TouchPhase.Ended) playerCar.vState = (int)VERTICALSTATE.NORMAL;
+    }
+}
+
+/// <summary>The restart button: a touch (or mouse press) beginning on it starts the run again.</summary>
+public sealed class ResetGUI : Component
+{
+    public GameController? gameController;
+    public Rect rc;
+
+    protected override void OnCreate() => rc = PedalRect.For(this);
+
+    protected override void OnFrame()
+    {
+        if (gameController == null || Input.touchCount == 0) return;
+        var touch = Input.GetTouch(0);
+        if (touch.phase == TouchPhase.Began && TouchRect.Contains(rc, touch.position)) gameController.ResetGame();
+    }
+}
+
+/// <summary>Where a pedal's touch area comes from: its button's scaled inset, or its picture's inset.</summary>
+internal static class PedalRect
+{
+    public static Rect For(Component c)
+    {
+        var picture = c.GetComponent<ScreenPicture>();
+        if (picture == null) return default;
+        var button = c.GetComponent<widgets.MyButton>();
+        Rect inset = picture.pixelInset;
+        if (button != null)
+        {
+            button.init();
+            inset = button.normalPixelInset;
+        }
+        return TouchRect.Of(picture, inset);
+    }
+}

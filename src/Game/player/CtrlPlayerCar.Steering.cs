@@ -1,0 +1,192 @@
+using System.Numerics;
+using Overtake.Engine;
+using Overtake.road;
+using Overtake.state;
+
+namespace Overtake.player;
+
+// Steering: keys and buttons turn the car at a rate, tilt sets its heading from a smoothed tilt.
+public sealed partial class CtrlPlayerCar
+{
+    /// <summary>Turn rate of button steering, degrees per second per unit of <see cref="rotateSensitive"/>.</summary>
+    public const float BUTTON_TURN_RATE = 10f;
+    /// <summary>Rate at which the car is turned back towards the road direction.</summary>
+    public const float ALIGN_RATE = 5f;
+
+    private readonly TiltInput _tilt = new();
+    private bool _padThrottleHeld, _padBrakeHeld;
+
+    private bool OnCurvedPiece => curRoad != null && curRoad.IsCurved;
+
+    /// <summary>Step 6 of the frame: read the controls and turn the car.</summary>
+    private void Steer(float dt)
+    {
+        bool steeringKeyHeld = ReadKeys();
+        bool tilt = !externalDriver && !steeringKeyHeld && GlobalInf.controlStyle == 0 && _tilt.Active;
+        if (tilt)
+        {
+            if (!stopMove && Time.timeScale > 0f) AndroidRotateCar(dt, _tilt.Read());
+        }
+        else if (!stopMove)
+        {
+            RotateCar(hState, dt);
+        }
+    }
+
+    /// <summary>
+    /// The keyboard (and the gamepad's triggers): W/Up accelerate, S/Down brake, A/Left and D/Right
+    /// steer; releasing them returns to coasting and straight ahead. Returns whether a steering key
+    /// is held, which takes over from the tilt for that frame.
+    /// </summary>
+    private bool ReadKeys()
+    {
+        bool padThrottle = Input.GetAxis(PadAxis.RightTrigger) > 0.3f;
+        bool padBrake = Input.GetAxis(PadAxis.LeftTrigger) > 0.3f;
+        bool throttleDown = Input.GetKeyDown(Key.W) || Input.GetKeyDown(Key.Up) || (padThrottle && !_padThrottleHeld);
+        bool brakeDown = Input.GetKeyDown(Key.S) || Input.GetKeyDown(Key.Down) || (padBrake && !_padBrakeHeld);
+        bool throttleUp = Input.GetKeyUp(Key.W) || Input.GetKeyUp(Key.Up) || (!padThrottle && _padThrottleHeld);
+        bool brakeUp = Input.GetKeyUp(Key.S) || Input.GetKeyUp(Key.Down) || (!padBrake && _padBrakeHeld);
+        _padThrottleHeld = padThrottle;
+        _padBrakeHeld = padBrake;
+        if (throttleDown) vState = (int)VERTICALSTATE.ACCELERATE;
+        else if (brakeDown) vState = (int)VERTICALSTATE.BARKING;
+        else if (throttleUp || brakeUp) vState = (int)VERTICALSTATE.NORMAL;
+
+        if (Input.GetKeyDown(Key.A) || Input.GetKeyDown(Key.Left))
+        {
+            hState = (int)HORIZONTALSTATE.LEFT;
+            rMaskSet = true;
+            lMaskSet = false;
+        }
+        else if (Input.GetKeyDown(Key.D) || Input.GetKeyDown(Key.Right))
+        {
+            hState = (int)HORIZONTALSTATE.RIGHT;
+            rMaskSet = false;
+            lMaskSet = true;
+        }
+        else if (Input.GetKeyUp(Key.A) || Input.GetKeyUp(Key.Left) || Input.GetKeyUp(Key.D) || Input.GetKeyUp(Key.Right))
+        {
+            hState = (int)HORIZONTALSTATE.FORWARD;
+            rMaskSet = lMaskSet = false;
+        }
+        return Input.GetKey(Key.A) || Input.GetKey(Key.Left) || Input.GetKey(Key.D) || Input.GetKey(Key.Right);
+    }
+
+    /// <summary>
+    /// The carrier truck's instance drives with the player's controls: on a TV remote it keeps
+    /// accelerating; with tilt steering it takes the throttle, with button steering both states.
+    /// </summary>
+    private void CopyPlayerInputs()
+    {
+        var player = playerCar;
+        if (player == null) return;
+        if (GlobalInf.isTVMode)
+        {
+            vState = (int)VERTICALSTATE.ACCELERATE;
+            if (GlobalInf.controlStyle == 1) hState = player.hState;
+            return;
+        }
+        vState = player.vState;
+        if (GlobalInf.controlStyle == 1) hState = player.hState;
+    }
+
+    /// <summary>Button steering with the steering state <paramref name="s"/>.</summary>
+    public void RotateCar(int s, float dt)
+    {
+        var t = transform;
+        if (adjCar) TurnTowardsRoad(dt);
+        float rate = BUTTON_TURN_RATE * rotateSensitive * dt * (OnType(ROADTYPE.DIVIDE) || OnType(ROADTYPE.LEFT) ? 1.5f : 1f);
+        switch ((HORIZONTALSTATE)s)
+        {
+            case HORIZONTALSTATE.RIGHT:
+            {
+                leftLimit = false;
+                float heading = (t.eulerAngles.Y + 360f) % 360f;
+                if (rightLimit || (heading > 30f && heading < 60f) || curRoad == null) return;
+                t.rotation = MathX.Yaw(rate) * t.rotation;
+                break;
+            }
+            case HORIZONTALSTATE.LEFT:
+            {
+                rightLimit = false;
+                float heading = (t.eulerAngles.Y + 1f + 360f) % 360f;
+                if (leftLimit || (heading > 320f && heading < 330f) || curRoad == null) return;
+                t.rotation = MathX.Yaw(-rate) * t.rotation;
+                break;
+            }
+            default:
+                if (curRoad != null && !curRoad.IsCurved)
+                    t.rotation = Quaternion.Slerp(t.rotation, curRoad.transform.rotation, Math.Clamp(ALIGN_RATE * dt, 0f, 1f));
+                break;
+        }
+    }
+
+    /// <summary>Turns the car back towards the road: the rig's heading on bends and splits, the piece's elsewhere.</summary>
+    private void TurnTowardsRoad(float dt)
+    {
+        Quaternion target;
+        if (OnCurvedPiece && flRoad != null) target = flRoad.transform.rotation;
+        else if (curRoad != null) target = curRoad.transform.rotation;
+        else return;
+        transform.rotation = Quaternion.Slerp(transform.rotation, target, Math.Clamp(ALIGN_RATE * dt, 0f, 1f));
+    }
+
+    /// <summary>
+    /// Where the road narrows the car may steer towards the centre but not away from it. After a
+    /// wall correction this feeds the smoother a second time in the same frame, as it always has.
+    /// </summary>
+    private void FeedNarrowing(float t, float dt)
+    {
+        float carX = transform.position.X, rigX = flRoad != null ? flRoad.transform.position.X : carX;
+        if ((t < 0f && carX > rigX) || (t > 0f && carX < rigX)) floatQueue.update(0f, dt);
+        else FeedCurve(t, dt);
+    }
+
+    /// <summary>Feeds the tilt smoother with t weighted by the tilt response curve.</summary>
+    private void FeedCurve(float t, float dt) => floatQueue.update(t * rotateCurve.Evaluate(t), dt);
+
+    /// <summary>
+    /// Tilt steering with tilt value <paramref name="t"/> (positive tilts turn left). On straights
+    /// the smoothed tilt sets the heading directly; on bends and splits it turns the car at a rate.
+    /// </summary>
+    public void AndroidRotateCar(float dt, float t)
+    {
+        var tr = transform;
+        bool fourTwo = OnType(ROADTYPE.FOUR_TWO);
+        if (adjCar)
+        {
+            if (leftLimit || rightLimit)
+            {
+                bool intoWall = leftLimit ? t > 0f : t < 0f;
+                if (!intoWall) FeedCurve(t, dt);
+                else if (OnCurvedPiece)
+                {
+                    TurnTowardsRoad(dt);
+                    return;
+                }
+                else floatQueue.update(0f, dt);
+            }
+            if (fourTwo) FeedNarrowing(t, dt);
+        }
+        else
+        {
+            float yaw = tr.eulerAngles.Y;
+            if ((t > 0f && yaw > 300f && yaw < 325f) || (t < 0f && yaw > 35f && yaw < 60f)) return;
+            if (fourTwo) FeedNarrowing(t, dt);
+            else FeedCurve(t, dt);
+        }
+
+        float b = floatQueue.smoothValue * rotateSensitive * 0.5f;
+        if (OnCurvedPiece)
+        {
+            tr.rotation = MathX.Yaw(t * -40f * dt * rotateSensitive * 1.5f) * tr.rotation;
+        }
+        else
+        {
+            var e = tr.eulerAngles;
+            tr.rotation = MathX.Euler(e.X, -30f * b, e.Z);
+        }
+        rMaskSet = b > 0.4f;
+        lMaskSet = b < -0.4f;
+    }
+}

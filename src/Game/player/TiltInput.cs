@@ -1,0 +1,62 @@
+using System.Numerics;
+using Overtake.Engine;
+
+namespace Overtake.player;
+
+/// <summary>
+/// The tilt value the tilt steering reads: positive tilts turn left. A phone gives it from the
+/// accelerometer (the negated x of gravity in landscape). On a desktop the gamepad's left stick, or
+/// else the mouse's horizontal position across the window, stands in for tilting the device, scaled
+/// to what a comfortable wrist tilt gives.
+/// </summary>
+public sealed class TiltInput
+{
+    /// <summary>Gravity along the device's x at a full stick or a mouse at the window edge.</summary>
+    public const float DESKTOP_FULL_TILT = 0.6f;
+    private const float StickDeadZone = 0.08f;
+
+    private Vector2 _firstMouse = new(float.NaN, float.NaN);
+    private bool _mouseMoved;
+
+    /// <summary>Something is tilting: a device accelerometer off level, a gamepad, or a mouse that has moved.</summary>
+    public bool Active
+    {
+        get
+        {
+            TrackMouse();
+            return Input.gamepadConnected || _mouseMoved || Input.acceleration.X != 0f;
+        }
+    }
+
+    public float Read()
+    {
+        TrackMouse();
+        float accX;
+        if (Input.gamepadConnected)
+        {
+            float stick = Input.GetAxis(PadAxis.LeftX);
+            accX = MathF.Abs(stick) < StickDeadZone ? 0f : stick * DESKTOP_FULL_TILT;
+        }
+        else if (_mouseMoved)
+        {
+            float across = Input.mousePosition.X / Math.Max(1, Screen.width) * 2f - 1f;
+            accX = Math.Clamp(across, -1f, 1f) * DESKTOP_FULL_TILT;
+        }
+        else
+        {
+            accX = Input.acceleration.X;
+        }
+        return FromAcceleration(accX);
+    }
+
+    /// <summary>The tilt value of a landscape device whose gravity has x component <paramref name="accelerationX"/>.</summary>
+    public static float FromAcceleration(float accelerationX) => -accelerationX;
+
+    private void TrackMouse()
+    {
+        if (_mouseMoved) return;
+        var m = Input.mousePosition;
+        if (float.IsNaN(_firstMouse.X)) _firstMouse = m;
+        else if (Vector2.DistanceSquared(m, _firstMouse) > 4f) _mouseMoved = true;
+    }
+}
