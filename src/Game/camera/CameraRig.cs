@@ -43,6 +43,9 @@ public static class CameraRig
         lens.fieldOfView = FieldOfView;
         lens.nearClipPlane = 0.3f;
         lens.farClipPlane = FarClip;
+        var shake = camera.AddComponent<Animation>();
+        shake.playAutomatically = false;
+        shake.AddClip(content.cars.CarClips.CrashShake());
         var blend = camera.AddComponent<CamChangeTar>();
         blend.enabled = false;
 

@@ -31,8 +31,8 @@ public sealed partial class CtrlPlayerCar : Component
     public float maxAccelerate;
     public float bakingrate;
     public float rotateSensitive;
-    public DriveCurve curve = PlayerCarCurves.Acceleration();
-    public DriveCurve rotateCurve = PlayerCarCurves.TiltResponse();
+    public AnimationCurve curve = PlayerCarCurves.Acceleration();
+    public AnimationCurve rotateCurve = PlayerCarCurves.TiltResponse();
     public int vState = (int)VERTICALSTATE.NORMAL;
     public int hState = (int)HORIZONTALSTATE.FORWARD;
     public int preVState = (int)VERTICALSTATE.NORMAL;

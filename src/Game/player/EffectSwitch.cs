@@ -2,26 +2,18 @@ using Overtake.Engine;
 
 namespace Overtake.player;
 
-/// <summary>
-/// Starts and stops the car's effects: particle systems are switched with their objects, and
-/// named animation clips play on objects that carry an animation.
-/// </summary>
+/// <summary>Starts and stops the car's particle effects and plays named clips on its parts.</summary>
 public static class EffectSwitch
 {
-    public static void Play(ParticleEffect? effect)
-    {
-        if (effect != null && !effect.gameObject.activeSelf) effect.gameObject.SetActive(true);
-    }
+    public static void Play(ParticleEffect? effect) => effect?.Play();
 
-    public static void Stop(ParticleEffect? effect)
-    {
-        if (effect != null && effect.gameObject.activeSelf) effect.gameObject.SetActive(false);
-    }
+    /// <summary>Stops emitting; <paramref name="clear"/> also takes away the particles still flying.</summary>
+    public static void Stop(ParticleEffect? effect, bool clear = false) => effect?.Stop(clear);
 
     /// <summary>Plays a named clip on the object's animation; objects without one stay as they are.</summary>
     public static void PlayClip(SceneObject? target, string clip)
     {
-        _ = target;
-        _ = clip;
+        var animation = target?.GetComponent<Animation>();
+        if (animation != null && animation.GetClip(clip) != null) animation.Play(clip);
     }
 }

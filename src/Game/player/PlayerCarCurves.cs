@@ -1,3 +1,5 @@
+using Overtake.Engine;
+
 namespace Overtake.player;
 
 /// <summary>
@@ -7,18 +9,18 @@ namespace Overtake.player;
 /// </summary>
 public static class PlayerCarCurves
 {
-    public static DriveCurve Acceleration() => new(
-        new CurveKey(0f, 1f, 0f, 0f),
-        new CurveKey(0.45f, 0.8f, -0.7f, -0.7f),
-        new CurveKey(0.8f, 0.38f, -1.6f, -1.6f),
-        new CurveKey(1f, 0f, -2.2f, 0f));
+    public static AnimationCurve Acceleration() => new(
+        new Keyframe(0f, 1f, 0f, 0f),
+        new Keyframe(0.45f, 0.8f, -0.7f, -0.7f),
+        new Keyframe(0.8f, 0.38f, -1.6f, -1.6f),
+        new Keyframe(1f, 0f, -2.2f, 0f));
 
-    public static DriveCurve TiltResponse() => new(
-        new CurveKey(-1f, 1f, 0f, 0f),
-        new CurveKey(-0.45f, 0.92f, -0.35f, -0.35f),
-        new CurveKey(-0.12f, 0.55f, -1.6f, -1.6f),
-        new CurveKey(0f, 0.4f, 0f, 0f),
-        new CurveKey(0.12f, 0.55f, 1.6f, 1.6f),
-        new CurveKey(0.45f, 0.92f, 0.35f, 0.35f),
-        new CurveKey(1f, 1f, 0f, 0f));
+    public static AnimationCurve TiltResponse() => new(
+        new Keyframe(-1f, 1f, 0f, 0f),
+        new Keyframe(-0.45f, 0.92f, -0.35f, -0.35f),
+        new Keyframe(-0.12f, 0.55f, -1.6f, -1.6f),
+        new Keyframe(0f, 0.4f, 0f, 0f),
+        new Keyframe(0.12f, 0.55f, 1.6f, 1.6f),
+        new Keyframe(0.45f, 0.92f, 0.35f, 0.35f),
+        new Keyframe(1f, 1f, 0f, 0f));
 }

@@ -46,12 +46,13 @@ public static class PlayerCarRig
         car.carCamLook = new SceneObject(world, "carCamLook", root);
         car.carCamLook.transform.localPosition = new Vector3(0, 0, 5f);
 
-        up.leftSparks = Effect(world, subBody, "leftSparks", new Vector3(-1f, 0.4f, 0.5f));
-        up.rightSparks = Effect(world, subBody, "rightSparks", new Vector3(1f, 0.4f, 0.5f));
-        up.allSparks = Effect(world, subBody, "allSparks", Vector3.Zero);
-        up.newExploresion = Effect(world, subBody, "newExploresion", new Vector3(0, 0.8f, 0));
-        up.fire = Marker(world, subBody, "fire");
-        up.Exploresion = Marker(world, subBody, "Exploresion");
+        up.leftSparks = Sparks(world, subBody, "leftSparks", new Vector3(-1f, 0.4f, 0.6f));
+        up.rightSparks = Sparks(world, subBody, "rightSparks", new Vector3(1f, 0.4f, 0.6f));
+        up.allSparks = Sparks(world, subBody, "allSparks", Vector3.Zero);
+        up.newExploresion = Explosion(world, subBody);
+        up.fire = Fire(world, subBody);
+        up.Exploresion = new SceneObject(world, "Exploresion", subBody);
+        up.Exploresion.SetActive(false);
         return car;
     }
 
@@ -65,20 +66,66 @@ public static class PlayerCarRig
         return mark;
     }
 
-    private static ParticleEffect Effect(World world, SceneObject parent, string name, Vector3 local)
+    /// <summary>Short bright streaks thrown off a scrape, for as long as the contact lasts.</summary>
+    private static ParticleEffect Sparks(World world, SceneObject parent, string name, Vector3 local)
+    {
+        var e = EffectObject(world, parent, name, local, Quaternion.Identity);
+        e.emissionRate = 90f;
+        e.minLifetime = 0.15f; e.maxLifetime = 0.4f;
+        e.minSpeed = 3f; e.maxSpeed = 8f;
+        e.minSize = 0.06f; e.maxSize = 0.14f;
+        e.spreadAngle = 70f;
+        e.startColor = new Color(1f, 0.92f, 0.45f); e.startColorAlt = new Color(1f, 0.6f, 0.15f);
+        e.endColor = new Color(1f, 0.2f, 0.05f, 0f);
+        e.gravityModifier = 1f;
+        return e;
+    }
+
+    /// <summary>One burst of flame and smoke when the car is wrecked.</summary>
+    private static ParticleEffect Explosion(World world, SceneObject parent)
+    {
+        var e = EffectObject(world, parent, "newExploresion", new Vector3(0, 0.8f, 0), MathX.Euler(-90f, 0f, 0f));
+        e.looping = false;
+        e.duration = 1.2f;
+        e.emissionRate = 0f;
+        e.bursts.Add(new ParticleBurst(0f, 48));
+        e.maxParticles = 64;
+        e.minLifetime = 0.5f; e.maxLifetime = 1.1f;
+        e.minSpeed = 3f; e.maxSpeed = 9f;
+        e.minSize = 0.7f; e.maxSize = 1.5f;
+        e.endSizeScale = 2.4f;
+        e.spreadAngle = 80f;
+        e.drag = 1.5f;
+        e.startColor = new Color(1f, 0.75f, 0.25f); e.startColorAlt = new Color(1f, 0.35f, 0.08f);
+        e.endColor = new Color(0.15f, 0.12f, 0.1f, 0f);
+        return e;
+    }
+
+    /// <summary>Flames on the wreck until the next run.</summary>
+    private static SceneObject Fire(World world, SceneObject parent)
+    {
+        var e = EffectObject(world, parent, "fire", new Vector3(0, 1f, 0.8f), MathX.Euler(-90f, 0f, 0f));
+        e.emissionRate = 28f;
+        e.playOnAwake = true;
+        e.minLifetime = 0.4f; e.maxLifetime = 0.8f;
+        e.minSpeed = 1f; e.maxSpeed = 2.6f;
+        e.minSize = 0.4f; e.maxSize = 0.8f;
+        e.endSizeScale = 1.8f;
+        e.spreadAngle = 20f;
+        e.startColor = new Color(1f, 0.6f, 0.15f); e.startColorAlt = new Color(1f, 0.85f, 0.3f);
+        e.endColor = new Color(0.2f, 0.18f, 0.16f, 0f);
+        e.gameObject.SetActive(false);
+        return e.gameObject;
+    }
+
+    private static ParticleEffect EffectObject(World world, SceneObject parent, string name, Vector3 local, Quaternion rotation)
     {
         var o = new SceneObject(world, name, parent);
         o.transform.localPosition = local;
+        o.transform.localRotation = rotation;
         var effect = o.AddComponent<ParticleEffect>();
         effect.additive = true;
-        o.SetActive(false);
+        effect.playOnAwake = false;
         return effect;
-    }
-
-    private static SceneObject Marker(World world, SceneObject parent, string name)
-    {
-        var o = new SceneObject(world, name, parent);
-        o.SetActive(false);
-        return o;
     }
 }

@@ -201,8 +201,8 @@ public sealed partial class UpdateRoad : Component
             Exploresion.SetActive(false);
             Exploresion.transform.localPosition = Vector3.Zero;
         }
-        StopSparks();
-        EffectSwitch.Stop(newExploresion);
+        StopSparks(clear: true);
+        EffectSwitch.Stop(newExploresion, clear: true);
         if (newRun && carShadow != null) carShadow.SetActive(true);
         var t = transform;
         t.localPosition = Vector3.Zero;
@@ -224,11 +224,11 @@ public sealed partial class UpdateRoad : Component
         switchSenceFlag = true;
     }
 
-    private void StopSparks()
+    private void StopSparks(bool clear = false)
     {
-        EffectSwitch.Stop(leftSparks);
-        EffectSwitch.Stop(rightSparks);
-        EffectSwitch.Stop(allSparks);
+        EffectSwitch.Stop(leftSparks, clear);
+        EffectSwitch.Stop(rightSparks, clear);
+        EffectSwitch.Stop(allSparks, clear);
     }
 
     // ---- paint ---------------------------------------------------------------------------------

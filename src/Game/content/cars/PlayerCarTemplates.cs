@@ -11,6 +11,8 @@ namespace Overtake.content.cars;
 /// </summary>
 public static class PlayerCarTemplates
 {
+    public const float ShadowAlpha = 0.62f;
+
     private static Texture? _shadowTexture;
 
     public static void Register(World world)
@@ -63,6 +65,9 @@ public static class PlayerCarTemplates
         mat.SetColor("_Color", CarPaints.paint[spec.defaultColor]);
         mat.SetColor("_ReflectColor", CarPaints.reflection[spec.defaultColor]);
         root.AddComponent<WheelFit>().wheelScale = wheels.scale;
+        var blink = root.AddComponent<Animation>();
+        blink.playAutomatically = false;
+        blink.AddClip(CarClips.Blink("flashSelf", ["Body", "Trim", "Glass", "Chrome", "HeadLights"]));
         return root;
     }
 
@@ -77,10 +82,13 @@ public static class PlayerCarTemplates
         var r = root.AddComponent<MeshRenderer>();
         r.mesh = m.ToMesh(spec.name + "_shadow");
         r.castShadows = false;
-        r.material = new Material("CarShadow", new Color(0f, 0f, 0f, 0.62f))
+        r.material = new Material("CarShadow", new Color(0f, 0f, 0f, ShadowAlpha))
         {
             mainTexture = _shadowTexture ??= MakeShadowTexture(), Blend = BlendMode.Transparent, Unlit = true,
         };
+        var blink = root.AddComponent<Animation>();
+        blink.playAutomatically = false;
+        blink.AddClip(CarClips.FadeBlink("flashSelfShadow", ShadowAlpha));
         return root;
     }
 

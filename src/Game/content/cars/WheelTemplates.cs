@@ -53,6 +53,9 @@ public static class WheelTemplates
         names.BLWheel = MakeWheel(world, root, "BLWheel", mesh, material, right: false);
         names.FRWheel = MakeWheel(world, root, "FRWheel", mesh, material, right: true);
         names.BRWheel = MakeWheel(world, root, "BRWheel", mesh, material, right: true);
+        var blink = root.AddComponent<Animation>();
+        blink.playAutomatically = false;
+        blink.AddClip(CarClips.Blink("wheelFlashSelf", ["FLWheel", "BLWheel", "FRWheel", "BRWheel"]));
         return root;
     }
 
