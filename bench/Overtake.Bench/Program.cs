@@ -2,7 +2,7 @@ namespace Overtake.Bench;
 
 /// <summary>
 /// Benchmarks: run with `dotnet run -c Release --project bench/Overtake.Bench [case]`.
-/// Cases: engine (the frame loop), all (default).
+/// Cases: engine (the frame loop), physics (a race-sized physics step), all (default).
 /// </summary>
 public static class Program
 {
@@ -10,6 +10,7 @@ public static class Program
     {
         string which = args.Length > 0 ? args[0] : "all";
         if (which is "engine" or "all") EngineFrameBench.Run();
+        if (which is "physics" or "all") PhysicsStepBench.Run();
         return 0;
     }
 }

@@ -125,18 +125,22 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>The axis along which the collider centres spread most.</summary>
+    /// <summary>
+    /// The ground axis (x or z) along which the collider centres spread most. Height is never
+    /// chosen: the world is laid out flat, and one body falling off the map would otherwise pull
+    /// the sweep onto an axis along which everything else overlaps.
+    /// </summary>
     private int WidestAxis(int n)
     {
-        Vector3 sum = Vector3.Zero, sumSq = Vector3.Zero;
+        float sumX = 0f, sumZ = 0f, sqX = 0f, sqZ = 0f;
         for (int i = 0; i < n; i++)
         {
-            Vector3 c = (_entries[i].Min + _entries[i].Max) * 0.5f;
-            sum += c;
-            sumSq += c * c;
+            float x = (_entries[i].Min.X + _entries[i].Max.X) * 0.5f, z = (_entries[i].Min.Z + _entries[i].Max.Z) * 0.5f;
+            sumX += x; sqX += x * x;
+            sumZ += z; sqZ += z * z;
         }
-        Vector3 variance = sumSq / n - (sum / n) * (sum / n);
-        return variance.X >= variance.Y && variance.X >= variance.Z ? 0 : variance.Y >= variance.Z ? 1 : 2;
+        float meanX = sumX / n, meanZ = sumZ / n;
+        return sqX / n - meanX * meanX > sqZ / n - meanZ * meanZ ? 0 : 2;
     }
 
     private static float Component(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
