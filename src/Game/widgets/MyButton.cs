@@ -42,14 +42,14 @@ public class MyButton : Component
     public ScreenPicture[] btnTeature = [];
 
     private ScreenPicture? _picture;
-    private IPlayable? _animation;
+    private Animation? _animation;
 
     protected ScreenPicture? Picture => _picture;
 
     protected override void OnCreate()
     {
         _picture = GetComponent<ScreenPicture>();
-        _animation = GetComponent<IPlayable>();
+        _animation = GetComponent<Animation>();
         if (GlobalInf.isTVMode)
         {
             var dim = new Color(0.39f, 0.39f, 0.39f, 0.5f);
@@ -243,9 +243,3 @@ public class MyButton : Component
     internal static void ResetIds() => idCount = 0;
 }
 
-/// <summary>Something a button can play and stop for its Animated look (the object's animation).</summary>
-public interface IPlayable
-{
-    void Play();
-    void Stop();
-}
