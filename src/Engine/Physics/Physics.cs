@@ -13,6 +13,8 @@ public static class Physics
     private static PhysicsWorld W => World.Current.Physics;
 
     public static Vector3 gravity { get => W.gravity; set => W.gravity = value; }
+    /// <summary>Height of the ground plane free bodies land on (null: none); see <see cref="PhysicsWorld.groundHeight"/>.</summary>
+    public static float? groundHeight { get => W.groundHeight; set => W.groundHeight = value; }
 
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => W.IgnoreLayerCollision(layerA, layerB, ignore);
     public static bool GetIgnoreLayerCollision(int layerA, int layerB) => W.GetIgnoreLayerCollision(layerA, layerB);

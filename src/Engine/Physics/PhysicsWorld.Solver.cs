@@ -30,11 +30,42 @@ public sealed partial class PhysicsWorld
     private const float RestSpeedSq = 0.01f;
     private const float RestSpinSq = 0.01f;
 
+    /// <summary>Manifold side standing for the ground plane: static, no collider, no events.</summary>
+    private const int GroundSide = -1;
+    private ColliderEntry _ground;
+
     private Manifold[] _manifolds = new Manifold[32];
     private int _manifoldCount;
     private SolverPoint[] _points = new SolverPoint[128];
     private int _pointCount;
     private float _stepTime;
+
+    private ref ColliderEntry Entry(int index) => ref index == GroundSide ? ref _ground : ref _entries[index];
+
+    /// <summary>Keeps free bodies' solid boxes above the ground plane, touching it at their low corners.</summary>
+    private void TouchGround()
+    {
+        if (groundHeight is not float h) return;
+        // The plane as a side: its top along +y is the ground height (centre one below, half height one).
+        _ground.Shape = new OrientedBox(new Vector3(0f, h - 1f, 0f), new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        Span<Vector3> corners = stackalloc Vector3[8];
+        Span<bool> onBody = stackalloc bool[8];
+        for (int i = 0; i < _entryCount; i++)
+        {
+            ref var e = ref _entries[i];
+            if (e.Trigger || e.State is not { Movable: true } s) continue;
+            if (e.Shape.Center.Y - e.Shape.Radius(Vector3.UnitY) > h + contactOffset) continue;
+            int n = 0;
+            for (int k = 0; k < 8; k++)
+            {
+                Vector3 c = e.Shape.Corner(k);
+                if (c.Y < h + contactOffset) { corners[n] = c; onBody[n] = true; n++; }
+            }
+            if (n == 0) continue;
+            s.Touching = true;
+            AddManifold(i, GroundSide, Vector3.UnitY, corners[..n], onBody[..n]);
+        }
+    }
 
     private void IntegrateVelocities(float dt)
     {
@@ -83,8 +114,8 @@ public sealed partial class PhysicsWorld
         m.Tangent2 = t2;
         // How far a point of one box has sunk past the other box's outermost plane along the
         // normal; points of a tilted box that are still above the ground come out negative.
-        ref var ea = ref _entries[a];
-        ref var eb = ref _entries[b];
+        ref var ea = ref Entry(a);
+        ref var eb = ref Entry(b);
         m.TopOfB = Vector3.Dot(eb.Shape.Center, normal) + eb.Shape.Radius(normal);
         m.BottomOfA = Vector3.Dot(ea.Shape.Center, normal) - ea.Shape.Radius(normal);
         m.First = _pointCount;
@@ -126,8 +157,8 @@ public sealed partial class PhysicsWorld
 
     private void AddSolverPoint(ref Manifold m, Vector3 point, bool onA)
     {
-        ref var ea = ref _entries[m.A];
-        ref var eb = ref _entries[m.B];
+        ref var ea = ref Entry(m.A);
+        ref var eb = ref Entry(m.B);
         ref var p = ref _points[m.First + m.Count];
         p.ArmA = ea.State != null ? point - ea.State.WorldCenterOfMass(ea.Body!) : Vector3.Zero;
         p.ArmB = eb.State != null ? point - eb.State.WorldCenterOfMass(eb.Body!) : Vector3.Zero;
@@ -170,8 +201,8 @@ public sealed partial class PhysicsWorld
             for (int mi = 0; mi < _manifoldCount; mi++)
             {
                 ref var m = ref _manifolds[mi];
-                ref var a = ref _entries[m.A];
-                ref var b = ref _entries[m.B];
+                ref var a = ref Entry(m.A);
+                ref var b = ref Entry(m.B);
                 for (int k = 0; k < m.Count; k++) SolvePoint(ref m, ref _points[m.First + k], a, b);
             }
         }
@@ -246,8 +277,8 @@ public sealed partial class PhysicsWorld
         for (int mi = 0; mi < _manifoldCount; mi++)
         {
             ref var m = ref _manifolds[mi];
-            ref var a = ref _entries[m.A];
-            ref var b = ref _entries[m.B];
+            ref var a = ref Entry(m.A);
+            ref var b = ref Entry(m.B);
             for (int k = 0; k < m.Count; k++)
             {
                 ref var p = ref _points[m.First + k];
@@ -262,8 +293,8 @@ public sealed partial class PhysicsWorld
             for (int mi = 0; mi < _manifoldCount; mi++)
             {
                 ref var m = ref _manifolds[mi];
-                ref var a = ref _entries[m.A];
-                ref var b = ref _entries[m.B];
+                ref var a = ref Entry(m.A);
+                ref var b = ref Entry(m.B);
                 for (int k = 0; k < m.Count; k++)
                 {
                     ref var p = ref _points[m.First + k];

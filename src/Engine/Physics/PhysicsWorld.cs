@@ -20,6 +20,12 @@ public sealed partial class PhysicsWorld
     public float penetrationSlop { get; set; } = 0.005f;
     public float friction { get; set; } = 0.6f;
     public int solverIterations { get; set; } = 8;
+    /// <summary>
+    /// Height of an endless ground plane that free bodies land on, or null for none. The plane is
+    /// not a collider: it reports no contacts and rays pass through it, so cars driving on it are
+    /// not forever "touching the road"; only what falls (crashed cars) is stopped by it.
+    /// </summary>
+    public float? groundHeight { get; set; }
     /// <summary>Seconds a free body must lie still on something before gravity stops nudging it.</summary>
     public float sleepTime { get; set; } = 0.5f;
 
@@ -94,6 +100,7 @@ public sealed partial class PhysicsWorld
         FinishBodies();
         IntegrateVelocities(dt);
         FindTouches();
+        TouchGround();
         SolveVelocities(dt);
         IntegratePositions(dt);
         PushApart(dt);

@@ -10,6 +10,7 @@ public class PhysicsAllocationTests
     {
         var rig = new EngineRig();
         var physics = rig.World.Physics;
+        physics.groundHeight = -0.2f;
 
         // Five road pieces of twenty colliders: road slab, walls, barriers and a piece trigger.
         for (int piece = 0; piece < 5; piece++)

@@ -62,6 +62,25 @@ public class PhysicsBodyTests
         Assert.True(box.transform.position.Y < restY - 0.1f);
     }
 
+    [Fact]
+    public void GroundPlaneCatchesFallingBodiesButIsNoColliderForAnythingElse()
+    {
+        _rig.World.Physics.groundHeight = 0f;
+        var crashed = _rig.Solid("crashed", new Vector3(0, 4, 0), new Vector3(2, 1.4f, 4), BodyKind.Free);
+        crashed.transform.rotation = MathX.Euler(15, 30, 40);
+        var driving = _rig.Solid("driving", new Vector3(6, 0.5f, 0), new Vector3(2, 1, 4), BodyKind.Kinematic);
+        var log = driving.AddComponent<CallbackLog>();
+
+        _rig.Frames(300);
+
+        var t = crashed.transform;
+        float bottom = t.position.Y - MathF.Abs(t.up.Y) * 0.7f - MathF.Abs(t.right.Y) * 1f - MathF.Abs(t.forward.Y) * 2f;
+        Assert.InRange(bottom, -0.03f, 0.01f);
+        Assert.True(crashed.GetComponent<Rigidbody>()!.IsSleeping());
+        Assert.Empty(log.Lines);
+        Assert.False(Physics.Raycast(new Vector3(6, 3, 10), -Vector3.UnitY));
+    }
+
     public static TheoryData<FreezeAxes, string> FrozenCases => new()
     {
         { FreezeAxes.PositionX, "x" },
