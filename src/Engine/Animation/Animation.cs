@@ -11,10 +11,14 @@ public sealed class Animation : Component
     /// <summary>Play order: later states are laid over earlier ones.</summary>
     private readonly List<AnimationState> _order = [];
     private bool _useRealTime;
+    private bool _autoPlayPending;
 
     /// <summary>The clip <see cref="Play()"/> and <see cref="playAutomatically"/> use.</summary>
     public AnimationClip? clip { get; set; }
-    /// <summary>Play the default clip whenever the object becomes active.</summary>
+    /// <summary>
+    /// Play the default clip whenever the object becomes active: on the first frame after, so code
+    /// building the object can still add clips or play one of its own choosing.
+    /// </summary>
     public bool playAutomatically { get; set; } = true;
 
     /// <summary>Every state (present and added later) advances on real time.</summary>
@@ -75,6 +79,7 @@ public sealed class Animation : Component
     /// </summary>
     public bool Play(string name)
     {
+        _autoPlayPending = false;
         if (!_states.TryGetValue(name, out var state))
         {
             Log.Warning($"Animation on '{this.name}': no clip named '{name}'");
@@ -96,6 +101,7 @@ public sealed class Animation : Component
     /// <summary>Fades a clip in over <paramref name="fadeLength"/> seconds while the others fade out and stop.</summary>
     public void CrossFade(string name, float fadeLength = 0.3f)
     {
+        _autoPlayPending = false;
         if (fadeLength <= 0f) { Play(name); return; }
         if (!_states.TryGetValue(name, out var state))
         {
@@ -117,6 +123,7 @@ public sealed class Animation : Component
 
     public void Stop()
     {
+        _autoPlayPending = false;
         foreach (var s in _order) StopState(s);
     }
 
@@ -142,13 +149,15 @@ public sealed class Animation : Component
             if (s.enabled) ApplyState(s);
     }
 
-    protected internal override void OnEnable()
-    {
-        if (playAutomatically && clip != null && !isPlaying) Play();
-    }
+    protected internal override void OnEnable() => _autoPlayPending = true;
 
     protected internal override void OnFrame()
     {
+        if (_autoPlayPending)
+        {
+            _autoPlayPending = false;
+            if (playAutomatically && clip != null && !isPlaying) Play();
+        }
         var time = World.Time;
         for (int i = 0; i < _order.Count; i++)
         {

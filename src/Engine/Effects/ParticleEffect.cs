@@ -45,6 +45,7 @@ public sealed class ParticleEffect : Component
     private bool _emitting;
     private float _cycleTime;
     private float _emitDebt;
+    private bool _autoPlayPending;
 
     public int LiveCount { get; private set; }
     /// <summary>Live particles, in world space or (<see cref="ParticleSpace.Local"/>) in the object's space.</summary>
@@ -72,7 +73,11 @@ public sealed class ParticleEffect : Component
     /// <summary>Seconds of one emission cycle.</summary>
     public float duration { get; set; } = 1f;
     public bool looping { get; set; } = true;
-    /// <summary>Start playing whenever the object becomes active.</summary>
+    /// <summary>
+    /// Start playing whenever the object becomes active: on the first frame after, so code that
+    /// has just added and is still setting up the effect gets to finish (or to play, stop or clear
+    /// it itself, which takes the place of the automatic start).
+    /// </summary>
     public bool playOnAwake { get; set; } = true;
     /// <summary>Particles per second while emitting.</summary>
     public float emissionRate { get; set; } = 10f;
@@ -113,6 +118,7 @@ public sealed class ParticleEffect : Component
 
     public void Play()
     {
+        _autoPlayPending = false;
         if (_emitting) return;
         _emitting = true;
         _cycleTime = 0f;
@@ -123,11 +129,16 @@ public sealed class ParticleEffect : Component
     /// <summary>Stops emitting; live particles run out their lives unless <paramref name="clear"/>.</summary>
     public void Stop(bool clear = false)
     {
+        _autoPlayPending = false;
         _emitting = false;
         if (clear) Clear();
     }
 
-    public void Clear() => LiveCount = 0;
+    public void Clear()
+    {
+        _autoPlayPending = false;
+        LiveCount = 0;
+    }
 
     /// <summary>Emits <paramref name="count"/> particles now, whether playing or not.</summary>
     public void Emit(int count)
@@ -156,18 +167,24 @@ public sealed class ParticleEffect : Component
     protected internal override void OnEnable()
     {
         World.Rendering.Particles.Add(this);
-        if (playOnAwake) Play();
+        _autoPlayPending = true;
     }
 
     protected internal override void OnDisable()
     {
         World.Rendering.Particles.Remove(this);
         _emitting = false;
-        Clear();
+        LiveCount = 0;
+        _autoPlayPending = false;
     }
 
     protected internal override void OnFrame()
     {
+        if (_autoPlayPending)
+        {
+            if (playOnAwake) Play();
+            _autoPlayPending = false;
+        }
         var clock = World.Time;
         float dt = useUnscaledTime ? clock.unscaledDeltaTime : clock.deltaTime;
         if (dt <= 0f) return;

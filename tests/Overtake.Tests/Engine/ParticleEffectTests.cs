@@ -16,6 +16,7 @@ public class ParticleEffectTests
         fx.emissionRate = 0f;
         setup(fx);
         o.SetActive(true);
+        fx.Play();
         return fx;
     }
 
@@ -144,7 +145,7 @@ public class ParticleEffectTests
     }
 
     [Fact]
-    public void DeactivatingClearsAndReactivatingPlaysAgain()
+    public void DeactivatingClearsAndReactivatingPlaysAgainOnTheNextFrame()
     {
         var fx = Effect(f => { f.bursts.Add(new ParticleBurst(0f, 8)); f.minLifetime = f.maxLifetime = 5f; });
         Assert.Equal(8, fx.LiveCount);
@@ -153,9 +154,27 @@ public class ParticleEffectTests
         Assert.Equal(0, fx.LiveCount);
         Assert.False(fx.isPlaying);
         fx.gameObject.SetActive(true);
+        Frames(1);
 
         Assert.Equal(8, fx.LiveCount);
         Assert.Contains(fx, _rig.World.Rendering.Particles.Items);
+    }
+
+    [Fact]
+    public void SettingUpAfterAddingOrStoppingAtOnceTakesThePlaceOfTheAutomaticStart()
+    {
+        var o = _rig.Object("sparks", Vector3.Zero);
+        var quiet = o.AddComponent<ParticleEffect>();
+        quiet.playOnAwake = false; // set after adding, the way content code builds effects
+        var stopped = _rig.Object("fire", Vector3.Zero).AddComponent<ParticleEffect>();
+        stopped.Stop(clear: true);
+        var started = _rig.Object("smoke", Vector3.Zero).AddComponent<ParticleEffect>();
+
+        Frames(3);
+
+        Assert.False(quiet.isPlaying);
+        Assert.False(stopped.isPlaying);
+        Assert.True(started.isEmitting);
     }
 
     [Fact]
