@@ -160,6 +160,9 @@ public sealed class GameController : Component
     {
         GlobalInf.playCount += 1;
         manageRoad?.ResetRoad();
+        // The camera has just been put back on its road mount; a glide still running from the last
+        // run would pull it away again.
+        if (flRoad?.cmChange != null) flRoad.cmChange.enabled = false;
         playerCar?.ResetCar();
         btCtl?.SetControlStyle();
         btCtl?.ResetProgress();
