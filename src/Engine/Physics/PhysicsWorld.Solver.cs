@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Overtake.Engine;
 
 // Free bodies: semi-implicit Euler with sequential impulses at up to four points per touching
-// pair (no bounce, Coulomb friction), then a positional push-out measured on the moved shapes.
-// That is all crash debris needs to fly, tumble and settle on the road; a resting body stops
-// taking gravity until something disturbs it, so a pile does not creep.
+// pair (no bounce, Coulomb friction), then a push-out of what still overlaps with position-level
+// impulses at the same points. That is all crash debris needs to fly, tumble and settle on the
+// road; a resting body stops taking gravity until something disturbs it, so a pile does not creep.
 public sealed partial class PhysicsWorld
 {
     private struct Manifold
@@ -193,9 +193,8 @@ public sealed partial class PhysicsWorld
         return Vector3.Dot(dir, s.InverseMass * dir) + Vector3.Dot(turn, s.InverseInertiaWorld(turn));
     }
 
-    private void SolveVelocities(float dt)
+    private void SolveVelocities()
     {
-        _ = dt;
         for (int iteration = 0; iteration < solverIterations; iteration++)
         {
             for (int mi = 0; mi < _manifoldCount; mi++)

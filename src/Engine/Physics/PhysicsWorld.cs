@@ -101,7 +101,7 @@ public sealed partial class PhysicsWorld
         IntegrateVelocities(dt);
         FindTouches();
         TouchGround();
-        SolveVelocities(dt);
+        SolveVelocities();
         IntegratePositions(dt);
         PushApart(dt);
         UpdateSleep(dt);
