@@ -166,7 +166,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var pts = line.Points;
             if (pts.Length < 2) continue;
             var m = line.transform.localToWorldMatrix;
-            RColor c = ToRaylib(line.color, 1f);
+            RColor c = ToRaylib(line.material != null ? line.material.color * line.color : line.color, 1f);
             for (int k = 0; k + 1 < pts.Length; k++)
             {
                 Vector3 a = line.useWorldSpace ? pts[k] : Vector3.Transform(pts[k], m);
@@ -200,10 +200,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var live = fx.LiveParticles;
             if (live.Length == 0) continue;
             Raylib.BeginBlendMode(fx.additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+            var toWorld = fx.ParticleToWorld;
+            bool local = !toWorld.IsIdentity;
             for (int k = 0; k < live.Length; k++)
             {
                 ref readonly var p = ref live[k];
-                Raylib.DrawBillboardRec(camera, _softDot, src, GpuCache.Mirror(p.position), new Vector2(p.size, p.size), ToRaylib(p.color, 1f));
+                Vector3 pos = local ? Vector3.Transform(p.position, toWorld) : p.position;
+                Raylib.DrawBillboardRec(camera, _softDot, src, GpuCache.Mirror(pos), new Vector2(p.size, p.size), ToRaylib(p.color, 1f));
             }
             Raylib.EndBlendMode();
         }
