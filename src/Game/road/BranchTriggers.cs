@@ -1,3 +1,4 @@
+using Overtake.camera;
 using Overtake.Engine;
 using Overtake.state;
 using Overtake.traffic;
@@ -17,6 +18,7 @@ public sealed class ChooseRoadCol : Component
     /// <summary>The split has been decided during this activation.</summary>
     public bool flag;
     public ManageRoad? manageRoad;
+    public FollowTheRoad? camMove;
 
     protected override void OnEnable() => flag = false;
 
@@ -30,10 +32,11 @@ public sealed class ChooseRoadCol : Component
             Log.Warning("ChooseRoadCol: no road manager");
             return;
         }
-        manager.AppendFollowerMarkers(dividePathList);
+        var rig = GlobalInf.flRoad as FollowTheRoad ?? camMove ?? manager.fRoad;
+        rig?.pathList.AddRange(dividePathList);
         manager.CombineRoad(isLeft);
         var chain = manager.tempRoad?.roadList;
-        if (chain != null && chain.Count > 2) manager.AppendFollowerMarkers(chain[2].path);
+        if (chain != null && chain.Count > 2) rig?.pathList.AddRange(chain[2].path);
     }
 }
 

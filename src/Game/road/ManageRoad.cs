@@ -80,11 +80,11 @@ public sealed partial class ManageRoad : Component
         if (scene == (int)SENCE_STYLE.RANDOM)
         {
             tempStyle = preStyle = style;
-            ApplyStyleLook(SceneOfStyle(style));
+            ApplyStyleLook(SceneOfStyle(style), lightMaps: true);
         }
         else
         {
-            ApplyStyleLook(scene);
+            ApplyStyleLook(scene, lightMaps: false);
         }
 
         for (int i = 0; i < CHAIN_LENGTH; i++)
@@ -302,9 +302,6 @@ public sealed partial class ManageRoad : Component
         chain.hasDivide = false;
     }
 
-    /// <summary>Appends markers to the camera rig's queue (the branch trigger hands over a branch).</summary>
-    public void AppendFollowerMarkers(List<SceneObject> markers) => AppendRigMarkers(markers, 0);
-
     // ---- attaching ----------------------------------------------------------------------------
 
     /// <summary>Every advance starts by giving the oldest piece back.</summary>
@@ -320,8 +317,12 @@ public sealed partial class ManageRoad : Component
         return true;
     }
 
+    /// <summary>A piece that could not be made is replaced by a straight one, so the chain never shrinks.</summary>
+    private RoadInfo? OrStraight(RoadInfo? piece) => piece ?? roadPool!.GetStraitRoad();
+
     private RoadInfo? AttachToChain(RoadInfo? piece)
     {
+        piece = OrStraight(piece);
         if (piece == null) return null;
         var chain = tempRoad!;
         var last = chain.Last;
@@ -334,6 +335,7 @@ public sealed partial class ManageRoad : Component
 
     private void AttachToBranch(tempRoadInfo branch, SceneObject? splitExit, RoadInfo? piece)
     {
+        piece = OrStraight(piece);
         if (piece == null) return;
         var anchor = branch.roadList.Count > 0 ? branch.roadList[^1].endPos : splitExit;
         PlaceAt(piece, anchor);

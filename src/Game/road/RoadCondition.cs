@@ -1,4 +1,5 @@
 using Overtake.Engine;
+using Overtake.player;
 using Overtake.traffic;
 
 namespace Overtake.road;
@@ -42,6 +43,7 @@ public sealed class PathInfo
 public sealed class RoadCondition : Component
 {
     public List<PathInfo> pathInfo = [new(), new(), new(), new()];
+    public CtrlPlayerCar? playerCar;
     public AIPool? aiPool;
 
     public void AddCar(int lane, AIMoveCtrl car)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Overtake.camera;
 using Overtake.content.road;
 using Overtake.Engine;
 
@@ -14,10 +15,12 @@ public static class RoadSetup
     public const float WallLength = 14f;
 
     /// <summary>
-    /// Creates the road objects. The side walls hang under <paramref name="wallParent"/> (the camera
-    /// rig, which stays level with the car on the centre line); without one they are left out.
+    /// Creates the road objects. With a camera rig the manager drives it and the side walls hang
+    /// under it (it stays level with the car on the centre line); without one the walls are left
+    /// out. The race controller still sets <see cref="ManageRoad.playerCar"/>,
+    /// <see cref="ManageRoad.gameController"/> and <see cref="ManageRoad.aiPool"/>.
     /// </summary>
-    public static ManageRoad Build(World world, SceneObject? wallParent = null)
+    public static ManageRoad Build(World world, FollowTheRoad? rig = null)
     {
         RoadTemplates.Register(world);
         var root = new SceneObject(world, "Road");
@@ -35,10 +38,13 @@ public static class RoadSetup
         manager.divideRightRoad = right;
         manager.roadCondition = condition;
 
-        if (wallParent != null)
+        if (rig != null)
         {
-            manager.leftWall = SideWall(world, wallParent, "leftWall", -RoadLanes.WIDE_WALL_X);
-            manager.rightWall = SideWall(world, wallParent, "rightWall", RoadLanes.WIDE_WALL_X);
+            manager.fRoad = rig;
+            manager.cam = rig.cam;
+            manager.camFollowRoad = rig.camFollowRoad;
+            manager.leftWall = SideWall(world, rig.gameObject, "leftWall", -RoadLanes.WIDE_WALL_X);
+            manager.rightWall = SideWall(world, rig.gameObject, "rightWall", RoadLanes.WIDE_WALL_X);
         }
         return manager;
     }

@@ -37,6 +37,19 @@ internal sealed class RoadTestWorld : IDisposable
 
     public RoadPool Pool => Manager.roadPool!;
     public List<RoadInfo> Chain => Manager.tempRoad!.roadList;
+    public List<RoadInfo> Left => Manager.divideLeftRoad!.roadList;
+    public List<RoadInfo> Right => Manager.divideRightRoad!.roadList;
+
+    /// <summary>Pieces in the order they joined the main chain, with their decorations as they came.</summary>
+    public readonly List<(RoadInfo Piece, bool Stone, bool Dam)> Arrivals = [];
+    /// <summary>Splits the stand-in has driven through.</summary>
+    public int SplitsTaken { get; private set; }
+    /// <summary>Moves the stage counter on with the distance driven, like the run's scoring does.</summary>
+    public float? StageEvery { get; set; }
+    public float Driven { get; private set; }
+
+    private readonly HashSet<RoadInfo> _seen = [];
+    private bool _wasSplit;
 
     /// <summary>Resets the road for a scene style and puts the stand-in at the origin on piece 1.</summary>
     public void Reset(SENCE_STYLE scene)
@@ -50,6 +63,10 @@ internal sealed class RoadTestWorld : IDisposable
         _next = 0;
         _branch = null;
         _branchTaken = false;
+        Driven = 0;
+        Arrivals.Clear();
+        _seen.Clear();
+        foreach (var p in Chain) _seen.Add(p);
         World.Step(0.02f);
     }
 
@@ -65,7 +82,11 @@ internal sealed class RoadTestWorld : IDisposable
             float step = speed * dt;
             Move(step);
             driven += step;
+            Driven += step;
+            if (StageEvery is float every) LevelController.levelN = (int)(Driven / every);
             World.Step(dt);
+            RecordArrivals();
+            CheckChain();
             afterFrame?.Invoke();
             foreach (var line in _log.Lines)
                 if (line.Level == LogLevel.Error && !Errors.Contains(line.Text)) Errors.Add(line.Text);
@@ -95,6 +116,61 @@ internal sealed class RoadTestWorld : IDisposable
             }
             TakeBranchWhenReached();
         }
+    }
+
+    private void RecordArrivals()
+    {
+        foreach (var p in Chain)
+            if (_seen.Add(p)) Arrivals.Add((p, p.stone?.activeSelf ?? false, p.dam?.activeSelf ?? false));
+        bool split = Manager.tempRoad!.hasDivide;
+        if (_wasSplit && !split)
+        {
+            SplitsTaken++;
+            if (Chain.Count != ManageRoad.CHAIN_LENGTH) Errors.Add($"{Chain.Count} pieces after a split");
+        }
+        _wasSplit = split;
+        var gone = new List<RoadInfo>();
+        foreach (var p in _seen) if (!p.gameObject.activeSelf) gone.Add(p);
+        foreach (var p in gone) _seen.Remove(p);
+    }
+
+    /// <summary>Every piece sits exactly on the exit of the piece before it, and no piece is in two lists.</summary>
+    private void CheckChain()
+    {
+        CheckSeams(Chain, null);
+        if (Manager.tempRoad!.hasDivide)
+        {
+            var split = Chain[^1];
+            CheckSeams(Left, split.endPos);
+            CheckSeams(Right, split.otherEndPos);
+        }
+        else if (Left.Count > 0 || Right.Count > 0)
+        {
+            Errors.Add("branch pieces while the road is not split");
+        }
+        int all = Chain.Count + Left.Count + Right.Count;
+        if (Chain.Concat(Left).Concat(Right).Distinct().Count() != all) Errors.Add("a piece is listed twice");
+        foreach (var p in Chain.Concat(Left).Concat(Right))
+            if (!p.gameObject.activeSelf) Errors.Add($"{p} is in use but inactive");
+    }
+
+    private void CheckSeams(List<RoadInfo> list, SceneObject? anchor)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var exit = i == 0 ? anchor : list[i - 1].endPos;
+            if (exit == null) continue;
+            var other = i == 0 ? null : list[i - 1].otherEndPos;
+            if (!SitsOn(list[i], exit) && (other == null || !SitsOn(list[i], other)))
+                Errors.Add($"{list[i]} is not on the exit of the piece before it");
+        }
+    }
+
+    private static bool SitsOn(RoadInfo piece, SceneObject exit)
+    {
+        var t = piece.transform;
+        return Vector3.Distance(t.position, exit.transform.position) <= 1e-3f
+            && MathF.Abs(Quaternion.Dot(t.rotation, exit.transform.rotation)) >= 0.999999f;
     }
 
     /// <summary>At the end of a piece's markers: the branch of a split, or the next piece of the chain.</summary>
@@ -133,7 +209,14 @@ internal sealed class RoadTestWorld : IDisposable
         var local = _branch.transform.InverseTransformPoint(Driver.transform.position);
         if (local.Z < 0) return;
         _branchTaken = true;
+        var chosen = (_takeLeft ? Left : Right).ToList();
+        var other = (_takeLeft ? Right : Left).ToList();
         _branch.ChooseRoad();
+        if (!Chain.Skip(Chain.Count - chosen.Count).SequenceEqual(chosen)) Errors.Add("the branch taken did not join the chain");
+        if (other.Any(p => p.gameObject.activeSelf)) Errors.Add("the other branch was not given back");
+        if (Left.Count + Right.Count > 0) Errors.Add("branch lists not emptied");
+        _branch.ChooseRoad();
+        if (Chain.Count != ManageRoad.CHAIN_LENGTH) Errors.Add("a second entry into the branch trigger changed the road");
     }
 
     public void Dispose()
