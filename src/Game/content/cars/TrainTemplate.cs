@@ -20,9 +20,22 @@ public static class TrainTemplate
     private static readonly Color Window = new(0.12f, 0.16f, 0.22f);
     private static readonly Color Bogie = new(0.1f, 0.1f, 0.1f);
 
+    // Built once: a train comes and goes many times in a run, and every one looks the same.
+    private static readonly Lazy<Mesh> TrainMesh = new(BuildMesh);
+    private static readonly Lazy<Material> TrainMaterial = new(() => new Material("Train", Color.White) { Gloss = 0.4f });
+
     public static void Register(World world) => world.Templates.Register(Path, Build);
 
     public static SceneObject Build(World world)
+    {
+        var root = new SceneObject(world, "PassingTrain");
+        var r = root.AddComponent<MeshRenderer>();
+        r.mesh = TrainMesh.Value;
+        r.material = TrainMaterial.Value;
+        return root;
+    }
+
+    private static Mesh BuildMesh()
     {
         var m = new LowPolyMesh();
         float floor = -OriginHeight + 1.0f, roof = -OriginHeight + 4.1f;
@@ -47,11 +60,7 @@ public static class TrainTemplate
             Bogies(m, zFront - 3f, zRear + 3f);
             z = zRear - 1f;
         }
-        var root = new SceneObject(world, "PassingTrain");
-        var r = root.AddComponent<MeshRenderer>();
-        r.mesh = m.ToMesh("PassingTrain");
-        r.material = new Material("Train", Color.White) { Gloss = 0.4f };
-        return root;
+        return m.ToMesh("PassingTrain");
     }
 
     private static void Bogies(LowPolyMesh m, float zFront, float zRear)
