@@ -1,56 +1,125 @@
 using System.Numerics;
+using Overtake.audio;
+using Overtake.camera;
+using Overtake.content.cars;
+using Overtake.content.road;
 using Overtake.Engine;
+using Overtake.hud;
+using Overtake.player;
+using Overtake.road;
 using Overtake.state;
-using Overtake.widgets;
 
 namespace Overtake.scenes;
 
-/// <summary>Scene 2 until the race is in: an empty road under a sky, with a Back button.</summary>
+/// <summary>
+/// Scene 2, the race: the player car, the camera rig, the streamed road with its walls, the race
+/// controller with the stage tables and the passing train, the race screen and the sound rig.
+/// Everything is wired here; the race controller builds the chosen car when the scene starts.
+/// </summary>
 public static class RaceScene
 {
-    public static void Build(World world)
+    /// <summary>What the race scene is made of, for tests and tools that drive it.</summary>
+    public sealed class Parts
     {
-        var camera = new SceneObject(world, "RaceCamera");
-        camera.transform.position = new Vector3(0, 3.2f, -8f);
-        camera.transform.rotation = MathX.Euler(12f, 0f, 0f);
-        camera.AddComponent<Camera>().farClipPlane = 600f;
-
-        AddStrip(world, "Grass", 400f, 0f, Color.FromHex(0x5E9E3A));
-        AddStrip(world, "Road", 14f, 0.02f, Color.FromHex(0x3A3D42));
-        AddStrip(world, "CentreLine", 0.25f, 0.04f, Color.FromHex(0xF2F2F2));
-
-        var back = ButtonFactory.Create(world, "bt_Back", new Vector2(0.06f, 0.92f), new Rect(-40, -22, 120, 44), "BACK",
-            Color.FromHex(0xC0392B), fontSize: 20);
-        new SceneObject(world, "RaceControl").AddComponent<PlaceholderRaceControl>().back = back;
-        audio.AudioRig.Create(world);
+        public required GameController controller;
+        public required CtrlPlayerCar car;
+        public required ManageRoad road;
+        public required CameraRigParts cameras;
+        public required ButtonController hud;
+        public required PassingTrain train;
+        public Autopilot? autopilot;
     }
 
-    private static void AddStrip(World world, string name, float width, float height, Color color)
+    public static void Build(World world) => BuildParts(world);
+
+    public static Parts BuildParts(World world)
     {
+        PlayerCarTemplates.Register(world);
+        var car = PlayerCarRig.Build(world);
+        var cameras = CameraRig.Build(world, car.gameObject, car.carCamLook!);
+        car.flRoad = cameras.rig;
+        car.roadCamLook = cameras.roadCamLook;
+
+        var road = RoadSetup.Build(world, cameras.rig);
+        road.playerCar = car;
+
+        var controllerObject = new SceneObject(world, "GameController");
+        controllerObject.AddComponent<LevelController>();
+        var controller = controllerObject.AddComponent<GameController>();
+        controller.playerCar = car;
+        controller.manageRoad = road;
+        controller.flRoad = cameras.rig;
+        controller.gameCam = cameras.camera;
+        controller.carCamLook = car.carCamLook;
+        controller.roadCamLook = cameras.roadCamLook;
+        controller.highWay = StylePalettes.ForScene(SENCE_STYLE.HIGHWAY);
+        controller.countryRoad = StylePalettes.ForScene(SENCE_STYLE.COUNTRY);
+        controller.cityRoad = StylePalettes.ForScene(SENCE_STYLE.CITY);
+        controller.beachRoad = StylePalettes.ForScene(SENCE_STYLE.BEACH);
+        controller.tunnelMaps = StylePalettes.For(ROADSTYLE.TUNNEL);
+        controller.wave = SeaWave(world);
+        road.gameController = controller;
+
+        var train = controllerObject.AddComponent<PassingTrain>();
+        train.tempRoad = road.tempRoad;
+        train.playerCar = car;
+        train.subRoadPool = road.roadPool?.CountryPool;
+
+        var hud = RaceHud.Build(world, car, controller, cameras);
+        controller.btCtl = hud;
+
+        var up = car.upRoad!;
+        up.manageRoad = road;
+        up.gameController = controller;
+        up.btCtl = hud;
+        up.mainCam = cameras.camera;
+        up.bluePix = LevelMarker(world, "bluePix");
+        up.bluePixOther = LevelMarker(world, "bluePixOther");
+
+        Autopilot? autopilot = null;
+        if (world.GetService<GameOptions>()?.Autopilot == true)
+        {
+            autopilot = car.gameObject.AddComponent<Autopilot>();
+            autopilot.car = car;
+        }
+        AudioRig.Create(world);
+        return new Parts { controller = controller, car = car, road = road, cameras = cameras, hud = hud, train = train, autopilot = autopilot };
+    }
+
+    /// <summary>Scrolls the sea of the beach pieces; shown only where the sea is.</summary>
+    private static Wave SeaWave(World world)
+    {
+        var o = new SceneObject(world, "wave");
+        var r = o.AddComponent<MeshRenderer>();
+        r.material = RoadMaterials.Sea;
+        var wave = o.AddComponent<Wave>();
+        wave.wave = r;
+        wave.speed = 0.05f;
+        return wave;
+    }
+
+    /// <summary>The blue band across the road that marks the end of a stage.</summary>
+    private static SceneObject LevelMarker(World world, string name)
+    {
+        var o = new SceneObject(world, name);
+        var r = o.AddComponent<MeshRenderer>();
+        const float half = 7.2f, length = 2.4f, y = 0.06f;
         var mesh = new Mesh(name)
         {
-            Vertices = [new(-width / 2, height, -20), new(width / 2, height, -20), new(width / 2, height, 800), new(-width / 2, height, 800)],
+            Vertices = [new(-half, y, 0), new(-half, y, length), new(half, y, length), new(half, y, 0)],
             Normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
-            Colors = [color.ToColor32(), color.ToColor32(), color.ToColor32(), color.ToColor32()],
-            Indices = [0, 2, 1, 0, 3, 2],
+            Uvs = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)],
+            Colors = [new(255, 255, 255), new(255, 255, 255), new(255, 255, 255), new(255, 255, 255)],
+            Indices = [0, 1, 2, 0, 2, 3],
         };
         mesh.MarkChanged();
-        var go = new SceneObject(world, name);
-        var r = go.AddComponent<MeshRenderer>();
         r.mesh = mesh;
-        r.material = new Material(name);
-    }
-}
-
-/// <summary>Back (or Escape) returns to the title through the loading scene.</summary>
-public sealed class PlaceholderRaceControl : Component
-{
-    public MyButton? back;
-
-    protected override void OnFrame()
-    {
-        bool leave = Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.East);
-        if (back != null && back.isClick) { back.isClick = false; leave = true; }
-        if (leave) LoadSence.GoTo(GameScenes.Menu);
+        r.material = new Material("LevelMarker", new Color(0.1f, 0.45f, 1f, 0.75f))
+        {
+            Emission = new Color(0.05f, 0.25f, 0.6f), Blend = BlendMode.Transparent, Unlit = true,
+        };
+        r.castShadows = false;
+        o.SetActive(false);
+        return o;
     }
 }
