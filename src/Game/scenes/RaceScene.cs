@@ -57,7 +57,7 @@ public static class RaceScene
         controller.cityRoad = StylePalettes.ForScene(SENCE_STYLE.CITY);
         controller.beachRoad = StylePalettes.ForScene(SENCE_STYLE.BEACH);
         controller.tunnelMaps = StylePalettes.For(ROADSTYLE.TUNNEL);
-        controller.wave = SeaWave(world);
+        controller.wave = SeaWave.Create(world);
         road.gameController = controller;
 
         var train = controllerObject.AddComponent<PassingTrain>();
@@ -84,18 +84,6 @@ public static class RaceScene
         }
         AudioRig.Create(world);
         return new Parts { controller = controller, car = car, road = road, cameras = cameras, hud = hud, train = train, autopilot = autopilot };
-    }
-
-    /// <summary>Scrolls the sea of the beach pieces; shown only where the sea is.</summary>
-    private static Wave SeaWave(World world)
-    {
-        var o = new SceneObject(world, "wave");
-        var r = o.AddComponent<MeshRenderer>();
-        r.material = RoadMaterials.Sea;
-        var wave = o.AddComponent<Wave>();
-        wave.wave = r;
-        wave.speed = 0.05f;
-        return wave;
     }
 
     /// <summary>The blue band across the road that marks the end of a stage.</summary>
