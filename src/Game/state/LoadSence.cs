@@ -29,6 +29,8 @@ public sealed class LoadSence : Component
         GlobalInf.highestDistance = new int[5];
         GlobalInf.highestDistance2 = new int[5];
         StoreDate.GetUnLockLevel();
+        // A race asked for on the command line hands over to the race scene instead of the menu.
+        CommandLineRace.Apply(World);
         Invoke(nameof(FinishLaunchWait), Math.Max(0.1f, Platform.lanuchWaitTime));
     }
 

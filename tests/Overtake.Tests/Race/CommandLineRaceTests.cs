@@ -1,0 +1,53 @@
+using Overtake.content.cars;
+using Overtake.player;
+using Overtake.scenes;
+using Overtake.state;
+using Overtake.Tests.Support;
+
+namespace Overtake.Tests.Race;
+
+public class CommandLineRaceTests
+{
+    [Theory]
+    [InlineData("beach", "two-way", 3, SENCE_STYLE.BEACH, GAMEMODE.TWO_WAY)]
+    [InlineData("random", "one-way", 9, SENCE_STYLE.RANDOM, GAMEMODE.ONE_WAY)]
+    public void A_race_on_the_command_line_starts_in_the_race_scene_with_that_set_up(string style, string mode, int car,
+        SENCE_STYLE scene, GAMEMODE gameMode)
+    {
+        using var game = new GameHarness(null, null, "--race", style, "--mode", mode, "--car", car.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        game.Boot();
+        game.StepUntil(() => game.World.LoadedScene == GameScenes.Race, 120, "the race scene");
+        game.Step(2);
+        Assert.Equal((int)scene, GlobalInf.sence_Style);
+        Assert.Equal((int)gameMode, GlobalInf.game_Mode);
+        Assert.Equal((int)gameMode, GameModeInfo.gameMode);
+        Assert.Equal(car, GlobalInf.carIndex);
+        Assert.Equal(CarPaints.paint[PlayerCarCatalog.cars[car].defaultColor], GlobalInf.mainColor);
+        var player = (CtrlPlayerCar)GlobalInf.playerCar!;
+        Assert.Equal(PlayerCarCatalog.cars[car].accSpeed, player.maxAccelerate);
+        Assert.Equal(gameMode == GAMEMODE.TWO_WAY ? CtrlPlayerCar.TWO_WAY_START_X : 0f, player.transform.position.X, 1);
+        Assert.Null(game.World.Objects.FirstOrDefault(o => o.GetComponent<Autopilot>() != null));
+    }
+
+    [Fact]
+    public void Escape_leaves_the_race_for_the_menu()
+    {
+        using var game = new GameHarness(null, null, "--race", "highway");
+        game.Boot();
+        game.StepUntil(() => game.World.LoadedScene == GameScenes.Race, 120, "the race scene");
+        game.Step(30);
+        game.World.Input.Raw.SetKey(Overtake.Engine.Key.Escape, true);
+        game.Step();
+        game.World.Input.Raw.SetKey(Overtake.Engine.Key.Escape, false);
+        game.StepUntil(() => game.World.LoadedScene == GameScenes.Menu, 30, "the menu");
+    }
+
+    [Fact]
+    public void Without_a_race_option_the_start_up_goes_to_the_menu()
+    {
+        using var game = new GameHarness();
+        game.Boot();
+        game.StepUntil(() => game.World.LoadedScene == GameScenes.Menu, 120, "the menu");
+        Assert.Equal(1, LoadSence.firstScene);
+    }
+}
