@@ -217,9 +217,4 @@ public static class PieceFactory
     public static int TriangleCount(PieceDesign design) =>
         design.Body.TriangleCount + (design.Stone?.TriangleCount ?? 0) + (design.Dam?.TriangleCount ?? 0);
 
-    /// <summary>The style family a design's kind belongs to, for logs.</summary>
-    public static string Describe(PieceDesign design) => $"{design.Name} ({design.Type}, {design.Style})";
-
-    internal static void ClearCacheForTests() { lock (CacheGate) Cache.Clear(); }
-
 }

@@ -44,9 +44,8 @@ public static class BeachPieces
             [new(7.6f, 0f), new(11f, -0.1f), new(18f, 0.4f), new(30f, 1.6f), new(46f, 0.6f), new(Roadside.BandReach, 0f)],
             [Sand, Dune, DuneGrass, Shade(DuneGrass, 0.92f), Shade(DuneGrass, 0.88f)], rng, 0.05f);
         Roadside.Fill(kit.Scenery, line, false, Shade(DuneGrass, 0.85f), clearance: 46f, y: -0.25f);
-        var (min, max) = Roadside.CentreRange(line);
+        var (_, max) = Roadside.CentreRange(line);
         Ribbon.FlatRectUv(kit.Sea, -Roadside.FillReach, max + 50f, line.Start.Position.Z, line.End.Position.Z, SeaLevel, C(0xFFFFFF), 18f, swapUv: true);
-        _ = min;
 
         Roadside.Scatter(line, rng, 8, 11f, 22f, true, false, (pose, x) => Props.Palm(kit.Scenery, pose.Side(x, -0.3f), 0.9f + (float)rng.NextDouble() * 0.3f, rng));
         Roadside.Scatter(line, rng, 9, 12f, 40f, false, true, (pose, x) => Props.Palm(kit.Scenery, pose.Side(x, DuneHeight(x)), 1f + (float)rng.NextDouble() * 0.35f, rng));

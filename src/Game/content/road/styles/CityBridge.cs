@@ -81,14 +81,14 @@ public static class CityBridge
         return d;
     }
 
-    private static PieceDesign Span(string name, ROADTYPE type, int seed, Action<PieceKit, Random> structure)
+    private static PieceDesign Span(string name, ROADTYPE type, int seed, Action<PieceKit> structure)
     {
         var rng = new Random(seed);
         var d = NewDesign(name, type);
         Roadside.Asphalt(d.Body, d.Line, RoadLanes.WIDE_HALF_WIDTH);
         Deck(d.Body, d.Line, 0, d.Line.Length);
         Water(d.Body, 0, d.Line.Length);
-        structure(d.Body, rng);
+        structure(d.Body);
         Boats(d.Body, rng);
         return d;
     }
@@ -159,18 +159,16 @@ public static class CityBridge
         }
     }
 
-    private static void Pier(PieceKit kit, Random rng)
+    private static void Pier(PieceKit kit)
     {
-        _ = rng;
         kit.Scenery.Box(new Vector3(-8f, -WaterDepth - 0.5f, 26f), new Vector3(8f, -WaterDepth + 1.2f, 32f), Quay);
         foreach (float x in new[] { -5.5f, 5.5f })
             kit.Scenery.Prism(new Vector3(x, -WaterDepth + 1.2f, 29f), 1.6f, 1.4f, WaterDepth - 1.2f + DeckBottom - 1.2f, 8, DeckConcrete);
         kit.Scenery.Box(new Vector3(-8f, DeckBottom - 2.6f, 27.5f), new Vector3(8f, DeckBottom - 1.2f, 30.5f), Shade(DeckConcrete, 0.85f));
     }
 
-    private static void Pylon(PieceKit kit, Random rng)
+    private static void Pylon(PieceKit kit)
     {
-        _ = rng;
         const float z = 29f, top = 48f, anchor = 44f;
         foreach (float x in new[] { -11f, 11f })
         {
@@ -187,9 +185,8 @@ public static class CityBridge
         kit.Lamps.BoxAt(new Vector3(11f, top + 0.3f, z), new Vector3(0.6f, 0.6f, 0.6f), C(0xE0392B));
     }
 
-    private static void Arch(PieceKit kit, Random rng)
+    private static void Arch(PieceKit kit)
     {
-        _ = rng;
         const float z0 = 2f, z1 = 56f, rise = 15f;
         foreach (float x in new[] { -10.4f, 10.4f })
         {

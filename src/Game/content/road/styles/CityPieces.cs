@@ -52,14 +52,12 @@ public static class CityPieces
             CityStreet.Furniture(kit, line, rng, left, CrossTo + 3f, line.Length);
         }
         // the side street, painted like a two-lane road running across
-        float w = RoadLanes.NARROW_HALF_WIDTH;
         foreach (var (x0, x1) in new[] { (-CityStreet.PlotReach - 0.4f, -RoadLanes.WIDE_HALF_WIDTH), (RoadLanes.WIDE_HALF_WIDTH, CityStreet.PlotReach + 0.4f) })
         {
             kit.RoadNarrow.Quad(new Vector3(x0, 0, CrossFrom), new Vector3(x0, 0, CrossTo), new Vector3(x1, 0, CrossTo), new Vector3(x1, 0, CrossFrom),
                 C(0xFFFFFF), new Vector2(0, x0 / RoadTextures.AsphaltRepeat), new Vector2(1, x0 / RoadTextures.AsphaltRepeat),
                 new Vector2(1, x1 / RoadTextures.AsphaltRepeat), new Vector2(0, x1 / RoadTextures.AsphaltRepeat));
         }
-        _ = w;
         CityStreet.Zebra(kit.Scenery, CrossFrom - 3.6f, CrossFrom - 0.6f);
         CityStreet.Zebra(kit.Scenery, CrossTo + 0.6f, CrossTo + 3.6f);
         CityStreet.TrafficLight(kit, new Vector3(8.4f, CityStreet.PavementY, CrossFrom - 4.2f), -1);
