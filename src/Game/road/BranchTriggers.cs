@@ -40,7 +40,10 @@ public sealed class ChooseRoadCol : Component
     }
 }
 
-/// <summary>Branch trigger for traffic: hands one branch's markers to a car driving into it.</summary>
+/// <summary>
+/// Branch trigger for traffic: hands one branch's markers to a car driving into it. Oncoming cars
+/// come out of the branches and already have their way back to the stem, so they take nothing.
+/// </summary>
 public sealed class ChoosePathCol : Component
 {
     public List<SceneObject> dividePathList = [];
@@ -53,7 +56,7 @@ public sealed class ChoosePathCol : Component
         if (layer == RoadLayers.AICar)
         {
             var car = other.gameObject.GetComponentInParent<AIMoveCtrl>();
-            if (car != null) car.pathList.AddRange(dividePathList);
+            if (car != null && (car.aiCar?.directionForward ?? true)) car.pathList.AddRange(dividePathList);
         }
         else if (layer == RoadLayers.PlayerCar)
         {

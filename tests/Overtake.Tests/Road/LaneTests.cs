@@ -173,6 +173,35 @@ public sealed class LaneTests
             "the markers must arrive before the car reaches the piece");
     }
 
+    /// <summary>Through the physics step: traffic on the stem takes the branch on its side; oncoming traffic takes none.</summary>
+    [Theory]
+    [InlineData(1, true, true)]
+    [InlineData(2, true, false)]
+    [InlineData(1, false, null)]
+    public void Traffic_at_the_fork_takes_the_branch_on_its_side(int lane, bool forward, bool? left)
+    {
+        using var road = new RoadTestWorld();
+        var split = Piece(road, ROADSTYLE.CITY, RoadSlots.DIVIDE);
+        split.transform.position = new Vector3(0, 0, 200);
+        var car = Car(road.World, 200, lane, forward);
+        var bodyObject = new SceneObject(road.World, "body", car.gameObject) { layer = RoadLayers.AICar };
+        var body = bodyObject.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        bodyObject.AddComponent<BoxCollider>().size = new Vector3(2f, 1.5f, 4.2f);
+        var choosers = new List<ChooseRoadCol>();
+        split.gameObject.GetComponentsInChildren(choosers);
+
+        for (int frame = 0; frame < 80; frame++)
+        {
+            car.transform.position += new Vector3(0, 0, 0.5f);
+            road.World.Step(1 / 50f);
+        }
+
+        if (left is bool takesLeft) Assert.Equal(choosers.Single(c => c.isLeft == takesLeft).dividePathList, car.pathList);
+        else Assert.Empty(car.pathList);
+    }
+
     [Fact]
     public void The_split_is_decided_once_per_activation_of_its_piece()
     {

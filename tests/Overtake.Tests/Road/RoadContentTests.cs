@@ -103,6 +103,14 @@ public sealed class RoadContentTests
         var boundary = info.gameObject.GetComponentInChildren<ChangeRoadCol>();
         Assert.Same(info, boundary?.curRoad);
         Assert.Equal(RoadLayers.ChangeRoadCol, boundary!.gameObject.layer);
+        var choosers = new List<ChooseRoadCol>();
+        info.gameObject.GetComponentsInChildren(choosers);
+        var traffic = new List<ChoosePathCol>();
+        info.gameObject.GetComponentsInChildren(traffic);
+        int branches = info.roadType == (int)ROADTYPE.DIVIDE ? 2 : 0;
+        Assert.Equal(branches, choosers.Count(c => c.gameObject.layer == RoadLayers.Sky && c.dividePathList.Count > 0));
+        Assert.Equal(branches, traffic.Count(c => c.gameObject.layer != RoadLayers.Sky && c.dividePathList.Count > 0));
+        Assert.Equal(branches > 0 ? [true, false] : [], choosers.Select(c => c.isLeft));
         var colliders = new List<BoxCollider>();
         info.gameObject.GetComponentsInChildren(colliders);
         foreach (var c in colliders)

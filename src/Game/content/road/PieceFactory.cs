@@ -114,7 +114,7 @@ public static class PieceFactory
             // Traffic picks its branch by the side of the stem it drives on, just before the fork.
             float stemEnd = design.Line.Length;
             float half = design.EntryHalfWidth;
-            var traffic = Trigger(world, triggers, isLeft ? "ChoosePathCol L" : "ChoosePathCol R", RoadLayers.Sky,
+            var traffic = Trigger(world, triggers, isLeft ? "ChoosePathCol L" : "ChoosePathCol R", RoadLayers.ChoosePathCol,
                 new TriggerBox(new Vector3(isLeft ? -half / 2 : half / 2, TriggerHeight / 2, stemEnd - 3.5f),
                     new Vector3(half, TriggerHeight, 5f)))
                 .AddComponent<ChoosePathCol>();
