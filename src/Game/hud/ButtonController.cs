@@ -61,7 +61,7 @@ public sealed class ButtonController : Component
         stopMoveLittleCar = false;
         _shownLevel = -1;
         ShowLevel(1);
-        if (changeStageNum != null) changeStageNum.gameObject.SetActive(false);
+        DelayDisAppearStageNum();
     }
 
     /// <summary>Share of the current stage driven so far.</summary>
@@ -121,21 +121,26 @@ public sealed class ButtonController : Component
             shownLevel = stretches + 3;
             bonus = stretches * 100 + 300;
         }
-        if (passLvVal != null) passLvVal.text = NumberText.Of(bonus);
+        if (passLvVal != null)
+        {
+            passLvVal.text = NumberText.Of(bonus);
+            passLvVal.gameObject.SetActive(true);
+        }
         LevelController.score += bonus;
         ShowLevel(shownLevel);
         if (changeStageNum != null)
         {
             changeStageNum.text = NumberText.Of(shownLevel);
             changeStageNum.gameObject.SetActive(true);
-            Invoke(nameof(DelayDisAppearStageNum), 0.5f);
         }
+        Invoke(nameof(DelayDisAppearStageNum), 0.5f);
         stopMoveLittleCar = false;
     }
 
     public void DelayDisAppearStageNum()
     {
         if (changeStageNum != null) changeStageNum.gameObject.SetActive(false);
+        if (passLvVal != null) passLvVal.gameObject.SetActive(false);
     }
 
     private void ShowLevel(int shown)

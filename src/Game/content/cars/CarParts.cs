@@ -80,7 +80,7 @@ public static class CarMaterials
     public static Material Paint() => new("CarPaint", Color.White) { Gloss = 0.85f, ReflectColor = new Color(0.35f, 0.38f, 0.42f, 0.5f) };
     public static Material Trim() => new("CarTrim", Color.White) { Gloss = 0.25f };
     public static Material Glass() => new("CarGlass", new Color(0.16f, 0.2f, 0.26f)) { Gloss = 1f, ReflectColor = new Color(0.8f, 0.85f, 0.95f) };
-    public static Material Chrome() => new("CarChrome", new Color(0.78f, 0.8f, 0.83f)) { Gloss = 1f, ReflectColor = Color.White };
+    public static Material Chrome() => new("CarChrome", new Color(0.56f, 0.58f, 0.62f)) { Gloss = 0.9f, ReflectColor = new Color(0.65f, 0.67f, 0.72f) };
     public static Material HeadLamp() => new("CarHeadLamp", new Color(0.95f, 0.95f, 0.88f)) { Emission = new Color(0.75f, 0.75f, 0.65f), Gloss = 1f };
     public static Material BrakeLamp() => new("CarBrakeLamp", new Color(1f, 0.12f, 0.08f)) { Emission = new Color(1f, 0.1f, 0.05f), Unlit = true };
 }

@@ -25,6 +25,9 @@ public static class SportsCarModels
         p.Paint.Loft(body, W);
         Cabin(p, -1.5f, -0.75f, 0.2f, 1.1f, 0.84f, 1.2f, 0.84f, 0.6f);
         p.Paint.Box(new Vector3(0, 0.98f, -2.02f), new Vector3(1.72f, 0.04f, 0.34f), W); // integrated spoiler
+        // The fin running down the middle of the car, over the roof and along the engine deck.
+        p.Dark.Box(new Vector3(0, 1.25f, -0.3f), new Vector3(0.05f, 0.05f, 1.1f), CarParts.Trim);
+        p.Dark.TaperedBox(0.9f, 1.02f, 0.04f, 0.025f, -1.9f, -0.8f, -1.8f, -0.85f, CarParts.Trim);
         // The sweeping side curve in a contrasting dark line.
         foreach (float s in CarShapeKit.Sides)
             p.Dark.Quad(new Vector3(s * 1.015f, 0.38f, -0.2f), new Vector3(s * 1.015f, 0.88f, -0.55f),

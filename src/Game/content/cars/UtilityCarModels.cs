@@ -103,7 +103,6 @@ public static class UtilityCarModels
         // Spare wheel on the tailgate.
         p.Dark.DiscZ(0.2f, 1.3f, -2.42f, 0.42f, 12, CarParts.Rubber, facePositiveZ: false);
         p.Chrome.DiscZ(0.2f, 1.3f, -2.43f, 0.22f, 10, W, facePositiveZ: false);
-        p.Dark.Box(new Vector3(0.2f, 1.3f, -2.38f), new Vector3(0.84f, 0.84f, 0.06f), CarParts.Rubber);
         // Roof lamp bar.
         p.Dark.Box(new Vector3(0, 2.0f, 0.45f), new Vector3(1.4f, 0.08f, 0.12f), CarParts.Trim);
         for (int i = 0; i < 4; i++) p.HeadLight(new Vector3(-0.45f + i * 0.3f, 2.06f, 0.5f), new Vector3(0.14f, 0.1f, 0.04f));
