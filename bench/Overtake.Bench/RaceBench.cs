@@ -1,0 +1,52 @@
+using System.Diagnostics;
+using Overtake.Engine;
+using Overtake.scenes;
+using Overtake.state;
+
+namespace Overtake.Bench;
+
+/// <summary>
+/// A headless race driven by the autopilot, per scene style: mean and 99th-percentile milliseconds
+/// of game logic per frame, and bytes allocated per frame once the road pools are warm.
+/// </summary>
+public static class RaceBench
+{
+    public static void Run(int warmup = 1200, int frames = 6000)
+    {
+        Console.WriteLine($"race: autopilot, {warmup} warm-up frames then {frames} measured frames per style");
+        foreach (var style in new[] { "highway", "country", "city", "beach", "random" }) RunStyle(style, warmup, frames);
+    }
+
+    private static void RunStyle(string style, int warmup, int frames)
+    {
+        GameStatics.ResetAll();
+        string data = Path.Combine(Path.GetTempPath(), "overtake-bench", Guid.NewGuid().ToString("N"));
+        var options = GameOptions.Parse(["--race", style, "--autopilot", "--headless", "--seed", "11", "--data-dir", data]);
+        var world = GameBootstrap.CreateWorld(options, new ManualClock(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc)));
+        world.Screen.Set(1280, 720);
+        GlobalDefine.init();
+        CommandLineRace.Apply(world);
+        RaceScene.BuildParts(world);
+
+        const float dt = 1f / 60f;
+        for (int i = 0; i < warmup; i++) world.Step(dt);
+
+        var times = new double[frames];
+        long ticksToMs = Stopwatch.Frequency / 1000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            world.Step(dt);
+            times[i] = (Stopwatch.GetTimestamp() - start) / (double)ticksToMs;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(times);
+        double mean = times.Average(), p99 = times[(int)(frames * 0.99)];
+        Console.WriteLine($"  {style,-8} mean {mean:F3} ms, p99 {p99:F3} ms, {allocated / (double)frames:F1} bytes per frame (goal: 0), " +
+                          $"{LevelController.sumDistance / 1000f:F1} km driven, crashed: {GlobalInf.isCrash}");
+        world.Shutdown();
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        GameStatics.ResetAll();
+    }
+}
