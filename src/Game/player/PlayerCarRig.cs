@@ -53,7 +53,27 @@ public static class PlayerCarRig
         up.fire = Fire(world, subBody);
         up.Exploresion = new SceneObject(world, "Exploresion", subBody);
         up.Exploresion.SetActive(false);
+        OvertakeSide(world, root, car, "overTakeLeft", -1f);
+        OvertakeSide(world, root, car, "overTakeRight", 1f);
         return car;
+    }
+
+    /// <summary>Half a lane out from the car's side, a car length long: traffic passed there counts as overtaken.</summary>
+    public static readonly Vector3 OvertakeVolume = new(3.2f, 2f, 6f);
+
+    private static OvertakeCount OvertakeSide(World world, SceneObject root, CtrlPlayerCar car, string name, float side)
+    {
+        var o = new SceneObject(world, name, root) { layer = RoadLayers.PlayerCar };
+        o.transform.localPosition = new Vector3(side * (BodySize.X * 0.5f + OvertakeVolume.X * 0.5f), 1f, 0f);
+        var body = o.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        body.useGravity = false;
+        var box = o.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = OvertakeVolume;
+        var count = o.AddComponent<OvertakeCount>();
+        count.player = car;
+        return count;
     }
 
     /// <summary>A two-point dark ribbon on the road, in world space.</summary>
