@@ -2,7 +2,8 @@ namespace Overtake.Bench;
 
 /// <summary>
 /// Benchmarks: run with `dotnet run -c Release --project bench/Overtake.Bench [case]`.
-/// Cases: engine (the frame loop), physics (a race-sized physics step), window (the race in a
+/// Cases: engine (the frame loop), physics (a race-sized physics step), race (headless autopilot
+/// race, game logic per frame), window (the race in a
 /// 1280 × 720 window beside a bare raylib loop; run under xvfb-run without a display), all (default).
 /// </summary>
 public static class Program
@@ -12,6 +13,7 @@ public static class Program
         string which = args.Length > 0 ? args[0] : "all";
         if (which is "engine" or "all") EngineFrameBench.Run();
         if (which is "physics" or "all") PhysicsStepBench.Run();
+        if (which is "race" or "all") RaceBench.Run();
         if (which is "window" or "all") WindowedRaceBench.Run();
         return 0;
     }

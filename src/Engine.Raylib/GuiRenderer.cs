@@ -111,9 +111,10 @@ internal sealed class GuiRenderer : IDisposable
         if (cache == null) t.BackendCache = cache = new EncodedText();
         if (cache.Version != t.TextVersion)
         {
-            int n = System.Text.Encoding.UTF8.GetByteCount(t.text);
-            if (cache.Bytes.Length < n + 1) cache.Bytes = new byte[n + 1];
-            System.Text.Encoding.UTF8.GetBytes(t.text, cache.Bytes);
+            var chars = t.Chars;
+            int n = System.Text.Encoding.UTF8.GetByteCount(chars);
+            if (cache.Bytes.Length < n + 1) cache.Bytes = new byte[Math.Max(n + 1, 32)];
+            System.Text.Encoding.UTF8.GetBytes(chars, cache.Bytes);
             cache.Bytes[n] = 0;
             cache.Version = t.TextVersion;
         }
@@ -122,7 +123,7 @@ internal sealed class GuiRenderer : IDisposable
 
     private unsafe void DrawText(ScreenText t, int width, int height)
     {
-        if (t.text.Length == 0) return;
+        if (t.Chars.Length == 0) return;
         fixed (byte* utf8 = Utf8(t)) DrawText(t, (sbyte*)utf8, width, height);
     }
 

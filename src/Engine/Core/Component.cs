@@ -112,7 +112,7 @@ public abstract class Component
         if (!Created)
         {
             Created = true;
-            World.Safe(this, OnCreate);
+            World.Safe(this, Lifecycle.Create);
             if (IsDestroyed || !gameObject.activeInHierarchy) return;
         }
         UpdateLiveness();
@@ -124,7 +124,7 @@ public abstract class Component
         Live = false;
         World.RemoveLive(this);
         World.Routines.StopAll(this);
-        World.Safe(this, OnDisable);
+        World.Safe(this, Lifecycle.Disable);
     }
 
     private void UpdateLiveness()
@@ -135,13 +135,13 @@ public abstract class Component
         if (shouldLive)
         {
             World.AddLive(this);
-            World.Safe(this, OnEnable);
+            World.Safe(this, Lifecycle.Enable);
         }
         else
         {
             World.RemoveLive(this);
             World.Routines.StopAll(this);
-            World.Safe(this, OnDisable);
+            World.Safe(this, Lifecycle.Disable);
         }
     }
 
@@ -149,7 +149,7 @@ public abstract class Component
     {
         if (IsDestroyed) return;
         if (Live) OnObjectDeactivated();
-        if (Created) World.Safe(this, OnDestroy);
+        if (Created) World.Safe(this, Lifecycle.Destroy);
         IsDestroyed = true;
         World.Timers.CancelAll(this);
         World.Routines.StopAll(this);

@@ -2,6 +2,8 @@ using System.Collections.Concurrent;
 
 namespace Overtake.Engine;
 
+internal enum Lifecycle { Create, Enable, Start, Disable, Destroy }
+
 /// <summary>
 /// One running game: its objects, frame loop, time, input, scenes, templates, settings and services.
 /// A frame (<see cref="Step"/>) runs: queued main-thread messages, pending starts, fixed physics
@@ -171,7 +173,7 @@ public sealed class World
             if (c.IsDestroyed || c.Started) continue;
             if (!c.Live) continue; // started when it first becomes live again
             c.Started = true;
-            Safe(c, c.OnStart);
+            Safe(c, Lifecycle.Start);
         }
         _pendingStart.RemoveAll(static c => c.Started || c.IsDestroyed);
     }
@@ -179,6 +181,23 @@ public sealed class World
     internal void Safe(Component c, Action action)
     {
         try { action(); }
+        catch (Exception ex) { Log.Error($"{c.GetType().Name} on '{c.gameObject.name}' failed: {ex}"); }
+    }
+
+    /// <summary>Runs one lifecycle callback, logging a failure; no delegate, so pooling allocates nothing.</summary>
+    internal void Safe(Component c, Lifecycle callback)
+    {
+        try
+        {
+            switch (callback)
+            {
+                case Lifecycle.Create: c.OnCreate(); break;
+                case Lifecycle.Enable: c.OnEnable(); break;
+                case Lifecycle.Start: c.OnStart(); break;
+                case Lifecycle.Disable: c.OnDisable(); break;
+                case Lifecycle.Destroy: c.OnDestroy(); break;
+            }
+        }
         catch (Exception ex) { Log.Error($"{c.GetType().Name} on '{c.gameObject.name}' failed: {ex}"); }
     }
 

@@ -39,18 +39,47 @@ public enum TextAnchor { LowerLeft, LowerCenter, LowerRight, MiddleLeft, MiddleC
 public sealed class ScreenText : Component
 {
     private string _text = "";
+    // A number shown with SetNumber lives here until someone reads `text`, so gauges that change
+    // every few frames make no garbage.
+    private readonly char[] _digits = new char[24];
+    private int _digitCount;
+    private bool _showingDigits;
+    private long _number = long.MinValue;
 
     public string text
     {
-        get => _text;
+        get
+        {
+            if (_showingDigits)
+            {
+                _text = new string(_digits, 0, _digitCount);
+                _showingDigits = false;
+            }
+            return _text;
+        }
         set
         {
             value ??= "";
-            if (ReferenceEquals(value, _text) || value == _text) return;
+            if (!_showingDigits && (ReferenceEquals(value, _text) || value == _text)) return;
+            _showingDigits = false;
+            _number = long.MinValue;
             _text = value;
             TextVersion++;
         }
     }
+
+    /// <summary>Shows a whole number in decimal without making a string.</summary>
+    public void SetNumber(long value)
+    {
+        if (_showingDigits && value == _number) return;
+        value.TryFormat(_digits, out _digitCount, default, System.Globalization.CultureInfo.InvariantCulture);
+        _number = value;
+        _showingDigits = true;
+        TextVersion++;
+    }
+
+    /// <summary>What is drawn: the text, or the digits of the last number.</summary>
+    internal ReadOnlySpan<char> Chars => _showingDigits ? _digits.AsSpan(0, _digitCount) : _text.AsSpan();
 
     /// <summary>Bumped when the text changes, so backends re-encode it only then.</summary>
     internal int TextVersion { get; private set; }

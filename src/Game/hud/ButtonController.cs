@@ -123,14 +123,14 @@ public sealed class ButtonController : Component
         }
         if (passLvVal != null)
         {
-            passLvVal.text = NumberText.Of(bonus);
+            passLvVal.SetNumber(bonus);
             passLvVal.gameObject.SetActive(true);
         }
         LevelController.score += bonus;
         ShowLevel(shownLevel);
         if (changeStageNum != null)
         {
-            changeStageNum.text = NumberText.Of(shownLevel);
+            changeStageNum.SetNumber(shownLevel);
             changeStageNum.gameObject.SetActive(true);
         }
         Invoke(nameof(DelayDisAppearStageNum), 0.5f);
@@ -147,7 +147,7 @@ public sealed class ButtonController : Component
     {
         if (level == null || shown == _shownLevel) return;
         _shownLevel = shown;
-        level.text = NumberText.Of(shown);
+        level.SetNumber(shown);
     }
 
     private static void LeaveForMenu()

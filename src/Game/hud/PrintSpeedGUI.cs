@@ -73,19 +73,6 @@ public sealed class PrintSpeedGUI : Component
     {
         if (value == _shown) return;
         _shown = value;
-        _text!.text = NumberText.Of(value);
-    }
-}
-
-/// <summary>Decimal text of small numbers, made once; larger numbers are formatted when they change.</summary>
-public static class NumberText
-{
-    private const int Cached = 1000;
-    private static readonly string[] Small = new string[Cached];
-
-    public static string Of(int value)
-    {
-        if ((uint)value >= Cached) return value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return Small[value] ??= value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _text!.SetNumber(value);
     }
 }

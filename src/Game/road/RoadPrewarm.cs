@@ -5,9 +5,12 @@ namespace Overtake.road;
 /// <summary>How many free pieces of each template a scene style needs before driving starts.</summary>
 public static class RoadPrewarm
 {
+    // The right-hand bends and the river's bends are warmed too: building a piece mid-race costs a
+    // visible hitch, and the highway reaches all of them within the first kilometres.
     private static readonly (ROADSTYLE Style, int Slot, int Count)[] Highway =
     [
-        (ROADSTYLE.GRASS, 0, 5), (ROADSTYLE.GRASS, 1, 1), (ROADSTYLE.RIVER, 0, 5),
+        (ROADSTYLE.GRASS, 0, 5), (ROADSTYLE.GRASS, 1, 1), (ROADSTYLE.GRASS, 2, 1),
+        (ROADSTYLE.RIVER, 0, 5), (ROADSTYLE.RIVER, 1, 1), (ROADSTYLE.RIVER, 2, 1),
     ];
 
     private static readonly (ROADSTYLE, int, int)[] Country =

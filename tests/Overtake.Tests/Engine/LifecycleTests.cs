@@ -296,3 +296,23 @@ public sealed class TransformTests
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }
+
+public sealed class ScreenTextTests
+{
+    [Fact]
+    public void Numbers_show_without_garbage_and_read_back_as_text()
+    {
+        var world = new World();
+        World.Current = world;
+        var t = new SceneObject(world, "score").AddComponent<ScreenText>();
+        t.SetNumber(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) t.SetNumber(i * 37);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("36963", t.text);
+        t.text = "GO";
+        Assert.Equal("GO", t.text);
+        t.SetNumber(-12);
+        Assert.Equal("-12", t.text);
+    }
+}
