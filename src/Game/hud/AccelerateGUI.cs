@@ -5,13 +5,16 @@ using Overtake.state;
 namespace Overtake.hud;
 
 /// <summary>
-/// The touch accelerator: a touch beginning on it accelerates, a touch ending on it coasts. The
+/// A touch pedal: a touch beginning on it sets its throttle state, a touch ending on it coasts. The
 /// mouse's left button arrives as the first touch, so it works the pedal the same way.
 /// </summary>
-public sealed class AccelerateGUI : Component
+public abstract class PedalGUI : Component
 {
     public CtrlPlayerCar? playerCar;
     public Rect rc;
+
+    /// <summary>The throttle state while the pedal is held.</summary>
+    protected abstract VERTICALSTATE PressedState { get; }
 
     protected override void OnCreate() => rc = PedalRect.For(this);
 
@@ -20,27 +23,21 @@ public sealed class AccelerateGUI : Component
         if (playerCar == null || Input.touchCount == 0) return;
         var touch = Input.GetTouch(0);
         if (!TouchRect.Contains(rc, touch.position)) return;
-        if (touch.phase == TouchPhase.Began) playerCar.vState = (int)VERTICALSTATE.ACCELERATE;
+        if (touch.phase == TouchPhase.Began) playerCar.vState = (int)PressedState;
         else if (touch.phase == TouchPhase.Ended) playerCar.vState = (int)VERTICALSTATE.NORMAL;
     }
 }
 
-/// <summary>The touch brake: a touch beginning on it brakes, a touch ending on it coasts.</summary>
-public sealed class BarkingCarGUI : Component
+/// <summary>The touch accelerator.</summary>
+public sealed class AccelerateGUI : PedalGUI
 {
-    public CtrlPlayerCar? playerCar;
-    public Rect rc;
+    protected override VERTICALSTATE PressedState => VERTICALSTATE.ACCELERATE;
+}
 
-    protected override void OnCreate() => rc = PedalRect.For(this);
-
-    protected override void OnFrame()
-    {
-        if (playerCar == null || Input.touchCount == 0) return;
-        var touch = Input.GetTouch(0);
-        if (!TouchRect.Contains(rc, touch.position)) return;
-        if (touch.phase == TouchPhase.Began) playerCar.vState = (int)VERTICALSTATE.BARKING;
-        else if (touch.phase == TouchPhase.Ended) playerCar.vState = (int)VERTICALSTATE.NORMAL;
-    }
+/// <summary>The touch brake.</summary>
+public sealed class BarkingCarGUI : PedalGUI
+{
+    protected override VERTICALSTATE PressedState => VERTICALSTATE.BARKING;
 }
 
 /// <summary>The restart button: a touch (or mouse press) beginning on it starts the run again.</summary>
