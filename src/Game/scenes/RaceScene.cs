@@ -34,6 +34,8 @@ public static class RaceScene
 
     public static Parts BuildParts(World world)
     {
+        // Road pieces carry no ground collider; a car knocked loose in a crash lands on this plane.
+        world.Physics.groundHeight = 0f;
         PlayerCarTemplates.Register(world);
         var car = PlayerCarRig.Build(world);
         var cameras = CameraRig.Build(world, car.gameObject, car.carCamLook!);
