@@ -123,6 +123,24 @@ public sealed class ReceiverTests : IDisposable
         Assert.Equal(1, second.Count());
     }
 
+    [Fact]
+    public async Task Names_posted_with_escapes_or_huge_lengths_are_printed_tame_but_stored_whole()
+    {
+        string escape = "click\u001b[2J\r\nfake line";
+        string huge = new('n', 200_000);
+        var (status, _) = await Post(Batch(Event("s1", escape), Event("s2", huge), Event("s3", huge), Event("s4", "plain")));
+        Assert.Equal(HttpStatusCode.OK, status);
+
+        string text = await _http.GetStringAsync(_server.Url + "summary");
+        Assert.DoesNotContain('\u001b', text);
+        Assert.DoesNotContain("\r", text);
+        Assert.Contains("click?[2J??fake line", text);
+        Assert.Contains(new string('n', SummaryText.MaxShownNameLength) + "…  2", text);
+        Assert.True(text.Length < 2_000, $"summary of {text.Length} chars");
+        using var stored = JsonDocument.Parse(_store.Find("s2")!);
+        Assert.Equal(huge, stored.RootElement.GetProperty("event_name").GetString());
+    }
+
     [Theory]
     [InlineData(new[] { "--port", "9000", "--db", "x.db" }, 9000, "x.db", false, 0)]
     [InlineData(new[] { "--summary" }, ReceiverOptions.DefaultPort, "events.db", true, 0)]

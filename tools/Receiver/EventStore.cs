@@ -124,6 +124,9 @@ public sealed class EventStore : IDisposable
 
 public static class SummaryText
 {
+    /// <summary>Names longer than this are cut in the summary; the stored events keep them whole.</summary>
+    public const int MaxShownNameLength = 64;
+
     public static string Format(EventSummary s)
     {
         var text = new System.Text.StringBuilder();
@@ -136,9 +139,35 @@ public static class SummaryText
         {
             text.Append(title).Append(":\n");
             if (rows.Count == 0) text.Append("  (none)\n");
-            int width = rows.Count == 0 ? 0 : rows.Max(r => r.Name.Length);
-            foreach (var (name, count) in rows)
-                text.Append("  ").Append(name.PadRight(width)).Append("  ").Append(count.ToString(CultureInfo.InvariantCulture)).Append('\n');
+            var names = new string[rows.Count];
+            int width = 0;
+            for (int i = 0; i < rows.Count; i++)
+            {
+                names[i] = Shown(rows[i].Name);
+                width = Math.Max(width, names[i].Length);
+            }
+            for (int i = 0; i < rows.Count; i++)
+                text.Append("  ").Append(names[i].PadRight(width)).Append("  ").Append(rows[i].Count.ToString(CultureInfo.InvariantCulture)).Append('\n');
         }
     }
+
+    /// <summary>
+    /// A name as the summary prints it. Names come from whoever posted the batch: control characters
+    /// (terminal escapes, line breaks) become '?', and a very long name is cut, so one event can
+    /// neither rewrite the console nor pad every row of the summary out to megabytes.
+    /// </summary>
+    internal static string Shown(string name)
+    {
+        bool cut = name.Length > MaxShownNameLength;
+        var span = cut ? name.AsSpan(0, MaxShownNameLength) : name.AsSpan();
+        if (cut && char.IsHighSurrogate(span[^1])) span = span[..^1];
+        if (!cut && !span.ContainsAny(ControlChars)) return name;
+        var shown = new System.Text.StringBuilder(span.Length + 1);
+        foreach (char c in span) shown.Append(char.IsControl(c) ? '?' : c);
+        if (cut) shown.Append('…');
+        return shown.ToString();
+    }
+
+    private static readonly System.Buffers.SearchValues<char> ControlChars =
+        System.Buffers.SearchValues.Create(Enumerable.Range(0, 0xA0).Where(c => char.IsControl((char)c)).Select(c => (char)c).ToArray());
 }
