@@ -185,5 +185,11 @@ public sealed class DesktopHost : IHostActivity
     private long ReadLong(string key, long fallback) =>
         long.TryParse(Store.GetString(key, ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out long v) ? v : fallback;
 
-    private void WriteLong(string key, long value) => Store.SetString(key, value.ToString(CultureInfo.InvariantCulture));
+    // The heart clock is asked every frame a hearts panel is up: a value that has not changed is not
+    // written (and the settings file not marked for saving) again.
+    private void WriteLong(string key, long value)
+    {
+        if (long.TryParse(Store.GetString(key, ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out long stored) && stored == value) return;
+        Store.SetString(key, value.ToString(CultureInfo.InvariantCulture));
+    }
 }

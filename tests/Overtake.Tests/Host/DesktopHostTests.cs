@@ -8,6 +8,23 @@ namespace Overtake.Tests.Host;
 public sealed class DesktopHostTests
 {
     [Fact]
+    public void Asking_for_hearts_every_frame_while_full_leaves_the_settings_untouched()
+    {
+        string dir = TempDir.Create();
+        var clock = new ManualClock(GameHarness.StartTime);
+        try
+        {
+            using var game = new GameHarness(dir, clock).Boot();
+            Settings.SetInt("hart", 5);
+            Assert.Equal(0, Platform.getHarts());
+            game.World.Settings.Save();
+            for (int frame = 0; frame < 60; frame++) Assert.Equal(0, Platform.getHarts());
+            Assert.False(game.World.Settings.IsDirty);
+        }
+        finally { TempDir.Delete(dir); }
+    }
+
+    [Fact]
     public void Hearts_come_back_one_per_600_seconds_across_a_restart()
     {
         string dir = TempDir.Create();
