@@ -81,8 +81,13 @@ public sealed partial class CtrlPlayerCar : Component
     protected override void OnFrame()
     {
         float dt = Time.deltaTime;
-        if (CheckWall()) return;
-        CheckBounds();
+        if (!OnType(ROADTYPE.DIVIDE) && flRoad != null)
+        {
+            // One transform into the rig's frame serves both the wall and the bounds test.
+            float x = RigLocalX();
+            if (CheckWall(x)) return;
+            CheckBounds(x);
+        }
         if (isTruck) CopyPlayerInputs();
         if (!isTruck && !inTheTruck) SpinWheels(dt);
         if (_body != null) _body.velocity = Vector3.Zero;
@@ -121,12 +126,11 @@ public sealed partial class CtrlPlayerCar : Component
     /// <summary>The car's sideways offset in the road rig's frame (0 without a rig).</summary>
     public float RigLocalX() => flRoad == null ? 0f : flRoad.transform.InverseTransformPoint(transform.position).X;
 
-    /// <summary>Past the wall line the run is over (the truck instead ends the ride).</summary>
-    private bool CheckWall()
+    /// <summary>Past the wall line (sideways offset <paramref name="x"/> on the rig) the run is over; the truck instead ends the ride.</summary>
+    private bool CheckWall(float x)
     {
-        if (OnType(ROADTYPE.DIVIDE) || flRoad == null) return false;
         float limit = OnType(ROADTYPE.NARROW) ? 3.5f : 7f;
-        if (MathF.Abs(RigLocalX()) <= limit) return false;
+        if (MathF.Abs(x) <= limit) return false;
         if (isTruck)
         {
             upRoad?.EndTruckRide();
@@ -138,11 +142,9 @@ public sealed partial class CtrlPlayerCar : Component
         return true;
     }
 
-    private void CheckBounds()
+    private void CheckBounds(float x)
     {
-        if (OnType(ROADTYPE.DIVIDE) || flRoad == null) return;
         float bound = OnType(ROADTYPE.NARROW) ? 3f : 6f;
-        float x = RigLocalX();
         if (x > bound)
         {
             rightLimit = true;
