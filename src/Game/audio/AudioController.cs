@@ -123,28 +123,12 @@ public sealed class AudioController : Component
             PlayMusicSource(name, source);
             return;
         }
-        switch (name)
-        {
-            case AudioName.effect_EndUI:
-            case AudioName.effect_NormalDrive1:
-            case AudioName.effect_NormalDrive2:
-                if (source.isPlaying) return;
-                source.loop = true;
-                break;
-            case AudioName.effect_train:
-                if (source.isPlaying) return;
-                source.loop = true;
-                trainIsPlaying = true;
-                break;
-            case AudioName.effect_Truck:
-                if (source.isPlaying) return;
-                source.loop = true;
-                truckIsPlaying = true;
-                break;
-            default:
-                source.loop = false;
-                break;
-        }
+        // A loop already running is left alone; a one-shot starts again from the top.
+        bool loops = AudioNames.Loops(name);
+        if (loops && source.isPlaying) return;
+        source.loop = loops;
+        if (name == AudioName.effect_train) trainIsPlaying = true;
+        else if (name == AudioName.effect_Truck) truckIsPlaying = true;
         source.Play();
     }
 
