@@ -113,6 +113,15 @@ public sealed class ReceiverTests : IDisposable
     }
 
     [Fact]
+    public async Task A_batch_not_sent_as_json_is_refused_so_a_web_page_cannot_post_one()
+    {
+        using var content = new StringContent(Batch(Event("w1")), Encoding.UTF8, "text/plain");
+        using var response = await _http.PostAsync(_server.Url, content);
+        Assert.Equal(HttpStatusCode.UnsupportedMediaType, response.StatusCode);
+        Assert.Equal(0, _store.Count());
+    }
+
+    [Fact]
     public void Events_survive_a_restart_of_the_receiver()
     {
         string path = Path.Combine(_dir, "reopen.db");

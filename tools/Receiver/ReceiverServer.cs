@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Http.Headers;
 using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
@@ -89,6 +90,13 @@ public sealed class ReceiverServer : IDisposable
             Reply(ctx, 405, new { error = "POST a batch: {\"events\": [...]}" });
             return;
         }
+        // A web page the developer has open may post to localhost too, but only as a "simple"
+        // request (text/plain, a form); a JSON body needs a preflight, which is never answered here.
+        if (!IsJson(request.ContentType))
+        {
+            Reply(ctx, 415, new { error = "the batch must be sent as application/json" });
+            return;
+        }
         var body = request.ContentLength64 > MaxDrainBytes ? null : await ReadBody(request.InputStream).ConfigureAwait(false);
         if (body == null)
         {
@@ -106,6 +114,10 @@ public sealed class ReceiverServer : IDisposable
         _log.WriteLine($"batch of {events.Count}: {added} new, {events.Count - added} already stored");
         Reply(ctx, 200, new { stored = added, duplicates = events.Count - added });
     }
+
+    private static bool IsJson(string? contentType) =>
+        MediaTypeHeaderValue.TryParse(contentType, out var type)
+        && string.Equals(type.MediaType, "application/json", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>
     /// Reads at most <see cref="MaxBodyBytes"/>; null when the body is longer (also without a length
