@@ -15,7 +15,7 @@ public static class CarClips
     public static AnimationClip Blink(string name, IEnumerable<string> childPaths)
     {
         var clip = new AnimationClip(name, BlinkSeconds);
-        foreach (var path in childPaths) clip.SetCurve(path, AnimatedProperty.Active, BlinkCurve());
+        foreach (var path in childPaths) clip.SetCurve(path, AnimatedProperty.Active, Alternating(0f, 1f, 1f));
         return clip;
     }
 
@@ -23,14 +23,7 @@ public static class CarClips
     public static AnimationClip FadeBlink(string name, float alpha)
     {
         var clip = new AnimationClip(name, BlinkSeconds);
-        var keys = new List<float>();
-        for (float t = 0f; t < BlinkSeconds; t += BlinkPeriod)
-        {
-            keys.Add(t); keys.Add(alpha);
-            keys.Add(t + BlinkPeriod * 0.5f); keys.Add(0f);
-        }
-        keys.Add(BlinkSeconds); keys.Add(alpha);
-        clip.SetCurve("", AnimatedProperty.ColorA, AnimationCurve.Points(CurveInterpolation.Constant, [.. keys]));
+        clip.SetCurve("", AnimatedProperty.ColorA, Alternating(alpha, 0f, alpha));
         return clip;
     }
 
@@ -45,15 +38,19 @@ public static class CarClips
         return clip;
     }
 
-    private static AnimationCurve BlinkCurve()
+    /// <summary>
+    /// A stepped curve that holds <paramref name="first"/> for the first half of each blink period and
+    /// <paramref name="second"/> for the other half, and ends on <paramref name="last"/>.
+    /// </summary>
+    private static AnimationCurve Alternating(float first, float second, float last)
     {
         var keys = new List<float>();
         for (float t = 0f; t < BlinkSeconds; t += BlinkPeriod)
         {
-            keys.Add(t); keys.Add(0f);
-            keys.Add(t + BlinkPeriod * 0.5f); keys.Add(1f);
+            keys.Add(t); keys.Add(first);
+            keys.Add(t + BlinkPeriod * 0.5f); keys.Add(second);
         }
-        keys.Add(BlinkSeconds); keys.Add(1f);
+        keys.Add(BlinkSeconds); keys.Add(last);
         return AnimationCurve.Points(CurveInterpolation.Constant, [.. keys]);
     }
 }
