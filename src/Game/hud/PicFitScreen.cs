@@ -1,5 +1,6 @@
 using Overtake.Engine;
 using Overtake.state;
+using Overtake.widgets;
 
 namespace Overtake.hud;
 
@@ -17,10 +18,7 @@ public sealed class PicFitScreen : Component
             GlobalDefine.init();
         }
         var picture = GetComponent<ScreenPicture>();
-        if (picture == null) return;
-        var s = GlobalDefine.screenScale;
-        var r = picture.pixelInset;
-        picture.pixelInset = new Rect(r.x * s.X, r.y * s.Y, r.width * s.X, r.height * s.Y);
+        if (picture != null) picture.pixelInset = ReferenceLayout.Inset(picture.pixelInset);
     }
 
     internal static void ResetStatics() => flag = false;

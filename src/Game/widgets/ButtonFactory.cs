@@ -27,7 +27,7 @@ public static class ButtonFactory
         text.transform.position = new Vector3(viewport, depth + 0.5f);
         var t = text.AddComponent<ScreenText>();
         t.text = label;
-        t.fontSize = Math.Max(8, (int)(fontSize * state.GlobalDefine.screenScale.Y));
+        t.fontSize = ReferenceLayout.FontSize(fontSize);
         t.anchor = TextAnchor.MiddleCenter;
         t.pixelOffset = new Vector2(referenceInset.x + referenceInset.width * 0.5f, referenceInset.y + referenceInset.height * 0.5f)
                         * state.GlobalDefine.screenScale;

@@ -91,9 +91,7 @@ public class MyButton : Component
     public void textureScale()
     {
         if (_picture == null) return;
-        var r = _picture.pixelInset;
-        var s = GlobalDefine.screenScale;
-        _picture.pixelInset = new Rect(r.x * s.X, r.y * s.Y, r.width * s.X, r.height * s.Y);
+        _picture.pixelInset = ReferenceLayout.Inset(_picture.pixelInset);
     }
 
     public void setState(ButtonState s)
