@@ -75,8 +75,7 @@ public static class RaceScene
         up.gameController = controller;
         up.btCtl = hud;
         up.mainCam = cameras.camera;
-        up.bluePix = LevelMarker(world, "bluePix");
-        up.bluePixOther = LevelMarker(world, "bluePixOther");
+        (up.bluePix, up.bluePixOther) = LevelMarkers(world);
 
         Autopilot? autopilot = null;
         if (world.GetService<GameOptions>()?.Autopilot == true)
@@ -88,26 +87,27 @@ public static class RaceScene
         return new Parts { controller = controller, car = car, road = road, cameras = cameras, hud = hud, train = train, autopilot = autopilot };
     }
 
-    /// <summary>The blue band across the road that marks the end of a stage.</summary>
-    private static SceneObject LevelMarker(World world, string name)
+    /// <summary>The blue band across the road that marks the end of a stage; both markers share one mesh and material.</summary>
+    private static (SceneObject, SceneObject) LevelMarkers(World world)
     {
-        var o = new SceneObject(world, name);
-        var r = o.AddComponent<MeshRenderer>();
         const float half = 7.2f, length = 2.4f, y = 0.06f;
-        var mesh = new Mesh(name)
-        {
-            Vertices = [new(-half, y, 0), new(-half, y, length), new(half, y, length), new(half, y, 0)],
-            Normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
-            Uvs = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)],
-            Colors = [new(255, 255, 255), new(255, 255, 255), new(255, 255, 255), new(255, 255, 255)],
-            Indices = [0, 1, 2, 0, 2, 3],
-        };
-        mesh.MarkChanged();
-        r.mesh = mesh;
-        r.material = new Material("LevelMarker", new Color(0.1f, 0.45f, 1f, 0.75f))
+        var band = new MeshBuilder();
+        band.Quad(new Vector3(-half, y, 0), new Vector3(-half, y, length), new Vector3(half, y, length), new Vector3(half, y, 0),
+            new Color32(255, 255, 255), new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0));
+        var mesh = band.ToMeshes("LevelMarker")[0];
+        var material = new Material("LevelMarker", new Color(0.1f, 0.45f, 1f, 0.75f))
         {
             Emission = new Color(0.05f, 0.25f, 0.6f), Blend = BlendMode.Transparent, Unlit = true,
         };
+        return (LevelMarker(world, "bluePix", mesh, material), LevelMarker(world, "bluePixOther", mesh, material));
+    }
+
+    private static SceneObject LevelMarker(World world, string name, Mesh mesh, Material material)
+    {
+        var o = new SceneObject(world, name);
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.material = material;
         r.castShadows = false;
         o.SetActive(false);
         return o;
