@@ -1,5 +1,6 @@
 using Overtake.content.cars;
 using Overtake.Engine;
+using Overtake.scenes;
 
 namespace Overtake.state;
 
@@ -11,8 +12,6 @@ namespace Overtake.state;
 /// </summary>
 public static class CommandLineRace
 {
-    public const int RaceScene = 2;
-
     /// <summary>Applies the options; false when no race was asked for.</summary>
     public static bool Apply(World world)
     {
@@ -30,7 +29,7 @@ public static class CommandLineRace
         GlobalInf.accSpeed = car.accSpeed;
         // Keys (or the autopilot) steer a desktop race; tilt stays a choice of the options screen.
         GlobalInf.controlStyle = 1;
-        LoadSence.firstScene = RaceScene;
+        LoadSence.firstScene = GameScenes.Race;
         Log.Info($"race from the command line: {options.RaceStyle}, {options.Mode}, car {GlobalInf.carIndex} ({car.name})");
         return true;
     }

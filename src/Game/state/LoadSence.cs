@@ -1,5 +1,6 @@
 using Overtake.Engine;
 using Overtake.host;
+using Overtake.scenes;
 
 namespace Overtake.state;
 
@@ -13,7 +14,7 @@ public sealed class LoadSence : Component
     /// <summary>The one-time start-up has run in this process.</summary>
     public static bool flag;
     /// <summary>The scene the start-up hands over to (the menu, or the race when started with --race).</summary>
-    public static int firstScene = 1;
+    public static int firstScene = GameScenes.Menu;
 
     protected override void OnCreate()
     {
@@ -55,12 +56,12 @@ public sealed class LoadSence : Component
     {
         GlobalInf.nextSence = scene;
         GlobalInf.loadFlag = true;
-        Scenes.Load(0);
+        Scenes.Load(GameScenes.Loading);
     }
 
     internal static void Reset()
     {
         flag = false;
-        firstScene = 1;
+        firstScene = GameScenes.Menu;
     }
 }
