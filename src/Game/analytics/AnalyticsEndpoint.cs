@@ -53,18 +53,16 @@ public static class AnalyticsEndpoint
     /// <summary>The URL without credentials, query or fragment, which may carry an access key, for the log.</summary>
     internal static string Redacted(string url)
     {
-        string text = url;
+        // Credentials go first: a '?' or '#' typed into a password would otherwise end the
+        // authority early and leave the start of the password in front of the cut. A URL given
+        // without its "scheme://" can still carry "user:password@" at its start.
+        int schemeEnd = url.IndexOf("://", StringComparison.Ordinal);
+        int hostStart = schemeEnd >= 0 ? schemeEnd + 3 : 0;
+        int slash = url.IndexOf('/', hostStart);
+        int authorityEnd = slash < 0 ? url.Length : slash;
+        int at = url.AsSpan(hostStart, authorityEnd - hostStart).LastIndexOf('@');
+        string text = at >= 0 ? url[..hostStart] + url[(hostStart + at + 1)..] : url;
         int cut = text.IndexOfAny(['?', '#']);
-        if (cut >= 0) text = text[..cut];
-        int schemeEnd = text.IndexOf("://", StringComparison.Ordinal);
-        if (schemeEnd >= 0)
-        {
-            int hostStart = schemeEnd + 3;
-            int slash = text.IndexOf('/', hostStart);
-            int authorityEnd = slash < 0 ? text.Length : slash;
-            int at = text.AsSpan(hostStart, authorityEnd - hostStart).LastIndexOf('@');
-            if (at >= 0) text = text[..hostStart] + text[(hostStart + at + 1)..];
-        }
-        return cut >= 0 ? text + "?…" : text;
+        return cut >= 0 ? text[..cut] + "?…" : text;
     }
 }

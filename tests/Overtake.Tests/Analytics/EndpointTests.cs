@@ -57,6 +57,15 @@ public sealed class EndpointTests
         }
     }
 
+    [Theory]
+    [InlineData("https://user:pw@fn.example.invalid/api/collect?code=s3cret", "https://fn.example.invalid/api/collect?…")]
+    [InlineData("https://user:p?w#d@fn.example.invalid/api", "https://fn.example.invalid/api")]
+    [InlineData("user:pwd@fn.example.invalid/api", "fn.example.invalid/api")]
+    [InlineData("http://127.0.0.1:8765/events", "http://127.0.0.1:8765/events")]
+    [InlineData("https://fn.example.invalid/a@b?k=1", "https://fn.example.invalid/a@b?…")]
+    public void The_logged_url_keeps_no_credentials_query_or_fragment(string url, string logged) =>
+        Assert.Equal(logged, AnalyticsEndpoint.Redacted(url));
+
     [Fact]
     public void An_access_key_in_the_url_never_reaches_the_log()
     {
