@@ -10,23 +10,42 @@ namespace Overtake.Engine.RaylibBackend;
 /// <summary>
 /// Uploads engine meshes and textures on first use and again when their version changes. The
 /// engine's world is left-handed and raylib's right-handed, so geometry is mirrored on x here and
-/// every transform is mirrored the same way when drawn.
+/// every transform is mirrored the same way when drawn. An upload whose engine mesh or texture has
+/// been collected is released the next time the cache grows past twice what was alive at the
+/// last sweep, so scenes that build their meshes anew do not pile up GPU memory.
 /// </summary>
 internal sealed unsafe class GpuCache : IDisposable
 {
-    private sealed class MeshHandle { public RMesh Mesh; }
-    private sealed class TextureHandle { public Texture2D Texture; }
+    private abstract class Handle(object owner)
+    {
+        private readonly WeakReference _owner = new(owner);
+        public bool Orphaned => !_owner.IsAlive;
+        public abstract void Unload();
+    }
 
-    private readonly List<MeshHandle> _meshes = [];
-    private readonly List<TextureHandle> _textures = [];
+    private sealed class MeshHandle(EMesh owner) : Handle(owner)
+    {
+        public RMesh Mesh;
+        public override void Unload() => Raylib.UnloadMesh(Mesh);
+    }
+
+    private sealed class TextureHandle(ETexture owner) : Handle(owner)
+    {
+        public Texture2D Texture;
+        public override void Unload() => Raylib.UnloadTexture(Texture);
+    }
+
+    private const int MinSweepCount = 256;
+    private readonly List<Handle> _handles = [];
+    private int _sweepAt = MinSweepCount;
 
     public RMesh Get(EMesh mesh)
     {
         if (mesh.GpuHandle is MeshHandle h && mesh.GpuVersion == mesh.Version) return h.Mesh;
         if (mesh.GpuHandle is MeshHandle old) Raylib.UnloadMesh(old.Mesh);
-        var handle = mesh.GpuHandle as MeshHandle ?? new MeshHandle();
+        var handle = mesh.GpuHandle as MeshHandle;
+        if (handle == null) Track(handle = new MeshHandle(mesh));
         handle.Mesh = Upload(mesh);
-        if (mesh.GpuHandle == null) _meshes.Add(handle);
         mesh.GpuHandle = handle;
         mesh.GpuVersion = mesh.Version;
         return handle.Mesh;
@@ -43,11 +62,26 @@ internal sealed unsafe class GpuCache : IDisposable
             }
             return h.Texture;
         }
-        var handle = new TextureHandle { Texture = Upload(texture) };
-        _textures.Add(handle);
+        var handle = new TextureHandle(texture) { Texture = Upload(texture) };
+        Track(handle);
         texture.GpuHandle = handle;
         texture.GpuVersion = texture.Version;
         return handle.Texture;
+    }
+
+    private void Track(Handle handle)
+    {
+        if (_handles.Count >= _sweepAt)
+        {
+            _handles.RemoveAll(static h =>
+            {
+                if (!h.Orphaned) return false;
+                h.Unload();
+                return true;
+            });
+            _sweepAt = Math.Max(MinSweepCount, _handles.Count * 2);
+        }
+        _handles.Add(handle);
     }
 
     private static RMesh Upload(EMesh m)
@@ -108,9 +142,7 @@ internal sealed unsafe class GpuCache : IDisposable
     public void Dispose()
     {
         // UnloadMesh frees the vertex arrays with the C allocator, which NativeMemory also uses.
-        foreach (var h in _meshes) Raylib.UnloadMesh(h.Mesh);
-        foreach (var h in _textures) Raylib.UnloadTexture(h.Texture);
-        _meshes.Clear();
-        _textures.Clear();
+        foreach (var h in _handles) h.Unload();
+        _handles.Clear();
     }
 }
