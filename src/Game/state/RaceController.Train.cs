@@ -29,6 +29,18 @@ public sealed class PassingTrain : Component
     public string trainName = TrainTemplate.Path;
     public SceneObject? train;
 
+    /// <summary>
+    /// On the roads with a narrow section the train is made, inactive, before the race starts: the
+    /// first one builds the shared train mesh, which would otherwise stall the frame it is asked for.
+    /// </summary>
+    protected override void OnStart()
+    {
+        var scene = (SENCE_STYLE)GlobalInf.sence_Style;
+        if (train != null || scene is not (SENCE_STYLE.COUNTRY or SENCE_STYLE.RANDOM)) return;
+        train = Templates.Instantiate(trainName);
+        train?.SetActive(false);
+    }
+
     protected override void OnFrame()
     {
         if (GameControl.needATrain && !GameControl.hasATrain) Spawn();
