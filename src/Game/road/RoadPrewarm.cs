@@ -18,9 +18,11 @@ public static class RoadPrewarm
         (ROADSTYLE.COUNTRY, 0, 5), (ROADSTYLE.COUNTRY, 1, 1), (ROADSTYLE.COUNTRY, 2, 1), (ROADSTYLE.COUNTRY, 3, 5),
     ];
 
+    // A split holds up to three four-lane pieces in each branch beside the straight before the fork,
+    // all of them straight or all crossings in the worst draw: seven straights, six crossings.
     private static readonly (ROADSTYLE, int, int)[] City =
     [
-        (ROADSTYLE.CITY, 0, 5), (ROADSTYLE.CITY, 1, 4), (ROADSTYLE.CITY, 2, 1), (ROADSTYLE.CITY, 3, 1),
+        (ROADSTYLE.CITY, 0, 7), (ROADSTYLE.CITY, 1, 6), (ROADSTYLE.CITY, 2, 1), (ROADSTYLE.CITY, 3, 1),
         (ROADSTYLE.CITY, 4, 1), (ROADSTYLE.CITY, 5, 1), (ROADSTYLE.CITY, 6, 1), (ROADSTYLE.CITY, 7, 1),
     ];
 
