@@ -55,8 +55,6 @@ public abstract class Component
     protected internal virtual void OnTriggerEnter(Collider other) { }
     protected internal virtual void OnTriggerStay(Collider other) { }
     protected internal virtual void OnTriggerExit(Collider other) { }
-    /// <summary>The application went to the background (true) or came back (false).</summary>
-    protected internal virtual void OnApplicationPause(bool paused) { }
 
     // ---- helpers ---------------------------------------------------------------------------
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();

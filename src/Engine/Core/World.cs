@@ -119,7 +119,9 @@ public sealed class World
             Time.inPhysicsStep = false;
             RunPendingStarts();
         }
-        if (steps == 8) _physicsAccumulator = 0;
+        // Still behind after the cap: drop the backlog rather than spiral. A part step left over
+        // after exactly catching up is kept like on any other frame.
+        if (steps == 8 && _physicsAccumulator >= Time.fixedDeltaTime) _physicsAccumulator = 0;
 
         RunList(_frame, 0);
         Timers.Tick();
@@ -176,12 +178,6 @@ public sealed class World
             Safe(c, Lifecycle.Start);
         }
         _pendingStart.RemoveAll(static c => c.Started || c.IsDestroyed);
-    }
-
-    internal void Safe(Component c, Action action)
-    {
-        try { action(); }
-        catch (Exception ex) { Log.Error($"{c.GetType().Name} on '{c.gameObject.name}' failed: {ex}"); }
     }
 
     /// <summary>Runs one lifecycle callback, logging a failure; no delegate, so pooling allocates nothing.</summary>
@@ -274,14 +270,6 @@ public sealed class World
         try { builder(this); }
         catch (Exception ex) { Log.Error($"scene {number} failed to build: {ex}"); }
         Scenes.RaiseLoaded(number);
-    }
-
-    /// <summary>Tells every live component that the app went to the background or came back.</summary>
-    public void SetApplicationPaused(bool paused)
-    {
-        foreach (var o in _objects.ToArray())
-            foreach (var c in o.Components.ToArray())
-                if (c.Live) Safe(c, () => c.OnApplicationPause(paused));
     }
 
     /// <summary>Saves settings; called when the game shuts down.</summary>
