@@ -72,9 +72,9 @@ public static class Roadside
     public static void Band(MeshBuilder mb, CenterLine line, bool left, Func<float, Vector2[]> profile, Color32[] colors)
     {
         var samples = line.Samples(2f);
+        int count = profile(0).Length;
         Ribbon.Extrude(mb, line, samples, s => Orient(profile(s), left), (column, _, _) =>
         {
-            int count = profile(0).Length;
             int band = left ? count - 2 - column : column;
             return colors[Math.Min(band, colors.Length - 1)];
         });
