@@ -148,12 +148,13 @@ public sealed class Transform
     /// <summary>Finds a direct or nested child by name ("a/b" walks a path).</summary>
     public Transform? Find(string path)
     {
-        Transform? current = this;
-        foreach (var part in path.Split('/'))
+        Transform current = this;
+        foreach (var range in path.AsSpan().Split('/'))
         {
+            var part = path.AsSpan(range);
             Transform? next = null;
-            foreach (var c in current!._children)
-                if (c.Owner.name == part) { next = c; break; }
+            foreach (var c in current._children)
+                if (part.SequenceEqual(c.Owner.name)) { next = c; break; }
             if (next == null) return null;
             current = next;
         }

@@ -293,6 +293,26 @@ public sealed class TransformTests
         Assert.Throws<InvalidOperationException>(() => a.transform.SetParent(b.transform));
     }
 
+    [Fact]
+    public void Find_walks_a_path_of_child_names_without_garbage()
+    {
+        var world = World.Current;
+        var root = new SceneObject("root");
+        var body = new SceneObject(world, "Body", root);
+        var lights = new SceneObject(world, "Lights", body);
+        new SceneObject(world, "Light", root);
+
+        Assert.Same(lights.transform, root.transform.Find("Body/Lights"));
+        Assert.Same(body.transform, root.transform.Find("Body"));
+        Assert.Null(root.transform.Find("Body/Light"));
+        Assert.Null(root.transform.Find("Lights"));
+
+        root.transform.Find("Body/Lights"); // warm up
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) root.transform.Find("Body/Lights");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }
