@@ -41,8 +41,7 @@ public static class RaceBench
             times[i] = (Stopwatch.GetTimestamp() - start) / (double)ticksToMs;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
-        double mean = times.Average(), p99 = times[(int)(frames * 0.99)];
+        var (mean, p99) = FrameStats.MeanAndP99(times);
         Console.WriteLine($"  {style,-8} mean {mean:F3} ms, p99 {p99:F3} ms, {allocated / (double)frames:F1} bytes per frame (goal: 0), " +
                           $"{LevelController.sumDistance / 1000f:F1} km driven, crashed: {GlobalInf.isCrash}");
         world.Shutdown();

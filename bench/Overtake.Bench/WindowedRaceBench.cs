@@ -35,7 +35,7 @@ public static class WindowedRaceBench
             backend.EndFrame(world);
             if (i >= warmup) times[i - warmup] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        var (engineMean, engineP99) = Stats(times);
+        var (engineMean, engineP99) = FrameStats.MeanAndP99(times);
 
         var snapshot = Snapshot(world);
         var gpu = new GpuCache();
@@ -58,7 +58,8 @@ public static class WindowedRaceBench
             Raylib.EndDrawing();
             if (i >= warmup) times[i - warmup] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        var (bareMean, bareP99) = Stats(times);
+        var (bareMean, bareP99) = FrameStats.MeanAndP99(times);
+        gpu.Dispose(); // only what the bare loop uploaded itself; the rest belongs to the backend
         world.Shutdown();
         backend.Dispose();
 
@@ -74,12 +75,5 @@ public static class WindowedRaceBench
         foreach (var r in world.Rendering.Renderers.Items)
             if (r.mesh != null && r.material != null) list.Add((r.mesh, GpuCache.ToRaylib(r.transform.localToWorldMatrix)));
         return list;
-    }
-
-    internal static (double Mean, double P99) Stats(double[] ms)
-    {
-        var sorted = (double[])ms.Clone();
-        Array.Sort(sorted);
-        return (ms.Average(), sorted[(int)Math.Min(sorted.Length - 1, Math.Ceiling(sorted.Length * 0.99) - 1)]);
     }
 }
