@@ -149,6 +149,7 @@ public abstract class Component
         if (Live) OnObjectDeactivated();
         if (Created) World.Safe(this, Lifecycle.Destroy);
         IsDestroyed = true;
+        World.HierarchyChanged();
         World.Timers.CancelAll(this);
         World.Routines.StopAll(this);
     }

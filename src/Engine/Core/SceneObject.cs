@@ -68,7 +68,11 @@ public sealed class SceneObject
         KeepAcrossScenes = true;
     }
 
-    internal void OnParentChanged() => RefreshActivation();
+    internal void OnParentChanged()
+    {
+        World.HierarchyChanged();
+        RefreshActivation();
+    }
 
     private bool ComputeActiveInHierarchy() => _activeSelf && !IsDestroyed && (Parent?.activeInHierarchy ?? true);
 
@@ -106,10 +110,14 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed object '{name}'");
         c.Attach(this);
         _components.Add(c);
+        World.HierarchyChanged();
         if (_activeInHierarchy) c.OnObjectActivated();
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (_components.Remove(c)) World.HierarchyChanged();
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -59,6 +59,13 @@ public sealed class World
     public int LoadedScene { get; private set; } = -1;
 
     public int ObjectCount => _objects.Count;
+
+    /// <summary>
+    /// Bumped whenever an object changes parent or a component is added, removed or destroyed, so
+    /// answers found by walking the hierarchy (a collider's body) can be kept until it changes.
+    /// </summary>
+    internal int HierarchyVersion { get; private set; }
+    internal void HierarchyChanged() => HierarchyVersion++;
     public IReadOnlyList<SceneObject> Objects => _objects;
 
     public World(SettingsStore? settings = null, IClock? clock = null, int seed = 0, string? dataPath = null)

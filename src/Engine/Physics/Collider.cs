@@ -70,7 +70,24 @@ public abstract class Collider : Component
 
     public bool isTrigger { get; set; }
 
-    public Rigidbody? attachedRigidbody => gameObject.GetComponentInParent<Rigidbody>();
+    private Rigidbody? _body;
+    private int _bodyVersion = -1;
+
+    /// <summary>The nearest body on this object or up its parents; found again only after the hierarchy changed.</summary>
+    public Rigidbody? attachedRigidbody
+    {
+        get
+        {
+            var owner = gameObject;
+            int version = owner.World.HierarchyVersion;
+            if (_bodyVersion != version)
+            {
+                _body = owner.GetComponentInParent<Rigidbody>();
+                _bodyVersion = version;
+            }
+            return _body;
+        }
+    }
 
     /// <summary>World-aligned box around the collider, from its current transform.</summary>
     public abstract Bounds bounds { get; }

@@ -166,4 +166,27 @@ public class PhysicsBodyTests
         Assert.InRange(r.velocity.X, 1.9f, 2.1f);
         Assert.True(right.transform.position.X - left.transform.position.X >= 0.98f);
     }
+
+    [Fact]
+    public void A_colliders_body_follows_reparenting_and_bodies_coming_and_going()
+    {
+        var car = _rig.Object("car", Vector3.Zero);
+        var part = _rig.Solid("part", Vector3.Zero, Vector3.One);
+        var box = part.GetComponent<BoxCollider>()!;
+        Assert.Null(box.attachedRigidbody);
+
+        var body = car.AddComponent<Rigidbody>();
+        Assert.Null(box.attachedRigidbody); // not under the car yet
+        part.transform.SetParent(car.transform);
+        Assert.Same(body, box.attachedRigidbody);
+
+        var own = part.AddComponent<Rigidbody>();
+        Assert.Same(own, box.attachedRigidbody); // the nearest body wins
+        Component.Destroy(own);
+        _rig.Frames();
+        Assert.Same(body, box.attachedRigidbody);
+
+        part.transform.SetParent(null);
+        Assert.Null(box.attachedRigidbody);
+    }
 }
