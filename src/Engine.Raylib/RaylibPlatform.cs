@@ -75,16 +75,29 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
         _scene!.Draw(world, w, h);
         _gui!.Draw(world, w, h);
         bool saved = false;
-        if (capturePath != null)
-        {
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            string full = Path.GetFullPath(capturePath);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            saved = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
-        }
+        if (capturePath != null) saved = Capture(capturePath);
         Raylib.EndDrawing();
+        return saved;
+    }
+
+    /// <summary>Saves the frame drawn so far; a path that cannot be written reports false instead of ending the game.</summary>
+    private static bool Capture(string capturePath)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(capturePath);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"screenshot: cannot write to {capturePath} ({ex.Message})");
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool saved = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
         return saved;
     }
 
