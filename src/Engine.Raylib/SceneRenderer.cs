@@ -179,10 +179,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Vector3 side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir));
                 Vector3 p0 = GpuCache.Mirror(a - side * w0), p1 = GpuCache.Mirror(a + side * w0);
                 Vector3 p2 = GpuCache.Mirror(b + side * w1), p3 = GpuCache.Mirror(b - side * w1);
+                // Culling is off for the whole 3D pass, so one winding shows from both sides;
+                // drawing the reverse as well would blend each strip over itself twice.
                 Raylib.DrawTriangle3D(p0, p1, p2, c);
                 Raylib.DrawTriangle3D(p0, p2, p3, c);
-                Raylib.DrawTriangle3D(p0, p2, p1, c);
-                Raylib.DrawTriangle3D(p0, p3, p2, c);
             }
         }
         Raylib.EndBlendMode();
