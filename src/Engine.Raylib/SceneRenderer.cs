@@ -229,5 +229,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadTexture(_white);
         Raylib.UnloadTexture(_softDot);
         Raylib.UnloadShader(_shader);
+        // Not UnloadMaterial: that would unload the shader again and whichever cached texture was
+        // drawn last. Only the map array the default material allocated is ours to free.
+        Raylib.MemFree(_material.Maps);
     }
 }
