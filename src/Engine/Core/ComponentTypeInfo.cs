@@ -25,7 +25,7 @@ internal sealed class ComponentTypeInfo
         HasPhysicsStep = Overrides(type, nameof(Component.OnPhysicsStep));
     }
 
-    public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, t => new ComponentTypeInfo(t));
+    public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
 
     private static bool Overrides(Type type, string method)
     {
@@ -33,16 +33,16 @@ internal sealed class ComponentTypeInfo
         return m != null && m.DeclaringType != typeof(Component);
     }
 
-    public MethodInfo? FindOperation(string name) => _operations.GetOrAdd(name, n =>
+    public MethodInfo? FindOperation(string name) => _operations.GetOrAdd(name, static (n, type) =>
     {
-        for (var t = _type; t != null && t != typeof(Component); t = t.BaseType)
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
         {
             var m = t.GetMethod(n, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
                 Type.EmptyTypes);
             if (m != null && m.ReturnType == typeof(void)) return m;
         }
         return null;
-    });
+    }, _type);
 }
 
 /// <summary>
