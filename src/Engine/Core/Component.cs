@@ -15,6 +15,7 @@ public abstract class Component
     private bool _enabled = true;
     internal bool Created;
     internal bool Started;
+    internal bool StartQueued; // on the world's pending-start list (or done with it)
     internal bool Live; // created, enabled and on an active object: receives callbacks
     internal readonly int[] Slots = [-1, -1, -1];
     internal ComponentTypeInfo TypeInfo = null!;

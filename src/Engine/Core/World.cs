@@ -214,7 +214,11 @@ public sealed class World
         if (info.HasFrame) _frame.Add(c);
         if (info.HasAfterMovement) _after.Add(c);
         if (info.HasPhysicsStep) _physics.Add(c);
-        if (!c.Started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+        if (!c.Started && !c.StartQueued)
+        {
+            c.StartQueued = true; // it stays queued until it has started or is destroyed
+            _pendingStart.Add(c);
+        }
     }
 
     internal void RemoveLive(Component c)
