@@ -206,7 +206,13 @@ public sealed class World
 
     // ---- registration -----------------------------------------------------------------------
     internal void RegisterObject(SceneObject o) => _objects.Add(o);
-    internal void UnregisterObject(SceneObject o) => _objects.Remove(o);
+    internal void UnregisterObject(SceneObject o)
+    {
+        // Searched from the end: scene unloading goes backwards and objects destroyed mid-game are
+        // mostly recent ones, so neither the search nor the shift walks the whole list.
+        int i = _objects.LastIndexOf(o);
+        if (i >= 0) _objects.RemoveAt(i);
+    }
 
     internal void AddLive(Component c)
     {
