@@ -23,6 +23,7 @@ public sealed class SettingsStore
 
     private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
     private readonly object _gate = new();
+    private bool _saveFailing; // warned about the current run of failed saves
 
     /// <summary>The file behind the store, or null for a store kept only in memory.</summary>
     public string? FilePath { get; }
@@ -90,11 +91,14 @@ public sealed class SettingsStore
         try
         {
             WriteAtomically(FilePath, bytes);
+            _saveFailing = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             lock (_gate) IsDirty = true;
-            Log.Warning($"settings could not be saved to {FilePath}: {ex.Message}");
+            // The world retries every second; one warning per run of failures is enough.
+            if (!_saveFailing) Log.Warning($"settings could not be saved to {FilePath}: {ex.Message}");
+            _saveFailing = true;
         }
     }
 

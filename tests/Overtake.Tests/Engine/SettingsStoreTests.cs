@@ -11,6 +11,25 @@ public sealed class SettingsStoreTests : IDisposable
     public void Dispose() => TempDir.Delete(_dir);
 
     [Fact]
+    public void A_store_that_cannot_be_written_warns_once_and_keeps_its_changes()
+    {
+        string blocker = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        string path = Path.Combine(blocker, "settings.json");
+        using var log = new LogRecorder();
+        var store = new SettingsStore(path);
+
+        store.SetInt("money", 1);
+        store.Save();
+        store.SetInt("money", 2);
+        store.Save();
+
+        Assert.True(store.IsDirty);
+        Assert.Equal(2, store.GetInt("money"));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(path, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Values_survive_a_restart_with_their_types()
     {
         var store = new SettingsStore(FilePath);
