@@ -88,10 +88,10 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         int n = m.Vertices.Length;
         var mesh = new RMesh { VertexCount = n, TriangleCount = m.Indices.Length / 3 };
-        mesh.Vertices = (float*)NativeMemory.AllocZeroed((nuint)(n * 3 * sizeof(float)));
-        mesh.Normals = (float*)NativeMemory.AllocZeroed((nuint)(n * 3 * sizeof(float)));
-        mesh.TexCoords = (float*)NativeMemory.AllocZeroed((nuint)(n * 2 * sizeof(float)));
-        mesh.Colors = (byte*)NativeMemory.AllocZeroed((nuint)(n * 4));
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        mesh.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
         for (int i = 0; i < n; i++)
         {
             Vector3 v = m.Vertices[i];
@@ -104,7 +104,7 @@ internal sealed unsafe class GpuCache : IDisposable
         }
         if (m.Indices.Length > 0)
         {
-            mesh.Indices = (ushort*)NativeMemory.AllocZeroed((nuint)(m.Indices.Length * sizeof(ushort)));
+            mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(m.Indices.Length * sizeof(ushort)));
             for (int i = 0; i < m.Indices.Length; i++) mesh.Indices[i] = m.Indices[i];
         }
         Raylib.UploadMesh(ref mesh, false);
@@ -141,7 +141,7 @@ internal sealed unsafe class GpuCache : IDisposable
 
     public void Dispose()
     {
-        // UnloadMesh frees the vertex arrays with the C allocator, which NativeMemory also uses.
+        // Vertex arrays come from raylib's own allocator, so UnloadMesh frees them with the same runtime.
         foreach (var h in _handles) h.Unload();
         _handles.Clear();
     }
