@@ -59,7 +59,12 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
 
     public float BeginFrame(World world)
     {
-        if (!_window) return 1f / 60f;
+        if (!_window)
+        {
+            // No display: keep the game's pace instead of spinning a core.
+            Thread.Sleep(16);
+            return 1f / 60f;
+        }
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         world.Screen.Set(w, h);
         RaylibInput.Read(world.Input.Raw, w, h);
