@@ -11,20 +11,27 @@ public static class TitleScene
 {
     public static void Build(World world)
     {
-        var background = new SceneObject(world, "TitleBackground");
-        background.transform.position = new Vector3(0.5f, 0.5f, 0f);
-        background.transform.localScale = new Vector3(1f, 1f, 1f);
-        background.AddComponent<ScreenPicture>().texture =
-            UiArt.Gradient(Color.FromHex(0x1B2A4A), Color.FromHex(0xE8875A));
+        TitleShowcase.Build(world);
+        // Soft shades behind the title and the button keep the text readable over the 3D backdrop.
+        AddShade(world, "TitleShade", 0.84f, 0.34f, UiArt.Fade(Color.FromHex(0x0E1626), 0.8f, 0f));
+        AddShade(world, "ButtonShade", 0.12f, 0.26f, UiArt.Fade(Color.FromHex(0x0E1626), 0f, 0.7f));
 
-        AddText(world, "Title", "OVERTAKE", new Vector2(0.5f, 0.68f), 84, Color.FromHex(0xFFF3D6));
-        AddText(world, "Subtitle", "arcade traffic racing", new Vector2(0.5f, 0.56f), 26, Color.FromHex(0xFFD9B0));
+        AddText(world, "Title", "OVERTAKE", new Vector2(0.5f, 0.85f), 84, Color.FromHex(0xFFF3D6));
+        AddText(world, "Subtitle", "arcade traffic racing", new Vector2(0.5f, 0.74f), 26, Color.FromHex(0xFFD9B0));
 
-        var play = ButtonFactory.Create(world, "bt_Play", new Vector2(0.5f, 0.3f), new Rect(-110, -34, 220, 68), "PLAY",
+        var play = ButtonFactory.Create(world, "bt_Play", new Vector2(0.5f, 0.14f), new Rect(-110, -34, 220, 68), "PLAY",
             Color.FromHex(0x2FA84F));
         var controller = new SceneObject(world, "TitleControl").AddComponent<TitleControl>();
         controller.play = play;
         audio.AudioRig.Create(world);
+    }
+
+    private static void AddShade(World world, string name, float centreY, float height, Texture texture)
+    {
+        var go = new SceneObject(world, name);
+        go.transform.position = new Vector3(0.5f, centreY, 0f);
+        go.transform.localScale = new Vector3(1f, height, 1f);
+        go.AddComponent<ScreenPicture>().texture = texture;
     }
 
     private static void AddText(World world, string name, string text, Vector2 viewport, int size, Color color)

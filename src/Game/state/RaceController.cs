@@ -127,25 +127,8 @@ public sealed class GameController : Component
             if (up != null) up.carShadow = shadow;
         }
 
-        var set = Templates.Instantiate(WheelTemplates.Folder + GlobalInf.wheelIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var names = set?.GetComponent<WheelObject>();
-        if (set == null || names == null || info == null) return;
-        Attach(set, body, Vector3.Zero);
-        float scale = body.GetComponent<WheelFit>()?.wheelScale ?? 1f;
-        car.wheel.Clear();
-        PlaceWheel(car, names.FLWheel, info.FLWheelPos, scale);
-        PlaceWheel(car, names.BLWheel, info.BLWheelPos, scale);
-        PlaceWheel(car, names.FRWheel, info.FRWheelPos, scale);
-        PlaceWheel(car, names.BRWheel, info.BRWheelPos, scale);
-        if (up != null) up.wheels = set;
-    }
-
-    private static void PlaceWheel(CtrlPlayerCar car, SceneObject? wheel, Vector3 position, float scale)
-    {
-        if (wheel == null) return;
-        wheel.transform.localPosition = position;
-        wheel.transform.localScale = new Vector3(scale);
-        car.wheel.Add(wheel);
+        var set = info == null ? null : CarAssembly.FitWheels(body, GlobalInf.wheelIndex, car.wheel);
+        if (set != null && up != null) up.wheels = set;
     }
 
     private static void Attach(SceneObject child, SceneObject parent, Vector3 localPosition)

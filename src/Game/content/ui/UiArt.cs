@@ -52,6 +52,23 @@ public static class UiArt
         });
     }
 
+    /// <summary>One colour fading from <paramref name="alphaTop"/> to <paramref name="alphaBottom"/>: shades behind text over 3D.</summary>
+    public static Texture Fade(Color color, float alphaTop, float alphaBottom)
+    {
+        string key = $"fade:{color}:{alphaTop}:{alphaBottom}";
+        return Cached(key, () =>
+        {
+            var t = new Texture(key, 4, 128) { Repeat = false };
+            for (int y = 0; y < t.Height; y++)
+            {
+                float v = y / (float)(t.Height - 1);
+                Color c = color.WithAlpha(MathX.Lerp(alphaTop, alphaBottom, v * v * (3f - 2f * v)));
+                for (int x = 0; x < t.Width; x++) t[x, y] = c.ToColor32();
+            }
+            return t;
+        });
+    }
+
     private static Texture Cached(string key, Func<Texture> make)
     {
         lock (Gate)
