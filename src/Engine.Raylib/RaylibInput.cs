@@ -11,6 +11,7 @@ namespace Overtake.Engine.RaylibBackend;
 internal static class RaylibInput
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private static bool _everFocused;
 
     private static readonly (PadButton Button, GamepadButton Raylib)[] PadMap =
     [
@@ -77,5 +78,10 @@ internal static class RaylibInput
             : Math.Clamp((m.X / Math.Max(1, screenWidth)) * 2f - 1f, -1f, 1f);
         raw.Acceleration = new Vector3(tilt, 0f, -1f);
         raw.QuitRequested = Raylib.WindowShouldClose();
+        // A window that never had the focus (a display without a window manager) counts as focused,
+        // so it is not taken for one that lost it.
+        bool focused = Raylib.IsWindowFocused();
+        _everFocused |= focused;
+        raw.WindowFocused = focused || !_everFocused;
     }
 }
