@@ -29,6 +29,20 @@ public static class Rand
     public static float value => (float)R.NextDouble();
 }
 
+/// <summary>
+/// Random numbers for looks alone (particles, flicker, decoration). Drawing from it never changes
+/// what <see cref="Rand"/> gives next, so effects cannot change the road a seed produces.
+/// </summary>
+public static class VisualRand
+{
+    private static Random R => World.Current.VisualRandom;
+    /// <summary>An int in [min, max); max itself is never returned.</summary>
+    public static int Range(int min, int max) => max <= min ? min : R.Next(min, max);
+    /// <summary>A float in [min, max].</summary>
+    public static float Range(float min, float max) => min + (float)R.NextDouble() * (max - min);
+    public static float value => (float)R.NextDouble();
+}
+
 /// <summary>Where saves and logs live: the user's per-OS application data folder, or --data-dir.</summary>
 public static class DataFolder
 {
