@@ -46,10 +46,19 @@ public static class VisualRand
 /// <summary>Where saves and logs live: the user's per-OS application data folder, or --data-dir.</summary>
 public static class DataFolder
 {
-    public static string Default()
+    /// <summary>The user's data folder, or a folder under the temporary folder when no home is known.</summary>
+    public static string Default() => TryDefault(out _) ?? Path.Combine(Path.GetTempPath(), "overtake-data", "Overtake");
+
+    /// <summary>The user's per-OS data folder (not created here), or null with the reason when none is known.</summary>
+    public static string? TryDefault(out string why)
     {
-        string root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create);
-        if (string.IsNullOrEmpty(root)) root = Path.Combine(Path.GetTempPath(), "overtake-data");
+        string root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root))
+        {
+            why = "no home folder is known (HOME is not set)";
+            return null;
+        }
+        why = "";
         return Path.Combine(root, "Overtake");
     }
 }
