@@ -50,7 +50,9 @@ public sealed class World
     public IClock Clock { get; set; }
     public Random Random { get; set; }
     /// <summary>Folder for saves, queues and logs.</summary>
-    public string DataPath { get; set; }
+    public string DataPath { get => Storage.Root; set => Storage = new DataStorage(value); }
+    /// <summary>The files of the data folder; the only way game code reaches the disk.</summary>
+    public DataStorage Storage { get; private set; }
     /// <summary>Command-line style options the game was started with.</summary>
     public IReadOnlyDictionary<string, string> Options { get; set; } = new Dictionary<string, string>();
     /// <summary>Set when the game asked to quit.</summary>
@@ -76,7 +78,7 @@ public sealed class World
         Settings = settings ?? SettingsStore.InMemory();
         Clock = clock ?? new SystemClock();
         Random = new Random(seed);
-        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "overtake-world");
+        Storage = new DataStorage(dataPath ?? Path.Combine(Path.GetTempPath(), "overtake-world"));
     }
 
     // ---- services ----------------------------------------------------------------------------

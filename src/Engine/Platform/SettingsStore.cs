@@ -90,7 +90,7 @@ public sealed class SettingsStore
         }
         try
         {
-            WriteAtomically(FilePath, bytes);
+            DataStorage.WriteFileAtomically(FilePath, bytes);
             _saveFailing = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -100,20 +100,6 @@ public sealed class SettingsStore
             if (!_saveFailing) Log.Warning($"settings could not be saved to {FilePath}: {ex.Message}");
             _saveFailing = true;
         }
-    }
-
-    /// <summary>Writes a file through a temporary file and a rename, so readers never see half of it.</summary>
-    public static void WriteAtomically(string path, ReadOnlySpan<byte> bytes)
-    {
-        string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
-        string tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
-        }
-        File.Move(tmp, path, overwrite: true);
     }
 
     private byte[] Serialize()

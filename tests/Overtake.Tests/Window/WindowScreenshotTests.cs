@@ -15,9 +15,9 @@ public sealed class WindowScreenshotTests
 
     private static string GameAssembly()
     {
-        // The game is built next to the tests by the project reference.
+        // The desktop program is built next to the tests by the project reference.
         string here = Path.GetDirectoryName(typeof(WindowScreenshotTests).Assembly.Location)!;
-        return Path.Combine(here, "Overtake.dll");
+        return Path.Combine(here, "Overtake.Desktop.dll");
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using Overtake.Engine;
 using Overtake.Engine.RaylibBackend;
 
-namespace Overtake;
+namespace Overtake.Desktop;
 
 public static class Program
 {
@@ -20,10 +20,12 @@ public static class Program
             return 2;
         }
 
+        NumberCulture.UseInvariantNumbers();
         // The sounds take a moment to synthesise; start on it while the window opens.
         _ = Task.Run(content.audio.GameClips.WarmUp);
+        var storage = new DataStorage(options.DataDir ?? DataFolder.Default());
+        using var logs = LogFiles.Attach(storage, GameBootstrap.LogFileName);
         var world = GameBootstrap.CreateWorld(options);
-        using var logs = GameBootstrap.AttachLogSinks(world.DataPath);
         Log.Info($"Overtake starting; data folder {world.DataPath}");
 
         IPlatformBackend backend = options.Headless
