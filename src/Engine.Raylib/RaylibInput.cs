@@ -13,6 +13,7 @@ internal static class RaylibInput
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
     /// <summary>Our key for each raylib key code (Key.None for keys the game does not read).</summary>
     private static readonly Key[] KeyByCode = BuildKeyByCode();
+    private static bool _everFocused;
 
     private static readonly (PadButton Button, GamepadButton Raylib)[] PadMap =
     [
@@ -93,5 +94,10 @@ internal static class RaylibInput
             : Math.Clamp((m.X / Math.Max(1, screenWidth)) * 2f - 1f, -1f, 1f);
         raw.Acceleration = new Vector3(tilt, 0f, -1f);
         raw.QuitRequested = Raylib.WindowShouldClose();
+        // A window that never had the focus (a display without a window manager) counts as focused,
+        // so it is not taken for one that lost it.
+        bool focused = Raylib.IsWindowFocused();
+        _everFocused |= focused;
+        raw.WindowFocused = focused || !_everFocused;
     }
 }

@@ -30,6 +30,14 @@ public sealed class InputState
     public Vector2 mousePosition => _mousePos;
     public Vector3 acceleration { get; private set; } = new(0, -1, 0);
     public bool gamepadConnected { get; private set; }
+    /// <summary>The window has the focus.</summary>
+    public bool windowFocused { get; private set; } = true;
+    /// <summary>The window lost (or gained) the focus this frame.</summary>
+    public bool focusLost { get; private set; }
+    public bool focusGained { get; private set; }
+    /// <summary>The gamepad was unplugged (or plugged in) this frame.</summary>
+    public bool gamepadDisconnected { get; private set; }
+    public bool gamepadJustConnected { get; private set; }
     public bool anyKeyDown { get; private set; }
     public bool quitRequested { get; private set; }
 
@@ -60,7 +68,12 @@ public sealed class InputState
         _mousePosPrev = _mousePos;
         _mousePos = Raw.MousePosition;
         acceleration = Raw.Acceleration;
+        gamepadDisconnected = gamepadConnected && !Raw.GamepadConnected;
+        gamepadJustConnected = !gamepadConnected && Raw.GamepadConnected;
         gamepadConnected = Raw.GamepadConnected;
+        focusLost = windowFocused && !Raw.WindowFocused;
+        focusGained = !windowFocused && Raw.WindowFocused;
+        windowFocused = Raw.WindowFocused;
         quitRequested = Raw.QuitRequested;
 
         bool any = false;
@@ -143,6 +156,11 @@ public static class Input
     public static Vector3 acceleration => S.acceleration;
     public static bool anyKeyDown => S.anyKeyDown;
     public static bool gamepadConnected => S.gamepadConnected;
+    public static bool windowFocused => S.windowFocused;
+    public static bool focusLost => S.focusLost;
+    public static bool focusGained => S.focusGained;
+    public static bool gamepadDisconnected => S.gamepadDisconnected;
+    public static bool gamepadJustConnected => S.gamepadJustConnected;
     public static bool GetKey(Key k) => S.GetKey(k);
     public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
     public static bool GetKeyUp(Key k) => S.GetKeyUp(k);

@@ -1,4 +1,7 @@
+using Overtake.camera;
 using Overtake.Engine;
+using Overtake.player;
+using Overtake.road;
 
 namespace Overtake.state;
 
@@ -49,10 +52,11 @@ public static class GlobalInf
 
     // Race-scene references, stale once the race scene ends
     public static SceneObject? gameCam;
-    public static object? manageRoad;
-    public static object? flRoad;
-    public static object? playerCar;
-    public static object? guiAnimi;
+    public static ManageRoad? manageRoad;
+    public static FollowTheRoad? flRoad;
+    public static CtrlPlayerCar? playerCar;
+    /// <summary>The HUD animation component, set by that component when it is created.</summary>
+    public static Component? guiAnimi;
     public static SceneObject? chooseCarCam;
 
     // Per-process flags

@@ -15,6 +15,8 @@ public static class ButtonFactory
         Color color, SceneObject? parent = null, float depth = 10f, int fontSize = 26)
     {
         var go = new SceneObject(world, name, parent);
+        // Built switched off so the button initialises (on enable) with its offset already set.
+        go.SetActive(false);
         go.transform.position = new Vector3(viewport, depth);
         var picture = go.AddComponent<ScreenPicture>();
         picture.texture = UiArt.Button(color);
@@ -30,6 +32,7 @@ public static class ButtonFactory
         t.referenceFontSize = fontSize;
         t.anchor = TextAnchor.MiddleCenter;
         t.referenceOffset = new Vector2(referenceInset.x + referenceInset.width * 0.5f, referenceInset.y + referenceInset.height * 0.5f);
+        go.SetActive(true);
         return button;
     }
 }

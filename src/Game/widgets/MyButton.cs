@@ -57,7 +57,7 @@ public class MyButton : Component
     public ButtonState state = ButtonState.Normal;
     public Action<int>? normalMethod, activedMethod, disableMethod;
     /// <summary>Neighbour lists for gamepad focus; read by the focus navigator.</summary>
-    public object? btnGroup;
+    public ButtonGroup? btnGroup;
     public static int idCount;
     public int id;
     public bool isPressSound = true;
@@ -225,7 +225,7 @@ public class MyButton : Component
     protected override void OnFrame()
     {
         if (state == ButtonState.Disable) return;
-        if (InterstitialGuard.Blocked)
+        if (ModalGuard.InputBlocked)
         {
             if (isTouchEnter)
             {
