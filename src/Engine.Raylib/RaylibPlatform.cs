@@ -51,6 +51,7 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
             return;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        MouseButtonEvents.Install();
         Raylib.SetTargetFPS(Uncapped ? 0 : 60);
         Raylib.SetWindowMinSize(320, 200);
         _gpu = new GpuCache();
