@@ -44,8 +44,10 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
         {
             Log.Error("window: no display could be opened; running without drawing (use --headless to silence this)");
             world.Screen.Set(width, height);
+            world.Graphics.type = GraphicsDeviceType.Null;
             return;
         }
+        world.Graphics.type = GraphicsDeviceType.OpenGL;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Uncapped ? 0 : 60);
         Raylib.SetWindowMinSize(320, 200);

@@ -14,6 +14,8 @@ public sealed class ScreenPicture : Component
     public Texture? texture { get; set; }
     public Color color { get; set; } = Color.Grey;
     public Rect pixelInset { get; set; }
+    /// <summary>Found by the pointer hit test (a decoration can opt out).</summary>
+    public bool raycastTarget { get; set; } = true;
 
     protected internal override void OnEnable() => World.Rendering.Pictures.Add(this);
     protected internal override void OnDisable() => World.Rendering.Pictures.Remove(this);
@@ -90,6 +92,8 @@ public sealed class ScreenText : Component
     public Vector2 pixelOffset { get; set; }
     /// <summary>Draws a soft dark outline so light text reads over the road.</summary>
     public bool shadow { get; set; } = true;
+    /// <summary>Found by the pointer hit test.</summary>
+    public bool raycastTarget { get; set; } = true;
 
     protected internal override void OnEnable() => World.Rendering.Texts.Add(this);
     protected internal override void OnDisable() => World.Rendering.Texts.Remove(this);
