@@ -24,6 +24,7 @@ public static class GameStatics
         Kelvaro.Ads.Immersive.ImmersiveInGameAdMgr.Reset();
         Kelvaro.Ads.Immersive.ImmersiveAdInventory.Reset();
         widgets.MyButton.ResetIds();
+        widgets.ModalGuard.Reset();
         Overtake.analytics.AppAnalyticsCollector.Reset();
         audio.AudioController.ResetStatics();
         LevelController.ResetStatics();
