@@ -71,6 +71,7 @@ public sealed class SimNetworkRuntime : Component
         {
             _returnAt = -1;
             Log.Info("[SimAdNetwork] back in the game after the advertiser page");
+            World.Input.awayFromApp = false;
             SimAdNetwork.RaiseFocus(true);
         }
     }
@@ -110,6 +111,8 @@ public sealed class SimNetworkRuntime : Component
     {
         if (!ad.RaiseClicked()) return;
         Log.Info("[SimAdNetwork] ad " + ad.DisplayObject.name + " clicked; the advertiser page would open now (nothing is opened)");
+        // The game sees the focus go and come back, as after a real trip to the browser.
+        World.Input.awayFromApp = true;
         SimAdNetwork.RaiseFocus(false);
         _returnAt = World.Time.realtimeSinceStartup + SimAdNetwork.LeaveSeconds;
     }
