@@ -67,13 +67,30 @@ public sealed class ImmersiveInGameAdMgr : Component
         if (gameObject.Parent == null) gameObject.DontDestroyOnLoad();
         _enabledHandler = OnAdsEnabledChanged;
         KelvaroAds.OnAdsEnabledChanged += _enabledHandler;
-        if (autoInitOnAdsReady) KelvaroAds.RegisterAfterReady(InitImmersive);
+        if (autoInitOnAdsReady) KelvaroAds.RegisterAfterReady(InitWhenLive);
+    }
+
+    // Ads may already be ready while this manager is being created (a manager made later in the
+    // run); its routine can only start once it is live, which is a moment later.
+    private bool _initPending;
+
+    private void InitWhenLive()
+    {
+        if (isActiveAndEnabled) InitImmersive();
+        else _initPending = true;
+    }
+
+    protected override void OnEnable()
+    {
+        if (!_initPending) return;
+        _initPending = false;
+        InitImmersive();
     }
 
     protected override void OnDestroy()
     {
         if (_enabledHandler != null) KelvaroAds.OnAdsEnabledChanged -= _enabledHandler;
-        KelvaroAds.OnReady -= InitImmersive;
+        KelvaroAds.OnReady -= InitWhenLive;
         if (g_Instance != this) return;
         _adRoots.Clear();
         g_Instance = null;

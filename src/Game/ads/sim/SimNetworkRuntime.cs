@@ -103,7 +103,7 @@ public sealed class SimNetworkRuntime : Component
         if (cam == null) return null;
         var (origin, dir) = cam.ScreenPointToRay(pixel);
         if (!World.Physics.Raycast(origin, dir, out var hit, cam.farClipPlane, Physics.AllLayers)) return null;
-        var hitDisplay = hit.collider.gameObject.GetComponent<SimAdDisplay>();
+        var hitDisplay = hit.collider.gameObject.GetComponentInParent<SimAdDisplay>();
         return hitDisplay is { Ad: { Kind: SimAdKind.Scene3D } worldAd, IsShownOnScreen: true } ? worldAd : null;
     }
 
