@@ -53,6 +53,7 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
         }
         world.Graphics.type = GraphicsDeviceType.OpenGL;
         Raylib.SetExitKey(KeyboardKey.Null);
+        MouseButtonEvents.Install();
         Raylib.SetTargetFPS(Uncapped ? 0 : 60);
         Raylib.SetWindowMinSize(320, 200);
         _gpu = new GpuCache();

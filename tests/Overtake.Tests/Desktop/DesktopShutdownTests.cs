@@ -54,6 +54,20 @@ public sealed class DesktopShutdownTests : IDisposable
         Assert.Single(LogText.Split('\n'), l => l.Contains("settings could not be saved", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Closing_the_window_saves_the_settings_before_the_loop_ends()
+    {
+        using var game = new GameHarness(_dir).Boot();
+        game.World.Settings.SetInt("closed_by_window", 1);
+        // The window's close button reaches the game as a quit request in the frame's input.
+        var backend = new Overtake.Engine.HeadlessBackend { Script = (frame, raw) => raw.QuitRequested = frame >= 2 };
+
+        int frames = Overtake.Engine.AppRunner.Run(backend, game.World);
+
+        Assert.Equal(3, frames);
+        Assert.Equal(1, new Overtake.Engine.SettingsStore(Settings).GetInt("closed_by_window"));
+    }
+
     [Theory]
     [InlineData(DesktopProcess.SIGTERM, "SIGTERM")]
     [InlineData(DesktopProcess.SIGINT, "SIGINT")]
