@@ -16,6 +16,7 @@ internal sealed class GuiRenderer : IDisposable
         public int Order;
         public ScreenPicture? Picture;
         public ScreenText? Text;
+        public UiImage? Image;
     }
 
     private sealed class ItemOrder : IComparer<Item>
@@ -90,22 +91,30 @@ internal sealed class GuiRenderer : IDisposable
 
     public void Draw(World world, int width, int height)
     {
-        if (world.Rendering.HideGui) return;
+        // The hide-all switch hides the game's screens; the interface canvas (ads) stays.
+        bool hideGui = world.Rendering.HideGui;
         var pictures = world.Rendering.Pictures.Items;
         var texts = world.Rendering.Texts.Items;
-        int n = pictures.Count + texts.Count;
+        var images = world.Rendering.CanvasImages.Items;
+        int n = (hideGui ? 0 : pictures.Count + texts.Count) + images.Count;
         if (n == 0) return;
         if (_items.Length < n) _items = new Item[Math.Max(n, _items.Length * 2)];
         int k = 0;
-        for (int i = 0; i < pictures.Count; i++)
-            _items[k++] = new Item { Z = pictures[i].transform.position.Z, Order = i, Picture = pictures[i] };
-        for (int i = 0; i < texts.Count; i++)
-            _items[k++] = new Item { Z = texts[i].transform.position.Z, Order = 100000 + i, Text = texts[i] };
+        if (!hideGui)
+        {
+            for (int i = 0; i < pictures.Count; i++)
+                _items[k++] = new Item { Z = pictures[i].transform.position.Z, Order = i, Picture = pictures[i] };
+            for (int i = 0; i < texts.Count; i++)
+                _items[k++] = new Item { Z = texts[i].transform.position.Z, Order = 100000 + i, Text = texts[i] };
+        }
+        for (int i = 0; i < images.Count; i++)
+            _items[k++] = new Item { Z = images[i].transform.position.Z, Order = 200000 + i, Image = images[i] };
         Array.Sort(_items, 0, n, _order);
         for (int i = 0; i < n; i++)
         {
             if (_items[i].Picture is { } p) DrawPicture(p, height);
             else if (_items[i].Text is { } t) DrawText(t, width, height);
+            else if (_items[i].Image is { } img) DrawImage(img, height);
             _items[i] = default;
         }
     }
@@ -121,6 +130,18 @@ internal sealed class GuiRenderer : IDisposable
         var c = p.color;
         var tint = new RColor(Byte(c.r * 2f), Byte(c.g * 2f), Byte(c.b * 2f), Byte(c.a * 2f));
         Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
+    }
+
+    private void DrawImage(UiImage img, int height)
+    {
+        if (img.texture == null) return;
+        var tex = _gpu.Get(img.texture);
+        Rect r = img.ScreenRect();
+        if (r.width <= 0 || r.height <= 0) return;
+        var dest = new Rectangle(r.x, height - r.y - r.height, r.width, r.height);
+        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        var c = img.color;
+        Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, new RColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a)));
     }
 
     /// <summary>The text as NUL-terminated UTF-8, re-encoded only when it changes.</summary>
