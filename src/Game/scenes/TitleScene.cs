@@ -66,8 +66,11 @@ public sealed class TitleControl : Component
             audio.AudioController.playSound(audio.AudioName.effect_BtnGo);
             // Until the garage and the level map are in, Play drives the saved car on the first
             // level, one-way, set up exactly as those screens would set it up.
+            host.Platform.flurryEvent_onPlayPress();
             RunSetup.ChooseCar(RunSetup.SavedCar());
             RunSetup.ChooseLevel(0, GAMEMODE.ONE_WAY);
+            host.Platform.flurryEvent_onStartGame(GlobalInf.carIndex);
+            host.Platform.flurryEvent_onPlayOneWay(GlobalInf.choosedLevel);
             LoadSence.GoTo(GameScenes.Race);
         }
         if (Input.GetKeyDown(Key.Escape)) World.RequestQuit();
