@@ -50,6 +50,27 @@ internal static class DesktopProcess
         return new Result(p.ExitCode, await stdout, await stderr);
     }
 
+    private const string ExitMarker = "overtake-exit-code=";
+
+    /// <summary>
+    /// Runs the program under a virtual display. The program's own exit code is reported through a
+    /// marker line, since xvfb-run replaces it with its own when it cannot clean up after itself.
+    /// </summary>
+    public static async Task<Result> RunUnderXvfbAsync(IEnumerable<string> args, string tempDir, string screen = "1280x720x24")
+    {
+        string xvfb = Window.WindowScreenshotTests.FindOnPath("xvfb-run")
+                      ?? throw new InvalidOperationException("xvfb-run is not installed");
+        string command = "dotnet " + string.Join(' ', new[] { Assembly }.Concat(args).Select(Quote)) + "; echo " + ExitMarker + "$? >&2";
+        var env = new Dictionary<string, string?> { ["TMPDIR"] = tempDir }; // xvfb-run's own files stay ours
+        var result = await RunAsync(["-a", "-s", $"-screen 0 {screen}", "sh", "-c", command], env, program: xvfb);
+        int at = result.Stderr.LastIndexOf(ExitMarker, StringComparison.Ordinal);
+        if (at < 0) return result;
+        string code = new(result.Stderr[(at + ExitMarker.Length)..].TakeWhile(char.IsAsciiDigit).ToArray());
+        return result with { ExitCode = int.Parse(code, System.Globalization.CultureInfo.InvariantCulture), Stderr = result.Stderr[..at] };
+    }
+
+    private static string Quote(string arg) => "'" + arg.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
+
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int SysKill(int pid, int signal);
 
