@@ -18,6 +18,8 @@ public sealed class GameOptions
     public string Mode { get; set; } = "one-way";
     public int Car { get; set; }
     public bool Autopilot { get; set; }
+    /// <summary>Traffic placer of the race: "timed" (the default) or "distance".</summary>
+    public string Placer { get; set; } = "timed";
     public string? AnalyticsUrl { get; set; }
     public bool SendSampleEvents { get; set; }
     public List<string> Errors { get; } = [];
@@ -37,6 +39,7 @@ public sealed class GameOptions
           --mode MODE           traffic mode of --race: one-way or two-way
           --car N               car 0-9 for --race
           --autopilot           let the autopilot drive the race
+          --placer KIND         traffic placer of the race: timed (default) or distance
           --analytics-url URL   where analytics batches are uploaded (http or https);
                                 also OVERTAKE_ANALYTICS_URL
           --send-sample-events  queue a few sample analytics events at start (development)
@@ -81,6 +84,7 @@ public sealed class GameOptions
                 case "--mode": o.Mode = (Next() ?? "one-way").ToLowerInvariant(); break;
                 case "--car": o.Car = Math.Clamp(NextInt(0), 0, 9); break;
                 case "--autopilot": o.Autopilot = true; break;
+                case "--placer": o.Placer = (Next() ?? "timed").ToLowerInvariant(); break;
                 case "--analytics-url": o.AnalyticsUrl = Next(); break;
                 case "--send-sample-events": o.SendSampleEvents = true; break;
                 case "--help" or "-h": o.Help = true; break;
@@ -89,6 +93,7 @@ public sealed class GameOptions
         }
         if (o.RaceStyle is not (null or "highway" or "country" or "city" or "beach" or "random"))
             o.Errors.Add($"--race must be highway, country, city, beach or random, not '{o.RaceStyle}'");
+        if (o.Placer is not ("timed" or "distance")) o.Errors.Add($"--placer must be timed or distance, not '{o.Placer}'");
         if (o.Mode is not ("one-way" or "two-way")) o.Errors.Add($"--mode must be one-way or two-way, not '{o.Mode}'");
         return o;
     }
