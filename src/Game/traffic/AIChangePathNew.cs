@@ -31,33 +31,40 @@ public sealed class AIChangePathNew : Component
     {
         var data = aiCar;
         var move = aiMoveCtrl;
-        if (data == null || move == null || !data.needChangePath || !data.directionForward) return;
-        if (flag)
+        if (data == null || move == null) return;
+        if (!flag)
         {
-            if (!stChange && !NearPlayer()) return;
-            left = data.pathNum >= data.nextPath;
-            if (flashLight != null)
-            {
-                flashLight.isLeft = left;
-                flashLight.enabled = true;
-            }
-            int target = left ? data.pathNum - 1 : data.pathNum + 1;
-            if (Blocked(target, data)) return;
-            flag = false;
-            AICar.SetLamp(redLight, false);
-            roadCondition?.AddCar(data.nextPath, move);
-            data.prePath = data.pathNum;
-            data.pathNum = data.nextPath;
-            move.changing = true;
+            // A change under way is finished off even when the road has since cancelled the
+            // pending change (a narrowing ahead): the car must not stay listed in the old lane.
+            if (!move.changing) FinishChange(data, move);
             return;
         }
-        if (move.changing) return;
+        if (!data.needChangePath || !data.directionForward) return;
+        if (!stChange && !NearPlayer()) return;
+        left = data.pathNum >= data.nextPath;
+        if (flashLight != null)
+        {
+            flashLight.isLeft = left;
+            flashLight.enabled = true;
+        }
+        int target = left ? data.pathNum - 1 : data.pathNum + 1;
+        if (Blocked(target, data)) return;
+        flag = false;
+        AICar.SetLamp(redLight, false);
+        roadCondition?.AddCar(data.nextPath, move);
+        data.prePath = data.pathNum;
+        data.pathNum = data.nextPath;
+        move.changing = true;
+    }
+
+    private void FinishChange(AICar data, AIMoveCtrl move)
+    {
         data.needChangePath = false;
         flag = true;
         AICar.SetLamp(data.leftLamp, false);
         AICar.SetLamp(data.rightLamp, false);
         if (flashLight != null) flashLight.enabled = false;
-        roadCondition?.RemoveCar(data.prePath, move);
+        if (data.prePath != data.pathNum) roadCondition?.RemoveCar(data.prePath, move);
     }
 
     private bool NearPlayer()

@@ -285,6 +285,8 @@ public sealed class AIPool : Component
         var ramp = data.loadTruck;
         if (ramp != null)
         {
+            // The ride switched the truck's forward detector off; a truck taken again brakes for traffic.
+            if (ramp.fDefect != null) ramp.fDefect.enabled = true;
             ramp.startLoading = false;
             ramp.state = -1;
             ramp.enabled = true;

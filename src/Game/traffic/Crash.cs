@@ -30,6 +30,11 @@ public sealed class Crash : Component
 
     private Rigidbody? _body;
 
+    /// <summary>Crashes of each kind since the race scene was built (for the run's statistics and tests).</summary>
+    public static int wrecks, truckWrecks, scrapes, touches;
+
+    internal static void ResetStatics() => wrecks = truckWrecks = scrapes = touches = 0;
+
     protected override void OnCreate() => _body = GetComponent<Rigidbody>();
 
     private AICar? Data => carRoot?.aiCar;
@@ -47,12 +52,14 @@ public sealed class Crash : Component
         bool left = HitterIsLeft(hitter);
         if (hitter.isTruck)
         {
+            truckWrecks++;
             LevelController.crashNum++;
             PlayClip(left == data.directionForward ? TruckCrashRight : TruckCrashLeft);
             data.lowSpeedCrashFlag = true;
             AudioController.playSound(AudioName.effect_TruckCrashCar);
             return;
         }
+        wrecks++;
         float v = hitter.speed;
         var body = _body;
         var t = transform;
@@ -97,6 +104,7 @@ public sealed class Crash : Component
         var data = Data;
         if (data == null || data.crashFlag) return;
         data.crashFlag = true;
+        scrapes++;
         float v = hitter.speed;
         var body = _body;
         var t = transform;
@@ -122,6 +130,7 @@ public sealed class Crash : Component
         if (data == null || data.crashFlag) return;
         data.crashFlag = true;
         data.lowSpeedCrashFlag = true;
+        touches++;
         PlayClip(HitterIsLeft(hitter) ? LowSpeedRight : LowSpeedLeft);
         if (carRoot != null) carRoot.enabled = false;
     }

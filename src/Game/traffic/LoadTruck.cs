@@ -79,6 +79,12 @@ public sealed class LoadTruck : Component
         SwitchRoadEvents(toTruck: true);
         player.truck = move;
         if (fDefect != null) fDefect.enabled = false;
+        // From here on the truck no longer brakes for traffic, so it leaves the lane lists at once
+        // (the lists stay in road order while it ploughs through the cars ahead).
+        rdCondition?.RemoveEverywhere(move);
+        data.needChangePath = false;
+        if (move.aiChangeNew != null) move.aiChangeNew.flag = true;
+        move.changing = false;
         AudioController.playSound(AudioName.effect_rideTruck);
         AudioController.stopSound(AudioName.effect_NormalDrive2);
         AudioController.playSound(AudioName.effect_Truck);
