@@ -276,6 +276,7 @@ public sealed partial class CtrlPlayerCar : Component
         inTheTruck = false;
         stopMove = false;
         truck = null;
+        _tilt.ReadSettings();
         maxSpeed = MaxSpeedFor(GlobalInf.speedVal);
         var start = GameModeInfo.gameMode == (int)GAMEMODE.TWO_WAY ? new Vector3(TWO_WAY_START_X, 0, 0) : Vector3.Zero;
         transform.position = start;

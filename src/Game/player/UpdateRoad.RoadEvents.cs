@@ -1,5 +1,6 @@
 using System.Numerics;
 using Overtake.audio;
+using Overtake.content.cars;
 using Overtake.Engine;
 using Overtake.road;
 using Overtake.state;
@@ -218,13 +219,13 @@ public sealed partial class UpdateRoad
         rightSpLine?.Restore();
     }
 
-    private void PlayCameraShake() => EffectSwitch.PlayClip(mainCam, "crashShake");
+    internal void PlayCameraShake() => EffectSwitch.PlayClip(mainCam, CarClips.CrashShakeName);
 
     /// <summary>The revive blink of the body, its shadow and its wheels.</summary>
     public void PlayReviveBlink()
     {
-        EffectSwitch.PlayClip(carBody, "flashSelf");
-        EffectSwitch.PlayClip(carShadow, "flashSelfShadow");
-        EffectSwitch.PlayClip(wheels, "wheelFlashSelf");
+        EffectSwitch.PlayClip(carBody, CarClips.FlashSelf);
+        EffectSwitch.PlayClip(carShadow, CarClips.FlashSelfShadow);
+        EffectSwitch.PlayClip(wheels, CarClips.WheelFlashSelf);
     }
 }
