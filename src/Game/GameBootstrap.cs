@@ -4,7 +4,7 @@ using Overtake.state;
 
 namespace Overtake;
 
-/// <summary>Builds the game's world: data folder, settings, log file, scenes and templates.</summary>
+/// <summary>Builds the game's world: data folder, settings, scenes and templates.</summary>
 public static class GameBootstrap
 {
     public const string SettingsFileName = "settings.json";
@@ -13,11 +13,12 @@ public static class GameBootstrap
     /// <summary>Creates a world ready to load scene 0. Tests pass their own clock and data folder.</summary>
     public static World CreateWorld(GameOptions options, IClock? clock = null)
     {
-        string dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
-        Directory.CreateDirectory(dataDir);
-        var settings = new SettingsStore(Path.Combine(dataDir, SettingsFileName));
-        int seed = options.Seed ?? Environment.TickCount;
-        var world = new World(settings, clock, seed, dataDir);
+        var storage = new DataStorage(options.DataDir ?? DataFolder.Default());
+        // The desktop program refuses a folder it cannot use; here a bad one only costs the saves.
+        if (storage.Prepare() is { } reason) Log.Warning($"data folder {storage.Root} cannot be used ({reason}); nothing will be saved");
+        var settings = new SettingsStore(storage.PathOf(SettingsFileName));
+        int seed = options.Seed ?? Random.Shared.Next();
+        var world = new World(settings, clock, seed, storage.Root);
         var dict = new Dictionary<string, string>();
         if (options.Tv) dict["tv"] = "1";
         if (options.AnalyticsUrl != null) dict["analytics-url"] = options.AnalyticsUrl;
@@ -28,32 +29,5 @@ public static class GameBootstrap
         GameScenes.Register(world);
         Overtake.analytics.AnalyticsSetup.Attach(world, options);
         return world;
-    }
-
-    /// <summary>Writes log lines to standard output and to the log file in the data folder.</summary>
-    public static IDisposable AttachLogSinks(string dataDir, bool toConsole = true)
-    {
-        var writer = new StreamWriter(new FileStream(Path.Combine(dataDir, LogFileName), FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
-        { AutoFlush = true };
-        void Sink(LogLevel level, string text)
-        {
-            string line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {LevelWord(level)} {text}";
-            if (toConsole) Console.WriteLine(line);
-            writer.WriteLine(line);
-        }
-        Log.AddSink(Sink);
-        return new SinkHandle(() => { Log.RemoveSink(Sink); writer.Dispose(); });
-    }
-
-    private static string LevelWord(LogLevel level) => level switch
-    {
-        LogLevel.Warning => "WARN ",
-        LogLevel.Error => "ERROR",
-        _ => "INFO ",
-    };
-
-    private sealed class SinkHandle(Action dispose) : IDisposable
-    {
-        public void Dispose() => dispose();
     }
 }

@@ -48,9 +48,17 @@ public sealed class World
     public TemplateRegistry Templates { get; } = new();
     public SettingsStore Settings { get; set; }
     public IClock Clock { get; set; }
+    /// <summary>The one seeded random source of game logic: the road, traffic and events a seed gives.</summary>
     public Random Random { get; set; }
+    /// <summary>
+    /// Randomness that only changes how things look (particles, flicker). Kept apart from
+    /// <see cref="Random"/> so an effect never changes the road a seed produces.
+    /// </summary>
+    public Random VisualRandom { get; set; }
     /// <summary>Folder for saves, queues and logs.</summary>
-    public string DataPath { get; set; }
+    public string DataPath { get => Storage.Root; set => Storage = new DataStorage(value); }
+    /// <summary>The files of the data folder; the only way game code reaches the disk.</summary>
+    public DataStorage Storage { get; private set; }
     /// <summary>Command-line style options the game was started with.</summary>
     public IReadOnlyDictionary<string, string> Options { get; set; } = new Dictionary<string, string>();
     /// <summary>Set when the game asked to quit.</summary>
@@ -76,7 +84,8 @@ public sealed class World
         Settings = settings ?? SettingsStore.InMemory();
         Clock = clock ?? new SystemClock();
         Random = new Random(seed);
-        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "overtake-world");
+        VisualRandom = new Random(unchecked(seed * 31 + 17));
+        Storage = new DataStorage(dataPath ?? Path.Combine(Path.GetTempPath(), "overtake-world"));
     }
 
     // ---- services ----------------------------------------------------------------------------

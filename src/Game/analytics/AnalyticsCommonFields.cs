@@ -56,7 +56,7 @@ internal static class AnalyticsCommonFields
         }
     }
 
-    public static string ReadCountry() => ReadCountry(CultureInfo.CurrentCulture);
+    public static string ReadCountry() => ReadCountry(NumberCulture.Current);
 
     internal static string ReadCountry(CultureInfo culture)
     {

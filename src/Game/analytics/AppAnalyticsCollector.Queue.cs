@@ -11,6 +11,9 @@ public static partial class AppAnalyticsCollector
 
     private static readonly UTF8Encoding Utf8WithBom = new(encoderShouldEmitUTF8Identifier: true);
 
+    // The queue lives in the data folder of the world the collector was set up in.
+    private static DataStorage Storage => (_world ?? World.Current).Storage;
+
     private static void LoadPendingFromDisk()
     {
         Pending.Clear();
@@ -19,14 +22,13 @@ public static partial class AppAnalyticsCollector
             lock (FileLock)
             {
                 // A leftover temporary file is a rewrite cut short; the queue file itself is still whole.
-                string tmp = _pendingFilePath + ".tmp";
-                if (File.Exists(tmp)) File.Delete(tmp);
+                Storage.Delete(_pendingFilePath + ".tmp");
             }
-            if (!File.Exists(_pendingFilePath)) return;
+            if (!Storage.Exists(_pendingFilePath)) return;
 
             bool needsRewrite = false;
             int lineNumber = 0;
-            foreach (string raw in File.ReadLines(_pendingFilePath, Encoding.UTF8))
+            foreach (string raw in Storage.ReadLines(_pendingFilePath))
             {
                 lineNumber++;
                 if (string.IsNullOrWhiteSpace(raw)) continue;
@@ -35,6 +37,12 @@ public static partial class AppAnalyticsCollector
                 if (!IsJsonObject(line, out string why))
                 {
                     Log.Warning(Prefix + "dropped unreadable pending line " + lineNumber + ": " + why);
+                    needsRewrite = true;
+                    continue;
+                }
+                if (IsOverSizeLimit(line, out int bytes))
+                {
+                    Log.Warning(Prefix + "dropped pending line " + lineNumber + ": " + bytes + " bytes, over the limit of " + MaxEventBytes);
                     needsRewrite = true;
                     continue;
                 }
@@ -83,7 +91,7 @@ public static partial class AppAnalyticsCollector
             {
                 if (Pending.Count == 0)
                 {
-                    if (File.Exists(_pendingFilePath)) File.Delete(_pendingFilePath);
+                    Storage.Delete(_pendingFilePath);
                     return;
                 }
                 var text = new StringBuilder(Pending.Count * ExpectedCharsPerEntry);
@@ -93,7 +101,7 @@ public static partial class AppAnalyticsCollector
                 byte[] bytes = new byte[preamble.Length + Utf8WithBom.GetByteCount(lines)];
                 preamble.CopyTo(bytes, 0);
                 Utf8WithBom.GetBytes(lines, 0, lines.Length, bytes, preamble.Length);
-                SettingsStore.WriteAtomically(_pendingFilePath, bytes);
+                Storage.WriteAtomically(_pendingFilePath, bytes);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {

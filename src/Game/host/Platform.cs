@@ -1,4 +1,3 @@
-using System.Globalization;
 using Overtake.ads.game;
 using Overtake.Engine;
 using Overtake.state;
@@ -75,11 +74,7 @@ public sealed class Platform : Component
     // ---- start-up ----------------------------------------------------------------------------
     public static void init()
     {
-        // Numbers read and written the same everywhere; the user's region stays for anything that asks.
-        var culture = (CultureInfo)CultureInfo.CurrentCulture.Clone();
-        culture.NumberFormat = CultureInfo.InvariantCulture.NumberFormat;
-        CultureInfo.CurrentCulture = culture;
-        CultureInfo.DefaultThreadCurrentCulture = culture;
+        NumberCulture.UseInvariantNumbers();
         if (!_bound)
         {
             _bound = true;

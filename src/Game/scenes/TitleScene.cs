@@ -40,7 +40,7 @@ public static class TitleScene
         go.transform.position = new Vector3(viewport, 5f);
         var t = go.AddComponent<ScreenText>();
         t.text = text;
-        t.fontSize = Math.Max(8, (int)(size * GlobalDefine.screenScale.Y));
+        t.referenceFontSize = size;
         t.color = color;
     }
 }

@@ -1,0 +1,74 @@
+using System.Text;
+
+namespace Overtake.Engine;
+
+/// <summary>
+/// The files of the data folder (saves, queues, logs). Game code reaches the disk only through
+/// this, so the compiler can keep it away from the file system everywhere else. Names are
+/// relative to the folder; a full path is taken as it is.
+/// </summary>
+public sealed class DataStorage(string root)
+{
+    /// <summary>Full path of the data folder.</summary>
+    public string Root { get; } = Path.GetFullPath(root);
+
+    public string PathOf(string name) => Path.Combine(Root, name);
+
+    public bool Exists(string name) => File.Exists(PathOf(name));
+
+    /// <summary>Deletes a file if it is there.</summary>
+    public void Delete(string name)
+    {
+        string path = PathOf(name);
+        if (File.Exists(path)) File.Delete(path);
+    }
+
+    public IEnumerable<string> ReadLines(string name) => File.ReadLines(PathOf(name), Encoding.UTF8);
+
+    public string ReadAllText(string name) => File.ReadAllText(PathOf(name), Encoding.UTF8);
+
+    /// <summary>Writes a file through a temporary file and a rename, so readers never see half of it.</summary>
+    public void WriteAtomically(string name, ReadOnlySpan<byte> bytes) => WriteFileAtomically(PathOf(name), bytes);
+
+    /// <summary>Opens a file for appending lines (log files); the caller disposes it.</summary>
+    public StreamWriter OpenAppend(string name) =>
+        new(new FileStream(PathOf(name), FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false));
+
+    /// <summary>
+    /// Creates the folder if needed and proves a file can be written in it. Returns null when the
+    /// folder is usable, else a short reason ("it is a file", "permission denied", ...).
+    /// </summary>
+    public string? Prepare()
+    {
+        if (File.Exists(Root)) return "it is a file, not a folder";
+        for (var up = Path.GetDirectoryName(Root); up != null; up = Path.GetDirectoryName(up))
+            if (File.Exists(up)) return $"{up} is a file, not a folder";
+        try
+        {
+            Directory.CreateDirectory(Root);
+            string probe = Path.Combine(Root, $".write-test-{Environment.ProcessId}");
+            File.WriteAllBytes(probe, [1]);
+            File.Delete(probe);
+            return null;
+        }
+        catch (UnauthorizedAccessException) { return "permission denied"; }
+        catch (Exception ex) when (ex is IOException or NotSupportedException or ArgumentException)
+        {
+            return ex.Message.TrimEnd('.');
+        }
+    }
+
+    /// <summary>Writes a file through a temporary file and a rename, so readers never see half of it.</summary>
+    public static void WriteFileAtomically(string path, ReadOnlySpan<byte> bytes)
+    {
+        string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        string tmp = path + ".tmp";
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        File.Move(tmp, path, overwrite: true);
+    }
+}
