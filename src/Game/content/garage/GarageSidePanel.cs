@@ -97,10 +97,11 @@ public static class GarageSidePanel
             var cell = new SceneObject(world, kind + "Slot" + i, page);
             cell.transform.position = new Vector3(at, 0f);
             cellPositions[i] = cell.transform.position;
-            var button = IconButton(world, "bt_" + kind + i, cell, at, new Rect(-27, -27, 54, 54), face(i), 33f);
+            var button = LockIcon(world, "bt_" + kind + i, cell, at, new Rect(-27, -27, 54, 54), face(i), 33f);
             var lockIcon = Pic(world, kind + "Lock" + i, cell, at + new Vector2(0.024f, 0.038f), new Rect(-9, -9, 18, 18), GarageArt.Padlock(), 34f);
             var price = Text(world, kind + "Price" + i, cell, at + new Vector2(0f, -0.072f), "0", 13, Gold, 34f);
-            slots[i] = new ItemSlot { button = button, lockIcon = lockIcon.gameObject, priceLabel = price, slot = cell };
+            button.lockIcon = lockIcon.gameObject;
+            slots[i] = new ItemSlot { button = button, priceLabel = price, slot = cell };
         }
         return slots;
     }

@@ -23,7 +23,7 @@ public static class GarageUi
         go.transform.position = new Vector3(at, z);
         var p = go.AddComponent<ScreenPicture>();
         p.texture = texture;
-        p.pixelInset = ReferenceLayout.Inset(inset);
+        p.referenceInset = inset;
         if (color.HasValue) p.color = color.Value;
         return p;
     }
@@ -35,7 +35,7 @@ public static class GarageUi
         go.transform.position = new Vector3(at, z);
         var t = go.AddComponent<ScreenText>();
         t.text = text;
-        t.fontSize = ReferenceLayout.FontSize(size);
+        t.referenceFontSize = size;
         t.color = color;
         t.anchor = anchor;
         return t;
@@ -49,9 +49,17 @@ public static class GarageUi
     public static MyButton IconButton(World world, string name, SceneObject? parent, Vector2 at, Rect inset, Texture texture, float z)
     {
         var pic = Pic(world, name, parent, at, inset, texture, z);
-        // The button puts the reference inset on the screen itself when it starts.
-        pic.pixelInset = inset;
         var b = pic.gameObject.AddComponent<MyButton>();
+        b.activedType = ButtonActivedType.ChangeColor;
+        b.activedColor = new Color32(90, 90, 90, 128);
+        return b;
+    }
+
+    /// <summary>A paint or wheel choice: a picture button that can be locked.</summary>
+    public static LockButton LockIcon(World world, string name, SceneObject? parent, Vector2 at, Rect inset, Texture texture, float z)
+    {
+        var pic = Pic(world, name, parent, at, inset, texture, z);
+        var b = pic.gameObject.AddComponent<LockButton>();
         b.activedType = ButtonActivedType.ChangeColor;
         b.activedColor = new Color32(90, 90, 90, 128);
         return b;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Overtake.ads.game;
 using Overtake.audio;
 using Overtake.Engine;
 using Overtake.host;
@@ -30,7 +29,7 @@ public sealed class CheckBuyController : Component
     public int upType;
     public int levelNum;
     /// <summary>Focus navigation; focus returns to the pushed button when the dialog closes.</summary>
-    public GarageFocus? joyStick;
+    public JoyStickCtlMenu? joyStick;
 
     /// <summary>Reference-screen anchor of the car and level dialogs; the others sit at the origin.</summary>
     public static readonly Vector2 WidePosition = new(0.22f, 0.1f);
@@ -89,11 +88,11 @@ public sealed class CheckBuyController : Component
     protected override void OnFrame()
     {
         if (!IsOpen) return;
-        bool back = !InterstitialGuard.Blocked && (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.East));
+        bool back = !ModalGuard.InputBlocked && (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.East));
         if (bt_back != null && bt_back.isClick) { bt_back.isClick = false; back = true; }
         if (bt_cancel != null && bt_cancel.isClick) { bt_cancel.isClick = false; back = true; }
         if (back) { Cancel(); return; }
-        bool yes = !InterstitialGuard.Blocked && joyStick == null && Input.GetKeyDown(Key.Enter);
+        bool yes = !ModalGuard.InputBlocked && joyStick == null && Input.GetKeyDown(Key.Enter);
         if (bt_yes != null && bt_yes.isClick) { bt_yes.isClick = false; yes = true; }
         if (yes) Yes();
     }

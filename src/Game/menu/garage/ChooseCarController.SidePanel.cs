@@ -286,9 +286,8 @@ public sealed partial class ChooseCarController
     public static void SetLine(ScreenPicture? bar, float v)
     {
         if (bar == null) return;
-        var s = GlobalDefine.screenScale;
-        var r = bar.pixelInset;
-        bar.pixelInset = new Rect(r.x, r.y, MathF.Max(0f, v) / 100f * BarWidth * s.X, BarHeight * s.Y);
+        var r = bar.referenceInset;
+        bar.referenceInset = new Rect(r.x, -0.5f * BarHeight, MathF.Max(0f, v) / 100f * BarWidth, BarHeight);
     }
 
     /// <summary>
@@ -398,7 +397,7 @@ public sealed partial class ChooseCarController
     public static void InitializeLock(ItemSlot[] slots)
     {
         foreach (var s in slots)
-            if (!s.isLocked) s.lockIcon?.SetActive(false);
+            if (!s.isLocked) s.button.lockIcon?.SetActive(false);
     }
 
     /// <summary>The colour buttons as a 3 × 3 grid in slot order (the car's own colour in cell 0).</summary>
@@ -412,16 +411,15 @@ public sealed partial class ChooseCarController
             int colour = cell == 0 ? d : cell == d ? 0 : cell;
             colorMap[cell] = colors[colour].button;
         }
-        if (joyStick == null) return;
         for (int cell = 0; cell < 9; cell++)
         {
             var b = colorMap[cell];
-            joyStick.ClearLinks(b);
+            FocusLinks.Clear(b);
             int row = cell / 3, col = cell % 3;
-            joyStick.Link(b, GarageFocus.Dir.Up, row == 0 ? bt_ViewCar : colorMap[cell - 3]);
-            joyStick.Link(b, GarageFocus.Dir.Down, row == 2 ? bt_Play : colorMap[cell + 3]);
-            if (col > 0) joyStick.Link(b, GarageFocus.Dir.Left, colorMap[cell - 1]);
-            if (col < 2) joyStick.Link(b, GarageFocus.Dir.Right, colorMap[cell + 1]);
+            FocusLinks.Link(b, FocusMove.Up, row == 0 ? [bt_ViewCar] : [colorMap[cell - 3]]);
+            FocusLinks.Link(b, FocusMove.Down, row == 2 ? [bt_Play] : [colorMap[cell + 3]]);
+            if (col > 0) FocusLinks.Link(b, FocusMove.Left, colorMap[cell - 1]);
+            if (col < 2) FocusLinks.Link(b, FocusMove.Right, colorMap[cell + 1]);
         }
     }
 

@@ -58,9 +58,8 @@ public sealed partial class ChooseCarController
         int level = Math.Clamp(GlobalInf.playerLevel, 1, LevelController.MAXLEVEL);
         float full = level >= LevelController.MAXLEVEL ? 1f
             : exp / (float)Math.Max(1, LevelController.expVal[Math.Min(level, LevelController.expVal.Length - 1)]);
-        var r = expBar.pixelInset;
-        expBar.pixelInset = new Rect(r.x, r.y, ExpBarWidth * Math.Clamp(full, 0f, 1f) * Screen.width / 800f,
-            ExpBarHeight * Screen.height / 480f);
+        var r = expBar.referenceInset;
+        expBar.referenceInset = new Rect(r.x, -0.5f * ExpBarHeight, ExpBarWidth * Math.Clamp(full, 0f, 1f), ExpBarHeight);
     }
 
     // ---- hearts ------------------------------------------------------------------------------

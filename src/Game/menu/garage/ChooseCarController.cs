@@ -1,5 +1,4 @@
 using System.Numerics;
-using Overtake.ads.game;
 using Overtake.audio;
 using Overtake.Engine;
 using Overtake.host;
@@ -44,7 +43,7 @@ public sealed partial class ChooseCarController : Component
     public ScreenPicture? dim;
     public CheckBuyController? checkBuy;
     public VideoCheckController? videoCheck;
-    public GarageFocus? joyStick;
+    public JoyStickCtlMenu? joyStick;
     public SceneObject? pageDot;
     public Vector3[] pageDotPositions = [];
     public ScreenText? carNameText;
@@ -239,26 +238,19 @@ public sealed partial class ChooseCarController : Component
 
     // ---- desktop keys and pad ---------------------------------------------------------------
     /// <summary>
-    /// Keys and the gamepad press the garage's buttons: Left / Right (keys, d-pad, shoulders) switch
-    /// cars, Escape / B is Back, Tab and
-    /// the d-pad walk the focus (Enter / A press the focused button, see <see cref="GarageFocus"/>).
+    /// Keys and the gamepad press the garage's buttons: on the choose screen Left / Right (keys,
+    /// d-pad, shoulders) switch cars; Escape / B is Back. The focus navigator walks the other
+    /// buttons (Up / Down / Tab) and Enter / A press the focused one.
     /// </summary>
     private void ReadDesktopInput()
     {
-        if (InterstitialGuard.Blocked || blackFlag || joyStick == null) return;
+        if (ModalGuard.InputBlocked || blackFlag) return;
         bool choosing = switchState == MENUSWITCHSTATE.CHOOSECAR;
-        bool shoulderLeft = Input.GetPadButtonDown(PadButton.LeftShoulder);
-        bool shoulderRight = Input.GetPadButtonDown(PadButton.RightShoulder);
-        if (choosing && (shoulderLeft || Input.GetKeyDown(Key.Left) || Input.GetPadButtonDown(PadButton.DpadLeft)))
+        if (choosing && (Input.GetPadButtonDown(PadButton.LeftShoulder) || Input.GetKeyDown(Key.Left) || Input.GetPadButtonDown(PadButton.DpadLeft)))
             Click(bt_Left);
-        else if (choosing && (shoulderRight || Input.GetKeyDown(Key.Right) || Input.GetPadButtonDown(PadButton.DpadRight)))
+        else if (choosing && (Input.GetPadButtonDown(PadButton.RightShoulder) || Input.GetKeyDown(Key.Right) || Input.GetPadButtonDown(PadButton.DpadRight)))
             Click(bt_Right);
-        else if (Input.GetKeyDown(Key.Left) || Input.GetPadButtonDown(PadButton.DpadLeft)) joyStick.Move(GarageFocus.Dir.Left);
-        else if (Input.GetKeyDown(Key.Right) || Input.GetPadButtonDown(PadButton.DpadRight)) joyStick.Move(GarageFocus.Dir.Right);
-        if (Input.GetKeyDown(Key.Up) || Input.GetPadButtonDown(PadButton.DpadUp)) joyStick.Move(GarageFocus.Dir.Up);
-        if (Input.GetKeyDown(Key.Down) || Input.GetPadButtonDown(PadButton.DpadDown) || Input.GetKeyDown(Key.Tab))
-            joyStick.Move(GarageFocus.Dir.Down);
-        if (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.East)) Click(bt_Back);
+        if (BackKey.Pressed(includeJoystick: true)) Click(bt_Back);
         // Y opens the upgrade screen, X the orbit view, straight from the choose screen.
         if (choosing && Input.GetPadButtonDown(PadButton.North)) Click(bt_UpGrade);
         if (Input.GetPadButtonDown(PadButton.West) || Input.GetKeyDown(Key.V)) Click(bt_ViewCar);
@@ -535,11 +527,11 @@ public sealed partial class ChooseCarController : Component
         if (bt_ViewCarBig == null) return;
         var p = bt_ViewCarBig.transform.position;
         bt_ViewCarBig.transform.position = new Vector3(viewport, p.Z);
-        var inset = ReferenceLayout.Inset(new Rect(0, 0, size.X, size.Y));
-        bt_ViewCarBig.normalPixelInset = inset;
-        bt_ViewCarBig.activatedPixelInset = inset;
+        var reference = new Rect(0, 0, size.X, size.Y);
+        bt_ViewCarBig.init();
+        bt_ViewCarBig.normalReferenceInset = reference;
         var pic = bt_ViewCarBig.GetComponent<ScreenPicture>();
-        if (pic != null) pic.pixelInset = inset;
+        if (pic != null) pic.referenceInset = reference;
     }
 
     private void PlaceBack(Vector2 offset)

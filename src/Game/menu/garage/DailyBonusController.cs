@@ -1,4 +1,3 @@
-using Overtake.ads.game;
 using Overtake.Engine;
 using Overtake.host;
 using Overtake.state;
@@ -26,7 +25,7 @@ public sealed class DailyBonusController : Component
     public ITitleDialogOwner? mCtl;
     public ScreenPicture? blackPic;
     public SceneObject? dialog;
-    public GarageFocus? joyStick;
+    public JoyStickCtlMenu? joyStick;
     public int D;
     public ScreenPicture? grayArea;
     public float height;
@@ -84,7 +83,7 @@ public sealed class DailyBonusController : Component
             Claim(i);
             return;
         }
-        if (!InterstitialGuard.Blocked && (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.East)))
+        if (!ModalGuard.InputBlocked && (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.East)))
         {
             if (mCtl != null && mCtl.hasShowFullScreenSmall)
             {
@@ -93,7 +92,7 @@ public sealed class DailyBonusController : Component
             }
             else if (D < goldenDays.Length) goldenDays[D].isClick = true;
         }
-        else if (!InterstitialGuard.Blocked && joyStick == null && Input.GetKeyDown(Key.Enter) && D < goldenDays.Length)
+        else if (!ModalGuard.InputBlocked && joyStick == null && Input.GetKeyDown(Key.Enter) && D < goldenDays.Length)
             goldenDays[D].isClick = true;
     }
 

@@ -4,7 +4,6 @@ using Overtake.content.garage;
 using Overtake.Engine;
 using Overtake.state;
 using Overtake.widgets;
-using Dir = Overtake.menu.GarageFocus.Dir;
 
 namespace Overtake.menu;
 
@@ -39,63 +38,56 @@ public static class GarageBuilder
         GaragePanels.Build(world, gui, g);
         GarageSidePanel.Build(world, gui, g);
 
-        var focus = gui.AddComponent<GarageFocus>();
-        focus.frame = GarageUi.Pic(world, "FocusFrame", gui, Vector2.Zero, new Rect(0, 0, 10, 10),
-            GarageArt.Frame(new Color(1f, 1f, 1f, 0.9f)), 95f);
+        UiTemplates.Register(world);
+        var focus = gui.AddComponent<JoyStickCtlMenu>();
         g.joyStick = focus;
         g.checkBuy!.joyStick = focus;
-        LinkFocus(g, focus);
+        LinkFocus(g);
         stage.root.SetActive(false);
         return g;
     }
 
     /// <summary>
-    /// Up / Down (and Tab) walk the choose screen's buttons; on the upgrade screen the tabs sit above
-    /// the page, and the paint and wheel grids move by cell.
+    /// Up / Down (and Tab) walk the choose screen's buttons (Left / Right switch cars there); on the
+    /// upgrade screen the tabs sit above the page, and the paint and wheel grids move by cell.
     /// </summary>
-    private static void LinkFocus(ChooseCarController g, GarageFocus f)
+    private static void LinkFocus(ChooseCarController g)
     {
         MyButton?[] ring = [g.bt_Play, g.bt_Buy, g.bt_UpGrade, g.bt_ViewCar, g.bt_Back, g.bt_VideoAdsBtn, g.bt_VideoAdsDisable, g.bt_addHart];
         for (int i = 0; i < ring.Length; i++)
         {
-            var b = ring[i]!;
-            f.Link(b, Dir.Down, Around(ring, i, +1));
-            f.Link(b, Dir.Up, Around(ring, i, -1));
+            FocusLinks.Link(ring[i]!, FocusMove.Down, Around(ring, i, +1));
+            FocusLinks.Link(ring[i]!, FocusMove.Up, Around(ring, i, -1));
         }
-        f.Link(g.bt_Play!, Dir.Left, g.bt_UpGrade, g.bt_ViewCar);
-        f.Link(g.bt_Buy!, Dir.Left, g.bt_ViewCar);
-        f.Link(g.bt_UpGrade!, Dir.Left, g.bt_ViewCar);
-        f.Link(g.bt_UpGrade!, Dir.Right, g.bt_Play);
-        f.Link(g.bt_ViewCar!, Dir.Right, g.bt_UpGrade, g.bt_Play, g.bt_Buy);
 
         MyButton?[][] tabs = [[g.bt_UpGradeValue, g.bt_choosedUpGrade], [g.bt_Paint, g.bt_choosedPaint], [g.bt_Wheel, g.bt_choosedWheel]];
+        MyButton?[] allTabs = [g.bt_UpGradeValue, g.bt_choosedUpGrade, g.bt_Paint, g.bt_choosedPaint, g.bt_Wheel, g.bt_choosedWheel];
+        MyButton?[] ups = [g.bt_upgradeSpeed, g.bt_upgradeShift, g.bt_upgradeBrake];
         for (int t = 0; t < 3; t++)
             foreach (var b in tabs[t])
             {
-                if (t > 0) f.Link(b!, Dir.Left, tabs[t - 1]);
-                if (t < 2) f.Link(b!, Dir.Right, tabs[t + 1]);
-                f.Link(b!, Dir.Down, [g.bt_upgradeSpeed, g.bt_upgradeShift, g.bt_upgradeBrake, g.colors[0].button, g.wheels[0].button, g.bt_Play]);
-                f.Link(b!, Dir.Up, g.bt_Back);
+                if (t > 0) FocusLinks.Link(b!, FocusMove.Left, tabs[t - 1]);
+                if (t < 2) FocusLinks.Link(b!, FocusMove.Right, tabs[t + 1]);
+                FocusLinks.Link(b!, FocusMove.Down, [.. ups, g.colors[0].button, g.wheels[0].button, g.bt_Play]);
+                FocusLinks.Link(b!, FocusMove.Up, g.bt_Back);
             }
-        MyButton?[] allTabs = [g.bt_UpGradeValue, g.bt_choosedUpGrade, g.bt_Paint, g.bt_choosedPaint, g.bt_Wheel, g.bt_choosedWheel];
-        MyButton?[] ups = [g.bt_upgradeSpeed, g.bt_upgradeShift, g.bt_upgradeBrake];
         for (int i = 0; i < 3; i++)
         {
-            f.Link(ups[i]!, Dir.Up, i == 0 ? allTabs : [ups[i - 1], .. (i == 2 ? new[] { ups[0] } : []), .. allTabs]);
-            f.Link(ups[i]!, Dir.Down, i == 2 ? [g.bt_Play] : [ups[i + 1], .. (i == 0 ? new[] { ups[2] } : []), g.bt_Play]);
-            f.Link(ups[i]!, Dir.Left, g.bt_ViewCar);
+            FocusLinks.Link(ups[i]!, FocusMove.Up, [.. ups[..i].Reverse(), .. allTabs]);
+            FocusLinks.Link(ups[i]!, FocusMove.Down, [.. ups[(i + 1)..], g.bt_Play]);
+            FocusLinks.Link(ups[i]!, FocusMove.Left, g.bt_ViewCar);
         }
         // The paint grid is linked per car (its first cell holds the car's own colour); the wheels here.
         for (int cell = 0; cell < 9; cell++)
         {
             var b = g.wheels[cell].button;
             int row = cell / 3, col = cell % 3;
-            f.Link(b, Dir.Up, row == 0 ? allTabs : [g.wheels[cell - 3].button]);
-            f.Link(b, Dir.Down, row == 2 ? [g.bt_Play] : [g.wheels[cell + 3].button]);
-            if (col > 0) f.Link(b, Dir.Left, g.wheels[cell - 1].button);
-            if (col < 2) f.Link(b, Dir.Right, g.wheels[cell + 1].button);
+            FocusLinks.Link(b, FocusMove.Up, row == 0 ? allTabs : [g.wheels[cell - 3].button]);
+            FocusLinks.Link(b, FocusMove.Down, row == 2 ? [g.bt_Play] : [g.wheels[cell + 3].button]);
+            if (col > 0) FocusLinks.Link(b, FocusMove.Left, g.wheels[cell - 1].button);
+            if (col < 2) FocusLinks.Link(b, FocusMove.Right, g.wheels[cell + 1].button);
         }
-        f.Link(g.bt_Play!, Dir.Up, [g.bt_upgradeBrake, g.colors[6].button, g.wheels[6].button, g.bt_UpGrade, g.bt_ViewCar, g.bt_Back]);
+        FocusLinks.Link(g.bt_ViewCar!, FocusMove.Up, [.. allTabs, .. Around(ring, 3, -1)]);
     }
 
     private static MyButton?[] Around(MyButton?[] ring, int i, int step)

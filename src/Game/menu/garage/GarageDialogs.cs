@@ -1,5 +1,6 @@
 using Overtake.Engine;
 using Overtake.host;
+using Overtake.widgets;
 
 namespace Overtake.menu;
 
@@ -9,12 +10,11 @@ namespace Overtake.menu;
 /// </summary>
 public static class GarageDialogs
 {
-    /// <summary>
-    /// Offers a rewarded video. Without the shared offer dialog the video is asked for at once and
-    /// the close action runs straight away.
-    /// </summary>
+    /// <summary>Offers a rewarded video of 100 coins; <paramref name="onClose"/> runs when the offer goes.</summary>
     public static void OpenVideoOffer(ChooseCarController garage, Action onClose)
     {
+        if (UiTemplates.OpenCheckWindow(garage.joyStick, null, onClose) != null) return;
+        // Without the offer dialog the video is asked for at once.
         Platform.ShowVideoAds();
         Platform.flurryEvent_onClickVideoAds();
         onClose();

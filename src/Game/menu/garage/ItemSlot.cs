@@ -4,29 +4,27 @@ using Overtake.widgets;
 namespace Overtake.menu;
 
 /// <summary>
-/// One paint or wheel choice of the side panel: its button, whether it is still to be bought, the
-/// padlock over it, its price label and the slot object it sits in.
+/// One paint or wheel choice of the side panel: its lock button (with the padlock), its price label
+/// and the grid cell it sits in.
 /// </summary>
 public sealed class ItemSlot
 {
-    public MyButton button = null!;
-    public bool isLocked = true;
-    public SceneObject? lockIcon;
+    public LockButton button = null!;
     public ScreenText? priceLabel;
-    /// <summary>The grid cell holding the button; paint slots swap places so the car's own colour comes first.</summary>
+    /// <summary>The grid cell holding the button; paint cells swap places so the car's own colour comes first.</summary>
     public SceneObject? slot;
+
+    public bool isLocked => button.isLocked;
 
     public void Lock()
     {
-        isLocked = true;
-        lockIcon?.SetActive(true);
+        button.SetLocked(true);
         if (priceLabel != null) priceLabel.enabled = true;
     }
 
     public void Unlock()
     {
-        isLocked = false;
-        lockIcon?.SetActive(false);
+        button.SetLocked(false);
         if (priceLabel != null) priceLabel.enabled = false;
     }
 }

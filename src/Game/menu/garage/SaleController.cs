@@ -1,5 +1,4 @@
 using System.Globalization;
-using Overtake.ads.game;
 using Overtake.audio;
 using Overtake.content.cars;
 using Overtake.Engine;
@@ -28,7 +27,7 @@ public sealed class SaleController : Component
     public ITitleDialogOwner? mainCtl;
     public SceneObject? backLight;
     public SceneObject? car;
-    public GarageFocus? joyStick;
+    public JoyStickCtlMenu? joyStick;
     public bool saleMoneyFlag;
 
     protected override void OnStart()
@@ -40,11 +39,11 @@ public sealed class SaleController : Component
     protected override void OnFrame()
     {
         SetSaleTime();
-        bool back = !InterstitialGuard.Blocked && (Input.GetKeyDown(Key.Escape)
+        bool back = !ModalGuard.InputBlocked && (Input.GetKeyDown(Key.Escape)
             || (!saleMoneyFlag && Input.GetPadButtonDown(PadButton.East)));
         if (bt_Close != null && bt_Close.isClick) { bt_Close.isClick = false; back = true; }
         if (back) { Close(); return; }
-        bool buy = !InterstitialGuard.Blocked && joyStick == null
+        bool buy = !ModalGuard.InputBlocked && joyStick == null
                    && (Input.GetKeyDown(Key.Enter) || Input.GetPadButtonDown(PadButton.South));
         if (bt_buy != null && bt_buy.isClick) { bt_buy.isClick = false; buy = true; }
         if (buy) Buy();

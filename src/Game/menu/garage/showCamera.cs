@@ -1,6 +1,6 @@
 using System.Numerics;
-using Overtake.ads.game;
 using Overtake.Engine;
+using Overtake.widgets;
 using Overtake.state;
 
 namespace Overtake.menu;
@@ -85,7 +85,7 @@ public sealed class showCamera : Component
         Vector2 mouse = Input.mousePosition;
         Vector2 delta = mouse - _lastMouse;
         _lastMouse = mouse;
-        bool blocked = InterstitialGuard.Blocked;
+        bool blocked = ModalGuard.InputBlocked;
         bool dragged = false;
         if (!blocked && Input.touchCount > 0)
         {
