@@ -36,7 +36,7 @@ public static class BonusScreens
         d.blackPic = Pic(world, "DailyBonusDim", root, new Vector2(0.5f, 0.5f), new Rect(-400, -240, 800, 480),
             GarageArt.Fill(new Color(0f, 0f, 0f, 0.6f)), 80f);
         Pic(world, "DailyBonusBack", dialog, new Vector2(0.5f, 0.5f), new Rect(-330, -120, 660, 240), Panel(), 81f);
-        Pic(world, "DailyBonusFrame", dialog, new Vector2(0.5f, 0.5f), new Rect(-334, -124, 668, 248), GarageArt.Frame(Gold), 81.5f);
+        Border(world, dialog, "DailyBonusFrame", new Vector2(0.5f, 0.5f), new Rect(-330, -120, 660, 240), Gold, 81.5f);
         Text(world, "DailyBonusTitle", dialog, new Vector2(0.5f, 0.69f), "DAILY BONUS", 32, Gold, 82f);
         Text(world, "DailyBonusHint", dialog, new Vector2(0.5f, 0.315f), "Come back every day for bigger rewards!", 15, Ink, 82f);
 
@@ -91,7 +91,7 @@ public static class BonusScreens
         s.backLight = Pic(world, "SaleBackLight", root, at, new Rect(-260, -200, 520, 400), GarageArt.Glow(), 80.5f,
             new Color(0.5f, 0.35f, 0.1f, 0.35f)).gameObject;
         Pic(world, "SaleBack", root, at, new Rect(-220, -140, 440, 280), Panel(), 81f);
-        Pic(world, "SaleFrame", root, at, new Rect(-224, -144, 448, 288), GarageArt.Frame(Color.FromHex(0xD62B2B)), 81.5f);
+        Border(world, root, "SaleFrame", at, new Rect(-220, -140, 440, 280), Color.FromHex(0xD62B2B), 81.5f);
         Text(world, "SaleTitle", root, at + new Vector2(0, 0.225f), "LIMITED-TIME SALE", 30, Color.FromHex(0xFF6B5A), 82f);
         Text(world, "SaleCar", root, at + new Vector2(0, 0.14f), GarageNames.DisplayName(SaleController.SALE_CAR), 34, Ink, 82f);
         var swatch = Pic(world, "SalePaint", root, at + new Vector2(-0.12f, 0.055f), new Rect(-16, -16, 32, 32),

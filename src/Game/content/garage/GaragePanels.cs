@@ -93,6 +93,7 @@ public static class GaragePanels
         }
         g.pageDot = Pic(world, "PageDotOn", dots, positions[0].AsVector2(), new Rect(-6, -6, 12, 12), GarageArt.Glow(), 16f, new Color(1f, 0.85f, 0.35f, 0.5f)).gameObject;
         g.pageDotPositions = positions;
+        g.pageDots = dots;
 
         var view = IconButton(world, "bt_ViewCarBig", gui, ChooseCarController.ViewBigChoosePos, new Rect(0, 0, 450, 250),
             GarageArt.Fill(new Color(0, 0, 0, 0)), 5f);
@@ -166,7 +167,7 @@ public static class GaragePanels
         c.chooseCarCtl = g;
         var at = new Vector2(0.5f, 0.5f);
         Pic(world, "CheckBuyBack", root, at, new Rect(-175, -95, 350, 190), Panel(), 70f);
-        Pic(world, "CheckBuyFrame", root, at, new Rect(-179, -99, 358, 198), GarageArt.Frame(Gold), 70.5f);
+        Border(world, root, "CheckBuyFrame", at, new Rect(-175, -95, 350, 190), Gold, 70.5f);
         c.wordColor = Text(world, "wordColor", root, at + new Vector2(0, 0.11f), "BUY THIS PAINT?", 24, Ink, 71f).gameObject;
         c.wordWheel = Text(world, "wordWheel", root, at + new Vector2(0, 0.11f), "BUY THESE WHEELS?", 24, Ink, 71f).gameObject;
         c.wordCar = Text(world, "wordCar", root, at + new Vector2(0, 0.11f), "BUY THIS CAR?", 24, Ink, 71f).gameObject;

@@ -39,7 +39,7 @@ public static class GarageSidePanel
         g.wheels = Grid(world, g.wheel, "Wheel", WheelBadge, out _);
         g.wheels[0].Unlock();
 
-        var square = Pic(world, "Square", panel, new Vector2(ColumnX[0], RowY[0]), new Rect(-34, -34, 68, 68), GarageArt.Frame(Gold), 34f);
+        var square = Pic(world, "Square", panel, new Vector2(ColumnX[0], RowY[0]), new Rect(-34, -34, 68, 68), GarageArt.Frame(Color.White), 34f);
         g.square = square.gameObject;
         panel.SetActiveRecursively(false);
     }
@@ -72,8 +72,8 @@ public static class GarageSidePanel
             Pic(world, "UpTrack" + i, page, new Vector2(0.655f, y), new Rect(0, -6.5f, 144, 13), GarageArt.Fill(Color.FromHex(0x2A3140)), 33f);
             lines[2 * i + 1] = Pic(world, "UpLineG" + i, page, new Vector2(0.655f, y), new Rect(0, -6.5f, 0, 13), GarageArt.Fill(Color.FromHex(0x4CD964)), 34f);
             lines[2 * i] = Pic(world, "UpLineY" + i, page, new Vector2(0.655f, y), new Rect(0, -6.5f, 0, 13), GarageArt.Fill(Gold), 35f);
-            values[i] = Text(world, "UpVal" + i, page, new Vector2(0.85f, y + 0.045f), "5", 14, Color.FromHex(0x4CD964), 33f, TextAnchor.MiddleRight);
-            marks[i] = Text(world, "UpNext" + i, page, new Vector2(0.792f, y + 0.045f), "NEXT +", 12, Color.FromHex(0x9FE8AE), 33f, TextAnchor.MiddleLeft).gameObject;
+            marks[i] = Text(world, "UpNext" + i, page, new Vector2(0.845f, y + 0.045f), "NEXT +", 12, Color.FromHex(0x9FE8AE), 33f, TextAnchor.MiddleRight).gameObject;
+            values[i] = Text(world, "UpVal" + i, page, new Vector2(0.847f, y + 0.045f), "5", 14, Color.FromHex(0x4CD964), 33f, TextAnchor.MiddleLeft);
             buttons[i] = Button(world, "bt_upgrade" + names[i], page, new Vector2(0.9f, y), new Rect(-30, -16, 60, 32), "UP", Play, 34f, 16);
             var grey = Pic(world, "GrayBtn" + i, page, new Vector2(0.9f, y), new Rect(-30, -16, 60, 32), UiArt.Button(Grey), 34f);
             Text(world, "GrayBtnLabel" + i, grey.gameObject, new Vector2(0.9f, y), "MAX", 15, Color.FromHex(0xD0D4DC), 34.5f);

@@ -14,12 +14,17 @@ public static class GarageStage
     /// <summary>Camera offset behind the orbit pivot in the stage view.</summary>
     public static readonly Vector3 CameraHome = new(0f, 1.15f, -7.4f);
     /// <summary>On the upgrade screen the camera slides right so the car sits left of the side panel.</summary>
-    public static readonly Vector3 CameraUpgrade = new(1.9f, 1.05f, -6.6f);
+    public static readonly Vector3 CameraUpgrade = new(1.55f, 1.2f, -8.6f);
+    /// <summary>Where the hall stands: well away from whatever else the menu scene shows.</summary>
+    public static readonly Vector3 HallPosition = new(0f, 0f, 3000f);
     public const float SwingSeconds = 0.7f;
 
     public sealed class Parts
     {
+        /// <summary>The garage's root: the hall and the screens, shown and hidden together.</summary>
         public SceneObject root = null!;
+        /// <summary>The 3D hall, placed away from the rest of the scene.</summary>
+        public SceneObject hall = null!;
         public SceneObject carStand = null!;
         public showCamera orbit = null!;
         public SceneObject camera = null!;
@@ -32,7 +37,9 @@ public static class GarageStage
     public static Parts Build(World world)
     {
         var p = new Parts { root = new SceneObject(world, "Garage") };
-        var root = p.root;
+        p.hall = new SceneObject(world, "GarageHall", p.root);
+        p.hall.transform.position = HallPosition;
+        var root = p.hall;
         p.lighting = Lighting();
 
         var floor = Disc(world, root, "GarageFloor", 9f, 0f, 48);

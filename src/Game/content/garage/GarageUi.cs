@@ -84,5 +84,15 @@ public static class GarageUi
         return a;
     }
 
+    /// <summary>A thin frame round a reference-screen rectangle.</summary>
+    public static void Border(World world, SceneObject? parent, string name, Vector2 at, Rect r, Color color, float z, float width = 3f)
+    {
+        var fill = GarageArt.Fill(color);
+        Pic(world, name + "Top", parent, at, new Rect(r.x, r.y + r.height - width, r.width, width), fill, z);
+        Pic(world, name + "Bottom", parent, at, new Rect(r.x, r.y, r.width, width), fill, z);
+        Pic(world, name + "Left", parent, at, new Rect(r.x, r.y, width, r.height), fill, z);
+        Pic(world, name + "Right", parent, at, new Rect(r.x + r.width - width, r.y, width, r.height), fill, z);
+    }
+
     public static Texture Panel() => UiArt.Gradient(Color.FromHex(0x1E2633), Color.FromHex(0x0F141C), 0.92f);
 }

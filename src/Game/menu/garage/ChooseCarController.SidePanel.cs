@@ -66,13 +66,12 @@ public sealed partial class ChooseCarController
         attribute?.SetActiveRecursively(false);
         bt_UpGrade?.hide();
         upGradeNormalBtn?.SetActive(true);
-        bt_UpGradeValue?.hide();
-        bt_Paint?.show();
-        bt_Wheel?.show();
-        joyStick?.SetJoyStickBtn(bt_choosedUpGrade);
         downLineLeft?.Play("downLineLeftEnter");
         downLineRight?.Play("downLineRightEnter");
         rightBorder?.gameObject.SetActiveRecursively(true);
+        bt_UpGradeValue?.hide();
+        bt_Paint?.show();
+        bt_Wheel?.show();
         rightBorder?.Play("rightBorderEnter");
         ShowPage(UPGRADESTATE.UPGRADE);
         square?.SetActive(false);

@@ -328,7 +328,12 @@ public sealed partial class ChooseCarController
                 downLineLeft?.Play("downLineLeftEnter");
                 downLineRight?.Play("downLineRightEnter");
                 rightBorder?.gameObject.SetActiveRecursively(true);
-                ShowPage(switchUpGradeState is UPGRADESTATE.COLOR or UPGRADESTATE.WHEEL ? switchUpGradeState : UPGRADESTATE.UPGRADE);
+                var page = switchUpGradeState is UPGRADESTATE.COLOR or UPGRADESTATE.WHEEL ? switchUpGradeState : UPGRADESTATE.UPGRADE;
+                ShowPage(page);
+                SetShown(bt_UpGradeValue, page != UPGRADESTATE.UPGRADE);
+                SetShown(bt_Paint, page != UPGRADESTATE.COLOR);
+                SetShown(bt_Wheel, page != UPGRADESTATE.WHEEL);
+                square?.SetActive(false);
                 rightBorder?.Play("rightBorderEnter");
                 bt_UpGrade?.hide();
                 PlaceBack(Vector2.Zero);

@@ -44,7 +44,7 @@ public sealed partial class ChooseCarController : Component
     public CheckBuyController? checkBuy;
     public VideoCheckController? videoCheck;
     public JoyStickCtlMenu? joyStick;
-    public SceneObject? pageDot;
+    public SceneObject? pageDot, pageDots;
     public Vector3[] pageDotPositions = [];
     public ScreenText? carNameText;
 
@@ -489,6 +489,7 @@ public sealed partial class ChooseCarController : Component
     // ---- layout helpers ---------------------------------------------------------------------
     private void SetArrows(bool show)
     {
+        pageDots?.SetActive(show);
         SetShown(bt_Left, show);
         SetShown(bt_Right, show);
     }
