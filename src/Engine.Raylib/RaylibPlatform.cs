@@ -49,9 +49,12 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
             if (RequireWindow) throw new BackendUnavailableException("the window library could not open a window");
             Log.Error("window: no display could be opened; running without drawing (use --headless to silence this)");
             world.Screen.Set(width, height);
+            world.Graphics.type = GraphicsDeviceType.Null;
             return;
         }
+        world.Graphics.type = GraphicsDeviceType.OpenGL;
         Raylib.SetExitKey(KeyboardKey.Null);
+        MouseButtonEvents.Install();
         Raylib.SetTargetFPS(Uncapped ? 0 : 60);
         Raylib.SetWindowMinSize(320, 200);
         _gpu = new GpuCache();

@@ -71,7 +71,13 @@ public sealed class TitleControl : Component
         {
             audio.AudioController.playSound(audio.AudioName.effect_BtnGo);
             if (onPlay != null) onPlay();
-            else LoadSence.GoTo(GameScenes.Race);
+            else
+            {
+                // Without the garage, Play drives the saved car on the first level, one-way.
+                RunSetup.ChooseCar(RunSetup.SavedCar());
+                RunSetup.ChooseLevel(0, GAMEMODE.ONE_WAY);
+                LoadSence.GoTo(GameScenes.Race);
+            }
         }
         if (Input.GetKeyDown(Key.Escape)) World.RequestQuit();
     }

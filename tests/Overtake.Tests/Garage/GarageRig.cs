@@ -75,8 +75,24 @@ public sealed class GarageRig : IDisposable
         return g;
     }
 
+    /// <summary>Waits until the garage's choose screen has settled (car in, lower bars in place) and takes buttons.</summary>
+    public static void WaitUntilBrowsable(GameHarness game)
+    {
+        // A click is taken on the frame after its release: let it be seen before looking.
+        game.Step(2);
+        ChooseCarController? g = null;
+        game.StepUntil(() =>
+        {
+            foreach (var o in game.World.Objects)
+                if (!o.IsDestroyed && o.GetComponent<ChooseCarController>() is { } c) { g = c; break; }
+            return g != null && g.switchState == MENUSWITCHSTATE.CHOOSECAR && g.bt_Left!.gameObject.activeInHierarchy
+                   && g.downLineRight != null && !g.downLineRight.isPlaying && g.bt_Left.state != ButtonState.Disable;
+        }, 400, "garage choose screen");
+    }
+
     public void WaitChoosing(ChooseCarController g) =>
-        Game.StepUntil(() => g.switchState == MENUSWITCHSTATE.CHOOSECAR && g.bt_Left!.gameObject.activeInHierarchy, 300, "choose screen");
+        Game.StepUntil(() => g.switchState == MENUSWITCHSTATE.CHOOSECAR && g.bt_Left!.gameObject.activeInHierarchy
+                             && g.bt_Left.state != ButtonState.Disable, 300, "choose screen");
 
     public void WaitState(ChooseCarController g, MENUSWITCHSTATE state) =>
         Game.StepUntil(() => g.switchState == state, 300, state.ToString());

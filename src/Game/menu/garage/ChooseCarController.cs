@@ -320,6 +320,9 @@ public sealed partial class ChooseCarController : Component
         removePreCarFlag = true;
         leftArrow?.Stop();
         rightArrow?.Stop();
+        // The arrows rest (dimmed) until the next car has driven in.
+        bt_Left?.setState(ButtonState.Disable);
+        bt_Right?.setState(ButtonState.Disable);
         switchState = MENUSWITCHSTATE.SWITCHCAR;
         var old = list.car;
         if (old != null)
@@ -472,6 +475,8 @@ public sealed partial class ChooseCarController : Component
                 if (anim != null && anim.IsPlaying("chooseCarEnter")) break;
                 leftArrow?.Play("arrowMove");
                 rightArrow?.Play("arrowMove");
+                bt_Left?.setState(ButtonState.Normal);
+                bt_Right?.setState(ButtonState.Normal);
                 DelayStopDust();
                 switchState = MENUSWITCHSTATE.CHOOSECAR;
                 if (removePreCarFlag)

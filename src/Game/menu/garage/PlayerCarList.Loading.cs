@@ -33,6 +33,13 @@ public sealed partial class PlayerCarList
         info.unLockWheel.Clear();
         StoreDate.GetPlayerCarInfo(info, n);
         if (n == 0) info.unLock = 1;
+        // The paint and wheels a car wears are its own: a record naming ones missing from the bought
+        // lists (an older save) must not make the garage offer them for sale when it shows the car.
+        if (info.unLock == 1)
+        {
+            if (!info.unLockColor.Contains(info.colorIndex)) info.unLockColor.Add(info.colorIndex);
+            if (!info.unLockWheel.Contains(info.wheelIndex)) info.unLockWheel.Add(info.wheelIndex);
+        }
         preCar = car;
         car = info;
         index = n;

@@ -70,6 +70,8 @@ public sealed class TitleGarageLink : Component, IGarageHost, ITitleDialogOwner
     /// <summary>The title is up: the sale button, then the daily bonus if one is due.</summary>
     private void TitleReady()
     {
+        // The player went into the garage first: the pop-ups wait until the title is back.
+        if (menuState == MENUSWITCHSTATE.CHOOSECAR) return;
         menuState = MENUSWITCHSTATE.BEGINEND;
         int t = Platform.getRemainSaleTime();
         if (t != -1 && !StoreDate.IsCarUnlock(SaleController.SALE_CAR))
@@ -119,17 +121,22 @@ public sealed class TitleGarageLink : Component, IGarageHost, ITitleDialogOwner
         garage.Initialize();
     }
 
-    public void OnGaragePlay() => LoadSence.GoTo(GameScenes.Race);
+    /// <summary>Until the level map is in, the garage's Play races the first level, one-way.</summary>
+    public void OnGaragePlay()
+    {
+        RunSetup.ChooseLevel(0, GAMEMODE.ONE_WAY);
+        LoadSence.GoTo(GameScenes.Race);
+    }
 
     public void OnGarageBack()
     {
         foreach (var o in titleObjects) o.SetActive(true);
         bt_Play?.show();
-        menuState = MENUSWITCHSTATE.BEGINEND;
-        if (GlobalInf.saleFlag && !StoreDate.IsCarUnlock(SaleController.SALE_CAR)) bt_Sale?.show();
+        menuState = MENUSWITCHSTATE.BEGIN;
         joyStick?.SetJoyStickBtn(bt_Play);
         // The key that closed the garage must not also act on the title.
         Invoke(nameof(EnableTitle), 0.1f);
+        Invoke(nameof(TitleReady), PopUpDelay);
     }
 
     private void EnableTitle()
