@@ -23,6 +23,9 @@ public sealed class GameOptions
     public string Placer { get; set; } = "timed";
     public string? AnalyticsUrl { get; set; }
     public bool SendSampleEvents { get; set; }
+    /// <summary>How the simulated ad network behaves ("fill=0.5,latency=0.3-1.5,offline=0,errors=…").</summary>
+    public string? AdsSim { get; set; }
+    public bool NoAds { get; set; }
     public List<string> Errors { get; } = [];
 
     public const string Usage = """
@@ -44,6 +47,9 @@ public sealed class GameOptions
           --analytics-url URL   where analytics batches are uploaded (http or https);
                                 also OVERTAKE_ANALYTICS_URL
           --send-sample-events  queue a few sample analytics events at start (development)
+          --ads-sim SPEC        simulated ad network: fill=0.85,latency=0.3-1.5,offline=0|1,
+                                errors=RATE+FAULT..., seed=N (see the README)
+          --no-ads              turn the ads layer off: nothing is loaded or shown
           --help                show this text
 
         Exit codes: 0 done; 1 no window could be opened, a screenshot could not be saved or an
@@ -103,6 +109,11 @@ public sealed class GameOptions
                 case "--placer": o.Placer = (Next() ?? "timed").ToLowerInvariant(); break;
                 case "--analytics-url": o.AnalyticsUrl = Next(); break;
                 case "--send-sample-events": o.SendSampleEvents = true; break;
+                case "--ads-sim":
+                    o.AdsSim = Next();
+                    if (o.AdsSim != null) ads.sim.SimNetworkSettings.Parse(o.AdsSim, o.Errors);
+                    break;
+                case "--no-ads": o.NoAds = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: o.Errors.Add($"unknown option '{a}'"); break;
             }
