@@ -160,4 +160,25 @@ public class TrafficPlacerTests
         Assert.False(placer.flashALine, "once traffic is out, lines follow the front-most car");
         Assert.DoesNotContain(race.Game.Log.Lines, l => l.Level == Overtake.Engine.LogLevel.Error);
     }
+
+    [Theory]
+    [InlineData("one-way", true)]
+    [InlineData("two-way", false)]
+    public void The_feeder_drops_ordinary_cars_only_and_only_in_one_way_traffic(string mode, bool feeds)
+    {
+        using var rig = new TrafficRig("highway", mode);
+        var feeder = new Overtake.Engine.SceneObject(rig.Race.World, "feeder").AddComponent<PutAICar>();
+        feeder.playerCar = rig.Player;
+        feeder.aiPool = rig.Pool;
+        feeder.roadCondition = rig.Lanes;
+        feeder.tempRoad = rig.Race.Parts.road.tempRoad;
+        for (int i = 0; i < 40; i++)
+        {
+            feeder.PutAICars();
+            foreach (var lane in rig.Lanes.pathInfo)
+                foreach (var car in lane.aiCars) Assert.True(car.aiCar!.carType < (int)CARTYPE.TRUCK);
+        }
+        Assert.Equal(feeds, rig.Lanes.CarCount > 0);
+        Assert.False(rig.Pool.truckFlag || rig.Pool.securicarFlag);
+    }
 }
