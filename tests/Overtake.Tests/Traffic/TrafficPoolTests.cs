@@ -7,14 +7,14 @@ namespace Overtake.Tests.Traffic;
 public class TrafficPoolTests
 {
     [Fact]
-    public void The_race_fills_four_cars_of_each_kind_and_two_of_each_special_vehicle_before_the_start()
+    public void The_race_fills_each_kind_s_pool_and_two_of_each_special_vehicle_before_the_start()
     {
         using var rig = new TrafficRig();
         for (int type = 0; type < (int)CARTYPE.MAX_NUM; type++)
         {
             var idle = rig.Pool.aiArrayList[type].aiList;
             bool special = type >= (int)CARTYPE.TRUCK;
-            Assert.Equal(special ? 2 : 4, idle.Count);
+            Assert.Equal(special ? AIPool.PREFILL_SPECIAL : AIPool.PREFILL, idle.Count);
             Assert.All(idle, car => Assert.False(car.gameObject.activeSelf));
             Assert.Equal($"{(CARTYPE)type} 0", idle[0].name);
         }
@@ -25,9 +25,9 @@ public class TrafficPoolTests
     {
         using var rig = new TrafficRig();
         var taken = new List<AIMoveCtrl>();
-        for (int i = 0; i < 6; i++) taken.Add(rig.Pool.GetAICar((int)CARTYPE.BUS)!);
+        for (int i = 0; i < AIPool.PREFILL + 2; i++) taken.Add(rig.Pool.GetAICar((int)CARTYPE.BUS)!);
         var buses = rig.Pool.aiArrayList[(int)CARTYPE.BUS];
-        Assert.Equal(6, buses.createdCount);
+        Assert.Equal(AIPool.PREFILL + 2, buses.createdCount);
         Assert.Empty(buses.aiList);
         Assert.All(taken, car => Assert.True(car.gameObject.activeSelf));
 
