@@ -30,5 +30,6 @@ public static class GameStatics
         audio.AudioController.ResetStatics();
         LevelController.ResetStatics();
         hud.PicFitScreen.ResetStatics();
+        traffic.TrafficSetup.ResetStatics();
     }
 }
