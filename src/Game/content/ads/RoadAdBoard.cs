@@ -17,6 +17,8 @@ public static class RoadAdBoard
 {
     public const float AdWidth = 4f;
     public const float AdCentreHeight = 2.9f;
+    /// <summary>Camera distance at which the board starts gliding beside the car.</summary>
+    public const float FollowStartDistance = 24f;
 
     private static Mesh? _frame;
     private static readonly object Gate = new();
@@ -47,6 +49,10 @@ public static class RoadAdBoard
         mover.anchor = anchor;
         mover.btCtl = hud;
         mover.viewCamera = camera;
+        // The race camera rides high and looks down steeply: 35 m ahead is the top edge of the
+        // screen, so the board starts gliding closer, where it sits well inside the view.
+        mover.lowViewFollowStartDistance = FollowStartDistance;
+        mover.highViewFollowStartDistance = FollowStartDistance;
         return mover;
     }
 
