@@ -28,6 +28,7 @@ public sealed class NewPlayerTests
         Assert.Equal((int)GAMEMODE.ONE_WAY, GlobalInf.game_Mode);
         Assert.Equal(CtrlPlayerCar.MaxSpeedFor(model.speed[0]), car.maxSpeed, 3);
         Assert.Equal(model.accSpeed, car.maxAccelerate);
+        Assert.Contains(player.Game.Log.Lines, l => l.Text == "host event flurryEvent_onPlayPress");
 
         player.Drive(60 * 60, until: () => car.speed >= car.maxSpeed * 0.97f || GlobalInf.isCrash);
         Assert.False(GlobalInf.isCrash, "the car crashed before reaching its top speed");
