@@ -19,7 +19,7 @@ public sealed class DailyBonusAndSaleTests
         var clock = new ManualClock(GameHarness.StartTime);
         try
         {
-            using (var rig = new GarageRig(dir, clock).ToTitle())
+            using (var rig = new GarageRig(dir, clock, bonusDue: true).ToTitle())
             {
                 var bonus = WaitForCalendar(rig);
                 Assert.Equal(0, bonus.D);
@@ -27,7 +27,7 @@ public sealed class DailyBonusAndSaleTests
                 rig.World.Settings.Save();
             } // quit with the calendar open
 
-            using (var rig = new GarageRig(dir, clock).ToTitle())
+            using (var rig = new GarageRig(dir, clock, bonusDue: true).ToTitle())
             {
                 var bonus = WaitForCalendar(rig);
                 Assert.Equal(0, bonus.D);
@@ -40,14 +40,14 @@ public sealed class DailyBonusAndSaleTests
                 Assert.Null(rig.Find<DailyBonusController>());
             }
 
-            using (var rig = new GarageRig(dir, clock).ToTitle())
+            using (var rig = new GarageRig(dir, clock, bonusDue: true).ToTitle())
             {
                 rig.Game.Step(120);
                 Assert.Null(rig.Find<DailyBonusController>()); // taken today
             }
 
             clock.Advance(TimeSpan.FromDays(1));
-            using (var rig = new GarageRig(dir, clock).ToTitle())
+            using (var rig = new GarageRig(dir, clock, bonusDue: true).ToTitle())
             {
                 var bonus = WaitForCalendar(rig);
                 Assert.Equal(1, bonus.D);
@@ -94,7 +94,7 @@ public sealed class DailyBonusAndSaleTests
         var clock = new ManualClock(GameHarness.StartTime);
         try
         {
-            using (var rig = new GarageRig(dir, clock).ToTitle())
+            using (var rig = new GarageRig(dir, clock, bonusDue: true).ToTitle())
             {
                 var bonus = WaitForCalendar(rig);
                 rig.Click(bonus.goldenDays[bonus.D]);
@@ -104,7 +104,7 @@ public sealed class DailyBonusAndSaleTests
                 rig.World.Settings.Save();
             }
             clock.Advance(TimeSpan.FromHours(25)); // 23 hours of sale left
-            using (var rig = new GarageRig(dir, clock).ToTitle())
+            using (var rig = new GarageRig(dir, clock, bonusDue: true).ToTitle())
             {
                 var bonus = WaitForCalendar(rig);
                 rig.Click(bonus.goldenDays[bonus.D]);
@@ -118,20 +118,20 @@ public sealed class DailyBonusAndSaleTests
                 rig.World.Settings.Save();
             }
             clock.Advance(TimeSpan.FromHours(20)); // still on, another day's bonus
-            using (var rig = new GarageRig(dir, clock).ToTitle())
+            using (var rig = new GarageRig(dir, clock, bonusDue: true).ToTitle())
             {
                 var bonus = WaitForCalendar(rig);
                 rig.Click(bonus.goldenDays[bonus.D]);
                 rig.Game.Step(2);
                 Assert.Null(rig.Find<SaleController>()); // it popped once already
-                Assert.True(rig.Title.bt_Sale!.gameObject.activeInHierarchy);
+                rig.Game.StepUntil(() => rig.TitleButton("bt_Sale") != null, 200, "sale button");
             }
             clock.Advance(TimeSpan.FromHours(5)); // the 48 hours are over
-            using (var rig = new GarageRig(dir, clock).ToTitle())
+            using (var rig = new GarageRig(dir, clock, bonusDue: true).ToTitle())
             {
                 rig.Game.Step(120);
                 Assert.Equal(-1, Platform.getRemainSaleTime());
-                Assert.False(rig.Title.bt_Sale!.gameObject.activeInHierarchy);
+                Assert.Null(rig.TitleButton("bt_Sale"));
                 Assert.False(GlobalInf.saleFlag);
             }
         }

@@ -14,17 +14,18 @@ public sealed class GarageGamepadTests
     [InlineData(true)]
     public void A_gamepad_alone_browses_buys_upgrades_orbits_and_plays(bool tvMode)
     {
-        using var rig = new GarageRig(null, null, tvMode ? ["--tv"] : []);
+        using var rig = new GarageRig(null, null, bonusDue: true, args: tvMode ? ["--tv"] : []);
         rig.ToTitle();
         rig.Raw.GamepadConnected = true;
         Settings.SetInt("money", 20000);
-        var bonus = rig.WaitForCalendar();
-        Assert.Same(bonus.goldenDays[bonus.D], rig.Title.joyStick!.curBtn);
+        rig.WaitForCalendar();
         rig.Pad(PadButton.South); // claims today's bonus
         rig.Game.Step(12);
         Assert.Null(rig.Find<DailyBonusController>());
         Settings.SetInt("money", 20000);
 
+        rig.Game.StepUntil(() => rig.TitleButton("bt_Play") != null, 900, "the title's Play");
+        rig.Game.Step(30);
         rig.Pad(PadButton.South);
         var g = rig.Garage;
         rig.WaitChoosing(g);

@@ -114,6 +114,6 @@ public sealed class GaragePathTests
         var again = rig.Garage;
         rig.WaitChoosing(again);
         Assert.False(GlobalInf.returnToGarage);
-        Assert.False(rig.World.Objects.First(o => o.name == "Title").activeSelf);
+        Assert.Null(rig.TitleButton("bt_Play"));
     }
 }

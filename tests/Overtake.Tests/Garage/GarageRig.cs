@@ -17,9 +17,13 @@ public sealed class GarageRig : IDisposable
     public World World => Game.World;
     public RawInput Raw => World.Input.Raw;
 
-    public GarageRig(string? dataDir = null, ManualClock? clock = null, params string[] args)
+    /// <param name="bonusDue">false: today's daily bonus counts as taken, so no calendar opens over the title.</param>
+    public GarageRig(string? dataDir = null, ManualClock? clock = null, bool bonusDue = false, params string[] args)
     {
         Game = new GameHarness(dataDir, clock, args);
+        if (!bonusDue)
+            World.Settings.SetString("host.bonusLastDay",
+                Game.Clock.UtcNow.ToLocalTime().Date.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>Boots to the title and waits until it is up.</summary>
@@ -32,7 +36,33 @@ public sealed class GarageRig : IDisposable
     }
 
     public ChooseCarController Garage => Find<ChooseCarController>()!;
-    public TitleGarageLink Title => Find<TitleGarageLink>()!;
+
+    /// <summary>Whatever runs the title (its pop-ups' owner).</summary>
+    public ITitleDialogOwner Title
+    {
+        get
+        {
+            foreach (var o in World.Objects)
+                foreach (var c in o.Components)
+                    if (!o.IsDestroyed && c is ITitleDialogOwner t) return t;
+            throw new InvalidOperationException("no title in the scene");
+        }
+    }
+
+    /// <summary>The shown, usable button of that name outside the garage (the title's), or null.</summary>
+    public MyButton? TitleButton(string name)
+    {
+        var garageRoot = Find<ChooseCarController>()?.garageRoot?.transform;
+        foreach (var o in World.Objects)
+        {
+            if (o.IsDestroyed || o.name != name || !o.activeInHierarchy) continue;
+            if (o.GetComponent<MyButton>() is not { } b || b.state == ButtonState.Disable) continue;
+            var t = o.transform;
+            while (t != null && t != garageRoot) t = t.parent;
+            if (t == null) return b;
+        }
+        return null;
+    }
 
     public T? Find<T>() where T : Component
     {
@@ -66,10 +96,11 @@ public sealed class GarageRig : IDisposable
         Game.Step();
     }
 
-    /// <summary>Opens the garage from the title and waits until the car has driven in.</summary>
+    /// <summary>Presses the title's Play once the title takes it, and waits until the first car has driven in.</summary>
     public ChooseCarController OpenGarage()
     {
-        Key(Overtake.Engine.Key.Enter);
+        Game.StepUntil(() => TitleButton("bt_Play") != null, 900, "the title's Play");
+        Click(TitleButton("bt_Play"));
         var g = Garage;
         WaitChoosing(g);
         return g;
