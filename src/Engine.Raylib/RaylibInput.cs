@@ -49,6 +49,7 @@ internal static class RaylibInput
         raw.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
         raw.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         raw.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        raw.MouseWheel += Raylib.GetMouseWheelMove();
         raw.TouchCount = 0;
 
         bool pad = Raylib.IsGamepadAvailable(0);

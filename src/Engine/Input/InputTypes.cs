@@ -46,6 +46,8 @@ public sealed class RawInput
     public readonly float[] Axes = new float[(int)PadAxis.Count];
     public readonly bool[] MouseButtons = new bool[3];
     public Vector2 MousePosition;
+    /// <summary>Wheel notches turned since the last frame; added to by the backend, consumed by the frame.</summary>
+    public float MouseWheel;
     /// <summary>Real touches (touch screen). Fingers are matched between frames by id.</summary>
     public readonly Touch[] Touches = new Touch[MaxTouches];
     public int TouchCount;

@@ -1,71 +1,67 @@
 using System.Numerics;
-using Overtake.content.ui;
+using Overtake.audio;
+using Overtake.content.road;
 using Overtake.Engine;
+using Overtake.menu;
+using Overtake.scenes.menu;
 using Overtake.state;
-using Overtake.widgets;
 
 namespace Overtake.scenes;
 
-/// <summary>Scene 1 until the full menu is in: the title over a dusk sky and a Play button.</summary>
+/// <summary>
+/// Scene 1, the menu: the title intro with its 3D letters, the title buttons and exit dialog, the
+/// garage's stage (filled by the garage), and the 3D level map with its decision panel. One camera
+/// moves between them; <see cref="MainMenuControl"/> runs the whole scene.
+/// </summary>
 public static class TitleScene
 {
-    public static void Build(World world)
+    /// <summary>The builder of the garage's stage under the "garage" object (set by the garage's content).</summary>
+    public static Action<World, MainMenuControl, SceneObject>? garageBuilder;
+
+    public static void Build(World world) => BuildMenu(world);
+
+    public static MainMenuControl BuildMenu(World world)
     {
-        TitleShowcase.Build(world);
-        // Soft shades behind the title and the button keep the text readable over the 3D backdrop.
-        AddShade(world, "TitleShade", 0.84f, 0.34f, UiArt.Fade(Color.FromHex(0x0E1626), 0.8f, 0f));
-        AddShade(world, "ButtonShade", 0.12f, 0.26f, UiArt.Fade(Color.FromHex(0x0E1626), 0f, 0.7f));
+        content.cars.PlayerCarTemplates.Register(world);
+        Lighting(world);
+        AudioRig.Create(world);
 
-        AddText(world, "Title", "OVERTAKE", new Vector2(0.5f, 0.85f), 84, Color.FromHex(0xFFF3D6));
-        AddText(world, "Subtitle", "arcade traffic racing", new Vector2(0.5f, 0.74f), 26, Color.FromHex(0xFFD9B0));
+        var menuObject = new SceneObject(world, "MainMenuControl");
+        var menu = menuObject.AddComponent<MainMenuControl>();
 
-        var play = ButtonFactory.Create(world, "bt_Play", new Vector2(0.5f, 0.14f), new Rect(-110, -34, 220, 68), "PLAY",
-            Color.FromHex(0x2FA84F));
-        var controller = new SceneObject(world, "TitleControl").AddComponent<TitleControl>();
-        controller.play = play;
-        audio.AudioRig.Create(world);
+        var cam = new SceneObject(world, "MenuCamera");
+        var camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = 42f;
+        camera.farClipPlane = 400f;
+        MainMenuControl.P_TransformCamera = cam;
+        menu.menuCamera = camera;
+
+        MenuIntroBuilder.Build(world, menu);
+        MenuTitleBuilder.Build(world, menu);
+
+        var garage = new SceneObject(world, "garage");
+        garage.transform.position = new Vector3(-300f, 0f, 0f);
+        menu.garage = garage;
+        menu.garageCamPos = new SceneObject(world, "garageCamPos", garage);
+        garageBuilder?.Invoke(world, menu, garage);
+        garage.SetActive(false);
+
+        LevelMapBuilder.Build(world, menu);
+        LevelPanelBuilder.Build(world, menu);
+        if (menu.levelCam != null) menu.levelCam.cam = cam;
+        return menu;
     }
 
-    private static void AddShade(World world, string name, float centreY, float height, Texture texture)
+    private static void Lighting(World world)
     {
-        var go = new SceneObject(world, name);
-        go.transform.position = new Vector3(0.5f, centreY, 0f);
-        go.transform.localScale = new Vector3(1f, height, 1f);
-        go.AddComponent<ScreenPicture>().texture = texture;
-    }
-
-    private static void AddText(World world, string name, string text, Vector2 viewport, int size, Color color)
-    {
-        var go = new SceneObject(world, name);
-        go.transform.position = new Vector3(viewport, 5f);
-        var t = go.AddComponent<ScreenText>();
-        t.text = text;
-        t.fontSize = Math.Max(8, (int)(size * GlobalDefine.screenScale.Y));
-        t.color = color;
-    }
-}
-
-/// <summary>Starts a race from the title: Play, Enter or the gamepad's A button.</summary>
-public sealed class TitleControl : Component
-{
-    public MyButton? play;
-
-    protected override void OnStart()
-    {
-        audio.AudioController.setMusicVolume(Settings.GetInt("musicVal", 100) / 100f);
-        audio.AudioController.setEffectVolume(Settings.GetInt("soundVal", 100) / 100f);
-        audio.AudioController.playMusic(audio.AudioName.music_Menu);
-    }
-
-    protected override void OnFrame()
-    {
-        bool go = Input.GetKeyDown(Key.Enter) || Input.GetPadButtonDown(PadButton.South);
-        if (play != null && play.isClick) { play.isClick = false; go = true; }
-        if (go)
-        {
-            audio.AudioController.playSound(audio.AudioName.effect_BtnGo);
-            LoadSence.GoTo(GameScenes.Race);
-        }
-        if (Input.GetKeyDown(Key.Escape)) World.RequestQuit();
+        var light = world.Rendering.Lighting;
+        light.CopyFrom(StylePalettes.ForScene(SENCE_STYLE.HIGHWAY));
+        light.SkyTop = Color.FromHex(0x1B2A4A);
+        light.SkyHorizon = Color.FromHex(0xD9825C);
+        light.FogColor = light.SkyHorizon;
+        light.FogStart = 40f;
+        light.FogEnd = 160f;
+        light.SunColor = new Color(1f, 0.8f, 0.62f);
+        light.SunDirection = Vector3.Normalize(new Vector3(0.5f, -0.7f, 0.5f));
     }
 }
