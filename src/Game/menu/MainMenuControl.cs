@@ -20,6 +20,7 @@ public sealed partial class MainMenuControl : Component
     /// <summary>Anchor minimum x, y and maximum x, y of the banner on the decision panel.</summary>
     public static readonly (float MinX, float MinY, float MaxX, float MaxY) LANE_AD_ANCHOR = (0.25f, 0.9f, 0.55f, 1.0f);
     public const string OptionsPath = "UI/Options";
+    public const int StartingCoins = 500;
     public const string HeartDialogPath = "UI/BuyHartSence";
 
     // Clip names of the scene's animations.
@@ -102,7 +103,10 @@ public sealed partial class MainMenuControl : Component
 
     protected override void OnCreate()
     {
-        GlobalInf.money = Settings.GetInt("money", 500);
+        // A new player's starting purse. It is saved at once: every later reader (the title's reset
+        // right after this, the garage, the end screen) reads "money" with a default of 0.
+        if (!Settings.HasKey("money")) Settings.SetInt("money", StartingCoins);
+        GlobalInf.money = Settings.GetInt("money", StartingCoins);
         GlobalInf.hart = Math.Clamp(Settings.GetInt("hart", 5), 0, 5);
         if (Settings.GetInt("firstOpen", 0) == 1)
         {
