@@ -11,6 +11,9 @@ namespace Overtake.Engine.RaylibBackend;
 internal static class RaylibInput
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    /// <summary>Our key for each raylib key code (Key.None for keys the game does not read).</summary>
+    private static readonly Key[] KeyByCode = BuildKeyByCode();
+    private static bool _everFocused;
 
     private static readonly (PadButton Button, GamepadButton Raylib)[] PadMap =
     [
@@ -39,10 +42,24 @@ internal static class RaylibInput
         return list.ToArray();
     }
 
+    private static Key[] BuildKeyByCode()
+    {
+        var byCode = new Key[512];
+        foreach (var (key, rk) in KeyMap) byCode[(int)rk] = key;
+        byCode[(int)KeyboardKey.KpEnter] = Key.Enter;
+        return byCode;
+    }
+
     public static void Read(RawInput raw, int screenWidth, int screenHeight)
     {
         foreach (var (key, rk) in KeyMap) raw.Keys[(int)key] = Raylib.IsKeyDown(rk);
         raw.Keys[(int)Key.Enter] |= Raylib.IsKeyDown(KeyboardKey.KpEnter);
+        // Every press of the last frame is queued, even one already released again: a quick tap
+        // must still count.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if ((uint)code < (uint)KeyByCode.Length && KeyByCode[code] != Key.None) raw.LatchKey(KeyByCode[code]);
+        }
 
         Vector2 m = Raylib.GetMousePosition();
         raw.MousePosition = new Vector2(m.X, screenHeight - m.Y);
@@ -78,5 +95,10 @@ internal static class RaylibInput
             : Math.Clamp((m.X / Math.Max(1, screenWidth)) * 2f - 1f, -1f, 1f);
         raw.Acceleration = new Vector3(tilt, 0f, -1f);
         raw.QuitRequested = Raylib.WindowShouldClose();
+        // A window that never had the focus (a display without a window manager) counts as focused,
+        // so it is not taken for one that lost it.
+        bool focused = Raylib.IsWindowFocused();
+        _everFocused |= focused;
+        raw.WindowFocused = focused || !_everFocused;
     }
 }

@@ -15,6 +15,9 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
     private readonly RaylibAudio _audio = new();
     private bool _window;
 
+    /// <summary>Without a window, fail (<see cref="BackendUnavailableException"/>) instead of running without drawing.</summary>
+    public bool RequireWindow { get; init; }
+
     /// <summary>Draw as fast as possible (no vertical sync, no frame cap): benchmarks only.</summary>
     public bool Uncapped { get; init; }
 
@@ -42,6 +45,7 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
         }
         if (!_window)
         {
+            if (RequireWindow) throw new BackendUnavailableException("the window library could not open a window");
             Log.Error("window: no display could be opened; running without drawing (use --headless to silence this)");
             world.Screen.Set(width, height);
             return;

@@ -40,6 +40,12 @@ public static partial class AppAnalyticsCollector
                     needsRewrite = true;
                     continue;
                 }
+                if (IsOverSizeLimit(line, out int bytes))
+                {
+                    Log.Warning(Prefix + "dropped pending line " + lineNumber + ": " + bytes + " bytes, over the limit of " + MaxEventBytes);
+                    needsRewrite = true;
+                    continue;
+                }
                 Pending.Add(line);
                 // Only the newest MaxPending survive anyway; a runaway file must not fill memory first.
                 if (Pending.Count >= 2 * MaxPending) RemoveFromHead(Pending.Count - MaxPending);

@@ -1,12 +1,14 @@
 using System.Collections;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Overtake.Engine;
 using Overtake.Engine.Net;
 
 namespace Overtake.analytics;
 
 // The upload loop: batches of at most ten, a five-second wait for partial batches and after failures,
-// and acknowledgement by position once the server answered 2xx.
+// and acknowledgement by position once the server answered 2xx. A 413 answer (body too large)
+// halves the batch until the one event the server will not take is alone, and that event is dropped.
 public static partial class AppAnalyticsCollector
 {
     private static readonly KeyValuePair<string, string>[] JsonHeaders = [new("Content-Type", "application/json")];
@@ -21,11 +23,20 @@ public static partial class AppAnalyticsCollector
     private static Routine? _uploadRoutine;
     private static AppAnalyticsCollectorRunner? _loopHost;
 
+    /// <summary>Sends one batch body: the HTTP client, or a stand-in that tests answer on game time.</summary>
+    internal static Func<string, byte[], IReadOnlyList<KeyValuePair<string, string>>?, TimeSpan, WebRequestOperation> Transport = WebRequest.Post;
+
+    // After a 413 the batches stay small until the queue has moved past everything the refused batch
+    // held; then they grow back to BatchMaxCount.
+    private static int _batchLimit = BatchMaxCount;
+    private static long _shrunkUntilHead;
+
     // The POST in flight and what it carries, so a runner torn down mid-request, or the process
     // exiting, can settle it.
     private static WebRequestOperation? _inFlight;
     private static int _inFlightCount;
     private static long _inFlightHead;
+    private static string _inFlightFirst = "";
 
     /// <summary>A POST is in flight.</summary>
     public static bool IsUploading => _uploading;
@@ -51,7 +62,7 @@ public static partial class AppAnalyticsCollector
                 yield return PollWait;
             if (!CanUpload() || Pending.Count == 0) break;
 
-            var batch = Pending.GetRange(0, Math.Min(Pending.Count, BatchMaxCount));
+            var batch = Pending.GetRange(0, Math.Min(Pending.Count, BatchLimit()));
             _uploading = true;
             var op = StartPost(batch);
             if (op != null)
@@ -71,10 +82,11 @@ public static partial class AppAnalyticsCollector
         if (!CanUpload() || batch.Count == 0) return null;
         try
         {
-            var op = WebRequest.Post(Url, BuildBatchBody(batch), JsonHeaders, RequestTimeout);
+            var op = Transport(Url, BuildBatchBody(batch), JsonHeaders, RequestTimeout);
             _inFlight = op;
             _inFlightCount = batch.Count;
             _inFlightHead = _removedFromHead;
+            _inFlightFirst = batch[0];
             return op;
         }
         catch (Exception ex)
@@ -98,6 +110,10 @@ public static partial class AppAnalyticsCollector
                 _flushDelaySeconds = BatchMaxDelaySeconds;
                 _retryAfterFailure = false;
                 Log.Info(Prefix + "batch POST ok code=" + op.StatusCode + " count=" + count + " remaining=" + Pending.Count);
+            }
+            else if (op.StatusCode == PayloadTooLarge)
+            {
+                OnPayloadTooLarge(op, count);
             }
             else
             {
@@ -145,6 +161,38 @@ public static partial class AppAnalyticsCollector
         float now = Time.realtimeSinceStartup;
         // A leftover partial batch goes out at once instead of waiting another five seconds.
         _lastFlushTime = Pending.Count == 0 || Pending.Count >= BatchMaxCount ? now : now - BatchMaxDelaySeconds;
+    }
+
+    private const int PayloadTooLarge = 413;
+
+    private static int BatchLimit()
+    {
+        if (_batchLimit < BatchMaxCount && _removedFromHead >= _shrunkUntilHead) _batchLimit = BatchMaxCount;
+        return _batchLimit;
+    }
+
+    /// <summary>
+    /// The server refused the batch as too large. Waiting would not help, so the next attempt goes at
+    /// once with half as many events; a single event it still refuses is dropped, because it would
+    /// otherwise stand at the front of the queue for good and nothing behind it would ever be sent.
+    /// </summary>
+    private static void OnPayloadTooLarge(WebRequestOperation op, int count)
+    {
+        _retryAfterFailure = false;
+        _flushDelaySeconds = BatchMaxDelaySeconds;
+        if (count > 1)
+        {
+            _batchLimit = Math.Max(1, count / 2);
+            _shrunkUntilHead = Math.Max(_shrunkUntilHead, _inFlightHead + count);
+            Log.Warning(Prefix + "batch POST failed: " + op.Error + " code=" + op.StatusCode + " count=" + count + " retryWith=" + _batchLimit);
+            _lastFlushTime = Time.realtimeSinceStartup - BatchMaxDelaySeconds;
+            return;
+        }
+        string label;
+        try { label = EventLabel(JsonNode.Parse(_inFlightFirst)); }
+        catch (JsonException) { label = "unreadable event"; }
+        Log.Warning(Prefix + "dropped an event the server refuses as too large: " + label + " bytes=" + System.Text.Encoding.UTF8.GetByteCount(_inFlightFirst));
+        Acknowledge(1, _inFlightHead);
     }
 
     private static void NoteFailure()

@@ -21,6 +21,8 @@ public static partial class AppAnalyticsCollector
     public const float BatchMaxDelaySeconds = 5.0f;
     public const float BatchRetryDelaySeconds = 5.0f;
     public const int RequestTimeoutSeconds = 10;
+    /// <summary>Largest serialised event (UTF-8 bytes) the collector queues; anything bigger could never be uploaded.</summary>
+    public const int MaxEventBytes = 64 * 1024;
 
     internal const string Prefix = "[AppAnalyticsCollector] ";
 
@@ -79,6 +81,11 @@ public static partial class AppAnalyticsCollector
             Initialize();
             AppendCommonFields(evt);
             string json = evt.ToJsonString();
+            if (IsOverSizeLimit(json, out int bytes))
+            {
+                Log.Warning(Prefix + "collect refused: " + EventLabel(evt) + " is " + bytes + " bytes, over the limit of " + MaxEventBytes);
+                return;
+            }
             if (LogEventsToConsole) Log.Info(Prefix + "collect " + json);
             Pending.Add(json);
             if (Pending.Count > MaxPending) RemoveFromHead(Pending.Count - MaxPending);
@@ -160,6 +167,23 @@ public static partial class AppAnalyticsCollector
         return id;
     }
 
+    private static bool IsOverSizeLimit(string json, out int bytes)
+    {
+        // Cheap first: a UTF-8 character takes at most three bytes per UTF-16 unit.
+        bytes = json.Length;
+        if (json.Length * 3L <= MaxEventBytes) return false;
+        bytes = System.Text.Encoding.UTF8.GetByteCount(json);
+        return bytes > MaxEventBytes;
+    }
+
+    /// <summary>"event_name=... event_id=..." of an event, for log lines about that one event.</summary>
+    private static string EventLabel(JsonNode? evt)
+    {
+        static string Field(JsonNode? e, string key) =>
+            e is JsonObject o && o[key] is JsonValue v && v.TryGetValue(out string? text) ? text : "unknown";
+        return "event_name=" + Field(evt, "event_name") + " event_id=" + Field(evt, "event_id");
+    }
+
     private static void RemoveFromHead(int count)
     {
         Pending.RemoveRange(0, count);
@@ -185,6 +209,10 @@ public static partial class AppAnalyticsCollector
         _lastFlushTime = 0;
         _flushDelaySeconds = BatchMaxDelaySeconds;
         _retryAfterFailure = false;
+        _batchLimit = BatchMaxCount;
+        _shrunkUntilHead = 0;
+        _inFlightFirst = "";
+        Transport = WebRequest.Post;
         IsTestData = false;
         LogEventsToConsole = false;
         Url = "";

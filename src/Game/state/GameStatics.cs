@@ -18,6 +18,7 @@ public static class GameStatics
         ads.game.KeepSingle.Reset();
         ads.game.InterstitialGuard.Reset();
         widgets.MyButton.ResetIds();
+        widgets.ModalGuard.Reset();
         Overtake.analytics.AppAnalyticsCollector.Reset();
         audio.AudioController.ResetStatics();
         LevelController.ResetStatics();

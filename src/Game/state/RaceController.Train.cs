@@ -10,7 +10,9 @@ namespace Overtake.state;
 /// <summary>
 /// The passing train of the narrow country road. When the road events ask for one, a train starts
 /// well behind the player on the track beside the road, overtakes at 20 m/s more than the player's
-/// speed, and goes away once it is far off. At most one runs at a time, independent of runs.
+/// speed, and goes away once it is far off. At most one runs at a time, independent of runs. The
+/// one train object is kept, inactive, between appearances: making a new one each time would
+/// allocate in the middle of a race.
 /// </summary>
 public sealed class PassingTrain : Component
 {
@@ -72,8 +74,6 @@ public sealed class PassingTrain : Component
         t.position += t.forward * ((playerCar.speed + OVERTAKE_SPEED) * Time.deltaTime);
         if (Vector3.Distance(t.position, playerCar.transform.position) <= GONE_DISTANCE) return;
         train.SetActive(false);
-        SceneObject.Destroy(train);
-        train = null;
         GameControl.hasATrain = false;
         AudioController.stopSound(AudioName.effect_train);
     }

@@ -9,8 +9,9 @@ namespace Overtake.Tests.Analytics;
 
 /// <summary>
 /// A headless game world for the collector: its own data folder and settings file, a manual clock,
-/// and frames of 1/60 s. After each frame the rig waits (in real time, bounded) for any request in
-/// flight, so a loopback round trip costs exactly one frame of game time and runs are repeatable.
+/// and frames of 1/60 s. With a <see cref="FakeAnalyticsServer"/> everything runs on game time;
+/// with a <see cref="LoopbackTestServer"/> the rig waits after each frame (in real time, bounded)
+/// for any request in flight, so a loopback round trip also costs exactly one frame of game time.
 /// </summary>
 public sealed class AnalyticsRig : IDisposable
 {
@@ -24,12 +25,9 @@ public sealed class AnalyticsRig : IDisposable
     public World World { get; private set; } = null!;
     public SettingsStore Store { get; private set; } = null!;
     public LogRecorder Log { get; } = new();
-    public LoopbackTestServer? Server { get; }
+    public ITestEndpoint? Server { get; }
 
-    /// <summary>Wait for requests in flight after every frame (see the class summary).</summary>
-    public bool SettleNetwork { get; set; } = true;
-
-    public AnalyticsRig(LoopbackTestServer? server, string? dataDir = null, Dictionary<string, string>? options = null)
+    public AnalyticsRig(ITestEndpoint? server, string? dataDir = null, Dictionary<string, string>? options = null)
     {
         Server = server;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "overtake-analytics-" + Guid.NewGuid().ToString("N"));
@@ -58,6 +56,7 @@ public sealed class AnalyticsRig : IDisposable
     private void StartWorld(Dictionary<string, string>? options, Action<SettingsStore>? beforeStart = null)
     {
         GameStatics.ResetAll();
+        (Server as FakeAnalyticsServer)?.Install();
         Store = new SettingsStore(Path.Combine(DataDir, "settings.json"));
         beforeStart?.Invoke(Store);
         var opts = options ?? [];
@@ -80,8 +79,8 @@ public sealed class AnalyticsRig : IDisposable
     public void Step()
     {
         World.Step(Frame);
-        if (SettleNetwork) Assert.True(WebRequest.WaitForIdle(NetworkBudget), "a request did not end within its timeout");
-        Server?.StampNew(Now);
+        Assert.True(WebRequest.WaitForIdle(NetworkBudget), "a request did not end within its timeout");
+        Server?.AfterFrame(Now);
         var lines = Log.Lines;
         for (; _logSeen < lines.Count; _logSeen++) _stampedLog.Add((Now, lines[_logSeen].Text));
     }
@@ -109,25 +108,6 @@ public sealed class AnalyticsRig : IDisposable
         RunUntil(() => LogTimes(AckLine).Count >= count, maxGameSeconds);
 
     public const string AckLine = "[AppAnalyticsCollector] batch POST ok ";
-
-    /// <summary>Steps without waiting for the network until <paramref name="done"/> holds or real time runs out.</summary>
-    public bool RunUntilReal(Func<bool> done, TimeSpan realBudget)
-    {
-        bool settle = SettleNetwork;
-        SettleNetwork = false;
-        try
-        {
-            var deadline = DateTime.UtcNow + realBudget;
-            while (!done())
-            {
-                if (DateTime.UtcNow > deadline) return false;
-                Step();
-                Thread.Yield();
-            }
-            return true;
-        }
-        finally { SettleNetwork = settle; }
-    }
 
     /// <summary>Game times at which log lines containing <paramref name="fragment"/> were first seen.</summary>
     public List<float> LogTimes(string fragment) =>

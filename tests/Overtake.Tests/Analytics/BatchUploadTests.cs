@@ -6,13 +6,13 @@ using Overtake.Tests.Net;
 
 namespace Overtake.Tests.Analytics;
 
-/// <summary>When batches go out and what they carry, against a real loopback server.</summary>
+/// <summary>When batches go out and what they carry: timing on the fake endpoint, the wire format against a real loopback server.</summary>
 public sealed class BatchUploadTests
 {
     [Fact]
     public void Events_collected_one_second_apart_go_out_together_five_seconds_after_start_then_a_late_event_goes_at_once()
     {
-        using var server = new LoopbackTestServer();
+        using var server = new FakeAnalyticsServer();
         using var rig = new AnalyticsRig(server);
 
         float start = rig.Now;
@@ -42,7 +42,7 @@ public sealed class BatchUploadTests
     [Fact]
     public void Twelve_events_at_once_go_out_as_ten_then_the_remaining_two_straight_after()
     {
-        using var server = new LoopbackTestServer();
+        using var server = new FakeAnalyticsServer();
         using var rig = new AnalyticsRig(server);
 
         float start = rig.Now;
@@ -88,7 +88,7 @@ public sealed class BatchUploadTests
     [Fact]
     public void Events_left_in_the_file_by_an_earlier_run_are_sent_after_a_restart()
     {
-        using var server = new LoopbackTestServer();
+        using var server = new FakeAnalyticsServer();
         // The first run has no endpoint: events stay queued and nothing tries to upload them.
         using var rig = new AnalyticsRig(server, options: new() { [AnalyticsEndpoint.OptionKey] = "" });
         var ids = new[] { rig.Collect(), rig.Collect(), rig.Collect() };
@@ -112,7 +112,7 @@ public sealed class BatchUploadTests
     [Fact]
     public void The_runner_is_one_persistent_object_that_survives_scene_loads()
     {
-        using var server = new LoopbackTestServer();
+        using var server = new FakeAnalyticsServer();
         using var rig = new AnalyticsRig(server);
         rig.World.Scenes.Register(1, _ => { });
         rig.Collect();

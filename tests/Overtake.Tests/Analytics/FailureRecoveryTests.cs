@@ -4,23 +4,28 @@ using Overtake.Tests.Net;
 
 namespace Overtake.Tests.Analytics;
 
-/// <summary>Failed uploads, dead servers and torn-down runners: events are kept and sent once.</summary>
+/// <summary>
+/// Failed uploads, dead servers and torn-down runners: events are kept and sent once. These run on
+/// the fake endpoint, on game time; one row goes through a real loopback server end to end.
+/// </summary>
 public sealed class FailureRecoveryTests
 {
     private const string FailedLine = "[AppAnalyticsCollector] batch POST failed: ";
 
-    public static TheoryData<ServerMode, bool, string> FailureKinds => new()
+    public static TheoryData<ServerMode, bool, bool, string> FailureKinds => new()
     {
-        { ServerMode.Fail500, false, "code=500 count=10 retryAfter=5s" },
-        { ServerMode.Hang, false, "code=0 count=10 retryAfter=5s" },
-        { ServerMode.Accept, true, "code=0 count=10 retryAfter=5s" }, // server down: connection refused
+        // server mode, server down, through a real loopback server, end of the warning
+        { ServerMode.Fail500, false, false, "code=500 count=10 retryAfter=5s" },
+        { ServerMode.Hang, false, false, "code=0 count=10 retryAfter=5s" },
+        { ServerMode.Accept, true, false, "code=0 count=10 retryAfter=5s" }, // server down: connection refused
+        { ServerMode.Accept, true, true, "code=0 count=10 retryAfter=5s" },
     };
 
     [Theory]
     [MemberData(nameof(FailureKinds))]
-    public void A_failed_post_keeps_the_file_as_it_was_and_is_retried_five_seconds_later(ServerMode mode, bool down, string tail)
+    public void A_failed_post_keeps_the_file_as_it_was_and_is_retried_five_seconds_later(ServerMode mode, bool down, bool loopback, string tail)
     {
-        using var server = new LoopbackTestServer(mode);
+        using ITestEndpoint server = loopback ? new LoopbackTestServer(mode) : new FakeAnalyticsServer(mode);
         if (down) server.GoDown();
         using var rig = new AnalyticsRig(server);
         AppAnalyticsCollector.RequestTimeout = TimeSpan.FromSeconds(0.5);
@@ -51,7 +56,7 @@ public sealed class FailureRecoveryTests
     [Fact]
     public void Nothing_is_lost_while_the_server_fails_goes_down_and_comes_back()
     {
-        using var server = new LoopbackTestServer();
+        using var server = new FakeAnalyticsServer();
         using var rig = new AnalyticsRig(server);
         AppAnalyticsCollector.RequestTimeout = TimeSpan.FromSeconds(0.5);
         var counter = new SceneObject(rig.World, "frame counter").AddComponent<FrameCounter>();
@@ -87,17 +92,17 @@ public sealed class FailureRecoveryTests
     [Fact]
     public void Events_dropped_by_the_cap_while_a_post_is_in_flight_do_not_push_unsent_events_out_of_the_queue()
     {
-        using var server = new LoopbackTestServer(ServerMode.Hold);
+        using var server = new FakeAnalyticsServer(ServerMode.Hold);
         using var rig = new AnalyticsRig(server);
         var lines = Enumerable.Range(0, AppAnalyticsCollector.MaxPending).Select(QueueFileTests.StoredEventLine).ToArray();
         File.WriteAllLines(rig.QueueFile, lines);
 
         AppAnalyticsCollector.RequestFlush();
-        Assert.True(rig.RunUntilReal(() => server.HeldCount == 1, TimeSpan.FromSeconds(10)));
+        Assert.True(rig.RunUntil(() => server.HeldCount == 1, 10f));
         var fresh = new[] { rig.Collect(), rig.Collect(), rig.Collect() }; // pushes the three oldest out
         server.Mode = ServerMode.Fail500; // keep the rest of the queue where it is
         server.ReleaseHeld(200);
-        Assert.True(rig.RunUntilReal(() => rig.Log.Contains("batch POST ok"), TimeSpan.FromSeconds(10)));
+        Assert.True(rig.RunUntil(() => rig.Log.Contains("batch POST ok"), 10f));
 
         // The batch was lines 0-9; 0-2 went to the cap, 3-9 to the server. Line 10 on must still be queued.
         Assert.Equal(lines.Length - 10 + fresh.Length, AppAnalyticsCollector.PendingCount);
@@ -109,10 +114,10 @@ public sealed class FailureRecoveryTests
     [Fact]
     public void A_runner_destroyed_during_a_post_does_not_block_later_uploads()
     {
-        using var server = new LoopbackTestServer(ServerMode.Hold);
+        using var server = new FakeAnalyticsServer(ServerMode.Hold);
         using var rig = new AnalyticsRig(server);
         var ids = Enumerable.Range(0, 10).Select(_ => rig.Collect()).ToList();
-        Assert.True(rig.RunUntilReal(() => server.HeldCount == 1, TimeSpan.FromSeconds(10)));
+        Assert.True(rig.RunUntil(() => server.HeldCount == 1, 10f));
         Assert.True(AppAnalyticsCollector.IsUploading);
 
         SceneObject.Destroy(rig.World.Objects.Single(o => o.name == AppAnalyticsCollectorRunner.ObjectName));
@@ -130,10 +135,10 @@ public sealed class FailureRecoveryTests
     [Fact]
     public void A_batch_answered_after_the_frame_loop_ended_is_acknowledged_at_exit()
     {
-        using var server = new LoopbackTestServer(ServerMode.Hold);
+        using var server = new FakeAnalyticsServer(ServerMode.Hold);
         using var rig = new AnalyticsRig(server);
         var ids = Enumerable.Range(0, 10).Select(_ => rig.Collect()).ToList();
-        Assert.True(rig.RunUntilReal(() => server.HeldCount == 1, TimeSpan.FromSeconds(10)));
+        Assert.True(rig.RunUntil(() => server.HeldCount == 1, 10f));
 
         server.ReleaseHeld(200);
         AppAnalyticsCollector.SettleInFlightOnExit(TimeSpan.FromSeconds(10));
@@ -146,7 +151,7 @@ public sealed class FailureRecoveryTests
     [Fact]
     public void A_queue_file_that_cannot_be_written_is_reported_and_uploads_carry_on()
     {
-        using var server = new LoopbackTestServer();
+        using var server = new FakeAnalyticsServer();
         using var rig = new AnalyticsRig(server);
         AppAnalyticsCollector.Initialize();
         Directory.CreateDirectory(rig.QueueFile + ".tmp"); // the temporary file cannot be created

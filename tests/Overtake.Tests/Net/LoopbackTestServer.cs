@@ -34,13 +34,39 @@ public sealed record ReceivedRequest(ServerMode Mode, string ContentType, byte[]
 
     /// <summary>Game-side real time of the frame after which the harness saw it.</summary>
     public float SeenAt { get; set; } = float.NaN;
+
+    public static void StampNew(IEnumerable<ReceivedRequest> requests, float gameRealTime)
+    {
+        foreach (var r in requests)
+            if (float.IsNaN(r.SeenAt)) r.SeenAt = gameRealTime;
+    }
+}
+
+/// <summary>
+/// What the analytics tests need from an upload endpoint: the real loopback server, or a fake
+/// transport answered on game time (<see cref="Overtake.Tests.Analytics.FakeAnalyticsServer"/>).
+/// </summary>
+public interface ITestEndpoint : IDisposable
+{
+    string Url { get; }
+    ServerMode Mode { get; set; }
+    /// <summary>Bodies larger than this are answered 413.</summary>
+    int MaxBodyBytes { get; set; }
+    IReadOnlyList<ReceivedRequest> Requests { get; }
+    IReadOnlyDictionary<string, int> Stored { get; }
+    int HeldCount { get; }
+    void ReleaseHeld(int status);
+    void GoDown();
+    void GoUp();
+    /// <summary>Called by the rig after every frame with the game's real time.</summary>
+    void AfterFrame(float gameRealTime);
 }
 
 /// <summary>
 /// An HTTP server on 127.0.0.1 whose behaviour a test switches between answering, failing, hanging
 /// and being down (nothing listening, so connections are refused).
 /// </summary>
-public sealed class LoopbackTestServer : IDisposable
+public sealed class LoopbackTestServer : ITestEndpoint
 {
     private readonly ConcurrentQueue<ReceivedRequest> _requests = new();
     private readonly ConcurrentDictionary<string, int> _stored = new();
@@ -51,7 +77,11 @@ public sealed class LoopbackTestServer : IDisposable
 
     public int Port { get; }
     public string Url => $"http://127.0.0.1:{Port}/events";
-    public volatile ServerMode Mode = ServerMode.Accept;
+    private volatile ServerMode _mode;
+    private volatile int _maxBodyBytes = int.MaxValue;
+
+    public ServerMode Mode { get => _mode; set => _mode = value; }
+    public int MaxBodyBytes { get => _maxBodyBytes; set => _maxBodyBytes = value; }
 
     public LoopbackTestServer(ServerMode mode = ServerMode.Accept)
     {
@@ -92,11 +122,7 @@ public sealed class LoopbackTestServer : IDisposable
     }
 
     /// <summary>Stamps requests not seen before with the game's current real time.</summary>
-    public void StampNew(float gameRealTime)
-    {
-        foreach (var r in _requests)
-            if (float.IsNaN(r.SeenAt)) r.SeenAt = gameRealTime;
-    }
+    public void AfterFrame(float gameRealTime) => ReceivedRequest.StampNew(_requests, gameRealTime);
 
     private static TaskCompletionSource<int> NewRelease() => new(TaskCreationOptions.RunContinuationsAsynchronously);
 
@@ -138,6 +164,12 @@ public sealed class LoopbackTestServer : IDisposable
             var mode = Mode;
             var request = new ReceivedRequest(mode, ctx.Request.ContentType ?? "", body.ToArray());
             int status;
+            if (request.Body.Length > MaxBodyBytes)
+            {
+                _requests.Enqueue(request);
+                Answer(ctx, 413);
+                return;
+            }
             switch (mode)
             {
                 case ServerMode.Accept:

@@ -33,10 +33,15 @@ public class RoadEventTests
         Assert.Equal((carSpeed + PassingTrain.OVERTAKE_SPEED) / 60f, train.transform.position.Z - z, 2);
 
         rig.Game.StepUntil(() => !GameControl.hasATrain, 60 * 60, "the train leaving");
-        Assert.True(train.IsDestroyed);
-        // The request made while it ran is served once it has gone.
+        Assert.False(train.activeSelf);
+        Assert.False(train.IsDestroyed);
+        // The request made while it ran is served once it has gone, by the same train from the start again.
         rig.Step();
         Assert.True(GameControl.hasATrain);
+        Assert.Same(train, rig.Parts.train.train);
+        Assert.True(train.activeSelf);
+        Assert.True(train.transform.position.Z < rig.Parts.road.tempRoad!.roadList[1].transform.position.Z - 119f);
+        Assert.Equal(1, rig.World.Objects.Count(o => o.name == "PassingTrain"));
     }
 
     [Fact]
