@@ -77,7 +77,7 @@ public sealed class CheckBuyController : Component
     }
 
     private static bool BackKeyPressed() =>
-        !ads.game.InterstitialGuard.Blocked && (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.East));
+        BackKey.Pressed(includeJoystick: true);
 
     private static bool Take(MyButton? b)
     {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Overtake.ads.game;
+using Overtake.widgets;
 using Overtake.Engine;
 using Overtake.state;
 
@@ -37,6 +37,8 @@ public sealed class ChooseLevelCamMove : Component
     public Vector3 target;
     public Vector3 startPos;
 
+    // Gliding to a point picked by the focus (lerpPosX, lerpPosY); any drag or key pan cancels it.
+    private bool _gliding;
     // A drag that began on a screen button is a press, not a pan.
     private bool _touchDragging;
     // The blend back onto the rig follows the rig and ends with the camera seated at its local zero.
@@ -66,7 +68,7 @@ public sealed class ChooseLevelCamMove : Component
         }
         if (lockCamera) return;
 
-        bool blocked = InterstitialGuard.Blocked;
+        bool blocked = ModalGuard.InputBlocked;
         bool released = false;
         if (!blocked && Input.touchCount > 0)
         {
@@ -91,6 +93,13 @@ public sealed class ChooseLevelCamMove : Component
 
         if (!blocked) PanByKeys();
         if (released) flag = true;
+        if (_gliding)
+        {
+            float k = Math.Min(1f, 6f * Time.deltaTime);
+            posX += (lerpPosX - posX) * k;
+            posY += (lerpPosY - posY) * k;
+            if (MathF.Abs(lerpPosX - posX) < 0.005f && MathF.Abs(lerpPosY - posY) < 0.005f) _gliding = false;
+        }
         if (flag)
         {
             posX += speedx;
@@ -111,6 +120,17 @@ public sealed class ChooseLevelCamMove : Component
         speedx = posX - prePosX;
         speedy = posY - prePosY;
         flag = false;
+        _gliding = false;
+    }
+
+    /// <summary>Glides the rig towards a point of the map (clamped to the map's edges on the way).</summary>
+    public void GlideTo(float x, float y)
+    {
+        lerpPosX = x;
+        lerpPosY = y;
+        _gliding = true;
+        speedx = speedy = 0;
+        flag = false;
     }
 
     // Arrow keys and the left stick move the map at a steady speed; letting go stops it (no coast).
@@ -129,6 +149,7 @@ public sealed class ChooseLevelCamMove : Component
         posY += Math.Clamp(y, -1f, 1f) * step;
         speedx = speedy = 0;
         flag = false;
+        _gliding = false;
     }
 
     /// <summary>Keeps the rig inside the map and moves it there.</summary>

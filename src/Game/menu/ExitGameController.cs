@@ -66,8 +66,7 @@ public sealed class ExitGameController : Component
 
     protected override void OnFrame()
     {
-        bool blocked = InterstitialGuard.Blocked;
-        if (!blocked && (Input.GetKeyDown(Key.Escape) || GlobalInf.isTVMode && (Input.GetPadButtonDown(PadButton.East) || Input.GetPadButtonDown(PadButton.Back))))
+        if (BackKey.Pressed(includeJoystick: true))
         {
             CloseExitUI();
             return;

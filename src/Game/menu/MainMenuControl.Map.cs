@@ -61,7 +61,7 @@ public sealed partial class MainMenuControl
         bt_chooseLevelBack?.show();
         menuState = MENUSWITCHSTATE.CHOOSELEVEL;
         PlaceLevelButtons();
-        if (GlobalInf.isTVMode || KeyboardFocus) FocusOn(bt_chooseLevels[0]);
+        if (GlobalInf.isTVMode || KeyboardFocus) FocusLevel(0);
     }
 
     /// <summary>Best results of every level (the larger of one-way and two-way) under its name.</summary>
@@ -124,8 +124,13 @@ public sealed partial class MainMenuControl
         if (menuState is MENUSWITCHSTATE.CHOOSELEVEL or MENUSWITCHSTATE.BACKTOCHOOSELEVEL) PlaceLevelButtons();
 
         if (menuState == MENUSWITCHSTATE.CHOOSELEVEL)
+        {
+            CycleLevelFocus();
             for (int i = 0; i < bt_chooseLevels.Length; i++)
                 if (Clicked(bt_chooseLevels[i])) { ChooseLevel(i); break; }
+        }
+        // On the map the arrows and the stick pan; the focus moves from level to level by itself.
+        if (joyStick != null) joyStick.lockCurBtn = menuState == MENUSWITCHSTATE.CHOOSELEVEL;
 
         if (menuState == MENUSWITCHSTATE.MOVETOLEVEL && (levelCam == null || !levelCam.lerpCam)) EnterDecision();
         if (menuState == MENUSWITCHSTATE.BACKTOCHOOSELEVEL && (levelCam == null || !levelCam.lerpCam))
@@ -154,6 +159,36 @@ public sealed partial class MainMenuControl
         Drop(bt_AddHart);
         return false;
     }
+
+    /// <summary>
+    /// Tab / Shift+Tab, the d-pad and the shoulder buttons step the focus through the levels in map
+    /// order, and the map glides to show the one focused.
+    /// </summary>
+    private void CycleLevelFocus()
+    {
+        if (joyStick == null || ModalGuard.InputBlocked) return;
+        int step = 0;
+        bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        if (Input.GetKeyDown(Key.Tab)) step = shift ? -1 : 1;
+        if (Input.GetPadButtonDown(PadButton.DpadRight) || Input.GetPadButtonDown(PadButton.DpadUp) || Input.GetPadButtonDown(PadButton.RightShoulder)) step = 1;
+        if (Input.GetPadButtonDown(PadButton.DpadLeft) || Input.GetPadButtonDown(PadButton.DpadDown) || Input.GetPadButtonDown(PadButton.LeftShoulder)) step = -1;
+        if (step == 0) return;
+        int current = Array.IndexOf(bt_chooseLevels, joyStick.curBtn);
+        int next = current < 0 ? 0 : (current + step + bt_chooseLevels.Length) % bt_chooseLevels.Length;
+        FocusLevel(next);
+    }
+
+    private void FocusLevel(int i)
+    {
+        FocusOn(bt_chooseLevels[i]);
+        var level = levels[i];
+        if (level == null || levelCam == null) return;
+        var p = level.transform.localPosition;
+        levelCam.GlideTo(p.X, p.Z - LevelViewDepth);
+    }
+
+    /// <summary>How far ahead of the rig (along the map) its camera looks.</summary>
+    public float LevelViewDepth = 2.66f;
 
     private void PlaceLevelButtons()
     {
@@ -418,7 +453,7 @@ public sealed partial class MainMenuControl
 
     private void UpdateLaneAd()
     {
-        bool show = menuState == MENUSWITCHSTATE.DECIDELEVEL && !chooseLevelBlackFlag && !StartGameFlag && !InterstitialGuard.Blocked;
+        bool show = menuState == MENUSWITCHSTATE.DECIDELEVEL && !chooseLevelBlackFlag && !StartGameFlag && !ModalGuard.InputBlocked;
         if (show) ShowLaneAd();
         else CloseLaneAd();
     }

@@ -28,7 +28,7 @@ public sealed partial class MainMenuControl
     private void UpdateTitle()
     {
         // Any key, click or gamepad button skips the intro, except on the very first launch.
-        if (menuState == MENUSWITCHSTATE.BEGIN && IntroPlaying && !GlobalInf.firstOpen && !InterstitialGuard.Blocked
+        if (menuState == MENUSWITCHSTATE.BEGIN && IntroPlaying && !GlobalInf.firstOpen && !ModalGuard.InputBlocked
             && (Input.GetMouseButtonDown(0) || Input.anyKeyDown || Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began))
             bt_Skip = true;
 
@@ -84,7 +84,7 @@ public sealed partial class MainMenuControl
     private void EnterTitleReady()
     {
         menuState = MENUSWITCHSTATE.BEGINEND;
-        if (GlobalInf.isTVMode) FocusOn(bt_Play);
+        if (GlobalInf.isTVMode || KeyboardFocus) FocusOn(bt_Play);
         if (Platform.CheckDailyBonus()) OpenDailyBonus();
     }
 
@@ -120,8 +120,7 @@ public sealed partial class MainMenuControl
     public void OpenOptions()
     {
         optFlag = true;
-        var options = Templates.Exists(OptionsPath) ? Templates.Instantiate(OptionsPath) : null;
-        OptionsOpened(options);
+        OptionsOpened();
         lineAnimi?.Play(LineExitClip);
         SetDim(true);
     }
@@ -130,6 +129,7 @@ public sealed partial class MainMenuControl
     public void OptionsClosed()
     {
         optFlag = false;
+        options = null;
         SetDim(false);
         lineAnimi?.Play(LineEnterClip);
     }
@@ -161,8 +161,8 @@ public sealed partial class MainMenuControl
         SetState(bt_Play, ButtonState.Normal);
         SetState(bt_Rate, ButtonState.Normal);
         SetState(bt_Sale, ButtonState.Normal);
-        if (GlobalInf.isTVMode) PopFocus();
-        else
+        if (GlobalInf.isTVMode || KeyboardFocus) PopFocus();
+        if (!GlobalInf.isTVMode)
         {
             SetState(bt_Options, ButtonState.Normal);
             SetState(bt_MoreGame, ButtonState.Normal);
@@ -234,6 +234,6 @@ public sealed partial class MainMenuControl
         SetState(bt_MoreGame, ButtonState.Disable);
         exitCtl.gameObject.SetActiveRecursively(true);
         exitCtl.Reset();
-        if (GlobalInf.isTVMode) { PushFocus(); FocusOn(exitCtl.bt_Yes); }
+        if (GlobalInf.isTVMode || KeyboardFocus) { PushFocus(); FocusOn(exitCtl.bt_Yes); }
     }
 }

@@ -1,48 +1,43 @@
-using Overtake.ads.game;
 using Overtake.Engine;
 using Overtake.state;
 using Overtake.widgets;
 
 namespace Overtake.menu;
 
-// Glue to the shared widgets: focus navigation, the back key, the options screen, hearts and coins.
-public sealed partial class MainMenuControl
+// Glue to the shared widgets: focus navigation, the options screen, hearts and coins.
+public sealed partial class MainMenuControl : IOptionsOwner
 {
     /// <summary>The keyboard moves a focus over every screen, not only in TV mode.</summary>
     public static bool KeyboardFocus = true;
 
-    private MyButton? _focus;
-    private readonly MyStack<MyButton?> _focusStack = new();
+    public JoyStickCtlMenu? joyStick;
+    public OptionController? options;
 
-    public bool HasFocus => _focus != null;
-    private bool IsFocused(MyButton? b) => b != null && _focus == b;
-    public MyButton? FocusedButton => _focus;
+    public bool HasFocus => joyStick?.curBtn != null;
+    private bool IsFocused(MyButton? b) => b != null && joyStick?.curBtn == b;
+    public MyButton? FocusedButton => joyStick?.curBtn;
 
-    public void FocusOn(MyButton? b) => _focus = b;
+    public void FocusOn(MyButton? b) => joyStick?.SetJoyStickBtn(b);
 
-    public void PushFocus() => _focusStack.Push(_focus);
+    public void PushFocus() => joyStick?.PushFocus();
 
     public void PopFocus()
     {
-        if (_focusStack.GetLength() > 0) _focus = _focusStack.Pop();
+        if (joyStick != null && joyStick.preBtnStack.GetLength() > 0) joyStick.PopFocus();
     }
 
     private void DropPushedFocus()
     {
-        if (_focusStack.GetLength() > 0) _focusStack.Pop();
+        if (joyStick != null && joyStick.preBtnStack.GetLength() > 0) joyStick.preBtnStack.Pop();
     }
 
-    private static bool BackPressed(bool includeJoystick)
-    {
-        if (InterstitialGuard.Blocked) return false;
-        if (Input.GetKeyDown(Key.Escape)) return true;
-        return includeJoystick && (Input.GetPadButtonDown(PadButton.East) || Input.GetPadButtonDown(PadButton.Back));
-    }
+    private static bool BackPressed(bool includeJoystick) => BackKey.Pressed(includeJoystick);
 
-    private void OptionsOpened(SceneObject? options)
-    {
-        if (options == null) Log.Warning("MainMenuControl: no options screen at " + OptionsPath);
-    }
+    private void OptionsOpened() => options = OptionController.Open(this, joyStick);
+
+    // ---- IOptionsOwner ----------------------------------------------------------------------
+    public bool InGame => false;
+    public void ControlStyleChanged() { }
 
     public void ShowHart()
     {

@@ -29,7 +29,7 @@ public sealed class RateController : Component
     }
 
     private static bool BackPressed() =>
-        !ads.game.InterstitialGuard.Blocked && (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.East));
+        BackKey.Pressed(includeJoystick: true);
 
     private static bool Take(MyButton? b)
     {

@@ -5,6 +5,7 @@ using Overtake.Engine;
 using Overtake.menu;
 using Overtake.scenes.menu;
 using Overtake.state;
+using Overtake.widgets;
 
 namespace Overtake.scenes;
 
@@ -23,6 +24,7 @@ public static class TitleScene
     public static MainMenuControl BuildMenu(World world)
     {
         content.cars.PlayerCarTemplates.Register(world);
+        UiTemplates.Register(world);
         Lighting(world);
         AudioRig.Create(world);
 
@@ -49,7 +51,19 @@ public static class TitleScene
         LevelMapBuilder.Build(world, menu);
         LevelPanelBuilder.Build(world, menu);
         if (menu.levelCam != null) menu.levelCam.cam = cam;
+        menu.joyStick = new SceneObject(world, "JoyStickCtlMenu").AddComponent<JoyStickCtlMenu>();
+        LinkFocus(menu);
         return menu;
+    }
+
+    /// <summary>Which button the arrows, the d-pad and the stick go to from each button.</summary>
+    private static void LinkFocus(MainMenuControl m)
+    {
+        ButtonGroup.Row(m.bt_Options!, m.bt_MoreGame!, m.bt_Sale!, m.bt_Rate!, m.bt_Play!);
+        var exit = m.exitCtl!;
+        ButtonGroup.Row(exit.bt_Yes!, exit.bt_MoreGame!, exit.bt_No!);
+        ButtonGroup.Grid([m.bt_chooseLevelBack!, m.bt_AddHart!], [m.bt_OneWay!, m.bt_TwoWay!], [m.bt_BuyLevel!]);
+        ButtonGroup.Row(m.checkBuy!.bt_yes!, m.checkBuy.bt_cancel!);
     }
 
     private static void Lighting(World world)

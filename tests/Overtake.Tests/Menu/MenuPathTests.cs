@@ -17,6 +17,7 @@ public sealed class MenuPathTests
         rig.WaitForState(MENUSWITCHSTATE.BEGINEND);
         rig.Click(m.bt_Play);
         rig.WaitForState(MENUSWITCHSTATE.CHOOSELEVEL);
+        rig.Step(90); // the map glides to the first level
         Assert.Equal(500, GlobalInf.money);
 
         rig.Click(m.bt_chooseLevels[1]);

@@ -24,7 +24,7 @@ internal static class LevelPanelBuilder
             var pic = go.AddComponent<ScreenPicture>();
             pic.texture = badge;
             // The badge sits with its lower left corner at the button's anchor, so its centre is the dot.
-            pic.pixelInset = new Rect(0, 0, 80, 80);
+            pic.referenceInset = new Rect(0, 0, 80, 80);
             var b = go.AddComponent<MyButton>();
             b.activedType = ButtonActivedType.ChangeColor;
             b.activedColor = new Color32(90, 90, 90, 128);

@@ -32,7 +32,7 @@ internal static class MenuUi
         go.transform.localPosition = new Vector3(at, z);
         var p = go.AddComponent<ScreenPicture>();
         p.texture = texture;
-        p.pixelInset = ReferenceLayout.Inset(referenceInset);
+        p.referenceInset = referenceInset;
         if (tint != null) p.color = tint.Value;
         return p;
     }
@@ -56,7 +56,7 @@ internal static class MenuUi
         go.transform.localPosition = new Vector3(at, z);
         var t = go.AddComponent<ScreenText>();
         t.text = text;
-        t.fontSize = ReferenceLayout.FontSize(size);
+        t.referenceFontSize = size;
         t.color = color;
         t.anchor = anchor;
         return t;
