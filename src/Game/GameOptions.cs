@@ -21,6 +21,8 @@ public sealed class GameOptions
     public bool Autopilot { get; set; }
     public string? AnalyticsUrl { get; set; }
     public bool SendSampleEvents { get; set; }
+    /// <summary>Development: drive the menu to one of its screens (see <see cref="menu.MenuShowcase"/>).</summary>
+    public string? MenuScreen { get; set; }
     public List<string> Errors { get; } = [];
 
     public const string Usage = """
@@ -41,6 +43,8 @@ public sealed class GameOptions
           --analytics-url URL   where analytics batches are uploaded (http or https);
                                 also OVERTAKE_ANALYTICS_URL
           --send-sample-events  queue a few sample analytics events at start (development)
+          --menu SCREEN         open the menu at a screen (development, screenshots): intro, title,
+                                map, locked, level, buy, options, settings, remap, privacy, exit
           --help                show this text
 
         Exit codes: 0 done; 1 no window could be opened, a screenshot could not be saved or an
@@ -99,12 +103,15 @@ public sealed class GameOptions
                 case "--autopilot": o.Autopilot = true; break;
                 case "--analytics-url": o.AnalyticsUrl = Next(); break;
                 case "--send-sample-events": o.SendSampleEvents = true; break;
+                case "--menu": o.MenuScreen = Next()?.ToLowerInvariant(); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: o.Errors.Add($"unknown option '{a}'"); break;
             }
         }
         if (o.RaceStyle is not (null or "highway" or "country" or "city" or "beach" or "random"))
             o.Errors.Add($"--race must be highway, country, city, beach or random, not '{o.RaceStyle}'");
+        if (o.MenuScreen != null && !menu.MenuShowcase.Screens.Contains(o.MenuScreen))
+            o.Errors.Add($"--menu must be one of {string.Join(", ", menu.MenuShowcase.Screens)}, not '{o.MenuScreen}'");
         if (o.Mode is not ("one-way" or "two-way")) o.Errors.Add($"--mode must be one-way or two-way, not '{o.Mode}'");
         // Options that only shape something else must not be silently ignored without it.
         if (o.RaceStyle == null)

@@ -20,7 +20,8 @@ public sealed partial class MainMenuControl
 
     public static readonly Vector2 LevelButtonOffset = new(0.05f, 0.08333f);
     public const float LevelNameDrop = 0.115f;
-    public const float TvLabelShift = 0.024f;
+    public const float TvLabelShift = 0.06f;
+    public const float LockedCardCentre = 0.25f, OpenCardCentre = 0.36f;
     public static readonly Vector2 PanelAtLocked = new(0.25f, 0.22f), PanelAtOpen = new(0.14f, 0.22f);
 
     /// <summary>
@@ -188,7 +189,7 @@ public sealed partial class MainMenuControl
     }
 
     /// <summary>How far ahead of the rig (along the map) its camera looks.</summary>
-    public float LevelViewDepth = 2.66f;
+    public float LevelViewDepth = 4.69f;
 
     private void PlaceLevelButtons()
     {
@@ -292,7 +293,15 @@ public sealed partial class MainMenuControl
         }
         RefreshCoins();
         if (GlobalInf.isTVMode || KeyboardFocus) { PushFocus(); FocusOn(focus); }
-        for (int i = 0; i < levelWords.Length; i++) levelWords[i]?.SetActive(i == choosedLevel);
+        for (int i = 0; i < levelWords.Length; i++)
+        {
+            var word = levelWords[i];
+            if (word == null) continue;
+            word.SetActive(i == choosedLevel);
+            // Centred on the card: the locked card is narrower than the open one.
+            var p = word.transform.localPosition;
+            word.transform.localPosition = new Vector3(levelLockFlag ? LockedCardCentre : OpenCardCentre, p.Y, p.Z);
+        }
         if (!GlobalInf.isTVMode) Platform.showFeatureView(FeatureViewPosType.MIDDLE);
     }
 

@@ -198,6 +198,7 @@ public sealed partial class MainMenuControl
     private static void Place(SceneObject? o, Vector3 at)
     {
         if (o == null) return;
+        o.SetActive(true); // a word still waiting for its drop
         o.transform.localPosition = at;
         o.transform.localRotation = Quaternion.Identity;
     }
@@ -222,7 +223,7 @@ public sealed partial class MainMenuControl
         return (hours, minutes);
     }
 
-    private void OpenExitDialog()
+    internal void OpenExitDialog()
     {
         if (exitCtl == null) return;
         mainBlackFLag = true;

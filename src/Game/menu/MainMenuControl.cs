@@ -142,7 +142,13 @@ public sealed partial class MainMenuControl : Component
         if (P_TransformCamera != null && P_TransformCamera.World == World) P_TransformCamera = null;
     }
 
-    internal static void ResetStatics() => P_TransformCamera = null;
+    internal static void ResetStatics()
+    {
+        P_TransformCamera = null;
+        garageOpener = null;
+        KeyboardFocus = true;
+        DesktopPages = true;
+    }
 
     /// <summary>Enters the menu: the title, or straight into the garage or the level map after a race.</summary>
     public void ReStart()

@@ -13,7 +13,6 @@ public sealed class TiltInput
 {
     /// <summary>Gravity along the device's x at a full stick or a mouse at the window edge.</summary>
     public const float DESKTOP_FULL_TILT = 0.6f;
-    private const float StickDeadZone = 0.08f;
 
     private Vector2 _firstMouse = new(float.NaN, float.NaN);
     private bool _mouseMoved;
@@ -34,8 +33,9 @@ public sealed class TiltInput
         float accX;
         if (Input.gamepadConnected)
         {
+            // Dead zone and sensitivity are the player's (settings screen).
             float stick = Input.GetAxis(PadAxis.LeftX);
-            accX = MathF.Abs(stick) < StickDeadZone ? 0f : stick * DESKTOP_FULL_TILT;
+            accX = MathF.Abs(stick) < state.DesktopSettings.stickDeadzone ? 0f : stick * DESKTOP_FULL_TILT * state.DesktopSettings.steeringSensitivity;
         }
         else if (_mouseMoved)
         {

@@ -53,6 +53,13 @@ public static class TitleScene
         if (menu.levelCam != null) menu.levelCam.cam = cam;
         menu.joyStick = new SceneObject(world, "JoyStickCtlMenu").AddComponent<JoyStickCtlMenu>();
         LinkFocus(menu);
+        var showcase = world.GetService<GameOptions>()?.MenuScreen;
+        if (showcase != null)
+        {
+            var s = menuObject.AddComponent<MenuShowcase>();
+            s.menu = menu;
+            s.screen = showcase;
+        }
         return menu;
     }
 

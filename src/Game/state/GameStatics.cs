@@ -23,5 +23,8 @@ public static class GameStatics
         audio.AudioController.ResetStatics();
         LevelController.ResetStatics();
         hud.PicFitScreen.ResetStatics();
+        DesktopSettings.Reset();
+        DesktopKeys.Reset();
+        menu.MainMenuControl.ResetStatics();
     }
 }

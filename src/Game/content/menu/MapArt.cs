@@ -13,9 +13,9 @@ public static class MapArt
     /// <summary>Where the five levels sit on the board (local to the map), in map order.</summary>
     public static readonly Vector3[] LevelPoints =
     [
-        new(-3.3f, 0.06f, 1.2f), new(-0.9f, 0.06f, 3.4f), new(1.9f, 0.06f, 1.5f), new(3.9f, 0.06f, 4.3f), new(0.7f, 0.06f, 5.5f),
+        new(-3.3f, 0.06f, 3.6f), new(-0.9f, 0.06f, 5.8f), new(1.9f, 0.06f, 3.9f), new(3.9f, 0.06f, 6.7f), new(0.7f, 0.06f, 7.9f),
     ];
-    public const float BoardHalfWidth = 7.5f, BoardNearZ = -2.2f, BoardFarZ = 8.2f;
+    public const float BoardHalfWidth = 11f, BoardNearZ = -1.5f, BoardFarZ = 12.5f;
 
     /// <summary>The board's texture: sea on the right and far edges, land with fields, the coast road and the routes.</summary>
     public static Texture Board()

@@ -14,9 +14,9 @@ internal static class LevelMapBuilder
 {
     /// <summary>Where the map stands in the scene.</summary>
     public static readonly Vector3 Origin = new(300f, 0f, 0f);
-    public const float RigHeight = 4.6f, RigPitch = 60f;
+    public const float RigHeight = 7.5f, RigPitch = 58f;
     /// <summary>The camera's look at a level: up and back from its dot, at the rig's angle.</summary>
-    public static readonly Vector3 LevelViewOffset = new(0f, 2.5f, -1.45f);
+    public static readonly Vector3 LevelViewOffset = new(0f, 3f, -3f);
 
     public static readonly string[] LevelNames = ["HIGHWAY", "CITY", "COUNTRY", "COASTAL", "RANDOM"];
 
@@ -79,7 +79,7 @@ internal static class LevelMapBuilder
         // The lines sweep in their own frame, a tenth of the map's scale.
         var frame = new SceneObject(world, "Lines", map);
         frame.transform.localPosition = new Vector3(0f, 0.05f, (MapArt.BoardNearZ + MapArt.BoardFarZ) * 0.5f);
-        frame.transform.localScale = new Vector3(0.15f, 1f, 0.15f);
+        frame.transform.localScale = new Vector3(0.21f, 1f, 0.21f);
         var glow = new Material("ScanLine", new Color(0.5f, 0.95f, 1f, 0.55f)) { Unlit = true, Blend = BlendMode.Additive };
         var mb = new MeshBuilder();
         mb.Quad(new Vector3(-50, 0, -0.12f), new Vector3(-50, 0, 0.12f), new Vector3(50, 0, 0.12f), new Vector3(50, 0, -0.12f), new Color32(255, 255, 255));

@@ -34,7 +34,7 @@ internal static class LevelPanelBuilder
             var name = MenuUi.Text(world, "levelName" + i, null, new Vector2(0.5f, 0.5f), 6f, LevelMapBuilder.LevelNames[i], 20, MenuUi.Cream);
             name.gameObject.SetActive(false);
             menu.levelsName[i] = name;
-            var label = MenuUi.Text(world, "levelLabel" + i, null, new Vector2(0.5f, 0.5f), 6.5f, "▶", 26, MenuUi.Gold, TextAnchor.MiddleRight);
+            var label = MenuUi.Text(world, "levelLabel" + i, null, new Vector2(0.5f, 0.5f), 6.5f, ">", 30, MenuUi.Gold, TextAnchor.MiddleRight);
             label.gameObject.SetActive(false);
             menu.levelLabel[i] = label;
             var record = MenuUi.Text(world, "levelRecord" + i, name.gameObject, new Vector2(0f, -0.04f), 6f, "0", 16, MenuUi.Gold);
@@ -78,31 +78,31 @@ internal static class LevelPanelBuilder
         // Open level: a wide card with both modes.
         var open = MenuUi.Group(world, "openGroup", panel, Vector2.Zero);
         menu.openGroup = open;
-        MenuUi.Picture(world, "openBack", open, Vector2.Zero, 14f, new Rect(0, 0, 576, 250), back);
-        menu.oneWayFrame = MenuUi.Picture(world, "oneWayFrame", open, new Vector2(0.2f, 0.3f), 14.5f, new Rect(-115, -75, 230, 150),
+        MenuUi.Picture(world, "openBack", open, Vector2.Zero, 14f, new Rect(0, 0, 576, 200), back);
+        menu.oneWayFrame = MenuUi.Picture(world, "oneWayFrame", open, new Vector2(0.2f, 0.19f), 14.5f, new Rect(-115, -62, 230, 124),
             UiArt.Button(Color.FromHex(0x22324C))).gameObject;
-        menu.twoWayFrame = MenuUi.Picture(world, "twoWayFrame", open, new Vector2(0.52f, 0.3f), 14.5f, new Rect(-115, -75, 230, 150),
+        menu.twoWayFrame = MenuUi.Picture(world, "twoWayFrame", open, new Vector2(0.52f, 0.19f), 14.5f, new Rect(-115, -62, 230, 124),
             UiArt.Button(Color.FromHex(0x22324C))).gameObject;
-        menu.bt_OneWay = MenuUi.Button(world, "bt_OneWay", open, new Vector2(0.2f, 0.33f), 15f, 200, 60, "ONE-WAY", MenuUi.Green, 24);
-        menu.bt_TwoWay = MenuUi.Button(world, "bt_TwoWay", open, new Vector2(0.52f, 0.33f), 15f, 200, 60, "TWO-WAY", MenuUi.Orange, 24);
-        menu.recordBox1 = MenuUi.Text(world, "recordLabel1", open, new Vector2(0.2f, 0.2f), 15f, "BEST", 16, MenuUi.Cream).gameObject;
-        menu.recordBox2 = MenuUi.Text(world, "recordLabel2", open, new Vector2(0.52f, 0.2f), 15f, "BEST", 16, MenuUi.Cream).gameObject;
+        menu.bt_OneWay = MenuUi.Button(world, "bt_OneWay", open, new Vector2(0.2f, 0.245f), 15f, 200, 60, "ONE-WAY", MenuUi.Green, 24);
+        menu.bt_TwoWay = MenuUi.Button(world, "bt_TwoWay", open, new Vector2(0.52f, 0.245f), 15f, 200, 60, "TWO-WAY", MenuUi.Orange, 24);
+        menu.recordBox1 = MenuUi.Text(world, "recordLabel1", open, new Vector2(0.2f, 0.145f), 15f, "BEST", 16, MenuUi.Cream).gameObject;
+        menu.recordBox2 = MenuUi.Text(world, "recordLabel2", open, new Vector2(0.52f, 0.145f), 15f, "BEST", 16, MenuUi.Cream).gameObject;
         menu.oneWayRecord = MenuUi.Text(world, "oneWayRecord", menu.recordBox1, new Vector2(0f, -0.04f), 15f, "0", 20, MenuUi.Gold);
         menu.twoWayRecord = MenuUi.Text(world, "twoWayRecord", menu.recordBox2, new Vector2(0f, -0.04f), 15f, "0", 20, MenuUi.Gold);
 
         // Locked level: a narrower card with the lock, the level it opens at and the price.
         var locked = MenuUi.Group(world, "lockGroup", panel, Vector2.Zero);
         menu.lockGroup = locked;
-        MenuUi.Picture(world, "lockBack", locked, Vector2.Zero, 14f, new Rect(0, 0, 400, 250), back);
-        MenuUi.Text(world, "lockLevelLabel", locked, new Vector2(0.25f, 0.3f), 15f, "OPENS AT PLAYER LEVEL", 18, MenuUi.Cream);
-        menu.lvNum = MenuUi.Text(world, "lvNum", locked, new Vector2(0.25f, 0.25f), 15f, "3", 30, MenuUi.Gold);
-        MenuUi.Text(world, "lockPriceLabel", locked, new Vector2(0.25f, 0.19f), 15f, "OR UNLOCK NOW FOR", 18, MenuUi.Cream);
-        menu.levelMoneyNum = MenuUi.Text(world, "levelMoneyNum", locked, new Vector2(0.25f, 0.14f), 15f, "0", 28, MenuUi.Gold);
-        menu.bt_BuyLevel = MenuUi.Button(world, "bt_BuyLevel", panel, new Vector2(0.25f, 0.07f), 15f, 200, 52, "UNLOCK", MenuUi.Orange, 24);
-        menu.lockedWord = MenuUi.Text(world, "lockedWord", panel, new Vector2(0.25f, 0.37f), 15f, "LOCKED", 30, MenuUi.Red).gameObject;
+        MenuUi.Picture(world, "lockBack", locked, Vector2.Zero, 14f, new Rect(0, 0, 400, 200), back);
+        MenuUi.Text(world, "lockLevelLabel", locked, new Vector2(0.2f, 0.235f), 15f, "OPENS AT PLAYER LEVEL", 17, MenuUi.Cream);
+        menu.lvNum = MenuUi.Text(world, "lvNum", locked, new Vector2(0.415f, 0.235f), 15f, "3", 24, MenuUi.Gold);
+        MenuUi.Text(world, "lockPriceLabel", locked, new Vector2(0.2f, 0.17f), 15f, "OR UNLOCK NOW FOR", 17, MenuUi.Cream);
+        menu.levelMoneyNum = MenuUi.Text(world, "levelMoneyNum", locked, new Vector2(0.415f, 0.17f), 15f, "0", 24, MenuUi.Gold);
+        menu.bt_BuyLevel = MenuUi.Button(world, "bt_BuyLevel", panel, new Vector2(0.25f, 0.07f), 15f, 200, 46, "UNLOCK", MenuUi.Orange, 24);
+        menu.lockedWord = MenuUi.Text(world, "lockedWord", panel, new Vector2(0.25f, 0.3f), 15f, "LOCKED", 22, MenuUi.Red).gameObject;
 
         for (int i = 0; i < menu.levelWords.Length; i++)
-            menu.levelWords[i] = MenuUi.Text(world, "word_" + i, panel, new Vector2(0.36f, 0.45f), 15f, LevelMapBuilder.LevelNames[i], 34, MenuUi.Gold).gameObject;
+            menu.levelWords[i] = MenuUi.Text(world, "word_" + i, panel, new Vector2(0.36f, 0.37f), 15f, LevelMapBuilder.LevelNames[i], 30, MenuUi.Gold).gameObject;
         panel.SetActive(false);
     }
 
