@@ -6,7 +6,7 @@ namespace Overtake.Engine.RaylibBackend;
 /// <summary>
 /// Reads keyboard, mouse and the first gamepad into the engine's raw input. The mouse is the single
 /// touch (the engine turns its left button into touch phases); the tilt source is the gamepad's left
-/// stick, or the mouse's horizontal position when no gamepad is connected.
+/// stick.
 /// </summary>
 internal static class RaylibInput
 {
@@ -67,6 +67,7 @@ internal static class RaylibInput
         raw.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
         raw.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         raw.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        MouseButtonEvents.Drain(raw);
         raw.MouseWheel += Raylib.GetMouseWheelMove();
         raw.TouchCount = 0;
 
@@ -89,11 +90,10 @@ internal static class RaylibInput
             Array.Clear(raw.Axes);
         }
 
-        // Landscape tilt: a device tipped to the right reads positive x. The stick (or the mouse's
-        // offset from the window centre) stands in for it.
-        float tilt = pad
-            ? raw.Axes[(int)PadAxis.LeftX]
-            : Math.Clamp((m.X / Math.Max(1, screenWidth)) * 2f - 1f, -1f, 1f);
+        // Landscape tilt: a device tipped to the right reads positive x. A desktop has no
+        // accelerometer; the gamepad's stick stands in for it. The mouse never does here: steering
+        // by the mouse's position is the game's choice, made by the player.
+        float tilt = pad ? raw.Axes[(int)PadAxis.LeftX] : 0f;
         raw.Acceleration = new Vector3(tilt, 0f, -1f);
         raw.QuitRequested = Raylib.WindowShouldClose();
         // A window that never had the focus (a display without a window manager) counts as focused,

@@ -19,10 +19,15 @@ public sealed class GameOptions
     public string Mode { get; set; } = "one-way";
     public int Car { get; set; }
     public bool Autopilot { get; set; }
+    /// <summary>Traffic placer of the race: "timed" (the default) or "distance".</summary>
+    public string Placer { get; set; } = "timed";
     public string? AnalyticsUrl { get; set; }
     public bool SendSampleEvents { get; set; }
     /// <summary>Development: drive the menu to one of its screens (see <see cref="menu.MenuShowcase"/>).</summary>
     public string? MenuScreen { get; set; }
+    /// <summary>How the simulated ad network behaves ("fill=0.5,latency=0.3-1.5,offline=0,errors=…").</summary>
+    public string? AdsSim { get; set; }
+    public bool NoAds { get; set; }
     public List<string> Errors { get; } = [];
 
     public const string Usage = """
@@ -40,18 +45,22 @@ public sealed class GameOptions
           --mode MODE           traffic mode of --race: one-way or two-way
           --car N               car 0-9 of --race
           --autopilot           let the autopilot drive the --race
+          --placer KIND         traffic placer of the --race: timed (default) or distance
           --analytics-url URL   where analytics batches are uploaded (http or https);
                                 also OVERTAKE_ANALYTICS_URL
           --send-sample-events  queue a few sample analytics events at start (development)
           --menu SCREEN         open the menu at a screen (development, screenshots): intro, title,
                                 map, locked, level, buy, options, settings, remap, privacy, exit
+          --ads-sim SPEC        simulated ad network: fill=0.85,latency=0.3-1.5,offline=0|1,
+                                errors=RATE+FAULT..., seed=N (see the README)
+          --no-ads              turn the ads layer off: nothing is loaded or shown
           --help                show this text
 
         Exit codes: 0 done; 1 no window could be opened, a screenshot could not be saved or an
         unexpected error; 2 a wrong option or a data folder that cannot be used.
         """;
 
-    private static readonly string[] RaceOnlyOptions = ["--mode", "--car", "--autopilot"];
+    private static readonly string[] RaceOnlyOptions = ["--mode", "--car", "--autopilot", "--placer"];
 
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
@@ -101,9 +110,15 @@ public sealed class GameOptions
                     else o.Errors.Add($"--car must be 0-{PlayerCarCatalog.cars.Length - 1}, not '{car}'");
                     break;
                 case "--autopilot": o.Autopilot = true; break;
+                case "--placer": o.Placer = (Next() ?? "timed").ToLowerInvariant(); break;
                 case "--analytics-url": o.AnalyticsUrl = Next(); break;
                 case "--send-sample-events": o.SendSampleEvents = true; break;
                 case "--menu": o.MenuScreen = Next()?.ToLowerInvariant(); break;
+                case "--ads-sim":
+                    o.AdsSim = Next();
+                    if (o.AdsSim != null) ads.sim.SimNetworkSettings.Parse(o.AdsSim, o.Errors);
+                    break;
+                case "--no-ads": o.NoAds = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: o.Errors.Add($"unknown option '{a}'"); break;
             }
@@ -112,6 +127,7 @@ public sealed class GameOptions
             o.Errors.Add($"--race must be highway, country, city, beach or random, not '{o.RaceStyle}'");
         if (o.MenuScreen != null && !menu.MenuShowcase.Screens.Contains(o.MenuScreen))
             o.Errors.Add($"--menu must be one of {string.Join(", ", menu.MenuShowcase.Screens)}, not '{o.MenuScreen}'");
+        if (o.Placer is not ("timed" or "distance")) o.Errors.Add($"--placer must be timed or distance, not '{o.Placer}'");
         if (o.Mode is not ("one-way" or "two-way")) o.Errors.Add($"--mode must be one-way or two-way, not '{o.Mode}'");
         // Options that only shape something else must not be silently ignored without it.
         if (o.RaceStyle == null)

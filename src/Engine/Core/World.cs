@@ -42,6 +42,8 @@ public sealed class World
     /// <summary>The window the game asks for (mode); the backend follows it.</summary>
     public WindowSettings Window { get; } = new();
     public RenderLists Rendering { get; } = new();
+    /// <summary>The graphics device the backend reported (headless until one says otherwise).</summary>
+    public GraphicsDeviceInfo Graphics { get; } = new();
     public AudioMixer Audio { get; } = new();
     public PhysicsWorld Physics { get; } = new();
     public TimerQueue Timers { get; }

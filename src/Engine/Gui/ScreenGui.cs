@@ -54,6 +54,9 @@ public sealed class ScreenPicture : Component
     /// <summary>The inset is laid out from <see cref="referenceInset"/>.</summary>
     public bool followsScreen => _followsScreen;
 
+    /// <summary>Found by the pointer hit test (a decoration can opt out).</summary>
+    public bool raycastTarget { get; set; } = true;
+
     protected internal override void OnEnable() => World.Rendering.Pictures.Add(this);
     protected internal override void OnDisable() => World.Rendering.Pictures.Remove(this);
 
@@ -183,6 +186,8 @@ public sealed class ScreenText : Component
     public TextAnchor anchor { get; set; } = TextAnchor.MiddleCenter;
     /// <summary>Draws a soft dark outline so light text reads over the road.</summary>
     public bool shadow { get; set; } = true;
+    /// <summary>Found by the pointer hit test.</summary>
+    public bool raycastTarget { get; set; } = true;
 
     protected internal override void OnEnable() => World.Rendering.Texts.Add(this);
     protected internal override void OnDisable() => World.Rendering.Texts.Remove(this);

@@ -42,6 +42,11 @@ public sealed class InputState
     /// <summary>The window lost (or gained) the focus this frame.</summary>
     public bool focusLost { get; private set; }
     public bool focusGained { get; private set; }
+    /// <summary>
+    /// The player is away on another page (an ad's landing page): the game counts as unfocused
+    /// from the next frame until this is cleared, whatever the window says.
+    /// </summary>
+    public bool awayFromApp { get; set; }
     /// <summary>The gamepad was unplugged (or plugged in) this frame.</summary>
     public bool gamepadDisconnected { get; private set; }
     public bool gamepadJustConnected { get; private set; }
@@ -95,9 +100,10 @@ public sealed class InputState
         gamepadDisconnected = gamepadConnected && !Raw.GamepadConnected;
         gamepadJustConnected = !gamepadConnected && Raw.GamepadConnected;
         gamepadConnected = Raw.GamepadConnected;
-        focusLost = windowFocused && !Raw.WindowFocused;
-        focusGained = !windowFocused && Raw.WindowFocused;
-        windowFocused = Raw.WindowFocused;
+        bool focused = Raw.WindowFocused && !awayFromApp;
+        focusLost = windowFocused && !focused;
+        focusGained = !windowFocused && focused;
+        windowFocused = focused;
         quitRequested = Raw.QuitRequested;
 
         bool any = false;

@@ -24,34 +24,47 @@ public sealed partial class MainMenuControl
     public const float LockedCardCentre = 0.25f, OpenCardCentre = 0.36f;
     public static readonly Vector2 PanelAtLocked = new(0.25f, 0.22f), PanelAtOpen = new(0.14f, 0.22f);
 
-    /// <summary>
-    /// Raised when the title's Play leads on to the car choice. The garage hooks in here; with no
-    /// garage the saved car is used and the level map opens at once.
-    /// </summary>
-    public static Func<MainMenuControl, bool>? garageOpener;
-
-    /// <summary>The garage's step: from the title (or a race's Garage button) to the car choice.</summary>
+    /// <summary>The one place the title (or a race's Garage button) hands over to the car choice.</summary>
     private void OpenGarage()
     {
         startSence?.SetActive(false);
         titleLine?.SetActive(false);
         blackAnimi?.Play(BlackClip);
         levelMap?.SetActive(false);
-        if (garageOpener != null && garageOpener(this))
+        if (garageCtl != null)
         {
+            // The garage has its own stage camera and focus; the menu's rest until it hands back.
+            P_TransformCamera?.SetActive(false);
+            joyStick?.ClearFocus();
             menuState = MENUSWITCHSTATE.CHOOSECAR;
+            garageCtl.Initialize();
             return;
         }
-        // No garage yet: the run uses the car last chosen.
+        // Without a garage the run uses the car last chosen.
         SavedCarChoice.Apply();
         OpenLevelMap();
+    }
+
+    // ---- IGarageHost ----------------------------------------------------------------------------
+
+    /// <summary>The garage's Play: its car is set for the run; on to the level map.</summary>
+    public void OnGaragePlay()
+    {
+        P_TransformCamera?.SetActive(true);
+        OpenLevelMap();
+    }
+
+    /// <summary>The garage's Back: the title again, its intro skipped.</summary>
+    public void OnGarageBack()
+    {
+        P_TransformCamera?.SetActive(true);
+        BackToTitle();
     }
 
     /// <summary>What the garage's Play does: the level map with the menu camera on its rig.</summary>
     public void OpenLevelMap()
     {
-        garage?.SetActive(true);
-        if (garage != null) for (int i = 0; i < garage.transform.childCount; i++) garage.transform.GetChild(i).Owner.SetActive(false);
+        garage?.SetActive(false);
         levelMap?.SetActive(true);
         if (levelCam != null) SeatCamera(levelCam.gameObject);
         InitialLevelIcon();
@@ -292,7 +305,12 @@ public sealed partial class MainMenuControl
             focus = bt_OneWay;
         }
         RefreshCoins();
-        if (GlobalInf.isTVMode || KeyboardFocus) { PushFocus(); FocusOn(focus); }
+        if (GlobalInf.isTVMode || KeyboardFocus)
+        {
+            if (!_reenterAfterPurchase) PushFocus();
+            FocusOn(focus);
+        }
+        _reenterAfterPurchase = false;
         for (int i = 0; i < levelWords.Length; i++)
         {
             var word = levelWords[i];
@@ -330,8 +348,8 @@ public sealed partial class MainMenuControl
                 foreach (var l in levelLabel) l?.gameObject.SetActive(false);
                 HideLevelButtons();
                 levelMap?.SetActive(false);
-                // Back from the map goes to the car choice; without a garage that is the title.
-                if (garageOpener != null) menuState = MENUSWITCHSTATE.BEGINTOCHOOSE;
+                // Back from the map goes to the car choice; without a garage, to the title.
+                if (garageCtl != null) menuState = MENUSWITCHSTATE.BEGINTOCHOOSE;
                 else BackToTitle();
                 break;
             case MENUSWITCHSTATE.MOVETOLEVEL:
@@ -391,19 +409,18 @@ public sealed partial class MainMenuControl
         SetState(bt_BuyLevel, ButtonState.Disable);
         if (levelPanelBlack != null) levelPanelBlack.gameObject.SetActive(true);
         chooseLevelBlackFlag = true;
-        if (checkBuy != null)
-        {
-            checkBuy.mainCtl = this;
-            checkBuy.levelNum = choosedLevel;
-            checkBuy.InitialiseCheckBuy(choosedLevel < levelMoney.Length ? levelMoney[choosedLevel] : 0, (int)BUYTYPE.LEVEL, null, choosedLevel);
-            if (GlobalInf.isTVMode || KeyboardFocus) { PushFocus(); FocusOn(checkBuy.bt_yes); }
-        }
+        if (checkBuy == null) return;
+        checkBuy.mainCtl = this;
+        // The dialog pushes the focus and gives it to Yes itself.
+        checkBuy.joyStick = GlobalInf.isTVMode || KeyboardFocus ? joyStick : null;
+        checkBuy.InitialiseCheckBuy(choosedLevel < levelMoney.Length ? levelMoney[choosedLevel] : 0, BUYTYPE.LEVEL, null, choosedLevel);
     }
 
     /// <summary>The purchase dialog bought the level on the panel: the panel comes back unlocked.</summary>
-    public void LevelBought()
+    public void OnLevelBought(int level)
     {
-        if (levels[choosedLevel] != null) levels[choosedLevel]!.isLock = false;
+        if (level >= 0 && level < levels.Length && levels[level] != null) levels[level]!.isLock = false;
+        AudioController.playSound(AudioName.effect_ConsumeMoney);
         menuState = MENUSWITCHSTATE.MOVETOLEVEL;
         if (levelCam != null) levelCam.lerpPercent = 1f;
         chooseLevelBlackFlag = false;
@@ -417,21 +434,22 @@ public sealed partial class MainMenuControl
         SetState(bt_AddHart, ButtonState.Normal);
         oneWayRecord?.SetNumber(At(GlobalInf.highestScore, choosedLevel));
         twoWayRecord?.SetNumber(At(GlobalInf.highestScore2, choosedLevel));
-        var level = levels[choosedLevel];
-        if (level != null) { level.lockIcon?.SetActive(false); level.dot?.SetActive(true); }
-        // The panel is entered again at once; the focus it pushed then is the one to return to.
-        if (GlobalInf.isTVMode || KeyboardFocus) DropPushedFocus();
+        var info = levels[choosedLevel];
+        if (info != null) { info.lockIcon?.SetActive(false); info.dot?.SetActive(true); }
+        // The panel is entered again at once: its first entry already remembered where Back returns to.
+        _reenterAfterPurchase = true;
     }
 
     /// <summary>The purchase dialog closed without buying.</summary>
-    public void LevelPurchaseCancelled()
+    public void OnLevelPurchaseClosed()
     {
         chooseLevelBlackFlag = false;
         if (levelPanelBlack != null) levelPanelBlack.gameObject.SetActive(false);
         SetState(bt_BuyLevel, ButtonState.Normal);
         SetState(bt_AddHart, ButtonState.Normal);
-        if (GlobalInf.isTVMode || KeyboardFocus) PopFocus();
     }
+
+    private bool _reenterAfterPurchase;
 
     private void UpdateBackKey()
     {

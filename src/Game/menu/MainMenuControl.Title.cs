@@ -85,20 +85,29 @@ public sealed partial class MainMenuControl
     {
         menuState = MENUSWITCHSTATE.BEGINEND;
         if (GlobalInf.isTVMode || KeyboardFocus) FocusOn(bt_Play);
+        Invoke(nameof(TitlePopUps), PopUpDelay);
+    }
+
+    /// <summary>Seconds after the title buttons settle before the daily bonus may open.</summary>
+    public const float PopUpDelay = 1.2f;
+
+    // A moment after the title is ready the daily bonus opens, if the host says one is due and the
+    // player is still on the title with nothing else open (the day stays due otherwise).
+    private void TitlePopUps()
+    {
+        if (menuState != MENUSWITCHSTATE.BEGINEND || mainBlackFLag || optFlag) return;
         if (Platform.CheckDailyBonus()) OpenDailyBonus();
     }
 
     private void OpenDailyBonus()
     {
         if (!Templates.Exists(dailyBonusSource)) return;
-        var dialog = Templates.Instantiate(dailyBonusSource);
-        var bonus = dialog?.GetComponent<IMenuDialog>();
-        if (dialog == null || bonus == null) return;
-        dialog.SetActive(false);
-        bonus.Open(this, black);
-        bonus.InitialiseDailyBonus(Platform.getDailyBonusCount());
-        if (GlobalInf.isTVMode) { PushFocus(); FocusOn(bonus.FirstButton); }
-        else dailyBonusFlag = true;
+        dailyBonus = Templates.Instantiate(dailyBonusSource)?.GetComponent<DailyBonusController>();
+        if (dailyBonus == null) return;
+        dailyBonus.mCtl = this;
+        dailyBonus.joyStick = joyStick;
+        dailyBonusFlag = !GlobalInf.isTVMode;
+        dailyBonus.InitialiseDailyBonus(Platform.getDailyBonusCount());
     }
 
     private void TitleButtons()
@@ -137,19 +146,38 @@ public sealed partial class MainMenuControl
     private void OpenSale()
     {
         if (!Templates.Exists(saleSource)) return;
+        sale = Templates.Instantiate(saleSource)?.GetComponent<SaleController>();
+        if (sale == null) return;
         SetDim(true);
         mainBlackFLag = true;
-        var sale = Templates.Instantiate(saleSource);
-        var screen = sale?.GetComponent<IMenuDialog>();
-        screen?.Open(this, black);
+        sale.mainCtl = this;
+        sale.joyStick = joyStick;
         menuState = MENUSWITCHSTATE.SALE;
-        if (GlobalInf.isTVMode && screen != null)
-        {
-            if (!HasFocus) FocusOn(bt_Play);
-            PushFocus();
-            FocusOn(screen.FirstButton);
-        }
     }
+
+    // ---- ITitleDialogOwner (the daily bonus and the sale screen) -------------------------------
+
+    public void EnableTitleButtons()
+    {
+        SetState(bt_Play, ButtonState.Normal);
+        SetState(bt_Rate, ButtonState.Normal);
+        SetState(bt_Sale, ButtonState.Normal);
+        if (!GlobalInf.isTVMode)
+        {
+            SetState(bt_Options, ButtonState.Normal);
+            SetState(bt_MoreGame, ButtonState.Normal);
+        }
+        // Bought by the sale: the offer is over.
+        if (GlobalInf.saleFlag && StoreDate.IsCarUnlock(6)) bt_Sale?.hide();
+    }
+
+    public void PressPlay()
+    {
+        EnableTitleButtons();
+        if (bt_Play != null) bt_Play.isClick = true;
+    }
+
+    public void PressSale() => OpenSale();
 
     /// <summary>A title dialog (daily bonus, sale, exit) closed: the title buttons work again.</summary>
     public void TitleDialogClosed()

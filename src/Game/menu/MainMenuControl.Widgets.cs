@@ -26,11 +26,6 @@ public sealed partial class MainMenuControl : IOptionsOwner
         if (joyStick != null && joyStick.preBtnStack.GetLength() > 0) joyStick.PopFocus();
     }
 
-    private void DropPushedFocus()
-    {
-        if (joyStick != null && joyStick.preBtnStack.GetLength() > 0) joyStick.preBtnStack.Pop();
-    }
-
     private static bool BackPressed(bool includeJoystick) => BackKey.Pressed(includeJoystick);
 
     private void OptionsOpened() => options = OptionController.Open(this, joyStick);

@@ -13,7 +13,7 @@ namespace Overtake.menu;
 /// the player picks a scene, unlocks it with coins, picks one-way or two-way traffic, pays one heart
 /// and starts the race. The scene builder fills in the object references.
 /// </summary>
-public sealed partial class MainMenuControl : Component
+public sealed partial class MainMenuControl : Component, IGarageHost, ITitleDialogOwner, ILevelPurchaseOwner
 {
     public const string LANE_AD_ID = "overlay_banner";
     public const float LANE_AD_SCALE = 1.5f;
@@ -34,22 +34,22 @@ public sealed partial class MainMenuControl : Component
     /// <summary>The menu camera (it moves between the intro pivot, the garage pivot and the level rig).</summary>
     public static SceneObject? P_TransformCamera;
 
-    public MENUSWITCHSTATE menuState = MENUSWITCHSTATE.BEGIN;
+    public MENUSWITCHSTATE menuState { get; set; } = MENUSWITCHSTATE.BEGIN;
     public int choosedLevel;
     public bool levelLockFlag;
     public bool optFlag;
-    public bool mainBlackFLag;
-    public bool dailyBonusFlag;
+    public bool mainBlackFLag { get; set; }
+    public bool dailyBonusFlag { get; set; }
     public bool chooseLevelBlackFlag;
     public bool bt_Skip;
-    public bool hasShowFullScreenSmall;
+    public bool hasShowFullScreenSmall { get; set; }
     public bool StartGameFlag;
     /// <summary>Remaining sale seconds, −1 when no sale runs.</summary>
     public int t = -1;
     public int uu;
-    /// <summary>Resource paths of the daily bonus and sale screens (filled by the garage's content).</summary>
-    public string dailyBonusSource = "UI/DailyBonus";
-    public string saleSource = "UI/Sale";
+    /// <summary>Resource paths of the daily bonus and sale screens.</summary>
+    public string dailyBonusSource = content.garage.BonusScreens.DailyBonusPath;
+    public string saleSource = content.garage.BonusScreens.SalePath;
 
     // ---- scene references: title -------------------------------------------------------------
     public SceneObject? startSence;
@@ -66,7 +66,11 @@ public sealed partial class MainMenuControl : Component
     public SceneObject? upCar, upWord, downCar, downWord, num3, letterD;
     public SceneObject? firstCamPos;
     public SceneObject? garageCamPos;
+    /// <summary>The garage's stage root and its controller (null in scenes built without it).</summary>
     public SceneObject? garage;
+    public ChooseCarController? garageCtl;
+    public DailyBonusController? dailyBonus;
+    public SaleController? sale;
     public ExitGameController? exitCtl;
     public StartAnimiAudio? introAudio;
 
@@ -145,7 +149,6 @@ public sealed partial class MainMenuControl : Component
     internal static void ResetStatics()
     {
         P_TransformCamera = null;
-        garageOpener = null;
         KeyboardFocus = true;
         DesktopPages = true;
     }

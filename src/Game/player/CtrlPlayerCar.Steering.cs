@@ -14,6 +14,7 @@ public sealed partial class CtrlPlayerCar
     public const float ALIGN_RATE = 5f;
 
     private readonly TiltInput _tilt = new();
+    private int _stickSteer;
 
     private bool OnCurvedPiece => curRoad != null && curRoad.IsCurved;
 
@@ -33,11 +34,13 @@ public sealed partial class CtrlPlayerCar
     }
 
     /// <summary>
-    /// The keyboard (and the gamepad's triggers): W/Up accelerate, S/Down brake, A/Left and D/Right
-    /// steer; releasing them returns to coasting and straight ahead. Returns whether a steering key
-    /// is held, which takes over from the tilt for that frame.
+    /// The keyboard and the gamepad: W/Up or the right trigger accelerate, S/Down or the left
+    /// trigger brake, A/Left, D/Right or the d-pad steer, and with button steering the left stick
+    /// steers like the d-pad (with tilt steering it is the tilt). Releasing them returns to coasting
+    /// and straight ahead. Returns whether a steering key or d-pad button is held, which takes over
+    /// from the tilt for that frame.
     /// </summary>
-    private bool ReadKeys()
+    internal bool ReadKeys()
     {
         // The player's bindings (settings screen): keys and gamepad inputs per action.
         bool throttleDown = ControlBindings.Down(RaceAction.Accelerate);
@@ -48,24 +51,40 @@ public sealed partial class CtrlPlayerCar
         else if (brakeDown) vState = (int)VERTICALSTATE.BARKING;
         else if (throttleUp || brakeUp) vState = (int)VERTICALSTATE.NORMAL;
 
-        if (ControlBindings.Down(RaceAction.SteerLeft))
+        int stick = StickAsButtons();
+        bool stickLeft = stick < 0 && _stickSteer >= 0, stickRight = stick > 0 && _stickSteer <= 0;
+        bool stickBack = stick == 0 && _stickSteer != 0;
+        _stickSteer = stick;
+        if (ControlBindings.Down(RaceAction.SteerLeft) || stickLeft)
         {
             hState = (int)HORIZONTALSTATE.LEFT;
             rMaskSet = true;
             lMaskSet = false;
         }
-        else if (ControlBindings.Down(RaceAction.SteerRight))
+        else if (ControlBindings.Down(RaceAction.SteerRight) || stickRight)
         {
             hState = (int)HORIZONTALSTATE.RIGHT;
             rMaskSet = false;
             lMaskSet = true;
         }
-        else if (ControlBindings.Up(RaceAction.SteerLeft) || ControlBindings.Up(RaceAction.SteerRight))
+        else if (ControlBindings.Up(RaceAction.SteerLeft) || ControlBindings.Up(RaceAction.SteerRight) || stickBack)
         {
             hState = (int)HORIZONTALSTATE.FORWARD;
             rMaskSet = lMaskSet = false;
         }
         return ControlBindings.Held(RaceAction.SteerLeft) || ControlBindings.Held(RaceAction.SteerRight);
+    }
+
+    /// <summary>A stick pushed past half way steers like a held button; it lets go once back inside 0.3.</summary>
+    public const float STICK_PUSH = 0.5f, STICK_RELEASE = 0.3f;
+
+    /// <summary>The left stick as a steering button (−1 left, 0 none, 1 right), only with button steering.</summary>
+    private int StickAsButtons()
+    {
+        if (GlobalInf.controlStyle == 0 || !Input.gamepadConnected) return 0;
+        float x = Input.GetAxis(PadAxis.LeftX);
+        if (_stickSteer != 0 && MathF.Abs(x) > STICK_RELEASE && MathF.Sign(x) == _stickSteer) return _stickSteer;
+        return x > STICK_PUSH ? 1 : x < -STICK_PUSH ? -1 : 0;
     }
 
     /// <summary>

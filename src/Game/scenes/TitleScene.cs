@@ -16,9 +16,6 @@ namespace Overtake.scenes;
 /// </summary>
 public static class TitleScene
 {
-    /// <summary>The builder of the garage's stage under the "garage" object (set by the garage's content).</summary>
-    public static Action<World, MainMenuControl, SceneObject>? garageBuilder;
-
     public static void Build(World world) => BuildMenu(world);
 
     public static MainMenuControl BuildMenu(World world)
@@ -41,12 +38,10 @@ public static class TitleScene
         MenuIntroBuilder.Build(world, menu);
         MenuTitleBuilder.Build(world, menu);
 
-        var garage = new SceneObject(world, "garage");
-        garage.transform.position = new Vector3(-300f, 0f, 0f);
-        menu.garage = garage;
-        menu.garageCamPos = new SceneObject(world, "garageCamPos", garage);
-        garageBuilder?.Invoke(world, menu, garage);
-        garage.SetActive(false);
+        // The garage brings its own stage, camera and focus; the daily bonus and sale screens come with it.
+        content.garage.BonusScreens.Register(world);
+        menu.garageCtl = GarageBuilder.Build(world, menu);
+        menu.garage = menu.garageCtl.garageRoot;
 
         LevelMapBuilder.Build(world, menu);
         LevelPanelBuilder.Build(world, menu);

@@ -54,6 +54,20 @@ public sealed class DesktopShutdownTests : IDisposable
         Assert.Single(LogText.Split('\n'), l => l.Contains("settings could not be saved", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Closing_the_window_saves_the_settings_before_the_loop_ends()
+    {
+        using var game = new GameHarness(_dir).Boot();
+        game.World.Settings.SetInt("closed_by_window", 1);
+        // The window's close button reaches the game as a quit request in the frame's input.
+        var backend = new Overtake.Engine.HeadlessBackend { Script = (frame, raw) => raw.QuitRequested = frame >= 2 };
+
+        int frames = Overtake.Engine.AppRunner.Run(backend, game.World);
+
+        Assert.Equal(3, frames);
+        Assert.Equal(1, new Overtake.Engine.SettingsStore(Settings).GetInt("closed_by_window"));
+    }
+
     [Theory]
     [InlineData(DesktopProcess.SIGTERM, "SIGTERM")]
     [InlineData(DesktopProcess.SIGINT, "SIGINT")]
@@ -96,11 +110,8 @@ public sealed class ScreenshotFailureTests
         string dir = TempDir.Create();
         try
         {
-            var psi = DesktopProcess.StartInfo(["--frames", "20", "--screenshot", "/proc/overtake-test/shot.png", "--data-dir", dir]);
-            // Run the same program under a virtual display.
-            var args = new List<string> { "-a", "-s", "-screen 0 800x480x24", psi.FileName };
-            args.AddRange(psi.ArgumentList);
-            var result = await DesktopProcess.RunAsync(args, program: Window.WindowScreenshotTests.FindOnPath("xvfb-run")!);
+            var result = await DesktopProcess.RunUnderXvfbAsync(
+                ["--frames", "20", "--screenshot", "/proc/overtake-test/shot.png", "--data-dir", dir], dir, "800x480x24");
 
             Assert.True(result.ExitCode == 1, result.All);
             Assert.Contains("Overtake: the screenshot could not be saved to /proc/overtake-test/shot.png", result.Stderr);

@@ -110,6 +110,21 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Empty(later.Lines);
     }
 
+    [NotRootFact]
+    public void An_unreadable_file_is_kept_aside_and_the_game_starts_from_defaults()
+    {
+        File.WriteAllText(FilePath, "{ \"version\": 1, \"values\": { \"money\": { \"int\": 900 } } }");
+        if (OperatingSystem.IsWindows()) return;
+        File.SetUnixFileMode(FilePath, UnixFileMode.None);
+        using var log = new LogRecorder();
+
+        var store = new SettingsStore(FilePath);
+
+        Assert.Equal(0, store.GetInt("money"));
+        Assert.Single(Directory.GetFiles(_dir, "settings.json.corrupt-*"));
+        Assert.Contains(log.Lines, l => l.Text.Contains("could not be read", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_settings_path_that_is_a_folder_starts_from_defaults_and_saving_warns_once()
     {
@@ -163,5 +178,15 @@ public sealed class SettingsStoreTests : IDisposable
         world.Settings.SetInt("hart", 3);
         for (int i = 0; i < 70; i++) world.Step(1f / 60f);
         Assert.Equal(3, new SettingsStore(FilePath).GetInt("hart"));
+    }
+}
+
+/// <summary>A test of file permissions: as root every file can be read, so there it is skipped.</summary>
+public sealed class NotRootFactAttribute : FactAttribute
+{
+    public NotRootFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) Skip = "file permissions are tested on Unix";
+        else if (Environment.UserName == "root") Skip = "root can read any file";
     }
 }

@@ -16,6 +16,9 @@ public sealed class MenuPathTests
         Assert.True(GlobalInf.firstOpen);
         rig.WaitForState(MENUSWITCHSTATE.BEGINEND);
         rig.Click(m.bt_Play);
+        rig.WaitForState(MENUSWITCHSTATE.CHOOSECAR);
+        Garage.GarageRig.WaitUntilBrowsable(rig.Game);
+        rig.Click(m.garageCtl!.bt_Play);
         rig.WaitForState(MENUSWITCHSTATE.CHOOSELEVEL);
         rig.Step(90); // the map glides to the first level
         Assert.Equal(500, GlobalInf.money);

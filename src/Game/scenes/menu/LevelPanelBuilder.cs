@@ -108,7 +108,7 @@ internal static class LevelPanelBuilder
 
     private static void PurchaseDialog(World world, MainMenuControl menu)
     {
-        var root = MenuUi.Group(world, "CheckBuy", null, CheckBuyController.CarAndLevelPosition.AsVector2(), 0f);
+        var root = MenuUi.Group(world, "CheckBuy", null, CheckBuyController.WidePosition, 0f);
         var buy = root.AddComponent<CheckBuyController>();
         MenuUi.Picture(world, "checkBuyBack", root, Vector2.Zero, 24f, new Rect(0, 0, 450, 250),
             UiArt.Gradient(Color.FromHex(0x24385A), Color.FromHex(0x101A2A), 0.97f));
@@ -118,9 +118,8 @@ internal static class LevelPanelBuilder
         buy.bt_yes = MenuUi.Button(world, "bt_yes", root, new Vector2(0.17f, 0.12f), 26f, 150, 54, "BUY", MenuUi.Green);
         buy.bt_cancel = MenuUi.Button(world, "bt_cancel", root, new Vector2(0.39f, 0.12f), 26f, 150, 54, "CANCEL", MenuUi.Grey);
         buy.mainCtl = menu;
+        buy.checkBuySence = root;
         root.SetActiveRecursively(false);
         menu.checkBuy = buy;
     }
-
-    private static Vector2 AsVector2(this Vector3 v) => new(v.X, v.Y);
 }
