@@ -13,21 +13,25 @@ public interface IGraphicsOptions
 }
 
 /// <summary>
-/// Graphics choices kept in the settings store ("graphics.quality", "graphics.vsync",
-/// "graphics.frameCap") for the renderer to read when it starts.
+/// Graphics choices kept in the settings store under the renderer's keys ("graphics_quality" as
+/// low / medium / high, "graphics_vsync", "graphics_frame_cap"), read by the renderer.
 /// </summary>
 public sealed class StoredGraphicsOptions : IGraphicsOptions
 {
-    public const string QualityKey = "graphics.quality", VSyncKey = "graphics.vsync", FrameCapKey = "graphics.frameCap";
-    private static readonly string[] Names = ["LOW", "MEDIUM", "HIGH"];
+    public const string QualityKey = "graphics_quality", VSyncKey = "graphics_vsync", FrameCapKey = "graphics_frame_cap";
+    private static readonly string[] Names = ["low", "medium", "high"];
 
     public int QualityCount => Names.Length;
-    public string QualityName(int level) => Names[Math.Clamp(level, 0, Names.Length - 1)];
+    public string QualityName(int level) => Names[Math.Clamp(level, 0, Names.Length - 1)].ToUpperInvariant();
 
     public int Quality
     {
-        get => Math.Clamp(Settings.GetInt(QualityKey, 1), 0, Names.Length - 1);
-        set => Settings.SetInt(QualityKey, Math.Clamp(value, 0, Names.Length - 1));
+        get
+        {
+            int i = Array.IndexOf(Names, Settings.GetString(QualityKey, "medium").Trim().ToLowerInvariant());
+            return i < 0 ? 1 : i;
+        }
+        set => Settings.SetString(QualityKey, Names[Math.Clamp(value, 0, Names.Length - 1)]);
     }
 
     public bool VSync
@@ -38,7 +42,7 @@ public sealed class StoredGraphicsOptions : IGraphicsOptions
 
     public int FrameCap
     {
-        get => Math.Max(0, Settings.GetInt(FrameCapKey, 0));
+        get => Math.Max(0, Settings.GetInt(FrameCapKey, 60));
         set => Settings.SetInt(FrameCapKey, Math.Max(0, value));
     }
 }
