@@ -19,7 +19,7 @@ public sealed class DailyBonusAndSaleTests
         var clock = new ManualClock(GameHarness.StartTime);
         try
         {
-            using (var rig = new GarageRig(dir, clock, bonusDue: true).ToTitle())
+            using (var rig = new GarageRig(dir, clock).ToTitle())
             {
                 var bonus = WaitForCalendar(rig);
                 Assert.Equal(0, bonus.D);
@@ -27,35 +27,39 @@ public sealed class DailyBonusAndSaleTests
                 rig.World.Settings.Save();
             } // quit with the calendar open
 
-            using (var rig = new GarageRig(dir, clock, bonusDue: true).ToTitle())
+            using (var rig = new GarageRig(dir, clock).ToTitle())
             {
                 var bonus = WaitForCalendar(rig);
                 Assert.Equal(0, bonus.D);
                 Assert.False(bonus.grayDays[0].activeSelf);
                 Assert.True(bonus.blueDays[1].activeSelf);
                 rig.Click(bonus.goldenDays[0]);
-                Assert.Equal(BonusScreens.DailyMoney[0], Settings.GetInt("money", 0));
+                // A new player's starting purse and the first day's bonus.
+                Assert.Equal(MainMenuControl.StartingCoins + BonusScreens.DailyMoney[0], Settings.GetInt("money", 0));
                 Assert.False(rig.Title.mainBlackFLag);
                 rig.Game.Step(2);
                 Assert.Null(rig.Find<DailyBonusController>());
             }
 
-            using (var rig = new GarageRig(dir, clock, bonusDue: true).ToTitle())
+            using (var rig = new GarageRig(dir, clock).ToTitle())
             {
                 rig.Game.Step(120);
                 Assert.Null(rig.Find<DailyBonusController>()); // taken today
             }
 
             clock.Advance(TimeSpan.FromDays(1));
-            using (var rig = new GarageRig(dir, clock, bonusDue: true).ToTitle())
+            using (var rig = new GarageRig(dir, clock).ToTitle())
             {
                 var bonus = WaitForCalendar(rig);
                 Assert.Equal(1, bonus.D);
                 Assert.True(bonus.grayDays[0].activeSelf);
-                // Escape claims today's bonus.
+                // Escape claims today's bonus; the menu asked for a start interstitial when it opened,
+                // and the first press only drops that request.
+                Assert.True(rig.Title.hasShowFullScreenSmall);
+                rig.Key(Key.Escape);
                 rig.Key(Key.Escape);
                 rig.Game.Step(2);
-                Assert.Equal(BonusScreens.DailyMoney[0] + BonusScreens.DailyMoney[1], Settings.GetInt("money", 0));
+                Assert.Equal(MainMenuControl.StartingCoins + BonusScreens.DailyMoney[0] + BonusScreens.DailyMoney[1], Settings.GetInt("money", 0));
             }
         }
         finally { TempDir.Delete(dir); }
@@ -94,7 +98,7 @@ public sealed class DailyBonusAndSaleTests
         var clock = new ManualClock(GameHarness.StartTime);
         try
         {
-            using (var rig = new GarageRig(dir, clock, bonusDue: true).ToTitle())
+            using (var rig = new GarageRig(dir, clock).ToTitle())
             {
                 var bonus = WaitForCalendar(rig);
                 rig.Click(bonus.goldenDays[bonus.D]);
@@ -104,7 +108,7 @@ public sealed class DailyBonusAndSaleTests
                 rig.World.Settings.Save();
             }
             clock.Advance(TimeSpan.FromHours(25)); // 23 hours of sale left
-            using (var rig = new GarageRig(dir, clock, bonusDue: true).ToTitle())
+            using (var rig = new GarageRig(dir, clock).ToTitle())
             {
                 var bonus = WaitForCalendar(rig);
                 rig.Click(bonus.goldenDays[bonus.D]);
@@ -118,20 +122,20 @@ public sealed class DailyBonusAndSaleTests
                 rig.World.Settings.Save();
             }
             clock.Advance(TimeSpan.FromHours(20)); // still on, another day's bonus
-            using (var rig = new GarageRig(dir, clock, bonusDue: true).ToTitle())
+            using (var rig = new GarageRig(dir, clock).ToTitle())
             {
                 var bonus = WaitForCalendar(rig);
                 rig.Click(bonus.goldenDays[bonus.D]);
                 rig.Game.Step(2);
                 Assert.Null(rig.Find<SaleController>()); // it popped once already
-                rig.Game.StepUntil(() => rig.TitleButton("bt_Sale") != null, 200, "sale button");
+                Assert.True(rig.Title.bt_Sale!.gameObject.activeInHierarchy);
             }
             clock.Advance(TimeSpan.FromHours(5)); // the 48 hours are over
-            using (var rig = new GarageRig(dir, clock, bonusDue: true).ToTitle())
+            using (var rig = new GarageRig(dir, clock).ToTitle())
             {
                 rig.Game.Step(120);
                 Assert.Equal(-1, Platform.getRemainSaleTime());
-                Assert.Null(rig.TitleButton("bt_Sale"));
+                Assert.False(rig.Title.bt_Sale!.gameObject.activeInHierarchy);
                 Assert.False(GlobalInf.saleFlag);
             }
         }

@@ -14,18 +14,17 @@ public sealed class GarageGamepadTests
     [InlineData(true)]
     public void A_gamepad_alone_browses_buys_upgrades_orbits_and_plays(bool tvMode)
     {
-        using var rig = new GarageRig(null, null, bonusDue: true, args: tvMode ? ["--tv"] : []);
+        using var rig = new GarageRig(null, null, tvMode ? ["--tv"] : []);
         rig.ToTitle();
         rig.Raw.GamepadConnected = true;
         Settings.SetInt("money", 20000);
-        rig.WaitForCalendar();
+        var bonus = rig.WaitForCalendar();
+        Assert.Same(bonus.goldenDays[bonus.D], rig.Title.joyStick!.curBtn);
         rig.Pad(PadButton.South); // claims today's bonus
         rig.Game.Step(12);
         Assert.Null(rig.Find<DailyBonusController>());
         Settings.SetInt("money", 20000);
 
-        rig.Game.StepUntil(() => rig.TitleButton("bt_Play") != null, 900, "the title's Play");
-        rig.Game.Step(30);
         rig.Pad(PadButton.South);
         var g = rig.Garage;
         rig.WaitChoosing(g);
@@ -75,6 +74,12 @@ public sealed class GarageGamepadTests
         Assert.Same(g.bt_Play, g.joyStick.curBtn);
 
         int shift = g.ShownCar.shiftVal;
+        rig.Pad(PadButton.South);
+        // Play leads on to the level map: A takes the focused first level, A again its One-way.
+        rig.Game.StepUntil(() => rig.Title.menuState == MENUSWITCHSTATE.CHOOSELEVEL, 200, "level map");
+        rig.Game.Step(30);
+        rig.Pad(PadButton.South);
+        rig.Game.StepUntil(() => rig.Title.menuState == MENUSWITCHSTATE.DECIDELEVEL, 200, "decision panel");
         rig.Pad(PadButton.South);
         rig.Game.StepUntil(() => rig.World.LoadedScene == GameScenes.Race, 200, "race");
         Assert.Equal(1, GlobalInf.carIndex);

@@ -17,13 +17,9 @@ public sealed class GarageRig : IDisposable
     public World World => Game.World;
     public RawInput Raw => World.Input.Raw;
 
-    /// <param name="bonusDue">false: today's daily bonus counts as taken, so no calendar opens over the title.</param>
-    public GarageRig(string? dataDir = null, ManualClock? clock = null, bool bonusDue = false, params string[] args)
+    public GarageRig(string? dataDir = null, ManualClock? clock = null, params string[] args)
     {
         Game = new GameHarness(dataDir, clock, args);
-        if (!bonusDue)
-            World.Settings.SetString("host.bonusLastDay",
-                Game.Clock.UtcNow.ToLocalTime().Date.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>Boots to the title and waits until it is up.</summary>
@@ -31,38 +27,14 @@ public sealed class GarageRig : IDisposable
     {
         Game.Boot();
         Game.StepUntil(() => World.LoadedScene == GameScenes.Menu, 200, "menu scene");
+        // The title's buttons come in once the intro has played (the very first launch cannot skip it).
+        Game.StepUntil(() => Find<MainMenuControl>()?.menuState == MENUSWITCHSTATE.BEGINEND, 600, "title buttons");
         Game.Step(5);
         return this;
     }
 
     public ChooseCarController Garage => Find<ChooseCarController>()!;
-
-    /// <summary>Whatever runs the title (its pop-ups' owner).</summary>
-    public ITitleDialogOwner Title
-    {
-        get
-        {
-            foreach (var o in World.Objects)
-                foreach (var c in o.Components)
-                    if (!o.IsDestroyed && c is ITitleDialogOwner t) return t;
-            throw new InvalidOperationException("no title in the scene");
-        }
-    }
-
-    /// <summary>The shown, usable button of that name outside the garage (the title's), or null.</summary>
-    public MyButton? TitleButton(string name)
-    {
-        var garageRoot = Find<ChooseCarController>()?.garageRoot?.transform;
-        foreach (var o in World.Objects)
-        {
-            if (o.IsDestroyed || o.name != name || !o.activeInHierarchy) continue;
-            if (o.GetComponent<MyButton>() is not { } b || b.state == ButtonState.Disable) continue;
-            var t = o.transform;
-            while (t != null && t != garageRoot) t = t.parent;
-            if (t == null) return b;
-        }
-        return null;
-    }
+    public MainMenuControl Title => Find<MainMenuControl>()!;
 
     public T? Find<T>() where T : Component
     {
@@ -96,11 +68,10 @@ public sealed class GarageRig : IDisposable
         Game.Step();
     }
 
-    /// <summary>Presses the title's Play once the title takes it, and waits until the first car has driven in.</summary>
+    /// <summary>Opens the garage from the title and waits until the car has driven in.</summary>
     public ChooseCarController OpenGarage()
     {
-        Game.StepUntil(() => TitleButton("bt_Play") != null, 900, "the title's Play");
-        Click(TitleButton("bt_Play"));
+        Key(Overtake.Engine.Key.Enter);
         var g = Garage;
         WaitChoosing(g);
         return g;

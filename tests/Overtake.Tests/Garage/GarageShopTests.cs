@@ -37,8 +37,7 @@ public sealed class GarageShopTests
         // A later launch does not start the sale; the first one does.
         if (!saleRunning) rig.World.Settings.SetInt("firstOpen", 1);
         rig.ToTitle();
-        if (saleRunning) rig.Game.StepUntil(() => rig.TitleButton("bt_Sale") != null, 900, "the title's Sale");
-        else rig.Game.Step(240);
+        rig.ClaimTodaysBonus();
         Assert.Equal(saleRunning, GlobalInf.saleFlag);
         Settings.SetInt("carIndex", 5);
         var g = rig.OpenGarage();
@@ -158,8 +157,10 @@ public sealed class GarageShopTests
         using var rig = new GarageRig().ToTitle();
         Settings.SetInt("money", coins);
         GlobalInf.money = coins;
-        rig.Game.StepUntil(() => rig.TitleButton("bt_Sale") != null, 900, "the title's Sale");
-        rig.Click(rig.TitleButton("bt_Sale"));
+        rig.ClaimTodaysBonus();
+        Settings.SetInt("money", coins);
+        GlobalInf.money = coins;
+        rig.Click(rig.Title.bt_Sale);
         var sale = rig.Find<SaleController>()!;
         Assert.Equal(MENUSWITCHSTATE.SALE, rig.Title.menuState);
         rig.Click(sale.bt_buy);

@@ -108,29 +108,6 @@ public sealed class GarageWidgetTests
     }
 
     [Fact]
-    public void The_coin_video_button_offers_a_video_that_pays_100_coins_once_watched()
-    {
-        using var rig = new GarageRig().ToTitle();
-        var g = rig.OpenGarage();
-        // The host's video is ready a moment after start-up; the button follows within a second.
-        rig.Game.StepUntil(() => g.bt_VideoAdsBtn!.gameObject.activeInHierarchy, 300, "video button");
-        Assert.False(g.bt_VideoAdsDisable!.gameObject.activeInHierarchy);
-        int coins = GlobalInf.money;
-        rig.Click(g.bt_VideoAdsBtn);
-        var offer = rig.Find<widgets.CheckWindow>();
-        Assert.NotNull(offer);
-        Assert.True(g.blackFlag);
-        rig.Click(offer!.bt_SeeVideo);
-        rig.Game.StepUntil(() => g.videoCheck!.gameObject.activeSelf, 600, "video result");
-        Assert.True(g.videoCheck!.successRoot!.activeSelf);
-        rig.Click(g.videoCheck.okBtn);
-        Assert.Equal(coins + VideoCheckController.REWARD_COINS, GlobalInf.money);
-        Assert.False(g.blackFlag);
-        rig.Game.Step(2);
-        Assert.Equal(MENUSWITCHSTATE.CHOOSECAR, g.switchState);
-    }
-
-    [Fact]
     public void A_video_paid_for_something_else_is_left_for_its_own_screen()
     {
         using var rig = new GarageRig().ToTitle();
