@@ -19,6 +19,10 @@ public sealed class GameOptions
     public string Mode { get; set; } = "one-way";
     public int Car { get; set; }
     public bool Autopilot { get; set; }
+    /// <summary>The desktop host never has a rewarded video ready.</summary>
+    public bool NoVideo { get; set; }
+    /// <summary>A scripted run of the race screen for screenshots (see <c>hud/HudScript</c>).</summary>
+    public string? Script { get; set; }
     public string? AnalyticsUrl { get; set; }
     public bool SendSampleEvents { get; set; }
     public List<string> Errors { get; } = [];
@@ -38,6 +42,8 @@ public sealed class GameOptions
           --mode MODE           traffic mode of --race: one-way or two-way
           --car N               car 0-9 of --race
           --autopilot           let the autopilot drive the --race
+          --no-video            the desktop host never has a rewarded video ready
+          --script STATE        drive the race screen to a state for a screenshot (see the README)
           --analytics-url URL   where analytics batches are uploaded (http or https);
                                 also OVERTAKE_ANALYTICS_URL
           --send-sample-events  queue a few sample analytics events at start (development)
@@ -97,6 +103,8 @@ public sealed class GameOptions
                     else o.Errors.Add($"--car must be 0-{PlayerCarCatalog.cars.Length - 1}, not '{car}'");
                     break;
                 case "--autopilot": o.Autopilot = true; break;
+                case "--no-video": o.NoVideo = true; break;
+                case "--script": o.Script = Next(); break;
                 case "--analytics-url": o.AnalyticsUrl = Next(); break;
                 case "--send-sample-events": o.SendSampleEvents = true; break;
                 case "--help" or "-h": o.Help = true; break;

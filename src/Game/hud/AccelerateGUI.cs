@@ -16,7 +16,10 @@ public abstract class PedalGUI : Component
     /// <summary>The throttle state while the pedal is held.</summary>
     protected abstract VERTICALSTATE PressedState { get; }
 
-    protected override void OnCreate() => rc = PedalRect.For(this);
+    protected override void OnCreate() => RefreshRect();
+
+    /// <summary>The button moved or changed size (a new control style).</summary>
+    public void RefreshRect() => rc = PedalRect.For(this);
 
     protected override void OnFrame()
     {
@@ -25,6 +28,39 @@ public abstract class PedalGUI : Component
         if (!TouchRect.Contains(rc, touch.position)) return;
         if (touch.phase == TouchPhase.Began) playerCar.vState = (int)PressedState;
         else if (touch.phase == TouchPhase.Ended) playerCar.vState = (int)VERTICALSTATE.NORMAL;
+    }
+}
+
+/// <summary>A steering button of the button control style: held, it steers its way; released, straight on.</summary>
+public sealed class SteerGUI : Component
+{
+    public CtrlPlayerCar? playerCar;
+    public HORIZONTALSTATE side;
+    public Rect rc;
+    private bool _held;
+
+    protected override void OnCreate() => RefreshRect();
+
+    public void RefreshRect() => rc = PedalRect.For(this);
+
+    protected override void OnFrame()
+    {
+        if (playerCar == null) return;
+        bool held = false;
+        for (int i = 0; i < Input.touchCount; i++)
+        {
+            var t = Input.GetTouch(i);
+            if (t.phase is not (TouchPhase.Ended or TouchPhase.Canceled) && TouchRect.Contains(rc, t.position)) held = true;
+        }
+        if (held && !_held) playerCar.hState = (int)side;
+        else if (!held && _held && playerCar.hState == (int)side) playerCar.hState = (int)HORIZONTALSTATE.FORWARD;
+        _held = held;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_held && playerCar != null && playerCar.hState == (int)side) playerCar.hState = (int)HORIZONTALSTATE.FORWARD;
+        _held = false;
     }
 }
 

@@ -1,0 +1,77 @@
+using Overtake.Engine;
+using Overtake.hud;
+using Overtake.scenes;
+using Overtake.state;
+
+namespace Overtake.Tests.Support;
+
+/// <summary>
+/// A race reached the way a player reaches it: boot, wait for the title, press Enter, wait for the
+/// race. Saved values the test wants (coins, hearts, tutorial done) are written before the boot.
+/// </summary>
+public sealed class TitleToRace : IDisposable
+{
+    public GameHarness Game { get; }
+    public World World => Game.World;
+    public RawInput Raw => World.Input.Raw;
+    public ButtonController Hud { get; }
+
+    public TitleToRace(Action<SettingsStore>? save = null, params string[] args)
+    {
+        Game = new GameHarness(null, null, args);
+        save?.Invoke(World.Settings);
+        Game.Boot();
+        Game.StepUntil(() => World.LoadedScene == GameScenes.Menu, 600, "the title");
+        Game.Step(5);
+        Tap(Key.Enter);
+        Game.StepUntil(() => World.LoadedScene == GameScenes.Race, 600, "the race");
+        Game.Step(2);
+        Hud = Find<ButtonController>("ButtonController");
+    }
+
+    /// <summary>A saved game with the tutorial already done and <paramref name="money"/> coins.</summary>
+    public static Action<SettingsStore> Veteran(int money = 1000, int hearts = 5) => s =>
+    {
+        s.SetInt("FirstOpenGame", 1);
+        s.SetInt("money", money);
+        s.SetInt("hart", hearts);
+    };
+
+    public T Find<T>(string objectName) where T : Component
+    {
+        foreach (var o in World.Objects)
+            if (o.name == objectName && !o.IsDestroyed && o.GetComponent<T>() is { } c) return c;
+        throw new InvalidOperationException($"no {typeof(T).Name} on an object named {objectName}");
+    }
+
+    public T? FindAny<T>() where T : Component
+    {
+        foreach (var o in World.Objects)
+            if (!o.IsDestroyed && o.GetComponent<T>() is { IsDestroyed: false } c) return c;
+        return null;
+    }
+
+    public void Step(int frames = 1) => Game.Step(frames);
+    public void StepUntil(Func<bool> condition, int maxFrames = 600, string? what = null) => Game.StepUntil(condition, maxFrames, what);
+
+    public void Tap(Key key)
+    {
+        Raw.SetKey(key, true);
+        Game.Step();
+        Raw.SetKey(key, false);
+        Game.Step();
+    }
+
+    public void Tap(PadButton button)
+    {
+        Raw.SetPad(button, true);
+        Game.Step();
+        Raw.SetPad(button, false);
+        Game.Step();
+    }
+
+    /// <summary>Turns the car hard towards the right-hand wall at speed and waits for the crash.</summary>
+    public void CrashIntoWall(int maxFrames = 120) => HudScript.CrashIntoWall(Hud.playerCar!, () => Game.StepUntil(() => GlobalInf.isCrash, maxFrames, "a crash"));
+
+    public void Dispose() => Game.Dispose();
+}
