@@ -116,7 +116,8 @@ public sealed partial class ButtonController : Component
     private void UpdateHudVisibility()
     {
         if (gameUI == null) return;
-        if (exitPauseFlag || repaireState != REPAIRESTATE.NONE)
+        // The video offer over the revive panel keeps the driving HUD hidden too.
+        if (exitPauseFlag || repaireState != REPAIRESTATE.NONE || isReviveAdFlow)
         {
             if (!hudHiddenByPause && gameUI.activeSelf)
             {

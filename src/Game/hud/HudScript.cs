@@ -18,6 +18,9 @@ public sealed class HudScript : Component
     public string state = "hud";
     public ButtonController? hud;
     private int _frame;
+
+    /// <summary>When the scripted crash comes: later with the autopilot, so the run has something to pay out.</summary>
+    private int CrashFrame => World.GetService<GameOptions>()?.Autopilot == true ? 600 : 150;
     private int _step;
 
     public static HudScript Attach(World world, ButtonController hud, string state)
@@ -34,7 +37,7 @@ public sealed class HudScript : Component
         if (hud == null) return;
         // Only the tutorial state shows the tutorial; the others start straight into the race.
         if (state != "tutorial") hud.courseFlag = false;
-        if (state == "level-up") GlobalInf.exp = LevelController.expVal[GlobalInf.playerLevel] - 5;
+        if (state == "level-up") GlobalInf.exp = LevelController.expVal[GlobalInf.playerLevel];
         if (state == "hearts") GlobalInf.hart = 2;
     }
 
@@ -69,7 +72,7 @@ public sealed class HudScript : Component
     private void Crashing()
     {
         var h = hud!;
-        if (_frame == 150 && h.playerCar != null && !GlobalInf.isCrash && state != "hud") CrashIntoWall(h.playerCar);
+        if (_frame == CrashFrame && h.playerCar != null && !GlobalInf.isCrash && state != "hud") CrashIntoWall(h.playerCar);
         switch (state)
         {
             case "video-offer" or "video" when _step == 0 && h.repaireState == REPAIRESTATE.COUNT && h.bt_Continue_AD != null

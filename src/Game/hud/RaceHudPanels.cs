@@ -61,19 +61,19 @@ public static class RaceHudPanels
         const float z = 34f;
         var revive = new SceneObject(world, "repaireSence");
         revive.transform.position = new Vector3(0.5f, 0.5f, z);
-        PanelKit.Panel(world, revive, "face", new Vector2(0.5f, 0.54f), z, new Rect(-220, -135, 440, 270), Face);
-        PanelKit.Text(world, revive, "title", new Vector2(0.5f, 0.76f), z + 2, "CRASHED!", 30, HeartPanels.Gas);
-        PanelKit.Text(world, revive, "subtitle", new Vector2(0.5f, 0.685f), z + 2, "Repair the car and drive on?", 17, UiTemplates.Body);
-        hud.nums = PanelKit.Text(world, revive, "nums", new Vector2(0.5f, 0.565f), z + 2, "3", 60, Color.White);
-        hud.bt_Continue = PanelKit.Button(world, revive, "bt_Continue", new Vector2(0.5f, 0.41f), z + 2, 300, 54,
+        PanelKit.Panel(world, revive, "face", new Vector2(0.5f, 0.54f), z, new Rect(-220, -145, 440, 290), Face);
+        PanelKit.Text(world, revive, "title", new Vector2(0.5f, 0.78f), z + 2, "CRASHED!", 30, HeartPanels.Gas);
+        PanelKit.Text(world, revive, "subtitle", new Vector2(0.5f, 0.705f), z + 2, "Repair the car and drive on?", 17, UiTemplates.Body);
+        hud.nums = PanelKit.Text(world, revive, "nums", new Vector2(0.5f, 0.585f), z + 2, "3", 60, Color.White);
+        hud.bt_Continue = PanelKit.Button(world, revive, "bt_Continue", new Vector2(0.5f, 0.44f), z + 2, 300, 54,
             "REPAIR FOR " + ButtonController.REVIVE_PRICE, UiTemplates.Go, 19);
-        hud.gMoney = PanelKit.Picture(world, revive, "gMoney", new Vector2(0.33f, 0.41f), z + 3, new Rect(-13, -13, 26, 26), Color.White, 1f,
+        hud.gMoney = PanelKit.Picture(world, revive, "gMoney", new Vector2(0.335f, 0.44f), z + 3, new Rect(-13, -13, 26, 26), Color.White, 1f,
             content.ui.UiArt.Coin()).gameObject;
-        hud.bt_Continue_AD = PanelKit.Button(world, revive, "bt_Continue_AD", new Vector2(0.5f, 0.41f), z + 2, 300, 54,
+        hud.bt_Continue_AD = PanelKit.Button(world, revive, "bt_Continue_AD", new Vector2(0.5f, 0.44f), z + 2, 300, 54,
             "WATCH A VIDEO TO REPAIR", Color.FromHex(0x2E86C1), 17);
-        hud.gAdIcon = PanelKit.Text(world, revive, "gAdIcon", new Vector2(0.5f, 0.335f), z + 3, "free - a short video", 14,
+        hud.gAdIcon = PanelKit.Text(world, revive, "gAdIcon", new Vector2(0.5f, 0.355f), z + 3, "free - a short video", 14,
             UiTemplates.Body).gameObject;
-        hud.moneyNum = PanelKit.Text(world, revive, "moneyNum", new Vector2(0.5f, 0.3f), z + 2, "", 15, Color.White);
+        hud.moneyNum = PanelKit.Text(world, revive, "moneyNum", new Vector2(0.5f, 0.295f), z + 2, "", 15, Color.White);
         hud.repaireSence = revive;
     }
 }

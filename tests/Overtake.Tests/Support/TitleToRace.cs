@@ -2,6 +2,7 @@ using Overtake.Engine;
 using Overtake.hud;
 using Overtake.scenes;
 using Overtake.state;
+using Overtake.widgets;
 
 namespace Overtake.Tests.Support;
 
@@ -54,12 +55,13 @@ public sealed class TitleToRace : IDisposable
     public void Step(int frames = 1) => Game.Step(frames);
     public void StepUntil(Func<bool> condition, int maxFrames = 600, string? what = null) => Game.StepUntil(condition, maxFrames, what);
 
+    /// <summary>A key pressed for one frame, released on the next, and one more frame for the screen to act on it.</summary>
     public void Tap(Key key)
     {
         Raw.SetKey(key, true);
         Game.Step();
         Raw.SetKey(key, false);
-        Game.Step();
+        Game.Step(2);
     }
 
     public void Tap(PadButton button)
@@ -67,11 +69,25 @@ public sealed class TitleToRace : IDisposable
         Raw.SetPad(button, true);
         Game.Step();
         Raw.SetPad(button, false);
-        Game.Step();
+        Game.Step(2);
     }
 
     /// <summary>Turns the car hard towards the right-hand wall at speed and waits for the crash.</summary>
     public void CrashIntoWall(int maxFrames = 120) => HudScript.CrashIntoWall(Hud.playerCar!, () => Game.StepUntil(() => GlobalInf.isCrash, maxFrames, "a crash"));
+
+    /// <summary>Crashes and waits for the revive countdown.</summary>
+    public void CrashAndWaitForOffer()
+    {
+        CrashIntoWall();
+        StepUntil(() => Hud.repaireState == REPAIRESTATE.COUNT, 300, "the revive countdown");
+    }
+
+    /// <summary>Waits for the end screen's buttons to work (the count-up and any level-up are over).</summary>
+    public EndUIController WaitForEndScreen(int maxFrames = 900)
+    {
+        StepUntil(() => Hud.endUICtl is { lvUpState: LEVELUPSTATE.NONE }, maxFrames, "the end screen's final values");
+        return Hud.endUICtl!;
+    }
 
     public void Dispose() => Game.Dispose();
 }

@@ -75,7 +75,7 @@ public static class UiArt
         string key = $"panel:{baseColor}";
         return Cached(key, () =>
         {
-            const int w = 128, h = 128, radius = 18;
+            const int w = 384, h = 384, radius = 40;
             var t = new Texture(key, w, h) { Repeat = false };
             for (int y = 0; y < h; y++)
                 for (int x = 0; x < w; x++)
