@@ -98,7 +98,7 @@ public class CouseController : Component
                 couseState = 10;
                 break;
             case 10:
-                if (Clicked(bt_crashOk) || (Tv && Input.GetPadButtonDown(PadButton.South)))
+                if (Clicked(bt_crashOk) || (Tv && Input.GetPadButtonUp(PadButton.South)))
                 {
                     if (bt_crashOk != null) bt_crashOk.isClick = false;
                     crashObj?.SetActive(false);
@@ -108,7 +108,7 @@ public class CouseController : Component
                 }
                 break;
             case 11:
-                if (Clicked(bt_truckOk) || (Tv && Input.GetPadButtonDown(PadButton.South))) Finish();
+                if (Clicked(bt_truckOk) || (Tv && Input.GetPadButtonUp(PadButton.South))) Finish();
                 break;
         }
     }

@@ -75,6 +75,19 @@ public sealed class TitleToRace : IDisposable
     /// <summary>Turns the car hard towards the right-hand wall at speed and waits for the crash.</summary>
     public void CrashIntoWall(int maxFrames = 120) => HudScript.CrashIntoWall(Hud.playerCar!, () => Game.StepUntil(() => GlobalInf.isCrash, maxFrames, "a crash"));
 
+    /// <summary>
+    /// Holds the throttle until the run has scored <paramref name="score"/>. The title does not yet
+    /// hand the car's acceleration over as the garage will, so the car gets its catalogue value here.
+    /// </summary>
+    public void DriveForScore(float score, int maxFrames = 1800)
+    {
+        var car = Hud.playerCar!;
+        if (car.maxAccelerate <= 0f) car.maxAccelerate = content.cars.PlayerCarCatalog.Get(GlobalInf.carIndex).accSpeed;
+        Raw.SetKey(Key.W, true);
+        StepUntil(() => LevelController.score >= score, maxFrames, "a score of " + score);
+        Raw.SetKey(Key.W, false);
+    }
+
     /// <summary>Crashes and waits for the revive countdown.</summary>
     public void CrashAndWaitForOffer()
     {
