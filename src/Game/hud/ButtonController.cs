@@ -43,6 +43,8 @@ public sealed partial class ButtonController : Component
     public bool viewFlag;
     /// <summary>Show the tutorial when the race starts.</summary>
     public bool courseFlag;
+    /// <summary>Show it even in a race started from the command line (the tutorial screenshot).</summary>
+    public bool forceCourse;
     /// <summary>A modal screen is up: driving, pause and view input are ignored.</summary>
     public bool blackFlag;
     /// <summary>The tutorial runs: pause is refused.</summary>
@@ -100,6 +102,8 @@ public sealed partial class ButtonController : Component
     {
         if (!courseFlag) return;
         courseFlag = false;
+        // A race started from the command line (testing, demos, the autopilot) goes straight in.
+        if (!forceCourse && World.GetService<GameOptions>()?.RaceStyle != null) return;
         var o = Templates.Instantiate(GlobalInf.isTVMode ? HudTemplates.TVCourse : HudTemplates.Course);
         var course = o?.GetComponent<CouseController>();
         if (course == null) return;

@@ -37,6 +37,7 @@ public sealed class HudScript : Component
         if (hud == null) return;
         // Only the tutorial state shows the tutorial; the others start straight into the race.
         if (state != "tutorial") hud.courseFlag = false;
+        else hud.forceCourse = true;
         if (state == "level-up") GlobalInf.exp = LevelController.expVal[GlobalInf.playerLevel];
         if (state == "hearts") GlobalInf.hart = 2;
     }
