@@ -12,6 +12,7 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
     private GpuCache? _gpu;
     private SceneRenderer? _scene;
     private GuiRenderer? _gui;
+    private FlareRenderer? _flares;
     private readonly RaylibAudio _audio = new();
     private bool _window;
 
@@ -48,14 +49,18 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
             if (RequireWindow) throw new BackendUnavailableException("the window library could not open a window");
             Log.Error("window: no display could be opened; running without drawing (use --headless to silence this)");
             world.Screen.Set(width, height);
+            world.Graphics.type = GraphicsDeviceType.Null;
             return;
         }
+        world.Graphics.type = GraphicsDeviceType.OpenGL;
         Raylib.SetExitKey(KeyboardKey.Null);
+        MouseButtonEvents.Install();
         Raylib.SetTargetFPS(Uncapped ? 0 : 60);
         Raylib.SetWindowMinSize(320, 200);
         _gpu = new GpuCache();
         _scene = new SceneRenderer(_gpu);
         _gui = new GuiRenderer(_gpu);
+        _flares = new FlareRenderer(_gpu);
         world.Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} \"{title}\"");
         _audio.Open(world);
@@ -82,6 +87,7 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
         int w = world.Screen.width, h = world.Screen.height;
         Raylib.BeginDrawing();
         _scene!.Draw(world, w, h);
+        _flares!.Draw(world, w, h);
         _gui!.Draw(world, w, h);
         bool saved = false;
         if (capturePath != null) saved = Capture(capturePath);

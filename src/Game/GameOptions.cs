@@ -23,8 +23,13 @@ public sealed class GameOptions
     public bool NoVideo { get; set; }
     /// <summary>A scripted run of the race screen for screenshots (see <c>hud/HudScript</c>).</summary>
     public string? Script { get; set; }
+    /// <summary>Traffic placer of the race: "timed" (the default) or "distance".</summary>
+    public string Placer { get; set; } = "timed";
     public string? AnalyticsUrl { get; set; }
     public bool SendSampleEvents { get; set; }
+    /// <summary>How the simulated ad network behaves ("fill=0.5,latency=0.3-1.5,offline=0,errors=…").</summary>
+    public string? AdsSim { get; set; }
+    public bool NoAds { get; set; }
     public List<string> Errors { get; } = [];
 
     public const string Usage = """
@@ -44,16 +49,20 @@ public sealed class GameOptions
           --autopilot           let the autopilot drive the --race
           --no-video            the desktop host never has a rewarded video ready
           --script STATE        drive the race screen to a state for a screenshot (see the README)
+          --placer KIND         traffic placer of the --race: timed (default) or distance
           --analytics-url URL   where analytics batches are uploaded (http or https);
                                 also OVERTAKE_ANALYTICS_URL
           --send-sample-events  queue a few sample analytics events at start (development)
+          --ads-sim SPEC        simulated ad network: fill=0.85,latency=0.3-1.5,offline=0|1,
+                                errors=RATE+FAULT..., seed=N (see the README)
+          --no-ads              turn the ads layer off: nothing is loaded or shown
           --help                show this text
 
         Exit codes: 0 done; 1 no window could be opened, a screenshot could not be saved or an
         unexpected error; 2 a wrong option or a data folder that cannot be used.
         """;
 
-    private static readonly string[] RaceOnlyOptions = ["--mode", "--car", "--autopilot"];
+    private static readonly string[] RaceOnlyOptions = ["--mode", "--car", "--autopilot", "--placer"];
 
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
@@ -105,14 +114,21 @@ public sealed class GameOptions
                 case "--autopilot": o.Autopilot = true; break;
                 case "--no-video": o.NoVideo = true; break;
                 case "--script": o.Script = Next(); break;
+                case "--placer": o.Placer = (Next() ?? "timed").ToLowerInvariant(); break;
                 case "--analytics-url": o.AnalyticsUrl = Next(); break;
                 case "--send-sample-events": o.SendSampleEvents = true; break;
+                case "--ads-sim":
+                    o.AdsSim = Next();
+                    if (o.AdsSim != null) ads.sim.SimNetworkSettings.Parse(o.AdsSim, o.Errors);
+                    break;
+                case "--no-ads": o.NoAds = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: o.Errors.Add($"unknown option '{a}'"); break;
             }
         }
         if (o.RaceStyle is not (null or "highway" or "country" or "city" or "beach" or "random"))
             o.Errors.Add($"--race must be highway, country, city, beach or random, not '{o.RaceStyle}'");
+        if (o.Placer is not ("timed" or "distance")) o.Errors.Add($"--placer must be timed or distance, not '{o.Placer}'");
         if (o.Mode is not ("one-way" or "two-way")) o.Errors.Add($"--mode must be one-way or two-way, not '{o.Mode}'");
         // Options that only shape something else must not be silently ignored without it.
         if (o.RaceStyle == null)

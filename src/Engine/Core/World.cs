@@ -40,6 +40,8 @@ public sealed class World
     public InputState Input { get; } = new();
     public ScreenInfo Screen { get; } = new();
     public RenderLists Rendering { get; } = new();
+    /// <summary>The graphics device the backend reported (headless until one says otherwise).</summary>
+    public GraphicsDeviceInfo Graphics { get; } = new();
     public AudioMixer Audio { get; } = new();
     public PhysicsWorld Physics { get; } = new();
     public TimerQueue Timers { get; }

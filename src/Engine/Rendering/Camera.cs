@@ -87,8 +87,10 @@ public sealed class RenderLists
     public readonly ComponentSet<Camera> Cameras = new();
     public readonly ComponentSet<ScreenPicture> Pictures = new();
     public readonly ComponentSet<ScreenText> Texts = new();
+    public readonly ComponentSet<UiImage> CanvasImages = new();
     public readonly ComponentSet<LineRenderer> Lines = new();
     public readonly ComponentSet<ParticleEffect> Particles = new();
+    public readonly ComponentSet<LensFlare> Flares = new();
     public readonly SceneLighting Lighting = new();
     /// <summary>Hides every screen picture and text (the GUI layer's global switch).</summary>
     public bool HideGui { get; set; }

@@ -73,8 +73,8 @@ public sealed class RewardedVideoPanel : Component
         }
         if (progress != null)
         {
-            var r = progress.pixelInset;
-            progress.pixelInset = new Rect(r.x, r.y, MathF.Max(1f, elapsed / duration * 480f * state.GlobalDefine.screenScale.X), r.height);
+            var r = progress.referenceInset;
+            progress.referenceInset = new Rect(r.x, r.y, MathF.Max(1f, elapsed / duration * 480f), r.height);
         }
         if (SkipPressed()) Close(watched: false);
     }

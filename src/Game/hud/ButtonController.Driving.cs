@@ -37,18 +37,14 @@ public sealed partial class ButtonController
         b.init();
         var p = b.transform.position;
         b.transform.position = new Vector3(at, p.Z);
-        var inset = ReferenceLayout.Inset(reference);
-        b.normalPixelInset = inset;
-        b.activatedPixelInset = new Rect(inset.x, inset.y + b.offset, inset.width, inset.height);
+        b.normalReferenceInset = reference;
         var picture = b.GetComponent<ScreenPicture>();
-        if (picture != null) picture.pixelInset = inset;
+        if (picture != null) picture.referenceInset = reference;
         var label = PanelKit.LabelOf(b);
         if (label != null)
         {
             label.transform.position = new Vector3(at, label.transform.position.Z);
-            label.pixelOffset = new Vector2(inset.x + inset.width * 0.5f, inset.y + inset.height * 0.5f);
+            label.referenceOffset = new Vector2(reference.x + reference.width * 0.5f, reference.y + reference.height * 0.5f);
         }
-        b.GetComponent<PedalGUI>()?.RefreshRect();
-        b.GetComponent<SteerGUI>()?.RefreshRect();
     }
 }

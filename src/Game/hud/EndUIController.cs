@@ -187,9 +187,9 @@ public sealed partial class EndUIController : Component, IHeartDialogOwner
     private void SetBar(ScreenPicture? bar, int value)
     {
         if (bar == null) return;
-        float w = RunPayout.BarWidth(value, _levelAtStart) / 677f * EXP_BAR_WIDTH * GlobalDefine.screenScale.X;
-        var r = bar.pixelInset;
-        bar.pixelInset = new Rect(r.x, r.y, w, r.height);
+        float w = RunPayout.BarWidth(value, _levelAtStart) / 677f * EXP_BAR_WIDTH;
+        var r = bar.referenceInset;
+        bar.referenceInset = new Rect(r.x, r.y, w, r.height);
     }
 
     private void FullBars()
@@ -197,8 +197,8 @@ public sealed partial class EndUIController : Component, IHeartDialogOwner
         foreach (var bar in new[] { expLine, getExpLine })
         {
             if (bar == null) continue;
-            var r = bar.pixelInset;
-            bar.pixelInset = new Rect(r.x, r.y, EXP_BAR_WIDTH * GlobalDefine.screenScale.X, r.height);
+            var r = bar.referenceInset;
+            bar.referenceInset = new Rect(r.x, r.y, EXP_BAR_WIDTH, r.height);
         }
     }
 

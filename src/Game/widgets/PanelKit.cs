@@ -15,7 +15,7 @@ public static class PanelKit
     /// <summary>A picture colour that draws <paramref name="c"/> at <paramref name="alpha"/> (the GUI pass doubles colours).</summary>
     public static Color Tint(Color c, float alpha = 1f) => new(c.r * 0.5f, c.g * 0.5f, c.b * 0.5f, alpha * 0.5f);
 
-    /// <summary>A flat picture with a reference inset around its anchor, scaled to the screen now.</summary>
+    /// <summary>A flat picture with a reference inset around its anchor; it follows the window's size.</summary>
     public static ScreenPicture Picture(World world, SceneObject? parent, string name, Vector2 at, float z, Rect referenceInset,
         Color color, float alpha = 1f, Texture? texture = null)
     {
@@ -24,7 +24,7 @@ public static class PanelKit
         var p = o.AddComponent<ScreenPicture>();
         p.texture = texture ?? UiArt.Gradient(Color.White, Color.White);
         p.color = Tint(color, alpha);
-        p.pixelInset = ReferenceLayout.Inset(referenceInset);
+        p.referenceInset = referenceInset;
         return p;
     }
 
@@ -52,7 +52,7 @@ public static class PanelKit
         o.transform.position = new Vector3(at, z);
         var t = o.AddComponent<ScreenText>();
         t.text = text;
-        t.fontSize = ReferenceLayout.FontSize(referenceSize);
+        t.referenceFontSize = referenceSize;
         t.color = color;
         t.anchor = anchor;
         return t;

@@ -7,28 +7,49 @@ using Overtake.widgets;
 namespace Overtake.Tests.Support;
 
 /// <summary>
-/// A race reached the way a player reaches it: boot, wait for the title, press Enter, wait for the
-/// race. Saved values the test wants (coins, hearts, tutorial done) are written before the boot.
+/// A race reached the way a player reaches it (<see cref="PlayerPath"/>: PLAY on the title, PLAY in
+/// the garage), with the race screen at hand. Saved values the test wants (coins, hearts, tutorial
+/// done) are written before the game starts.
 /// </summary>
 public sealed class TitleToRace : IDisposable
 {
-    public GameHarness Game { get; }
+    public PlayerPath Player { get; }
+    public GameHarness Game => Player.Game;
     public World World => Game.World;
     public RawInput Raw => World.Input.Raw;
     public ButtonController Hud { get; }
 
     public TitleToRace(Action<SettingsStore>? save = null, params string[] args)
     {
-        Game = new GameHarness(null, null, args);
-        save?.Invoke(World.Settings);
-        Game.Boot();
-        Game.StepUntil(() => World.LoadedScene == GameScenes.Menu, 600, "the title");
-        Game.Step(5);
-        Tap(Key.Enter);
-        Game.StepUntil(() => World.LoadedScene == GameScenes.Race, 600, "the race");
+        string? dir = null;
+        for (int i = 0; i + 1 < args.Length; i++) if (args[i] == "--data-dir") dir = args[i + 1];
+        dir ??= TempDir.Create();
+        _ownDir = !args.Contains("--data-dir");
+        if (save != null)
+        {
+            // The saved values go into the data folder's settings file before the game reads it.
+            var store = new SettingsStore(Path.Combine(dir, GameBootstrap.SettingsFileName));
+            save(store);
+            store.Save();
+        }
+        var rest = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--data-dir") { i++; continue; }
+            rest.Add(args[i]);
+        }
+        _dir = dir;
+        Player = PlayerPath.FromTitle(dataDir: dir, args: [.. rest]);
+        Player.Click("bt_Play");
+        Garage.GarageRig.WaitUntilBrowsable(Game);
+        Player.Click("bt_Play");
+        Player.WaitForScene(GameScenes.Race);
         Game.Step(2);
         Hud = Find<ButtonController>("ButtonController");
     }
+
+    private readonly string _dir;
+    private readonly bool _ownDir;
 
     /// <summary>A saved game with the tutorial already done and <paramref name="money"/> coins.</summary>
     public static Action<SettingsStore> Veteran(int money = 1000, int hearts = 5) => s =>
@@ -75,14 +96,9 @@ public sealed class TitleToRace : IDisposable
     /// <summary>Turns the car hard towards the right-hand wall at speed and waits for the crash.</summary>
     public void CrashIntoWall(int maxFrames = 120) => HudScript.CrashIntoWall(Hud.playerCar!, () => Game.StepUntil(() => GlobalInf.isCrash, maxFrames, "a crash"));
 
-    /// <summary>
-    /// Holds the throttle until the run has scored <paramref name="score"/>. The title does not yet
-    /// hand the car's acceleration over as the garage will, so the car gets its catalogue value here.
-    /// </summary>
+    /// <summary>Holds the throttle until the run has scored <paramref name="score"/>.</summary>
     public void DriveForScore(float score, int maxFrames = 1800)
     {
-        var car = Hud.playerCar!;
-        if (car.maxAccelerate <= 0f) car.maxAccelerate = content.cars.PlayerCarCatalog.Get(GlobalInf.carIndex).accSpeed;
         Raw.SetKey(Key.W, true);
         StepUntil(() => LevelController.score >= score, maxFrames, "a score of " + score);
         Raw.SetKey(Key.W, false);
@@ -102,5 +118,9 @@ public sealed class TitleToRace : IDisposable
         return Hud.endUICtl!;
     }
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose()
+    {
+        Player.Dispose();
+        if (_ownDir) TempDir.Delete(_dir);
+    }
 }

@@ -67,7 +67,7 @@ public static class PlayerCarTemplates
         root.AddComponent<WheelFit>().wheelScale = wheels.scale;
         var blink = root.AddComponent<Animation>();
         blink.playAutomatically = false;
-        blink.AddClip(CarClips.Blink("flashSelf", ["Body", "Trim", "Glass", "Chrome", "HeadLights"]));
+        blink.AddClip(CarClips.Blink(CarClips.FlashSelf, ["Body", "Trim", "Glass", "Chrome", "HeadLights"]));
         return root;
     }
 
@@ -88,7 +88,7 @@ public static class PlayerCarTemplates
         };
         var blink = root.AddComponent<Animation>();
         blink.playAutomatically = false;
-        blink.AddClip(CarClips.FadeBlink("flashSelfShadow", ShadowAlpha));
+        blink.AddClip(CarClips.FadeBlink(CarClips.FlashSelfShadow, ShadowAlpha));
         return root;
     }
 

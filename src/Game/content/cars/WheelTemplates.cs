@@ -55,7 +55,7 @@ public static class WheelTemplates
         names.BRWheel = MakeWheel(world, root, "BRWheel", mesh, material, right: true);
         var blink = root.AddComponent<Animation>();
         blink.playAutomatically = false;
-        blink.AddClip(CarClips.Blink("wheelFlashSelf", ["FLWheel", "BLWheel", "FRWheel", "BRWheel"]));
+        blink.AddClip(CarClips.Blink(CarClips.WheelFlashSelf, ["FLWheel", "BLWheel", "FRWheel", "BRWheel"]));
         return root;
     }
 
@@ -67,6 +67,14 @@ public static class WheelTemplates
         r.mesh = mesh;
         r.material = material;
         return wheel;
+    }
+
+    /// <summary>The garage's picture of wheel set <paramref name="set"/>: its rim colours and spoke count.</summary>
+    public static Texture Badge(int set)
+    {
+        var d = Designs[Math.Clamp(set, 0, Count - 1)];
+        int spokes = d.style switch { RimStyle.Disc => 0, RimStyle.Turbine => 12, RimStyle.TwinSpokes => d.spokes * 2, _ => d.spokes };
+        return garage.GarageArt.Rim(spokes, d.rim, d.face);
     }
 
     /// <summary>One wheel centred on its axle, rim facing −x.</summary>
