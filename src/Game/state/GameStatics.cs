@@ -19,6 +19,7 @@ public static class GameStatics
         ads.game.InterstitialGuard.Reset();
         ads.game.ImmersiveAdAnalyticsCustom.Reset();
         ads.sim.SimAdNetwork.Reset();
+        ads.game.RoadAdNode.Reset();
         Kelvaro.Ads.KelvaroAds.Reset();
         Kelvaro.Ads.AdsBootstrap.Reset();
         Kelvaro.Ads.Immersive.ImmersiveInGameAdMgr.Reset();
