@@ -28,6 +28,7 @@ public static class RaceHudPanels
         hud.blackPix = PanelKit.FullScreen(world, null, "blackPix", 28f, Color.Black, 0.5f).gameObject;
         BuildPause(world, hud);
         BuildRevive(world, hud);
+        BuildPopups(world, gameUI, car);
         hud.Init();
     }
 
@@ -40,6 +41,31 @@ public static class RaceHudPanels
         steer.playerCar = car;
         steer.side = side;
         return b;
+    }
+
+    /// <summary>The overtake, money and wreck popups over the driving HUD.</summary>
+    private static void BuildPopups(World world, SceneObject gameUI, CtrlPlayerCar car)
+    {
+        const float z = 7f;
+        var gold = Color.FromHex(0xF9E79F);
+        ScreenText Popup(string name, string text, int size, Color color)
+        {
+            var t = PanelKit.Text(world, gameUI, name, new Vector2(0.5f, 0.5f), z, text, size, color);
+            t.gameObject.SetActive(false);
+            return t;
+        }
+        var animi = new GameUIAnimi
+        {
+            otcount = car.transform.Find("overTakeRight")?.Owner.GetComponent<OvertakeCount>(),
+            otcountL = car.transform.Find("overTakeLeft")?.Owner.GetComponent<OvertakeCount>(),
+            overTakeWord = Popup("overTakeWord", "OVERTAKE!", 22, gold),
+            overTakeRight = Popup("overTakeRight", "0", 20, Color.White),
+            overTakeWordL = Popup("overTakeWordL", "OVERTAKE!", 22, gold),
+            overTakeLeft = Popup("overTakeLeft", "0", 20, Color.White),
+            eatMoneyUI = Popup("eatMoneyUI", "+" + GameUIAnimi.MONEY_BAG_COINS, 24, gold),
+        };
+        for (int i = 0; i < animi.crashMoneys.Length; i++) animi.crashMoneys[i] = Popup("crashMoney" + i, "+" + GameUIAnimi.CRASH_COINS, 20, gold);
+        new SceneObject(world, "GameUIAnimi").AddComponent(animi);
     }
 
     private static void BuildPause(World world, ButtonController hud)
