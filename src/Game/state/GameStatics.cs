@@ -30,6 +30,7 @@ public static class GameStatics
         audio.AudioController.ResetStatics();
         LevelController.ResetStatics();
         hud.PicFitScreen.ResetStatics();
+        menu.LightRay.STANDARD_FOWARD = default;
         traffic.TrafficSetup.ResetStatics();
     }
 }

@@ -95,11 +95,13 @@ public sealed partial class ChooseCarController
     private bool PanelAnimating() =>
         rightBorder != null && (rightBorder.IsPlaying("rightBorderEnter") || rightBorder.IsPlaying("rightBorderExit"));
 
+    // The side and view buttons, gathered once (they are disabled every frame a dialog is open).
+    private MyButton?[]? _sideButtons;
+
     private void DisableSide()
     {
-        foreach (var b in new[] { bt_Back, bt_UpGradeValue, bt_Paint, bt_Wheel, bt_ViewCar, bt_ViewCarBig,
-                     bt_upgradeSpeed, bt_upgradeShift, bt_upgradeBrake })
-            b?.setState(ButtonState.Disable);
+        _sideButtons ??= [bt_Back, bt_UpGradeValue, bt_Paint, bt_Wheel, bt_ViewCar, bt_ViewCarBig, bt_upgradeSpeed, bt_upgradeShift, bt_upgradeBrake];
+        foreach (var b in _sideButtons) b?.setState(ButtonState.Disable);
         foreach (var s in colors) s.button.setState(ButtonState.Disable);
         foreach (var s in wheels) s.button.setState(ButtonState.Disable);
         Drop(bt_Back);

@@ -62,6 +62,13 @@ public sealed class TitleGarageLink : Component, IGarageHost, ITitleDialogOwner
             GlobalInf.firstOpen = true;
             Settings.SetInt("firstOpen", 1);
         }
+        // The end screen's Garage button comes straight back to the garage, without the title.
+        if (GlobalInf.returnToGarage || GlobalInf.returnToMap)
+        {
+            GlobalInf.returnToGarage = GlobalInf.returnToMap = false;
+            OpenGarage();
+            return;
+        }
         GlobalInf.wheelIndex = 0;
         joyStick?.SetJoyStickBtn(bt_Play);
         Invoke(nameof(TitleReady), PopUpDelay);
