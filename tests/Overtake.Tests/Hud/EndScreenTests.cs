@@ -126,6 +126,7 @@ public sealed class EndScreenTests
         race.WaitForEndScreen();
         race.Tap(Key.Escape);
         race.StepUntil(() => race.World.LoadedScene == scenes.GameScenes.Menu, 60, "the menu");
-        Assert.True(GlobalInf.returnToGarage);
+        // The menu opens the garage straight away, without the title.
+        race.StepUntil(() => race.FindAny<menu.ChooseCarController>() is { } g && g.gameObject.activeInHierarchy, 120, "the garage");
     }
 }

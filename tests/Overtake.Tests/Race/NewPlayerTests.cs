@@ -55,6 +55,8 @@ public sealed class NewPlayerTests
 
     private static CtrlPlayerCar StartRace(PlayerPath player)
     {
+        // The first race's tutorial has its own tests; these are about driving.
+        Settings.SetInt("FirstOpenGame", 1);
         player.Click("bt_Play");
         Garage.GarageRig.WaitUntilBrowsable(player.Game);
         player.Click("bt_Play");
