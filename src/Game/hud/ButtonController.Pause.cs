@@ -50,14 +50,15 @@ public sealed partial class ButtonController : IOptionsOwner
     {
         if (bt_Pause != null && bt_Pause.isClick) { bt_Pause.isClick = false; _pausePressed = true; }
         bool toggle = BackKey.Pressed(includeJoystick: true);
-        if (!ModalGuard.InputBlocked) toggle |= Input.GetKeyDown(Key.P) || Input.GetPadButtonDown(PadButton.Start);
+        // The pause and view keys are the player's bindings (P / Escape / Start and V / right shoulder by default).
+        if (!ModalGuard.InputBlocked) toggle |= ControlBindings.Down(RaceAction.Pause);
         if (toggle)
         {
             if (!exitPauseFlag) _pausePressed = true;
             else if (optFLag || optionFlag) { if (bt_Resume != null) bt_Resume.isClick = false; }
             else if (!pauseFlag && bt_Resume != null) bt_Resume.isClick = true;
         }
-        if (!ModalGuard.InputBlocked && (Input.GetKeyDown(Key.V) || Input.GetPadButtonUp(PadButton.RightShoulder))) _viewPressed = true;
+        if (!ModalGuard.InputBlocked && ControlBindings.Down(RaceAction.ChangeView)) _viewPressed = true;
     }
 
     private void OpenPause()

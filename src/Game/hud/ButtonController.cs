@@ -94,7 +94,8 @@ public sealed partial class ButtonController : Component
         UpdatePauseMenu();
         UpdateCrash();
         UpdateRevive();
-        if (Input.focusLost || Input.gamepadDisconnected) PauseGameByEclipse();
+        if ((Input.focusLost && DesktopSettings.pauseOnFocusLoss) || (Input.gamepadDisconnected && DesktopSettings.pauseOnPadDisconnect))
+            PauseGameByEclipse();
     }
 
     /// <summary>Step 4: the first race shows the tutorial over the paused race.</summary>

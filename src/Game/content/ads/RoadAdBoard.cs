@@ -42,6 +42,14 @@ public static class RoadAdBoard
         var guard = board.AddComponent<ImmersiveWorldClickGuard>();
         guard.pointerUiHit = hit;
         guard.logOnChange = false;
+        if (world.GetService<GameOptions>()?.AdsDebug == true)
+        {
+            var overlay = board.AddComponent<ImmersiveInGameDisplayAdDebugOverlay>();
+            overlay.showOverlay = overlay.forceShowInRelease = true;
+            overlay.fontSize = 16;
+            overlay.guiRect = new Rect(8, 150, 560, 0);
+            overlay.pollInterval = 0.5f;
+        }
         board.SetActive(true);
 
         var moverObject = new SceneObject(world, "RoadAdMover");
