@@ -19,7 +19,8 @@ public sealed class EndScreenTests
     [Fact]
     public void The_payout_counts_up_over_two_seconds_and_is_saved_before_it_starts()
     {
-        using var race = new TitleToRace(TitleToRace.Veteran(money: 100), "--no-video");
+        using var race = new TitleToRace(TitleToRace.Veteran(), "--no-video");
+        race.SetCoins(100);
         race.DriveForScore(50);
         var end = ToEndScreen(race);
         int total = end.totalBonusNum;
@@ -42,10 +43,12 @@ public sealed class EndScreenTests
     {
         using var race = new TitleToRace(s =>
         {
-            TitleToRace.Veteran(money: 0, hearts: 1)(s);
+            TitleToRace.Veteran(hearts: 1)(s);
             s.SetInt("playerLevel", 2);
             s.SetInt("exp", 1500); // level 2's threshold: any run completes it
         }, "--no-video");
+        race.SetCoins(0);
+        Assert.Equal(0, GlobalInf.hart); // the race took the last heart
         var end = ToEndScreen(race);
         var saved = race.World.Settings;
         // Everything is on disk while the count-up is still running.
@@ -93,7 +96,9 @@ public sealed class EndScreenTests
     [Fact]
     public void Restart_with_no_hearts_opens_the_heart_dialog_and_a_bought_heart_lets_the_run_restart()
     {
-        using var race = new TitleToRace(TitleToRace.Veteran(money: 300, hearts: 0), "--no-video");
+        using var race = new TitleToRace(TitleToRace.Veteran(hearts: 1), "--no-video");
+        race.SetCoins(300);
+        Assert.Equal(0, GlobalInf.hart);
         race.CrashAndWaitForOffer();
         race.StepUntil(() => race.Hud.endUICtl != null, 400, "the end screen");
         var end = race.WaitForEndScreen();

@@ -12,7 +12,9 @@ public sealed class ReviveFlowTests
     [Fact]
     public void Coins_revive_once_the_second_crash_ends_the_run_and_restart_costs_one_heart()
     {
-        using var race = new TitleToRace(TitleToRace.Veteran(money: 500), "--no-video");
+        using var race = new TitleToRace(TitleToRace.Veteran(), "--no-video");
+        race.SetCoins(500);
+        int hearts = GlobalInf.hart;
         race.CrashAndWaitForOffer();
         var hud = race.Hud;
         Assert.True(hud.bt_Continue!.gameObject.activeInHierarchy);
@@ -37,10 +39,10 @@ public sealed class ReviveFlowTests
         race.Tap(Key.Enter); // a second press while the heart is being paid costs nothing more
         end.bt_Restart!.isClick = true;
         race.Step();
-        Assert.Equal(4, GlobalInf.hart);
-        Assert.Equal(4, race.World.Settings.GetInt("hart", -1));
+        Assert.Equal(hearts - 1, GlobalInf.hart);
+        Assert.Equal(hearts - 1, race.World.Settings.GetInt("hart", -1));
         race.StepUntil(() => end.IsDestroyed, 120, "the restart");
-        Assert.Equal(4, GlobalInf.hart);
+        Assert.Equal(hearts - 1, GlobalInf.hart);
         Assert.Null(hud.endUICtl);
         Assert.True(hud.gameUI.activeSelf);
         Assert.False(GlobalInf.isCrash);
@@ -50,7 +52,8 @@ public sealed class ReviveFlowTests
     [Fact]
     public void With_fewer_than_300_coins_the_coin_button_does_not_revive_and_the_count_runs_out()
     {
-        using var race = new TitleToRace(TitleToRace.Veteran(money: 299), "--no-video");
+        using var race = new TitleToRace(TitleToRace.Veteran(), "--no-video");
+        race.SetCoins(299);
         race.CrashAndWaitForOffer();
         race.Tap(Key.Enter);
         Assert.Equal(299, GlobalInf.money);

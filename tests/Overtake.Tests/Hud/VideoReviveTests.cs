@@ -15,7 +15,8 @@ public sealed class VideoReviveTests
     /// <summary>Crash with a video ready, open the video offer and start the video.</summary>
     private static TitleToRace StartVideo()
     {
-        var race = new TitleToRace(TitleToRace.Veteran(money: 0));
+        var race = new TitleToRace(TitleToRace.Veteran());
+        race.SetCoins(0);
         race.StepUntil(() => GlobalInf.isVideoAdsVideoComplete, 200, "a video ready");
         race.CrashAndWaitForOffer();
         var hud = race.Hud;

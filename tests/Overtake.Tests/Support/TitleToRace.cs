@@ -8,7 +8,7 @@ namespace Overtake.Tests.Support;
 
 /// <summary>
 /// A race reached the way a player reaches it (<see cref="PlayerPath"/>: PLAY on the title, PLAY in
-/// the garage), with the race screen at hand. Saved values the test wants (coins, hearts, tutorial
+/// the garage, a level and ONE-WAY on the level map, which spends a heart), with the race screen at hand. Saved values the test wants (coins, hearts, tutorial
 /// done) are written before the game starts.
 /// </summary>
 public sealed class TitleToRace : IDisposable
@@ -43,6 +43,7 @@ public sealed class TitleToRace : IDisposable
         Player.Click("bt_Play");
         Garage.GarageRig.WaitUntilBrowsable(Game);
         Player.Click("bt_Play");
+        Player.RaceFromMap();
         Player.WaitForScene(GameScenes.Race);
         Game.Step(2);
         Hud = Find<ButtonController>("ButtonController");
@@ -95,6 +96,13 @@ public sealed class TitleToRace : IDisposable
 
     /// <summary>Turns the car hard towards the right-hand wall at speed and waits for the crash.</summary>
     public void CrashIntoWall(int maxFrames = 120) => HudScript.CrashIntoWall(Hud.playerCar!, () => Game.StepUntil(() => GlobalInf.isCrash, maxFrames, "a crash"));
+
+    /// <summary>The player's coins now (saved too): the title's daily bonus has already paid into them.</summary>
+    public void SetCoins(int coins)
+    {
+        GlobalInf.money = coins;
+        World.Settings.SetInt("money", coins);
+    }
 
     /// <summary>Holds the throttle until the run has scored <paramref name="score"/>.</summary>
     public void DriveForScore(float score, int maxFrames = 1800)
