@@ -1,39 +1,125 @@
+using System.Runtime.InteropServices;
 using Overtake.Engine;
 using Overtake.Engine.RaylibBackend;
 
 namespace Overtake.Desktop;
 
+/// <summary>
+/// The desktop program. Every way it can fail to start ends in one line on standard error and an
+/// exit code: 0 done, 1 no window / no screenshot / unexpected error, 2 wrong options or a data
+/// folder that cannot be used.
+/// </summary>
 public static class Program
 {
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+
     public static int Main(string[] args)
     {
         var options = GameOptions.Parse(args);
         if (options.Help)
         {
             Console.WriteLine(GameOptions.Usage);
-            return 0;
+            return ExitOk;
         }
         if (options.Errors.Count > 0)
         {
-            foreach (var e in options.Errors) Console.Error.WriteLine(e);
+            foreach (var e in options.Errors) Console.Error.WriteLine($"Overtake: {e}");
             Console.Error.WriteLine("run with --help for the options");
-            return 2;
+            return ExitUsage;
         }
 
+        string noHome = "";
+        string? dataDir = options.DataDir ?? DataFolder.TryDefault(out noHome);
+        if (dataDir == null) return Fail(ExitUsage, $"no data folder for saves and logs: {noHome}; choose one with --data-dir DIR");
+        var storage = new DataStorage(dataDir);
+        if (storage.Prepare() is { } unusable)
+            return Fail(ExitUsage, $"data folder {storage.Root} cannot be used: {unusable}; choose another with --data-dir DIR");
+        options.DataDir = storage.Root;
+
+        if (!options.Headless && DisplayProbe.WhyNoDisplay(Environment.GetEnvironmentVariable) is { } noDisplay)
+            return Fail(ExitFailed, $"cannot open a window: {noDisplay}; run under xvfb-run -a, or with --headless");
+
         NumberCulture.UseInvariantNumbers();
+        // Attached before anything that can warn: the settings store speaks while it loads.
+        using var logs = LogFiles.Attach(storage, GameBootstrap.LogFileName);
+        try
+        {
+            return Run(options);
+        }
+        catch (BackendUnavailableException ex)
+        {
+            return Fail(ExitFailed, $"cannot open a window: {ex.Message}; run under xvfb-run -a, or with --headless");
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Overtake stopped by an unexpected error: {ex}");
+            return Fail(ExitFailed, $"stopped by an unexpected error ({ex.GetType().Name}: {ex.Message}); details in {storage.PathOf(GameBootstrap.LogFileName)}");
+        }
+    }
+
+    private static int Run(GameOptions options)
+    {
         // The sounds take a moment to synthesise; start on it while the window opens.
         _ = Task.Run(content.audio.GameClips.WarmUp);
-        var storage = new DataStorage(options.DataDir ?? DataFolder.Default());
-        using var logs = LogFiles.Attach(storage, GameBootstrap.LogFileName);
         var world = GameBootstrap.CreateWorld(options);
         Log.Info($"Overtake starting; data folder {world.DataPath}");
+        using var signals = QuitSignals.Attach(world);
 
         IPlatformBackend backend = options.Headless
             ? new HeadlessBackend(options.Width, options.Height)
-            : new RaylibPlatform(options.Width, options.Height, "Overtake");
+            : new RaylibPlatform(options.Width, options.Height, "Overtake") { RequireWindow = true };
         world.LoadSceneNow(0);
-        AppRunner.Run(backend, world, options.Frames, options.Screenshot);
+        AppRunner.Run(backend, world, options.Frames, options.Screenshot, out bool shotSaved);
         Log.Info("Overtake stopped");
-        return 0;
+        if (options.Screenshot != null && !shotSaved)
+            return Fail(ExitFailed, $"the screenshot could not be saved to {options.Screenshot}");
+        return ExitOk;
+    }
+
+    private static int Fail(int code, string message)
+    {
+        try { Console.Error.WriteLine($"Overtake: {message}"); }
+        catch (IOException) { }
+        return code;
+    }
+}
+
+/// <summary>
+/// SIGTERM, Ctrl+C and a closed terminal end the game the way quitting does: the frame loop stops,
+/// settings are saved and the analytics queue is settled. A second signal ends it at once.
+/// </summary>
+internal sealed class QuitSignals : IDisposable
+{
+    private readonly List<PosixSignalRegistration> _registrations = [];
+    private int _received;
+
+    private QuitSignals(World world)
+    {
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        {
+            try
+            {
+                _registrations.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    if (Interlocked.Increment(ref _received) > 1) return; // the second one kills
+                    context.Cancel = true;
+                    world.Post(() =>
+                    {
+                        Log.Info($"{context.Signal} received; saving and quitting");
+                        world.RequestQuit();
+                    });
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
+    }
+
+    public static QuitSignals Attach(World world) => new(world);
+
+    public void Dispose()
+    {
+        foreach (var r in _registrations) r.Dispose();
     }
 }

@@ -16,6 +16,7 @@ internal sealed class GuiRenderer : IDisposable
         public int Order;
         public ScreenPicture? Picture;
         public ScreenText? Text;
+        public UiImage? Image;
     }
 
     private sealed class ItemOrder : IComparer<Item>
@@ -38,49 +39,82 @@ internal sealed class GuiRenderer : IDisposable
     private readonly GpuCache _gpu;
     private readonly ItemOrder _order = new();
     private Item[] _items = new Item[256];
-    private Font _font;
+    /// <summary>Glyphs rasterised at 64 px serve text up to about that size; bigger text (titles, a 4K window) uses the large set.</summary>
+    private const int SmallGlyphs = 64, LargeGlyphs = 192, LargeFrom = 80;
+
+    private Font _font, _largeFont;
     private readonly bool _ownFont;
+    private readonly string? _fontPath;
+    private bool _largeTried, _ownLargeFont;
 
     public GuiRenderer(GpuCache gpu)
     {
         _gpu = gpu;
-        string? path = FontCandidates.FirstOrDefault(File.Exists);
-        if (path != null)
+        _fontPath = FontCandidates.FirstOrDefault(File.Exists);
+        if (_fontPath != null && TryLoad(_fontPath, SmallGlyphs, out _font))
         {
-            _font = Raylib.LoadFontEx(path, 64, null!, 0);
-            if (_font.Texture.Id != 0)
-            {
-                Raylib.GenTextureMipmaps(ref _font.Texture);
-                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
-                _ownFont = true;
-                Log.Info($"gui: font {path}");
-            }
+            _ownFont = true;
+            Log.Info($"gui: font {_fontPath}");
         }
         if (!_ownFont)
         {
             _font = Raylib.GetFontDefault();
             Log.Info("gui: no system font found; using the built-in pixel font");
         }
+        _largeFont = _font;
+    }
+
+    private static bool TryLoad(string path, int glyphSize, out Font font)
+    {
+        font = Raylib.LoadFontEx(path, glyphSize, null!, 0);
+        if (font.Texture.Id == 0) return false;
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return true;
+    }
+
+    /// <summary>The glyph set for text of <paramref name="size"/> pixels; the large one is loaded the first time it is needed.</summary>
+    private Font FontFor(float size)
+    {
+        if (size < LargeFrom || !_ownFont) return _font;
+        if (!_largeTried)
+        {
+            _largeTried = true;
+            if (TryLoad(_fontPath!, LargeGlyphs, out var large))
+            {
+                _largeFont = large;
+                _ownLargeFont = true;
+            }
+        }
+        return _largeFont;
     }
 
     public void Draw(World world, int width, int height)
     {
-        if (world.Rendering.HideGui) return;
+        // The hide-all switch hides the game's screens; the interface canvas (ads) stays.
+        bool hideGui = world.Rendering.HideGui;
         var pictures = world.Rendering.Pictures.Items;
         var texts = world.Rendering.Texts.Items;
-        int n = pictures.Count + texts.Count;
+        var images = world.Rendering.CanvasImages.Items;
+        int n = (hideGui ? 0 : pictures.Count + texts.Count) + images.Count;
         if (n == 0) return;
         if (_items.Length < n) _items = new Item[Math.Max(n, _items.Length * 2)];
         int k = 0;
-        for (int i = 0; i < pictures.Count; i++)
-            _items[k++] = new Item { Z = pictures[i].transform.position.Z, Order = i, Picture = pictures[i] };
-        for (int i = 0; i < texts.Count; i++)
-            _items[k++] = new Item { Z = texts[i].transform.position.Z, Order = 100000 + i, Text = texts[i] };
+        if (!hideGui)
+        {
+            for (int i = 0; i < pictures.Count; i++)
+                _items[k++] = new Item { Z = pictures[i].transform.position.Z, Order = i, Picture = pictures[i] };
+            for (int i = 0; i < texts.Count; i++)
+                _items[k++] = new Item { Z = texts[i].transform.position.Z, Order = 100000 + i, Text = texts[i] };
+        }
+        for (int i = 0; i < images.Count; i++)
+            _items[k++] = new Item { Z = images[i].transform.position.Z, Order = 200000 + i, Image = images[i] };
         Array.Sort(_items, 0, n, _order);
         for (int i = 0; i < n; i++)
         {
             if (_items[i].Picture is { } p) DrawPicture(p, height);
             else if (_items[i].Text is { } t) DrawText(t, width, height);
+            else if (_items[i].Image is { } img) DrawImage(img, height);
             _items[i] = default;
         }
     }
@@ -96,6 +130,18 @@ internal sealed class GuiRenderer : IDisposable
         var c = p.color;
         var tint = new RColor(Byte(c.r * 2f), Byte(c.g * 2f), Byte(c.b * 2f), Byte(c.a * 2f));
         Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
+    }
+
+    private void DrawImage(UiImage img, int height)
+    {
+        if (img.texture == null) return;
+        var tex = _gpu.Get(img.texture);
+        Rect r = img.ScreenRect();
+        if (r.width <= 0 || r.height <= 0) return;
+        var dest = new Rectangle(r.x, height - r.y - r.height, r.width, r.height);
+        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        var c = img.color;
+        Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, new RColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a)));
     }
 
     /// <summary>The text as NUL-terminated UTF-8, re-encoded only when it changes.</summary>
@@ -132,7 +178,8 @@ internal sealed class GuiRenderer : IDisposable
         Vector3 anchor = t.transform.position;
         float size = t.fontSize;
         float spacing = size * 0.04f;
-        Vector2 measure = Raylib.MeasureTextEx(_font, utf8, size, spacing);
+        var font = FontFor(size);
+        Vector2 measure = Raylib.MeasureTextEx(font, utf8, size, spacing);
         float x = anchor.X * width + t.pixelOffset.X;
         float yUp = anchor.Y * height + t.pixelOffset.Y;
         float y = height - yUp;
@@ -151,9 +198,9 @@ internal sealed class GuiRenderer : IDisposable
         {
             var shade = new RColor(0, 0, 0, Byte(c.a * 0.55f));
             float o = MathF.Max(1f, size / 18f);
-            Raylib.DrawTextEx(_font, utf8, new Vector2(x + o, y + o), size, spacing, shade);
+            Raylib.DrawTextEx(font, utf8, new Vector2(x + o, y + o), size, spacing, shade);
         }
-        Raylib.DrawTextEx(_font, utf8, new Vector2(x, y), size, spacing, new RColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a)));
+        Raylib.DrawTextEx(font, utf8, new Vector2(x, y), size, spacing, new RColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a)));
     }
 
     private static int Byte(float v) => (int)Math.Clamp(v * 255f + 0.5f, 0, 255);
@@ -161,5 +208,6 @@ internal sealed class GuiRenderer : IDisposable
     public void Dispose()
     {
         if (_ownFont) Raylib.UnloadFont(_font);
+        if (_ownLargeFont) Raylib.UnloadFont(_largeFont);
     }
 }

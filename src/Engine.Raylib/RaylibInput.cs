@@ -6,11 +6,14 @@ namespace Overtake.Engine.RaylibBackend;
 /// <summary>
 /// Reads keyboard, mouse and the first gamepad into the engine's raw input. The mouse is the single
 /// touch (the engine turns its left button into touch phases); the tilt source is the gamepad's left
-/// stick, or the mouse's horizontal position when no gamepad is connected.
+/// stick.
 /// </summary>
 internal static class RaylibInput
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    /// <summary>Our key for each raylib key code (Key.None for keys the game does not read).</summary>
+    private static readonly Key[] KeyByCode = BuildKeyByCode();
+    private static bool _everFocused;
 
     private static readonly (PadButton Button, GamepadButton Raylib)[] PadMap =
     [
@@ -39,16 +42,31 @@ internal static class RaylibInput
         return list.ToArray();
     }
 
+    private static Key[] BuildKeyByCode()
+    {
+        var byCode = new Key[512];
+        foreach (var (key, rk) in KeyMap) byCode[(int)rk] = key;
+        byCode[(int)KeyboardKey.KpEnter] = Key.Enter;
+        return byCode;
+    }
+
     public static void Read(RawInput raw, int screenWidth, int screenHeight)
     {
         foreach (var (key, rk) in KeyMap) raw.Keys[(int)key] = Raylib.IsKeyDown(rk);
         raw.Keys[(int)Key.Enter] |= Raylib.IsKeyDown(KeyboardKey.KpEnter);
+        // Every press of the last frame is queued, even one already released again: a quick tap
+        // must still count.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if ((uint)code < (uint)KeyByCode.Length && KeyByCode[code] != Key.None) raw.LatchKey(KeyByCode[code]);
+        }
 
         Vector2 m = Raylib.GetMousePosition();
         raw.MousePosition = new Vector2(m.X, screenHeight - m.Y);
         raw.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
         raw.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         raw.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        MouseButtonEvents.Drain(raw);
         raw.TouchCount = 0;
 
         bool pad = Raylib.IsGamepadAvailable(0);
@@ -70,12 +88,16 @@ internal static class RaylibInput
             Array.Clear(raw.Axes);
         }
 
-        // Landscape tilt: a device tipped to the right reads positive x. The stick (or the mouse's
-        // offset from the window centre) stands in for it.
-        float tilt = pad
-            ? raw.Axes[(int)PadAxis.LeftX]
-            : Math.Clamp((m.X / Math.Max(1, screenWidth)) * 2f - 1f, -1f, 1f);
+        // Landscape tilt: a device tipped to the right reads positive x. A desktop has no
+        // accelerometer; the gamepad's stick stands in for it. The mouse never does here: steering
+        // by the mouse's position is the game's choice, made by the player.
+        float tilt = pad ? raw.Axes[(int)PadAxis.LeftX] : 0f;
         raw.Acceleration = new Vector3(tilt, 0f, -1f);
         raw.QuitRequested = Raylib.WindowShouldClose();
+        // A window that never had the focus (a display without a window manager) counts as focused,
+        // so it is not taken for one that lost it.
+        bool focused = Raylib.IsWindowFocused();
+        _everFocused |= focused;
+        raw.WindowFocused = focused || !_everFocused;
     }
 }

@@ -15,6 +15,9 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
     private readonly RaylibAudio _audio = new();
     private bool _window;
 
+    /// <summary>Without a window, fail (<see cref="BackendUnavailableException"/>) instead of running without drawing.</summary>
+    public bool RequireWindow { get; init; }
+
     /// <summary>Draw as fast as possible (no vertical sync, no frame cap): benchmarks only.</summary>
     public bool Uncapped { get; init; }
 
@@ -42,11 +45,15 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
         }
         if (!_window)
         {
+            if (RequireWindow) throw new BackendUnavailableException("the window library could not open a window");
             Log.Error("window: no display could be opened; running without drawing (use --headless to silence this)");
             world.Screen.Set(width, height);
+            world.Graphics.type = GraphicsDeviceType.Null;
             return;
         }
+        world.Graphics.type = GraphicsDeviceType.OpenGL;
         Raylib.SetExitKey(KeyboardKey.Null);
+        MouseButtonEvents.Install();
         Raylib.SetTargetFPS(Uncapped ? 0 : 60);
         Raylib.SetWindowMinSize(320, 200);
         _gpu = new GpuCache();

@@ -28,6 +28,7 @@ public static class GameBootstrap
         host.Platform.Host = new host.DesktopHost(world, options.Tv);
         GameScenes.Register(world);
         Overtake.analytics.AnalyticsSetup.Attach(world, options);
+        ads.game.AdsSetup.Attach(world, options);
         return world;
     }
 }

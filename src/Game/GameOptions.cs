@@ -1,4 +1,5 @@
 using System.Globalization;
+using Overtake.content.cars;
 
 namespace Overtake;
 
@@ -20,6 +21,9 @@ public sealed class GameOptions
     public bool Autopilot { get; set; }
     public string? AnalyticsUrl { get; set; }
     public bool SendSampleEvents { get; set; }
+    /// <summary>How the simulated ad network behaves ("fill=0.5,latency=0.3-1.5,offline=0,errors=…").</summary>
+    public string? AdsSim { get; set; }
+    public bool NoAds { get; set; }
     public List<string> Errors { get; } = [];
 
     public const string Usage = """
@@ -28,27 +32,37 @@ public sealed class GameOptions
         Usage: Overtake [options]
           --data-dir DIR        where saves and logs live (default: the user's application data folder)
           --headless            run without a window or sound (scripted input, fixed 1/60 s clock)
-          --frames N            quit after N frames
-          --screenshot FILE     save the last frame as a PNG before quitting (needs a window)
+          --frames N            quit after N frames (N at least 1)
+          --screenshot FILE     save the last frame as a PNG before quitting (needs --frames and a window)
           --size WxH            window size in pixels (default 1280x720)
           --tv                  TV mode: every screen is driven by gamepad focus navigation
           --seed N              seed of the game's random source
           --race STYLE          start a race at once: highway, country, city, beach or random
           --mode MODE           traffic mode of --race: one-way or two-way
-          --car N               car 0-9 for --race
-          --autopilot           let the autopilot drive the race
+          --car N               car 0-9 of --race
+          --autopilot           let the autopilot drive the --race
           --analytics-url URL   where analytics batches are uploaded (http or https);
                                 also OVERTAKE_ANALYTICS_URL
           --send-sample-events  queue a few sample analytics events at start (development)
+          --ads-sim SPEC        simulated ad network: fill=0.85,latency=0.3-1.5,offline=0|1,
+                                errors=RATE+FAULT..., seed=N (see the README)
+          --no-ads              turn the ads layer off: nothing is loaded or shown
           --help                show this text
+
+        Exit codes: 0 done; 1 no window could be opened, a screenshot could not be saved or an
+        unexpected error; 2 a wrong option or a data folder that cannot be used.
         """;
+
+    private static readonly string[] RaceOnlyOptions = ["--mode", "--car", "--autopilot"];
 
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
         var o = new GameOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
+            seen.Add(a);
             string? Next()
             {
                 if (i + 1 < args.Count) return args[++i];
@@ -66,7 +80,11 @@ public sealed class GameOptions
             {
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--headless": o.Headless = true; break;
-                case "--frames": o.Frames = Math.Max(0, NextInt(0)); break;
+                case "--frames":
+                    int frames = NextInt(1);
+                    if (frames >= 1) o.Frames = frames;
+                    else o.Errors.Add($"--frames needs a positive number of frames, not '{frames}'");
+                    break;
                 case "--screenshot": o.Screenshot = Next(); break;
                 case "--size":
                     var size = Next();
@@ -79,10 +97,19 @@ public sealed class GameOptions
                 case "--seed": o.Seed = NextInt(0); break;
                 case "--race": o.RaceStyle = Next()?.ToLowerInvariant(); break;
                 case "--mode": o.Mode = (Next() ?? "one-way").ToLowerInvariant(); break;
-                case "--car": o.Car = Math.Clamp(NextInt(0), 0, 9); break;
+                case "--car":
+                    int car = NextInt(0);
+                    if (car >= 0 && car < PlayerCarCatalog.cars.Length) o.Car = car;
+                    else o.Errors.Add($"--car must be 0-{PlayerCarCatalog.cars.Length - 1}, not '{car}'");
+                    break;
                 case "--autopilot": o.Autopilot = true; break;
                 case "--analytics-url": o.AnalyticsUrl = Next(); break;
                 case "--send-sample-events": o.SendSampleEvents = true; break;
+                case "--ads-sim":
+                    o.AdsSim = Next();
+                    if (o.AdsSim != null) ads.sim.SimNetworkSettings.Parse(o.AdsSim, o.Errors);
+                    break;
+                case "--no-ads": o.NoAds = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: o.Errors.Add($"unknown option '{a}'"); break;
             }
@@ -90,6 +117,12 @@ public sealed class GameOptions
         if (o.RaceStyle is not (null or "highway" or "country" or "city" or "beach" or "random"))
             o.Errors.Add($"--race must be highway, country, city, beach or random, not '{o.RaceStyle}'");
         if (o.Mode is not ("one-way" or "two-way")) o.Errors.Add($"--mode must be one-way or two-way, not '{o.Mode}'");
+        // Options that only shape something else must not be silently ignored without it.
+        if (o.RaceStyle == null)
+            foreach (string raceOnly in RaceOnlyOptions)
+                if (seen.Contains(raceOnly)) o.Errors.Add($"{raceOnly} only applies to a race: add --race STYLE");
+        if (o.Screenshot != null && o.Frames == 0) o.Errors.Add("--screenshot needs --frames N (the frame it saves)");
+        if (o.Screenshot != null && o.Headless) o.Errors.Add("--screenshot needs a window, so it cannot be used with --headless");
         return o;
     }
 }

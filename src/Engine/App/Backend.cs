@@ -19,11 +19,19 @@ public interface IPlatformBackend : IDisposable
     bool EndFrame(World world, string? capturePath = null);
 }
 
+/// <summary>A device the run cannot do without (the window) could not be opened.</summary>
+public sealed class BackendUnavailableException(string message) : Exception(message);
+
 /// <summary>Runs a world on a backend until it quits or a frame limit is reached.</summary>
 public static class AppRunner
 {
-    public static int Run(IPlatformBackend backend, World world, int maxFrames = 0, string? screenshotPath = null)
+    public static int Run(IPlatformBackend backend, World world, int maxFrames = 0, string? screenshotPath = null) =>
+        Run(backend, world, maxFrames, screenshotPath, out _);
+
+    /// <summary>Runs the world; <paramref name="screenshotSaved"/> tells whether the asked-for screenshot was written.</summary>
+    public static int Run(IPlatformBackend backend, World world, int maxFrames, string? screenshotPath, out bool screenshotSaved)
     {
+        screenshotSaved = false;
         World.Current = world;
         backend.Initialize(world);
         int frames = 0;
@@ -39,6 +47,7 @@ public static class AppRunner
                 bool saved = backend.EndFrame(world, capture);
                 if (capture != null)
                 {
+                    screenshotSaved = saved;
                     if (saved) Log.Info($"screenshot saved to {capture}");
                     else Log.Warning($"no screenshot could be saved with the {backend.Name} backend");
                 }

@@ -19,11 +19,21 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Hands a line to every sink. Never throws: a sink that fails is taken off with one line on standard error.</summary>
     public static void Write(LogLevel level, string message)
     {
         lock (Gate)
         {
-            for (int i = 0; i < Sinks.Count; i++) Sinks[i](level, message);
+            for (int i = 0; i < Sinks.Count; i++)
+            {
+                try { Sinks[i](level, message); }
+                catch (Exception ex)
+                {
+                    Sinks.RemoveAt(i--);
+                    try { Console.Error.WriteLine($"Overtake: a log output failed and is switched off ({ex.GetType().Name}: {ex.Message})"); }
+                    catch (IOException) { }
+                }
+            }
         }
     }
 }

@@ -40,6 +40,8 @@ public sealed class World
     public InputState Input { get; } = new();
     public ScreenInfo Screen { get; } = new();
     public RenderLists Rendering { get; } = new();
+    /// <summary>The graphics device the backend reported (headless until one says otherwise).</summary>
+    public GraphicsDeviceInfo Graphics { get; } = new();
     public AudioMixer Audio { get; } = new();
     public PhysicsWorld Physics { get; } = new();
     public TimerQueue Timers { get; }
@@ -48,7 +50,13 @@ public sealed class World
     public TemplateRegistry Templates { get; } = new();
     public SettingsStore Settings { get; set; }
     public IClock Clock { get; set; }
+    /// <summary>The one seeded random source of game logic: the road, traffic and events a seed gives.</summary>
     public Random Random { get; set; }
+    /// <summary>
+    /// Randomness that only changes how things look (particles, flicker). Kept apart from
+    /// <see cref="Random"/> so an effect never changes the road a seed produces.
+    /// </summary>
+    public Random VisualRandom { get; set; }
     /// <summary>Folder for saves, queues and logs.</summary>
     public string DataPath { get => Storage.Root; set => Storage = new DataStorage(value); }
     /// <summary>The files of the data folder; the only way game code reaches the disk.</summary>
@@ -78,6 +86,7 @@ public sealed class World
         Settings = settings ?? SettingsStore.InMemory();
         Clock = clock ?? new SystemClock();
         Random = new Random(seed);
+        VisualRandom = new Random(unchecked(seed * 31 + 17));
         Storage = new DataStorage(dataPath ?? Path.Combine(Path.GetTempPath(), "overtake-world"));
     }
 

@@ -144,7 +144,7 @@ public sealed class ParticleEffect : Component
     public void Emit(int count)
     {
         if (count <= 0) return;
-        var random = World.Random;
+        var random = World.VisualRandom; // looks only: never the game's own source
         bool local = simulationSpace == ParticleSpace.Local;
         var t = transform;
         Vector3 origin = local ? Vector3.Zero : t.position;

@@ -4,7 +4,9 @@ namespace Overtake.Engine;
 
 /// <summary>
 /// The input snapshot of one frame. Presses and releases are edges between the previous and the
-/// current raw state. The mouse's left button also acts as the single touch when no finger touches
+/// current snapshot. A button that went down and came back up between two frames (a quick tap, a
+/// touchpad click) is never lost: it shows as pressed in this frame and released in the next, and
+/// likewise a release and press again shows as released now and pressed next frame. The mouse's left button also acts as the single touch when no finger touches
 /// the screen, so touch-driven screens work with a mouse.
 /// </summary>
 public sealed class InputState
@@ -28,6 +30,19 @@ public sealed class InputState
     public Vector2 mousePosition => _mousePos;
     public Vector3 acceleration { get; private set; } = new(0, -1, 0);
     public bool gamepadConnected { get; private set; }
+    /// <summary>The window has the focus.</summary>
+    public bool windowFocused { get; private set; } = true;
+    /// <summary>The window lost (or gained) the focus this frame.</summary>
+    public bool focusLost { get; private set; }
+    public bool focusGained { get; private set; }
+    /// <summary>
+    /// The player is away on another page (an ad's landing page): the game counts as unfocused
+    /// from the next frame until this is cleared, whatever the window says.
+    /// </summary>
+    public bool awayFromApp { get; set; }
+    /// <summary>The gamepad was unplugged (or plugged in) this frame.</summary>
+    public bool gamepadDisconnected { get; private set; }
+    public bool gamepadJustConnected { get; private set; }
     public bool anyKeyDown { get; private set; }
     public bool quitRequested { get; private set; }
 
@@ -51,17 +66,20 @@ public sealed class InputState
     /// <summary>Takes the raw state as this frame's snapshot.</summary>
     internal void Commit()
     {
-        Array.Copy(_keys, _keysPrev, _keys.Length);
-        Array.Copy(Raw.Keys, _keys, _keys.Length);
-        Array.Copy(_pad, _padPrev, _pad.Length);
-        Array.Copy(Raw.Pad, _pad, _pad.Length);
-        Array.Copy(_mouse, _mousePrev, _mouse.Length);
-        Array.Copy(Raw.MouseButtons, _mouse, _mouse.Length);
+        Latch(_keys, _keysPrev, Raw.Keys, Raw.KeyEdges);
+        Latch(_pad, _padPrev, Raw.Pad, Raw.PadEdges);
+        Latch(_mouse, _mousePrev, Raw.MouseButtons, Raw.MouseEdges);
         Array.Copy(Raw.Axes, _axes, _axes.Length);
         _mousePosPrev = _mousePos;
         _mousePos = Raw.MousePosition;
         acceleration = Raw.Acceleration;
+        gamepadDisconnected = gamepadConnected && !Raw.GamepadConnected;
+        gamepadJustConnected = !gamepadConnected && Raw.GamepadConnected;
         gamepadConnected = Raw.GamepadConnected;
+        bool focused = Raw.WindowFocused && !awayFromApp;
+        focusLost = windowFocused && !focused;
+        focusGained = !windowFocused && focused;
+        windowFocused = focused;
         quitRequested = Raw.QuitRequested;
 
         bool any = false;
@@ -74,6 +92,22 @@ public sealed class InputState
         if (Raw.TouchCount > 0) CommitRealTouches();
         else if (MouseAsTouch) CommitMouseTouch();
         else touchCount = 0;
+    }
+
+    /// <summary>
+    /// Takes the raw held state as the new snapshot. Where the device reported a transition but the
+    /// button is back where it was, the snapshot shows the first transition now; the way back then
+    /// follows as an ordinary edge on the next frame.
+    /// </summary>
+    private static void Latch(bool[] snapshot, bool[] previous, bool[] raw, bool[] edges)
+    {
+        for (int i = 0; i < snapshot.Length; i++)
+        {
+            bool was = snapshot[i];
+            previous[i] = was;
+            snapshot[i] = raw[i] == was && edges[i] ? !was : raw[i];
+            edges[i] = false;
+        }
     }
 
     private void CommitRealTouches()
@@ -128,6 +162,11 @@ public static class Input
     public static Vector3 acceleration => S.acceleration;
     public static bool anyKeyDown => S.anyKeyDown;
     public static bool gamepadConnected => S.gamepadConnected;
+    public static bool windowFocused => S.windowFocused;
+    public static bool focusLost => S.focusLost;
+    public static bool focusGained => S.focusGained;
+    public static bool gamepadDisconnected => S.gamepadDisconnected;
+    public static bool gamepadJustConnected => S.gamepadJustConnected;
     public static bool GetKey(Key k) => S.GetKey(k);
     public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
     public static bool GetKeyUp(Key k) => S.GetKeyUp(k);

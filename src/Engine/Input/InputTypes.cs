@@ -36,6 +36,9 @@ public enum PadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger, C
 /// <summary>
 /// The raw device state a backend (or a test script) writes before each frame: what is held now,
 /// where the pointer is and which fingers touch. <see cref="InputState"/> derives presses and releases.
+/// A button that went down and up again (or up and down) since the last frame leaves its state where
+/// it was, so a backend also reports each transition it saw (the Set… writers do it for you, the
+/// Latch… ones say so for events read from a queue); the frame then still sees the press.
 /// </summary>
 public sealed class RawInput
 {
@@ -50,14 +53,55 @@ public sealed class RawInput
     public readonly Touch[] Touches = new Touch[MaxTouches];
     public int TouchCount;
     public bool GamepadConnected;
+    /// <summary>The window has the keyboard focus (always true headless unless a script says otherwise).</summary>
+    public bool WindowFocused = true;
     /// <summary>Device tilt as gravity in units of g (x right, y up, z towards the player).</summary>
     public Vector3 Acceleration = new(0, -1, 0);
     /// <summary>The window was asked to close.</summary>
     public bool QuitRequested;
 
-    public void SetKey(Key key, bool held) => Keys[(int)key] = held;
-    public void SetPad(PadButton button, bool held) => Pad[(int)button] = held;
+    // A transition happened since the last frame (cleared when the frame takes the state).
+    internal readonly bool[] KeyEdges = new bool[(int)Key.Count];
+    internal readonly bool[] PadEdges = new bool[(int)PadButton.Count];
+    internal readonly bool[] MouseEdges = new bool[3];
+
+    public void SetKey(Key key, bool held) => Set(Keys, KeyEdges, (int)key, held);
+    public void SetPad(PadButton button, bool held) => Set(Pad, PadEdges, (int)button, held);
+    public void SetMouseButton(int button, bool held) => Set(MouseButtons, MouseEdges, button, held);
     public void SetAxis(PadAxis axis, float value) => Axes[(int)axis] = Math.Clamp(value, -1f, 1f);
+
+    /// <summary>The device reported a press or release of <paramref name="key"/> since the last frame.</summary>
+    public void LatchKey(Key key) => KeyEdges[(int)key] = true;
+    public void LatchPad(PadButton button) => PadEdges[(int)button] = true;
+    public void LatchMouseButton(int button)
+    {
+        if ((uint)button < (uint)MouseEdges.Length) MouseEdges[button] = true;
+    }
+
+    /// <summary>A press and a release in one go, as a quick tap or click that began and ended between two frames.</summary>
+    public void TapKey(Key key)
+    {
+        SetKey(key, !Keys[(int)key]);
+        SetKey(key, !Keys[(int)key]);
+    }
+
+    public void TapMouseButton(int button)
+    {
+        SetMouseButton(button, !MouseButtons[button]);
+        SetMouseButton(button, !MouseButtons[button]);
+    }
+
+    public void TapPad(PadButton button)
+    {
+        SetPad(button, !Pad[(int)button]);
+        SetPad(button, !Pad[(int)button]);
+    }
+
+    private static void Set(bool[] state, bool[] edges, int i, bool held)
+    {
+        if (state[i] != held) edges[i] = true;
+        state[i] = held;
+    }
 
     public void ReleaseAll()
     {

@@ -29,13 +29,36 @@ public static class Rand
     public static float value => (float)R.NextDouble();
 }
 
+/// <summary>
+/// Random numbers for looks alone (particles, flicker, decoration). Drawing from it never changes
+/// what <see cref="Rand"/> gives next, so effects cannot change the road a seed produces.
+/// </summary>
+public static class VisualRand
+{
+    private static Random R => World.Current.VisualRandom;
+    /// <summary>An int in [min, max); max itself is never returned.</summary>
+    public static int Range(int min, int max) => max <= min ? min : R.Next(min, max);
+    /// <summary>A float in [min, max].</summary>
+    public static float Range(float min, float max) => min + (float)R.NextDouble() * (max - min);
+    public static float value => (float)R.NextDouble();
+}
+
 /// <summary>Where saves and logs live: the user's per-OS application data folder, or --data-dir.</summary>
 public static class DataFolder
 {
-    public static string Default()
+    /// <summary>The user's data folder, or a folder under the temporary folder when no home is known.</summary>
+    public static string Default() => TryDefault(out _) ?? Path.Combine(Path.GetTempPath(), "overtake-data", "Overtake");
+
+    /// <summary>The user's per-OS data folder (not created here), or null with the reason when none is known.</summary>
+    public static string? TryDefault(out string why)
     {
-        string root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create);
-        if (string.IsNullOrEmpty(root)) root = Path.Combine(Path.GetTempPath(), "overtake-data");
+        string root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root))
+        {
+            why = "no home folder is known (HOME is not set)";
+            return null;
+        }
+        why = "";
         return Path.Combine(root, "Overtake");
     }
 }

@@ -41,6 +41,8 @@ public sealed class DataStorage(string root)
     public string? Prepare()
     {
         if (File.Exists(Root)) return "it is a file, not a folder";
+        for (var up = Path.GetDirectoryName(Root); up != null; up = Path.GetDirectoryName(up))
+            if (File.Exists(up)) return $"{up} is a file, not a folder";
         try
         {
             Directory.CreateDirectory(Root);
@@ -52,7 +54,7 @@ public sealed class DataStorage(string root)
         catch (UnauthorizedAccessException) { return "permission denied"; }
         catch (Exception ex) when (ex is IOException or NotSupportedException or ArgumentException)
         {
-            return ex.Message;
+            return ex.Message.TrimEnd('.');
         }
     }
 

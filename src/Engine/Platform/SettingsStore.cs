@@ -24,6 +24,7 @@ public sealed class SettingsStore
     private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
     private readonly object _gate = new();
     private bool _saveFailing; // warned about the current run of failed saves
+    private bool _keepOffDisk; // a file we could not read or move aside must not be saved over
 
     /// <summary>The file behind the store, or null for a store kept only in memory.</summary>
     public string? FilePath { get; }
@@ -80,7 +81,7 @@ public sealed class SettingsStore
     /// <summary>Writes the file now if anything changed since the last save.</summary>
     public void Save()
     {
-        if (FilePath == null) { IsDirty = false; return; }
+        if (FilePath == null || _keepOffDisk) { IsDirty = false; return; }
         byte[] bytes;
         lock (_gate)
         {
@@ -131,31 +132,100 @@ public sealed class SettingsStore
     {
         string path = FilePath!;
         // A leftover temporary file means a save was cut short; the main file is still the last good one.
-        try { if (File.Exists(path + ".tmp")) File.Delete(path + ".tmp"); } catch (IOException) { }
+        try { if (File.Exists(path + ".tmp")) File.Delete(path + ".tmp"); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        if (Directory.Exists(path))
+        {
+            Log.Warning($"settings file {path} is a folder; starting from defaults");
+            return;
+        }
         if (!File.Exists(path)) return;
+
+        string text;
+        try { text = File.ReadAllText(path, Encoding.UTF8); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Not damaged, only out of reach: keep it aside rather than save over it.
+            KeepAside(path, $"could not be read ({ex.Message})", aside => $"kept it as {aside} and started from defaults");
+            return;
+        }
+
+        var malformed = new List<string>();
         try
         {
-            var text = File.ReadAllText(path, Encoding.UTF8);
             using var doc = JsonDocument.Parse(text);
-            var values = doc.RootElement.GetProperty("values");
+            if (doc.RootElement.ValueKind != JsonValueKind.Object
+                || !doc.RootElement.TryGetProperty("values", out var values)
+                || values.ValueKind != JsonValueKind.Object)
+                throw new FormatException("no \"values\" object");
             foreach (var p in values.EnumerateObject())
             {
-                var v = p.Value;
-                if (v.TryGetProperty("int", out var i)) _values[p.Name] = new Value(Kind.Int, i.GetInt64(), 0, null);
-                else if (v.TryGetProperty("float", out var f))
-                    _values[p.Name] = new Value(Kind.Float, 0, double.Parse(f.GetString()!, CultureInfo.InvariantCulture), null);
-                else if (v.TryGetProperty("string", out var s)) _values[p.Name] = new Value(Kind.String, 0, 0, s.GetString() ?? "");
-                else throw new FormatException($"value of '{p.Name}' has no type");
+                if (TryRead(p.Value, out var v)) _values[p.Name] = v;
+                else malformed.Add(p.Name);
             }
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException
-                                       or KeyNotFoundException or OverflowException or IOException or DecoderFallbackException)
+        catch (Exception ex) when (ex is JsonException or FormatException)
         {
             _values.Clear();
-            string aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-            for (int n = 2; File.Exists(aside); n++) aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}-{n}";
-            try { File.Move(path, aside); } catch (IOException) { }
-            Log.Warning($"settings file {path} could not be read ({ex.GetType().Name}: {ex.Message}); kept it as {aside} and started from defaults");
+            KeepAside(path, $"could not be read ({ex.GetType().Name}: {ex.Message})", aside => $"kept it as {aside} and started from defaults");
+            return;
+        }
+        if (malformed.Count == 0) return;
+        // Every good value stays; the bad ones read as their defaults. The file is kept for a look
+        // later, and the store is rewritten whole at the next save, so the next start is clean.
+        IsDirty = true;
+        string names = string.Join(", ", malformed.Take(5)) + (malformed.Count > 5 ? ", ..." : "");
+        KeepAside(path, $"has {malformed.Count} value(s) that could not be read ({names})",
+            aside => $"they read as their defaults, the other values are kept; kept the file as {aside}");
+    }
+
+    /// <summary>Reads one stored value; anything of the wrong shape or type is refused.</summary>
+    private static bool TryRead(JsonElement e, out Value value)
+    {
+        value = default;
+        if (e.ValueKind != JsonValueKind.Object) return false;
+        if (e.TryGetProperty("int", out var i))
+        {
+            if (i.ValueKind != JsonValueKind.Number || !i.TryGetInt32(out int n)) return false;
+            value = new Value(Kind.Int, n, 0, null);
+            return true;
+        }
+        if (e.TryGetProperty("float", out var f))
+        {
+            double d;
+            if (f.ValueKind == JsonValueKind.String)
+            {
+                if (!double.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out d)) return false;
+            }
+            else if (f.ValueKind != JsonValueKind.Number || !f.TryGetDouble(out d)) return false;
+            if (!double.IsFinite(d) || Math.Abs(d) > float.MaxValue) return false;
+            value = new Value(Kind.Float, 0, d, null);
+            return true;
+        }
+        if (e.TryGetProperty("string", out var s) && s.ValueKind == JsonValueKind.String)
+        {
+            value = new Value(Kind.String, 0, 0, s.GetString() ?? "");
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Moves a settings file that cannot be used to a dated name beside it, and says so.</summary>
+    private void KeepAside(string path, string why, Func<string, string> afterMove)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = $"{path}.corrupt-{stamp}";
+        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        try
+        {
+            File.Move(path, aside);
+            Log.Warning($"settings file {path} {why}; {afterMove(aside)}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // It cannot even be moved: leave it alone and keep this run's settings in memory only.
+            _keepOffDisk = true;
+            Log.Warning($"settings file {path} {why} and cannot be moved aside ({ex.Message}); settings are not saved this run");
         }
     }
 }

@@ -88,6 +88,7 @@ public sealed class RenderLists
     public readonly ComponentSet<Camera> Cameras = new();
     public readonly ComponentSet<ScreenPicture> Pictures = new();
     public readonly ComponentSet<ScreenText> Texts = new();
+    public readonly ComponentSet<UiImage> CanvasImages = new();
     public readonly ComponentSet<LineRenderer> Lines = new();
     public readonly ComponentSet<ParticleEffect> Particles = new();
     public readonly SceneLighting Lighting = new();

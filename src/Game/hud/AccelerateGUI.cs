@@ -13,14 +13,17 @@ public abstract class PedalGUI : Component
     public CtrlPlayerCar? playerCar;
     public Rect rc;
 
+    private PedalRect _area;
+
     /// <summary>The throttle state while the pedal is held.</summary>
     protected abstract VERTICALSTATE PressedState { get; }
 
-    protected override void OnCreate() => rc = PedalRect.For(this);
+    protected override void OnCreate() => _area = new PedalRect(this);
 
     protected override void OnFrame()
     {
         if (playerCar == null || Input.touchCount == 0) return;
+        rc = _area.Now();
         var touch = Input.GetTouch(0);
         if (!TouchRect.Contains(rc, touch.position)) return;
         if (touch.phase == TouchPhase.Began) playerCar.vState = (int)PressedState;
@@ -45,31 +48,38 @@ public sealed class ResetGUI : Component
 {
     public GameController? gameController;
     public Rect rc;
+    private PedalRect _area;
 
-    protected override void OnCreate() => rc = PedalRect.For(this);
+    protected override void OnCreate() => _area = new PedalRect(this);
 
     protected override void OnFrame()
     {
         if (gameController == null || Input.touchCount == 0) return;
+        rc = _area.Now();
         var touch = Input.GetTouch(0);
         if (touch.phase == TouchPhase.Began && TouchRect.Contains(rc, touch.position)) gameController.ResetGame();
     }
 }
 
-/// <summary>Where a pedal's touch area comes from: its button's scaled inset, or its picture's inset.</summary>
-internal static class PedalRect
+/// <summary>
+/// Where a pedal's touch area comes from: its button's hit box, or its picture's inset. Taken
+/// afresh on every touch, so the area follows the window's size.
+/// </summary>
+internal readonly struct PedalRect
 {
-    public static Rect For(Component c)
+    private readonly ScreenPicture? _picture;
+    private readonly widgets.MyButton? _button;
+
+    public PedalRect(Component c)
     {
-        var picture = c.GetComponent<ScreenPicture>();
-        if (picture == null) return default;
-        var button = c.GetComponent<widgets.MyButton>();
-        Rect inset = picture.pixelInset;
-        if (button != null)
-        {
-            button.init();
-            inset = button.normalPixelInset;
-        }
-        return TouchRect.Of(picture, inset);
+        _picture = c.GetComponent<ScreenPicture>();
+        _button = c.GetComponent<widgets.MyButton>();
+        _button?.init();
+    }
+
+    public Rect Now()
+    {
+        if (_picture == null) return default;
+        return TouchRect.Of(_picture, _button != null ? _button.normalPixelInset : _picture.pixelInset);
     }
 }

@@ -90,12 +90,11 @@ public sealed class ButtonController : Component
             blueFlag = true;
             playerCar?.upRoad?.SetBluePix();
         }
-        var scale = GlobalDefine.screenScale;
         float clamped = Math.Clamp(f, 0f, 1f);
         if (blueLine != null)
         {
-            var r = blueLine.pixelInset;
-            blueLine.pixelInset = new Rect(r.x, r.y, (126f * clamped + 4f) * scale.X, 3f * scale.Y);
+            var r = blueLine.referenceInset;
+            blueLine.referenceInset = new Rect(r.x, r.y, 126f * clamped + 4f, 3f);
         }
         if (littleCar != null)
         {

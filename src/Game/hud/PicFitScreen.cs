@@ -1,13 +1,15 @@
 using Overtake.Engine;
 using Overtake.state;
-using Overtake.widgets;
 
 namespace Overtake.hud;
 
-/// <summary>Scales a screen picture's inset from the 800 × 480 reference layout to the real screen.</summary>
+/// <summary>
+/// Puts a screen picture on the 800 × 480 reference layout: the inset it was given is taken as
+/// reference pixels and follows the real screen from then on, through every window resize.
+/// </summary>
 public sealed class PicFitScreen : Component
 {
-    /// <summary>The reference scale has been computed.</summary>
+    /// <summary>The reference screen has been set up.</summary>
     public static bool flag;
 
     protected override void OnCreate()
@@ -18,7 +20,7 @@ public sealed class PicFitScreen : Component
             GlobalDefine.init();
         }
         var picture = GetComponent<ScreenPicture>();
-        if (picture != null) picture.pixelInset = ReferenceLayout.Inset(picture.pixelInset);
+        if (picture != null && !picture.followsScreen) picture.referenceInset = picture.pixelInset;
     }
 
     internal static void ResetStatics() => flag = false;

@@ -25,11 +25,15 @@ public sealed class PrintSpeedGUI : Component
     private ScreenText? _text;
     private int _shown = int.MinValue;
     private int _baseFontSize;
+    private bool _baseIsReference;
 
     protected override void OnCreate()
     {
         _text = GetComponent<ScreenText>();
-        if (_text != null) _baseFontSize = _text.fontSize;
+        if (_text == null) return;
+        // A gauge laid out on the reference screen swells on it, so it keeps following the window.
+        _baseIsReference = _text.sizeFollowsScreen;
+        _baseFontSize = _baseIsReference ? _text.referenceFontSize : _text.fontSize;
     }
 
     protected override void OnFrame()
@@ -60,7 +64,9 @@ public sealed class PrintSpeedGUI : Component
                 float scale = accelerating ? 1.1f : 1f;
                 if (parent != null && parent.transform.localScale.X != scale)
                     parent.transform.localScale = new System.Numerics.Vector3(scale, scale, 1f);
-                _text.fontSize = (int)(_baseFontSize * scale);
+                int size = (int)(_baseFontSize * scale);
+                if (_baseIsReference) _text.referenceFontSize = size;
+                else _text.fontSize = size;
                 break;
             }
             default:

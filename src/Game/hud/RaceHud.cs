@@ -9,7 +9,7 @@ using Overtake.widgets;
 namespace Overtake.hud;
 
 /// <summary>
-/// Lays out the race screen on the 800 × 480 reference layout: speed, distance and score gauges,
+/// Lays out the race screen on the 800 × 480 reference layout (it follows the window's size): speed, distance and score gauges,
 /// the stage progress bar with its level number and banner, the two touch pedals and the restart
 /// button, all under the race screen's controller.
 /// </summary>
@@ -45,7 +45,7 @@ public static class RaceHud
         Picture(world, root, "barTrack", new Vector2(0.01f, 0.82f), new Rect(0, -1, 134, 5), new Color(0.3f, 0.3f, 0.3f, 0.35f), 2f);
         hud.blueLine = Picture(world, root, "blueLine", new Vector2(0.01f, 0.82f), new Rect(0, 0, 4, 3), new Color(0.12f, 0.45f, 1f, 0.5f), 3f,
             fit: false);
-        hud.blueLine.pixelInset = ReferenceLayout.Inset(new Rect(0, 0, 4, 3));
+        hud.blueLine.referenceInset = new Rect(0, 0, 4, 3);
         hud.littleCar = Picture(world, root, "littleCar", new Vector2(0.01f, 0.82f), new Rect(-5, -6, 10, 14), new Color(1f, 0.85f, 0.2f, 0.5f), 4f);
         Text(world, root, "levelLabel", new Vector2(0.012f, 0.875f), "STAGE", 15, Label, TextAnchor.MiddleLeft);
         hud.level = Text(world, root, "level", new Vector2(0.095f, 0.875f), "1", 20, Color.White, TextAnchor.MiddleLeft);
@@ -89,7 +89,7 @@ public static class RaceHud
         o.transform.position = new Vector3(at, 6f);
         var t = o.AddComponent<ScreenText>();
         t.text = text;
-        t.fontSize = ReferenceLayout.FontSize(size);
+        t.referenceFontSize = size;
         t.color = color;
         t.anchor = anchor;
         return t;

@@ -15,6 +15,7 @@ public sealed partial class CtrlPlayerCar
 
     private readonly TiltInput _tilt = new();
     private bool _padThrottleHeld, _padBrakeHeld;
+    private int _stickSteer;
 
     private bool OnCurvedPiece => curRoad != null && curRoad.IsCurved;
 
@@ -34,9 +35,11 @@ public sealed partial class CtrlPlayerCar
     }
 
     /// <summary>
-    /// The keyboard (and the gamepad's triggers): W/Up accelerate, S/Down brake, A/Left and D/Right
-    /// steer; releasing them returns to coasting and straight ahead. Returns whether a steering key
-    /// is held, which takes over from the tilt for that frame.
+    /// The keyboard and the gamepad: W/Up or the right trigger accelerate, S/Down or the left
+    /// trigger brake, A/Left, D/Right or the d-pad steer, and with button steering the left stick
+    /// steers like the d-pad (with tilt steering it is the tilt). Releasing them returns to coasting
+    /// and straight ahead. Returns whether a steering key or d-pad button is held, which takes over
+    /// from the tilt for that frame.
     /// </summary>
     private bool ReadKeys()
     {
@@ -52,24 +55,42 @@ public sealed partial class CtrlPlayerCar
         else if (brakeDown) vState = (int)VERTICALSTATE.BARKING;
         else if (throttleUp || brakeUp) vState = (int)VERTICALSTATE.NORMAL;
 
-        if (Input.GetKeyDown(Key.A) || Input.GetKeyDown(Key.Left))
+        int stick = StickAsButtons();
+        bool stickLeft = stick < 0 && _stickSteer >= 0, stickRight = stick > 0 && _stickSteer <= 0;
+        bool stickBack = stick == 0 && _stickSteer != 0;
+        _stickSteer = stick;
+        if (Input.GetKeyDown(Key.A) || Input.GetKeyDown(Key.Left) || Input.GetPadButtonDown(PadButton.DpadLeft) || stickLeft)
         {
             hState = (int)HORIZONTALSTATE.LEFT;
             rMaskSet = true;
             lMaskSet = false;
         }
-        else if (Input.GetKeyDown(Key.D) || Input.GetKeyDown(Key.Right))
+        else if (Input.GetKeyDown(Key.D) || Input.GetKeyDown(Key.Right) || Input.GetPadButtonDown(PadButton.DpadRight) || stickRight)
         {
             hState = (int)HORIZONTALSTATE.RIGHT;
             rMaskSet = false;
             lMaskSet = true;
         }
-        else if (Input.GetKeyUp(Key.A) || Input.GetKeyUp(Key.Left) || Input.GetKeyUp(Key.D) || Input.GetKeyUp(Key.Right))
+        else if (Input.GetKeyUp(Key.A) || Input.GetKeyUp(Key.Left) || Input.GetKeyUp(Key.D) || Input.GetKeyUp(Key.Right)
+                 || Input.GetPadButtonUp(PadButton.DpadLeft) || Input.GetPadButtonUp(PadButton.DpadRight) || stickBack)
         {
             hState = (int)HORIZONTALSTATE.FORWARD;
             rMaskSet = lMaskSet = false;
         }
-        return Input.GetKey(Key.A) || Input.GetKey(Key.Left) || Input.GetKey(Key.D) || Input.GetKey(Key.Right);
+        return Input.GetKey(Key.A) || Input.GetKey(Key.Left) || Input.GetKey(Key.D) || Input.GetKey(Key.Right)
+            || Input.GetPadButton(PadButton.DpadLeft) || Input.GetPadButton(PadButton.DpadRight);
+    }
+
+    /// <summary>A stick pushed past half way steers like a held button; it lets go once back inside 0.3.</summary>
+    public const float STICK_PUSH = 0.5f, STICK_RELEASE = 0.3f;
+
+    /// <summary>The left stick as a steering button (−1 left, 0 none, 1 right), only with button steering.</summary>
+    private int StickAsButtons()
+    {
+        if (GlobalInf.controlStyle == 0 || !Input.gamepadConnected) return 0;
+        float x = Input.GetAxis(PadAxis.LeftX);
+        if (_stickSteer != 0 && MathF.Abs(x) > STICK_RELEASE && MathF.Sign(x) == _stickSteer) return _stickSteer;
+        return x > STICK_PUSH ? 1 : x < -STICK_PUSH ? -1 : 0;
     }
 
     /// <summary>

@@ -266,6 +266,7 @@ public sealed partial class CtrlPlayerCar : Component
         gameObject.SetActive(true);
         enabled = true;
         transform.SetParent(null);
+        _tilt.ReadSettings();
         maxSpeed = MaxSpeedFor(GlobalInf.speedVal);
         var start = GameModeInfo.gameMode == (int)GAMEMODE.TWO_WAY ? new Vector3(TWO_WAY_START_X, 0, 0) : Vector3.Zero;
         transform.position = start;

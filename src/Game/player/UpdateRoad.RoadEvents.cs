@@ -1,4 +1,5 @@
 using Overtake.audio;
+using Overtake.content.cars;
 using Overtake.Engine;
 using Overtake.road;
 using Overtake.state;
@@ -148,13 +149,13 @@ public sealed partial class UpdateRoad
     /// <summary>The speed lines come back after a bend here.</summary>
     private void RestoreSpeedLines() { }
 
-    private void PlayCameraShake() => EffectSwitch.PlayClip(mainCam, "crashShake");
+    internal void PlayCameraShake() => EffectSwitch.PlayClip(mainCam, CarClips.CrashShakeName);
 
     /// <summary>The revive blink of the body, its shadow and its wheels.</summary>
     public void PlayReviveBlink()
     {
-        EffectSwitch.PlayClip(carBody, "flashSelf");
-        EffectSwitch.PlayClip(carShadow, "flashSelfShadow");
-        EffectSwitch.PlayClip(wheels, "wheelFlashSelf");
+        EffectSwitch.PlayClip(carBody, CarClips.FlashSelf);
+        EffectSwitch.PlayClip(carShadow, CarClips.FlashSelfShadow);
+        EffectSwitch.PlayClip(wheels, CarClips.WheelFlashSelf);
     }
 }

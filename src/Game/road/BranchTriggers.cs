@@ -26,13 +26,13 @@ public sealed class ChooseRoadCol : Component
     {
         if (flag) return;
         flag = true;
-        var manager = GlobalInf.manageRoad as ManageRoad ?? manageRoad;
+        var manager = GlobalInf.manageRoad ?? manageRoad;
         if (manager == null)
         {
             Log.Warning("ChooseRoadCol: no road manager");
             return;
         }
-        var rig = GlobalInf.flRoad as FollowTheRoad ?? camMove ?? manager.fRoad;
+        var rig = GlobalInf.flRoad ?? camMove ?? manager.fRoad;
         rig?.pathList.AddRange(dividePathList);
         manager.CombineRoad(isLeft);
         var chain = manager.tempRoad?.roadList;

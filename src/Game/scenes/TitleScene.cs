@@ -40,7 +40,7 @@ public static class TitleScene
         go.transform.position = new Vector3(viewport, 5f);
         var t = go.AddComponent<ScreenText>();
         t.text = text;
-        t.fontSize = Math.Max(8, (int)(size * GlobalDefine.screenScale.Y));
+        t.referenceFontSize = size;
         t.color = color;
     }
 }
@@ -64,6 +64,10 @@ public sealed class TitleControl : Component
         if (go)
         {
             audio.AudioController.playSound(audio.AudioName.effect_BtnGo);
+            // Until the garage and the level map are in, Play drives the saved car on the first
+            // level, one-way, set up exactly as those screens would set it up.
+            RunSetup.ChooseCar(RunSetup.SavedCar());
+            RunSetup.ChooseLevel(0, GAMEMODE.ONE_WAY);
             LoadSence.GoTo(GameScenes.Race);
         }
         if (Input.GetKeyDown(Key.Escape)) World.RequestQuit();

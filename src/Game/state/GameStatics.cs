@@ -17,7 +17,14 @@ public static class GameStatics
         host.Platform.Reset();
         ads.game.KeepSingle.Reset();
         ads.game.InterstitialGuard.Reset();
+        ads.game.ImmersiveAdAnalyticsCustom.Reset();
+        ads.sim.SimAdNetwork.Reset();
+        Kelvaro.Ads.KelvaroAds.Reset();
+        Kelvaro.Ads.AdsBootstrap.Reset();
+        Kelvaro.Ads.Immersive.ImmersiveInGameAdMgr.Reset();
+        Kelvaro.Ads.Immersive.ImmersiveAdInventory.Reset();
         widgets.MyButton.ResetIds();
+        widgets.ModalGuard.Reset();
         Overtake.analytics.AppAnalyticsCollector.Reset();
         audio.AudioController.ResetStatics();
         LevelController.ResetStatics();

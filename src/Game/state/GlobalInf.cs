@@ -1,4 +1,7 @@
+using Overtake.camera;
 using Overtake.Engine;
+using Overtake.player;
+using Overtake.road;
 
 namespace Overtake.state;
 
@@ -49,10 +52,11 @@ public static class GlobalInf
 
     // Race-scene references, stale once the race scene ends
     public static SceneObject? gameCam;
-    public static object? manageRoad;
-    public static object? flRoad;
-    public static object? playerCar;
-    public static object? guiAnimi;
+    public static ManageRoad? manageRoad;
+    public static FollowTheRoad? flRoad;
+    public static CtrlPlayerCar? playerCar;
+    /// <summary>The HUD animation component, set by that component when it is created.</summary>
+    public static Component? guiAnimi;
     public static SceneObject? chooseCarCam;
 
     // Per-process flags
@@ -109,26 +113,18 @@ public static class GlobalDefine
     public const float STANDARD_SCREEN_WIDTH = 800.0f;
     public const float STANDARD_SCREEN_HEIGHT = 480.0f;
 
-    /// <summary>Screen width / 800 and height / 480.</summary>
-    public static System.Numerics.Vector2 screenScale;
+    /// <summary>Screen width / 800 and height / 480, for the screen as it is now (it follows window resizes).</summary>
+    public static System.Numerics.Vector2 screenScale => World.Current.Screen.scale;
     /// <summary>Screens narrower than 500 or lower than 330 pixels skip decorations and some sounds.</summary>
-    public static bool smallPhone;
+    public static bool smallPhone => Screen.width < 500 || Screen.height < 330;
     public static bool isInit;
 
-    /// <summary>Computes the scale once per process from the current screen size.</summary>
+    /// <summary>Sets the reference screen of the current world; the scale itself follows the screen size.</summary>
     public static void init()
     {
-        if (isInit) return;
-        int w = Screen.width, h = Screen.height;
-        screenScale = new System.Numerics.Vector2(w / STANDARD_SCREEN_WIDTH, h / STANDARD_SCREEN_HEIGHT);
-        smallPhone = w < 500 || h < 330;
+        World.Current.Screen.referenceSize = new System.Numerics.Vector2(STANDARD_SCREEN_WIDTH, STANDARD_SCREEN_HEIGHT);
         isInit = true;
     }
 
-    internal static void Reset()
-    {
-        screenScale = default;
-        smallPhone = false;
-        isInit = false;
-    }
+    internal static void Reset() => isInit = false;
 }

@@ -86,6 +86,9 @@ public sealed class GameController : Component
         car.maxSpeed = CtrlPlayerCar.MaxSpeedFor(GlobalInf.speedVal);
         car.rotateSensitive = GlobalInf.shiftVal / 100f * ROTATE_SENSITIVE_AT_100;
         car.bakingrate = GlobalInf.brakeVal / 100f * BRAKE_RATE_AT_100;
+        // A way into the race that named a car but not its acceleration would leave the car stuck
+        // at its rolling speed; the chosen car's own value is the only sensible one.
+        if (GlobalInf.accSpeed <= 0f) GlobalInf.accSpeed = PlayerCarCatalog.Get(GlobalInf.carIndex).accSpeed;
         car.maxAccelerate = GlobalInf.accSpeed;
     }
 

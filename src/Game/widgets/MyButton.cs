@@ -14,6 +14,8 @@ public enum ButtonActivedType { None = 0, ChangeScale = 1, ChangeColor = 2, Chan
 /// The push button every screen is built from. A press that begins and ends inside the picture
 /// sets <see cref="isClick"/>, which the owning screen polls and clears; sliding out and back in
 /// keeps the press alive, releasing outside cancels it. A disabled button ignores input.
+/// The button keeps its insets on the 800 × 480 reference screen, so its picture and its hit box
+/// follow every change of window size.
 /// </summary>
 public class MyButton : Component
 {
@@ -27,14 +29,35 @@ public class MyButton : Component
     public bool isClick;
     public bool isTouchEnter;
     public bool isTwoTouch;
-    public Rect normalPixelInset;
-    public Rect activatedPixelInset;
+    /// <summary>Inset of the normal look in pixels; also the hit rectangle.</summary>
+    public Rect normalPixelInset
+    {
+        get => _stretch ? StretchInset() : World.Screen.ToPixels(normalReferenceInset);
+        set
+        {
+            var s = World.Screen.scale;
+            normalReferenceInset = new Rect(value.x / s.X, value.y / s.Y, value.width / s.X, value.height / s.Y);
+            _stretch = false;
+        }
+    }
+    /// <summary>Inset of the pressed look in pixels: the normal one moved up by <see cref="offset"/> reference pixels.</summary>
+    public Rect activatedPixelInset
+    {
+        get
+        {
+            var r = normalPixelInset;
+            r.y += offset * World.Screen.scale.Y;
+            return r;
+        }
+    }
+    /// <summary>The normal inset on the reference screen.</summary>
+    public Rect normalReferenceInset;
     public bool isInit;
     public Vector3 normalScale = Vector3.Zero;
     public ButtonState state = ButtonState.Normal;
     public Action<int>? normalMethod, activedMethod, disableMethod;
     /// <summary>Neighbour lists for gamepad focus; read by the focus navigator.</summary>
-    public object? btnGroup;
+    public ButtonGroup? btnGroup;
     public static int idCount;
     public int id;
     public bool isPressSound = true;
@@ -43,6 +66,9 @@ public class MyButton : Component
 
     private ScreenPicture? _picture;
     private Animation? _animation;
+    // A full-screen button sized by its object's scale, taken when it initialised.
+    private bool _stretch;
+    private Vector2 _stretchScale;
 
     protected ScreenPicture? Picture => _picture;
 
@@ -70,28 +96,52 @@ public class MyButton : Component
             return;
         }
         normalTexture = _picture.texture;
-        Rect inset;
-        if (_picture.pixelInset.width == 0)
+        if (_picture.pixelInset.width == 0 && !_picture.followsScreen)
         {
-            float w = Screen.width, h = Screen.height;
             Vector3 s = transform.localScale;
-            inset = new Rect(-0.5f * w * s.X, -0.5f * h * s.Y, w * s.X, h * s.Y);
+            _stretch = true;
+            _stretchScale = new Vector2(s.X, s.Y);
         }
         else
         {
             textureScale();
-            inset = _picture.pixelInset;
+            normalReferenceInset = _picture.referenceInset;
         }
-        normalPixelInset = inset;
-        activatedPixelInset = new Rect(inset.x, inset.y + offset, inset.width, inset.height);
         id = idCount++;
         isInit = true;
     }
 
+    private Rect StretchInset()
+    {
+        float w = World.Screen.width * _stretchScale.X, h = World.Screen.height * _stretchScale.Y;
+        return new Rect(-0.5f * w, -0.5f * h, w, h);
+    }
+
+    /// <summary>Lays the picture out on the reference screen: its inset, taken as reference pixels, follows the screen from now on.</summary>
     public void textureScale()
     {
+        if (_picture == null || _picture.followsScreen) return;
+        _picture.referenceInset = _picture.pixelInset;
+    }
+
+    /// <summary>Puts the picture at the normal inset, or at the pressed one (moved up by <see cref="offset"/>).</summary>
+    private void PlacePicture(bool pressed)
+    {
         if (_picture == null) return;
-        _picture.pixelInset = ReferenceLayout.Inset(_picture.pixelInset);
+        if (_stretch)
+        {
+            if (!pressed) _picture.pixelInset = default;
+            else
+            {
+                var reference = World.Screen.referenceSize;
+                float w = reference.X * _stretchScale.X, h = reference.Y * _stretchScale.Y;
+                _picture.referenceInset = new Rect(-0.5f * w, -0.5f * h + offset, w, h);
+            }
+            return;
+        }
+        var r = normalReferenceInset;
+        if (pressed) r.y += offset;
+        _picture.referenceInset = r;
     }
 
     public void setState(ButtonState s)
@@ -119,7 +169,7 @@ public class MyButton : Component
         _picture.texture = normalTexture;
         transform.localScale = normalScale;
         _picture.color = normalColor.ToColor();
-        _picture.pixelInset = normalPixelInset;
+        PlacePicture(pressed: false);
     }
 
     /// <summary>The pressed look.</summary>
@@ -130,13 +180,13 @@ public class MyButton : Component
         {
             case ButtonActivedType.ChangeScale:
                 transform.localScale = activedScale;
-                if (_picture != null) _picture.pixelInset = activatedPixelInset;
+                PlacePicture(pressed: true);
                 break;
             case ButtonActivedType.ChangeColor:
-                if (_picture != null) { _picture.color = activedColor.ToColor(); _picture.pixelInset = activatedPixelInset; }
+                if (_picture != null) { _picture.color = activedColor.ToColor(); PlacePicture(pressed: true); }
                 break;
             case ButtonActivedType.ChangeTexture:
-                if (_picture != null) { _picture.texture = activatedTexture; _picture.pixelInset = activatedPixelInset; }
+                if (_picture != null) { _picture.texture = activatedTexture; PlacePicture(pressed: true); }
                 break;
             case ButtonActivedType.Animated:
                 _animation?.Play();
@@ -175,7 +225,7 @@ public class MyButton : Component
     protected override void OnFrame()
     {
         if (state == ButtonState.Disable) return;
-        if (InterstitialGuard.Blocked)
+        if (ModalGuard.InputBlocked)
         {
             if (isTouchEnter)
             {
@@ -232,7 +282,7 @@ public class MyButton : Component
             vx = rect.x + vx * rect.width;
             vy = rect.y + vy * rect.height;
         }
-        float w = Screen.width, h = Screen.height;
+        float w = World.Screen.width, h = World.Screen.height;
         Rect r = normalPixelInset;
         return r.x + vx * w <= p.X && p.X <= r.x + r.width + vx * w
             && r.y + vy * h <= p.Y && p.Y <= r.y + r.height + vy * h;

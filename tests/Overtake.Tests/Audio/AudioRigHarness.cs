@@ -19,9 +19,10 @@ internal sealed class AudioRigHarness : IDisposable
         GameStatics.ResetAll();
         GlobalInf.soundFlag = soundFlag;
         GlobalInf.musicFlag = musicFlag;
-        GlobalDefine.smallPhone = smallPhone;
         World = new World();
         World.Current = World;
+        // A small phone is a screen narrower than 500 or lower than 330 pixels.
+        if (smallPhone) World.Screen.Set(480, 320);
         Controller = AudioRig.Create(World);
         World.Audio.Observer += (source, e) =>
         {

@@ -189,4 +189,25 @@ public class ParticleEffectTests
         Assert.Equal(0, scaled.LiveCount);
         Assert.InRange(real.LiveCount, 19, 20);
     }
+
+    [Fact]
+    public void ParticlesNeverDrawFromTheGameLogicRandomSource()
+    {
+        _rig.World.Random = new Random(0);
+        int untouched = new Random(0).Next();
+
+        var fx = Effect(f =>
+        {
+            f.emissionRate = 200f;
+            f.emitRadius = 1f;
+            f.spreadAngle = 90f;
+            f.minSpeed = 1f;
+            f.maxSpeed = 5f;
+        });
+        Frames(20);
+
+        Assert.True(fx.LiveCount > 0);
+        // The game's source is where it was: the road a seed produces stays the same.
+        Assert.Equal(untouched, _rig.World.Random.Next());
+    }
 }

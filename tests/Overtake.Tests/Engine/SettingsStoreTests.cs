@@ -72,6 +72,76 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(42, new SettingsStore(FilePath).GetInt("money"));
     }
 
+    [Theory]
+    [InlineData("{ \"float\": null }")]
+    [InlineData("{ \"float\": \"loud\" }")]
+    [InlineData("{ \"float\": \"NaN\" }")]
+    [InlineData("{ \"float\": true }")]
+    [InlineData("{ \"int\": \"seven\" }")]
+    [InlineData("{ \"int\": 1.5 }")]
+    [InlineData("{ \"int\": 99999999999 }")]
+    [InlineData("{ \"string\": 3 }")]
+    [InlineData("{ \"string\": null }")]
+    [InlineData("{}")]
+    [InlineData("5")]
+    [InlineData("null")]
+    public void A_malformed_value_reads_as_its_default_and_the_rest_is_kept(string bad)
+    {
+        string content = "{ \"version\": 1, \"values\": { \"money\": { \"int\": 900 }, \"volume\": " + bad
+                         + ", \"name\": { \"string\": \"Ann\" } } }";
+        File.WriteAllText(FilePath, content);
+        using var log = new LogRecorder();
+
+        var store = new SettingsStore(FilePath);
+
+        Assert.Equal(0.5f, store.GetFloat("volume", 0.5f));
+        Assert.Equal(3, store.GetInt("volume", 3));
+        Assert.Equal("x", store.GetString("volume", "x"));
+        Assert.Equal(900, store.GetInt("money"));
+        Assert.Equal("Ann", store.GetString("name"));
+        var aside = Assert.Single(Directory.GetFiles(_dir, "settings.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("(volume)", StringComparison.Ordinal));
+
+        // The next save writes a clean file: a later start reads it without a word.
+        store.Save();
+        using var later = new LogRecorder();
+        Assert.Equal(900, new SettingsStore(FilePath).GetInt("money"));
+        Assert.Empty(later.Lines);
+    }
+
+    [NotRootFact]
+    public void An_unreadable_file_is_kept_aside_and_the_game_starts_from_defaults()
+    {
+        File.WriteAllText(FilePath, "{ \"version\": 1, \"values\": { \"money\": { \"int\": 900 } } }");
+        if (OperatingSystem.IsWindows()) return;
+        File.SetUnixFileMode(FilePath, UnixFileMode.None);
+        using var log = new LogRecorder();
+
+        var store = new SettingsStore(FilePath);
+
+        Assert.Equal(0, store.GetInt("money"));
+        Assert.Single(Directory.GetFiles(_dir, "settings.json.corrupt-*"));
+        Assert.Contains(log.Lines, l => l.Text.Contains("could not be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_settings_path_that_is_a_folder_starts_from_defaults_and_saving_warns_once()
+    {
+        Directory.CreateDirectory(FilePath);
+        using var log = new LogRecorder();
+
+        var store = new SettingsStore(FilePath);
+        store.SetInt("money", 5);
+        store.Save();
+        store.SetInt("money", 6);
+        store.Save();
+
+        Assert.Equal(6, store.GetInt("money"));
+        Assert.Single(log.Lines, l => l.Text.Contains("is a folder", StringComparison.Ordinal));
+        Assert.Single(log.Lines, l => l.Text.Contains("could not be saved", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_save_cut_short_leaves_the_previous_file_whole()
     {
@@ -108,5 +178,15 @@ public sealed class SettingsStoreTests : IDisposable
         world.Settings.SetInt("hart", 3);
         for (int i = 0; i < 70; i++) world.Step(1f / 60f);
         Assert.Equal(3, new SettingsStore(FilePath).GetInt("hart"));
+    }
+}
+
+/// <summary>A test of file permissions: as root every file can be read, so there it is skipped.</summary>
+public sealed class NotRootFactAttribute : FactAttribute
+{
+    public NotRootFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) Skip = "file permissions are tested on Unix";
+        else if (Environment.UserName == "root") Skip = "root can read any file";
     }
 }

@@ -23,7 +23,7 @@ public class CommandLineRaceTests
         Assert.Equal((int)gameMode, GameModeInfo.gameMode);
         Assert.Equal(car, GlobalInf.carIndex);
         Assert.Equal(CarPaints.paint[PlayerCarCatalog.cars[car].defaultColor], GlobalInf.mainColor);
-        var player = (CtrlPlayerCar)GlobalInf.playerCar!;
+        var player = GlobalInf.playerCar!;
         Assert.Equal(PlayerCarCatalog.cars[car].accSpeed, player.maxAccelerate);
         Assert.Equal(gameMode == GAMEMODE.TWO_WAY ? CtrlPlayerCar.TWO_WAY_START_X : 0f, player.transform.position.X, 1);
         Assert.Null(game.World.Objects.FirstOrDefault(o => o.GetComponent<Autopilot>() != null));

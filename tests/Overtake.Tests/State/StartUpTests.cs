@@ -80,9 +80,10 @@ public sealed class StartUpTests
         Assert.Equal(sx, GlobalDefine.screenScale.X, 3);
         Assert.Equal(sy, GlobalDefine.screenScale.Y, 3);
 
-        world.Screen.Set(1920, 1080); // a second call after a resize changes nothing
-        GlobalDefine.init();
-        Assert.Equal(sx, GlobalDefine.screenScale.X, 3);
+        world.Screen.Set(1920, 1080); // the scale follows a resized window
+        Assert.False(GlobalDefine.smallPhone);
+        Assert.Equal(2.4f, GlobalDefine.screenScale.X, 3);
+        Assert.Equal(2.25f, GlobalDefine.screenScale.Y, 3);
         GameStatics.ResetAll();
     }
 

@@ -121,6 +121,18 @@ public sealed class MyButtonTests : IDisposable
     }
 
     [Fact]
+    public void A_click_that_is_over_within_one_frame_still_clicks()
+    {
+        var raw = _world.Input.Raw;
+        raw.MousePosition = Inside;
+        raw.TapMouseButton(0);
+        _world.Step(1f / 60f);
+        Assert.False(_button.isClick);
+        _world.Step(1f / 60f);
+        Assert.True(_button.isClick);
+    }
+
+    [Fact]
     public void Interstitial_block_releases_a_resting_finger_without_a_click()
     {
         Frame(Inside);

@@ -9,7 +9,7 @@ namespace Overtake.Tests.Window;
 /// </summary>
 public sealed class WindowScreenshotTests
 {
-    private static string? FindOnPath(string name) =>
+    internal static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);
 
@@ -20,15 +20,10 @@ public sealed class WindowScreenshotTests
         return Path.Combine(here, "Overtake.Desktop.dll");
     }
 
-    [Fact]
+    [WindowFact]
     public async Task Title_screen_renders_in_a_window()
     {
-        string? xvfb = FindOnPath("xvfb-run");
-        if (xvfb == null || !OperatingSystem.IsLinux())
-        {
-            Console.WriteLine("xvfb-run not installed: window test not run");
-            return;
-        }
+        string xvfb = FindOnPath("xvfb-run")!;
         string dir = Support.TempDir.Create();
         try
         {
@@ -88,5 +83,15 @@ public sealed class WindowScreenshotTests
             return (seen.Count, max - min);
         }
         finally { Raylib.UnloadImageColors(colors); }
+    }
+}
+
+/// <summary>A test that needs a virtual display: reported as skipped where xvfb-run is missing.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "the window test runs on Linux under xvfb-run";
+        else if (WindowScreenshotTests.FindOnPath("xvfb-run") == null) Skip = "xvfb-run is not installed";
     }
 }

@@ -8,6 +8,12 @@ namespace Overtake.content.cars;
 /// </summary>
 public static class CarClips
 {
+    // Clip names: the race plays them by these names on the objects that carry them.
+    public const string FlashSelf = "flashSelf";
+    public const string FlashSelfShadow = "flashSelfShadow";
+    public const string WheelFlashSelf = "wheelFlashSelf";
+    public const string CrashShakeName = "crashShake";
+
     public const float BlinkSeconds = 1.8f;
     public const float BlinkPeriod = 0.2f;
 
@@ -30,7 +36,7 @@ public static class CarClips
     /// <summary>A quick decaying wobble of the camera on its mount.</summary>
     public static AnimationClip CrashShake()
     {
-        var clip = new AnimationClip("crashShake", 0.5f);
+        var clip = new AnimationClip(CrashShakeName, 0.5f);
         clip.SetCurve("", AnimatedProperty.LocalPositionX, AnimationCurve.Points(CurveInterpolation.Smooth,
             0f, 0f, 0.05f, 0.35f, 0.12f, -0.28f, 0.2f, 0.2f, 0.3f, -0.12f, 0.4f, 0.05f, 0.5f, 0f));
         clip.SetCurve("", AnimatedProperty.LocalPositionY, AnimationCurve.Points(CurveInterpolation.Smooth,

@@ -3,7 +3,7 @@ using Overtake.state;
 namespace Overtake.content.cars;
 
 /// <summary>The fixed data that comes with one player car template.</summary>
-public sealed record PlayerCarSpec(
+public sealed record PlayerCarModel(
     string name,
     Func<CarParts, WheelLayout> build,
     int price,
@@ -27,7 +27,7 @@ public static class PlayerCarCatalog
     public const string TemplateFolder = "preferbCar/";
     public const string ShadowSuffix = "Shadow";
 
-    public static readonly PlayerCarSpec[] cars =
+    public static readonly PlayerCarModel[] cars =
     [
         new("BUJIADI", SportsCarModels.Hypercar, 0, 8f, 1,
             [60, 64, 68, 72, 76, 80], [50, 54, 58, 62, 66, 70], [50, 54, 58, 62, 66, 70], 300, 200, 4.5f, 2.04f),
@@ -59,5 +59,5 @@ public static class PlayerCarCatalog
         return names;
     }
 
-    public static PlayerCarSpec Get(int carIndex) => cars[Math.Clamp(carIndex, 0, cars.Length - 1)];
+    public static PlayerCarModel Get(int carIndex) => cars[Math.Clamp(carIndex, 0, cars.Length - 1)];
 }

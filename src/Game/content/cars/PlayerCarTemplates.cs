@@ -20,9 +20,9 @@ public static class PlayerCarTemplates
         for (int i = 0; i < PlayerCarCatalog.cars.Length; i++)
         {
             int index = i;
-            var spec = PlayerCarCatalog.cars[i];
-            world.Templates.Register(PlayerCarCatalog.TemplateFolder + spec.name, w => BuildCar(w, index));
-            world.Templates.Register(PlayerCarCatalog.TemplateFolder + spec.name + PlayerCarCatalog.ShadowSuffix, w => BuildShadow(w, index));
+            var model = PlayerCarCatalog.cars[i];
+            world.Templates.Register(PlayerCarCatalog.TemplateFolder + model.name, w => BuildCar(w, index));
+            world.Templates.Register(PlayerCarCatalog.TemplateFolder + model.name + PlayerCarCatalog.ShadowSuffix, w => BuildShadow(w, index));
         }
         WheelTemplates.Register(world);
         TrainTemplate.Register(world);
@@ -31,11 +31,11 @@ public static class PlayerCarTemplates
     /// <summary>Builds car <paramref name="carIndex"/>'s body, nose to +z, standing on the origin.</summary>
     public static SceneObject BuildCar(World world, int carIndex)
     {
-        var spec = PlayerCarCatalog.Get(carIndex);
-        var root = new SceneObject(world, spec.name);
+        var model = PlayerCarCatalog.Get(carIndex);
+        var root = new SceneObject(world, model.name);
         var parts = new CarParts();
-        var wheels = spec.build(parts);
-        var (paint, brake) = parts.Attach(world, root, spec.name);
+        var wheels = model.build(parts);
+        var (paint, brake) = parts.Attach(world, root, model.name);
 
         var info = root.AddComponent<PlayerCarInfo>();
         info.car = root;
@@ -46,41 +46,41 @@ public static class PlayerCarTemplates
         info.FRWheelPos = wheels.FrontRight;
         info.BLWheelPos = wheels.BackLeft;
         info.BRWheelPos = wheels.BackRight;
-        info.accSpeed = spec.accSpeed;
-        info.money = spec.price;
-        info.defaultColor = spec.defaultColor;
-        info.colorIndex = spec.defaultColor;
-        info.wheelPrice = spec.wheelPrice;
-        info.colorPrice = spec.colorPrice;
-        info.speed.AddRange(spec.speed);
-        info.shift.AddRange(spec.shift);
-        info.braking.AddRange(spec.braking);
-        info.speedVal = spec.speed[0];
-        info.shiftVal = spec.shift[0];
-        info.brakeVal = spec.braking[0];
+        info.accSpeed = model.accSpeed;
+        info.money = model.price;
+        info.defaultColor = model.defaultColor;
+        info.colorIndex = model.defaultColor;
+        info.wheelPrice = model.wheelPrice;
+        info.colorPrice = model.colorPrice;
+        info.speed.AddRange(model.speed);
+        info.shift.AddRange(model.shift);
+        info.braking.AddRange(model.braking);
+        info.speedVal = model.speed[0];
+        info.shiftVal = model.shift[0];
+        info.brakeVal = model.braking[0];
         info.unLock = carIndex == 0 ? 1 : 0;
         info.leftLight = root.transform.Find("HeadLights")?.Owner;
 
         var mat = paint.material!;
-        mat.SetColor("_Color", CarPaints.paint[spec.defaultColor]);
-        mat.SetColor("_ReflectColor", CarPaints.reflection[spec.defaultColor]);
+        mat.SetColor("_Color", CarPaints.paint[model.defaultColor]);
+        mat.SetColor("_ReflectColor", CarPaints.reflection[model.defaultColor]);
         root.AddComponent<WheelFit>().wheelScale = wheels.scale;
         var blink = root.AddComponent<Animation>();
         blink.playAutomatically = false;
-        blink.AddClip(CarClips.Blink("flashSelf", ["Body", "Trim", "Glass", "Chrome", "HeadLights"]));
+        blink.AddClip(CarClips.Blink(CarClips.FlashSelf, ["Body", "Trim", "Glass", "Chrome", "HeadLights"]));
         return root;
     }
 
     /// <summary>A soft dark quad a little larger than the car's footprint.</summary>
     public static SceneObject BuildShadow(World world, int carIndex)
     {
-        var spec = PlayerCarCatalog.Get(carIndex);
-        var root = new SceneObject(world, spec.name + "Shadow");
-        float hx = spec.width * 0.62f, hz = spec.length * 0.56f;
+        var model = PlayerCarCatalog.Get(carIndex);
+        var root = new SceneObject(world, model.name + "Shadow");
+        float hx = model.width * 0.62f, hz = model.length * 0.56f;
         var m = new LowPolyMesh();
         m.Quad(new Vector3(-hx, 0, -hz), new Vector3(-hx, 0, hz), new Vector3(hx, 0, hz), new Vector3(hx, 0, -hz), Color.White);
         var r = root.AddComponent<MeshRenderer>();
-        r.mesh = m.ToMesh(spec.name + "_shadow");
+        r.mesh = m.ToMesh(model.name + "_shadow");
         r.castShadows = false;
         r.material = new Material("CarShadow", new Color(0f, 0f, 0f, ShadowAlpha))
         {
@@ -88,7 +88,7 @@ public static class PlayerCarTemplates
         };
         var blink = root.AddComponent<Animation>();
         blink.playAutomatically = false;
-        blink.AddClip(CarClips.FadeBlink("flashSelfShadow", ShadowAlpha));
+        blink.AddClip(CarClips.FadeBlink(CarClips.FlashSelfShadow, ShadowAlpha));
         return root;
     }
 

@@ -55,7 +55,7 @@ public static class WheelTemplates
         names.BRWheel = MakeWheel(world, root, "BRWheel", mesh, material, right: true);
         var blink = root.AddComponent<Animation>();
         blink.playAutomatically = false;
-        blink.AddClip(CarClips.Blink("wheelFlashSelf", ["FLWheel", "BLWheel", "FRWheel", "BRWheel"]));
+        blink.AddClip(CarClips.Blink(CarClips.WheelFlashSelf, ["FLWheel", "BLWheel", "FRWheel", "BRWheel"]));
         return root;
     }
 

@@ -69,6 +69,49 @@ public static class UiArt
         });
     }
 
+    /// <summary>A rounded panel with a thin light rim.</summary>
+    public static Texture Panel(Color baseColor)
+    {
+        string key = $"panel:{baseColor}";
+        return Cached(key, () =>
+        {
+            const int w = 128, h = 128, radius = 18;
+            var t = new Texture(key, w, h) { Repeat = false };
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    float coverage = RoundedCoverage(x, y, w, h, radius);
+                    if (coverage <= 0) { t[x, y] = new Color32(0, 0, 0, 0); continue; }
+                    float edge = RoundedCoverage(x, y, w, h, radius, inset: 3);
+                    Color c = Color.Lerp(Color.Lerp(baseColor, Color.White, 0.45f), baseColor, edge);
+                    c.a = coverage;
+                    t[x, y] = c.ToColor32();
+                }
+            return t;
+        });
+    }
+
+    /// <summary>A rounded outline: the keyboard and gamepad focus ring.</summary>
+    public static Texture Ring(Color color)
+    {
+        string key = $"ring:{color}";
+        return Cached(key, () =>
+        {
+            const int w = 128, h = 64, radius = 20, thickness = 6;
+            var t = new Texture(key, w, h) { Repeat = false };
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    float outer = RoundedCoverage(x, y, w, h, radius);
+                    float inner = RoundedCoverage(x, y, w, h, radius, inset: thickness);
+                    Color c = color;
+                    c.a = Math.Clamp(outer - inner, 0f, 1f);
+                    t[x, y] = c.ToColor32();
+                }
+            return t;
+        });
+    }
+
     private static Texture Cached(string key, Func<Texture> make)
     {
         lock (Gate)

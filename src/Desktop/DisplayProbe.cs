@@ -1,0 +1,81 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Overtake.Desktop;
+
+/// <summary>
+/// Looks for a display before the window library starts: on Linux it crashes the process (a
+/// segfault inside its initialisation) when DISPLAY names a server that is not there. This build
+/// of it draws through X11 only, so a Wayland session is used through XWayland's DISPLAY.
+/// </summary>
+public static class DisplayProbe
+{
+    private static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(2);
+
+    /// <summary>Null when a window can be tried, else why it cannot.</summary>
+    public static string? WhyNoDisplay(Func<string, string?> environment)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        string? display = environment("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
+                ? "no display (DISPLAY is not set)"
+                : "DISPLAY is not set; the window needs X11 (under Wayland, XWayland provides DISPLAY)";
+        if (!TryParse(display, out string host, out int number))
+            return $"DISPLAY '{display}' is not a display name like :0";
+        string? failure = host is "" or "unix" ? ConnectLocal(number) : ConnectTcp(host, 6000 + number);
+        return failure == null ? null : $"the X display {display} cannot be reached ({failure})";
+    }
+
+    /// <summary>Splits "[host]:number[.screen]".</summary>
+    internal static bool TryParse(string display, out string host, out int number)
+    {
+        host = "";
+        number = 0;
+        int colon = display.LastIndexOf(':');
+        if (colon < 0) return false;
+        host = display[..colon];
+        string rest = display[(colon + 1)..];
+        int dot = rest.IndexOf('.');
+        if (dot >= 0) rest = rest[..dot];
+        return int.TryParse(rest, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out number);
+    }
+
+    private static string? ConnectLocal(int number)
+    {
+        string path = $"/tmp/.X11-unix/X{number}";
+        string? failure = Connect(new UnixDomainSocketEndPoint(path), AddressFamily.Unix, ProtocolType.Unspecified);
+        if (failure == null || !OperatingSystem.IsLinux()) return failure;
+        // X servers on Linux also listen on an abstract socket of the same name.
+        return Connect(new UnixDomainSocketEndPoint("\0" + path), AddressFamily.Unix, ProtocolType.Unspecified) == null ? null : failure;
+    }
+
+    private static string? ConnectTcp(string host, int port)
+    {
+        try
+        {
+            using var client = new TcpClient();
+            var connect = client.ConnectAsync(host, port);
+            if (!connect.Wait(ConnectTimeout)) return $"no answer from {host}:{port}";
+            return null;
+        }
+        catch (Exception ex) when (ex is SocketException or AggregateException)
+        {
+            return (ex.InnerException ?? ex).Message;
+        }
+    }
+
+    private static string? Connect(EndPoint endPoint, AddressFamily family, ProtocolType protocol)
+    {
+        try
+        {
+            using var socket = new Socket(family, SocketType.Stream, protocol);
+            socket.Connect(endPoint);
+            return null;
+        }
+        catch (SocketException ex)
+        {
+            return ex.Message;
+        }
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace Overtake.Engine;
+
+/// <summary>
+/// What the pointer is over on screen: every screen picture, screen text and canvas image that
+/// covers a pixel, topmost first, in the order the GUI pass draws them (higher object z on top;
+/// at equal z, texts over pictures and canvas images over both, later ones over earlier ones).
+/// Hidden GUI (the hide-all switch) is not hit; canvas images stay hittable. Elements with
+/// <c>raycastTarget</c> off are skipped. Text bounds are estimated from the font size, since the
+/// engine does not know the backend's font.
+/// </summary>
+public static class ScreenHitTest
+{
+    /// <summary>Width of an average glyph as a share of the font size.</summary>
+    public const float GlyphWidth = 0.55f;
+
+    /// <summary>The topmost element under a pixel (origin bottom left); allocates nothing.</summary>
+    public static bool TryGetTop(World world, Vector2 point, out Component? hit)
+    {
+        hit = null;
+        float bestZ = float.NegativeInfinity;
+        int bestOrder = -1;
+        var lists = world.Rendering;
+        if (!lists.HideGui)
+        {
+            var pictures = lists.Pictures.Items;
+            for (int i = 0; i < pictures.Count; i++)
+            {
+                var p = pictures[i];
+                if (!p.raycastTarget || p.texture == null || !Inside(p.ScreenRect(), point)) continue;
+                Consider(p, p.transform.position.Z, i, ref hit, ref bestZ, ref bestOrder);
+            }
+            var texts = lists.Texts.Items;
+            for (int i = 0; i < texts.Count; i++)
+            {
+                var t = texts[i];
+                if (!t.raycastTarget || !Inside(TextRect(t), point)) continue;
+                Consider(t, t.transform.position.Z, 100000 + i, ref hit, ref bestZ, ref bestOrder);
+            }
+        }
+        var images = lists.CanvasImages.Items;
+        for (int i = 0; i < images.Count; i++)
+        {
+            var img = images[i];
+            if (!img.raycastTarget || !Inside(img.ScreenRect(), point)) continue;
+            Consider(img, img.transform.position.Z, 200000 + i, ref hit, ref bestZ, ref bestOrder);
+        }
+        return hit != null;
+    }
+
+    /// <summary>Every element under a pixel, topmost first (a debugging aid; allocates the sort).</summary>
+    public static void GetAll(World world, Vector2 point, List<Component> into)
+    {
+        into.Clear();
+        var keyed = new List<(float Z, int Order, Component C)>();
+        var lists = world.Rendering;
+        if (!lists.HideGui)
+        {
+            var pictures = lists.Pictures.Items;
+            for (int i = 0; i < pictures.Count; i++)
+                if (pictures[i].raycastTarget && pictures[i].texture != null && Inside(pictures[i].ScreenRect(), point))
+                    keyed.Add((pictures[i].transform.position.Z, i, pictures[i]));
+            var texts = lists.Texts.Items;
+            for (int i = 0; i < texts.Count; i++)
+                if (texts[i].raycastTarget && Inside(TextRect(texts[i]), point))
+                    keyed.Add((texts[i].transform.position.Z, 100000 + i, texts[i]));
+        }
+        var images = lists.CanvasImages.Items;
+        for (int i = 0; i < images.Count; i++)
+            if (images[i].raycastTarget && Inside(images[i].ScreenRect(), point))
+                keyed.Add((images[i].transform.position.Z, 200000 + i, images[i]));
+        keyed.Sort(static (a, b) => a.Z != b.Z ? b.Z.CompareTo(a.Z) : b.Order.CompareTo(a.Order));
+        foreach (var k in keyed) into.Add(k.C);
+    }
+
+    /// <summary>The estimated pixel rectangle of a line of text.</summary>
+    public static Rect TextRect(ScreenText t)
+    {
+        var screen = t.World.Screen;
+        Vector3 p = t.transform.position;
+        float w = t.Chars.Length * t.fontSize * GlyphWidth, h = t.fontSize;
+        if (w <= 0) return default;
+        float x = p.X * screen.width + t.pixelOffset.X, y = p.Y * screen.height + t.pixelOffset.Y;
+        switch (t.anchor)
+        {
+            case TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter: x -= w * 0.5f; break;
+            case TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight: x -= w; break;
+        }
+        switch (t.anchor)
+        {
+            case TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight: y -= h * 0.5f; break;
+            case TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight: y -= h; break;
+        }
+        return new Rect(x, y, w, h);
+    }
+
+    private static void Consider(Component c, float z, int order, ref Component? hit, ref float bestZ, ref int bestOrder)
+    {
+        if (z < bestZ || (z == bestZ && order < bestOrder)) return;
+        hit = c;
+        bestZ = z;
+        bestOrder = order;
+    }
+
+    // Left and bottom edges inside, right and top outside, like the game's touch areas.
+    private static bool Inside(Rect r, Vector2 p) =>
+        r.width > 0 && r.height > 0 && p.X >= r.x && p.X < r.x + r.width && p.Y >= r.y && p.Y < r.y + r.height;
+}

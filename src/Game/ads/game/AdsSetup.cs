@@ -1,0 +1,36 @@
+using System.Globalization;
+using Kelvaro.Ads;
+using Overtake.ads.sim;
+using Overtake.analytics;
+using Overtake.content.ads;
+using Overtake.Engine;
+
+namespace Overtake.ads.game;
+
+/// <summary>Connects the ads layer to a freshly built world: the simulated network, the ad host template and the backend.</summary>
+public static class AdsSetup
+{
+    /// <summary>Seed of the network's random source when the game was given none.</summary>
+    public const int DefaultNetworkSeed = 0x5EED;
+
+    public static void Attach(World world, GameOptions options)
+    {
+        SimAdNetwork.Configure(SimNetworkSettings.Parse(options.AdsSim), options.Seed ?? DefaultNetworkSeed);
+        foreach (var config in AdsHostTemplate.AdConfigs()) SimAdNetwork.RegisterUnit(config.adUnitId);
+        AdsBootstrap.TurnedOff = options.NoAds;
+        AdsBootstrap.ReportedApiLevel = ReadReportedApiLevel(world);
+        world.Templates.Register(AdsHostTemplate.Path, AdsHostTemplate.Build);
+        // The start-up hook that runs before the first scene loads.
+        SimulatedNetworkAdsBackend.RegisterBeforeSceneLoad();
+        if (options.NoAds) KelvaroAds.SetAdsEnabled(false);
+    }
+
+    /// <summary>An API level given to the game ("--api-level"-style option or OVERTAKE_API_LEVEL); none on a plain desktop.</summary>
+    private static int? ReadReportedApiLevel(World world)
+    {
+        string? raw = world.Options.TryGetValue(AnalyticsCommonFields.ApiLevelOptionKey, out var fromOption)
+            ? fromOption
+            : Environment.GetEnvironmentVariable(AnalyticsCommonFields.ApiLevelEnvironmentVariable);
+        return int.TryParse(raw?.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int level) ? level : null;
+    }
+}

@@ -1,0 +1,263 @@
+using System.Globalization;
+using Overtake.ads.sim;
+using Overtake.Engine;
+
+namespace Kelvaro.Ads.Immersive;
+
+/// <summary>
+/// Keeps one loaded, not yet shown ad ready for every configured ad name, so a place that wants to
+/// show one can take it at once: one load at a time per name, shapes chosen by the name's policy,
+/// retries with back-off, expiry of ads left unused too long, and a reload right after every take.
+/// Turns the network's per-ad callbacks into inventory-wide events and forwards display callbacks
+/// to whoever shows the ad now. Loads nothing until the immersive format is initialised.
+/// </summary>
+public sealed partial class ImmersiveAdInventory : Component
+{
+    private const string Tag = "[ImmersiveAdInventory] ";
+
+    private static ImmersiveAdInventory? g_Instance;
+
+    public List<ImmersiveAdConfig> ads = [];
+    public bool preloadOnImmersiveReady = true;
+    public float loadRetryInitialSeconds = 5f;
+    public float loadRetryMaxSeconds = 60f;
+    public float readyUnusedExpireSeconds = 3600f;
+    public ImmersiveReplaceAfterClickMode replaceAfterClick = ImmersiveReplaceAfterClickMode.OnNextShow;
+    public float replaceAfterShowWithoutClickSeconds = 30f;
+    public float replaceMinShowSeconds = 2f;
+
+    /// <summary>One configured ad name's state.</summary>
+    internal sealed class AdRuntime(ImmersiveAdConfig config)
+    {
+        public readonly ImmersiveAdConfig Config = config;
+        public SimAd? ReadyAd;
+        public SceneObject? ReadyAdGo;
+        public AdLoadSession? ReadySession;
+        public bool Loading;
+        public float RetryTimer;
+        public int RetryFailCount;
+        public float ReadyAtRealtime = -1;
+        public int LoadGeneration;
+        public int AspectLoadIndex;
+    }
+
+    /// <summary>One load request, living as long as its ad.</summary>
+    internal sealed class AdLoadSession(string adName, ImmersiveAdLoadEventInfo context)
+    {
+        public readonly string AdName = adName;
+        public SimAd? Ad;
+        public bool Voided;
+        public IImmersiveAdEventReceiver? Receiver;
+        public readonly ImmersiveAdLoadEventInfo LoadContext = context;
+    }
+
+    private readonly Dictionary<string, AdRuntime> _runtimes = new(StringComparer.Ordinal);
+    private readonly List<AdRuntime> _runtimeList = [];
+    private readonly Dictionary<SimAd, AdLoadSession> _sessionsByAd = new(ReferenceEqualityComparer.Instance);
+    private SceneObject _worldPark = null!;
+    private SceneObject _canvasPark = null!;
+
+    public static ImmersiveAdInventory? Instance => g_Instance is { IsDestroyed: false } i ? i : null;
+
+    public event Action<ImmersiveAdLoadEventInfo>? AdLoadRequested;
+    public event Action<ImmersiveAdLoadEventInfo>? AdLoadSucceeded;
+    public event Action<ImmersiveAdLoadEventInfo>? AdLoadFailed;
+    public event Action<ImmersiveAdEventInfo>? AdImpression;
+    public event Action<ImmersiveAdEventInfo>? AdClicked;
+    public event Action<ImmersiveAdEventInfo, SimAdValue?>? AdPaid;
+
+    protected override void OnCreate()
+    {
+        if (Instance != null && Instance != this)
+        {
+            Log.Warning(Tag + "已存在实例，销毁重复物体。");
+            Destroy(this);
+            return;
+        }
+        g_Instance = this;
+        if (gameObject.Parent == null) gameObject.DontDestroyOnLoad();
+        _worldPark = new SceneObject(World, "InventoryWorldPark", gameObject);
+        _worldPark.SetActive(false);
+        _canvasPark = new SceneObject(World, "InventoryCanvasPark", gameObject);
+        _canvasPark.AddComponent<UiRect>();
+        _canvasPark.SetActive(false);
+        foreach (var config in ads)
+        {
+            if (config == null || string.IsNullOrEmpty(config.adName)) continue;
+            if (_runtimes.ContainsKey(config.adName))
+            {
+                Log.Warning(Tag + "重复 adName: " + config.adName);
+                continue;
+            }
+            var rt = new AdRuntime(config);
+            _runtimes.Add(config.adName, rt);
+            _runtimeList.Add(rt);
+        }
+        if (preloadOnImmersiveReady) ImmersiveInGameAdMgr.RegisterAfterImmersiveReady(PreloadAll);
+    }
+
+    protected override void OnDestroy()
+    {
+        ImmersiveInGameAdMgr.OnImmersiveReady -= PreloadAll;
+        if (g_Instance != this) return;
+        foreach (var rt in _runtimeList)
+            if (rt.ReadyAd != null) DestroyReadyAd(rt);
+        foreach (var session in _sessionsByAd.Values)
+        {
+            session.Voided = true;
+            session.Receiver = null;
+        }
+        _sessionsByAd.Clear();
+        _runtimes.Clear();
+        _runtimeList.Clear();
+        g_Instance = null;
+    }
+
+    // ---- queries -----------------------------------------------------------------------------
+    public bool IsReady(string? adName)
+    {
+        if (adName == null || !_runtimes.TryGetValue(adName, out var rt)) return false;
+        ExpireOnAccess(rt);
+        return rt.ReadyAd != null;
+    }
+
+    public bool IsLoading(string? adName) => adName != null && _runtimes.TryGetValue(adName, out var rt) && rt.Loading;
+
+    public bool TryGetConfig(string? adName, out ImmersiveAdConfig? config)
+    {
+        config = adName != null && _runtimes.TryGetValue(adName, out var rt) ? rt.Config : null;
+        return config != null;
+    }
+
+    /// <summary>The canvas rectangle of the ready ad's display object (canvas ads only).</summary>
+    public bool TryGetReadyAdRectFrame(string? adName, out UiRect? rect)
+    {
+        rect = null;
+        if (adName == null || !_runtimes.TryGetValue(adName, out var rt)) return false;
+        ExpireOnAccess(rt);
+        rect = rt.ReadyAdGo?.GetComponent<UiRect>();
+        return rt.ReadyAd != null && rect != null;
+    }
+
+    public bool TryGetReadyAdAspectRatio(string? adName, out float ratio)
+    {
+        ratio = 0;
+        if (adName == null || !_runtimes.TryGetValue(adName, out var rt)) return false;
+        ExpireOnAccess(rt);
+        if (rt.ReadyAd == null) return false;
+        try { ratio = rt.ReadyAd.GetAspectRatio(); }
+        catch (Exception ex)
+        {
+            Log.Warning(Tag + "GetAdObjectAspectRatio failed adName=" + adName + " " + ex.Message);
+            ratio = 0;
+            return false;
+        }
+        return ratio > 0;
+    }
+
+    // ---- taking and giving back ---------------------------------------------------------------
+    /// <summary>Hands the ready ad over; the caller owns it, destroys it and calls <see cref="NotifyAdDestroyed"/>.</summary>
+    public SimAd? Take(string? adName, IImmersiveAdEventReceiver? receiver)
+    {
+        if (adName == null || !_runtimes.TryGetValue(adName, out var rt)) return null;
+        ExpireOnAccess(rt);
+        var ad = rt.ReadyAd;
+        if (ad == null) return null;
+        var session = rt.ReadySession;
+        rt.ReadyAd = null;
+        rt.ReadyAdGo = null;
+        rt.ReadySession = null;
+        rt.ReadyAtRealtime = -1;
+        if (session != null) session.Receiver = receiver;
+        if (rt.Config.aspectLoadMode != ImmersiveAspectLoadMode.DebugCycle) rt.AspectLoadIndex = 0;
+        BeginLoad(rt);
+        Log.Info(Tag + "Take adName=" + adName);
+        return ad;
+    }
+
+    public void NotifyAdDestroyed(SimAd? ad)
+    {
+        if (ad == null || !_sessionsByAd.Remove(ad, out var session)) return;
+        session.Voided = true;
+        session.Receiver = null;
+    }
+
+    /// <summary>The replacement rule every holder of a shown ad asks.</summary>
+    public bool ShouldReplaceShowingAd(bool wasClicked, float shownAtRealtime, bool isNextShow, float showSeconds)
+    {
+        if (wasClicked)
+        {
+            if (replaceAfterClick == ImmersiveReplaceAfterClickMode.ImmediateWhileShowing) return true;
+            if (replaceAfterClick == ImmersiveReplaceAfterClickMode.OnNextShow && isNextShow) return true;
+        }
+        if (shownAtRealtime < 0 || replaceAfterShowWithoutClickSeconds <= 0) return false;
+        if (Time.realtimeSinceStartup - shownAtRealtime < replaceAfterShowWithoutClickSeconds) return false;
+        return !(replaceMinShowSeconds > 0 && showSeconds < replaceMinShowSeconds);
+    }
+
+    // ---- the frame ----------------------------------------------------------------------------
+    protected override void OnFrame()
+    {
+        float dt = World.Time.unscaledDeltaTime;
+        for (int i = 0; i < _runtimeList.Count; i++)
+        {
+            var rt = _runtimeList[i];
+            if (rt.ReadyAd != null)
+            {
+                if (IsExpired(rt, out float waited))
+                {
+                    Log.Info(Tag + "Ready 未用过期 adName=" + rt.Config.adName + " after=" + F(waited) + "s");
+                    DestroyReadyAd(rt);
+                    if (!rt.Loading) BeginLoad(rt);
+                }
+            }
+            else if (!rt.Loading && rt.RetryTimer > 0)
+            {
+                rt.RetryTimer -= dt;
+                if (rt.RetryTimer <= 0)
+                {
+                    rt.RetryTimer = 0;
+                    BeginLoad(rt);
+                }
+            }
+        }
+    }
+
+    private bool IsExpired(AdRuntime rt, out float waited)
+    {
+        waited = Time.realtimeSinceStartup - rt.ReadyAtRealtime;
+        return readyUnusedExpireSeconds > 0 && rt.ReadyAtRealtime >= 0 && waited >= readyUnusedExpireSeconds;
+    }
+
+    private void ExpireOnAccess(AdRuntime rt)
+    {
+        if (rt.ReadyAd == null || !IsExpired(rt, out float waited)) return;
+        Log.Info(Tag + "Ready 未用过期(访问时) adName=" + rt.Config.adName + " after=" + F(waited) + "s");
+        DestroyReadyAd(rt);
+        if (!rt.Loading) BeginLoad(rt);
+    }
+
+    /// <summary>Destroys a ready ad nobody took.</summary>
+    internal void DestroyReadyAd(AdRuntime rt)
+    {
+        var ad = rt.ReadyAd;
+        rt.ReadyAd = null;
+        rt.ReadyAdGo = null;
+        rt.ReadySession = null;
+        rt.ReadyAtRealtime = -1;
+        if (ad == null) return;
+        NotifyAdDestroyed(ad);
+        try { ad.Destroy(); }
+        catch (Exception ex) { Log.Warning(Tag + "Destroy ReadyAd: " + ex.Message); }
+    }
+
+    /// <summary>Destroys the ready ad of a name (unknown names are ignored).</summary>
+    public void DestroyReadyAd(string adName)
+    {
+        if (_runtimes.TryGetValue(adName, out var rt)) DestroyReadyAd(rt);
+    }
+
+    internal static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
+
+    internal static void Reset() => g_Instance = null;
+}

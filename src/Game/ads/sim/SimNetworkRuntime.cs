@@ -1,0 +1,126 @@
+using System.Numerics;
+using Overtake.Engine;
+
+namespace Overtake.ads.sim;
+
+/// <summary>
+/// The network's presence in the game world: one persistent object that counts its answers down on
+/// unscaled time, holds freshly loaded ads until the app takes them, and watches the pointer for
+/// clicks on shown ads. A press counts as a click only when it begins and ends over the same ad:
+/// a canvas ad must be the topmost thing under the pointer, a 3D ad the first thing the ray from
+/// the measuring camera hits (through its enabled collider). The check runs after every frame
+/// callback, so click guards that switched colliders off this frame are respected.
+/// </summary>
+public sealed class SimNetworkRuntime : Component
+{
+    public const string LayerName = "ImmersiveAd";
+
+    private static SimNetworkRuntime? _instance;
+
+    private readonly List<(float Due, Action Action)> _timers = [];
+    private SceneObject _pool = null!;
+    private SimAd? _pressed;
+    private float _returnAt = -1;
+
+    /// <summary>Inactive holder of loaded ads that nobody has placed yet.</summary>
+    internal Transform Pool => _pool.transform;
+
+    /// <summary>Collision layer of ad colliders: rays find them, nothing collides with them.</summary>
+    public static int AdLayer { get; private set; } = -1;
+
+    /// <summary>The runtime of the current world, created on first use.</summary>
+    public static SimNetworkRuntime Ensure()
+    {
+        if (_instance != null && !_instance.IsDestroyed && _instance.World == World.Current) return _instance;
+        var go = new SceneObject(World.Current, "SimAdNetwork");
+        go.DontDestroyOnLoad();
+        _instance = go.AddComponent<SimNetworkRuntime>();
+        return _instance;
+    }
+
+    protected override void OnCreate()
+    {
+        _pool = new SceneObject(World, "SimAdPool", gameObject);
+        _pool.SetActive(false);
+        AdLayer = Layers.Define(LayerName);
+        for (int i = 0; i < 32; i++) World.Physics.IgnoreLayerCollision(AdLayer, i);
+    }
+
+    /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/> of unscaled time.</summary>
+    internal void After(float seconds, Action action) =>
+        _timers.Add((World.Time.realtimeSinceStartup + Math.Max(0f, seconds), action));
+
+    public int PendingAnswers => _timers.Count;
+
+    protected override void OnFrame()
+    {
+        float now = World.Time.realtimeSinceStartup;
+        // Answers scheduled by an answer wait at least until the next frame.
+        int n = _timers.Count;
+        for (int i = 0; i < n && i < _timers.Count; i++)
+        {
+            if (_timers[i].Due > now + 1e-5f) continue;
+            var action = _timers[i].Action;
+            _timers.RemoveAt(i);
+            i--;
+            n--;
+            try { action(); }
+            catch (Exception ex) { Log.Error("[SimAdNetwork] answer failed: " + ex); }
+        }
+        if (_returnAt >= 0 && now >= _returnAt)
+        {
+            _returnAt = -1;
+            Log.Info("[SimAdNetwork] back in the game after the advertiser page");
+            World.Input.awayFromApp = false;
+            SimAdNetwork.RaiseFocus(true);
+        }
+    }
+
+    protected override void OnAfterMovement()
+    {
+        var input = World.Input;
+        if (input.touchCount == 0) return;
+        var touch = input.GetTouch(0);
+        if (touch.phase == TouchPhase.Began) _pressed = AdUnder(touch.position);
+        else if (touch.phase is TouchPhase.Ended or TouchPhase.Canceled)
+        {
+            var pressed = _pressed;
+            _pressed = null;
+            if (pressed == null || touch.phase == TouchPhase.Canceled) return;
+            if (AdUnder(touch.position) == pressed) Click(pressed);
+        }
+    }
+
+    /// <summary>The shown ad a press at this pixel lands on, if any.</summary>
+    internal SimAd? AdUnder(Vector2 pixel)
+    {
+        if (ScreenHitTest.TryGetTop(World, pixel, out var top) && top is UiImage image)
+        {
+            var display = image.gameObject.GetComponent<SimAdDisplay>();
+            if (display != null && display.Ad is { Kind: SimAdKind.Canvas } canvasAd && display.IsShownOnScreen) return canvasAd;
+        }
+        var cam = SimImmersiveFormat.ActiveCamera();
+        if (cam == null) return null;
+        var (origin, dir) = cam.ScreenPointToRay(pixel);
+        if (!World.Physics.Raycast(origin, dir, out var hit, cam.farClipPlane, Physics.AllLayers)) return null;
+        var hitDisplay = hit.collider.gameObject.GetComponentInParent<SimAdDisplay>();
+        return hitDisplay is { Ad: { Kind: SimAdKind.Scene3D } worldAd, IsShownOnScreen: true } ? worldAd : null;
+    }
+
+    private void Click(SimAd ad)
+    {
+        if (!ad.RaiseClicked()) return;
+        Log.Info("[SimAdNetwork] ad " + ad.DisplayObject.name + " clicked; the advertiser page would open now (nothing is opened)");
+        // The game sees the focus go and come back, as after a real trip to the browser.
+        World.Input.awayFromApp = true;
+        SimAdNetwork.RaiseFocus(false);
+        _returnAt = World.Time.realtimeSinceStartup + SimAdNetwork.LeaveSeconds;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    internal static void Reset() => _instance = null;
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Overtake.Engine;
+using Overtake.host;
+using Overtake.state;
+
+namespace Overtake.widgets;
+
+/// <summary>
+/// The video offer dialog ("UI/CheckWindow"): what a rewarded video pays for the screen that opened
+/// it (100 coins, one heart, or a repair), a See-video button and a close button. Closing destroys
+/// it; when it goes, the object it moved out of sight comes back and its close action runs.
+/// </summary>
+public sealed class CheckWindow : Component
+{
+    public const string ResourcePath = "UI/CheckWindow";
+    public const int BASE_WIDTH = 800, BASE_HEIGHT = 480, BASE_FONT_SIZE = 17, BASE_TITLE_FONT_SIZE = 19;
+    /// <summary>How far the covered object is moved away while the dialog is open.</summary>
+    public const float TARGET_LIFT = 100f;
+
+    public SceneObject? gBlack, gGas, gMoney, gContinue;
+    public MyButton? bt_close, bt_SeeVideo;
+    public ScreenText? gUIText, gUITitle;
+    public Transform? tTargetTransform;
+    public Vector3 vOriTargetPos;
+    public Action? actionOnClose;
+    /// <summary>When set, the dialog takes the focus on opening and hands it back when it goes.</summary>
+    public JoyStickCtlMenu? joyStick;
+
+    private bool _closing;
+
+    /// <summary>Body text, title and which picture shows, per reward type.</summary>
+    public static (string Body, string Title) TextsFor(VideoRewardType type) => type switch
+    {
+        VideoRewardType.Money => ("Watch a video and get 100 Cash.", "FREE 100 CASH"),
+        VideoRewardType.Hart => ("Watch a video and get 1 free Gas.", "FREE GAS"),
+        _ => ("Watch a video and repair your vehicle.", "REPAIR NOW"),
+    };
+
+    /// <summary>Font sizes for a screen: the reference sizes times the smaller of the two scales, rounded half to even.</summary>
+    public static (int Body, int Title) FontSizes(int width, int height, out float widthScale, out float heightScale, out float scale)
+    {
+        widthScale = width / (float)BASE_WIDTH;
+        heightScale = height / (float)BASE_HEIGHT;
+        scale = MathF.Min(widthScale, heightScale);
+        int body = Math.Max(1, (int)Math.Round(BASE_FONT_SIZE * scale, MidpointRounding.ToEven));
+        int title = Math.Max(1, (int)Math.Round(BASE_TITLE_FONT_SIZE * scale, MidpointRounding.ToEven));
+        return (body, title);
+    }
+
+    protected override void OnCreate()
+    {
+        var (body, title) = FontSizes(Screen.width, Screen.height, out float ws, out float hs, out float s);
+        Log.Info($"CheckWindow screen {Screen.width}x{Screen.height} widthScale: {ws} heightScale: {hs} scale: {s}");
+        var type = (VideoRewardType)GlobalInf.currentAdRewardType;
+        var (text, heading) = TextsFor(type);
+        if (gUIText != null) { gUIText.text = text; gUIText.fontSize = body; }
+        if (gUITitle != null) { gUITitle.text = heading; gUITitle.fontSize = title; }
+        gBlack?.SetActive(type == VideoRewardType.Money);
+        gMoney?.SetActive(type == VideoRewardType.Money);
+        gGas?.SetActive(type == VideoRewardType.Hart);
+        gContinue?.SetActive(type == VideoRewardType.Revive);
+    }
+
+    /// <summary>Takes the focus (Enter watches the video); call once the dialog is set up.</summary>
+    public void TakeFocus(JoyStickCtlMenu? navigator)
+    {
+        joyStick = navigator;
+        if (navigator == null) return;
+        navigator.PushFocus();
+        navigator.SetJoyStickBtn(bt_SeeVideo);
+    }
+
+    public void SetCloseAction(Action? action)
+    {
+        if (action != null) actionOnClose = action;
+    }
+
+    /// <summary>Moves <paramref name="target"/> out of sight until the dialog goes.</summary>
+    public void SetTargetTransform(Transform? target)
+    {
+        if (target == null) return;
+        tTargetTransform = target;
+        vOriTargetPos = target.position;
+        target.position = vOriTargetPos + new Vector3(0, TARGET_LIFT, 0);
+    }
+
+    public void ResetTargetTransform()
+    {
+        if (tTargetTransform != null && !tTargetTransform.Owner.IsDestroyed) tTargetTransform.position = vOriTargetPos;
+        tTargetTransform = null;
+    }
+
+    protected override void OnFrame()
+    {
+        if (_closing) return;
+        if (BackKey.Pressed(includeJoystick: true) && bt_close != null) bt_close.isClick = true;
+        if (bt_close != null && bt_close.isClick)
+        {
+            bt_close.isClick = false;
+            Close();
+            return;
+        }
+        if (bt_SeeVideo != null && bt_SeeVideo.isClick)
+        {
+            bt_SeeVideo.isClick = false;
+            Close();
+            Platform.ShowVideoAds();
+            Platform.flurryEvent_onClickVideoAds();
+        }
+    }
+
+    /// <summary>Closes the dialog now: the covered object returns and the close action runs.</summary>
+    public void Close()
+    {
+        if (_closing) return;
+        _closing = true;
+        gameObject.SetActive(false);
+        SceneObject.Destroy(gameObject);
+        ResetTargetTransform();
+        if (joyStick != null && !joyStick.IsDestroyed) joyStick.PopFocus();
+        var action = actionOnClose;
+        actionOnClose = null;
+        action?.Invoke();
+    }
+
+    protected override void OnDestroy()
+    {
+        // Destroyed without Close (a scene change): the covered object still comes back.
+        if (_closing) return;
+        _closing = true;
+        ResetTargetTransform();
+        var action = actionOnClose;
+        actionOnClose = null;
+        action?.Invoke();
+    }
+}

@@ -1,0 +1,217 @@
+using Overtake.content.ui;
+using Overtake.Engine;
+using Overtake.state;
+
+namespace Overtake.widgets;
+
+/// <summary>
+/// Keyboard and gamepad focus for the screens: while a button has the focus, the arrows, Tab /
+/// Shift+Tab, the d-pad and the left stick move it along the buttons' <see cref="ButtonGroup"/>
+/// lists, and Enter or the gamepad's A (released) clicks it. A held direction repeats after a
+/// short wait. A ring around the focused button shows where the focus is; in TV mode the buttons
+/// are also tinted, the focused one brighter. Screens opening a dialog push the focus and pop it
+/// when the dialog closes. Runs on real time, so it works while the game is paused.
+/// </summary>
+public sealed class JoyStickCtlMenu : Component
+{
+    public const float STICK_MOVE = 0.6f;
+    public const float STICK_REST = 0.3f;
+    /// <summary>A held direction first repeats after this long, then at this interval (real seconds).</summary>
+    public const float REPEAT_DELAY = 0.4f, REPEAT_INTERVAL = 0.12f;
+    public static readonly Color UnfocusedTint = new(0.39f, 0.39f, 0.39f, 0.5f);
+    public static readonly Color FocusedTint = new(0.65f, 0.65f, 0.65f, 0.5f);
+
+    public MyButton? curBtn;
+    public MyButton? preBtn;
+    public readonly MyStack<MyButton?> preBtnStack = new();
+    /// <summary>Armed for the next move; cleared by a move, set again once every direction is released.</summary>
+    public bool changeBtnFlag = true;
+    /// <summary>The focus stays where it is; the focused button can still be clicked.</summary>
+    public bool lockCurBtn;
+
+    private ScreenPicture? _ring;
+    private FocusMove? _held;
+    private float _repeatAt;
+    private readonly List<MyButton> _visited = [];
+
+    /// <summary>The navigator of the current scene (the last one created).</summary>
+    public static JoyStickCtlMenu? Current { get; private set; }
+
+    protected override void OnCreate()
+    {
+        Current = this;
+        var ringObject = new SceneObject(World, "focusRing", gameObject);
+        _ring = ringObject.AddComponent<ScreenPicture>();
+        _ring.texture = UiArt.Ring(new Color(1f, 0.85f, 0.25f, 1f));
+        _ring.color = Color.Grey;
+        ringObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Current == this) Current = null;
+    }
+
+    /// <summary>Gives the focus to <paramref name="button"/> (null clears it) and shows the highlight.</summary>
+    public void SetJoyStickBtn(MyButton? button)
+    {
+        // A direction still held from before the focus arrived does not move it: the next push does.
+        if (curBtn == null && button != null)
+        {
+            changeBtnFlag = false;
+            _held = null;
+        }
+        preBtn = curBtn;
+        curBtn = button;
+        ApplyTints();
+        PlaceRing();
+    }
+
+    public void ClearFocus() => SetJoyStickBtn(null);
+
+    /// <summary>Remembers the focused button before a dialog takes the focus.</summary>
+    public void PushFocus() => preBtnStack.Push(curBtn);
+
+    /// <summary>A dialog closed: the focus returns to the button pushed before it opened.</summary>
+    public void PopFocus()
+    {
+        var back = preBtnStack.GetLength() > 0 ? preBtnStack.Pop() : null;
+        SetJoyStickBtn(back != null && !back.IsDestroyed ? back : null);
+    }
+
+    public void MoveCurBtnUp() => Move(FocusMove.Up);
+    public void MoveCurBtnDown() => Move(FocusMove.Down);
+    public void MoveCurBtnLeft() => Move(FocusMove.Left);
+    public void MoveCurBtnRight() => Move(FocusMove.Right);
+
+    protected override void OnFrame()
+    {
+        if (curBtn != null && curBtn.IsDestroyed) curBtn = null;
+        PlaceRing();
+        if (curBtn == null || !Usable(curBtn) || ModalGuard.InputBlocked)
+        {
+            _held = null;
+            return;
+        }
+        if (Input.GetKeyUp(Key.Enter) || Input.GetPadButtonUp(PadButton.South))
+        {
+            curBtn.isClick = true;
+            return;
+        }
+        if (lockCurBtn) return;
+
+        if (Input.GetKeyDown(Key.Tab))
+        {
+            bool back = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+            var from = curBtn;
+            Move(back ? FocusMove.Up : FocusMove.Down);
+            if (curBtn == from) Move(back ? FocusMove.Left : FocusMove.Right);
+            return;
+        }
+
+        var dir = HeldDirection(out bool resting);
+        float now = Time.realtimeSinceStartup;
+        if (dir is { } d)
+        {
+            if (changeBtnFlag || (_held != null && _held != d))
+            {
+                changeBtnFlag = false;
+                _held = d;
+                _repeatAt = now + REPEAT_DELAY;
+                Move(d);
+            }
+            else if (_held == d && now >= _repeatAt)
+            {
+                _repeatAt = now + REPEAT_INTERVAL;
+                Move(d);
+            }
+        }
+        else if (resting)
+        {
+            changeBtnFlag = true;
+            _held = null;
+        }
+    }
+
+    /// <summary>The direction pushed now (keys, d-pad, stick past 0.6); resting when nothing is pushed past 0.3.</summary>
+    private static FocusMove? HeldDirection(out bool resting)
+    {
+        float x = Input.GetAxis(PadAxis.LeftX), y = Input.GetAxis(PadAxis.LeftY);
+        resting = MathF.Abs(x) < STICK_REST && MathF.Abs(y) < STICK_REST;
+        if (Input.GetKey(Key.Up) || Input.GetPadButton(PadButton.DpadUp) || y > STICK_MOVE) return FocusMove.Up;
+        if (Input.GetKey(Key.Down) || Input.GetPadButton(PadButton.DpadDown) || y < -STICK_MOVE) return FocusMove.Down;
+        if (Input.GetKey(Key.Left) || Input.GetPadButton(PadButton.DpadLeft) || x < -STICK_MOVE) return FocusMove.Left;
+        if (Input.GetKey(Key.Right) || Input.GetPadButton(PadButton.DpadRight) || x > STICK_MOVE) return FocusMove.Right;
+        return null;
+    }
+
+    /// <summary>One step of the focus in a direction; with no usable candidate the focus stays.</summary>
+    public void Move(FocusMove move)
+    {
+        if (curBtn == null) return;
+        var next = Walk(curBtn, move);
+        if (next == null) return;
+        SetJoyStickBtn(next);
+    }
+
+    /// <summary>
+    /// The first usable candidate of the direction's list; when none is usable the walk goes on
+    /// from the last candidate with its own list. Every button is visited at most once, so a ring
+    /// of hidden buttons ends the walk instead of looping.
+    /// </summary>
+    private MyButton? Walk(MyButton from, FocusMove move)
+    {
+        _visited.Clear();
+        _visited.Add(from);
+        var at = from;
+        while (true)
+        {
+            var list = at.btnGroup?.For(move);
+            if (list == null || list.Count == 0) return null;
+            MyButton? last = null;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c == null || c.IsDestroyed) continue;
+                if (!_visited.Contains(c) && Usable(c)) return c;
+                last = c;
+            }
+            if (last == null || _visited.Contains(last)) return null;
+            _visited.Add(last);
+            at = last;
+        }
+    }
+
+    private static bool Usable(MyButton b) => b.gameObject.activeInHierarchy && b.state != ButtonState.Disable;
+
+    private void ApplyTints()
+    {
+        if (!GlobalInf.isTVMode) return;
+        Tint(preBtn, UnfocusedTint);
+        Tint(curBtn, FocusedTint);
+    }
+
+    private static void Tint(MyButton? b, Color c)
+    {
+        if (b == null || b.IsDestroyed) return;
+        var p = b.GetComponent<ScreenPicture>();
+        if (p != null) p.color = c;
+        foreach (var extra in b.btnTeature) extra.color = c;
+    }
+
+    /// <summary>The ring sits just behind the focused button, a few pixels larger all round.</summary>
+    private void PlaceRing()
+    {
+        if (_ring == null) return;
+        var b = curBtn;
+        bool show = b != null && !b.IsDestroyed && b.gameObject.activeInHierarchy;
+        if (_ring.gameObject.activeSelf != show) _ring.gameObject.SetActive(show);
+        if (!show) return;
+        b!.init();
+        var p = b.transform.position;
+        _ring.transform.position = new System.Numerics.Vector3(p.X, p.Y, p.Z - 0.05f);
+        var r = b.normalPixelInset;
+        float pad = MathF.Max(3f, 5f * GlobalDefine.screenScale.Y);
+        _ring.pixelInset = new Rect(r.x - pad, r.y - pad, r.width + 2 * pad, r.height + 2 * pad);
+    }
+}

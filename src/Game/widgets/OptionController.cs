@@ -1,0 +1,251 @@
+using System.Numerics;
+using Overtake.audio;
+using Overtake.Engine;
+using Overtake.state;
+
+namespace Overtake.widgets;
+
+/// <summary>
+/// The options screen: control style (tilt/keys or steering buttons), sound and music switches
+/// with their volume sliders (drag the track, or the − and + buttons), the credits page and Return.
+/// Escape returns unless the credits are open. Opened from the title or the race's pause menu.
+/// </summary>
+public sealed class OptionController : Component
+{
+    /// <summary>The slider track spans these viewport x fractions (280 and 568 on the 800-wide reference).</summary>
+    public const float TRACK_LEFT = 0.35f, TRACK_SPAN = 0.36f;
+    public const int VOLUME_STEP = 10;
+
+    public MyButton? bt_chooseStyle0, bt_chooseStyle1, bt_sound, bt_music, bt_soundLine, bt_musicLine;
+    public MyButton? bt_soundDown, bt_soundUp, bt_musicDown, bt_musicUp, bt_return, bt_credits;
+    public SceneObject? styleDot0, styleDot1;
+    public ScreenPicture? soundKnob, musicKnob, soundFill, musicFill;
+    public ScreenText? soundState, musicState, soundValText, musicValText;
+    public float soundLinePercent, musicLinePercent;
+    public bool inGame;
+    public IOptionsOwner? owner;
+    public JoyStickCtlMenu? joyStick;
+    public bool creditsFlag;
+    public CreditsController? creditCtl;
+
+    private MyButton?[] _all = [];
+    private int _creditsClosedFrame = -1;
+
+    protected override void OnCreate() =>
+        _all = [bt_chooseStyle0, bt_chooseStyle1, bt_sound, bt_music, bt_soundLine, bt_musicLine, bt_soundDown, bt_soundUp,
+            bt_musicDown, bt_musicUp, bt_return, bt_credits];
+
+    /// <summary>Reads the saved choices into the screen.</summary>
+    public void Reset()
+    {
+        GlobalInf.controlStyle = Settings.GetInt("controlStyle", 0);
+        ShowStyle(GlobalInf.controlStyle);
+        GlobalInf.soundVal = Settings.GetInt("soundVal", 100);
+        GlobalInf.musicVal = Settings.GetInt("musicVal", 100);
+        SetSound();
+        SetMusic();
+    }
+
+    /// <summary>Opens the screen for <paramref name="owner"/>, focused on Return.</summary>
+    public static OptionController? Open(IOptionsOwner owner, JoyStickCtlMenu? navigator)
+    {
+        var o = Templates.Instantiate(UiTemplates.Options);
+        var c = o?.GetComponent<OptionController>();
+        if (c == null) return null;
+        c.owner = owner;
+        c.inGame = owner.InGame;
+        c.joyStick = navigator;
+        c.Reset();
+        if (navigator != null)
+        {
+            navigator.PushFocus();
+            navigator.SetJoyStickBtn(c.bt_return);
+        }
+        return c;
+    }
+
+    public void SetSound()
+    {
+        GlobalInf.soundFlag = Settings.GetInt("soundFlag", 1);
+        if (GlobalInf.soundFlag == 1) AudioController.turnOnEffect();
+        else AudioController.turnOffEffect();
+        if (soundState != null) soundState.text = GlobalInf.soundFlag == 1 ? "ON" : "OFF";
+        ShowSlider(soundKnob, soundFill, soundValText, GlobalInf.soundFlag == 1 ? GlobalInf.soundVal : 0);
+    }
+
+    public void SetMusic()
+    {
+        GlobalInf.musicFlag = Settings.GetInt("musicFlag", 1);
+        if (GlobalInf.musicFlag == 1) AudioController.turnOnMusic();
+        else AudioController.turnOffMusic();
+        if (musicState != null) musicState.text = GlobalInf.musicFlag == 1 ? "ON" : "OFF";
+        ShowSlider(musicKnob, musicFill, musicValText, GlobalInf.musicFlag == 1 ? GlobalInf.musicVal : 0);
+    }
+
+    protected override void OnFrame()
+    {
+        if (creditsFlag) return;
+        // The back press that closed the credits this frame does not close the options too.
+        if (BackKey.Pressed(includeJoystick: true) && bt_return != null && _creditsClosedFrame != Time.frameCount) bt_return.isClick = true;
+        if (Clicked(bt_chooseStyle0)) ChooseStyle(0);
+        if (Clicked(bt_chooseStyle1)) ChooseStyle(1);
+        if (Clicked(bt_sound)) Toggle("soundFlag", SetSound);
+        if (Clicked(bt_music))
+        {
+            Toggle("musicFlag", SetMusic);
+            if (!inGame && GlobalInf.musicFlag == 1) AudioController.playMusic(AudioName.music_Menu);
+        }
+        if (Clicked(bt_soundDown)) StepVolume(sound: true, -VOLUME_STEP);
+        if (Clicked(bt_soundUp)) StepVolume(sound: true, VOLUME_STEP);
+        if (Clicked(bt_musicDown)) StepVolume(sound: false, -VOLUME_STEP);
+        if (Clicked(bt_musicUp)) StepVolume(sound: false, VOLUME_STEP);
+        Drag(bt_soundLine, sound: true);
+        if (!GlobalDefine.smallPhone) Drag(bt_musicLine, sound: false);
+        Clicked(bt_soundLine);
+        Clicked(bt_musicLine);
+        if (Clicked(bt_credits)) OpenCredits();
+        if (Clicked(bt_return)) Return();
+    }
+
+    private static bool Clicked(MyButton? b)
+    {
+        if (b == null || !b.isClick) return false;
+        b.isClick = false;
+        return true;
+    }
+
+    private void ChooseStyle(int style)
+    {
+        GlobalInf.controlStyle = style;
+        Settings.SetInt("controlStyle", style);
+        ShowStyle(style);
+        owner?.ControlStyleChanged();
+    }
+
+    private void ShowStyle(int style)
+    {
+        styleDot0?.SetActive(style == 0);
+        styleDot1?.SetActive(style == 1);
+    }
+
+    /// <summary>On a fresh install the first press turns the switch off (the flag reads as 1).</summary>
+    private static void Toggle(string key, Action apply)
+    {
+        Settings.SetInt(key, (Settings.GetInt(key, 1) + 1) % 2);
+        apply();
+    }
+
+    private void StepVolume(bool sound, int delta)
+    {
+        if ((sound ? GlobalInf.soundFlag : GlobalInf.musicFlag) != 1) return;
+        int value = Math.Clamp((sound ? GlobalInf.soundVal : GlobalInf.musicVal) + delta, 0, 100);
+        SetVolume(sound, value / 100f);
+    }
+
+    private void Drag(MyButton? track, bool sound)
+    {
+        if (track == null || !track.isTouchEnter || (sound ? GlobalInf.soundFlag : GlobalInf.musicFlag) != 1) return;
+        float x = Input.touchCount > 0 ? Input.GetTouch(0).position.X : Input.mousePosition.X;
+        float sx = GlobalDefine.screenScale.X;
+        x = Math.Clamp(x, 280f * sx, 568f * sx);
+        float knob = x / Math.Max(1, Screen.width);
+        SetVolume(sound, (knob - TRACK_LEFT) / TRACK_SPAN);
+    }
+
+    private void SetVolume(bool sound, float value)
+    {
+        value = Math.Clamp(value, 0f, 1f);
+        int stored = (int)(value * 100f + 0.0001f);
+        if (sound)
+        {
+            GlobalInf.soundVal = stored;
+            soundLinePercent = value;
+            Settings.SetInt("soundVal", stored);
+            AudioController.setEffectVolume(value);
+            ShowSlider(soundKnob, soundFill, soundValText, stored);
+        }
+        else
+        {
+            GlobalInf.musicVal = stored;
+            musicLinePercent = value;
+            Settings.SetInt("musicVal", stored);
+            AudioController.setMusicVolume(value);
+            ShowSlider(musicKnob, musicFill, musicValText, stored);
+        }
+    }
+
+    private static void ShowSlider(ScreenPicture? knob, ScreenPicture? fill, ScreenText? valueText, int value)
+    {
+        float v = Math.Clamp(value / 100f, 0f, 1f);
+        if (knob != null)
+        {
+            var p = knob.transform.position;
+            knob.transform.position = new Vector3(v * TRACK_SPAN + TRACK_LEFT, p.Y, p.Z);
+        }
+        if (fill != null)
+        {
+            var r = fill.pixelInset;
+            fill.pixelInset = new Rect(r.x, r.y, MathF.Max(1f, v * 288f * GlobalDefine.screenScale.X), r.height);
+        }
+        valueText?.SetNumber(value);
+    }
+
+    private void OpenCredits()
+    {
+        foreach (var b in _all) b?.setState(ButtonState.Disable);
+        creditsFlag = true;
+        var o = Templates.Instantiate(UiTemplates.Credits);
+        creditCtl = o?.GetComponent<CreditsController>();
+        if (creditCtl == null)
+        {
+            CreditsClosed();
+            return;
+        }
+        creditCtl.optCtl = this;
+        if (joyStick != null)
+        {
+            joyStick.PushFocus();
+            joyStick.SetJoyStickBtn(creditCtl.bt_close);
+        }
+    }
+
+    /// <summary>The credits page closed: the options work again.</summary>
+    public void CreditsClosed()
+    {
+        foreach (var b in _all) b?.setState(ButtonState.Normal);
+        creditsFlag = false;
+        creditCtl = null;
+        _creditsClosedFrame = Time.frameCount;
+        if (joyStick != null && joyStick.preBtnStack.GetLength() > 0) joyStick.PopFocus();
+    }
+
+    private void Return()
+    {
+        if (joyStick != null && joyStick.preBtnStack.GetLength() > 0) joyStick.PopFocus();
+        var o = owner;
+        owner = null;
+        SceneObject.Destroy(gameObject);
+        gameObject.SetActive(false);
+        o?.OptionsClosed();
+    }
+}
+
+/// <summary>The credits page over the options screen; its button or the back key closes it.</summary>
+public sealed class CreditsController : Component
+{
+    public MyButton? bt_close;
+    public OptionController? optCtl;
+    private bool _closed;
+
+    protected override void OnFrame()
+    {
+        if (_closed) return;
+        bool back = BackKey.Pressed(includeJoystick: true);
+        if (bt_close != null && bt_close.isClick) { bt_close.isClick = false; back = true; }
+        if (!back) return;
+        _closed = true;
+        gameObject.SetActive(false);
+        SceneObject.Destroy(gameObject);
+        optCtl?.CreditsClosed();
+    }
+}

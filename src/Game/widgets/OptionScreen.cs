@@ -1,0 +1,91 @@
+using System.Numerics;
+using Overtake.Engine;
+
+namespace Overtake.widgets;
+
+/// <summary>Builds the options screen and the credits page on the reference layout.</summary>
+internal static class OptionScreen
+{
+    private const float Z = 64f;
+
+    public static SceneObject Build(World world)
+    {
+        var root = new SceneObject(world, "Options");
+        PanelKit.FullScreen(world, root, "dim", Z, Color.Black, 0.6f);
+        PanelKit.Panel(world, root, "face", new Vector2(0.5f, 0.5f), Z + 1, new Rect(-340, -205, 680, 410), UiTemplates.DialogFace);
+        PanelKit.Text(world, root, "title", new Vector2(0.5f, 0.87f), Z + 3, "OPTIONS", 28, UiTemplates.Title);
+
+        PanelKit.Text(world, root, "controlsLabel", new Vector2(0.1f, 0.72f), Z + 3, "CONTROLS", 17, UiTemplates.Body, TextAnchor.MiddleLeft);
+        var style0 = PanelKit.Button(world, root, "bt_chooseStyle0", new Vector2(0.42f, 0.72f), Z + 3, 190, 44, "TILT / KEYS", UiTemplates.Neutral, 16);
+        var style1 = PanelKit.Button(world, root, "bt_chooseStyle1", new Vector2(0.7f, 0.72f), Z + 3, 190, 44, "STEER BUTTONS", UiTemplates.Neutral, 16);
+        var dot0 = PanelKit.Picture(world, root, "styleDot0", new Vector2(0.42f, 0.655f), Z + 3, new Rect(-80, -3, 160, 6), UiTemplates.Title).gameObject;
+        var dot1 = PanelKit.Picture(world, root, "styleDot1", new Vector2(0.7f, 0.655f), Z + 3, new Rect(-80, -3, 160, 6), UiTemplates.Title).gameObject;
+
+        var sound = SliderRow(world, root, "sound", "SOUND", 0.54f);
+        var music = SliderRow(world, root, "music", "MUSIC", 0.4f);
+
+        var credits = PanelKit.Button(world, root, "bt_credits", new Vector2(0.38f, 0.19f), Z + 3, 170, 46, "CREDITS", UiTemplates.Neutral, 18);
+        var ret = PanelKit.Button(world, root, "bt_return", new Vector2(0.62f, 0.19f), Z + 3, 170, 46, "RETURN", UiTemplates.Go, 18);
+
+        ButtonGroup.Grid(
+            [style0, style1],
+            [sound.Toggle, sound.Down, sound.Up],
+            [music.Toggle, music.Down, music.Up],
+            [credits, ret]);
+        root.AddComponent(new OptionController
+        {
+            bt_chooseStyle0 = style0, bt_chooseStyle1 = style1, styleDot0 = dot0, styleDot1 = dot1,
+            bt_sound = sound.Toggle, bt_soundDown = sound.Down, bt_soundUp = sound.Up, bt_soundLine = sound.Track,
+            soundKnob = sound.Knob, soundFill = sound.Fill, soundState = sound.State, soundValText = sound.Value,
+            bt_music = music.Toggle, bt_musicDown = music.Down, bt_musicUp = music.Up, bt_musicLine = music.Track,
+            musicKnob = music.Knob, musicFill = music.Fill, musicState = music.State, musicValText = music.Value,
+            bt_credits = credits, bt_return = ret,
+        });
+        return root;
+    }
+
+    private readonly record struct Slider(MyButton Toggle, MyButton Down, MyButton Up, MyButton Track, ScreenPicture Knob,
+        ScreenPicture Fill, ScreenText State, ScreenText Value);
+
+    /// <summary>A label, an on/off switch, − and + and a track from x 0.35 to 0.71 with a knob and a fill.</summary>
+    private static Slider SliderRow(World world, SceneObject root, string key, string label, float y)
+    {
+        PanelKit.Text(world, root, key + "Label", new Vector2(0.1f, y), Z + 3, label, 17, UiTemplates.Body, TextAnchor.MiddleLeft);
+        var toggle = PanelKit.Button(world, root, "bt_" + key, new Vector2(0.245f, y), Z + 3, 64, 40, "", UiTemplates.Neutral, 15);
+        var state = PanelKit.LabelOf(toggle)!;
+        var down = PanelKit.Button(world, root, "bt_" + key + "Down", new Vector2(0.31f, y), Z + 3, 34, 36, "-", UiTemplates.Neutral, 20);
+        var up = PanelKit.Button(world, root, "bt_" + key + "Up", new Vector2(0.755f, y), Z + 3, 34, 36, "+", UiTemplates.Neutral, 20);
+        var track = PanelKit.Picture(world, root, "bt_" + key + "Line", new Vector2(OptionController.TRACK_LEFT, y), Z + 2,
+            new Rect(0, -12, 288, 24), Color.FromHex(0x0B1117), 0.9f);
+        // A button scales its picture's reference inset itself when it initialises.
+        track.pixelInset = new Rect(0, -12, 288, 24);
+        var trackButton = track.gameObject.AddComponent(new MyButton { activedType = ButtonActivedType.None, isPressSound = false });
+        var fill = PanelKit.Picture(world, root, key + "Fill", new Vector2(OptionController.TRACK_LEFT, y), Z + 3, new Rect(0, -5, 288, 10),
+            Color.FromHex(0x3498DB));
+        var knob = PanelKit.Picture(world, root, key + "Knob", new Vector2(OptionController.TRACK_LEFT, y), Z + 4, new Rect(-8, -14, 16, 28),
+            Color.White);
+        var value = PanelKit.Text(world, root, key + "Value", new Vector2(0.84f, y), Z + 3, "100", 16, UiTemplates.Body);
+        return new Slider(toggle, down, up, trackButton, knob, fill, state, value);
+    }
+
+    public static SceneObject BuildCredits(World world)
+    {
+        const float z = Z + 10;
+        var root = new SceneObject(world, "Credits");
+        PanelKit.FullScreen(world, root, "dim", z, Color.Black, 0.5f);
+        PanelKit.Panel(world, root, "face", new Vector2(0.5f, 0.5f), z + 1, new Rect(-260, -170, 520, 340), UiTemplates.DialogFace);
+        PanelKit.Text(world, root, "title", new Vector2(0.5f, 0.8f), z + 3, "CREDITS", 26, UiTemplates.Title);
+        string[] lines =
+        [
+            "OVERTAKE - arcade traffic racing",
+            "Cars, roads, sounds and music are made in code",
+            "Drawn with raylib through Raylib-cs",
+            "Thanks for playing!",
+        ];
+        for (int i = 0; i < lines.Length; i++)
+            PanelKit.Text(world, root, "line" + i, new Vector2(0.5f, 0.67f - i * 0.08f), z + 3, lines[i], 16, UiTemplates.Body);
+        var close = PanelKit.Button(world, root, "bt_close", new Vector2(0.5f, 0.26f), z + 3, 160, 44, "CLOSE", UiTemplates.Go, 18);
+        root.AddComponent(new CreditsController { bt_close = close });
+        return root;
+    }
+}

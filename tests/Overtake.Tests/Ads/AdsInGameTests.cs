@@ -1,0 +1,107 @@
+using System.Globalization;
+using System.Numerics;
+using Kelvaro.Ads;
+using Kelvaro.Ads.Immersive;
+using Overtake.ads.game;
+using Overtake.ads.sim;
+using Overtake.content.ads;
+using Overtake.Engine;
+using Overtake.scenes;
+using Overtake.state;
+using Overtake.traffic;
+using Overtake.Tests.Support;
+
+namespace Overtake.Tests.Ads;
+
+/// <summary>The ads layer in the whole game, started the way the player starts it.</summary>
+public class AdsInGameTests
+{
+    private static readonly string[] GameAdNames =
+        ["overlay_mid", "overlay_small", "overlay_big", "overlay_banner", "overlay_result", "overlay_playgame", "overlay_interstitial", "overlay_loading"];
+
+    [Fact]
+    public void Start_up_creates_the_ad_host_and_every_ad_the_game_shows_gets_loaded_on_the_title()
+    {
+        using var game = new GameHarness(null, null, "--ads-sim", "fill=1,errors=none");
+        Assert.True(game.World.Templates.Exists("ImmersiveAds/AdsBootstrap"));
+        game.Boot();
+        var host = game.World.Objects.Single(o => o.name == "AdsBootstrap");
+        Assert.True(host.KeepAcrossScenes);
+        Assert.NotNull(host.GetComponent<AdsBootstrap>());
+        Assert.NotNull(host.GetComponent<ImmersiveInGameAdMgr>());
+        Assert.NotNull(host.GetComponent<ImmersiveAdAnalyticsCustom>());
+        var inventory = host.GetComponent<ImmersiveAdInventory>()!;
+        game.StepUntil(() => game.World.LoadedScene == GameScenes.Menu, 600, "the title");
+        game.StepUntil(() => GameAdNames.All(inventory.IsReady), 600, "every game ad ready");
+        // The screen ads are canvas ads; the roadside board is a world ad.
+        foreach (var name in GameAdNames)
+        {
+            Assert.True(inventory.TryGetConfig(name, out var config));
+            Assert.Equal(ImmersiveAdType.UI_CANVAS, config!.adType);
+            Assert.True(SimAdNetwork.IsKnownUnit(config.adUnitId), name);
+        }
+        Assert.True(inventory.TryGetConfig(AdsHostTemplate.RoadsideAdName, out var board));
+        Assert.Equal(ImmersiveAdType.SCENE_3D, board!.adType);
+        Assert.True(game.Log.Contains("AdsBootstrap AndroidSdkVersion=none"));
+        // A second instantiation of the host template is refused by every singleton on it.
+        game.World.Templates.Instantiate("ImmersiveAds/AdsBootstrap");
+        game.Step();
+        Assert.Same(inventory, ImmersiveAdInventory.Instance);
+        Assert.True(game.Log.Contains("[ImmersiveAdInventory] 已存在实例，销毁重复物体。"));
+    }
+
+    [Fact]
+    public void With_no_ads_nothing_is_started_or_loaded()
+    {
+        using var game = new GameHarness(null, null, "--no-ads");
+        game.Boot();
+        game.StepUntil(() => game.World.LoadedScene == GameScenes.Menu, 600, "the title");
+        game.Step(300);
+        Assert.False(KelvaroAds.AdsEnabled);
+        Assert.False(KelvaroAds.IsReady);
+        Assert.True(game.Log.Contains("AdsBootstrap skip init, ads are turned off"));
+        Assert.False(game.Log.Contains("[ImmersiveAdInventory] Loading"));
+        Assert.DoesNotContain(Overtake.analytics.AppAnalyticsCollector.Pending, l => l.Contains("immersive_ad_load_request", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("fill=0.5,latency=0.3-1.5,offline=0,errors=0.1+adapters,seed=4", true)]
+    [InlineData("fill=2", false)]
+    [InlineData("latency=3-1", false)]
+    [InlineData("offline=yes", false)]
+    [InlineData("errors=sometimes", false)]
+    [InlineData("speed=9", false)]
+    public void The_network_option_is_checked_when_the_game_starts(string spec, bool valid)
+    {
+        var options = GameOptions.Parse(["--ads-sim", spec]);
+        Assert.Equal(valid, options.Errors.Count == 0);
+        if (!valid) return;
+        var s = SimNetworkSettings.Parse(spec);
+        Assert.Equal((0.5f, 0.3f, 1.5f, false, 0.1f, true, 4), (s.fill, s.latencyMin, s.latencyMax, s.offline, s.oddErrorRate, s.adaptersThrow, s.seed));
+    }
+
+    private static string RaceSnapshot(params string[] adsArgs)
+    {
+        using var game = new GameHarness(null, null, [.. adsArgs, "--race", "highway", "--autopilot"]);
+        game.Boot();
+        game.StepUntil(() => game.World.LoadedScene == GameScenes.Race, 600, "the race");
+        game.Step(1800);
+        var car = GlobalInf.playerCar!.transform.position;
+        var traffic = game.World.Objects.Where(o => o.activeInHierarchy && o.GetComponent<AIMoveCtrl>() != null)
+            .Select(o => o.name + "@" + Fmt(o.transform.position)).Order(StringComparer.Ordinal);
+        return string.Join("\n", [
+            "car " + Fmt(car), "score " + LevelController.score.ToString("R", CultureInfo.InvariantCulture),
+            "distance " + LevelController.sumDistance.ToString("R", CultureInfo.InvariantCulture), .. traffic]);
+    }
+
+    private static string Fmt(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"{v.X:R},{v.Y:R},{v.Z:R}");
+
+    [Fact]
+    public void A_seeded_race_is_the_same_with_ads_on_and_with_no_ads()
+    {
+        string withAds = RaceSnapshot("--ads-sim", "fill=0.7");
+        Assert.True(ImmersiveAdInventory.Instance?.IsReady(AdsHostTemplate.RoadsideAdName) ?? false, "ads were running");
+        string without = RaceSnapshot("--no-ads");
+        Assert.Equal(without, withAds);
+    }
+}

@@ -1,0 +1,58 @@
+using Kelvaro.Ads.Immersive;
+using Overtake.Engine;
+using P = Kelvaro.Ads.Immersive.ImmersiveAdAspectRatioPreset;
+
+namespace Overtake.Tests.Ads;
+
+public class AspectRatioTests
+{
+    [Fact]
+    public void Presets_keep_their_first_occurrence_and_order_by_closeness_to_a_16_9_screen()
+    {
+        Assert.Equal([P.Ratio4x5, P.Ratio1x1], ImmersiveAdAspectRatios.DedupPresets([P.Ratio4x5, P.Ratio1x1, P.Ratio4x5]));
+        Assert.Equal([P.Ratio1x1], ImmersiveAdAspectRatios.DedupPresets([]));
+        Assert.Equal([P.Ratio19x10, P.Ratio6x5, P.Ratio1x1],
+            ImmersiveAdAspectRatios.OrderByScreenProximity([P.Ratio1x1, P.Ratio19x10, P.Ratio6x5], 16f / 9f));
+        // The two 3.2 shapes tie; the earlier one in the list stays first.
+        Assert.Equal([P.Ratio32x10, P.Ratio16x5], ImmersiveAdAspectRatios.OrderByScreenProximity([P.Ratio32x10, P.Ratio16x5], 3f));
+        // The network still receives 32 × 10, not the reduced shape.
+        Assert.Equal((32, 10), (ImmersiveAdAspectRatios.ToApi(P.Ratio32x10).Width, ImmersiveAdAspectRatios.ToApi(P.Ratio32x10).Height));
+        Assert.Equal(11, ImmersiveAdAspectRatios.Count);
+    }
+
+    [Theory]
+    [InlineData(3.2f, null, "16:5")]
+    [InlineData(3.2f, "32:10", "32:10")]
+    [InlineData(1.21f, "1:1,6:5", "6:5")]
+    [InlineData(1.21f, null, "6:5")]
+    [InlineData(0.5f, " 4:5 , 1:2", "1:2")]
+    [InlineData(8.0889f, "", "364:45")]
+    [InlineData(0f, "1:1", null)]
+    public void A_delivered_ratio_is_labelled_preferring_the_requested_labels(float ratio, string? preferred, string? expected) =>
+        Assert.Equal(expected, ImmersiveAdAspectRatios.LabelFromAspectRatio(ratio, preferred));
+
+    [Theory]
+    [InlineData("6:5", true, 1.2f)]
+    [InlineData("4:5", true, 0.8f)]
+    [InlineData("364:45", true, 8.0888889f)]
+    [InlineData(":5", false, 0f)]
+    [InlineData("6:", false, 0f)]
+    [InlineData("a:5", false, 0f)]
+    [InlineData("6:0", false, 0f)]
+    [InlineData("6", false, 0f)]
+    [InlineData("", false, 0f)]
+    public void Labels_parse_as_floating_point_ratios(string label, bool ok, float ratio)
+    {
+        Assert.Equal(ok, ImmersiveAdAspectRatios.TryParseLabelRatio(label, out float r));
+        Assert.Equal(ratio, r, 4);
+    }
+
+    [Fact]
+    public void An_index_outside_the_table_falls_back_to_square_with_a_warning()
+    {
+        using var log = new LogRecorder();
+        Assert.Equal((1, 1), ImmersiveAdAspectRatios.GetSize(11));
+        Assert.True(log.Contains("[ImmersiveAdAspectRatios] 无效索引 11，回退 1:1 (index=2)。"));
+        Assert.Equal((6, 5), ImmersiveAdAspectRatios.GetSize(P.Ratio6x5));
+    }
+}

@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using Overtake.Tests.Support;
+
+namespace Overtake.Tests.Desktop;
+
+/// <summary>The desktop program over damaged saves, and stopped from outside.</summary>
+public sealed class DesktopShutdownTests : IDisposable
+{
+    private readonly string _dir = TempDir.Create();
+
+    public void Dispose() => TempDir.Delete(_dir);
+
+    private string Settings => Path.Combine(_dir, "settings.json");
+    private string LogText => File.ReadAllText(Path.Combine(_dir, "overtake.log"));
+
+    private Task<DesktopProcess.Result> RunHeadless(int frames) =>
+        DesktopProcess.RunAsync(["--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", _dir]);
+
+    [Fact]
+    public async Task Malformed_settings_values_are_logged_kept_aside_and_never_crash_a_later_start()
+    {
+        File.WriteAllText(Settings, """
+            { "version": 1, "values": {
+                "kept_value": { "int": 777 },
+                "musicVolume": { "float": null },
+                "playerLevel": { "int": "seven" } } }
+            """);
+
+        var first = await RunHeadless(5);
+
+        Assert.True(first.ExitCode == 0, first.All);
+        // The warning reaches the log file: the log is attached before the settings load.
+        Assert.Contains("2 value(s) that could not be read (musicVolume, playerLevel)", LogText);
+        Assert.Single(Directory.GetFiles(_dir, "settings.json.corrupt-*"));
+        Assert.Contains("kept_value", File.ReadAllText(Settings));
+
+        var second = await RunHeadless(5);
+
+        Assert.True(second.ExitCode == 0, second.All);
+        Assert.Single(Directory.GetFiles(_dir, "settings.json.corrupt-*"));
+        Assert.Single(LogText.Split('\n'), l => l.Contains("could not be read", StringComparison.Ordinal));
+        Assert.Contains("kept_value", File.ReadAllText(Settings));
+    }
+
+    [Fact]
+    public async Task A_settings_file_that_cannot_be_replaced_lets_the_game_run_and_warns_once()
+    {
+        Directory.CreateDirectory(Settings); // a folder where the file should be: nothing can be saved
+
+        var result = await RunHeadless(200);
+
+        Assert.True(result.ExitCode == 0, result.All);
+        Assert.DoesNotContain("   at ", result.All);
+        Assert.Single(LogText.Split('\n'), l => l.Contains("settings could not be saved", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Closing_the_window_saves_the_settings_before_the_loop_ends()
+    {
+        using var game = new GameHarness(_dir).Boot();
+        game.World.Settings.SetInt("closed_by_window", 1);
+        // The window's close button reaches the game as a quit request in the frame's input.
+        var backend = new Overtake.Engine.HeadlessBackend { Script = (frame, raw) => raw.QuitRequested = frame >= 2 };
+
+        int frames = Overtake.Engine.AppRunner.Run(backend, game.World);
+
+        Assert.Equal(3, frames);
+        Assert.Equal(1, new Overtake.Engine.SettingsStore(Settings).GetInt("closed_by_window"));
+    }
+
+    [Theory]
+    [InlineData(DesktopProcess.SIGTERM, "SIGTERM")]
+    [InlineData(DesktopProcess.SIGINT, "SIGINT")]
+    public async Task A_stop_signal_quits_through_the_normal_shutdown(int signal, string name)
+    {
+        // No frame limit: it runs until told to stop.
+        using var p = Process.Start(DesktopProcess.StartInfo(["--headless", "--data-dir", _dir]))!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var seen = new System.Text.StringBuilder();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        try
+        {
+            while (await p.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
+            {
+                seen.AppendLine(line);
+                if (line.Contains("scene 1 loaded", StringComparison.Ordinal)) break;
+            }
+            DesktopProcess.Signal(p, signal);
+            seen.Append(await p.StandardOutput.ReadToEndAsync(timeout.Token));
+            await p.WaitForExitAsync(timeout.Token);
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+        }
+
+        string output = seen + await stderr;
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{output}");
+        Assert.Contains($"{name} received; saving and quitting", output);
+        Assert.Contains("Overtake stopped", output);
+        Assert.True(File.Exists(Settings), output);
+    }
+}
+
+public sealed class ScreenshotFailureTests
+{
+    [Window.WindowFact]
+    public async Task A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        string dir = TempDir.Create();
+        try
+        {
+            var psi = DesktopProcess.StartInfo(["--frames", "20", "--screenshot", "/proc/overtake-test/shot.png", "--data-dir", dir]);
+            // Run the same program under a virtual display.
+            var args = new List<string> { "-a", "-s", "-screen 0 800x480x24", psi.FileName };
+            args.AddRange(psi.ArgumentList);
+            var result = await DesktopProcess.RunAsync(args, program: Window.WindowScreenshotTests.FindOnPath("xvfb-run")!);
+
+            Assert.True(result.ExitCode == 1, result.All);
+            Assert.Contains("Overtake: the screenshot could not be saved to /proc/overtake-test/shot.png", result.Stderr);
+            Assert.DoesNotContain("   at ", result.All);
+        }
+        finally { TempDir.Delete(dir); }
+    }
+}

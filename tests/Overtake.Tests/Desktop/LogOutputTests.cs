@@ -1,0 +1,73 @@
+using Overtake.Desktop;
+using Overtake.Engine;
+using Overtake.Tests.Support;
+
+namespace Overtake.Tests.Desktop;
+
+/// <summary>Logging never throws: an output that fails is switched off with one line on standard error.</summary>
+public sealed class LogOutputTests : IDisposable
+{
+    private readonly TextWriter _stderr = Console.Error;
+    private readonly StringWriter _captured = new();
+
+    public LogOutputTests() => Console.SetError(_captured);
+
+    public void Dispose() => Console.SetError(_stderr);
+
+    [Fact]
+    public void A_sink_that_throws_is_taken_off_and_the_others_keep_their_lines()
+    {
+        using var recorder = new LogRecorder();
+        int calls = 0;
+        Action<LogLevel, string> broken = (_, _) => { calls++; throw new IOException("No space left on device"); };
+        Log.AddSink(broken);
+        try
+        {
+            Log.Info("first");
+            Log.Info("second");
+        }
+        finally { Log.RemoveSink(broken); }
+
+        Assert.Equal(1, calls);
+        Assert.True(recorder.Contains("first") && recorder.Contains("second"));
+        Assert.Single(_captured.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries),
+            l => l.Contains("No space left on device", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_log_file_on_a_full_disk_is_switched_off_with_one_warning()
+    {
+        if (!File.Exists("/dev/full")) return; // Linux's always-full device
+        string dir = TempDir.Create();
+        try
+        {
+            using (LogFiles.Attach(new DataStorage(dir), "/dev/full", toConsole: false))
+            {
+                Log.Warning("one");
+                Log.Warning("two");
+                Log.Error("three");
+            }
+            var lines = _captured.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            var line = Assert.Single(lines);
+            Assert.Contains("log file /dev/full failed", line);
+        }
+        finally { TempDir.Delete(dir); }
+    }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_opened_leaves_the_console_output()
+    {
+        string dir = TempDir.Create();
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "overtake.log")); // a folder in the log file's place
+            using var recorder = new LogRecorder();
+            using (LogFiles.Attach(new DataStorage(dir), "overtake.log", toConsole: false))
+                Log.Info("still logged");
+
+            Assert.True(recorder.Contains("still logged"));
+            Assert.Contains("cannot be written", Assert.Single(_captured.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        }
+        finally { TempDir.Delete(dir); }
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Overtake.Engine;
+using Overtake.player;
+using Overtake.scenes;
+using Overtake.state;
+using Overtake.widgets;
+
+namespace Overtake.Tests.Support;
+
+/// <summary>
+/// Plays the game headless the way a player does, from the title: it clicks on-screen buttons by
+/// name with the mouse (the mouse is the single touch), presses and holds keys, waits for scenes
+/// and drives a race with the keyboard. Scene tests of anything reached from the title start here.
+/// </summary>
+public sealed class PlayerPath : IDisposable
+{
+    public GameHarness Game { get; }
+    public World World => Game.World;
+    public RawInput Raw => World.Input.Raw;
+    /// <summary>The race's player car, once a race is loaded.</summary>
+    public CtrlPlayerCar? Car => GlobalInf.playerCar;
+
+    private readonly KeyboardDriver _driver;
+
+    private PlayerPath(GameHarness game)
+    {
+        Game = game;
+        _driver = new KeyboardDriver(this);
+    }
+
+    /// <summary>Launches the game in a fresh data folder at the given window size and waits for the title.</summary>
+    public static PlayerPath FromTitle(int width = 1280, int height = 720, string? dataDir = null, params string[] args)
+    {
+        var game = new GameHarness(dataDir, null, args);
+        game.World.Screen.Set(width, height);
+        var path = new PlayerPath(game.Boot());
+        path.WaitForScene(GameScenes.Menu);
+        return path;
+    }
+
+    public void Step(int frames = 1) => Game.Step(frames);
+
+    public void StepUntil(Func<bool> condition, int maxFrames = 600, string? what = null) => Game.StepUntil(condition, maxFrames, what);
+
+    /// <summary>Waits until the scene is loaded and has run its first frame (its objects have started).</summary>
+    public void WaitForScene(int scene, int maxFrames = 600)
+    {
+        StepUntil(() => World.LoadedScene == scene, maxFrames, $"scene {scene}");
+        Step();
+    }
+
+    /// <summary>The shown button of that name, or null.</summary>
+    public MyButton? FindButton(string name)
+    {
+        foreach (var o in World.Objects)
+            if (o.name == name && o.activeInHierarchy && o.GetComponent<MyButton>() is { enabled: true } b) return b;
+        return null;
+    }
+
+    /// <summary>Waits until the named button is shown and not disabled, and returns it.</summary>
+    public MyButton WaitForButton(string name, int maxFrames = 600)
+    {
+        MyButton? found = null;
+        StepUntil(() => (found = FindButton(name)) != null && found.state != ButtonState.Disable, maxFrames, $"button {name}");
+        return found!;
+    }
+
+    /// <summary>The centre of a button's hit box in screen pixels (origin bottom left).</summary>
+    public Vector2 CentreOf(MyButton button)
+    {
+        Rect r = button.normalPixelInset;
+        Vector3 p = button.transform.position;
+        return new Vector2(p.X * World.Screen.width + r.x + r.width * 0.5f, p.Y * World.Screen.height + r.y + r.height * 0.5f);
+    }
+
+    /// <summary>
+    /// Clicks the named button once it is shown: the mouse moves onto it, then presses and releases
+    /// over two frames, or with <paramref name="quick"/> within one frame (a touchpad tap).
+    /// </summary>
+    public void Click(string name, bool quick = false) => ClickAt(CentreOf(WaitForButton(name)), quick);
+
+    public void ClickAt(Vector2 pixel, bool quick = false)
+    {
+        Raw.MousePosition = pixel;
+        if (quick) Raw.TapMouseButton(0);
+        else
+        {
+            Raw.SetMouseButton(0, true);
+            Step();
+            Raw.SetMouseButton(0, false);
+        }
+        Step();
+    }
+
+    /// <summary>A key press and release within one frame.</summary>
+    public void Tap(Key key)
+    {
+        Raw.TapKey(key);
+        Step();
+    }
+
+    public void Hold(Key key) => Raw.SetKey(key, true);
+    public void Release(Key key) => Raw.SetKey(key, false);
+
+    /// <summary>
+    /// Drives the race with the keyboard: W held, A and D steering to keep a lane and moving to
+    /// another lane when traffic is ahead. Stops at <paramref name="until"/> or after the frames.
+    /// </summary>
+    public void Drive(int maxFrames, Func<bool>? until = null)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (until != null && until()) return;
+            _driver.SetKeys();
+            Step();
+        }
+    }
+
+    public void Dispose() => Game.Dispose();
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Overtake.Engine;
+
+namespace Overtake.Tests.Support;
+
+/// <summary>
+/// Where the screen GUI of a headless world lands in pixels: every shown picture's rectangle and an
+/// estimate of every text's box (bold sans glyphs are at most about 0.72 of the size wide), so
+/// scene tests can check that a screen fits, is legible and does not overlap at any window size.
+/// </summary>
+public static class ScreenLayoutProbe
+{
+    public const float GlyphWidth = 0.72f;
+    /// <summary>Ink height of a line as a share of its size (the line box has some air above and below).</summary>
+    public const float InkHeight = 0.8f;
+
+    public readonly record struct Box(string Name, Rect Rect, ScreenText? Text, ScreenPicture? Picture);
+
+    public static IEnumerable<Box> Pictures(World world)
+    {
+        foreach (var p in world.Rendering.Pictures.Items)
+            if (p.texture != null) yield return new Box(p.gameObject.name, p.ScreenRect(), null, p);
+    }
+
+    public static IEnumerable<Box> Texts(World world)
+    {
+        foreach (var t in world.Rendering.Texts.Items)
+            if (t.text.Length > 0) yield return new Box(t.gameObject.name, TextBox(world, t), t, null);
+    }
+
+    public static Rect TextBox(World world, ScreenText t)
+    {
+        var screen = world.Screen;
+        float size = t.fontSize;
+        string text = t.text;
+        float w = text.Length * size * (GlyphWidth + 0.04f), h = size * InkHeight;
+        Vector3 anchor = t.transform.position;
+        float x = anchor.X * screen.width + t.pixelOffset.X, y = anchor.Y * screen.height + t.pixelOffset.Y;
+        x -= t.anchor switch
+        {
+            TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => w * 0.5f,
+            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => w,
+            _ => 0f,
+        };
+        y -= t.anchor switch
+        {
+            TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => h * 0.5f,
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => h,
+            _ => 0f,
+        };
+        return new Rect(x, y, w, h);
+    }
+
+    /// <summary>Names of boxes that reach outside the screen (by more than a pixel of rounding).</summary>
+    public static List<string> Outside(World world, IEnumerable<Box> boxes)
+    {
+        float w = world.Screen.width, h = world.Screen.height;
+        return boxes.Where(b => b.Rect.x < -1 || b.Rect.y < -1 || b.Rect.xMax > w + 1 || b.Rect.yMax > h + 1)
+            .Select(b => $"{b.Name} {b.Rect}").ToList();
+    }
+
+    /// <summary>Pairs of boxes that overlap.</summary>
+    public static List<string> Overlaps(IReadOnlyList<Box> boxes)
+    {
+        var found = new List<string>();
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+            {
+                Rect a = boxes[i].Rect, b = boxes[j].Rect;
+                if (a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax) found.Add($"{boxes[i].Name} / {boxes[j].Name}");
+            }
+        return found;
+    }
+}

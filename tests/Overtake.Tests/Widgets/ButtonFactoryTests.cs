@@ -1,0 +1,29 @@
+using System.Numerics;
+using Overtake.Engine;
+using Overtake.state;
+using Overtake.widgets;
+
+namespace Overtake.Tests.Widgets;
+
+public sealed class ButtonFactoryTests : IDisposable
+{
+    public ButtonFactoryTests() => GameStatics.ResetAll();
+
+    public void Dispose() => GameStatics.ResetAll();
+
+    [Fact]
+    public void AFactoryButtonShiftsItsPictureWhenPressed()
+    {
+        var world = new World();
+        World.Current = world;
+        world.Screen.Set(800, 480);
+        GlobalDefine.init();
+
+        var button = ButtonFactory.Create(world, "play", new Vector2(0.5f, 0.5f), new Rect(-60, -20, 120, 40), "PLAY", Color.White);
+
+        Assert.True(button.isInit);
+        Assert.Equal(-2f, button.offset);
+        Assert.Equal(button.normalPixelInset.y - 2f, button.activatedPixelInset.y);
+        Assert.Equal(button.normalPixelInset.x, button.activatedPixelInset.x);
+    }
+}
