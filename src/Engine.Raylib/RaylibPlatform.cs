@@ -12,6 +12,7 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
     private GpuCache? _gpu;
     private SceneRenderer? _scene;
     private GuiRenderer? _gui;
+    private FlareRenderer? _flares;
     private readonly RaylibAudio _audio = new();
     private bool _window;
 
@@ -59,6 +60,7 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
         _gpu = new GpuCache();
         _scene = new SceneRenderer(_gpu);
         _gui = new GuiRenderer(_gpu);
+        _flares = new FlareRenderer(_gpu);
         world.Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} \"{title}\"");
         _audio.Open(world);
@@ -85,6 +87,7 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
         int w = world.Screen.width, h = world.Screen.height;
         Raylib.BeginDrawing();
         _scene!.Draw(world, w, h);
+        _flares!.Draw(world, w, h);
         _gui!.Draw(world, w, h);
         bool saved = false;
         if (capturePath != null) saved = Capture(capturePath);

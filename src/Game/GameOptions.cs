@@ -19,6 +19,8 @@ public sealed class GameOptions
     public string Mode { get; set; } = "one-way";
     public int Car { get; set; }
     public bool Autopilot { get; set; }
+    /// <summary>Traffic placer of the race: "timed" (the default) or "distance".</summary>
+    public string Placer { get; set; } = "timed";
     public string? AnalyticsUrl { get; set; }
     public bool SendSampleEvents { get; set; }
     /// <summary>How the simulated ad network behaves ("fill=0.5,latency=0.3-1.5,offline=0,errors=…").</summary>
@@ -41,6 +43,7 @@ public sealed class GameOptions
           --mode MODE           traffic mode of --race: one-way or two-way
           --car N               car 0-9 of --race
           --autopilot           let the autopilot drive the --race
+          --placer KIND         traffic placer of the --race: timed (default) or distance
           --analytics-url URL   where analytics batches are uploaded (http or https);
                                 also OVERTAKE_ANALYTICS_URL
           --send-sample-events  queue a few sample analytics events at start (development)
@@ -53,7 +56,7 @@ public sealed class GameOptions
         unexpected error; 2 a wrong option or a data folder that cannot be used.
         """;
 
-    private static readonly string[] RaceOnlyOptions = ["--mode", "--car", "--autopilot"];
+    private static readonly string[] RaceOnlyOptions = ["--mode", "--car", "--autopilot", "--placer"];
 
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
@@ -103,6 +106,7 @@ public sealed class GameOptions
                     else o.Errors.Add($"--car must be 0-{PlayerCarCatalog.cars.Length - 1}, not '{car}'");
                     break;
                 case "--autopilot": o.Autopilot = true; break;
+                case "--placer": o.Placer = (Next() ?? "timed").ToLowerInvariant(); break;
                 case "--analytics-url": o.AnalyticsUrl = Next(); break;
                 case "--send-sample-events": o.SendSampleEvents = true; break;
                 case "--ads-sim":
@@ -116,6 +120,7 @@ public sealed class GameOptions
         }
         if (o.RaceStyle is not (null or "highway" or "country" or "city" or "beach" or "random"))
             o.Errors.Add($"--race must be highway, country, city, beach or random, not '{o.RaceStyle}'");
+        if (o.Placer is not ("timed" or "distance")) o.Errors.Add($"--placer must be timed or distance, not '{o.Placer}'");
         if (o.Mode is not ("one-way" or "two-way")) o.Errors.Add($"--mode must be one-way or two-way, not '{o.Mode}'");
         // Options that only shape something else must not be silently ignored without it.
         if (o.RaceStyle == null)

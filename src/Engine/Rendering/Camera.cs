@@ -91,6 +91,7 @@ public sealed class RenderLists
     public readonly ComponentSet<UiImage> CanvasImages = new();
     public readonly ComponentSet<LineRenderer> Lines = new();
     public readonly ComponentSet<ParticleEffect> Particles = new();
+    public readonly ComponentSet<LensFlare> Flares = new();
     public readonly SceneLighting Lighting = new();
     /// <summary>Hides every screen picture and text (the GUI layer's global switch).</summary>
     public bool HideGui { get; set; }

@@ -12,6 +12,8 @@ public static partial class AppAnalyticsCollector
     private static readonly UTF8Encoding Utf8WithBom = new(encoderShouldEmitUTF8Identifier: true);
 
     // The queue lives in the data folder of the world the collector was set up in.
+    private static bool _pendingWriteFailing;
+
     private static DataStorage Storage => (_world ?? World.Current).Storage;
 
     private static void LoadPendingFromDisk()
@@ -105,8 +107,12 @@ public static partial class AppAnalyticsCollector
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Log.Warning(Prefix + "write pending failed: " + ex.Message);
+                // Every event rewrites the file; one warning per run of failures is enough.
+                if (!_pendingWriteFailing) Log.Warning(Prefix + "write pending failed: " + ex.Message);
+                _pendingWriteFailing = true;
+                return;
             }
+            _pendingWriteFailing = false;
         }
     }
 }

@@ -203,6 +203,7 @@ public static partial class AppAnalyticsCollector
         Pending.Clear();
         _removedFromHead = 0;
         _pendingFilePath = "";
+        _pendingWriteFailing = false;
         _cachedAppVersion = _cachedAppId = _cachedCountry = _cachedUserId = _cachedApiLevel = null;
         _initialized = false;
         _world = null;

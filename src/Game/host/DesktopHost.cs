@@ -59,7 +59,8 @@ public sealed class DesktopHost : IHostActivity
             case "GetHarts": result = GetHarts(); return true;
             case "GetRemainHartTime": result = GetRemainHartTime(); return true;
             case "CanShowBonus": result = CanShowBonus(); return true;
-            case "getDailyBonusCount": result = Store.GetInt(BonusStreakKey, 0); return true;
+            case "getDailyBonusCount": result = BonusDayToday(); return true;
+            case "ClaimBonus": ClaimBonus(); return true;
             case "StartSale": StartSale(); return true;
             case "getRemainSaleTime": result = RemainSaleSeconds(); return true;
             case "internalShowFeatureView": Log.Info($"host: feature view shown at {(args.Length > 0 ? args[0] : 0)}"); return true;
@@ -131,19 +132,33 @@ public sealed class DesktopHost : IHostActivity
     }
 
     // ---- daily bonus -------------------------------------------------------------------------
+    // Asking whether a bonus is due changes nothing: the day is recorded only when the bonus is
+    // claimed, so quitting with the calendar open keeps today's bonus. A clock turned back before
+    // the last claimed day gives no bonus until that day has passed again.
     private bool CanShowBonus()
     {
         DateTime today = Now.ToLocalTime().Date;
-        string last = Store.GetString(BonusDayKey, "");
-        string todayText = today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
-        if (last == todayText) return false;
-        int streak = Store.GetInt(BonusStreakKey, 0);
-        bool consecutive = DateTime.TryParseExact(last, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var lastDay)
-                           && lastDay.AddDays(1) == today;
-        Store.SetInt(BonusStreakKey, consecutive ? (streak + 1) % BonusDays : 0);
-        Store.SetString(BonusDayKey, todayText);
-        return true;
+        return !TryLastBonusDay(out var last) || today > last;
     }
+
+    /// <summary>The calendar day of today's bonus: the day after the last one on consecutive days, else the first.</summary>
+    private int BonusDayToday()
+    {
+        DateTime today = Now.ToLocalTime().Date;
+        if (!TryLastBonusDay(out var last) || last.AddDays(1) != today) return 0;
+        return (Store.GetInt(BonusStreakKey, 0) + 1) % BonusDays;
+    }
+
+    private void ClaimBonus()
+    {
+        if (!CanShowBonus()) return;
+        int day = BonusDayToday();
+        Store.SetInt(BonusStreakKey, day);
+        Store.SetString(BonusDayKey, Now.ToLocalTime().Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
+    }
+
+    private bool TryLastBonusDay(out DateTime day) =>
+        DateTime.TryParseExact(Store.GetString(BonusDayKey, ""), "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out day);
 
     // ---- sale --------------------------------------------------------------------------------
     private void StartSale()

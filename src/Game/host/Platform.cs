@@ -112,6 +112,8 @@ public sealed class Platform : Component
     public static int getRemainHartTime() => CallInt("GetRemainHartTime", 0);
     public static bool CheckDailyBonus() => CallBool("CanShowBonus", false);
     public static int getDailyBonusCount() => CallInt("getDailyBonusCount", 0);
+    /// <summary>Today's bonus was paid: the host counts the day as taken from now on.</summary>
+    public static void claimDailyBonus() => Call("ClaimBonus");
 
     public static void FirstStartSale()
     {

@@ -46,7 +46,7 @@ public sealed class PlayerCarInfo : Component
 }
 
 /// <summary>The ordered list of car records, indexed by car.</summary>
-public sealed class PlayerCarList : Component
+public sealed partial class PlayerCarList : Component
 {
     public List<PlayerCarInfo> carList = [];
     public int index;

@@ -7,11 +7,14 @@ namespace Overtake.player;
 
 /// <summary>
 /// Drives the player car through its own controls only — the throttle and steering states a
-/// player sets with the pedals and buttons — keeping a lane along the streamed road. It chases a
-/// point a speed-dependent distance ahead on the camera rig's markers (on a split, along the
-/// right-hand branch until the rig gets the branch), for attract mode, tests and benchmarks.
+/// player sets with the pedals and buttons — along the streamed road and through the traffic: it
+/// holds a lane while it is clear far enough ahead, moves over towards the clearest lane it may
+/// use (never the oncoming ones), and brakes behind a car it cannot pass. It chases a point a
+/// speed-dependent distance ahead on the camera rig's markers (on a split, along the right-hand
+/// branch until the rig gets the branch). While the player rides the carrier truck it steers the
+/// truck. For attract mode, tests and benchmarks; it may still crash.
 /// </summary>
-public sealed class Autopilot : Component
+public sealed partial class Autopilot : Component
 {
     /// <summary>Lane centre it holds: the inner right lane, which also runs through narrow sections.</summary>
     public float laneOffset = 1.75f;
@@ -24,6 +27,8 @@ public sealed class Autopilot : Component
     public float lookAheadTime = 0.45f;
     /// <summary>Keep the throttle open (off: coast, for tests of the road alone).</summary>
     public bool accelerate = true;
+    /// <summary>Read the traffic and change lanes and speed for it (off: hold <see cref="laneOffset"/>).</summary>
+    public bool avoidTraffic = true;
 
     public CtrlPlayerCar? car;
 
@@ -45,26 +50,39 @@ public sealed class Autopilot : Component
 
     protected override void OnFrame()
     {
-        var c = car;
-        if (c == null || !c.enabled || c.flRoad == null) return;
+        var player = car;
+        if (player == null || player.flRoad == null) return;
+        // Riding the carrier truck, the truck is what is steered; the player's states reach it.
+        var c = player.inTheTruck && player.truck?.aiCar?.lvCar?.truckCtrl is { enabled: true } truck ? truck : player;
+        if (!c.enabled) return;
         Vector3 pos = c.transform.position;
+        float keep = float.MaxValue;
+        var lanes = player.upRoad?.manageRoad?.roadCondition;
+        if (avoidTraffic && lanes != null)
+        {
+            keep = PlanTraffic(c, lanes, c.RigLocalX(), pos.Z);
+            laneOffset = RoadLanes.Offset(_lane);
+        }
         float lookAhead = MathF.Max(minLookAhead, c.speed * lookAheadTime);
         if (!TryTarget(c, pos, lookAhead, out Vector3 target))
         {
-            c.hState = (int)HORIZONTALSTATE.FORWARD;
+            player.hState = (int)HORIZONTALSTATE.FORWARD;
             return;
         }
         Vector3 to = target - pos;
         float desired = MathF.Atan2(to.X, to.Z) * MathX.Rad2Deg;
         float error = MathX.WrapSigned(desired - c.transform.eulerAngles.Y);
-        if (error > deadBand) c.hState = (int)HORIZONTALSTATE.RIGHT;
-        else if (error < -deadBand) c.hState = (int)HORIZONTALSTATE.LEFT;
-        else c.hState = (int)HORIZONTALSTATE.FORWARD;
+        if (error > deadBand) player.hState = (int)HORIZONTALSTATE.RIGHT;
+        else if (error < -deadBand) player.hState = (int)HORIZONTALSTATE.LEFT;
+        else player.hState = (int)HORIZONTALSTATE.FORWARD;
 
         int throttle = !accelerate ? (int)VERTICALSTATE.NORMAL
             : MathF.Abs(error) > brakeError && c.speed > 20f ? (int)VERTICALSTATE.BARKING
+            : keep >= c.maxSpeed ? (int)VERTICALSTATE.ACCELERATE
+            : c.speed > keep + 1f ? (int)VERTICALSTATE.BARKING
+            : c.speed > keep - 1f ? (int)VERTICALSTATE.NORMAL
             : (int)VERTICALSTATE.ACCELERATE;
-        c.vState = throttle;
+        player.vState = throttle;
     }
 
     /// <summary>The lane point on the first marker at least <paramref name="lookAhead"/> metres ahead.</summary>

@@ -41,7 +41,7 @@ public sealed partial class CtrlPlayerCar
     /// and straight ahead. Returns whether a steering key or d-pad button is held, which takes over
     /// from the tilt for that frame.
     /// </summary>
-    private bool ReadKeys()
+    internal bool ReadKeys()
     {
         bool padThrottle = Input.GetAxis(PadAxis.RightTrigger) > 0.3f;
         bool padBrake = Input.GetAxis(PadAxis.LeftTrigger) > 0.3f;

@@ -88,7 +88,13 @@ public sealed partial class CtrlPlayerCar : Component
             if (CheckWall(x)) return;
             CheckBounds(x);
         }
-        if (isTruck) CopyPlayerInputs();
+        if (isTruck)
+        {
+            // The player's own controller is off while riding: its keys and pad are read here so
+            // the copy below carries them to the truck.
+            playerCar?.ReadKeys();
+            CopyPlayerInputs();
+        }
         if (!isTruck && !inTheTruck) SpinWheels(dt);
         if (_body != null) _body.velocity = Vector3.Zero;
         Steer(dt);
@@ -171,7 +177,8 @@ public sealed partial class CtrlPlayerCar : Component
         curSpeedPercent += (speedTarPercent - curSpeedPercent) * MathF.Min(dt, 1f);
         var t = transform;
         t.position += t.forward * (speed * dt * curSpeedPercent);
-        if (!isTruck) AdvanceRunCounters(speed, dt, GameModeInfo.gameMode);
+        // The carrier truck's instance only moves while the player rides it, and the ride counts.
+        AdvanceRunCounters(speed, dt, GameModeInfo.gameMode);
     }
 
     /// <summary>Distance, score and stage of the run for one frame at speed <paramref name="s"/>.</summary>
@@ -266,6 +273,9 @@ public sealed partial class CtrlPlayerCar : Component
         gameObject.SetActive(true);
         enabled = true;
         transform.SetParent(null);
+        inTheTruck = false;
+        stopMove = false;
+        truck = null;
         _tilt.ReadSettings();
         maxSpeed = MaxSpeedFor(GlobalInf.speedVal);
         var start = GameModeInfo.gameMode == (int)GAMEMODE.TWO_WAY ? new Vector3(TWO_WAY_START_X, 0, 0) : Vector3.Zero;

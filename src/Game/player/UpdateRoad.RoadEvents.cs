@@ -1,8 +1,10 @@
+using System.Numerics;
 using Overtake.audio;
 using Overtake.content.cars;
 using Overtake.Engine;
 using Overtake.road;
 using Overtake.state;
+using Overtake.traffic;
 
 namespace Overtake.player;
 
@@ -41,7 +43,7 @@ public sealed partial class UpdateRoad
         manageRoad.AdvanceForScene();
 
         if (chain.Count > 3 && chain[3].IsCurved) FadeSpeedLines();
-        ApplyBendExit(clamp: true);
+        ApplyBendExit(clamp: true, restoreLines: true);
         RollForTrain();
     }
 
@@ -71,7 +73,7 @@ public sealed partial class UpdateRoad
     /// Leaving a bend for a straight: the tilt smoother takes over from the heading the car has,
     /// so the tilt steering does not snap the car to the heading the hand's tilt gives.
     /// </summary>
-    private void ApplyBendExit(bool clamp)
+    private void ApplyBendExit(bool clamp, bool restoreLines)
     {
         var car = player!;
         if (car.preRoad == null || !car.preRoad.IsCurved || car.curRoad == null || car.curRoad.IsCurved) return;
@@ -80,7 +82,7 @@ public sealed partial class UpdateRoad
         float v = yaw / -30f;
         if (clamp) v = Math.Clamp(v, -BEND_EXIT_TILT, BEND_EXIT_TILT);
         car.floatQueue.setSmoothVaule(v);
-        RestoreSpeedLines();
+        if (restoreLines) RestoreSpeedLines();
     }
 
     /// <summary>The first narrow country piece of a section may send a train along the track.</summary>
@@ -129,25 +131,93 @@ public sealed partial class UpdateRoad
         marker.SetActive(true);
     }
 
-    // ---- seams the traffic, truck-ride and speed-line code fills in ------------------------------
+    // ---- traffic, the truck ride and the speed lines -------------------------------------------
 
-    /// <summary>A traffic car touched the player: the traffic code decides crash, scrape or bump here.</summary>
-    private void OnTrafficContact(Contact contact) => _ = contact;
+    /// <summary>
+    /// A traffic car touched this car: a rear-end above 60 km/h or any touch of an oncoming car ends
+    /// the run, any touch of a traffic truck too; a faster side touch is a scrape, a slower one a bump.
+    /// On the carrier truck every car hit is knocked aside and counts as wrecked.
+    /// </summary>
+    private void OnTrafficContact(Contact contact)
+    {
+        var car = player!;
+        if (!car.isTruck && car.inTheTruck) return;
+        var crash = contact.gameObject.GetComponent<Crash>();
+        var ai = crash?.carRoot;
+        var data = ai?.aiCar;
+        if (crash == null || ai == null || data == null) return;
+        if (!car.isTruck && data.carType == (int)CARTYPE.TRUCK)
+        {
+            car.speed = 5f;
+            PlayExplosion();
+            CrashSelf();
+            return;
+        }
+        if (car.isTruck)
+        {
+            if (!data.crashFlag) crash.StartCrash(car);
+            truckHits++;
+            lastTruckHit = contact.point;
+            return;
+        }
+        if ((CheckCrash(ai, contact.point) && car.speed > CRASH_SPEED) || !data.directionForward)
+        {
+            if (!data.crashFlag) crash.StartCrash(car);
+            PlayExplosion();
+            CrashSelf();
+            crashAICar = crash;
+            return;
+        }
+        if (car.speed > CRASH_SPEED)
+        {
+            crash.StrachCrash(car);
+            AudioController.playSound(AudioName.effect_Scratch);
+        }
+        else
+        {
+            crash.LowSpeedCrash(car);
+            AudioController.playSound(AudioName.effect_Speaker);
+        }
+    }
 
-    /// <summary>On a revive, the traffic car the player crashed into recycles itself here.</summary>
-    public void ReleaseCrashedCar() { }
+    /// <summary>The contact is well behind the traffic car's middle: the player ran into its rear.</summary>
+    public static bool CheckCrash(AIMoveCtrl car, Vector3 point)
+    {
+        float length = car.aiCar?.carLength ?? 0f;
+        return point.Z < car.transform.position.Z - 0.2f * length;
+    }
 
-    /// <summary>The carrier truck's instance ends the ride at once here (its timer set to the limit).</summary>
-    public void EndTruckRide() { }
+    /// <summary>Cars the carrier truck has knocked aside, and where the last one was hit (for the coin burst).</summary>
+    public int truckHits;
+    public Vector3 lastTruckHit;
 
-    /// <summary>A contact on the carrier truck shortens the ride here.</summary>
-    private void AdvanceTruckRideTimer(float seconds) => _ = seconds;
+    /// <summary>On a revive, the traffic car the player crashed into goes back to the pool.</summary>
+    public void ReleaseCrashedCar()
+    {
+        var crashed = crashAICar?.carRoot?.aiCar;
+        crashAICar = null;
+        crashed?.RecycleSelf();
+    }
 
-    /// <summary>The speed lines fade out before a bend here.</summary>
-    private void FadeSpeedLines() { }
+    /// <summary>The carrier truck's ride ends at once (its timer is set to the limit).</summary>
+    public void EndTruckRide() => lvCar?.EndRide();
 
-    /// <summary>The speed lines come back after a bend here.</summary>
-    private void RestoreSpeedLines() { }
+    /// <summary>A contact on the carrier truck shortens the ride.</summary>
+    private void AdvanceTruckRideTimer(float seconds) => lvCar?.AddRideTime(seconds);
+
+    /// <summary>The speed lines fade out before a bend.</summary>
+    private void FadeSpeedLines()
+    {
+        leftSpLine?.FadeOut();
+        rightSpLine?.FadeOut();
+    }
+
+    /// <summary>The speed lines come back after a bend.</summary>
+    private void RestoreSpeedLines()
+    {
+        leftSpLine?.Restore();
+        rightSpLine?.Restore();
+    }
 
     internal void PlayCameraShake() => EffectSwitch.PlayClip(mainCam, CarClips.CrashShakeName);
 

@@ -4,6 +4,7 @@ using Overtake.Engine;
 using Overtake.hud;
 using Overtake.road;
 using Overtake.state;
+using Overtake.traffic;
 
 namespace Overtake.player;
 
@@ -42,6 +43,11 @@ public sealed partial class UpdateRoad : Component
     public bool changeColorFlag;
     public bool switchSenceFlag = true;
     public SceneObject? bluePix, bluePixOther;
+    /// <summary>The truck ride controller (on the carrier truck's instance).</summary>
+    public LeaveCar? lvCar;
+    public speedLine? leftSpLine, rightSpLine;
+    /// <summary>The traffic car the player last crashed into.</summary>
+    public Crash? crashAICar;
 
     private Rigidbody? _body;
     private BoxCollider? _collider;
@@ -65,9 +71,11 @@ public sealed partial class UpdateRoad : Component
 
     // ---- contacts ------------------------------------------------------------------------------
 
+    // Contacts reach switched-off components too: the carrier truck's instance listens only while
+    // the player rides it, and the player's own only while it is not riding.
     protected override void OnContactEnter(Contact contact)
     {
-        if (player == null) return;
+        if (player == null || !enabled) return;
         if (!shakeFlag)
         {
             shakeFlag = true;
@@ -111,7 +119,7 @@ public sealed partial class UpdateRoad : Component
     protected override void OnContactStay(Contact contact)
     {
         var car = player;
-        if (car == null) return;
+        if (car == null || !enabled) return;
         if (car.isTruck) AdvanceTruckRideTimer(2f * Time.deltaTime);
         if (contact.gameObject.layer == RoadLayers.Wall && car.speed > WALL_DRAG_FLOOR)
             car.speed -= 2f * car.maxAccelerate * Time.deltaTime;
@@ -119,6 +127,7 @@ public sealed partial class UpdateRoad : Component
 
     protected override void OnContactExit(Contact contact)
     {
+        if (!enabled) return;
         shakeFlag = false;
         exitCollider = true;
         if (contact.gameObject.layer != RoadLayers.Wall || player == null) return;
@@ -129,6 +138,7 @@ public sealed partial class UpdateRoad : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
+        if (!enabled) return;
         if (_body != null) _body.velocity = Vector3.Zero;
         int layer = other.gameObject.layer;
         if (layer == RoadLayers.ChangeRoadCol)
@@ -138,7 +148,7 @@ public sealed partial class UpdateRoad : Component
             if (piece == null) return;
             player.preRoad = player.curRoad;
             player.curRoad = piece;
-            ApplyBendExit(clamp: false);
+            ApplyBendExit(clamp: false, restoreLines: false);
             RollForTrain();
         }
         else if (layer == RoadLayers.Sky)
@@ -195,6 +205,10 @@ public sealed partial class UpdateRoad : Component
     /// </summary>
     public void ResetBody(bool newRun)
     {
+        // A crash just before the restart must not ask for the revive inside the new run.
+        CancelInvoke(nameof(Over));
+        if (newRun) GlobalInf.repaireFlag = false;
+        crashAICar = null;
         if (fire != null) fire.SetActive(false);
         if (Exploresion != null)
         {
@@ -224,7 +238,7 @@ public sealed partial class UpdateRoad : Component
         switchSenceFlag = true;
     }
 
-    private void StopSparks(bool clear = false)
+    public void StopSparks(bool clear = false)
     {
         EffectSwitch.Stop(leftSparks, clear);
         EffectSwitch.Stop(rightSparks, clear);

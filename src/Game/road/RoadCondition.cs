@@ -9,14 +9,20 @@ public sealed class PathInfo
 {
     public List<AIMoveCtrl> aiCars = new(16);
 
-    /// <summary>Adds a car and puts the lane back in z order.</summary>
+    /// <summary>Adds a car and puts the lane back in z order; a car already listed is not listed twice.</summary>
     public void AddCar(AIMoveCtrl car)
     {
-        aiCars.Add(car);
+        if (!aiCars.Contains(car)) aiCars.Add(car);
         SortByZ(aiCars);
     }
 
-    public bool RemoveCar(AIMoveCtrl car) => aiCars.Remove(car);
+    /// <summary>Removes every entry of the car.</summary>
+    public bool RemoveCar(AIMoveCtrl car)
+    {
+        bool any = false;
+        while (aiCars.Remove(car)) any = true;
+        return any;
+    }
 
     /// <summary>Insertion sort: the lanes are short and nearly sorted, and it allocates nothing.</summary>
     public static void SortByZ(List<AIMoveCtrl> cars)
@@ -60,6 +66,12 @@ public sealed class RoadCondition : Component
     {
         if ((uint)lane >= (uint)pathInfo.Count) return;
         pathInfo[lane].RemoveCar(car);
+    }
+
+    /// <summary>Takes a car off every lane list, whatever lane it thinks it is in.</summary>
+    public void RemoveEverywhere(AIMoveCtrl car)
+    {
+        for (int i = 0; i < pathInfo.Count; i++) pathInfo[i].RemoveCar(car);
     }
 
     /// <summary>Cars in all lanes (a car changing lanes counts in both).</summary>

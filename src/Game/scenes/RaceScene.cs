@@ -8,6 +8,7 @@ using Overtake.hud;
 using Overtake.player;
 using Overtake.road;
 using Overtake.state;
+using Overtake.traffic;
 
 namespace Overtake.scenes;
 
@@ -28,6 +29,7 @@ public static class RaceScene
         public required ButtonController hud;
         public required PassingTrain train;
         public Autopilot? autopilot;
+        public required TrafficParts traffic;
     }
 
     public static void Build(World world) => BuildParts(world);
@@ -62,6 +64,11 @@ public static class RaceScene
         controller.wave = SeaWave.Create(world);
         road.gameController = controller;
 
+        var options = world.GetService<GameOptions>();
+        var traffic = TrafficSetup.Build(world, car, road, TrafficSetup.PlacerOf(options?.Placer));
+        controller.aiPool = traffic.pool;
+        TrafficSetup.BuildSpeedLines(world, car);
+
         var train = controllerObject.AddComponent<PassingTrain>();
         train.tempRoad = road.tempRoad;
         train.playerCar = car;
@@ -78,13 +85,14 @@ public static class RaceScene
         (up.bluePix, up.bluePixOther) = LevelMarkers(world);
 
         Autopilot? autopilot = null;
-        if (world.GetService<GameOptions>()?.Autopilot == true)
+        if (options?.Autopilot == true)
         {
             autopilot = car.gameObject.AddComponent<Autopilot>();
             autopilot.car = car;
         }
         AudioRig.Create(world);
-        return new Parts { controller = controller, car = car, road = road, cameras = cameras, hud = hud, train = train, autopilot = autopilot };
+        return new Parts { controller = controller, car = car, road = road, cameras = cameras, hud = hud, train = train, autopilot = autopilot,
+            traffic = traffic };
     }
 
     /// <summary>The blue band across the road that marks the end of a stage; both markers share one mesh and material.</summary>

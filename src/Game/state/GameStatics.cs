@@ -29,5 +29,6 @@ public static class GameStatics
         audio.AudioController.ResetStatics();
         LevelController.ResetStatics();
         hud.PicFitScreen.ResetStatics();
+        traffic.TrafficSetup.ResetStatics();
     }
 }

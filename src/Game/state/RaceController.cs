@@ -63,7 +63,7 @@ public sealed class GameController : Component
         GameModeInfo.gameType = gameType;
         GameModeInfo.gameMode = GlobalInf.game_Mode;
         SetLightMaps(GlobalInf.sence_Style);
-        // The traffic pool warms up here once the traffic cars are in.
+        aiPool?.InitializeAI();
         ResetGame();
         GlobalInf.gameCam = gameCam;
         GlobalInf.flRoad = flRoad;

@@ -4,6 +4,7 @@ using Overtake.Engine;
 using Overtake.host;
 using Overtake.player;
 using Overtake.road;
+using Overtake.state;
 using Overtake.Tests.Race;
 using Overtake.Tests.Support;
 
@@ -84,7 +85,8 @@ public sealed partial class DataLinkTests
     {
         using var race = new RaceRig("highway", autopilot: true, car: car);
         race.Step(2);
-        var road = race.World.Objects.Select(o => o.GetComponent<UpdateRoad>()).Single(u => u != null)!;
+        // The player's road events (the carrier trucks carry their own, switched off).
+        var road = race.Parts.car.upRoad!;
 
         using var log = new LogRecorder();
         road.PlayReviveBlink();
@@ -107,6 +109,7 @@ public sealed partial class DataLinkTests
         for (int set = 0; set < WheelTemplates.Count; set++) data.Add(WheelTemplates.Folder + set.ToString(System.Globalization.CultureInfo.InvariantCulture));
         foreach (var name in RoadTemplateNames.All()) data.Add(SubRoadArray.ResourceRoot + name);
         data.Add(TrainTemplate.Path);
+        for (int type = 0; type < (int)CARTYPE.MAX_NUM; type++) data.Add(Overtake.content.traffic.TrafficCarTemplates.PathOf(type));
         return data;
     }
 

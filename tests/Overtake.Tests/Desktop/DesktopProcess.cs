@@ -50,6 +50,47 @@ internal static class DesktopProcess
         return new Result(p.ExitCode, await stdout, await stderr);
     }
 
+    private const string ExitMarker = "overtake-exit-code=";
+
+    /// <summary>
+    /// Runs the program under a virtual display. The program's own exit code is reported through a
+    /// marker line, since xvfb-run replaces it with its own when it cannot clean up after itself.
+    /// </summary>
+    public static async Task<Result> RunUnderXvfbAsync(IEnumerable<string> args, string tempDir, string screen = "1280x720x24")
+    {
+        string xvfb = Window.WindowScreenshotTests.FindOnPath("xvfb-run")
+                      ?? throw new InvalidOperationException("xvfb-run is not installed");
+        string command = "dotnet " + string.Join(' ', new[] { Assembly }.Concat(args).Select(Quote)) + "; echo " + ExitMarker + "$? >&2";
+        var env = new Dictionary<string, string?> { ["TMPDIR"] = tempDir }; // xvfb-run's own files stay ours
+        Result result;
+        try { result = await RunAsync(["-a", "-s", $"-screen 0 {screen}", "sh", "-c", command], env, program: xvfb); }
+        finally { EndLeftoverServers(tempDir); }
+        int at = result.Stderr.LastIndexOf(ExitMarker, StringComparison.Ordinal);
+        if (at < 0) return result;
+        string code = new(result.Stderr[(at + ExitMarker.Length)..].TakeWhile(char.IsAsciiDigit).ToArray());
+        return result with { ExitCode = int.Parse(code, System.Globalization.CultureInfo.InvariantCulture), Stderr = result.Stderr[..at] };
+    }
+
+    /// <summary>
+    /// When xvfb-run fails to clean up it leaves its X server running, and that server keeps every
+    /// file the test run had open. Ours are known by their auth file in our own temp folder.
+    /// </summary>
+    private static void EndLeftoverServers(string tempDir)
+    {
+        string mark = "\0-auth\0" + tempDir;
+        foreach (var dir in Directory.EnumerateDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir), out int pid)) continue;
+            string cmdline;
+            try { cmdline = File.ReadAllText(Path.Combine(dir, "cmdline")); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { continue; }
+            if (cmdline.StartsWith("Xvfb\0", StringComparison.Ordinal) && cmdline.Contains(mark, StringComparison.Ordinal))
+                SysKill(pid, SIGTERM);
+        }
+    }
+
+    private static string Quote(string arg) => "'" + arg.Replace("'", "'\\''", StringComparison.Ordinal) + "'";
+
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int SysKill(int pid, int signal);
 

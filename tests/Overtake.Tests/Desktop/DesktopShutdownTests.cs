@@ -110,11 +110,8 @@ public sealed class ScreenshotFailureTests
         string dir = TempDir.Create();
         try
         {
-            var psi = DesktopProcess.StartInfo(["--frames", "20", "--screenshot", "/proc/overtake-test/shot.png", "--data-dir", dir]);
-            // Run the same program under a virtual display.
-            var args = new List<string> { "-a", "-s", "-screen 0 800x480x24", psi.FileName };
-            args.AddRange(psi.ArgumentList);
-            var result = await DesktopProcess.RunAsync(args, program: Window.WindowScreenshotTests.FindOnPath("xvfb-run")!);
+            var result = await DesktopProcess.RunUnderXvfbAsync(
+                ["--frames", "20", "--screenshot", "/proc/overtake-test/shot.png", "--data-dir", dir], dir, "800x480x24");
 
             Assert.True(result.ExitCode == 1, result.All);
             Assert.Contains("Overtake: the screenshot could not be saved to /proc/overtake-test/shot.png", result.Stderr);

@@ -80,10 +80,12 @@ public sealed class DesktopHostTests
         using var game = new GameHarness(clock: clock).Boot();
         Assert.True(Platform.CheckDailyBonus());
         Assert.Equal(0, Platform.getDailyBonusCount());
+        Platform.claimDailyBonus();
         Assert.False(Platform.CheckDailyBonus());
         clock.Advance(TimeSpan.FromDays(1));
         Assert.True(Platform.CheckDailyBonus());
         Assert.Equal(1, Platform.getDailyBonusCount());
+        Platform.claimDailyBonus();
         clock.Advance(TimeSpan.FromDays(3)); // a missed day starts the calendar again
         Assert.True(Platform.CheckDailyBonus());
         Assert.Equal(0, Platform.getDailyBonusCount());

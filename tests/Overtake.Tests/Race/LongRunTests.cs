@@ -31,7 +31,7 @@ public class LongRunTests
     [InlineData("random")]
     public void The_autopilot_drives_twenty_kilometres_of_streamed_road(string style)
     {
-        using var rig = new RaceRig(style);
+        using var rig = new RaceRig(style, traffic: false);
         var road = rig.Parts.road;
         var log = new RunLog();
         bool wasSplit = false, hadTrain = false;

@@ -7,7 +7,7 @@ using Overtake.Tests.Support;
 
 namespace Overtake.Tests.Race;
 
-/// <summary>A new player's first race, started the way the player starts it: PLAY on the title.</summary>
+/// <summary>A new player's first race, started the way the player starts it: PLAY on the title, then PLAY in the garage.</summary>
 public sealed class NewPlayerTests
 {
     [Theory]
@@ -16,6 +16,8 @@ public sealed class NewPlayerTests
     public void Play_on_the_title_starts_a_race_that_reaches_the_cars_top_speed_and_scores(bool quickClick)
     {
         using var player = PlayerPath.FromTitle();
+        player.Click("bt_Play", quickClick);
+        Garage.GarageRig.WaitUntilBrowsable(player.Game); // the first car drives onto the garage's stage
         player.Click("bt_Play", quickClick);
         player.WaitForScene(GameScenes.Race);
         var car = player.Car!;
@@ -38,6 +40,8 @@ public sealed class NewPlayerTests
     public void Clicking_the_gas_pedal_never_turns_the_car()
     {
         using var player = PlayerPath.FromTitle();
+        player.Click("bt_Play");
+        Garage.GarageRig.WaitUntilBrowsable(player.Game);
         player.Click("bt_Play");
         player.WaitForScene(GameScenes.Race);
         var car = player.Car!;
@@ -66,6 +70,8 @@ public sealed class NewPlayerTests
                 Settings.SetString("playerCarInfo_5", "2|3|4|1|2|1");
                 Settings.SetInt("carIndex", 5);
                 first.Click("bt_Play");
+                Garage.GarageRig.WaitUntilBrowsable(first.Game);
+                first.Click("bt_Play");
                 first.WaitForScene(GameScenes.Race);
                 var model = PlayerCarCatalog.Get(5);
                 var car = first.Car!;
@@ -77,9 +83,19 @@ public sealed class NewPlayerTests
                 Assert.Equal(model.accSpeed, car.maxAccelerate);
                 Assert.Equal(CarPaints.paint[2], GlobalInf.mainColor);
             }
-            // A car that is not owned is never raced: the title falls back to the first car.
+            // A car that is not owned is never raced: the garage offers it for sale, and the player
+            // browses on to an owned car to play.
             using var second = PlayerPath.FromTitle(dataDir: dir);
             Settings.SetString("playerCarInfo_5", "2|3|4|1|2|0");
+            second.Click("bt_Play");
+            Garage.GarageRig.WaitUntilBrowsable(second.Game);
+            Assert.NotNull(second.FindButton("bt_Buy"));
+            Assert.Null(second.FindButton("bt_Play"));
+            for (int i = 0; i < 5; i++)
+            {
+                second.Click("bt_Right");
+                Garage.GarageRig.WaitUntilBrowsable(second.Game);
+            }
             second.Click("bt_Play");
             second.WaitForScene(GameScenes.Race);
             Assert.Equal(0, GlobalInf.carIndex);

@@ -79,7 +79,7 @@ public class RaceControllerTests
     [Fact]
     public void After_a_crash_into_a_wall_a_restart_puts_a_fresh_run_on_the_start_line()
     {
-        using var rig = new RaceRig(autopilot: false, mode: "two-way");
+        using var rig = new RaceRig(autopilot: false, mode: "two-way", traffic: false);
         rig.Step(120);
         var car = rig.Parts.car;
         car.speed = 30f;
@@ -113,7 +113,7 @@ public class RaceControllerTests
     [Fact]
     public void Crossing_the_level_marker_pays_the_bonus_and_raises_top_speed_for_the_run()
     {
-        using var rig = new RaceRig();
+        using var rig = new RaceRig(traffic: false);
         rig.Step();
         var car = rig.Parts.car;
         float top = car.maxSpeed;

@@ -15,7 +15,9 @@ public sealed class RaceRig : IDisposable
     public RaceScene.Parts Parts { get; }
     public World World => Game.World;
 
-    public RaceRig(string style = "highway", bool autopilot = true, string mode = "one-way", int car = 0, params string[] extra)
+    /// <param name="traffic">false: no traffic is placed (tests of the road and the car alone).</param>
+    public RaceRig(string style = "highway", bool autopilot = true, string mode = "one-way", int car = 0, bool traffic = true,
+        params string[] extra)
     {
         var args = new List<string> { "--race", style, "--mode", mode, "--car", car.ToString(System.Globalization.CultureInfo.InvariantCulture) };
         if (autopilot) args.Add("--autopilot");
@@ -24,6 +26,11 @@ public sealed class RaceRig : IDisposable
         GlobalDefine.init();
         CommandLineRace.Apply(World);
         Parts = RaceScene.BuildParts(World);
+        if (!traffic)
+        {
+            if (Parts.traffic.timedPlacer != null) Parts.traffic.timedPlacer.enabled = false;
+            if (Parts.traffic.distancePlacer != null) Parts.traffic.distancePlacer.enabled = false;
+        }
     }
 
     public void Step(int frames = 1) => Game.Step(frames);

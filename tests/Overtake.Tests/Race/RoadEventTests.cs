@@ -47,7 +47,7 @@ public class RoadEventTests
     [Fact]
     public void Tunnels_darken_the_paint_once_and_the_first_piece_after_them_restores_it_and_the_light()
     {
-        using var rig = new RaceRig("random");
+        using var rig = new RaceRig("random", traffic: false);
         rig.Step();
         var up = rig.Parts.car.upRoad!;
         var paint = up.carBodyRender!.material!;

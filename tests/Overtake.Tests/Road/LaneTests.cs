@@ -31,6 +31,9 @@ public sealed class LaneTests
         data.carType = (int)type;
         data.speed = 20;
         move.aiCar = data;
+        // Held where the test puts it: only the path loader runs, the car neither drives nor leaves.
+        move.enabled = false;
+        data.enabled = false;
         obj.AddComponent<LoadPath>().ai = move;
         return move;
     }

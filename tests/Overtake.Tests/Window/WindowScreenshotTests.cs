@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Overtake.Tests.Window;
@@ -13,38 +12,18 @@ public sealed class WindowScreenshotTests
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);
 
-    private static string GameAssembly()
-    {
-        // The desktop program is built next to the tests by the project reference.
-        string here = Path.GetDirectoryName(typeof(WindowScreenshotTests).Assembly.Location)!;
-        return Path.Combine(here, "Overtake.Desktop.dll");
-    }
-
     [WindowFact]
     public async Task Title_screen_renders_in_a_window()
     {
-        string xvfb = FindOnPath("xvfb-run")!;
         string dir = Support.TempDir.Create();
         try
         {
             string shot = Path.Combine(dir, "title.png");
-            var psi = new ProcessStartInfo(xvfb)
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", GameAssembly(), "--frames", "240",
-                         "--screenshot", shot, "--data-dir", dir, "--seed", "3" })
-                psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(3));
-            await p.WaitForExitAsync(timeout.Token);
-            string output = await stdout + await stderr;
+            var result = await Desktop.DesktopProcess.RunUnderXvfbAsync(
+                ["--frames", "240", "--screenshot", shot, "--data-dir", dir, "--seed", "3"], dir);
+            string output = result.All;
             string log = File.ReadAllText(Path.Combine(dir, "overtake.log"));
-            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{log}");
+            Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{log}");
             Assert.Contains("scene 0 loaded", log);
             Assert.Contains("scene 1 loaded", log);
             Assert.Contains("audio:", log);

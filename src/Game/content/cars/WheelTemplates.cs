@@ -69,6 +69,14 @@ public static class WheelTemplates
         return wheel;
     }
 
+    /// <summary>The garage's picture of wheel set <paramref name="set"/>: its rim colours and spoke count.</summary>
+    public static Texture Badge(int set)
+    {
+        var d = Designs[Math.Clamp(set, 0, Count - 1)];
+        int spokes = d.style switch { RimStyle.Disc => 0, RimStyle.Turbine => 12, RimStyle.TwinSpokes => d.spokes * 2, _ => d.spokes };
+        return garage.GarageArt.Rim(spokes, d.rim, d.face);
+    }
+
     /// <summary>One wheel centred on its axle, rim facing −x.</summary>
     public static Mesh WheelMesh(int set)
     {

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Overtake.content.ui;
+using Overtake.Engine;
+using Overtake.menu;
+using Overtake.widgets;
+using static Overtake.content.garage.GarageUi;
+using static Overtake.content.garage.GaragePanels;
+
+namespace Overtake.content.garage;
+
+/// <summary>
+/// The title's pop-ups as templates: the daily bonus calendar ("UI/DailyBonus": seven days, taken
+/// ones grey, today's golden with its claim button, the rest blue) and the sale screen
+/// ("UI/SaleSence": car 6 with its paint, the price and the countdown).
+/// </summary>
+public static class BonusScreens
+{
+    public const string DailyBonusPath = "UI/DailyBonus";
+    public const string SalePath = "UI/SaleSence";
+    /// <summary>Coins paid on each day of the calendar.</summary>
+    public static readonly int[] DailyMoney = [100, 200, 300, 400, 600, 800, 1200];
+
+    public static void Register(World world)
+    {
+        world.Templates.Register(DailyBonusPath, BuildDailyBonus);
+        world.Templates.Register(SalePath, BuildSale);
+    }
+
+    public static SceneObject BuildDailyBonus(World world)
+    {
+        var root = new SceneObject(world, "DailyBonus");
+        var d = root.AddComponent<DailyBonusController>();
+        var dialog = Group(world, "DailyBonusDialog", root);
+        d.dialog = dialog;
+        d.dialogAnim = Clips(dialog, Slide("dailyBonusEnter", new Vector2(0, -0.6f), Vector2.Zero, 0.45f));
+        d.blackPic = Pic(world, "DailyBonusDim", root, new Vector2(0.5f, 0.5f), new Rect(-400, -240, 800, 480),
+            GarageArt.Fill(new Color(0f, 0f, 0f, 0.6f)), 80f);
+        Pic(world, "DailyBonusBack", dialog, new Vector2(0.5f, 0.5f), new Rect(-330, -120, 660, 240), Panel(), 81f);
+        Border(world, dialog, "DailyBonusFrame", new Vector2(0.5f, 0.5f), new Rect(-330, -120, 660, 240), Gold, 81.5f);
+        Text(world, "DailyBonusTitle", dialog, new Vector2(0.5f, 0.69f), "DAILY BONUS", 32, Gold, 82f);
+        Text(world, "DailyBonusHint", dialog, new Vector2(0.5f, 0.315f), "Come back every day for bigger rewards!", 15, Ink, 82f);
+
+        int n = DailyMoney.Length;
+        d.dailyMoney = DailyMoney;
+        d.blueDays = new SceneObject[n];
+        d.grayDays = new SceneObject[n];
+        d.goldenDays = new MyButton[n];
+        d.days = new Vector3[n];
+        for (int i = 0; i < n; i++)
+        {
+            var at = new Vector2(0.5f + (i - (n - 1) * 0.5f) * 0.112f, 0.5f);
+            d.days[i] = new Vector3(at + new Vector2(0, 0.13f), 84f);
+            var card = new Rect(-38, -52, 76, 104);
+            d.blueDays[i] = DayCard(world, dialog, "BlueDay" + i, at, card, Blue, i, taken: false);
+            d.grayDays[i] = DayCard(world, dialog, "GrayDay" + i, at, card, Grey, i, taken: true);
+            var gold = Button(world, "GoldenDay" + i, dialog, at, card, "", Color.FromHex(0xE0A53A), 82f, 14);
+            Text(world, "GoldenDayLabel" + i, gold.gameObject, at + new Vector2(0, 0.075f), "DAY " + (i + 1), 14, Color.FromHex(0x3A2A00), 83f).shadow = false;
+            Pic(world, "GoldenDayCoin" + i, gold.gameObject, at + new Vector2(0, 0.02f), new Rect(-14, -14, 28, 28), GarageArt.Coin(), 83f);
+            Text(world, "GoldenDayMoney" + i, gold.gameObject, at + new Vector2(0, -0.035f), DailyMoney[i].ToString(System.Globalization.CultureInfo.InvariantCulture), 16, Ink, 83f);
+            Text(world, "GoldenDayClaim" + i, gold.gameObject, at + new Vector2(0, -0.08f), "CLAIM", 13, Ink, 83f);
+            d.goldenDays[i] = gold;
+        }
+        var star = Pic(world, "DotStar", dialog, new Vector2(0.5f, 0.63f), new Rect(-16, -16, 32, 32), GarageArt.Star(), 84f);
+        d.dotStar = star.gameObject;
+        var pulse = new AnimationClip("dailyBonusStar", 1f, WrapMode.Loop);
+        pulse.SetCurve("", AnimatedProperty.ColorA, AnimationCurve.Points(CurveInterpolation.Smooth, 0f, 0.5f, 0.5f, 0.25f, 1f, 0.5f));
+        d.dotStarAnim = Clips(star.gameObject, pulse);
+        root.SetActiveRecursively(false);
+        root.SetActive(true);
+        return root;
+    }
+
+    private static SceneObject DayCard(World world, SceneObject parent, string name, Vector2 at, Rect card, Color color, int day, bool taken)
+    {
+        var pic = Pic(world, name, parent, at, card, UiArt.Button(color), 82f);
+        var go = pic.gameObject;
+        Text(world, name + "Label", go, at + new Vector2(0, 0.075f), "DAY " + (day + 1), 14, Ink, 83f);
+        Pic(world, name + "Coin", go, at + new Vector2(0, 0.02f), new Rect(-14, -14, 28, 28), GarageArt.Coin(), 83f,
+            taken ? new Color(0.3f, 0.3f, 0.3f, 0.35f) : null);
+        Text(world, name + "Money", go, at + new Vector2(0, -0.035f), DailyMoney[day].ToString(System.Globalization.CultureInfo.InvariantCulture), 16,
+            taken ? Color.FromHex(0xB0B4BC) : Ink, 83f);
+        if (taken) Text(world, name + "Taken", go, at + new Vector2(0, -0.08f), "TAKEN", 12, Color.FromHex(0xB0B4BC), 83f);
+        return go;
+    }
+
+    public static SceneObject BuildSale(World world)
+    {
+        var root = new SceneObject(world, "SaleSence");
+        var s = root.AddComponent<SaleController>();
+        var at = new Vector2(0.5f, 0.5f);
+        s.backLight = Pic(world, "SaleBackLight", root, at, new Rect(-260, -200, 520, 400), GarageArt.Glow(), 80.5f,
+            new Color(0.5f, 0.35f, 0.1f, 0.35f)).gameObject;
+        Pic(world, "SaleBack", root, at, new Rect(-220, -140, 440, 280), Panel(), 81f);
+        Border(world, root, "SaleFrame", at, new Rect(-220, -140, 440, 280), Color.FromHex(0xD62B2B), 81.5f);
+        Text(world, "SaleTitle", root, at + new Vector2(0, 0.225f), "LIMITED-TIME SALE", 30, Color.FromHex(0xFF6B5A), 82f);
+        Text(world, "SaleCar", root, at + new Vector2(0, 0.14f), GarageNames.DisplayName(SaleController.SALE_CAR), 34, Ink, 82f);
+        var swatch = Pic(world, "SalePaint", root, at + new Vector2(-0.12f, 0.055f), new Rect(-16, -16, 32, 32),
+            GarageArt.Swatch(cars.CarPaints.paint[SaleController.SALE_PAINT]), 82f);
+        s.car = swatch.gameObject;
+        Text(world, "SalePaintText", root, at + new Vector2(-0.09f, 0.055f), "with pearl white paint", 15, Ink, 82f, TextAnchor.MiddleLeft);
+        Pic(world, "SaleCoin", root, at + new Vector2(-0.07f, -0.025f), new Rect(-15, -15, 30, 30), GarageArt.Coin(), 82f);
+        Text(world, "SalePrice", root, at + new Vector2(-0.045f, -0.025f),
+            SaleController.SALE_PRICE.ToString(System.Globalization.CultureInfo.InvariantCulture), 28, Gold, 82f, TextAnchor.MiddleLeft);
+        Text(world, "SaleEnds", root, at + new Vector2(-0.06f, -0.1f), "ENDS IN", 15, Ink, 82f, TextAnchor.MiddleRight);
+        s.hour = Text(world, "SaleHour", root, at + new Vector2(-0.025f, -0.1f), "48", 22, Ink, 82f);
+        Text(world, "SaleColon1", root, at + new Vector2(0f, -0.1f), ":", 22, Ink, 82f);
+        s.min = Text(world, "SaleMin", root, at + new Vector2(0.025f, -0.1f), "00", 22, Ink, 82f);
+        Text(world, "SaleColon2", root, at + new Vector2(0.05f, -0.1f), ":", 22, Ink, 82f);
+        s.sec = Text(world, "SaleSec", root, at + new Vector2(0.075f, -0.1f), "00", 22, Ink, 82f);
+        s.bt_buy = Button(world, "bt_buy", root, at + new Vector2(-0.08f, -0.2f), new Rect(-70, -22, 140, 44), "BUY NOW", Play, 83f, 20);
+        s.bt_Close = Button(world, "bt_Close", root, at + new Vector2(0.1f, -0.2f), new Rect(-55, -22, 110, 44), "LATER", Grey, 83f, 20);
+        return root;
+    }
+}

@@ -1,0 +1,203 @@
+using System.Numerics;
+using Overtake.audio;
+using Overtake.Engine;
+using Overtake.host;
+using Overtake.state;
+using Overtake.widgets;
+
+namespace Overtake.menu;
+
+/// <summary>
+/// The coin purchase dialog shared by the garage (cars, upgrades, paints, wheel sets) and the level
+/// map (levels). Garage items need at least their price; a level needs more coins than its price,
+/// so coins exactly equal to a level's price are refused.
+/// </summary>
+public sealed class CheckBuyController : Component
+{
+    public MyButton? bt_yes, bt_cancel, bt_back;
+    public SceneObject? wordColor, wordWheel, wordCar, wordUpGrade, wordSence;
+    public ScreenText? money_text;
+    public int moneyNum;
+    /// <summary>The dialog's root, shown while a purchase is asked.</summary>
+    public SceneObject? checkBuySence;
+    public ItemSlot? lockBtn;
+    public int unlockIndex;
+    public ChooseCarController? chooseCarCtl;
+    public ILevelPurchaseOwner? mainCtl;
+    public BUYTYPE bType;
+    /// <summary>0 speed, 1 shift, 2 brake.</summary>
+    public int upType;
+    public int levelNum;
+    /// <summary>Focus navigation; focus returns to the pushed button when the dialog closes.</summary>
+    public JoyStickCtlMenu? joyStick;
+
+    /// <summary>Reference-screen anchor of the car and level dialogs; the others sit at the origin.</summary>
+    public static readonly Vector2 WidePosition = new(0.22f, 0.1f);
+
+    public bool IsOpen => checkBuySence != null && checkBuySence.activeSelf;
+
+    /// <summary>Asks for a paint, wheel set, car or level.</summary>
+    public void InitialiseCheckBuy(int money, BUYTYPE type, ItemSlot? btn, int index)
+    {
+        if (type != BUYTYPE.LEVEL)
+        {
+            chooseCarCtl?.SetDim(true);
+            lockBtn = btn;
+            unlockIndex = index;
+        }
+        else levelNum = index;
+        bType = type;
+        moneyNum = money;
+        Open(type is BUYTYPE.CAR or BUYTYPE.LEVEL ? WidePosition : Vector2.Zero);
+    }
+
+    /// <summary>Asks for the next level of an upgrade (<paramref name="index"/>: 0 speed, 1 shift, 2 brake).</summary>
+    public void InitialiseCheckBuyUpGrade(int money, int index)
+    {
+        chooseCarCtl?.SetDim(true);
+        bType = BUYTYPE.UPGRADE;
+        moneyNum = money;
+        upType = index;
+        Open(Vector2.Zero);
+    }
+
+    private void Open(Vector2 offset)
+    {
+        var root = checkBuySence ?? gameObject;
+        root.transform.localPosition = new Vector3(offset, root.transform.localPosition.Z);
+        root.SetActiveRecursively(true);
+        ShowWord();
+        money_text?.SetNumber(moneyNum);
+        bt_yes?.setState(ButtonState.Normal);
+        bt_cancel?.setState(ButtonState.Normal);
+        if (bt_yes != null) bt_yes.isClick = false;
+        if (bt_cancel != null) bt_cancel.isClick = false;
+        if (bt_back != null) bt_back.isClick = false;
+        if (joyStick != null && bt_yes != null) { joyStick.PushFocus(); joyStick.SetJoyStickBtn(bt_yes); }
+    }
+
+    private void ShowWord()
+    {
+        wordColor?.SetActive(bType == BUYTYPE.COLOR);
+        wordWheel?.SetActive(bType == BUYTYPE.WHEEL);
+        wordCar?.SetActive(bType == BUYTYPE.CAR);
+        wordUpGrade?.SetActive(bType == BUYTYPE.UPGRADE);
+        wordSence?.SetActive(bType == BUYTYPE.LEVEL);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!IsOpen) return;
+        bool back = !ModalGuard.InputBlocked && (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.East));
+        if (bt_back != null && bt_back.isClick) { bt_back.isClick = false; back = true; }
+        if (bt_cancel != null && bt_cancel.isClick) { bt_cancel.isClick = false; back = true; }
+        if (back) { Cancel(); return; }
+        bool yes = !ModalGuard.InputBlocked && joyStick == null && Input.GetKeyDown(Key.Enter);
+        if (bt_yes != null && bt_yes.isClick) { bt_yes.isClick = false; yes = true; }
+        if (yes) Yes();
+    }
+
+    /// <summary>Pays and unlocks, or closes as Cancel when the coins do not reach.</summary>
+    public void Yes()
+    {
+        if (bType == BUYTYPE.LEVEL) { YesLevel(); return; }
+        chooseCarCtl?.DropViewClick();
+        if (GlobalInf.money - moneyNum < 0)
+        {
+            Cancel();
+            return;
+        }
+        GlobalInf.money -= moneyNum;
+        chooseCarCtl?.SaveMoney();
+        joyStick?.PopFocus();
+        UnLockItem();
+        Close();
+        if (chooseCarCtl != null)
+        {
+            chooseCarCtl.SetDim(false);
+            chooseCarCtl.exitBlackFlag = true;
+        }
+        AudioController.playSound(AudioName.effect_ConsumeMoney);
+    }
+
+    private void YesLevel()
+    {
+        if (GlobalInf.money - moneyNum <= 0)
+        {
+            Cancel();
+            return;
+        }
+        if (levelNum >= 0 && levelNum < GlobalInf.unLockedLevel.Length) GlobalInf.unLockedLevel[levelNum] = 1;
+        GlobalInf.money -= moneyNum;
+        Settings.SetInt("money", GlobalInf.money);
+        StoreDate.SetUnLockLevel();
+        joyStick?.PopFocus();
+        Close();
+        mainCtl?.OnLevelBought(levelNum);
+    }
+
+    /// <summary>Closes without buying.</summary>
+    public void Cancel()
+    {
+        Close();
+        joyStick?.PopFocus();
+        if (bType == BUYTYPE.LEVEL)
+        {
+            mainCtl?.OnLevelPurchaseClosed();
+            return;
+        }
+        var garage = chooseCarCtl;
+        if (garage == null) return;
+        garage.blackFlag = false;
+        garage.DropViewClick();
+        if (bType == BUYTYPE.CAR) garage.ShowLockPicture(true);
+        garage.SetDim(false);
+        garage.exitBlackFlag = true;
+    }
+
+    private void Close() => (checkBuySence ?? gameObject).SetActiveRecursively(false);
+
+    /// <summary>Gives the player what was paid for.</summary>
+    public void UnLockItem()
+    {
+        var garage = chooseCarCtl;
+        var car = garage?.ShownCar;
+        if (garage == null || car == null) return;
+        int carIndex = garage.CarIndex;
+        switch (bType)
+        {
+            case BUYTYPE.COLOR:
+            case BUYTYPE.WHEEL:
+                if (lockBtn != null)
+                {
+                    lockBtn.Unlock();
+                    var owned = bType == BUYTYPE.COLOR ? car.unLockColor : car.unLockWheel;
+                    if (!owned.Contains(unlockIndex)) owned.Add(unlockIndex);
+                    if (bType == BUYTYPE.COLOR) Platform.flurryEvent_onColorBuy(carIndex, unlockIndex);
+                    else Platform.flurryEvent_onWheelBuy(carIndex, unlockIndex);
+                    // Pressing it applies the new paint or wheels and saves the car next frame.
+                    lockBtn.button.isClick = true;
+                }
+                garage.blackFlag = false;
+                break;
+            case BUYTYPE.UPGRADE:
+                AudioController.playSound(AudioName.effect_UpgradeValue);
+                garage.RaiseUpgrade(car, upType);
+                Platform.flurryEvent_onHandlingBuy(carIndex, upType);
+                garage.blackFlag = false;
+                garage.needToStore = true;
+                garage.CountUpVal(car);
+                break;
+            case BUYTYPE.CAR:
+                AudioController.playSound(AudioName.effect_UnlockCar);
+                car.unLock = 1;
+                garage.InitBuyBtn();
+                garage.blackFlag = false;
+                StoreDate.SetPlayerCarInfo(car, carIndex);
+                Platform.flurryEvent_onBuyCar(carIndex);
+                garage.PlayMoneyLabel("moneyExit");
+                Settings.Save();
+                break;
+        }
+    }
+}

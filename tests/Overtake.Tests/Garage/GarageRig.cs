@@ -1,0 +1,105 @@
+using Overtake.Engine;
+using Overtake.menu;
+using Overtake.scenes;
+using Overtake.state;
+using Overtake.Tests.Support;
+using Overtake.widgets;
+
+namespace Overtake.Tests.Garage;
+
+/// <summary>
+/// The game started headless from the title, with helpers to press keys, pad buttons and screen
+/// buttons and to find the garage's controller.
+/// </summary>
+public sealed class GarageRig : IDisposable
+{
+    public GameHarness Game { get; }
+    public World World => Game.World;
+    public RawInput Raw => World.Input.Raw;
+
+    public GarageRig(string? dataDir = null, ManualClock? clock = null, params string[] args)
+    {
+        Game = new GameHarness(dataDir, clock, args);
+    }
+
+    /// <summary>Boots to the title and waits until it is up.</summary>
+    public GarageRig ToTitle()
+    {
+        Game.Boot();
+        Game.StepUntil(() => World.LoadedScene == GameScenes.Menu, 200, "menu scene");
+        Game.Step(5);
+        return this;
+    }
+
+    public ChooseCarController Garage => Find<ChooseCarController>()!;
+    public TitleGarageLink Title => Find<TitleGarageLink>()!;
+
+    public T? Find<T>() where T : Component
+    {
+        foreach (var o in World.Objects)
+            if (!o.IsDestroyed && o.GetComponent<T>() is { } c) return c;
+        return null;
+    }
+
+    public void Key(Key key, int hold = 1)
+    {
+        Raw.SetKey(key, true);
+        Game.Step(hold);
+        Raw.SetKey(key, false);
+        Game.Step();
+    }
+
+    public void Pad(PadButton button)
+    {
+        Raw.SetPad(button, true);
+        Game.Step();
+        Raw.SetPad(button, false);
+        Game.Step();
+    }
+
+    /// <summary>Clicks a screen button through its click flag, as a completed press would.</summary>
+    public void Click(MyButton? button)
+    {
+        Assert.NotNull(button);
+        Assert.True(button!.gameObject.activeInHierarchy, $"{button.name} is not shown");
+        button.isClick = true;
+        Game.Step();
+    }
+
+    /// <summary>Opens the garage from the title and waits until the car has driven in.</summary>
+    public ChooseCarController OpenGarage()
+    {
+        Key(Overtake.Engine.Key.Enter);
+        var g = Garage;
+        WaitChoosing(g);
+        return g;
+    }
+
+    /// <summary>Waits until the garage's choose screen has settled (car in, lower bars in place) and takes buttons.</summary>
+    public static void WaitUntilBrowsable(GameHarness game)
+    {
+        // A click is taken on the frame after its release: let it be seen before looking.
+        game.Step(2);
+        ChooseCarController? g = null;
+        game.StepUntil(() =>
+        {
+            foreach (var o in game.World.Objects)
+                if (!o.IsDestroyed && o.GetComponent<ChooseCarController>() is { } c) { g = c; break; }
+            return g != null && g.switchState == MENUSWITCHSTATE.CHOOSECAR && g.bt_Left!.gameObject.activeInHierarchy
+                   && g.downLineRight != null && !g.downLineRight.isPlaying && g.bt_Left.state != ButtonState.Disable;
+        }, 400, "garage choose screen");
+    }
+
+    public void WaitChoosing(ChooseCarController g) =>
+        Game.StepUntil(() => g.switchState == MENUSWITCHSTATE.CHOOSECAR && g.bt_Left!.gameObject.activeInHierarchy
+                             && g.bt_Left.state != ButtonState.Disable, 300, "choose screen");
+
+    public void WaitState(ChooseCarController g, MENUSWITCHSTATE state) =>
+        Game.StepUntil(() => g.switchState == state, 300, state.ToString());
+
+    /// <summary>Waits for the side panel to finish sliding (tab presses meanwhile are dropped).</summary>
+    public void WaitPanel(ChooseCarController g) =>
+        Game.StepUntil(() => g.rightBorder == null || !g.rightBorder.isPlaying, 120, "side panel still");
+
+    public void Dispose() => Game.Dispose();
+}

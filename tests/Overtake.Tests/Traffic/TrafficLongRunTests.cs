@@ -1,0 +1,90 @@
+using Overtake.Engine;
+using Overtake.state;
+using Overtake.Tests.Race;
+using Overtake.traffic;
+
+namespace Overtake.Tests.Traffic;
+
+/// <summary>
+/// Every scene style in both traffic modes, driven by the autopilot for half an hour of simulated
+/// time: a crash is followed by a restart, as a player would press RESTART.
+/// </summary>
+public class TrafficLongRunTests
+{
+    private static readonly int Minutes = int.TryParse(Environment.GetEnvironmentVariable("OVERTAKE_LONGRUN_MINUTES"), out int m) ? m : 30;
+    /// <summary>Frames the wreck is watched before the restart.</summary>
+    private const int RestartAfter = 90;
+    /// <summary>A pool never needs more cars than this at once (ten on the road, a few leaving, the specials).</summary>
+    private const int MaxPoolSize = 70;
+
+    /// <summary>Metres two cars of a lane may be out of z order (a car closing in on a lane changer as it joins).</summary>
+    private const float SortSlack = 1f;
+
+    private static readonly string[] Styles = ["highway", "country", "city", "beach", "random"];
+
+    [Fact]
+    public void Half_an_hour_per_style_and_mode_keeps_lanes_sorted_pool_bounded_specials_single_and_shows_every_crash_kind()
+    {
+        int wrecks = 0, truckWrecks = 0, scrapes = 0, touches = 0;
+        var problems = new List<string>();
+        foreach (var style in Styles)
+            foreach (var mode in new[] { "one-way", "two-way" })
+            {
+                Drive(style, mode, problems);
+                wrecks += Crash.wrecks;
+                truckWrecks += Crash.truckWrecks;
+                scrapes += Crash.scrapes;
+                touches += Crash.touches;
+            }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.True(wrecks > 0 && truckWrecks > 0 && scrapes > 0 && touches > 0,
+            $"wrecks {wrecks}, by the truck {truckWrecks}, scrapes {scrapes}, touches {touches}");
+    }
+
+    private static void Drive(string style, string mode, List<string> problems)
+    {
+        using var rig = new RaceRig(style, autopilot: true, mode: mode);
+        var pool = rig.Parts.traffic.pool;
+        var lanes = rig.Parts.road.roadCondition!;
+        void Fail(string what) { if (problems.Count < 12) problems.Add($"{style} {mode}, {LevelController.sumDistance:0} m: {what}"); }
+        int crashedFor = 0;
+        int frames = Minutes * 60 * 60;
+        for (int f = 0; f < frames; f++)
+        {
+            rig.Step();
+            if (GlobalInf.isCrash && ++crashedFor > RestartAfter)
+            {
+                crashedFor = 0;
+                rig.Parts.controller.ResetGame();
+            }
+            if (f % 7 != 0) continue;
+            for (int lane = 0; lane < lanes.pathInfo.Count; lane++)
+            {
+                var cars = lanes.pathInfo[lane].aiCars;
+                for (int i = 0; i < cars.Count; i++)
+                {
+                    if (!cars[i].gameObject.activeSelf) Fail($"inactive {cars[i].name} in lane {lane}");
+                    if (i > 0 && cars[i - 1] == cars[i]) Fail($"{cars[i].name} twice in lane {lane}");
+                    // Wrecks are on their way out of the lists; only live traffic must keep its order.
+                    if (i > 0 && Live(cars[i - 1]) && Live(cars[i])
+                        && cars[i - 1].transform.position.Z > cars[i].transform.position.Z + SortSlack)
+                        Fail($"lane {lane} out of order: {cars[i - 1].name} ({cars[i - 1].aiCar?.speed:0.0} m/s, crashed {cars[i - 1].aiCar?.crashFlag}, changing {cars[i - 1].changing}) ahead of {cars[i].name} ({cars[i].aiCar?.speed:0.0}, {cars[i].aiCar?.crashFlag}, {cars[i].changing}) by {cars[i - 1].transform.position.Z - cars[i].transform.position.Z:0.0}");
+                }
+            }
+            if (pool.CreatedCount > MaxPoolSize) Fail($"{pool.CreatedCount} cars made");
+            if (InUse(pool, CARTYPE.TRUCK) > 1) Fail("two carrier trucks");
+            if (InUse(pool, CARTYPE.SECURICAR) > 1) Fail("two security vans");
+        }
+        foreach (var line in rig.Game.Log.Lines)
+            if (line.Level == LogLevel.Error) Fail(line.Text);
+    }
+
+    private static bool Live(AIMoveCtrl car) => car.aiCar is { crashFlag: false };
+
+    /// <summary>Cars of a type out on the road: made minus idle.</summary>
+    private static int InUse(AIPool pool, CARTYPE type)
+    {
+        var array = pool.aiArrayList[(int)type];
+        return array.createdCount - array.aiList.Count;
+    }
+}

@@ -1,0 +1,117 @@
+using Overtake;
+using Overtake.Engine;
+using Overtake.Engine.RaylibBackend;
+using Overtake.menu;
+using Overtake.scenes;
+using Overtake.state;
+using Overtake.widgets;
+
+// Drives the game from the title through the garage with scripted input, saving a screenshot at
+// each step: dotnet run --project tools/GarageShots -- OUTDIR
+string outDir = Path.GetFullPath(args.Length > 0 ? args[0] : "garage-shots");
+Directory.CreateDirectory(outDir);
+string dataDir = Path.Combine(outDir, "data");
+if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+Directory.CreateDirectory(dataDir);
+
+var options = GameOptions.Parse(["--data-dir", dataDir, "--seed", "3"]);
+var world = GameBootstrap.CreateWorld(options, new ManualClock(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc)));
+world.Settings.SetInt("money", 60000);
+world.Settings.SetInt("exp", 120);
+world.Settings.SetInt("playerLevel", 4);
+world.Settings.SetInt("hart", 3);
+// The low race view shows the car from behind and a little above, wheels and all.
+world.Settings.SetInt("viewStyle", 0);
+var backend = new RaylibPlatform(1280, 720, "Overtake garage shots") { RequireWindow = true };
+World.Current = world;
+backend.Initialize(world);
+world.LoadSceneNow(0);
+
+int frame = 0;
+void Step(int n, string? shot = null)
+{
+    for (int i = 0; i < n; i++)
+    {
+        backend.BeginFrame(world);
+        var raw = world.Input.Raw;
+        raw.ReleaseAll();
+        foreach (var k in _keys) raw.SetKey(k, true);
+        world.Step(1f / 60f);
+        frame++;
+        string? path = i == n - 1 && shot != null ? Path.Combine(outDir, shot + ".png") : null;
+        backend.EndFrame(world, path);
+        if (path != null) Console.WriteLine($"saved {path}");
+    }
+    _keys.Clear();
+}
+void Press(Key k) { _keys.Add(k); Step(1); Step(1); }
+T Find<T>() where T : Component
+{
+    foreach (var o in world.Objects)
+        if (!o.IsDestroyed && o.GetComponent<T>() is { } c) return c;
+    throw new InvalidOperationException(typeof(T).Name + " not found");
+}
+void Click(MyButton? b) { b!.isClick = true; Step(2); }
+
+Step(150);
+// The first title of a fresh install shows the daily bonus calendar.
+Step(60, "daily-bonus");
+var bonus = Find<DailyBonusController>();
+Click(bonus.goldenDays[bonus.D]);
+Step(30);
+Click(Find<TitleGarageLink>().bt_Sale);
+Step(40, "sale");
+Click(Find<SaleController>().bt_Close);
+Step(20);
+Press(Key.Enter);
+var g = Find<ChooseCarController>();
+Step(100, "garage-car0");
+for (int i = 1; i < 10; i++)
+{
+    Press(Key.Right);
+    Step(80, $"garage-car{i}");
+}
+Press(Key.Right);
+Step(70);
+Press(Key.Right);
+Step(80);
+Press(Key.Right);
+Step(80);
+Click(g.bt_Buy);
+Step(10, "buy-dialog");
+Click(g.checkBuy!.bt_yes);
+Step(20);
+Click(g.bt_ViewCar);
+Step(40);
+var orbit = g.orbit!;
+orbit.rotationX = 60f;
+orbit.rotationY = -22f;
+Step(20, "orbit-view");
+Press(Key.Escape);
+Step(60);
+Click(g.bt_UpGrade);
+Step(80);
+Click(g.bt_upgradeSpeed);
+Click(g.checkBuy.bt_yes);
+Step(90, "upgrade-tab");
+Click(g.bt_Paint);
+Step(50);
+Click(g.colors[2].button);
+Step(5);
+Click(g.checkBuy.bt_yes);
+Step(40, "paint-grid");
+Click(g.bt_Wheel);
+Step(50);
+Click(g.wheels[3].button);
+Click(g.checkBuy.bt_yes);
+Step(40, "wheels-tab");
+Click(g.bt_Play);
+for (int i = 0; i < 400 && world.LoadedScene != GameScenes.Race; i++) Step(1);
+Step(240, "race-car");
+world.Shutdown();
+backend.Dispose();
+
+partial class Program
+{
+    private static readonly List<Key> _keys = [];
+}
