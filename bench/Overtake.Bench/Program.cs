@@ -10,7 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (RealTimeBench.TryRunChild(args)) return 0;
+        if (ShotBench.TryRun(args) || RealTimeBench.TryRunChild(args) || WindowedRaceBench.TryRunChild(args)) return 0;
         string which = args.Length > 0 ? args[0] : "all";
         if (which is "engine" or "all") EngineFrameBench.Run();
         if (which is "physics" or "all") PhysicsStepBench.Run();

@@ -33,21 +33,8 @@ public static class RealTimeBench
 
     private static (double Factor, double StartMs)? RunChild(string style, double gameSeconds)
     {
-        var psi = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
-        // Started through the dotnet host: pass the bench assembly along.
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") psi.ArgumentList.Add(typeof(RealTimeBench).Assembly.Location);
-        psi.ArgumentList.Add(ChildCase);
-        psi.ArgumentList.Add(style);
-        psi.ArgumentList.Add(gameSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        using var child = Process.Start(psi)!;
-        string output = child.StandardOutput.ReadToEnd();
-        child.WaitForExit();
-        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("RESULT ", StringComparison.Ordinal));
-        if (line == null)
-        {
-            Console.WriteLine($"  {style}: the child run printed no result:\n{output}");
-            return null;
-        }
+        var line = BenchChild.Run(ChildCase, style, gameSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (line == null) return null;
         var parts = line.Split(' ');
         return (double.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), double.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture));
     }

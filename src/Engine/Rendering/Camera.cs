@@ -93,6 +93,8 @@ public sealed class RenderLists
     public readonly ComponentSet<ParticleEffect> Particles = new();
     public readonly ComponentSet<LensFlare> Flares = new();
     public readonly SceneLighting Lighting = new();
+    /// <summary>The player's graphics options; the render backend loads them from the settings store when it opens.</summary>
+    public GraphicsSettings Settings { get; set; } = new();
     /// <summary>Hides every screen picture and text (the GUI layer's global switch).</summary>
     public bool HideGui { get; set; }
 
