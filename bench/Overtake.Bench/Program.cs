@@ -3,7 +3,8 @@ namespace Overtake.Bench;
 /// <summary>
 /// Benchmarks: run with `dotnet run -c Release --project bench/Overtake.Bench [case]`.
 /// Cases: engine (the frame loop), physics (a race-sized physics step), race (headless autopilot
-/// race, game logic per frame), speed (headless races in fresh processes, times real time), window (the race in a
+/// race, game logic per frame), speed (headless races in fresh processes, times real time), traffic (the
+/// race at stage-4 traffic density), window (the race in a
 /// 1280 × 720 window beside a bare raylib loop; run under xvfb-run without a display), all (default).
 /// </summary>
 public static class Program
@@ -16,6 +17,7 @@ public static class Program
         if (which is "physics" or "all") PhysicsStepBench.Run();
         if (which is "race" or "all") RaceBench.Run();
         if (which is "speed" or "race" or "all") RealTimeBench.Run();
+        if (which is "traffic" or "all") TrafficBench.Run();
         if (which is "window" or "all") WindowedRaceBench.Run();
         return 0;
     }

@@ -7,7 +7,9 @@ namespace Overtake.Bench;
 
 /// <summary>
 /// A headless race driven by the autopilot, per scene style: mean and 99th-percentile milliseconds
-/// of game logic per frame, and bytes allocated per frame once the road pools are warm.
+/// of game logic per frame, and bytes allocated per frame once the road pools are warm. The ads
+/// layer runs as in the game (its host is created as the loading scene would); every ad is filled,
+/// so after the warm-up it sits in its steady state with one ready ad per name.
 /// </summary>
 public static class RaceBench
 {
@@ -24,11 +26,13 @@ public static class RaceBench
     {
         GameStatics.ResetAll();
         data = Path.Combine(Path.GetTempPath(), "overtake-bench", Guid.NewGuid().ToString("N"));
-        var options = GameOptions.Parse(["--race", style, "--autopilot", "--headless", "--seed", "11", "--data-dir", data]);
+        var options = GameOptions.Parse(["--race", style, "--autopilot", "--headless", "--seed", "11", "--data-dir", data,
+            "--ads-sim", "fill=1,errors=none"]);
         var world = GameBootstrap.CreateWorld(options, new ManualClock(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc)));
         world.Screen.Set(1280, 720);
         GlobalDefine.init();
         CommandLineRace.Apply(world);
+        world.Templates.Instantiate(Overtake.content.ads.AdsHostTemplate.Path);
         RaceScene.BuildParts(world);
         return world;
     }
@@ -59,7 +63,8 @@ public static class RaceBench
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         var (mean, p99) = FrameStats.MeanAndP99(times);
         Console.WriteLine($"  {style,-8} mean {mean:F3} ms, p99 {p99:F3} ms, {allocated / (double)frames:F1} bytes per frame ({allocated} B in all; goal: 0), " +
-                          $"{LevelController.sumDistance / 1000f:F1} km driven, crashed: {GlobalInf.isCrash}");
+                          $"{LevelController.sumDistance / 1000f:F1} km driven, crashed: {GlobalInf.isCrash}, " +
+                          $"ads ready: {Overtake.content.ads.AdsHostTemplate.AdConfigs().Count(c => Kelvaro.Ads.Immersive.ImmersiveAdInventory.Instance?.IsReady(c.adName) == true)}");
         EndRace(world, data);
     }
 }

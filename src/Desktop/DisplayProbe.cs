@@ -1,12 +1,14 @@
 using System.Net;
+using System.Runtime.InteropServices;
 using System.Net.Sockets;
 
 namespace Overtake.Desktop;
 
 /// <summary>
 /// Looks for a display before the window library starts: on Linux it crashes the process (a
-/// segfault inside its initialisation) when DISPLAY names a server that is not there. This build
-/// of it draws through X11 only, so a Wayland session is used through XWayland's DISPLAY.
+/// segfault inside its initialisation) when DISPLAY names a server that is not there or that
+/// refuses us. This build of it draws through X11 only, so a Wayland session is used through
+/// XWayland's DISPLAY.
 /// </summary>
 public static class DisplayProbe
 {
@@ -24,7 +26,35 @@ public static class DisplayProbe
         if (!TryParse(display, out string host, out int number))
             return $"DISPLAY '{display}' is not a display name like :0";
         string? failure = host is "" or "unix" ? ConnectLocal(number) : ConnectTcp(host, 6000 + number);
-        return failure == null ? null : $"the X display {display} cannot be reached ({failure})";
+        if (failure != null) return $"the X display {display} cannot be reached ({failure})";
+        // Reachable is not yet usable (a missing or wrong XAUTHORITY cookie): open it the way the
+        // window library will, where a failure only returns null.
+        return OpenWithXlib() switch
+        {
+            XlibAnswer.Refused => $"the X display {display} refused the connection (is XAUTHORITY right?)",
+            XlibAnswer.NoLibrary => "libX11 is not installed, and the window needs it",
+            _ => null,
+        };
+    }
+
+    private enum XlibAnswer { Opened, Refused, NoLibrary }
+
+    private static unsafe XlibAnswer OpenWithXlib()
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out nint lib)) return XlibAnswer.NoLibrary;
+        try
+        {
+            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out nint openAddress)
+                || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out nint closeAddress))
+                return XlibAnswer.NoLibrary;
+            var open = (delegate* unmanaged<byte*, nint>)openAddress;
+            var close = (delegate* unmanaged<nint, int>)closeAddress;
+            nint connection = open(null); // null: the display named by DISPLAY
+            if (connection == 0) return XlibAnswer.Refused;
+            close(connection);
+            return XlibAnswer.Opened;
+        }
+        finally { NativeLibrary.Free(lib); }
     }
 
     /// <summary>Splits "[host]:number[.screen]".</summary>

@@ -28,6 +28,10 @@ public sealed class GameOptions
     /// <summary>How the simulated ad network behaves ("fill=0.5,latency=0.3-1.5,offline=0,errors=…").</summary>
     public string? AdsSim { get; set; }
     public bool NoAds { get; set; }
+    /// <summary>Show the ad debug overlay over the roadside board.</summary>
+    public bool AdsDebug { get; set; }
+    /// <summary>Start in the ad slot router demo scene.</summary>
+    public bool AdsDemo { get; set; }
     public List<string> Errors { get; } = [];
 
     public const string Usage = """
@@ -53,6 +57,8 @@ public sealed class GameOptions
           --ads-sim SPEC        simulated ad network: fill=0.85,latency=0.3-1.5,offline=0|1,
                                 errors=RATE+FAULT..., seed=N (see the README)
           --no-ads              turn the ads layer off: nothing is loaded or shown
+          --ads-debug           show why the roadside ad board is or is not viewable
+          --ads-demo            start in the ad slot router demo scene
           --help                show this text
 
         Exit codes: 0 done; 1 no window could be opened, a screenshot could not be saved or an
@@ -122,6 +128,8 @@ public sealed class GameOptions
                     if (o.AdsSim != null) ads.sim.SimNetworkSettings.Parse(o.AdsSim, o.Errors);
                     break;
                 case "--no-ads": o.NoAds = true; break;
+                case "--ads-debug": o.AdsDebug = true; break;
+                case "--ads-demo": o.AdsDemo = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: o.Errors.Add($"unknown option '{a}'"); break;
             }

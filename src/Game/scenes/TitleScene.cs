@@ -70,12 +70,16 @@ public sealed class TitleControl : Component
         if (go)
         {
             audio.AudioController.playSound(audio.AudioName.effect_BtnGo);
+            host.Platform.flurryEvent_onPlayPress();
             if (onPlay != null) onPlay();
             else
             {
-                // Without the garage, Play drives the saved car on the first level, one-way.
+                // Without the garage, Play drives the saved car on the first level, one-way, set up
+                // as the garage and the level map would set it up.
                 RunSetup.ChooseCar(RunSetup.SavedCar());
                 RunSetup.ChooseLevel(0, GAMEMODE.ONE_WAY);
+                host.Platform.flurryEvent_onStartGame(GlobalInf.carIndex);
+                host.Platform.flurryEvent_onPlayOneWay(GlobalInf.choosedLevel);
                 LoadSence.GoTo(GameScenes.Race);
             }
         }

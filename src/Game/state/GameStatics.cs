@@ -19,6 +19,9 @@ public static class GameStatics
         ads.game.InterstitialGuard.Reset();
         ads.game.ImmersiveAdAnalyticsCustom.Reset();
         ads.sim.SimAdNetwork.Reset();
+        ads.game.RoadAdNode.Reset();
+        ads.game.ImmersiveAdSlotRouter.Reset();
+        ads.game.DeviceUtil.Reset();
         Kelvaro.Ads.KelvaroAds.Reset();
         Kelvaro.Ads.AdsBootstrap.Reset();
         Kelvaro.Ads.Immersive.ImmersiveInGameAdMgr.Reset();
@@ -29,6 +32,7 @@ public static class GameStatics
         audio.AudioController.ResetStatics();
         LevelController.ResetStatics();
         hud.PicFitScreen.ResetStatics();
+        menu.LightRay.STANDARD_FOWARD = default;
         traffic.TrafficSetup.ResetStatics();
     }
 }

@@ -105,3 +105,37 @@ public class AdsInGameTests
         Assert.Equal(without, withAds);
     }
 }
+
+public class RoadsideBoardInRaceTests
+{
+    [Fact]
+    public void In_a_seeded_race_the_board_earns_impressions_and_only_a_press_on_it_is_a_click()
+    {
+        using var game = new GameHarness(null, null, "--race", "highway", "--autopilot", "--ads-sim", "fill=1,errors=none");
+        game.Boot();
+        game.StepUntil(() => game.World.LoadedScene == GameScenes.Race, 600, "the race");
+        var board = game.World.Objects.Single(o => o.name == "RoadAdBoard").GetComponent<ImmersiveAdAnchor>()!;
+        var cam = game.World.Objects.Single(o => o.name == "RoadAdMover").GetComponent<RoadAdMover>()!.viewCamera!;
+        game.StepUntil(() => game.Log.Contains("[ImmersiveAdAnchor] OnAdPaidEvent adName=world_roadside"), 3600, "the board's first payment");
+        Assert.True(game.Log.Contains("[ImmersiveAdAnchor] OnAdImpression adName=world_roadside"));
+        Assert.False(game.Log.Contains("OnAdClicked"));
+
+        // Wait for the board to be well in view, then press and release on its middle.
+        bool InView()
+        {
+            if (!board.gameObject.activeInHierarchy || board.adTransform == null) return false;
+            var p = cam.WorldToScreenPoint(board.adTransform.transform.position);
+            return p.Z > 5 && p.X > 100 && p.X < 1180 && p.Y > 150 && p.Y < 620;
+        }
+        game.StepUntil(InView, 3600, "the board in view");
+        var pixel = cam.WorldToScreenPoint(board.adTransform!.transform.position);
+        var raw = game.World.Input.Raw;
+        raw.MousePosition = new Vector2(pixel.X, pixel.Y);
+        raw.MouseButtons[0] = true;
+        game.Step();
+        raw.MouseButtons[0] = false;
+        game.Step(2);
+        Assert.True(game.Log.Contains("[ImmersiveAdAnchor] OnAdClicked adName=world_roadside"));
+        Assert.Contains(Overtake.analytics.AppAnalyticsCollector.Pending, l => l.Contains("\"immersive_ad_click\"", StringComparison.Ordinal));
+    }
+}

@@ -56,11 +56,12 @@ internal static class DesktopProcess
     /// Runs the program under a virtual display. The program's own exit code is reported through a
     /// marker line, since xvfb-run replaces it with its own when it cannot clean up after itself.
     /// </summary>
-    public static async Task<Result> RunUnderXvfbAsync(IEnumerable<string> args, string tempDir, string screen = "1280x720x24")
+    public static async Task<Result> RunUnderXvfbAsync(IEnumerable<string> args, string tempDir, string screen = "1280x720x24",
+        string? xauthority = null)
     {
         string xvfb = Window.WindowScreenshotTests.FindOnPath("xvfb-run")
                       ?? throw new InvalidOperationException("xvfb-run is not installed");
-        string command = "dotnet " + string.Join(' ', new[] { Assembly }.Concat(args).Select(Quote)) + "; echo " + ExitMarker + "$? >&2";
+        string command = (xauthority == null ? "" : "XAUTHORITY=" + Quote(xauthority) + " ") + "dotnet " + string.Join(' ', new[] { Assembly }.Concat(args).Select(Quote)) + "; echo " + ExitMarker + "$? >&2";
         var env = new Dictionary<string, string?> { ["TMPDIR"] = tempDir }; // xvfb-run's own files stay ours
         Result result;
         try { result = await RunAsync(["-a", "-s", $"-screen 0 {screen}", "sh", "-c", command], env, program: xvfb); }

@@ -102,8 +102,25 @@ public sealed class DesktopShutdownTests : IDisposable
     }
 }
 
-public sealed class ScreenshotFailureTests
+public sealed class WindowStartUpTests
 {
+    [Window.WindowFact]
+    public async Task A_display_that_refuses_the_game_fails_with_a_clear_line_instead_of_crashing()
+    {
+        string dir = TempDir.Create();
+        try
+        {
+            // The X server is there, but without its cookie it turns the game away.
+            var result = await DesktopProcess.RunUnderXvfbAsync(["--frames", "3", "--data-dir", dir], dir, "800x480x24",
+                xauthority: Path.Combine(dir, "no-such-cookie-file"));
+
+            Assert.True(result.ExitCode == 1, result.All);
+            Assert.Contains("refused the connection", result.Stderr);
+            Assert.DoesNotContain("   at ", result.All);
+        }
+        finally { TempDir.Delete(dir); }
+    }
+
     [Window.WindowFact]
     public async Task A_screenshot_that_cannot_be_written_fails_the_run()
     {

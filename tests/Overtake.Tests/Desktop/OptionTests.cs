@@ -1,9 +1,36 @@
+using System.Text.RegularExpressions;
 using Overtake.Desktop;
+using Overtake.Tests.Support;
 
 namespace Overtake.Tests.Desktop;
 
-public sealed class OptionTests
+public sealed partial class OptionTests
 {
+    [GeneratedRegex("""case "(--[a-z-]+)"(?: or "-[a-z]")?:""")]
+    private static partial Regex ParsedOption();
+
+    public static TheoryData<string> ParsedOptions()
+    {
+        var data = new TheoryData<string>();
+        foreach (var name in ParsedOption().Matches(RepoFiles.Read("src/Game/GameOptions.cs")).Select(m => m.Groups[1].Value).Distinct()) data.Add(name);
+        Assert.True(data.Count > 10, "the options were not found in src/Game/GameOptions.cs");
+        return data;
+    }
+
+    /// <summary>Every option the parser takes is in --help and in the README's option table.</summary>
+    [Theory, MemberData(nameof(ParsedOptions))]
+    public void Every_option_is_documented(string option)
+    {
+        Assert.Matches($@"(?m)^\s+{Regex.Escape(option)}\b", GameOptions.Usage);
+        string readme = RepoFiles.Read("README.md");
+        int table = readme.IndexOf("## Command-line options", StringComparison.Ordinal);
+        int end = readme.IndexOf("\n## ", table + 1, StringComparison.Ordinal);
+        var firstCells = readme[table..end].Split('\n').Where(l => l.StartsWith("| `", StringComparison.Ordinal))
+            .Select(l => l[..Math.Max(2, l.IndexOf(" | ", 2, StringComparison.Ordinal))]);
+        Assert.True(firstCells.Any(c => Regex.IsMatch(c, $@"`{Regex.Escape(option)}[ `]")),
+            $"README's option table has no row for `{option}`");
+    }
+
     [Theory]
     [InlineData("--race city --mode two-way --car 9 --autopilot")]
     [InlineData("--race random --car 0")]

@@ -99,4 +99,21 @@ public sealed class GaragePathTests
         }
         finally { TempDir.Delete(dir); }
     }
+
+    [Fact]
+    public void The_end_screens_garage_button_comes_back_to_the_garage_without_the_title()
+    {
+        using var rig = new GarageRig().ToTitle();
+        var g = rig.OpenGarage();
+        rig.Click(g.bt_Play);
+        rig.Game.StepUntil(() => rig.World.LoadedScene == GameScenes.Race, 200, "race scene");
+        GlobalInf.returnToGarage = true;
+        LoadSence.GoTo(GameScenes.Menu);
+        rig.Game.StepUntil(() => rig.World.LoadedScene == GameScenes.Menu, 200, "menu scene");
+        rig.Game.Step(2);
+        var again = rig.Garage;
+        rig.WaitChoosing(again);
+        Assert.False(GlobalInf.returnToGarage);
+        Assert.False(rig.World.Objects.First(o => o.name == "Title").activeSelf);
+    }
 }

@@ -97,6 +97,21 @@ public sealed class GarageRig : IDisposable
     public void WaitState(ChooseCarController g, MENUSWITCHSTATE state) =>
         Game.StepUntil(() => g.switchState == state, 300, state.ToString());
 
+    /// <summary>Waits for the title's daily bonus calendar (due on a fresh install) to come up.</summary>
+    public DailyBonusController WaitForCalendar()
+    {
+        Game.StepUntil(() => Find<DailyBonusController>() is { } d && d.goldenDays[d.D].gameObject.activeInHierarchy, 200, "daily bonus calendar");
+        return Find<DailyBonusController>()!;
+    }
+
+    /// <summary>Claims the calendar's bonus, as a player does before anything else on a fresh install.</summary>
+    public void ClaimTodaysBonus()
+    {
+        var d = WaitForCalendar();
+        Click(d.goldenDays[d.D]);
+        Game.Step(12);
+    }
+
     /// <summary>Waits for the side panel to finish sliding (tab presses meanwhile are dropped).</summary>
     public void WaitPanel(ChooseCarController g) =>
         Game.StepUntil(() => g.rightBorder == null || !g.rightBorder.isPlaying, 120, "side panel still");

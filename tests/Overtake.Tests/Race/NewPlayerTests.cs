@@ -28,6 +28,7 @@ public sealed class NewPlayerTests
         Assert.Equal((int)GAMEMODE.ONE_WAY, GlobalInf.game_Mode);
         Assert.Equal(CtrlPlayerCar.MaxSpeedFor(model.speed[0]), car.maxSpeed, 3);
         Assert.Equal(model.accSpeed, car.maxAccelerate);
+        Assert.Contains(player.Game.Log.Lines, l => l.Text == "host event flurryEvent_onPlayPress");
 
         player.Drive(60 * 60, until: () => car.speed >= car.maxSpeed * 0.97f || GlobalInf.isCrash);
         Assert.False(GlobalInf.isCrash, "the car crashed before reaching its top speed");
@@ -37,14 +38,33 @@ public sealed class NewPlayerTests
     }
 
     [Fact]
-    public void Clicking_the_gas_pedal_never_turns_the_car()
+    public void With_mouse_steering_chosen_the_mouse_position_across_the_window_steers()
     {
         using var player = PlayerPath.FromTitle();
+        Settings.SetInt(TiltInput.MouseSteeringKey, 1);
+        var car = StartRace(player);
+        Assert.Equal(0, GlobalInf.controlStyle); // tilt steering, the desktop's default
+        player.Raw.MousePosition = new System.Numerics.Vector2(640, 360);
+        player.Step(5);
+        player.Raw.MousePosition = new System.Numerics.Vector2(1240, 360);
+        player.Step(30);
+        Assert.True(MathX.WrapSigned(car.transform.eulerAngles.Y) > 3f, "the car did not turn towards the mouse");
+    }
+
+    private static CtrlPlayerCar StartRace(PlayerPath player)
+    {
         player.Click("bt_Play");
         Garage.GarageRig.WaitUntilBrowsable(player.Game);
         player.Click("bt_Play");
         player.WaitForScene(GameScenes.Race);
-        var car = player.Car!;
+        return player.Car!;
+    }
+
+    [Fact]
+    public void Clicking_the_gas_pedal_never_turns_the_car()
+    {
+        using var player = PlayerPath.FromTitle();
+        var car = StartRace(player);
         player.Step(30);
         float heading = car.transform.eulerAngles.Y;
         // The gas pedal is at the right edge of the screen, where mouse steering would turn hard.

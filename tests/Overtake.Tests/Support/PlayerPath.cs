@@ -40,6 +40,9 @@ public sealed class PlayerPath : IDisposable
 
     public void Step(int frames = 1) => Game.Step(frames);
 
+    /// <summary>The player resizes the window (screens lay themselves out again on the next frame).</summary>
+    public void Resize(int width, int height) => World.Screen.Set(width, height);
+
     public void StepUntil(Func<bool> condition, int maxFrames = 600, string? what = null) => Game.StepUntil(condition, maxFrames, what);
 
     /// <summary>Waits until the scene is loaded and has run its first frame (its objects have started).</summary>

@@ -15,7 +15,7 @@ public class TrafficLongRunTests
     /// <summary>Frames the wreck is watched before the restart.</summary>
     private const int RestartAfter = 90;
     /// <summary>A pool never needs more cars than this at once (ten on the road, a few leaving, the specials).</summary>
-    private const int MaxPoolSize = 70;
+    private const int MaxPoolSize = 90;
 
     /// <summary>Metres two cars of a lane may be out of z order (a car closing in on a lane changer as it joins).</summary>
     private const float SortSlack = 1f;

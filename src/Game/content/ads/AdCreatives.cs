@@ -93,8 +93,10 @@ public static class AdCreatives
         DrawIcon(t, p, iconX, iconY, iconSize);
         int textX = wide ? iconX + iconSize + pad : pad, textW = wide ? w - textX - pad : w - 2 * pad;
         int textTop = wide ? pad : iconY + iconSize + pad, textH = h - textTop - pad;
-        var ink = Opaque;
-        var shade = new Color(0, 0, 0, 0.35f).ToColor32();
+        // Dark lettering on a light backdrop, white on a dark one.
+        bool light = Luma(Color.Lerp(p.Top, p.Bottom, 0.5f)) > 0.62f;
+        var ink = light ? new Color32(35, 38, 48, 255) : Opaque;
+        var shade = light ? new Color(1, 1, 1, 0.5f).ToColor32() : new Color(0, 0, 0, 0.35f).ToColor32();
         int nameScale = PixelFont.FitScale(p.Name, textW, Math.Max(7, textH * 2 / 5));
         int sloganScale = Math.Max(1, Math.Min(nameScale / 2, PixelFont.FitScale(p.Slogan, textW, Math.Max(7, textH / 5))));
         int actionScale = Math.Max(1, Math.Min(nameScale - 1, PixelFont.FitScale(p.Action, textW - 8, Math.Max(7, textH / 4))));

@@ -32,7 +32,8 @@ public static class GaragePanels
             GarageArt.Fill(new Color(0f, 0f, 0f, 0.62f)), 60f);
         g.dim = dim;
         dim.gameObject.SetActive(false);
-        g.checkBuy = CheckBuyDialog(world, gui, g);
+        // The purchase dialog also serves the level map while the garage is hidden: it stands apart.
+        g.checkBuy = CheckBuyDialog(world, null, g);
         g.videoCheck = VideoResult(world, gui, g);
     }
 
@@ -159,7 +160,7 @@ public static class GaragePanels
         g.saleTag = tag.gameObject;
     }
 
-    private static CheckBuyController CheckBuyDialog(World world, SceneObject gui, ChooseCarController g)
+    private static CheckBuyController CheckBuyDialog(World world, SceneObject? gui, ChooseCarController g)
     {
         var root = Group(world, "CheckBuySence", gui);
         var c = root.AddComponent<CheckBuyController>();

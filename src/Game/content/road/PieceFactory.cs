@@ -87,6 +87,7 @@ public static class PieceFactory
             var walls = new SceneObject(world, "Walls", root);
             for (int i = 0; i < design.Walls.Count; i++) Wall(world, walls, i, design.Walls[i]);
         }
+        ads.RoadAdMarkers.Add(world, root, design);
         return root;
     }
 

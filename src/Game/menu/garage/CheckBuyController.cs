@@ -191,8 +191,8 @@ public sealed class CheckBuyController : Component
             case BUYTYPE.CAR:
                 AudioController.playSound(AudioName.effect_UnlockCar);
                 car.unLock = 1;
-                garage.InitBuyBtn();
                 garage.blackFlag = false;
+                garage.InitBuyBtn();
                 StoreDate.SetPlayerCarInfo(car, carIndex);
                 Platform.flurryEvent_onBuyCar(carIndex);
                 garage.PlayMoneyLabel("moneyExit");

@@ -62,6 +62,13 @@ public sealed class TitleGarageLink : Component, IGarageHost, ITitleDialogOwner
             GlobalInf.firstOpen = true;
             Settings.SetInt("firstOpen", 1);
         }
+        // The end screen's Garage button comes straight back to the garage, without the title.
+        if (GlobalInf.returnToGarage || GlobalInf.returnToMap)
+        {
+            GlobalInf.returnToGarage = GlobalInf.returnToMap = false;
+            OpenGarage();
+            return;
+        }
         GlobalInf.wheelIndex = 0;
         joyStick?.SetJoyStickBtn(bt_Play);
         Invoke(nameof(TitleReady), PopUpDelay);
@@ -94,8 +101,18 @@ public sealed class TitleGarageLink : Component, IGarageHost, ITitleDialogOwner
         dailyBonus.InitialiseDailyBonus(Platform.getDailyBonusCount());
     }
 
+    private bool _wasBlocked;
+
     protected override void OnFrame()
     {
+        // The title's own keys (Enter plays, Escape quits) rest while a pop-up is open, and come
+        // back a moment after it closes, so the key that closed it does nothing more.
+        if (mainBlackFLag != _wasBlocked)
+        {
+            _wasBlocked = mainBlackFLag;
+            if (mainBlackFLag && titleControl != null) titleControl.enabled = false;
+            else if (!mainBlackFLag && menuState != MENUSWITCHSTATE.CHOOSECAR) Invoke(nameof(EnableTitle), 0.1f);
+        }
         if (mainBlackFLag)
         {
             bt_Play?.setState(ButtonState.Disable);
@@ -141,7 +158,7 @@ public sealed class TitleGarageLink : Component, IGarageHost, ITitleDialogOwner
 
     private void EnableTitle()
     {
-        if (titleControl != null) titleControl.enabled = true;
+        if (titleControl != null && !mainBlackFLag && menuState != MENUSWITCHSTATE.CHOOSECAR) titleControl.enabled = true;
     }
 
     public void SetDim(bool on) => dimPic?.gameObject.SetActive(on);

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Kelvaro.Ads;
+using Kelvaro.Ads.Immersive;
+using Overtake.ads.game;
+using Overtake.content.road;
+using Overtake.Engine;
+using Overtake.hud;
+
+namespace Overtake.content.ads;
+
+/// <summary>
+/// The roadside advert board of a race: two posts and a dark panel holding the ad (4 m wide), the
+/// anchor that shows the board's ad, a click guard so presses on the race screen's buttons and
+/// pedals never click it, and the mover that walks it along the road.
+/// </summary>
+public static class RoadAdBoard
+{
+    public const float AdWidth = 4f;
+    public const float AdCentreHeight = 2.9f;
+    /// <summary>Camera distance at which the board starts gliding beside the car.</summary>
+    public const float FollowStartDistance = 24f;
+
+    private static Mesh? _frame;
+    private static readonly object Gate = new();
+
+    public static RoadAdMover? Build(World world, ButtonController? hud, Camera? camera)
+    {
+        if (!KelvaroAds.AdsEnabled) return null;
+        var board = new SceneObject(world, "RoadAdBoard");
+        board.SetActive(false);
+        var frame = new SceneObject(world, "Frame", board);
+        var r = frame.AddComponent<MeshRenderer>();
+        r.mesh = FrameMesh();
+        r.material = new Material("AdBoardFrame", Color.White) { Gloss = 0.25f };
+        var anchor = board.AddComponent<ImmersiveAdAnchor>();
+        anchor.adName = AdsHostTemplate.RoadsideAdName;
+        anchor.adScale = AdWidth;
+        anchor.adLocalPosition = new Vector3(0, AdCentreHeight, -0.1f);
+        anchor.childLocalZOffset = 0.02f;
+        anchor.measureCamera = camera;
+        var hit = board.AddComponent<ScreenGuiPointerUiHit>();
+        var guard = board.AddComponent<ImmersiveWorldClickGuard>();
+        guard.pointerUiHit = hit;
+        guard.logOnChange = false;
+        if (world.GetService<GameOptions>()?.AdsDebug == true)
+        {
+            var overlay = board.AddComponent<ImmersiveInGameDisplayAdDebugOverlay>();
+            overlay.showOverlay = overlay.forceShowInRelease = true;
+            overlay.fontSize = 16;
+            overlay.guiRect = new Rect(8, 150, 560, 0);
+            overlay.pollInterval = 0.5f;
+        }
+        board.SetActive(true);
+
+        var moverObject = new SceneObject(world, "RoadAdMover");
+        var mover = moverObject.AddComponent<RoadAdMover>();
+        mover.anchor = anchor;
+        mover.btCtl = hud;
+        mover.viewCamera = camera;
+        // The race camera rides high and looks down steeply: 35 m ahead is the top edge of the
+        // screen, so the board starts gliding closer, where it sits well inside the view.
+        mover.lowViewFollowStartDistance = FollowStartDistance;
+        mover.highViewFollowStartDistance = FollowStartDistance;
+        return mover;
+    }
+
+    /// <summary>Posts, a panel big enough for the tallest shape (6:5) and a thin light trim, facing −z.</summary>
+    public static Mesh FrameMesh()
+    {
+        lock (Gate)
+        {
+            if (_frame != null) return _frame;
+            var mb = new MeshBuilder();
+            var post = Shapes.C(0x5B6270);
+            var panel = Shapes.C(0x23272F);
+            var trim = Shapes.C(0xD9DDE3);
+            float half = AdWidth / 2 + 0.15f, panelHalfH = 1.8f;
+            float bottom = AdCentreHeight - panelHalfH;
+            mb.Box(new Vector3(-1.45f, 0, 0.02f), new Vector3(-1.2f, bottom + 0.3f, 0.27f), post);
+            mb.Box(new Vector3(1.2f, 0, 0.02f), new Vector3(1.45f, bottom + 0.3f, 0.27f), post);
+            mb.Box(new Vector3(-half, bottom, 0f), new Vector3(half, AdCentreHeight + panelHalfH, 0.12f), panel, panel, bottom: true);
+            mb.Box(new Vector3(-half - 0.06f, AdCentreHeight + panelHalfH, -0.02f), new Vector3(half + 0.06f, AdCentreHeight + panelHalfH + 0.1f, 0.14f), trim);
+            mb.Box(new Vector3(-half - 0.06f, bottom - 0.1f, -0.02f), new Vector3(half + 0.06f, bottom, 0.14f), trim);
+            _frame = mb.ToMeshes("AdBoardFrame")[0];
+            return _frame;
+        }
+    }
+}

@@ -1,0 +1,249 @@
+using System.Numerics;
+using Kelvaro.Ads.Immersive;
+using Overtake.ads.game;
+using Overtake.Engine;
+using Overtake.hud;
+using Overtake.state;
+using P = Kelvaro.Ads.Immersive.ImmersiveAdAspectRatioPreset;
+using T = Kelvaro.Ads.Immersive.ImmersiveAdType;
+using M = Kelvaro.Ads.Immersive.ImmersiveAspectLoadMode;
+
+namespace Overtake.Tests.Ads;
+
+public class WorldAdTests
+{
+    private static AdsRig ReadyRig(Action<ImmersiveAdInventory>? configure = null)
+    {
+        var rig = new AdsRig();
+        rig.Add("board", T.SCENE_3D, M.None, P.Ratio19x10);
+        rig.BuildHost(configure);
+        rig.StepUntilImmersiveReady();
+        rig.StepUntil(() => rig.Inventory.IsReady("board"), 120, "board ready");
+        return rig;
+    }
+
+    private static ImmersiveAdAnchor Anchor(AdsRig rig, string name = "Billboard", Vector3? at = null, Action<ImmersiveAdAnchor>? configure = null)
+    {
+        var o = new SceneObject(rig.World, name);
+        o.SetActive(false);
+        o.transform.position = at ?? new Vector3(0, 0, 6);
+        var a = o.AddComponent<ImmersiveAdAnchor>();
+        a.adName = "board";
+        a.adScale = 4;
+        configure?.Invoke(a);
+        o.SetActive(true);
+        // The first take happens when the anchor starts, on the next frame.
+        rig.Step();
+        return a;
+    }
+
+    [Fact]
+    public void An_anchor_binds_its_ad_with_the_forced_pose_clamps_the_depth_offset_and_keeps_unknown_layers()
+    {
+        using var rig = ReadyRig();
+        var a = Anchor(rig, configure: x =>
+        {
+            x.childLocalZOffset = 2f;
+            x.adLocalPosition = new Vector3(0, 2, 0);
+            x.adLocalEulerAngles = new Vector3(0, 30, 0);
+            x.adLayerName = "NoSuchLayer";
+        });
+        Assert.True(a.HasAd);
+        var display = a.adTransform!;
+        Assert.StartsWith("IMMERSIVEINGAMEDISPLAY_", display.name);
+        Assert.Same(a.transform, display.transform.parent);
+        Assert.Equal(new Vector3(4), display.transform.localScale);
+        Assert.Equal(new Vector3(0, 2, 0), display.transform.localPosition);
+        Assert.Equal(30f, display.transform.localEulerAngles.Y, 3);
+        Assert.Equal(1f, a.Ad!.ChildLocalZOffset);
+        Assert.Equal(Overtake.ads.sim.SimNetworkRuntime.AdLayer, display.transform.GetChild(0).Owner.layer);
+        Assert.Contains(display, rig.Manager.AdRoots.SelectMany(r => new[] { r }.Concat(r.transform.Children.Select(c => c.Owner))));
+        Assert.True(rig.Log.Contains("[ImmersiveAdAnchor] Show adName=board"));
+        a.HideShowingAd();
+        rig.Step();
+        Assert.False(a.HasAd);
+        Assert.True(display.IsDestroyed);
+        Assert.DoesNotContain(a.gameObject, rig.Manager.AdRoots);
+    }
+
+    private sealed class FixedAlpha : ImmersiveAdAlphaSourceBehaviour
+    {
+        public float alpha = 1;
+        public override bool TryGetAlpha(out float a) { a = alpha; return true; }
+    }
+
+    [Fact]
+    public void Transparency_reaches_only_the_anchors_own_ad()
+    {
+        using var rig = ReadyRig();
+        var fading = Anchor(rig, "Fading");
+        var source = fading.gameObject.AddComponent<FixedAlpha>();
+        fading.alphaSource = source;
+        fading.Refresh();
+        rig.StepUntil(() => rig.Inventory.IsReady("board"), 120, "refilled");
+        var other = Anchor(rig, "Other", new Vector3(5, 0, 6));
+        source.alpha = 0.25f;
+        rig.Step();
+        Assert.Equal(0.25f, fading.DisplayMaterial!.color.a);
+        Assert.Equal(1f, other.DisplayMaterial!.color.a);
+        Assert.NotSame(fading.DisplayMaterial, other.DisplayMaterial);
+    }
+
+    [Fact]
+    public void A_clicked_ad_is_replaced_when_the_anchor_comes_back_and_an_unclicked_one_after_30_s_of_which_2_seen()
+    {
+        using var rig = ReadyRig();
+        var a = Anchor(rig);
+        var first = a.Ad!;
+        rig.StepUntil(() => rig.Inventory.IsReady("board"), 120, "refilled");
+        a.OnAdClicked();
+        rig.StepSeconds(5);
+        Assert.Same(first, a.Ad);
+        a.gameObject.SetActive(false);
+        a.gameObject.SetActive(true);
+        Assert.NotSame(first, a.Ad);
+        Assert.True(rig.Log.Contains("[ImmersiveAdAnchor] Replaced adName=board clicked=True isNextShow=True"));
+        Assert.True(first.IsDestroyed);
+
+        var second = a.Ad!;
+        rig.StepUntil(() => rig.Inventory.IsReady("board"), 120, "refilled");
+        rig.StepSeconds(29f);
+        Assert.Same(second, a.Ad);
+        rig.StepSeconds(1.2f);
+        Assert.NotSame(second, a.Ad);
+        Assert.True(rig.Log.Contains("[ImmersiveAdAnchor] Replaced adName=board clicked=False isNextShow=False"));
+    }
+
+    [Fact]
+    public void An_anchor_waiting_for_an_ad_polls_on_game_time_so_not_while_paused()
+    {
+        using var rig = new AdsRig();
+        rig.Add("board", T.SCENE_3D, M.None, P.Ratio19x10);
+        rig.BuildHost();
+        var a = Anchor(rig);
+        Assert.False(a.HasAd);
+        rig.World.Time.timeScale = 0;
+        rig.StepSeconds(3);
+        Assert.True(rig.Inventory.IsReady("board"));
+        Assert.False(a.HasAd);
+        rig.World.Time.timeScale = 1;
+        rig.StepSeconds(0.55f);
+        Assert.True(a.HasAd);
+    }
+
+    // ---- the roadside mover ---------------------------------------------------------------------
+
+    private sealed class Road
+    {
+        public required AdsRig Rig;
+        public required RoadAdMover Mover;
+        public required ImmersiveAdAnchor Board;
+        public required Transform Cam;
+    }
+
+    private static Vector3 V(float x, float y, float z) => new(x, y, z);
+
+    private static Road RoadWith(params Vector3[] markers)
+    {
+        var rig = ReadyRig();
+        foreach (var (p, i) in markers.Select((p, i) => (p, i)))
+        {
+            var n = new SceneObject(rig.World, "Node" + i);
+            n.transform.position = p;
+            n.AddComponent<RoadAdNode>();
+        }
+        var board = Anchor(rig, "RoadAdBoard");
+        var mover = new SceneObject(rig.World, "Mover");
+        mover.SetActive(false);
+        var m = mover.AddComponent<RoadAdMover>();
+        m.anchor = board;
+        m.viewCamera = rig.Camera;
+        mover.SetActive(true);
+        return new Road { Rig = rig, Mover = m, Board = board, Cam = rig.Camera.transform };
+    }
+
+    [Fact]
+    public void Markers_are_picked_60_to_140_m_ahead_in_the_view_cone_and_the_nearer_one_wins()
+    {
+        var r = RoadWith(V(0, 0, 50), V(0, 0, 120), V(0, 0, 80), V(80, 0, 60), V(0, 0, 150));
+        using var rig = r.Rig;
+        Assert.Equal("Node2", r.Mover.Pick(r.Cam)!.name);
+        // Without a race screen the tilt is the camera's elevation seen from the board.
+        r.Cam.position = new Vector3(0, 8, 0);
+        rig.Step(2);
+        Assert.Equal(MathF.Atan2(8, 80) * MathX.Rad2Deg, r.Mover.CurrentViewTilt, 3);
+        Assert.Equal("Node2", r.Mover.Current!.name);
+        Assert.True(r.Board.gameObject.activeSelf);
+        Assert.True(Math.Abs(r.Board.transform.position.Z - 80f) < 0.01f, r.Board.transform.position.ToString());
+        // Turned 25° towards the road and tilted back: the face looks back towards the camera and up.
+        Vector3 face = r.Board.transform.TransformDirection(-Vector3.UnitZ);
+        Assert.True(face.Z < -0.8f && face.X < 0 && face.Y > 0, face.ToString());
+        r.Cam.position = new Vector3(0, 0, 30);
+        Assert.Equal("Node1", r.Mover.Pick(r.Cam)!.name);
+    }
+
+    [Fact]
+    public void A_40_m_glide_over_markers_15_m_apart_ends_in_the_third_segment_and_then_jumps_ahead()
+    {
+        var r = RoadWith(V(0, 0, 100), V(0, 0, 115), V(0, 0, 130), V(0, 0, 145), V(0, 0, 160), V(0, 0, 230));
+        using var rig = r.Rig;
+        rig.Step(2);
+        Assert.Equal("Node0", r.Mover.Current!.name);
+        r.Cam.position = new Vector3(0, 0, 66);
+        rig.StepSeconds(0.25f);
+        Assert.True(r.Mover.IsGliding);
+        // The viewer drives 40 m during the glide.
+        for (int i = 0; i < 100; i++)
+        {
+            r.Cam.position += new Vector3(0, 0, 0.4f);
+            rig.Step();
+        }
+        Assert.Equal(140f, r.Board.transform.position.Z, 2);
+        rig.StepSeconds(3);
+        Assert.False(r.Mover.IsGliding);
+        rig.StepSeconds(0.3f);
+        Assert.Equal("Node5", r.Mover.Current!.name);
+    }
+
+    [Fact]
+    public void A_teleport_ends_the_glide_and_a_glided_marker_is_not_picked_again()
+    {
+        var r = RoadWith(V(0, 0, 30), V(0, 0, 45), V(0, 0, 60));
+        using var rig = r.Rig;
+        r.Mover.relocateMinDistance = 0;
+        rig.Step(2);
+        Assert.Equal("Node0", r.Mover.Current!.name);
+        Assert.True(r.Mover.IsGliding);
+        r.Cam.position = new Vector3(0, 0, -200);
+        rig.Step();
+        Assert.False(r.Mover.IsGliding);
+        r.Cam.position = Vector3.Zero;
+        rig.StepSeconds(0.3f);
+        // Still ahead and in range, but just glided past: the next one is taken.
+        Assert.Equal("Node1", r.Mover.Current!.name);
+    }
+
+    [Fact]
+    public void The_tilt_follows_the_camera_view_at_90_degrees_a_second_and_the_board_hides_on_a_crash()
+    {
+        var r = RoadWith(V(0, 0, 100));
+        using var rig = r.Rig;
+        var hud = new SceneObject(rig.World, "gameUI").AddComponent<ButtonController>();
+        hud.viewFlag = true;
+        r.Mover.btCtl = hud;
+        rig.StepSeconds(0.3f);
+        Assert.Equal(8f, r.Mover.CurrentViewTilt, 3);
+        hud.viewFlag = false;
+        rig.StepSeconds(1f / 60f * 2);
+        Assert.InRange(r.Mover.CurrentViewTilt, 8.5f, 11.5f);
+        rig.StepSeconds(0.1f);
+        Assert.Equal(12f, r.Mover.CurrentViewTilt, 3);
+        GlobalInf.isCrash = true;
+        rig.Step();
+        Assert.False(r.Board.gameObject.activeSelf);
+        Assert.True(r.Board.HasAd);
+        GlobalInf.isCrash = false;
+        rig.StepSeconds(0.3f);
+        Assert.True(r.Board.gameObject.activeSelf);
+    }
+}

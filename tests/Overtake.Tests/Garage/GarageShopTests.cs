@@ -1,0 +1,187 @@
+using Overtake.content.cars;
+using Overtake.Engine;
+using Overtake.menu;
+using Overtake.scenes;
+using Overtake.state;
+using Overtake.Tests.Support;
+
+namespace Overtake.Tests.Garage;
+
+/// <summary>Browsing, prices and purchases in the garage, reached from the title.</summary>
+public sealed class GarageShopTests
+{
+    [Fact]
+    public void Browsing_wraps_round_the_ten_cars_both_ways()
+    {
+        using var rig = new GarageRig().ToTitle();
+        var g = rig.OpenGarage();
+        Assert.Equal(10, g.CarCount);
+        rig.Key(Key.Left);
+        rig.WaitChoosing(g);
+        Assert.Equal(9, g.CarIndex);
+        Assert.Equal(9, g.ShownCar!.carType);
+        rig.Key(Key.Right);
+        rig.WaitChoosing(g);
+        Assert.Equal(0, g.CarIndex);
+        // The car that drove out is gone once the switch is over: one car on the stage.
+        rig.Game.Step(5);
+        Assert.Single(g.carList!.transform.Children);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Car_6_is_half_price_with_its_tag_only_while_the_sale_runs(bool saleRunning)
+    {
+        using var rig = new GarageRig();
+        // A later launch does not start the sale; the first one does.
+        if (!saleRunning) rig.World.Settings.SetInt("firstOpen", 1);
+        rig.ToTitle();
+        rig.ClaimTodaysBonus();
+        Assert.Equal(saleRunning, GlobalInf.saleFlag);
+        Settings.SetInt("carIndex", 5);
+        var g = rig.OpenGarage();
+        int fullPrice = PlayerCarCatalog.Get(SaleController.SALE_CAR).price;
+        Assert.Equal(PlayerCarCatalog.Get(5).price, g.CarPrice(g.ShownCar!, 5));
+        rig.Game.Step(40);
+        Assert.False(g.saleTag!.activeSelf);
+        rig.Key(Key.Right);
+        rig.WaitChoosing(g);
+        rig.Game.Step(40);
+        Assert.Equal(SaleController.SALE_CAR, g.CarIndex);
+        Assert.Equal(saleRunning ? fullPrice / 2 : fullPrice, g.CarPrice(g.ShownCar!, g.CarIndex));
+        Assert.Equal(saleRunning, g.saleTag.activeSelf);
+        Assert.Equal(saleRunning ? fullPrice / 2 : fullPrice, int.Parse(g.moneyLabelText!.text, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void The_last_upgrade_level_greys_its_button_and_sells_nothing_more()
+    {
+        using var rig = new GarageRig().ToTitle();
+        Settings.SetString("playerCarInfo_0", "1|0|4|0|0|1");
+        Settings.SetInt("money", 100000);
+        var g = rig.OpenGarage();
+        rig.Click(g.bt_UpGrade);
+        rig.WaitState(g, MENUSWITCHSTATE.UPGRADECAR);
+        var car = g.ShownCar!;
+        Assert.False(g.maxSpeedFlag);
+        rig.Click(g.bt_upgradeSpeed);
+        Assert.Equal(g.upGradePrice[4], g.checkBuy!.moneyNum);
+        rig.Click(g.checkBuy.bt_yes);
+        Assert.Equal(g.MAXUPLEVEL, car.speedLevel);
+        Assert.Equal(car.speed[g.MAXUPLEVEL], car.speedVal);
+        Assert.True(g.maxSpeedFlag);
+        Assert.False(g.bt_upgradeSpeed!.gameObject.activeSelf);
+        Assert.True(g.speedGrayBtn!.activeSelf);
+        Assert.False(g.upGradeLine1!.activeSelf);
+        // The speed bar grows from old / new to full, then shows only its yellow part.
+        Assert.InRange(g.upSpeedPercent, 0.9f, 1f);
+        rig.Game.Step(200); // the page's 3 s entry animation has run out too
+        Assert.False(g.speedLineG!.gameObject.activeSelf);
+        Assert.Equal(car.speedVal / 100f * ChooseCarController.BarWidth, g.speedLineY!.referenceInset.width, 2);
+
+        // A press at the top level (a stale click) opens nothing and costs nothing.
+        int coins = GlobalInf.money;
+        g.bt_upgradeSpeed.isClick = true;
+        rig.Game.Step(2);
+        Assert.False(g.checkBuy.IsOpen);
+        Assert.Equal(coins, GlobalInf.money);
+        Assert.Equal("1|0|5|0|0|1", Settings.GetString("playerCarInfo_0"));
+    }
+
+    [Theory]
+    [InlineData(399, false)]
+    [InlineData(400, true)]
+    public void A_wheel_set_needs_at_least_its_price(int coins, bool bought)
+    {
+        using var rig = new GarageRig().ToTitle();
+        Settings.SetInt("money", coins);
+        Settings.SetInt("carIndex", 2); // wheels cost 400 on car 2
+        Settings.SetString("playerCarInfo_2", "7|0|0|0|0|1");
+        var g = rig.OpenGarage();
+        rig.Click(g.bt_UpGrade);
+        rig.WaitState(g, MENUSWITCHSTATE.UPGRADECAR);
+        rig.WaitPanel(g);
+        rig.Click(g.bt_Wheel);
+        rig.Game.StepUntil(() => g.switchUpGradeState == UPGRADESTATE.WHEEL, 120, "wheel tab");
+        rig.Click(g.wheels[5].button);
+        Assert.Equal(400, g.checkBuy!.moneyNum);
+        rig.Click(g.checkBuy.bt_yes);
+        rig.Game.Step(2);
+        var car = g.ShownCar!;
+        Assert.False(g.checkBuy.IsOpen);
+        Assert.False(g.blackFlag);
+        Assert.Equal(bought ? 0 : coins, GlobalInf.money);
+        Assert.Equal(bought, car.unLockWheel.Contains(5));
+        Assert.Equal(bought ? 5 : 0, car.wheelIndex);
+        Assert.Equal(bought, !g.wheels[5].isLocked);
+        // Wheel set 0 is always owned: pressing it just fits it.
+        rig.Click(g.wheels[0].button);
+        Assert.False(g.checkBuy.IsOpen);
+        Assert.Equal(0, car.wheelIndex);
+    }
+
+    private sealed class LevelOwner : ILevelPurchaseOwner
+    {
+        public int bought = -1, closed;
+        public void OnLevelBought(int level) => bought = level;
+        public void OnLevelPurchaseClosed() => closed++;
+    }
+
+    [Theory]
+    [InlineData(3000, false)]
+    [InlineData(3001, true)]
+    public void A_level_needs_more_coins_than_its_price(int coins, bool bought)
+    {
+        using var rig = new GarageRig().ToTitle();
+        var owner = new LevelOwner();
+        var dialog = rig.Garage.checkBuy!;
+        dialog.mainCtl = owner;
+        GlobalInf.money = coins;
+        dialog.InitialiseCheckBuy(3000, BUYTYPE.LEVEL, null, 2);
+        Assert.True(dialog.wordSence!.activeSelf);
+        rig.Click(dialog.bt_yes);
+        Assert.False(dialog.IsOpen);
+        Assert.Equal(bought ? 1 : 0, GlobalInf.unLockedLevel[2]);
+        Assert.Equal(bought ? 1 : coins, GlobalInf.money);
+        Assert.Equal(bought ? 2 : -1, owner.bought);
+        Assert.Equal(bought ? 0 : 1, owner.closed);
+        Assert.Equal(bought ? "1|0|1|0|0" : "1|0|0|0|0", Settings.GetString(StoreDate.UnlockedLevelKey, StoreDate.DefaultUnlockedLevels));
+    }
+
+    [Theory]
+    [InlineData(50000, false)]
+    [InlineData(50001, true)]
+    public void The_sale_car_needs_more_than_50000_coins_and_comes_with_its_white_paint(int coins, bool bought)
+    {
+        using var rig = new GarageRig().ToTitle();
+        Settings.SetInt("money", coins);
+        GlobalInf.money = coins;
+        rig.ClaimTodaysBonus();
+        Settings.SetInt("money", coins);
+        GlobalInf.money = coins;
+        rig.Click(rig.Title.bt_Sale);
+        var sale = rig.Find<SaleController>()!;
+        Assert.Equal(MENUSWITCHSTATE.SALE, rig.Title.menuState);
+        rig.Click(sale.bt_buy);
+        rig.Game.Step(2);
+        Assert.Null(rig.Find<SaleController>());
+        Assert.False(rig.Title.mainBlackFLag);
+        Assert.Equal(bought, StoreDate.IsCarUnlock(SaleController.SALE_CAR));
+        Assert.Equal(bought ? 1 : coins, Settings.GetInt("money", 0));
+        if (!bought) return;
+
+        // The purchase opens the garage on the car, in its paint, with nothing to pay for.
+        var g = rig.Garage;
+        rig.WaitChoosing(g);
+        Assert.Equal(SaleController.SALE_CAR, g.CarIndex);
+        var car = g.ShownCar!;
+        Assert.Equal(SaleController.SALE_PAINT, car.colorIndex);
+        Assert.Contains(SaleController.SALE_PAINT, car.unLockColor);
+        Assert.Contains(car.defaultColor, car.unLockColor);
+        Assert.False(g.checkBuy!.IsOpen);
+        Assert.False(g.blackFlag);
+        Assert.Equal(CarPaints.paint[SaleController.SALE_PAINT], car.color!.material!.color);
+        Assert.True(g.bt_Play!.gameObject.activeInHierarchy);
+    }
+}
