@@ -25,6 +25,8 @@ public sealed class GameOptions
     public bool SendSampleEvents { get; set; }
     /// <summary>Graphics level for this run (low, medium, high); null keeps the saved one.</summary>
     public string? Graphics { get; set; }
+    /// <summary>Development: drive the menu to one of its screens (see <see cref="menu.MenuShowcase"/>).</summary>
+    public string? MenuScreen { get; set; }
     /// <summary>How the simulated ad network behaves ("fill=0.5,latency=0.3-1.5,offline=0,errors=…").</summary>
     public string? AdsSim { get; set; }
     public bool NoAds { get; set; }
@@ -54,6 +56,8 @@ public sealed class GameOptions
           --analytics-url URL   where analytics batches are uploaded (http or https);
                                 also OVERTAKE_ANALYTICS_URL
           --send-sample-events  queue a few sample analytics events at start (development)
+          --menu SCREEN         open the menu at a screen (development, screenshots): intro, title,
+                                map, locked, level, buy, options, settings, remap, privacy, exit
           --ads-sim SPEC        simulated ad network: fill=0.85,latency=0.3-1.5,offline=0|1,
                                 errors=RATE+FAULT..., seed=N (see the README)
           --no-ads              turn the ads layer off: nothing is loaded or shown
@@ -123,6 +127,7 @@ public sealed class GameOptions
                 case "--placer": o.Placer = (Next() ?? "timed").ToLowerInvariant(); break;
                 case "--analytics-url": o.AnalyticsUrl = Next(); break;
                 case "--send-sample-events": o.SendSampleEvents = true; break;
+                case "--menu": o.MenuScreen = Next()?.ToLowerInvariant(); break;
                 case "--ads-sim":
                     o.AdsSim = Next();
                     if (o.AdsSim != null) ads.sim.SimNetworkSettings.Parse(o.AdsSim, o.Errors);
@@ -136,6 +141,8 @@ public sealed class GameOptions
         }
         if (o.RaceStyle is not (null or "highway" or "country" or "city" or "beach" or "random"))
             o.Errors.Add($"--race must be highway, country, city, beach or random, not '{o.RaceStyle}'");
+        if (o.MenuScreen != null && !menu.MenuShowcase.Screens.Contains(o.MenuScreen))
+            o.Errors.Add($"--menu must be one of {string.Join(", ", menu.MenuShowcase.Screens)}, not '{o.MenuScreen}'");
         if (o.Placer is not ("timed" or "distance")) o.Errors.Add($"--placer must be timed or distance, not '{o.Placer}'");
         if (o.Mode is not ("one-way" or "two-way")) o.Errors.Add($"--mode must be one-way or two-way, not '{o.Mode}'");
         // Options that only shape something else must not be silently ignored without it.

@@ -39,6 +39,8 @@ public sealed class World
     public GameTime Time { get; } = new();
     public InputState Input { get; } = new();
     public ScreenInfo Screen { get; } = new();
+    /// <summary>The window the game asks for (mode); the backend follows it.</summary>
+    public WindowSettings Window { get; } = new();
     public RenderLists Rendering { get; } = new();
     /// <summary>The graphics device the backend reported (headless until one says otherwise).</summary>
     public GraphicsDeviceInfo Graphics { get; } = new();

@@ -93,7 +93,9 @@ public sealed class JoyStickCtlMenu : Component
             _held = null;
             return;
         }
-        if (Input.GetKeyUp(Key.Enter) || Input.GetPadButtonUp(PadButton.South))
+        // Alt+Enter switches the window mode; it does not press the focused button.
+        bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
+        if ((Input.GetKeyUp(Key.Enter) && !alt) || Input.GetPadButtonUp(PadButton.South))
         {
             curBtn.isClick = true;
             return;

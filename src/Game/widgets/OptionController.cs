@@ -18,6 +18,9 @@ public sealed class OptionController : Component
 
     public MyButton? bt_chooseStyle0, bt_chooseStyle1, bt_sound, bt_music, bt_soundLine, bt_musicLine;
     public MyButton? bt_soundDown, bt_soundUp, bt_musicDown, bt_musicUp, bt_return, bt_credits;
+    /// <summary>Opens the desktop settings screen (resource path <see cref="SettingsPath"/>).</summary>
+    public MyButton? bt_settings;
+    public const string SettingsPath = "UI/Settings";
     public SceneObject? styleDot0, styleDot1;
     public ScreenPicture? soundKnob, musicKnob, soundFill, musicFill;
     public ScreenText? soundState, musicState, soundValText, musicValText;
@@ -33,7 +36,7 @@ public sealed class OptionController : Component
 
     protected override void OnCreate() =>
         _all = [bt_chooseStyle0, bt_chooseStyle1, bt_sound, bt_music, bt_soundLine, bt_musicLine, bt_soundDown, bt_soundUp,
-            bt_musicDown, bt_musicUp, bt_return, bt_credits];
+            bt_musicDown, bt_musicUp, bt_return, bt_credits, bt_settings];
 
     /// <summary>Reads the saved choices into the screen.</summary>
     public void Reset()
@@ -104,6 +107,7 @@ public sealed class OptionController : Component
         Clicked(bt_soundLine);
         Clicked(bt_musicLine);
         if (Clicked(bt_credits)) OpenCredits();
+        if (Clicked(bt_settings)) OpenSettings();
         if (Clicked(bt_return)) Return();
     }
 
@@ -207,6 +211,24 @@ public sealed class OptionController : Component
             joyStick.PushFocus();
             joyStick.SetJoyStickBtn(creditCtl.bt_close);
         }
+    }
+
+    /// <summary>The settings screen over the options; it calls <see cref="SubPageClosed"/> when it goes.</summary>
+    private void OpenSettings()
+    {
+        var o = Templates.Exists(SettingsPath) ? Templates.Instantiate(SettingsPath) : null;
+        var page = o?.GetComponent<IOptionsPage>();
+        if (page == null) return;
+        foreach (var b in _all) b?.setState(ButtonState.Disable);
+        creditsFlag = true;
+        page.Open(this, joyStick);
+    }
+
+    /// <summary>A page over the options (the settings screen) closed: the options come back, with what it changed.</summary>
+    public void SubPageClosed()
+    {
+        CreditsClosed();
+        Reset();
     }
 
     /// <summary>The credits page closed: the options work again.</summary>

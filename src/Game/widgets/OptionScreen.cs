@@ -24,14 +24,15 @@ internal static class OptionScreen
         var sound = SliderRow(world, root, "sound", "SOUND", 0.54f);
         var music = SliderRow(world, root, "music", "MUSIC", 0.4f);
 
-        var credits = PanelKit.Button(world, root, "bt_credits", new Vector2(0.38f, 0.19f), Z + 3, 170, 46, "CREDITS", UiTemplates.Neutral, 18);
-        var ret = PanelKit.Button(world, root, "bt_return", new Vector2(0.62f, 0.19f), Z + 3, 170, 46, "RETURN", UiTemplates.Go, 18);
+        var settings = PanelKit.Button(world, root, "bt_settings", new Vector2(0.3f, 0.19f), Z + 3, 170, 46, "SETTINGS", UiTemplates.Neutral, 18);
+        var credits = PanelKit.Button(world, root, "bt_credits", new Vector2(0.5f, 0.19f), Z + 3, 170, 46, "CREDITS", UiTemplates.Neutral, 18);
+        var ret = PanelKit.Button(world, root, "bt_return", new Vector2(0.7f, 0.19f), Z + 3, 170, 46, "RETURN", UiTemplates.Go, 18);
 
         ButtonGroup.Grid(
             [style0, style1],
             [sound.Toggle, sound.Down, sound.Up],
             [music.Toggle, music.Down, music.Up],
-            [credits, ret]);
+            [settings, credits, ret]);
         root.AddComponent(new OptionController
         {
             bt_chooseStyle0 = style0, bt_chooseStyle1 = style1, styleDot0 = dot0, styleDot1 = dot1,
@@ -39,7 +40,7 @@ internal static class OptionScreen
             soundKnob = sound.Knob, soundFill = sound.Fill, soundState = sound.State, soundValText = sound.Value,
             bt_music = music.Toggle, bt_musicDown = music.Down, bt_musicUp = music.Up, bt_musicLine = music.Track,
             musicKnob = music.Knob, musicFill = music.Fill, musicState = music.State, musicValText = music.Value,
-            bt_credits = credits, bt_return = ret,
+            bt_credits = credits, bt_return = ret, bt_settings = settings,
         });
         return root;
     }

@@ -19,6 +19,7 @@ public sealed class NewPlayerTests
         player.Click("bt_Play", quickClick);
         Garage.GarageRig.WaitUntilBrowsable(player.Game); // the first car drives onto the garage's stage
         player.Click("bt_Play", quickClick);
+        player.RaceFromMap(quick: quickClick);
         player.WaitForScene(GameScenes.Race);
         var car = player.Car!;
 
@@ -56,6 +57,7 @@ public sealed class NewPlayerTests
         player.Click("bt_Play");
         Garage.GarageRig.WaitUntilBrowsable(player.Game);
         player.Click("bt_Play");
+        player.RaceFromMap();
         player.WaitForScene(GameScenes.Race);
         return player.Car!;
     }
@@ -92,6 +94,7 @@ public sealed class NewPlayerTests
                 first.Click("bt_Play");
                 Garage.GarageRig.WaitUntilBrowsable(first.Game);
                 first.Click("bt_Play");
+                first.RaceFromMap();
                 first.WaitForScene(GameScenes.Race);
                 var model = PlayerCarCatalog.Get(5);
                 var car = first.Car!;
@@ -117,6 +120,7 @@ public sealed class NewPlayerTests
                 Garage.GarageRig.WaitUntilBrowsable(second.Game);
             }
             second.Click("bt_Play");
+            second.RaceFromMap();
             second.WaitForScene(GameScenes.Race);
             Assert.Equal(0, GlobalInf.carIndex);
         }
