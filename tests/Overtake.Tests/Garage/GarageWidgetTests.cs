@@ -88,6 +88,26 @@ public sealed class GarageWidgetTests
     }
 
     [Fact]
+    public void The_mouse_wheel_brings_the_orbit_camera_a_little_closer_within_limits()
+    {
+        using var rig = new GarageRig().ToTitle();
+        var g = rig.OpenGarage();
+        rig.Click(g.bt_ViewCar);
+        rig.WaitState(g, MENUSWITCHSTATE.VIEWCAR);
+        var cam = g.orbit!.zoomTarget!;
+        float home = cam.transform.localPosition.Z;
+        rig.Raw.MouseWheel = 1f;
+        rig.Game.Step();
+        Assert.True(cam.transform.localPosition.Z > home, "a notch away from the player comes closer");
+        for (int i = 0; i < 40; i++)
+        {
+            rig.Raw.MouseWheel = 1f;
+            rig.Game.Step();
+        }
+        Assert.Equal(home + g.orbit.maxZoom, cam.transform.localPosition.Z, 3);
+    }
+
+    [Fact]
     public void A_coin_video_result_closes_by_itself_after_five_seconds_and_still_pays()
     {
         using var rig = new GarageRig().ToTitle();

@@ -252,6 +252,8 @@ public sealed partial class ChooseCarController
 
     private void OpenView()
     {
+        // The opening sway would fight the orbit and the wheel for the camera.
+        stageCam?.Stop("cameraSwing");
         if (joyStick != null) { joyStick.SetJoyStickBtn(bt_Back); joyStick.lockCurBtn = true; }
         topBarAnim?.Play("upLineExit");
         downLineLeft?.Play("downLineLeftExit");
