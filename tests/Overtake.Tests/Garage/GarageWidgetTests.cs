@@ -108,6 +108,33 @@ public sealed class GarageWidgetTests
     }
 
     [Fact]
+    public void The_heart_dialog_from_the_garage_charges_the_refill_price_of_the_moment_and_stops_at_five()
+    {
+        using var rig = new GarageRig().ToTitle();
+        Settings.SetInt("hart", 3);
+        Settings.SetInt("money", 1000);
+        var g = rig.OpenGarage();
+        rig.Click(g.bt_addHart);
+        var dialog = rig.Find<widgets.BuyHartController>();
+        Assert.NotNull(dialog);
+        Assert.True(g.blackFlag);
+        Assert.Equal(400, dialog!.maxMoneyVal);
+        GlobalInf.hart = 4; // a heart came back while the dialog was open
+        rig.Click(dialog.bt_Hart1);
+        rig.Game.Step(2);
+        Assert.Equal(5, GlobalInf.hart);
+        Assert.Equal(1000 - widgets.Hearts.RefillPrice(4), GlobalInf.money);
+        Assert.Equal(GlobalInf.money, Settings.GetInt("money", 0));
+        Assert.Null(rig.Find<widgets.BuyHartController>());
+        Assert.False(g.blackFlag);
+        Assert.All(g.harts, h => Assert.True(h.gameObject.activeSelf));
+        // With five hearts the add-heart button opens nothing.
+        rig.Click(g.bt_addHart);
+        Assert.Null(rig.Find<widgets.BuyHartController>());
+        Assert.False(g.blackFlag);
+    }
+
+    [Fact]
     public void A_coin_video_result_closes_by_itself_after_five_seconds_and_still_pays()
     {
         using var rig = new GarageRig().ToTitle();
