@@ -14,6 +14,8 @@ public sealed partial class Autopilot
     public const float OWN_HALF_LENGTH = 2.3f;
     /// <summary>A lane is not entered while a car is within this of the car's side (m, along the road).</summary>
     public const float SIDE_CLEARANCE = 3.5f;
+    /// <summary>In two-way traffic the car keeps this far right of its lane line, away from the oncoming cars.</summary>
+    public const float ONCOMING_MARGIN = 0.35f;
     /// <summary>Metres of road ahead the autopilot looks at.</summary>
     public const float HORIZON = 140f;
 
@@ -25,6 +27,14 @@ public sealed partial class Autopilot
 
     /// <summary>The lane the autopilot is holding (0 leftmost … 3).</summary>
     public int HeldLane => _lane;
+
+    /// <summary>Where across the road the car aims for its lane.</summary>
+    private float AimOffset()
+    {
+        float x = RoadLanes.Offset(_lane);
+        if (GameModeInfo.gameMode == (int)GAMEMODE.TWO_WAY && _lane == 2) x += ONCOMING_MARGIN;
+        return x;
+    }
 
     /// <summary>Lanes that may be driven: no oncoming lanes in two-way mode, only the middle two through narrow road.</summary>
     private void AllowedLanes(CtrlPlayerCar c)
@@ -73,13 +83,19 @@ public sealed partial class Autopilot
                 float gap = dz - half - OWN_HALF_LENGTH;
                 // Oncoming cars close at both speeds; a wreck or a slow car at its own.
                 float speed = data.directionForward ? data.speed : -data.speed;
-                if (gap < _clear[lane])
-                {
-                    _clear[lane] = MathF.Max(gap, 0f);
-                    _aheadSpeed[lane] = speed;
-                }
+                Block(lane, gap, speed);
+                // A car about to change lanes already blocks the lane it is heading for.
+                if (data.needChangePath && !car.changing && (uint)data.nextPath < RoadLanes.LANE_COUNT)
+                    Block(data.nextPath, gap, speed);
             }
         }
+    }
+
+    private void Block(int lane, float gap, float speed)
+    {
+        if (gap >= _clear[lane]) return;
+        _clear[lane] = MathF.Max(gap, 0f);
+        _aheadSpeed[lane] = speed;
     }
 
     /// <summary>

@@ -54,6 +54,7 @@ public static class TrafficEffects
         e.emitRadius = 0.5f;
         e.startColor = new Color(1f, 0.6f, 0.15f); e.startColorAlt = new Color(1f, 0.85f, 0.3f);
         e.endColor = new Color(0.25f, 0.15f, 0.1f, 0f);
+        e.gameObject.AddComponent<Overtake.traffic.KeepUpright>();
         var smoke = Effect(world, e.gameObject, "smoke", new Vector3(0, 0, 0.6f), additive: false);
         smoke.transform.localRotation = Quaternion.Identity;
         smoke.emissionRate = 10f;
