@@ -98,5 +98,27 @@ public sealed class MenuRig : IDisposable
         Step();
     }
 
+    public void WaitForRace() => StepUntil(() => World.LoadedScene == GameScenes.Race && Find<player.CtrlPlayerCar>() != null, 400, "race");
+
+    /// <summary>
+    /// Accelerates and steers into the roadside until the car crashes, then leaves the race as the
+    /// end screen's Map button does, and waits for the level map.
+    /// </summary>
+    public void CrashAndGoToMap(bool padOnly = false)
+    {
+        var raw = Raw;
+        StepUntil(() =>
+        {
+            if (padOnly) { raw.GamepadConnected = true; raw.SetAxis(PadAxis.RightTrigger, 1f); raw.SetPad(PadButton.DpadLeft, true); }
+            else { raw.SetKey(Overtake.Engine.Key.W, true); raw.SetKey(Overtake.Engine.Key.A, true); }
+            return GlobalInf.isCrash;
+        }, 60 * 60, "a crash");
+        raw.ReleaseAll();
+        Step(90);
+        GlobalInf.returnToMap = true;
+        LoadSence.GoTo(GameScenes.Menu);
+        StepUntil(() => World.LoadedScene == GameScenes.Menu && Menu?.menuState == MENUSWITCHSTATE.CHOOSELEVEL, 60, "the level map");
+    }
+
     public void Dispose() => Game.Dispose();
 }
