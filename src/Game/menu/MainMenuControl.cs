@@ -140,6 +140,18 @@ public sealed partial class MainMenuControl : Component, IGarageHost, ITitleDial
         if (_created) ReStart();
     }
 
+    // The start-up benchmark times the launch to the line logged on the menu's second frame: the
+    // first one has been drawn and the title takes input.
+    private static bool _titleReadyLogged;
+    private int _framesRun;
+
+    private void NoteTitleInteractive()
+    {
+        if (_titleReadyLogged || ++_framesRun < 2) return;
+        _titleReadyLogged = true;
+        Log.Info($"menu: title interactive after {Time.realtimeSinceStartup:0.000} s of game time");
+    }
+
     protected override void OnDestroy()
     {
         CloseLaneAd();
@@ -149,6 +161,7 @@ public sealed partial class MainMenuControl : Component, IGarageHost, ITitleDial
     internal static void ResetStatics()
     {
         P_TransformCamera = null;
+        _titleReadyLogged = false;
         KeyboardFocus = true;
         DesktopPages = true;
     }
@@ -222,6 +235,7 @@ public sealed partial class MainMenuControl : Component, IGarageHost, ITitleDial
 
     protected override void OnFrame()
     {
+        NoteTitleInteractive();
         UpdateLaneAd();
         UpdateTitle();
         if (UpdateLevelScreens()) return;
