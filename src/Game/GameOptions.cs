@@ -19,6 +19,10 @@ public sealed class GameOptions
     public string Mode { get; set; } = "one-way";
     public int Car { get; set; }
     public bool Autopilot { get; set; }
+    /// <summary>The desktop host never has a rewarded video ready.</summary>
+    public bool NoVideo { get; set; }
+    /// <summary>A scripted run of the race screen for screenshots (see <c>hud/HudScript</c>).</summary>
+    public string? Script { get; set; }
     /// <summary>Traffic placer of the race: "timed" (the default) or "distance".</summary>
     public string Placer { get; set; } = "timed";
     public string? AnalyticsUrl { get; set; }
@@ -49,6 +53,8 @@ public sealed class GameOptions
           --mode MODE           traffic mode of --race: one-way or two-way
           --car N               car 0-9 of --race
           --autopilot           let the autopilot drive the --race
+          --no-video            the desktop host never has a rewarded video ready
+          --script STATE        drive the race screen to a state for a screenshot (see the README)
           --placer KIND         traffic placer of the --race: timed (default) or distance
           --analytics-url URL   where analytics batches are uploaded (http or https);
                                 also OVERTAKE_ANALYTICS_URL
@@ -116,6 +122,8 @@ public sealed class GameOptions
                     else o.Errors.Add($"--car must be 0-{PlayerCarCatalog.cars.Length - 1}, not '{car}'");
                     break;
                 case "--autopilot": o.Autopilot = true; break;
+                case "--no-video": o.NoVideo = true; break;
+                case "--script": o.Script = Next(); break;
                 case "--placer": o.Placer = (Next() ?? "timed").ToLowerInvariant(); break;
                 case "--analytics-url": o.AnalyticsUrl = Next(); break;
                 case "--send-sample-events": o.SendSampleEvents = true; break;

@@ -80,6 +80,9 @@ public sealed class World
     internal void HierarchyChanged() => HierarchyVersion++;
     public IReadOnlyList<SceneObject> Objects => _objects;
 
+    /// <summary>The seed of <see cref="Random"/>: the same seed gives the same road and traffic.</summary>
+    public int Seed { get; }
+
     public World(SettingsStore? settings = null, IClock? clock = null, int seed = 0, string? dataPath = null)
     {
         Timers = new TimerQueue(Time);
@@ -87,6 +90,7 @@ public sealed class World
         Scenes = new SceneRegistry(this);
         Settings = settings ?? SettingsStore.InMemory();
         Clock = clock ?? new SystemClock();
+        Seed = seed;
         Random = new Random(seed);
         VisualRandom = new Random(unchecked(seed * 31 + 17));
         Storage = new DataStorage(dataPath ?? Path.Combine(Path.GetTempPath(), "overtake-world"));

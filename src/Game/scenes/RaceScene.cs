@@ -92,6 +92,7 @@ public static class RaceScene
             autopilot.car = car;
         }
         AudioRig.Create(world);
+        if (world.GetService<GameOptions>()?.Script is { } script) HudScript.Attach(world, hud, script);
         return new Parts { controller = controller, car = car, road = road, cameras = cameras, hud = hud, train = train, autopilot = autopilot,
             traffic = traffic };
     }

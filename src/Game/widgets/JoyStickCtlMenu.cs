@@ -213,7 +213,7 @@ public sealed class JoyStickCtlMenu : Component
         var p = b.transform.position;
         _ring.transform.position = new System.Numerics.Vector3(p.X, p.Y, p.Z - 0.05f);
         var r = b.normalPixelInset;
-        float pad = MathF.Max(3f, 5f * GlobalDefine.screenScale.Y);
+        float pad = MathF.Max(3f, 5f * World.Screen.scale.Y);
         _ring.pixelInset = new Rect(r.x - pad, r.y - pad, r.width + 2 * pad, r.height + 2 * pad);
     }
 }

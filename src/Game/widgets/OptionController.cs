@@ -150,7 +150,7 @@ public sealed class OptionController : Component
     {
         if (track == null || !track.isTouchEnter || (sound ? GlobalInf.soundFlag : GlobalInf.musicFlag) != 1) return;
         float x = Input.touchCount > 0 ? Input.GetTouch(0).position.X : Input.mousePosition.X;
-        float sx = GlobalDefine.screenScale.X;
+        float sx = World.Screen.scale.X;
         x = Math.Clamp(x, 280f * sx, 568f * sx);
         float knob = x / Math.Max(1, Screen.width);
         SetVolume(sound, (knob - TRACK_LEFT) / TRACK_SPAN);
@@ -188,8 +188,8 @@ public sealed class OptionController : Component
         }
         if (fill != null)
         {
-            var r = fill.pixelInset;
-            fill.pixelInset = new Rect(r.x, r.y, MathF.Max(1f, v * 288f * GlobalDefine.screenScale.X), r.height);
+            var r = fill.referenceInset;
+            fill.referenceInset = new Rect(r.x, r.y, MathF.Max(1f, v * 288f), r.height);
         }
         valueText?.SetNumber(value);
     }

@@ -58,8 +58,6 @@ internal static class OptionScreen
         var up = PanelKit.Button(world, root, "bt_" + key + "Up", new Vector2(0.755f, y), Z + 3, 34, 36, "+", UiTemplates.Neutral, 20);
         var track = PanelKit.Picture(world, root, "bt_" + key + "Line", new Vector2(OptionController.TRACK_LEFT, y), Z + 2,
             new Rect(0, -12, 288, 24), Color.FromHex(0x0B1117), 0.9f);
-        // A button scales its picture's reference inset itself when it initialises.
-        track.pixelInset = new Rect(0, -12, 288, 24);
         var trackButton = track.gameObject.AddComponent(new MyButton { activedType = ButtonActivedType.None, isPressSound = false });
         var fill = PanelKit.Picture(world, root, key + "Fill", new Vector2(OptionController.TRACK_LEFT, y), Z + 3, new Rect(0, -5, 288, 10),
             Color.FromHex(0x3498DB));

@@ -16,6 +16,8 @@ public sealed class NewPlayerTests
     public void Play_on_the_title_starts_a_race_that_reaches_the_cars_top_speed_and_scores(bool quickClick)
     {
         using var player = PlayerPath.FromTitle();
+        // The first race's tutorial has its own tests (Hud/TutorialTests); this one is about driving.
+        Settings.SetInt("FirstOpenGame", 1);
         player.Click("bt_Play", quickClick);
         Garage.GarageRig.WaitUntilBrowsable(player.Game); // the first car drives onto the garage's stage
         player.Click("bt_Play", quickClick);
@@ -54,6 +56,8 @@ public sealed class NewPlayerTests
 
     private static CtrlPlayerCar StartRace(PlayerPath player)
     {
+        // The first race's tutorial has its own tests; these are about driving.
+        Settings.SetInt("FirstOpenGame", 1);
         player.Click("bt_Play");
         Garage.GarageRig.WaitUntilBrowsable(player.Game);
         player.Click("bt_Play");

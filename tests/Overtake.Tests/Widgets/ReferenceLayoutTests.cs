@@ -83,7 +83,7 @@ public sealed class ReferenceLayoutTests
         race.Step();
         AssertFits(race.World, "speedNum", 44);
         var buttons = ScreenLayoutProbe.Pictures(race.World).Where(b => b.Picture!.GetComponent<MyButton>() != null).ToList();
-        Assert.Equal(3, buttons.Count);
+        Assert.Equal(5, buttons.Count); // brake, gas, restart, pause, view
         Assert.Empty(ScreenLayoutProbe.Overlaps(buttons));
     }
 

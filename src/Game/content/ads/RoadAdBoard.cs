@@ -28,17 +28,8 @@ public static class RoadAdBoard
     public static RoadAdMover? Build(World world, ButtonController? hud, Camera? camera)
     {
         if (!KelvaroAds.AdsEnabled) return null;
-        var board = new SceneObject(world, "RoadAdBoard");
-        board.SetActive(false);
-        var frame = new SceneObject(world, "Frame", board);
-        var r = frame.AddComponent<MeshRenderer>();
-        r.mesh = FrameMesh();
-        r.material = new Material("AdBoardFrame", Color.White) { Gloss = 0.25f };
-        var anchor = board.AddComponent<ImmersiveAdAnchor>();
-        anchor.adName = AdsHostTemplate.RoadsideAdName;
-        anchor.adScale = AdWidth;
-        anchor.adLocalPosition = new Vector3(0, AdCentreHeight, -0.1f);
-        anchor.childLocalZOffset = 0.02f;
+        var anchor = NewBoard(world, "RoadAdBoard");
+        var board = anchor.gameObject;
         anchor.measureCamera = camera;
         var hit = board.AddComponent<ScreenGuiPointerUiHit>();
         var guard = board.AddComponent<ImmersiveWorldClickGuard>();
@@ -65,6 +56,26 @@ public static class RoadAdBoard
         mover.lowViewFollowStartDistance = FollowStartDistance;
         mover.highViewFollowStartDistance = FollowStartDistance;
         return mover;
+    }
+
+    /// <summary>
+    /// A board with its frame and an anchor for the roadside ad, still inactive so the caller can add
+    /// what it needs before the anchor starts.
+    /// </summary>
+    public static ImmersiveAdAnchor NewBoard(World world, string name)
+    {
+        var board = new SceneObject(world, name);
+        board.SetActive(false);
+        var frame = new SceneObject(world, "Frame", board);
+        var r = frame.AddComponent<MeshRenderer>();
+        r.mesh = FrameMesh();
+        r.material = new Material("AdBoardFrame", Color.White) { Gloss = 0.25f };
+        var anchor = board.AddComponent<ImmersiveAdAnchor>();
+        anchor.adName = AdsHostTemplate.RoadsideAdName;
+        anchor.adScale = AdWidth;
+        anchor.adLocalPosition = new Vector3(0, AdCentreHeight, -0.1f);
+        anchor.childLocalZOffset = 0.02f;
+        return anchor;
     }
 
     /// <summary>Posts, a panel big enough for the tallest shape (6:5) and a thin light trim, facing −z.</summary>
