@@ -99,6 +99,8 @@ public sealed partial class MainMenuControl : Component, IGarageHost, ITitleDial
     public readonly SceneObject?[] levelWords = new SceneObject?[5];
     public SceneObject? hartPanel, moneyPanel;
     public ScreenText? hartText, moneyText;
+    public HartUIController? hartUI;
+    public MoneyUIController? moneyUI;
     public CheckBuyController? checkBuy;
 
     /// <summary>A Back press on the level screens waits here until it can be taken.</summary>

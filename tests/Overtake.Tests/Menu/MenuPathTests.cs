@@ -48,6 +48,7 @@ public sealed class MenuPathTests
                 Assert.Equal(4, GlobalInf.hart);
                 Assert.Equal((int)SENCE_STYLE.CITY, GlobalInf.sence_Style);
                 Assert.Equal((int)GAMEMODE.TWO_WAY, GlobalInf.game_Mode);
+                rig.FinishTutorial();
                 rig.CrashAndGoToMap();
 
                 var again = rig.M;
@@ -106,6 +107,7 @@ public sealed class MenuPathTests
                 rig.WaitForRace();
                 Assert.Equal((int)GAMEMODE.TWO_WAY, GlobalInf.game_Mode);
                 Assert.Equal((int)SENCE_STYLE.CITY, GlobalInf.sence_Style);
+                rig.FinishTutorial(padOnly: true);
                 rig.CrashAndGoToMap(padOnly: true);
 
                 var again = rig.M;

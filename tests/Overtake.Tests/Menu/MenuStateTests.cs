@@ -151,6 +151,14 @@ public sealed class MenuStateTests
                 Assert.NotEqual(GameScenes.Race, rig.World.LoadedScene);
                 Assert.False(rig.M.StartGameFlag);
                 Assert.Equal(0, GlobalInf.hart);
+                // The heart dialog opened instead, over the panel; its close gives the panel back.
+                var dialog = rig.Find<Overtake.widgets.BuyHartController>();
+                Assert.NotNull(dialog);
+                Assert.True(rig.M.chooseLevelBlackFlag);
+                Assert.Same(dialog!.bt_Hart0, rig.M.joyStick!.curBtn);
+                rig.Click(dialog.bt_CloseBuyHart);
+                Assert.False(rig.M.chooseLevelBlackFlag);
+                Assert.Same(rig.M.bt_OneWay, rig.M.joyStick.curBtn);
             }
         }
         finally { TempDir.Delete(dir); }
@@ -227,6 +235,7 @@ public sealed class MenuStateTests
             rig.Click(rig.M.bt_AddHart);
             rig.Step(2);
             Assert.False(rig.M.chooseLevelBlackFlag);
+            Assert.Null(rig.Find<Overtake.widgets.BuyHartController>());
         }
         finally { TempDir.Delete(dir); }
     }
