@@ -40,7 +40,7 @@ public sealed partial class SettingsPanel : Component, IOptionsPage
     public JoyStickCtlMenu? joyStick;
     public Page page = Page.Display;
     /// <summary>What the graphics rows read and change.</summary>
-    public IGraphicsOptions graphics = new StoredGraphicsOptions();
+    public IGraphicsOptions graphics = new RendererGraphicsOptions();
 
     private bool _closed;
     private int _openedFrame = -1;

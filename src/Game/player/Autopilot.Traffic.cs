@@ -9,7 +9,7 @@ namespace Overtake.player;
 public sealed partial class Autopilot
 {
     /// <summary>Seconds of travel, plus metres, a lane must be clear ahead to be worth holding.</summary>
-    public float clearTime = 1.4f, clearMargin = 14f;
+    public float clearTime = 1.8f, clearMargin = 16f;
     /// <summary>Half the player's car length, for the gap sums.</summary>
     public const float OWN_HALF_LENGTH = 2.3f;
     /// <summary>A lane is not entered while a car is within this of the car's side (m, along the road).</summary>
@@ -134,8 +134,8 @@ public sealed partial class Autopilot
         if (gap >= HORIZON) return float.MaxValue;
         float ahead = _aheadSpeed[lane];
         // Brake hard enough to match the car ahead within the gap, with a few metres to spare.
-        const float decel = 25f;
-        float room = MathF.Max(gap - 6f, 0f);
+        const float decel = 22f;
+        float room = MathF.Max(gap - 9f, 0f);
         float matched = MathF.Max(ahead, 0f);
         return MathF.Sqrt(matched * matched + 2f * decel * room);
     }

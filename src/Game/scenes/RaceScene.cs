@@ -76,6 +76,7 @@ public static class RaceScene
 
         var hud = RaceHud.Build(world, car, controller, cameras);
         controller.btCtl = hud;
+        if (traffic.timedPlacer != null) traffic.timedPlacer.hud = hud;
         content.ads.RoadAdBoard.Build(world, hud, cameras.camera.GetComponent<Camera>());
 
         var up = car.upRoad!;

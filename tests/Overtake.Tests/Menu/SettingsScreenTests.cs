@@ -47,6 +47,16 @@ public sealed class SettingsScreenTests
             Assert.Equal(before * 1.1f, close.normalPixelInset.width, 1);
             Assert.Equal("110 %", Row(panel, SettingsPanel.Page.Display, "uiScale").value.text);
 
+            // The renderer's own settings change (its backend applies them on the next frame) and are saved.
+            rig.Click(Row(panel, SettingsPanel.Page.Display, "graphics").plus);
+            Assert.Equal(GraphicsQuality.High, rig.World.Rendering.Settings.Quality);
+            Assert.Equal("high", Settings.GetString(GraphicsSettings.QualityKey, ""));
+            rig.Click(Row(panel, SettingsPanel.Page.Display, "vsync").toggle);
+            Assert.False(rig.World.Rendering.Settings.VSync);
+            rig.Click(Row(panel, SettingsPanel.Page.Display, "frameCap").plus);
+            Assert.Equal(120, rig.World.Rendering.Settings.FrameCap);
+            Assert.Equal(120, Settings.GetInt(GraphicsSettings.FrameCapKey, 0));
+
             rig.Click(panel.tabs[(int)SettingsPanel.Page.Audio]);
             rig.Click(Row(panel, SettingsPanel.Page.Audio, "master").minus);
             Assert.Equal(90, Settings.GetInt(SettingsPanel.MasterVolumeKey, 100));

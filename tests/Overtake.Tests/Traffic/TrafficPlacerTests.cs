@@ -52,6 +52,21 @@ public class TrafficPlacerTests
     }
 
     [Fact]
+    public void The_low_camera_view_places_lines_further_ahead_and_the_high_view_nearer()
+    {
+        using var rig = new TrafficRig();
+        var placer = TimedPlacer(rig);
+        rig.Step();
+        Assert.Equal(MovePlaceAI.HIGH_VIEW_DISTANCE, placer.DISTANCE);
+        rig.Race.Parts.hud.SetView(0);
+        rig.Step();
+        Assert.Equal(MovePlaceAI.LOW_VIEW_DISTANCE, placer.DISTANCE);
+        rig.Race.Parts.hud.SetView(1);
+        rig.Step();
+        Assert.Equal(MovePlaceAI.HIGH_VIEW_DISTANCE, placer.DISTANCE);
+    }
+
+    [Fact]
     public void Placed_cars_stand_on_their_lanes_facing_their_way_with_a_speed_of_their_size_band()
     {
         using var rig = new TrafficRig("highway", "two-way");
