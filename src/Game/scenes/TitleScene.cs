@@ -18,6 +18,8 @@ public static class TitleScene
 
         var title = AddText(world, "Title", "OVERTAKE", new Vector2(0.5f, 0.85f), 84, Color.FromHex(0xFFF3D6));
         var subtitle = AddText(world, "Subtitle", "arcade traffic racing", new Vector2(0.5f, 0.74f), 26, Color.FromHex(0xFFD9B0));
+        // The title's ad is up while the title is (the garage hides the title's objects).
+        title.AddComponent<ads.game.StartSceneAdControl>();
 
         var play = ButtonFactory.Create(world, "bt_Play", new Vector2(0.5f, 0.14f), new Rect(-110, -34, 220, 68), "PLAY",
             Color.FromHex(0x2FA84F));
