@@ -225,11 +225,11 @@ public sealed partial class ImmersiveOverlayMgr : Component, IImmersiveShowingAd
     {
         if (adName == null || !_runtime.TryGetValue(adName, out var rt) || rt.Ad == null) return;
         if (rt.AdGo == null && _slots.TryGetValue(adName, out var slot)) rt.AdGo = FindDisplayObject(slot);
-        if (rt.AdGo != null) rt.AdGo.SetActive(false);
-        else
+        rt.AdGo?.SetActive(false);
+        if (rt.AdGo == null || rt.Ad.DisplayObject.activeInHierarchy)
         {
-            // No display object was found under the host: hide the ad itself, so nothing stays
-            // drawn while the slot reports it closed.
+            // The display object was not found under the host (or another one was taken for it):
+            // hide the ad itself, so nothing stays drawn while the slot reports it closed.
             try { rt.Ad.Hide(); }
             catch (Exception ex) { Log.Warning(Tag + "Hide failed adName=" + adName + " " + ex.Message); }
         }
@@ -298,7 +298,13 @@ public sealed partial class ImmersiveOverlayMgr : Component, IImmersiveShowingAd
         rt.IsShowing = false;
         if (ad == null) return;
         ImmersiveAdInventory.Instance?.NotifyAdDestroyed(ad);
-        try { ad.Destroy(); }
+        try
+        {
+            // Out of the host first: its object goes only at the end of the frame, and the next
+            // ad presented in this host must not find it.
+            ad.SetParent(null);
+            ad.Destroy();
+        }
         catch (Exception) { /* an ad the network already dropped */ }
     }
 
