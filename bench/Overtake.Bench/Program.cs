@@ -3,7 +3,7 @@ namespace Overtake.Bench;
 /// <summary>
 /// Benchmarks: run with `dotnet run -c Release --project bench/Overtake.Bench [case]`.
 /// Cases: engine (the frame loop), physics (a race-sized physics step), race (headless autopilot
-/// race, game logic per frame), window (the race in a
+/// race, game logic per frame), traffic (the race at stage-4 traffic density), window (the race in a
 /// 1280 × 720 window beside a bare raylib loop; run under xvfb-run without a display), all (default).
 /// </summary>
 public static class Program
@@ -14,6 +14,7 @@ public static class Program
         if (which is "engine" or "all") EngineFrameBench.Run();
         if (which is "physics" or "all") PhysicsStepBench.Run();
         if (which is "race" or "all") RaceBench.Run();
+        if (which is "traffic" or "all") TrafficBench.Run();
         if (which is "window" or "all") WindowedRaceBench.Run();
         return 0;
     }

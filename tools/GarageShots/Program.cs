@@ -37,6 +37,7 @@ void Step(int n, string? shot = null)
         raw.ReleaseAll();
         foreach (var k in _keys) raw.SetKey(k, true);
         world.Step(1f / 60f);
+        _afterStep?.Invoke();
         frame++;
         string? path = i == n - 1 && shot != null ? Path.Combine(outDir, shot + ".png") : null;
         backend.EndFrame(world, path);
@@ -107,11 +108,25 @@ Click(g.checkBuy.bt_yes);
 Step(40, "wheels-tab");
 Click(g.bt_Play);
 for (int i = 0; i < 400 && world.LoadedScene != GameScenes.Race; i++) Step(1);
-Step(240, "race-car");
+Step(200, "race-car");
+// A camera beside the car shows the bought paint and wheels on the road.
+var raceCar = GlobalInf.playerCar!;
+var side = new SceneObject(world, "ShotCamera");
+var sideCam = side.AddComponent<Camera>();
+sideCam.depth = 50f;
+sideCam.fieldOfView = 45f;
+_afterStep = () =>
+{
+    var t = raceCar.transform;
+    side.transform.position = t.position - t.right * 4.2f + t.forward * 3.2f + new System.Numerics.Vector3(0, 1.3f, 0);
+    side.transform.LookAt(t.position + new System.Numerics.Vector3(0, 0.6f, 0));
+};
+Step(30, "race-car-side");
 world.Shutdown();
 backend.Dispose();
 
 partial class Program
 {
     private static readonly List<Key> _keys = [];
+    private static Action? _afterStep;
 }

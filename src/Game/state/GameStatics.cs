@@ -20,6 +20,8 @@ public static class GameStatics
         ads.game.ImmersiveAdAnalyticsCustom.Reset();
         ads.sim.SimAdNetwork.Reset();
         ads.game.RoadAdNode.Reset();
+        ads.game.ImmersiveAdSlotRouter.Reset();
+        ads.game.DeviceUtil.Reset();
         Kelvaro.Ads.KelvaroAds.Reset();
         Kelvaro.Ads.AdsBootstrap.Reset();
         Kelvaro.Ads.Immersive.ImmersiveInGameAdMgr.Reset();
@@ -31,6 +33,10 @@ public static class GameStatics
         audio.AudioController.ResetStatics();
         LevelController.ResetStatics();
         hud.PicFitScreen.ResetStatics();
+        DesktopSettings.Reset();
+        DesktopKeys.Reset();
+        menu.MainMenuControl.ResetStatics();
+        menu.LightRay.STANDARD_FOWARD = default;
         traffic.TrafficSetup.ResetStatics();
     }
 }

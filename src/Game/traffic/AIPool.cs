@@ -73,8 +73,12 @@ public sealed class AIArray
 /// </summary>
 public sealed class AIPool : Component
 {
-    /// <summary>Cars made in advance per ordinary type, and per special vehicle.</summary>
-    public const int PREFILL = 4, PREFILL_SPECIAL = 2;
+    /// <summary>
+    /// Cars made in advance per ordinary type, and per special vehicle: eight of a kind covers the
+    /// densest stage even in the styles that draw from few kinds, so a race never has to make a
+    /// car while it is being driven.
+    /// </summary>
+    public const int PREFILL = 8, PREFILL_SPECIAL = 2;
     /// <summary>Where the player's car sits on the carrier truck, and the money bag on the van.</summary>
     public static readonly Vector3 LoadPointHome = new(0f, 0.1499939f, -9.143211f);
     public static readonly Vector3 MoneyOnVan = new(0.09674549f, 1.861345f, -1.162041f);

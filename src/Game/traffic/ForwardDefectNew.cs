@@ -88,8 +88,10 @@ public sealed class ForwardDefectNew : Component
             }
             else
             {
+                // The rate that comes down to 2 below the car ahead over the gap; a tiny gap would
+                // overshoot in one frame, so the step stops at that speed.
                 float a = (v - (w - 2f)) * (v - (w - 2f)) / (2f * gap);
-                v -= a * dt;
+                v = MathF.Max(v - a * dt, w - 2f);
                 braking = true;
             }
         }

@@ -10,5 +10,5 @@ namespace Overtake.traffic;
 public static class TrafficLooks
 {
     /// <summary>An int in [min, max).</summary>
-    public static int Range(int min, int max) => Rand.Range(min, max);
+    public static int Range(int min, int max) => VisualRand.Range(min, max);
 }

@@ -199,3 +199,43 @@ public class ClickAndImpressionTests
         Assert.Equal(2, s.Events.Count(e => e == "click:mid"));
     }
 }
+
+public class DebugOverlayTests
+{
+    [Fact]
+    public void The_overlay_explains_viewability_and_clickability_in_colour()
+    {
+        using var rig = new AdsRig();
+        rig.Add("board", T.SCENE_3D, M.None, P.Ratio19x10);
+        rig.BuildHost();
+        rig.StepUntilImmersiveReady();
+        rig.StepUntil(() => rig.Inventory.IsReady("board"), 120, "ready");
+        var board = new SceneObject(rig.World, "Board");
+        board.transform.position = new Vector3(0, 0, 6);
+        var overlay = board.AddComponent<ImmersiveInGameDisplayAdDebugOverlay>();
+        overlay.Rebuild();
+        Assert.Equal([new("Ad GO: not found (需为本节点子物体)", false)], overlay.Lines);
+        var ad = rig.Inventory.Take("board", null)!;
+        ad.SetParent(board.transform);
+        ad.SetLocalScale(new Vector3(4));
+        ad.Show();
+        SimImmersiveFormat.SetMeasureCamera(rig.Camera);
+        overlay.Rebuild();
+        var lines = overlay.Lines.ToDictionary(l => l.Text.Split(':')[0], l => l);
+        Assert.True(lines["Ad GO"].Ok);
+        Assert.Equal("Inspector: SimViewabilityInspector3D (3D)", lines["Inspector"].Text);
+        Assert.All(new[] { "Visible", "Angle", "On Screen", "Area", "Occlusion", "Viewability", "Clickability" }, k => Assert.True(lines[k].Ok, lines[k].Text));
+        Assert.Equal("Viewability: Viewable", lines["Viewability"].Text);
+        Assert.Equal("Area: OK | 10% of the screen", lines["Area"].Text);
+
+        // Turned away and with its clicks off, it says why.
+        rig.Manager.SetImmersiveClicksEnabled(board, false);
+        board.transform.localEulerAngles = new Vector3(0, 180, 0);
+        overlay.Rebuild();
+        lines = overlay.Lines.ToDictionary(l => l.Text.Split(':')[0], l => l);
+        Assert.False(lines["Angle"].Ok);
+        Assert.Equal("Viewability: Not Viewable", lines["Viewability"].Text);
+        Assert.StartsWith("Clickability: Not Clickable | NotClickable | clicks are switched off", lines["Clickability"].Text);
+        Assert.False(overlay.ShouldDraw);
+    }
+}

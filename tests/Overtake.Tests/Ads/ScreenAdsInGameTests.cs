@@ -18,13 +18,25 @@ public sealed class ScreenAdsInGameTests
 
     private static bool PanelUp => KeepSingle.Instance?.interstitialPanel?.IsShowing == true;
 
+    /// <summary>The interstitial the title asks for at launch: it comes up once its ad arrives, counts down, and Escape closes it.</summary>
+    private static void DismissLaunchInterstitial(PlayerPath p)
+    {
+        p.StepUntil(() => PanelUp, 600, "the launch interstitial");
+        var panel = KeepSingle.Instance!.interstitialPanel!;
+        Assert.True(panel.CountdownShown is >= 1 and <= 5 || panel.CloseEnabled);
+        Assert.True(Gui.hideAll && p.World.Audio.Paused);
+        p.StepUntil(() => panel.CloseEnabled, 400, "the close button");
+        p.Tap(Key.Escape);
+        Assert.False(PanelUp);
+        Assert.False(Gui.hideAll || p.World.Audio.Paused);
+    }
+
     [Fact]
     public void The_title_shows_its_ad_and_the_host_keeps_one_copy()
     {
         using var p = Title();
-        WaitReady(p, "overlay_mid");
-        p.Step(2);
-        Assert.True(KeepSingle.IsOverlayShown(StartSceneAdControl.AdId));
+        DismissLaunchInterstitial(p);
+        p.StepUntil(() => KeepSingle.IsOverlayShown(StartSceneAdControl.AdId), 600, "the title's ad");
         var host = KeepSingle.Instance!;
         Assert.True(host.gameObject.KeepAcrossScenes);
         Assert.Equal(["overlay_mid", "overlay_small", "overlay_big", "overlay_banner", "overlay_result", "overlay_playgame"],
@@ -46,6 +58,7 @@ public sealed class ScreenAdsInGameTests
     public void Every_game_button_is_ignored_while_the_interstitial_is_up_and_works_after_it_closes()
     {
         using var p = Title();
+        DismissLaunchInterstitial(p);
         WaitReady(p, "overlay_interstitial");
         DailyBonusController? bonus = null;
         p.StepUntil(() => (bonus = p.World.Objects.Select(o => o.GetComponent<DailyBonusController>()).FirstOrDefault(b => b != null)) != null
@@ -74,8 +87,9 @@ public sealed class ScreenAdsInGameTests
     public void Coming_back_to_the_window_shows_an_interstitial_only_after_a_real_absence()
     {
         using var p = Title();
+        DismissLaunchInterstitial(p);
         WaitReady(p, "overlay_interstitial", "overlay_mid");
-        p.Step(5);
+        p.StepUntil(() => KeepSingle.IsOverlayShown("overlay_mid"), 600, "the title's ad");
         void Away(int seconds, bool minimise = false)
         {
             if (minimise) p.Raw.WindowMinimized = true;

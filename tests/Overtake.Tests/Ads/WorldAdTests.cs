@@ -32,6 +32,8 @@ public class WorldAdTests
         a.adScale = 4;
         configure?.Invoke(a);
         o.SetActive(true);
+        // The first take happens when the anchor starts, on the next frame.
+        rig.Step();
         return a;
     }
 

@@ -17,13 +17,7 @@ namespace Overtake.Tests.Content;
 /// </summary>
 public sealed partial class DataLinkTests
 {
-    private static string GameSource(string relative)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Overtake.slnx")))
-                return File.ReadAllText(Path.Combine(dir.FullName, "src", "Game", relative));
-        throw new InvalidOperationException("the repository root (Overtake.slnx) is not above the test folder");
-    }
+    private static string GameSource(string relative) => RepoFiles.Read(Path.Combine("src", "Game", relative));
 
     [GeneratedRegex("""\bCall(Int|Float|Bool)?\("([^"]+)"(, *[^)]+)?\)""")]
     private static partial Regex BridgeCall();

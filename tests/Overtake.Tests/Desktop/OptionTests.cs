@@ -1,24 +1,18 @@
 using System.Text.RegularExpressions;
 using Overtake.Desktop;
+using Overtake.Tests.Support;
 
 namespace Overtake.Tests.Desktop;
 
 public sealed partial class OptionTests
 {
-    private static string RepoFile(string relative)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Overtake.slnx"))) return File.ReadAllText(Path.Combine(dir.FullName, relative));
-        throw new InvalidOperationException("the repository root (Overtake.slnx) is not above the test folder");
-    }
-
     [GeneratedRegex("""case "(--[a-z-]+)"(?: or "-[a-z]")?:""")]
     private static partial Regex ParsedOption();
 
     public static TheoryData<string> ParsedOptions()
     {
         var data = new TheoryData<string>();
-        foreach (var name in ParsedOption().Matches(RepoFile("src/Game/GameOptions.cs")).Select(m => m.Groups[1].Value).Distinct()) data.Add(name);
+        foreach (var name in ParsedOption().Matches(RepoFiles.Read("src/Game/GameOptions.cs")).Select(m => m.Groups[1].Value).Distinct()) data.Add(name);
         Assert.True(data.Count > 10, "the options were not found in src/Game/GameOptions.cs");
         return data;
     }
@@ -28,7 +22,7 @@ public sealed partial class OptionTests
     public void Every_option_is_documented(string option)
     {
         Assert.Matches($@"(?m)^\s+{Regex.Escape(option)}\b", GameOptions.Usage);
-        string readme = RepoFile("README.md");
+        string readme = RepoFiles.Read("README.md");
         int table = readme.IndexOf("## Command-line options", StringComparison.Ordinal);
         int end = readme.IndexOf("\n## ", table + 1, StringComparison.Ordinal);
         var firstCells = readme[table..end].Split('\n').Where(l => l.StartsWith("| `", StringComparison.Ordinal))

@@ -72,6 +72,11 @@ public sealed class GaragePathTests
 
                 expectedTopSpeed = CtrlPlayerCar.MaxSpeedFor(car.speedVal);
                 rig.Click(g.bt_Play);
+                // On through the level map: the first level, one-way.
+                rig.Game.StepUntil(() => rig.Title.menuState == MENUSWITCHSTATE.CHOOSELEVEL, 200, "level map");
+                rig.Click(rig.Title.bt_chooseLevels[0]);
+                rig.Game.StepUntil(() => rig.Title.menuState == MENUSWITCHSTATE.DECIDELEVEL, 200, "decision panel");
+                rig.Click(rig.Title.bt_OneWay);
                 rig.Game.StepUntil(() => rig.World.LoadedScene == GameScenes.Race, 200, "race scene");
                 rig.Game.Step(3);
                 var race = rig.Find<GameController>()!;
@@ -98,5 +103,26 @@ public sealed class GaragePathTests
             }
         }
         finally { TempDir.Delete(dir); }
+    }
+
+    [Fact]
+    public void The_end_screens_garage_button_comes_back_to_the_garage_without_the_title()
+    {
+        using var rig = new GarageRig().ToTitle();
+        var g = rig.OpenGarage();
+        rig.Click(g.bt_Play);
+        rig.Game.StepUntil(() => rig.Title.menuState == MENUSWITCHSTATE.CHOOSELEVEL, 200, "level map");
+        rig.Click(rig.Title.bt_chooseLevels[0]);
+        rig.Game.StepUntil(() => rig.Title.menuState == MENUSWITCHSTATE.DECIDELEVEL, 200, "decision panel");
+        rig.Click(rig.Title.bt_OneWay);
+        rig.Game.StepUntil(() => rig.World.LoadedScene == GameScenes.Race, 200, "race scene");
+        GlobalInf.returnToGarage = true;
+        LoadSence.GoTo(GameScenes.Menu);
+        rig.Game.StepUntil(() => rig.World.LoadedScene == GameScenes.Menu, 200, "menu scene");
+        rig.Game.Step(2);
+        var again = rig.Garage;
+        rig.WaitChoosing(again);
+        Assert.False(GlobalInf.returnToGarage);
+        Assert.False(rig.Title.startSence!.activeSelf);
     }
 }

@@ -143,7 +143,7 @@ public class RaceControllerTests
     [Fact]
     public void A_revive_keeps_the_run_and_puts_the_car_back_on_the_road()
     {
-        using var rig = new RaceRig(mode: "two-way");
+        using var rig = new RaceRig(mode: "two-way", traffic: false);
         rig.DriveTo(3000f, 60 * 120);
         var car = rig.Parts.car;
         car.upRoad!.CrashSelf();

@@ -15,7 +15,7 @@ public class TrafficLongRunTests
     /// <summary>Frames the wreck is watched before the restart.</summary>
     private const int RestartAfter = 90;
     /// <summary>A pool never needs more cars than this at once (ten on the road, a few leaving, the specials).</summary>
-    private const int MaxPoolSize = 70;
+    private const int MaxPoolSize = 90;
 
     /// <summary>Metres two cars of a lane may be out of z order (a car closing in on a lane changer as it joins).</summary>
     private const float SortSlack = 1f;
@@ -66,7 +66,8 @@ public class TrafficLongRunTests
                     if (!cars[i].gameObject.activeSelf) Fail($"inactive {cars[i].name} in lane {lane}");
                     if (i > 0 && cars[i - 1] == cars[i]) Fail($"{cars[i].name} twice in lane {lane}");
                     // Wrecks are on their way out of the lists; only live traffic must keep its order.
-                    if (i > 0 && Live(cars[i - 1]) && Live(cars[i])
+                    // On a split road a lane's list holds cars on both branches, which pass each other.
+                    if (i > 0 && Live(cars[i - 1]) && Live(cars[i]) && SameLaneLine(cars[i - 1], cars[i])
                         && cars[i - 1].transform.position.Z > cars[i].transform.position.Z + SortSlack)
                         Fail($"lane {lane} out of order: {cars[i - 1].name} ({cars[i - 1].aiCar?.speed:0.0} m/s, crashed {cars[i - 1].aiCar?.crashFlag}, changing {cars[i - 1].changing}) ahead of {cars[i].name} ({cars[i].aiCar?.speed:0.0}, {cars[i].aiCar?.crashFlag}, {cars[i].changing}) by {cars[i - 1].transform.position.Z - cars[i].transform.position.Z:0.0}");
                 }
@@ -80,6 +81,9 @@ public class TrafficLongRunTests
     }
 
     private static bool Live(AIMoveCtrl car) => car.aiCar is { crashFlag: false };
+
+    private static bool SameLaneLine(AIMoveCtrl a, AIMoveCtrl b) =>
+        MathF.Abs(a.transform.position.X - b.transform.position.X) < Overtake.road.RoadLanes.LANE_WIDTH;
 
     /// <summary>Cars of a type out on the road: made minus idle.</summary>
     private static int InUse(AIPool pool, CARTYPE type)

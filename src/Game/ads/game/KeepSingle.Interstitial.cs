@@ -31,6 +31,41 @@ public sealed partial class KeepSingle
         return self.ShowPanel(onHidden);
     }
 
+    /// <summary>How long a request made before the interstitial ad has arrived waits for it.</summary>
+    public const float RequestWaitSeconds = 8f;
+    private static float _requestUntil = -1;
+    private static int _requestScene = -1;
+
+    /// <summary>
+    /// Shows the interstitial now, or, when its ad is still on its way (the one the game asks for
+    /// at launch comes before the ad network has delivered anything), as soon as it arrives within
+    /// a few seconds, as long as the player is still on the same scene.
+    /// </summary>
+    public static bool RequestInterstitial()
+    {
+        if (ShowInterstitial()) return true;
+        var self = Instance;
+        if (self == null || self.interstitialPanel == null || !Kelvaro.Ads.KelvaroAds.AdsEnabled || self.interstitialPanel.IsShowing) return false;
+        _requestUntil = Time.realtimeSinceStartup + RequestWaitSeconds;
+        _requestScene = self.World.LoadedScene;
+        Log.Info(Tag + "interstitial not ready yet; waiting up to " + RequestWaitSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s for it");
+        return false;
+    }
+
+    private void ServePendingRequest()
+    {
+        if (_requestUntil < 0) return;
+        if (Time.realtimeSinceStartup > _requestUntil || World.LoadedScene != _requestScene || interstitialPanel is { IsShowing: true })
+        {
+            _requestUntil = -1;
+            return;
+        }
+        string name = interstitialPanel!.overlayLayout.adName;
+        if (ImmersiveOverlayMgr.Instance?.IsReady(name) != true) return;
+        _requestUntil = -1;
+        ShowInterstitial();
+    }
+
     /// <summary>Takes the interstitial down at once, countdown or not.</summary>
     public static void HideInterstitial() => Instance?.interstitialPanel?.ForceClose();
 

@@ -60,6 +60,14 @@ public sealed partial class KeepSingle : Component
         DiscoverHosts();
         FindOrCreatePanel();
         if (gameObject.Parent == null) gameObject.DontDestroyOnLoad();
+        World.Scenes.Loaded += OnSceneLoaded;
+    }
+
+    // The screens that showed overlays have gone with their scene; no ad outlives its screen.
+    private void OnSceneLoaded(int scene)
+    {
+        if (Instance != this) return;
+        ImmersiveOverlayMgr.Instance?.CloseAll();
     }
 
     private void FindOrCreatePanel()
@@ -88,6 +96,7 @@ public sealed partial class KeepSingle : Component
 
     protected override void OnDestroy()
     {
+        World.Scenes.Loaded -= OnSceneLoaded;
         if (_hookedInventory != null) _hookedInventory.AdClicked -= _onAdClicked;
         _hookedInventory = null;
         if (_instanceself != this) return;
@@ -107,6 +116,7 @@ public sealed partial class KeepSingle : Component
         }
         if (gWaitRes is { activeSelf: true } && Time.realtimeSinceStartup - _lastShowWaitResPanel > WaitResTimeout) gWaitRes.SetActive(false);
         WatchForeground();
+        ServePendingRequest();
     }
 
     /// <summary>Shows or takes down the optional waiting panel.</summary>
@@ -133,6 +143,8 @@ public sealed partial class KeepSingle : Component
         isClickImmersiveAd = false;
         _blockResumeInterstitialUntil = 0;
         _lastShowWaitResPanel = 0;
+        _requestUntil = -1;
+        _requestScene = -1;
         _instance = null;
         _instanceself = null;
         MyWidgetScale.Reset();

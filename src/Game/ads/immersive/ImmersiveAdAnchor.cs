@@ -54,7 +54,22 @@ public sealed class ImmersiveAdAnchor : Component, IImmersiveAdEventReceiver, II
     public bool IsAdValid =>
         KelvaroAds.AdsEnabled && (_ad != null || (!string.IsNullOrEmpty(adName) && ImmersiveAdInventory.Instance?.IsReady(adName) == true));
 
+    private bool _started;
+
+    // The first activation waits for the start, so components created beside the anchor (a
+    // distance trigger that takes over when ads are taken) are set up before it takes an ad.
+    protected override void OnStart()
+    {
+        _started = true;
+        OnBecameActive();
+    }
+
     protected override void OnEnable()
+    {
+        if (_started) OnBecameActive();
+    }
+
+    private void OnBecameActive()
     {
         if (_ad != null) Refresh();
         else if (takeOnEnable) TryTakeAndShow();

@@ -65,7 +65,20 @@ public static partial class TrafficCarTemplates
 
         if (spec.type == CARTYPE.SECURICAR) AddMoneyBag(world, root, data, loader);
         if (spec.type == CARTYPE.TRUCK) AddTruckRide(world, root, body.obj, data, move, paint);
+        var animations = new List<Animation>(3);
+        root.GetComponentsInChildren(animations, includeInactive: true);
+        foreach (var a in animations) BindClips(a);
         return root;
+    }
+
+    /// <summary>
+    /// Starts and stops every clip once while the car is being made, so the clips find their
+    /// targets now and a crash in the race plays them without allocating.
+    /// </summary>
+    private static void BindClips(Animation animation)
+    {
+        foreach (var state in animation.States) animation.Play(state.name);
+        animation.Stop();
     }
 
     private static (SceneObject obj, MeshRenderer paint) BuildBody(World world, SceneObject root, TrafficCarSpec spec, KindMeshes meshes,

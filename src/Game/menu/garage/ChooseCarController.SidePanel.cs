@@ -95,11 +95,13 @@ public sealed partial class ChooseCarController
     private bool PanelAnimating() =>
         rightBorder != null && (rightBorder.IsPlaying("rightBorderEnter") || rightBorder.IsPlaying("rightBorderExit"));
 
+    // The side and view buttons, gathered once (they are disabled every frame a dialog is open).
+    private MyButton?[]? _sideButtons;
+
     private void DisableSide()
     {
-        foreach (var b in new[] { bt_Back, bt_UpGradeValue, bt_Paint, bt_Wheel, bt_ViewCar, bt_ViewCarBig,
-                     bt_upgradeSpeed, bt_upgradeShift, bt_upgradeBrake })
-            b?.setState(ButtonState.Disable);
+        _sideButtons ??= [bt_Back, bt_UpGradeValue, bt_Paint, bt_Wheel, bt_ViewCar, bt_ViewCarBig, bt_upgradeSpeed, bt_upgradeShift, bt_upgradeBrake];
+        foreach (var b in _sideButtons) b?.setState(ButtonState.Disable);
         foreach (var s in colors) s.button.setState(ButtonState.Disable);
         foreach (var s in wheels) s.button.setState(ButtonState.Disable);
         Drop(bt_Back);
@@ -208,28 +210,21 @@ public sealed partial class ChooseCarController
     /// <summary>One level more for a stat, and its bar grows from old / new to full.</summary>
     public void RaiseUpgrade(PlayerCarInfo car, int kind)
     {
-        static int At(List<int> table, int level) => table.Count == 0 ? 0 : table[Math.Clamp(level, 0, table.Count - 1)];
         switch (kind)
         {
-            case 0:
-                int oldSpeed = car.speedVal;
-                car.speedLevel = Math.Min(car.speedLevel + 1, MAXUPLEVEL);
-                car.speedVal = At(car.speed, car.speedLevel);
-                upSpeedPercent = car.speedVal > 0 ? oldSpeed / (float)car.speedVal : 1f;
-                break;
-            case 1:
-                int oldShift = car.shiftVal;
-                car.shiftLevel = Math.Min(car.shiftLevel + 1, MAXUPLEVEL);
-                car.shiftVal = At(car.shift, car.shiftLevel);
-                upShiftPercent = car.shiftVal > 0 ? oldShift / (float)car.shiftVal : 1f;
-                break;
-            case 2:
-                int oldBrake = car.brakeVal;
-                car.brakeLevel = Math.Min(car.brakeLevel + 1, MAXUPLEVEL);
-                car.brakeVal = At(car.braking, car.brakeLevel);
-                upBrakePercent = car.brakeVal > 0 ? oldBrake / (float)car.brakeVal : 1f;
-                break;
+            case 0: upSpeedPercent = Raise(ref car.speedLevel, ref car.speedVal, car.speed); break;
+            case 1: upShiftPercent = Raise(ref car.shiftLevel, ref car.shiftVal, car.shift); break;
+            case 2: upBrakePercent = Raise(ref car.brakeLevel, ref car.brakeVal, car.braking); break;
         }
+    }
+
+    /// <summary>Raises a level (never past the top) and returns old value / new value for the bar.</summary>
+    private float Raise(ref int level, ref int value, List<int> table)
+    {
+        int old = value;
+        level = Math.Min(level + 1, MAXUPLEVEL);
+        value = table.Count == 0 ? 0 : table[Math.Clamp(level, 0, table.Count - 1)];
+        return value > 0 ? old / (float)value : 1f;
     }
 
     /// <summary>Shows each upgrade button, or its grey copy once the stat is at the top level.</summary>

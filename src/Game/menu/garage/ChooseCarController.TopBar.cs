@@ -104,14 +104,19 @@ public sealed partial class ChooseCarController
         }
         if (now == 0)
         {
-            int left = DesktopHartSeconds(Platform.getRemainHartTime());
-            if (hartMin != null) hartMin.text = HartTimerMinutes(left);
-            if (hartSec != null) hartSec.text = HartTimerSeconds(left);
+            int left = 600 - Platform.getRemainHartTime();
+            // The texts change once a second; they are only rebuilt then.
+            if (left != _shownHartSeconds)
+            {
+                _shownHartSeconds = left;
+                if (hartMin != null) hartMin.text = HartTimerMinutes(left);
+                if (hartSec != null) hartSec.text = HartTimerSeconds(left);
+            }
         }
         preaHart = now;
     }
 
-    private static int DesktopHartSeconds(int t) => 600 - t;
+    private int _shownHartSeconds = -1;
 
     /// <summary>Minutes of the heart timer: a "0" before the minutes.</summary>
     public static string HartTimerMinutes(int secondsLeft) => "0" + (secondsLeft / 60).ToString(System.Globalization.CultureInfo.InvariantCulture);

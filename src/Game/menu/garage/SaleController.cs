@@ -52,7 +52,9 @@ public sealed class SaleController : Component
     public void SetSaleTime()
     {
         t = Platform.getRemainSaleTime();
-        if (t == -1) return;
+        // The clock's texts change once a second; they are only rebuilt then.
+        if (t == -1 || t == temp) return;
+        temp = t;
         var (h, m, s) = Clock(t);
         if (hour != null) hour.text = h;
         if (min != null) min.text = m;
