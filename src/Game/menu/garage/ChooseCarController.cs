@@ -13,7 +13,7 @@ namespace Overtake.menu;
 /// handed to the race with Play. Screens poll their buttons' click flags every frame; while a
 /// dialog is open (<see cref="blackFlag"/>) the garage's buttons are disabled.
 /// </summary>
-public sealed partial class ChooseCarController : Component
+public sealed partial class ChooseCarController : Component, IHeartDialogOwner
 {
     // ---- scene references (set by the garage builder) -----------------------------------------
     public PlayerCarList? carList;
@@ -144,6 +144,8 @@ public sealed partial class ChooseCarController : Component
         downLineRight?.gameObject.SetActiveRecursively(false);
         topBar?.SetActiveRecursively(false);
         SetArrows(false);
+        l1Hint?.SetActive(false);
+        r1Hint?.SetActive(false);
         moneyLabel?.SetActiveRecursively(false);
         saleTag?.SetActive(false);
         checkBuy?.checkBuySence?.SetActiveRecursively(false);

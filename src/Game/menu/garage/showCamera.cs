@@ -29,7 +29,7 @@ public sealed class showCamera : Component
     public bool flag;
     public bool lockCamera = true;
     public float lerpPercent = 1f;
-    /// <summary>The camera on the pivot, moved a little closer or farther by the mouse wheel.</summary>
+    /// <summary>The camera on the pivot, moved a little closer (positive zoom) or farther by the mouse wheel.</summary>
     public SceneObject? zoomTarget;
     public float zoom, minZoom = -1.2f, maxZoom = 1.5f;
 
@@ -117,8 +117,8 @@ public sealed class showCamera : Component
             speedx *= 0.95f;
             speedy *= 0.95f;
         }
-        float wheel = GarageInput.MouseWheel();
-        if (zoomTarget != null && wheel != 0f) zoom = Math.Clamp(zoom - wheel * 0.25f, minZoom, maxZoom);
+        float wheel = Input.mouseScrollDelta;
+        if (zoomTarget != null && wheel != 0f) zoom = Math.Clamp(zoom + wheel * 0.25f, minZoom, maxZoom);
     }
 
     private void Turn(Vector2 pixels)
