@@ -154,7 +154,7 @@ public sealed class FailureRecoveryTests
         using var server = new FakeAnalyticsServer();
         using var rig = new AnalyticsRig(server);
         AppAnalyticsCollector.Initialize();
-        Directory.CreateDirectory(rig.QueueFile + ".tmp"); // the temporary file cannot be created
+        Directory.CreateDirectory(rig.QueueFile); // a folder in its place: the queue file cannot be written
 
         string id = rig.Collect();
         Assert.Contains(rig.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("[AppAnalyticsCollector] write pending failed: ", StringComparison.Ordinal));
