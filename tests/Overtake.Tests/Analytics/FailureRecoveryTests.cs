@@ -141,7 +141,7 @@ public sealed class FailureRecoveryTests
         Assert.True(rig.RunUntil(() => server.HeldCount == 1, 10f));
 
         server.ReleaseHeld(200);
-        AppAnalyticsCollector.SettleInFlightOnExit(TimeSpan.FromSeconds(10));
+        AppAnalyticsCollector.FlushOnExit(TimeSpan.FromSeconds(10));
 
         Assert.Equal(ids.Order(), server.Stored.Keys.Order());
         Assert.Equal(0, AppAnalyticsCollector.PendingCount);
