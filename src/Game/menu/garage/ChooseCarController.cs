@@ -356,6 +356,7 @@ public sealed partial class ChooseCarController : Component, IHeartDialogOwner
     private void ShowCarEntering(PlayerCarInfo car)
     {
         car.gameObject.SetActive(true);
+        FitCamera(car);
         car.car?.GetComponent<Animation>()?.Play("chooseCarEnter");
         AudioController.playSound(AudioName.effect_playerCarEnter);
         if (carNameText != null) carNameText.text = GarageNames.DisplayName(CarIndex);
@@ -365,6 +366,31 @@ public sealed partial class ChooseCarController : Component, IHeartDialogOwner
             dust.transform.localPosition = new Vector3(0, 0.1f, -1.6f);
         }
     }
+
+    // Renderers of the car being measured (kept, so a switch makes no new list).
+    private readonly List<MeshRenderer> _measure = [];
+
+    /// <summary>
+    /// Big cars (the road tractor, the off-roader) are seen from farther: the orbit pivot scales
+    /// the camera's whole path by how much longer or taller the car is than a sports car.
+    /// </summary>
+    private void FitCamera(PlayerCarInfo car)
+    {
+        if (orbit == null) return;
+        (car.car ?? car.gameObject).GetComponentsInChildren(_measure);
+        float height = 0f;
+        foreach (var r in _measure)
+            if (r.mesh != null && r.castShadows) height = MathF.Max(height, r.mesh.BoundsMax.Y);
+        float length = content.cars.PlayerCarCatalog.Get(car.carType).length;
+        float fit = MathF.Max(1f, MathF.Max(length / SportsCarLength, height / SportsCarHeight));
+        var pivot = orbit.transform;
+        pivot.localScale = new Vector3(fit);
+        var p = pivot.localPosition;
+        pivot.localPosition = new Vector3(p.X, PivotHeight * fit, p.Z);
+    }
+
+    /// <summary>The size the stage camera is set for, and the height of the point it turns round.</summary>
+    public const float SportsCarLength = 4.9f, SportsCarHeight = 2.3f, PivotHeight = 0.55f;
 
     /// <summary>An owned car shows Play and Upgrade; one not owned shows Buy and the padlock.</summary>
     public void InitBuyBtn()
