@@ -98,8 +98,8 @@ public sealed class PauseTests
     {
         using var race = new TitleToRace(TitleToRace.Veteran(), "--no-video");
         race.Step(2);
-        bool Small() => ads.game.KeepSingle.IsOverlayShown(ButtonController.GAME_AD_ID);
-        bool Big() => ads.game.KeepSingle.IsOverlayShown(ButtonController.BIG_AD_ID);
+        bool Small() => race.Hud.smallOverlayWanted;
+        bool Big() => race.Hud.bigOverlayWanted;
         Assert.True(Small());
         Assert.False(Big());
         race.Tap(Key.P);
