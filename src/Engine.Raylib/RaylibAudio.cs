@@ -21,6 +21,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
             if (!Raylib.IsAudioDeviceReady())
             {
                 Log.Warning("audio: no sound device could be opened; the game runs silent");
+                world.Audio.NoDevice = true;
                 return false;
             }
             Raylib.SetAudioStreamBufferSizeDefault(FramesPerBuffer);
@@ -34,6 +35,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
         {
             Log.Warning($"audio: sound unavailable ({ex.Message}); the game runs silent");
+            world.Audio.NoDevice = true;
             return false;
         }
     }

@@ -38,6 +38,7 @@ internal static class RaylibInput
             (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab),
             (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
             (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
         ]);
         return list.ToArray();
     }
@@ -67,6 +68,7 @@ internal static class RaylibInput
         raw.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         raw.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
         MouseButtonEvents.Drain(raw);
+        raw.MouseWheel += Raylib.GetMouseWheelMove();
         raw.TouchCount = 0;
 
         bool pad = Raylib.IsGamepadAvailable(0);

@@ -74,10 +74,23 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
             Thread.Sleep(16);
             return 1f / 60f;
         }
+        ApplyWindowMode(world.Window.mode);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         world.Screen.Set(w, h);
         RaylibInput.Read(world.Input.Raw, w, h);
         return Raylib.GetFrameTime();
+    }
+
+    private WindowMode _appliedMode = WindowMode.Windowed;
+
+    /// <summary>Follows the game's window mode: borderless fullscreen on the monitor the window is on, or back to the window.</summary>
+    private void ApplyWindowMode(WindowMode mode)
+    {
+        if (mode == _appliedMode) return;
+        _appliedMode = mode;
+        bool borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (borderless != (mode == WindowMode.BorderlessFullscreen)) Raylib.ToggleBorderlessWindowed();
+        Log.Info($"window: {(mode == WindowMode.BorderlessFullscreen ? "borderless fullscreen" : "windowed")}");
     }
 
     public bool EndFrame(World world, string? capturePath = null)

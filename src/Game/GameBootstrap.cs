@@ -25,7 +25,7 @@ public static class GameBootstrap
         world.Options = dict;
         world.AddService(options);
         World.Current = world;
-        host.Platform.Host = new host.DesktopHost(world, options.Tv);
+        host.Platform.Host = new host.DesktopHost(world, options.Tv) { VideoAvailable = !options.NoVideo };
         GameScenes.Register(world);
         Overtake.analytics.AnalyticsSetup.Attach(world, options);
         ads.game.AdsSetup.Attach(world, options);

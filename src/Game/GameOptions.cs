@@ -19,10 +19,16 @@ public sealed class GameOptions
     public string Mode { get; set; } = "one-way";
     public int Car { get; set; }
     public bool Autopilot { get; set; }
+    /// <summary>The desktop host never has a rewarded video ready.</summary>
+    public bool NoVideo { get; set; }
+    /// <summary>A scripted run of the race screen for screenshots (see <c>hud/HudScript</c>).</summary>
+    public string? Script { get; set; }
     /// <summary>Traffic placer of the race: "timed" (the default) or "distance".</summary>
     public string Placer { get; set; } = "timed";
     public string? AnalyticsUrl { get; set; }
     public bool SendSampleEvents { get; set; }
+    /// <summary>Development: drive the menu to one of its screens (see <see cref="menu.MenuShowcase"/>).</summary>
+    public string? MenuScreen { get; set; }
     /// <summary>How the simulated ad network behaves ("fill=0.5,latency=0.3-1.5,offline=0,errors=…").</summary>
     public string? AdsSim { get; set; }
     public bool NoAds { get; set; }
@@ -47,10 +53,14 @@ public sealed class GameOptions
           --mode MODE           traffic mode of --race: one-way or two-way
           --car N               car 0-9 of --race
           --autopilot           let the autopilot drive the --race
+          --no-video            the desktop host never has a rewarded video ready
+          --script STATE        drive the race screen to a state for a screenshot (see the README)
           --placer KIND         traffic placer of the --race: timed (default) or distance
           --analytics-url URL   where analytics batches are uploaded (http or https);
                                 also OVERTAKE_ANALYTICS_URL
           --send-sample-events  queue a few sample analytics events at start (development)
+          --menu SCREEN         open the menu at a screen (development, screenshots): intro, title,
+                                map, locked, level, buy, options, settings, remap, privacy, exit
           --ads-sim SPEC        simulated ad network: fill=0.85,latency=0.3-1.5,offline=0|1,
                                 errors=RATE+FAULT..., seed=N (see the README)
           --no-ads              turn the ads layer off: nothing is loaded or shown
@@ -112,9 +122,12 @@ public sealed class GameOptions
                     else o.Errors.Add($"--car must be 0-{PlayerCarCatalog.cars.Length - 1}, not '{car}'");
                     break;
                 case "--autopilot": o.Autopilot = true; break;
+                case "--no-video": o.NoVideo = true; break;
+                case "--script": o.Script = Next(); break;
                 case "--placer": o.Placer = (Next() ?? "timed").ToLowerInvariant(); break;
                 case "--analytics-url": o.AnalyticsUrl = Next(); break;
                 case "--send-sample-events": o.SendSampleEvents = true; break;
+                case "--menu": o.MenuScreen = Next()?.ToLowerInvariant(); break;
                 case "--ads-sim":
                     o.AdsSim = Next();
                     if (o.AdsSim != null) ads.sim.SimNetworkSettings.Parse(o.AdsSim, o.Errors);
@@ -128,6 +141,8 @@ public sealed class GameOptions
         }
         if (o.RaceStyle is not (null or "highway" or "country" or "city" or "beach" or "random"))
             o.Errors.Add($"--race must be highway, country, city, beach or random, not '{o.RaceStyle}'");
+        if (o.MenuScreen != null && !menu.MenuShowcase.Screens.Contains(o.MenuScreen))
+            o.Errors.Add($"--menu must be one of {string.Join(", ", menu.MenuShowcase.Screens)}, not '{o.MenuScreen}'");
         if (o.Placer is not ("timed" or "distance")) o.Errors.Add($"--placer must be timed or distance, not '{o.Placer}'");
         if (o.Mode is not ("one-way" or "two-way")) o.Errors.Add($"--mode must be one-way or two-way, not '{o.Mode}'");
         // Options that only shape something else must not be silently ignored without it.

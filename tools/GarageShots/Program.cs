@@ -53,20 +53,33 @@ T Find<T>() where T : Component
     throw new InvalidOperationException(typeof(T).Name + " not found");
 }
 void Click(MyButton? b) { b!.isClick = true; Step(2); }
+bool Shown<T>(Func<T, MyButton> button) where T : Component
+{
+    foreach (var o in world.Objects)
+        if (!o.IsDestroyed && o.GetComponent<T>() is { } c) return button(c).gameObject.activeInHierarchy;
+    return false;
+}
+MyButton Named(string name)
+{
+    foreach (var o in world.Objects)
+        if (!o.IsDestroyed && o.name == name && o.activeInHierarchy && o.GetComponent<MyButton>() is { } b) return b;
+    throw new InvalidOperationException(name + " not shown");
+}
 
-Step(150);
-// The first title of a fresh install shows the daily bonus calendar.
+// The first title of a fresh install plays its intro, then shows the daily bonus calendar.
+for (int i = 0; i < 1200 && !Shown<DailyBonusController>(d => d.goldenDays[d.D]); i++) Step(1);
 Step(60, "daily-bonus");
 var bonus = Find<DailyBonusController>();
 Click(bonus.goldenDays[bonus.D]);
 Step(30);
-Click(Find<TitleGarageLink>().bt_Sale);
+Click(Named("bt_Sale"));
 Step(40, "sale");
 Click(Find<SaleController>().bt_Close);
 Step(20);
-Press(Key.Enter);
+Click(Named("bt_Play"));
 var g = Find<ChooseCarController>();
-Step(100, "garage-car0");
+for (int i = 0; i < 600 && g.switchState != MENUSWITCHSTATE.CHOOSECAR; i++) Step(1);
+Step(90, "garage-car0");
 for (int i = 1; i < 10; i++)
 {
     Press(Key.Right);
@@ -107,7 +120,15 @@ Click(g.wheels[3].button);
 Click(g.checkBuy.bt_yes);
 Step(40, "wheels-tab");
 Click(g.bt_Play);
-for (int i = 0; i < 400 && world.LoadedScene != GameScenes.Race; i++) Step(1);
+// The level map: the first level, one-way.
+var menu = Find<MainMenuControl>();
+for (int i = 0; i < 400 && menu.menuState != MENUSWITCHSTATE.CHOOSELEVEL; i++) Step(1);
+Step(30, "level-map");
+Click(menu.bt_chooseLevels[0]);
+for (int i = 0; i < 400 && menu.menuState != MENUSWITCHSTATE.DECIDELEVEL; i++) Step(1);
+Step(20);
+Click(menu.bt_OneWay);
+for (int i = 0; i < 600 && world.LoadedScene != GameScenes.Race; i++) Step(1);
 Step(200, "race-car");
 // A camera beside the car shows the bought paint and wheels on the road.
 var raceCar = GlobalInf.playerCar!;

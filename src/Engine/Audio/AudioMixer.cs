@@ -15,6 +15,11 @@ public sealed class AudioMixer
     public float MasterVolume { get; set; } = 0.9f;
     /// <summary>True when a backend pulls samples; otherwise the world advances playback by frame time.</summary>
     public bool DeviceActive { get; set; }
+    /// <summary>
+    /// No sound can be heard at all (the sound device could not be opened, or a headless run that
+    /// asked for silence). Playback is still tracked, but nothing waits on it.
+    /// </summary>
+    public bool NoDevice { get; set; }
 
     public IReadOnlyList<AudioSource> Sources => _sources;
 

@@ -34,6 +34,13 @@ public sealed class AudioSource : Component
 
     /// <summary>Playing and not paused.</summary>
     public bool isPlaying => Playing && !Paused;
+    /// <summary>
+    /// Nothing more will be heard from this source: it is not playing, it is muted, or there is no
+    /// sound device. Code that waits for a sound to end (a race starting after its button's sound)
+    /// therefore never waits on silence.
+    /// </summary>
+    public bool hasFinished => !isPlaying || mute || !isActiveAndEnabled || World.Audio.NoDevice;
+
     public float time => clip == null ? 0f : (float)(Position / clip.SampleRate);
 
     protected internal override void OnEnable()

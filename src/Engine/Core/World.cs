@@ -39,6 +39,8 @@ public sealed class World
     public GameTime Time { get; } = new();
     public InputState Input { get; } = new();
     public ScreenInfo Screen { get; } = new();
+    /// <summary>The window the game asks for (mode); the backend follows it.</summary>
+    public WindowSettings Window { get; } = new();
     public RenderLists Rendering { get; } = new();
     /// <summary>The graphics device the backend reported (headless until one says otherwise).</summary>
     public GraphicsDeviceInfo Graphics { get; } = new();
@@ -78,6 +80,9 @@ public sealed class World
     internal void HierarchyChanged() => HierarchyVersion++;
     public IReadOnlyList<SceneObject> Objects => _objects;
 
+    /// <summary>The seed of <see cref="Random"/>: the same seed gives the same road and traffic.</summary>
+    public int Seed { get; }
+
     public World(SettingsStore? settings = null, IClock? clock = null, int seed = 0, string? dataPath = null)
     {
         Timers = new TimerQueue(Time);
@@ -85,6 +90,7 @@ public sealed class World
         Scenes = new SceneRegistry(this);
         Settings = settings ?? SettingsStore.InMemory();
         Clock = clock ?? new SystemClock();
+        Seed = seed;
         Random = new Random(seed);
         VisualRandom = new Random(unchecked(seed * 31 + 17));
         Storage = new DataStorage(dataPath ?? Path.Combine(Path.GetTempPath(), "overtake-world"));

@@ -27,6 +27,7 @@ public sealed class HeadlessBackend : IPlatformBackend
     {
         world.Screen.Set(_width, _height);
         world.Audio.DeviceActive = false;
+        world.Audio.NoDevice = true;
         world.Graphics.type = GraphicsDeviceType.Headless;
         Log.Info("headless backend: no window, no audio device");
     }

@@ -22,12 +22,19 @@ public sealed class InputState
     private readonly Touch[] _prevTouches = new Touch[RawInput.MaxTouches];
     private int _prevTouchCount;
     private Vector2 _mousePos, _mousePosPrev;
+    private Vector2 _mouseDelta;
+    private float _mouseWheel;
+    private bool _hasMousePos;
 
     public RawInput Raw { get; } = new();
     public bool MouseAsTouch { get; set; } = true;
 
     public int touchCount { get; private set; }
     public Vector2 mousePosition => _mousePos;
+    /// <summary>Pixels the pointer moved since the last frame (y up).</summary>
+    public Vector2 mouseDelta => _mouseDelta;
+    /// <summary>Wheel notches turned since the last frame (positive away from the player).</summary>
+    public float mouseScrollDelta => _mouseWheel;
     public Vector3 acceleration { get; private set; } = new(0, -1, 0);
     public bool gamepadConnected { get; private set; }
     /// <summary>The window has the focus.</summary>
@@ -60,6 +67,18 @@ public sealed class InputState
     public bool GetPadButtonUp(PadButton b) => !_pad[(int)b] && _padPrev[(int)b];
     public float GetAxis(PadAxis a) => _axes[(int)a];
     public bool GetMouseButton(int button) => _mouse[button];
+
+    /// <summary>
+    /// Relative mouse axes by name: "Mouse X" and "Mouse Y" (the pointer's movement this frame, a
+    /// tenth of a unit per pixel, y up) and "Mouse ScrollWheel" (wheel notches). Other names read 0.
+    /// </summary>
+    public float GetAxis(string name) => name switch
+    {
+        MouseAxes.X => _mouseDelta.X * MouseAxes.UnitsPerPixel,
+        MouseAxes.Y => _mouseDelta.Y * MouseAxes.UnitsPerPixel,
+        MouseAxes.ScrollWheel => _mouseWheel,
+        _ => 0f,
+    };
     public bool GetMouseButtonDown(int button) => _mouse[button] && !_mousePrev[button];
     public bool GetMouseButtonUp(int button) => !_mouse[button] && _mousePrev[button];
 
@@ -72,6 +91,11 @@ public sealed class InputState
         Array.Copy(Raw.Axes, _axes, _axes.Length);
         _mousePosPrev = _mousePos;
         _mousePos = Raw.MousePosition;
+        // The first frame has no earlier position: the pointer has not moved yet.
+        _mouseDelta = _hasMousePos ? _mousePos - _mousePosPrev : Vector2.Zero;
+        _hasMousePos = true;
+        _mouseWheel = Raw.MouseWheel;
+        Raw.MouseWheel = 0f;
         acceleration = Raw.Acceleration;
         gamepadDisconnected = gamepadConnected && !Raw.GamepadConnected;
         gamepadJustConnected = !gamepadConnected && Raw.GamepadConnected;
@@ -159,6 +183,10 @@ public static class Input
     public static int touchCount => S.touchCount;
     public static Touch GetTouch(int index) => S.GetTouch(index);
     public static Vector2 mousePosition => S.mousePosition;
+    public static Vector2 mouseDelta => S.mouseDelta;
+    public static float mouseScrollDelta => S.mouseScrollDelta;
+    /// <summary>"Mouse X", "Mouse Y" or "Mouse ScrollWheel" (see <see cref="InputState.GetAxis(string)"/>).</summary>
+    public static float GetAxis(string name) => S.GetAxis(name);
     public static Vector3 acceleration => S.acceleration;
     public static bool anyKeyDown => S.anyKeyDown;
     public static bool gamepadConnected => S.gamepadConnected;
@@ -177,4 +205,14 @@ public static class Input
     public static bool GetMouseButton(int b) => S.GetMouseButton(b);
     public static bool GetMouseButtonDown(int b) => S.GetMouseButtonDown(b);
     public static bool GetMouseButtonUp(int b) => S.GetMouseButtonUp(b);
+}
+
+/// <summary>Names of the relative mouse axes.</summary>
+public static class MouseAxes
+{
+    public const string X = "Mouse X";
+    public const string Y = "Mouse Y";
+    public const string ScrollWheel = "Mouse ScrollWheel";
+    /// <summary>Axis units per pixel of pointer movement.</summary>
+    public const float UnitsPerPixel = 0.1f;
 }

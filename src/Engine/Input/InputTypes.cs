@@ -18,7 +18,7 @@ public enum Key
 {
     None, A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
-    Up, Down, Left, Right, Space, Enter, Escape, Backspace, Tab, LeftShift, RightShift, LeftControl, RightControl,
+    Up, Down, Left, Right, Space, Enter, Escape, Backspace, Tab, LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Count,
 }
@@ -49,6 +49,8 @@ public sealed class RawInput
     public readonly float[] Axes = new float[(int)PadAxis.Count];
     public readonly bool[] MouseButtons = new bool[3];
     public Vector2 MousePosition;
+    /// <summary>Wheel notches turned since the last frame; added to by the backend, consumed by the frame.</summary>
+    public float MouseWheel;
     /// <summary>Real touches (touch screen). Fingers are matched between frames by id.</summary>
     public readonly Touch[] Touches = new Touch[MaxTouches];
     public int TouchCount;

@@ -43,7 +43,7 @@ public static partial class AppAnalyticsCollector
 
     private static void TryStartUploadLoop()
     {
-        if (!CanUpload() || _uploading) return;
+        if (!Consent || !CanUpload() || _uploading) return;
         var runner = AppAnalyticsCollectorRunner.Ensure();
         if (_uploadRoutine is { IsRunning: true } && _loopHost == runner) return;
         _uploadRoutine = null;
@@ -60,7 +60,7 @@ public static partial class AppAnalyticsCollector
             while (Pending.Count > 0 && (_retryAfterFailure || Pending.Count < BatchMaxCount)
                    && Time.realtimeSinceStartup - _lastFlushTime < _flushDelaySeconds)
                 yield return PollWait;
-            if (!CanUpload() || Pending.Count == 0) break;
+            if (!Consent || !CanUpload() || Pending.Count == 0) break;
 
             var batch = Pending.GetRange(0, Math.Min(Pending.Count, BatchLimit()));
             _uploading = true;

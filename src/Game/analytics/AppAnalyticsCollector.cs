@@ -75,7 +75,7 @@ public static partial class AppAnalyticsCollector
     /// <summary>Adds the common fields, queues the event on disk and asks for an upload.</summary>
     public static void CollectEvent(JsonObject? evt)
     {
-        if (evt == null) return;
+        if (evt == null || !Consent) return;
         try
         {
             Initialize();
@@ -216,6 +216,7 @@ public static partial class AppAnalyticsCollector
         Transport = WebRequest.Post;
         IsTestData = false;
         LogEventsToConsole = false;
+        Consent = true;
         Url = "";
         RequestTimeout = TimeSpan.FromSeconds(RequestTimeoutSeconds);
         AppAnalyticsCollectorRunner.Reset();

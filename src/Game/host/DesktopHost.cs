@@ -18,7 +18,8 @@ public sealed class DesktopHost : IHostActivity
     /// <summary>A desktop start shows no splash; the launch wait is reported as already over.</summary>
     public const float LaunchLeftTimeMs = 5000f;
     public const float VideoFetchSeconds = 1.5f;
-    public const float VideoPlaySeconds = 2.5f;
+    /// <summary>How long the simulated rewarded video runs before it pays.</summary>
+    public const float VideoPlaySeconds = 5f;
 
     private const string HeartClockKey = "host.hartClockStart";
     private const string HeartPendingKey = "host.hartPending";
@@ -31,6 +32,12 @@ public sealed class DesktopHost : IHostActivity
     private readonly List<(float Due, string Callback)> _scheduled = [];
     private bool _videoReady;
     private bool _fetching;
+
+    /// <summary>Off: no video ever becomes ready, so every "no video" path can be seen and tested.</summary>
+    public bool VideoAvailable { get; set; } = true;
+
+    /// <summary>The video panel on screen, if any.</summary>
+    public RewardedVideoPanel? VideoPanel { get; private set; }
 
     public DesktopHost(World world, bool tvMode)
     {
@@ -176,7 +183,7 @@ public sealed class DesktopHost : IHostActivity
     // ---- rewarded video ----------------------------------------------------------------------
     private void StartFetch()
     {
-        if (_videoReady || _fetching) return;
+        if (_videoReady || _fetching || !VideoAvailable) return;
         _fetching = true;
         _scheduled.Add((RealTime + VideoFetchSeconds, "onVideoAdsFetchCompleted"));
     }
@@ -189,10 +196,15 @@ public sealed class DesktopHost : IHostActivity
             _scheduled.Add((RealTime + 0.1f, "onVideoAdsVideoSkip"));
             return;
         }
+        if (VideoPanel != null && !VideoPanel.IsDestroyed) return;
         _videoReady = false;
         Log.Info("host: playing a rewarded video");
-        _scheduled.Add((RealTime + VideoPlaySeconds, "onVideoAdsVideoCompleted"));
-        _scheduled.Add((RealTime + VideoPlaySeconds, "onRewardVideoEnded"));
+        VideoPanel = RewardedVideoPanel.Open(_world, VideoPlaySeconds, watched =>
+        {
+            VideoPanel = null;
+            _scheduled.Add((RealTime, watched ? "onVideoAdsVideoCompleted" : "onVideoAdsVideoSkip"));
+            _scheduled.Add((RealTime, "onRewardVideoEnded"));
+        });
     }
 
     private static long UnixSeconds(DateTime t) => (long)(t.ToUniversalTime() - DateTime.UnixEpoch).TotalSeconds;

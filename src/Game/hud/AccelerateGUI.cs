@@ -31,6 +31,39 @@ public abstract class PedalGUI : Component
     }
 }
 
+/// <summary>A steering button of the button control style: held, it steers its way; released, straight on.</summary>
+public sealed class SteerGUI : Component
+{
+    public CtrlPlayerCar? playerCar;
+    public HORIZONTALSTATE side;
+    public Rect rc;
+    private bool _held;
+    private PedalRect _area;
+
+    protected override void OnCreate() => _area = new PedalRect(this);
+
+    protected override void OnFrame()
+    {
+        if (playerCar == null) return;
+        rc = _area.Now();
+        bool held = false;
+        for (int i = 0; i < Input.touchCount; i++)
+        {
+            var t = Input.GetTouch(i);
+            if (t.phase is not (TouchPhase.Ended or TouchPhase.Canceled) && TouchRect.Contains(rc, t.position)) held = true;
+        }
+        if (held && !_held) playerCar.hState = (int)side;
+        else if (!held && _held && playerCar.hState == (int)side) playerCar.hState = (int)HORIZONTALSTATE.FORWARD;
+        _held = held;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_held && playerCar != null && playerCar.hState == (int)side) playerCar.hState = (int)HORIZONTALSTATE.FORWARD;
+        _held = false;
+    }
+}
+
 /// <summary>The touch accelerator.</summary>
 public sealed class AccelerateGUI : PedalGUI
 {

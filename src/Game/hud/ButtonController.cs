@@ -1,44 +1,140 @@
 using System.Numerics;
+using Overtake.audio;
 using Overtake.camera;
 using Overtake.Engine;
 using Overtake.host;
 using Overtake.player;
 using Overtake.state;
+using Overtake.widgets;
 
 namespace Overtake.hud;
 
 /// <summary>
-/// The race screen's controller: camera view, control style, the stage progress bar that puts the
-/// level-change marker on the road, and the stage-change banner with its bonus. Escape (or the
-/// gamepad's back button) leaves the race for the menu. The pause menu and the revive offer build
-/// on this controller.
+/// The race screen's controller. Every frame it keeps the driving HUD and the overlay ads in step
+/// with what is on screen, runs the pause menu (Escape, P, the pad's Start or Back, the pause
+/// button, or the window losing focus), switches the view (V, the right shoulder, the view
+/// button), shows the stage progress bar and banner, and after a crash runs the revive offer and
+/// then opens the end screen. Pause menus run on real time; the revive countdown on game time.
 /// </summary>
-public sealed class ButtonController : Component
+public sealed partial class ButtonController : Component
 {
     /// <summary>The marker goes on the road at this share of the stage, the bar stops a little later.</summary>
     public const float MARKER_SHARE = 0.98f;
     public const float BAR_STOP_SHARE = 0.99f;
     /// <summary>Past the last stage of the table the bar counts stretches of this many metres.</summary>
     public const float LATE_STAGE_METRES = 5000f;
+    /// <summary>Traffic is placed this far ahead in the high and the low view.</summary>
+    public const float HIGH_VIEW_PLACE_DISTANCE = 55f, LOW_VIEW_PLACE_DISTANCE = 105f;
 
     public CtrlPlayerCar? playerCar;
     public GameController? gameController;
     public CamSmoothFollow? camFRoad, camFCar;
+    /// <summary>Sets how far ahead traffic is placed (the timed placer's distance); wired by the race scene.</summary>
+    public Action<float>? placeDistance;
+    public JoyStickCtlMenu? joyStick;
+
+    public SceneObject? gameUI;
     public ScreenPicture? blueLine, littleCar;
     public ScreenText? level, changeStageNum, passLvVal;
+    public MyButton? changeView;
     public bool stopMoveLittleCar;
     public bool blueFlag;
     /// <summary>True while the low view is active.</summary>
     public bool viewFlag;
     /// <summary>Show the tutorial when the race starts.</summary>
     public bool courseFlag;
+    /// <summary>Show it even in a race started from the command line (the tutorial screenshot).</summary>
+    public bool forceCourse;
+    /// <summary>A modal screen is up: driving, pause and view input are ignored.</summary>
+    public bool blackFlag;
+    /// <summary>The tutorial runs: pause is refused.</summary>
+    public bool disablePause;
+    public bool hudHiddenByPause;
 
     private int _shownLevel = -1;
+    private bool _pausePressed, _viewPressed;
+
+    protected override void OnCreate() => Init();
+
+    /// <summary>The screen's starting state; the race screen's builder calls it again once everything is wired.</summary>
+    public void Init()
+    {
+        RaceProgress.Load();
+        gameUI?.SetActive(true);
+        repaireState = REPAIRESTATE.NONE;
+        repaireOnceFlag = true;
+        pauseSence?.SetActive(false);
+        blackPix?.SetActive(false);
+        repaireSence?.SetActive(false);
+        blackFlag = false;
+        GlobalInf.controlStyle = Settings.GetInt("controlStyle", GlobalInf.isTVMode ? 1 : 0);
+        SetControlStyle();
+    }
 
     protected override void OnFrame()
     {
+        UpdateHudVisibility();
+        UpdateOverlayAds();
+        CheckVideoRevive();
+        StartCourseIfAsked();
         MoveLittleCar();
-        if (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.Back)) LeaveForMenu();
+        ReadPauseKeys();
+        if (IsPauseBlocked()) _pausePressed = false;
+        if (changeView != null && changeView.isClick) { changeView.isClick = false; _viewPressed = true; }
+        if (blackFlag)
+        {
+            _pausePressed = false;
+            _viewPressed = false;
+        }
+        else
+        {
+            if (_pausePressed) { _pausePressed = false; if (!disablePause) OpenPause(); }
+            if (_viewPressed) { _viewPressed = false; ToggleView(); }
+        }
+        UpdatePauseMenu();
+        UpdateCrash();
+        UpdateRevive();
+        if ((Input.focusLost && DesktopSettings.pauseOnFocusLoss) || (Input.gamepadDisconnected && DesktopSettings.pauseOnPadDisconnect))
+            PauseGameByEclipse();
+    }
+
+    /// <summary>Step 4: the first race shows the tutorial over the paused race.</summary>
+    private void StartCourseIfAsked()
+    {
+        if (!courseFlag) return;
+        courseFlag = false;
+        // A race started from the command line (testing, demos, the autopilot) goes straight in.
+        if (!forceCourse && World.GetService<GameOptions>()?.RaceStyle != null) return;
+        var o = Templates.Instantiate(GlobalInf.isTVMode ? HudTemplates.TVCourse : HudTemplates.Course);
+        var course = o?.GetComponent<CouseController>();
+        if (course == null) return;
+        course.btCtl = this;
+        course.joyStick = joyStick;
+        Time.timeScale = 0f;
+        blackFlag = true;
+        course.StartMid();
+        course.couseState = 1;
+        disablePause = true;
+    }
+
+    /// <summary>Step 1: the driving HUD hides while paused or during the revive offer, and comes back after.</summary>
+    private void UpdateHudVisibility()
+    {
+        if (gameUI == null) return;
+        // The video offer over the revive panel keeps the driving HUD hidden too.
+        if (exitPauseFlag || repaireState != REPAIRESTATE.NONE || isReviveAdFlow)
+        {
+            if (!hudHiddenByPause && gameUI.activeSelf)
+            {
+                gameUI.SetActive(false);
+                hudHiddenByPause = true;
+            }
+        }
+        else if (hudHiddenByPause)
+        {
+            hudHiddenByPause = false;
+            if (endUICtl == null || !endUICtl.gameObject.activeInHierarchy) gameUI.SetActive(true);
+        }
     }
 
     /// <summary>The high chase view (1) or the low view (0).</summary>
@@ -48,11 +144,17 @@ public sealed class ButtonController : Component
         float height = v == 1 ? CamSmoothFollow.HIGH_VIEW_HEIGHT : CamSmoothFollow.LOW_VIEW_HEIGHT;
         if (camFRoad != null) camFRoad.height = height;
         if (camFCar != null) camFCar.height = height;
+        placeDistance?.Invoke(v == 1 ? HIGH_VIEW_PLACE_DISTANCE : LOW_VIEW_PLACE_DISTANCE);
         Platform.flurryEvent_onSightStyle(v != 0 ? 1 : 0);
     }
 
-    /// <summary>Applies <see cref="GlobalInf.controlStyle"/>; the touch pedals stay where they are.</summary>
-    public void SetControlStyle() { }
+    /// <summary>The view button: the other view, remembered for the next race.</summary>
+    private void ToggleView()
+    {
+        int next = viewFlag ? 1 : 0;
+        Settings.SetInt("viewStyle", next);
+        SetView(next);
+    }
 
     /// <summary>A new run: the bar starts from the first stage with no marker pending.</summary>
     public void ResetProgress()
@@ -142,17 +244,17 @@ public sealed class ButtonController : Component
         if (passLvVal != null) passLvVal.gameObject.SetActive(false);
     }
 
-    private void ShowLevel(int shown)
+    /// <summary>The level text; the end screen's restart sets it back to 1.</summary>
+    public void ShowLevel(int shown)
     {
         if (level == null || shown == _shownLevel) return;
         _shownLevel = shown;
         level.SetNumber(shown);
     }
 
-    private static void LeaveForMenu()
+    protected override void OnDestroy()
     {
-        GlobalInf.isReturnBack = true;
-        Time.timeScale = 1f;
-        LoadSence.GoTo(1);
+        ads.game.KeepSingle.CloseOverlayAd(GAME_AD_ID);
+        ads.game.KeepSingle.CloseOverlayAd(BIG_AD_ID);
     }
 }

@@ -22,7 +22,9 @@ public static class RaceHud
     {
         GlobalDefine.init();
         var root = new SceneObject(world, "gameUI");
-        var hud = root.AddComponent<ButtonController>();
+        // The controller lives beside the driving HUD, which it hides while a panel is up.
+        var hud = new SceneObject(world, "ButtonController").AddComponent<ButtonController>();
+        hud.gameUI = root;
         hud.playerCar = car;
         hud.gameController = controller;
         hud.camFRoad = cameras.roadMount;
@@ -66,6 +68,9 @@ public static class RaceHud
         var restart = ButtonFactory.Create(world, "bt_reset", new Vector2(0.5f, 0.93f), new Rect(-52, -17, 104, 34), "RESTART",
             Color.FromHex(0x34495E), root, 5f, 16);
         restart.gameObject.AddComponent<ResetGUI>().gameController = controller;
+        hud.bt_barking = brake;
+        hud.bt_accelate = gas;
+        RaceHudPanels.Build(world, root, hud, car);
         return hud;
     }
 

@@ -9,11 +9,13 @@ namespace Overtake.player;
 public sealed partial class Autopilot
 {
     /// <summary>Seconds of travel, plus metres, a lane must be clear ahead to be worth holding.</summary>
-    public float clearTime = 1.4f, clearMargin = 14f;
+    public float clearTime = 1.8f, clearMargin = 16f;
     /// <summary>Half the player's car length, for the gap sums.</summary>
     public const float OWN_HALF_LENGTH = 2.3f;
     /// <summary>A lane is not entered while a car is within this of the car's side (m, along the road).</summary>
     public const float SIDE_CLEARANCE = 3.5f;
+    /// <summary>In two-way traffic the car keeps this far right of its lane line, away from the oncoming cars.</summary>
+    public const float ONCOMING_MARGIN = 0.35f;
     /// <summary>Metres of road ahead the autopilot looks at.</summary>
     public const float HORIZON = 140f;
 
@@ -25,6 +27,14 @@ public sealed partial class Autopilot
 
     /// <summary>The lane the autopilot is holding (0 leftmost … 3).</summary>
     public int HeldLane => _lane;
+
+    /// <summary>Where across the road the car aims for its lane.</summary>
+    private float AimOffset()
+    {
+        float x = RoadLanes.Offset(_lane);
+        if (GameModeInfo.gameMode == (int)GAMEMODE.TWO_WAY && _lane == 2) x += ONCOMING_MARGIN;
+        return x;
+    }
 
     /// <summary>Lanes that may be driven: no oncoming lanes in two-way mode, only the middle two through narrow road.</summary>
     private void AllowedLanes(CtrlPlayerCar c)
@@ -73,13 +83,19 @@ public sealed partial class Autopilot
                 float gap = dz - half - OWN_HALF_LENGTH;
                 // Oncoming cars close at both speeds; a wreck or a slow car at its own.
                 float speed = data.directionForward ? data.speed : -data.speed;
-                if (gap < _clear[lane])
-                {
-                    _clear[lane] = MathF.Max(gap, 0f);
-                    _aheadSpeed[lane] = speed;
-                }
+                Block(lane, gap, speed);
+                // A car about to change lanes already blocks the lane it is heading for.
+                if (data.needChangePath && !car.changing && (uint)data.nextPath < RoadLanes.LANE_COUNT)
+                    Block(data.nextPath, gap, speed);
             }
         }
+    }
+
+    private void Block(int lane, float gap, float speed)
+    {
+        if (gap >= _clear[lane]) return;
+        _clear[lane] = MathF.Max(gap, 0f);
+        _aheadSpeed[lane] = speed;
     }
 
     /// <summary>
@@ -118,8 +134,8 @@ public sealed partial class Autopilot
         if (gap >= HORIZON) return float.MaxValue;
         float ahead = _aheadSpeed[lane];
         // Brake hard enough to match the car ahead within the gap, with a few metres to spare.
-        const float decel = 25f;
-        float room = MathF.Max(gap - 6f, 0f);
+        const float decel = 22f;
+        float room = MathF.Max(gap - 9f, 0f);
         float matched = MathF.Max(ahead, 0f);
         return MathF.Sqrt(matched * matched + 2f * decel * room);
     }

@@ -61,7 +61,7 @@ public sealed partial class Autopilot : Component
         if (avoidTraffic && lanes != null)
         {
             keep = PlanTraffic(c, lanes, c.RigLocalX(), pos.Z);
-            laneOffset = RoadLanes.Offset(_lane);
+            laneOffset = AimOffset();
         }
         float lookAhead = MathF.Max(minLookAhead, c.speed * lookAheadTime);
         if (!TryTarget(c, pos, lookAhead, out Vector3 target))

@@ -14,7 +14,6 @@ public sealed partial class CtrlPlayerCar
     public const float ALIGN_RATE = 5f;
 
     private readonly TiltInput _tilt = new();
-    private bool _padThrottleHeld, _padBrakeHeld;
     private int _stickSteer;
 
     private bool OnCurvedPiece => curRoad != null && curRoad.IsCurved;
@@ -43,14 +42,11 @@ public sealed partial class CtrlPlayerCar
     /// </summary>
     internal bool ReadKeys()
     {
-        bool padThrottle = Input.GetAxis(PadAxis.RightTrigger) > 0.3f;
-        bool padBrake = Input.GetAxis(PadAxis.LeftTrigger) > 0.3f;
-        bool throttleDown = Input.GetKeyDown(Key.W) || Input.GetKeyDown(Key.Up) || (padThrottle && !_padThrottleHeld);
-        bool brakeDown = Input.GetKeyDown(Key.S) || Input.GetKeyDown(Key.Down) || (padBrake && !_padBrakeHeld);
-        bool throttleUp = Input.GetKeyUp(Key.W) || Input.GetKeyUp(Key.Up) || (!padThrottle && _padThrottleHeld);
-        bool brakeUp = Input.GetKeyUp(Key.S) || Input.GetKeyUp(Key.Down) || (!padBrake && _padBrakeHeld);
-        _padThrottleHeld = padThrottle;
-        _padBrakeHeld = padBrake;
+        // The player's bindings (settings screen): keys and gamepad inputs per action.
+        bool throttleDown = ControlBindings.Down(RaceAction.Accelerate);
+        bool brakeDown = ControlBindings.Down(RaceAction.Brake);
+        bool throttleUp = ControlBindings.Up(RaceAction.Accelerate);
+        bool brakeUp = ControlBindings.Up(RaceAction.Brake);
         if (throttleDown) vState = (int)VERTICALSTATE.ACCELERATE;
         else if (brakeDown) vState = (int)VERTICALSTATE.BARKING;
         else if (throttleUp || brakeUp) vState = (int)VERTICALSTATE.NORMAL;
@@ -59,26 +55,24 @@ public sealed partial class CtrlPlayerCar
         bool stickLeft = stick < 0 && _stickSteer >= 0, stickRight = stick > 0 && _stickSteer <= 0;
         bool stickBack = stick == 0 && _stickSteer != 0;
         _stickSteer = stick;
-        if (Input.GetKeyDown(Key.A) || Input.GetKeyDown(Key.Left) || Input.GetPadButtonDown(PadButton.DpadLeft) || stickLeft)
+        if (ControlBindings.Down(RaceAction.SteerLeft) || stickLeft)
         {
             hState = (int)HORIZONTALSTATE.LEFT;
             rMaskSet = true;
             lMaskSet = false;
         }
-        else if (Input.GetKeyDown(Key.D) || Input.GetKeyDown(Key.Right) || Input.GetPadButtonDown(PadButton.DpadRight) || stickRight)
+        else if (ControlBindings.Down(RaceAction.SteerRight) || stickRight)
         {
             hState = (int)HORIZONTALSTATE.RIGHT;
             rMaskSet = false;
             lMaskSet = true;
         }
-        else if (Input.GetKeyUp(Key.A) || Input.GetKeyUp(Key.Left) || Input.GetKeyUp(Key.D) || Input.GetKeyUp(Key.Right)
-                 || Input.GetPadButtonUp(PadButton.DpadLeft) || Input.GetPadButtonUp(PadButton.DpadRight) || stickBack)
+        else if (ControlBindings.Up(RaceAction.SteerLeft) || ControlBindings.Up(RaceAction.SteerRight) || stickBack)
         {
             hState = (int)HORIZONTALSTATE.FORWARD;
             rMaskSet = lMaskSet = false;
         }
-        return Input.GetKey(Key.A) || Input.GetKey(Key.Left) || Input.GetKey(Key.D) || Input.GetKey(Key.Right)
-            || Input.GetPadButton(PadButton.DpadLeft) || Input.GetPadButton(PadButton.DpadRight);
+        return ControlBindings.Held(RaceAction.SteerLeft) || ControlBindings.Held(RaceAction.SteerRight);
     }
 
     /// <summary>A stick pushed past half way steers like a held button; it lets go once back inside 0.3.</summary>

@@ -16,6 +16,7 @@ public sealed class TiltInput
     public const string MouseSteeringKey = "mouseSteering";
     /// <summary>Gravity along the device's x at a full stick or a mouse at the window edge.</summary>
     public const float DESKTOP_FULL_TILT = 0.6f;
+    /// <summary>The stick's default dead zone; the player can change it (settings screen).</summary>
     public const float StickDeadZone = 0.08f;
 
     private Vector2 _firstMouse = new(float.NaN, float.NaN);
@@ -43,8 +44,9 @@ public sealed class TiltInput
         float accX;
         if (Input.gamepadConnected)
         {
+            // Dead zone and sensitivity are the player's (settings screen).
             float stick = Input.GetAxis(PadAxis.LeftX);
-            accX = MathF.Abs(stick) < StickDeadZone ? 0f : stick * DESKTOP_FULL_TILT;
+            accX = MathF.Abs(stick) < state.DesktopSettings.stickDeadzone ? 0f : stick * DESKTOP_FULL_TILT * state.DesktopSettings.steeringSensitivity;
         }
         else if (mouseSteering && _mouseMoved)
         {

@@ -148,6 +148,7 @@ public sealed partial class UpdateRoad
         if (crash == null || ai == null || data == null) return;
         if (!car.isTruck && data.carType == (int)CARTYPE.TRUCK)
         {
+            LogHit(data);
             car.speed = 5f;
             PlayExplosion();
             CrashSelf();
@@ -162,6 +163,7 @@ public sealed partial class UpdateRoad
         }
         if ((CheckCrash(ai, contact.point) && car.speed > CRASH_SPEED) || !data.directionForward)
         {
+            if (!GlobalInf.isCrash) LogHit(data);
             if (!data.crashFlag) crash.StartCrash(car);
             PlayExplosion();
             CrashSelf();
@@ -179,6 +181,9 @@ public sealed partial class UpdateRoad
             AudioController.playSound(AudioName.effect_Speaker);
         }
     }
+
+    private void LogHit(AICar data) =>
+        Log.Info($"crash: into a {(CARTYPE)data.carType} in lane {data.pathNum}{(data.directionForward ? "" : ", oncoming")} at {player!.speed * 3.6f:0} km/h");
 
     /// <summary>The contact is well behind the traffic car's middle: the player ran into its rear.</summary>
     public static bool CheckCrash(AIMoveCtrl car, Vector3 point)

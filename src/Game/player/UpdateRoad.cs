@@ -175,6 +175,7 @@ public sealed partial class UpdateRoad : Component
             _body.velocity = forward * car.speed;
             _body.constraints = FreezeAxes.None;
         }
+        Log.Info($"crash: the run ends at {LevelController.sumDistance:0} m");
         car.speed = 0;
         car.enabled = false;
         GlobalInf.isCrash = true;

@@ -56,19 +56,10 @@ public static class AdsDemoScene
         for (int i = 0; i < 4; i++)
         {
             float side = i % 2 == 0 ? 1 : -1;
-            var board = new SceneObject(world, "DemoBoard" + i);
-            board.SetActive(false);
+            var anchor = RoadAdBoard.NewBoard(world, "DemoBoard" + i);
+            var board = anchor.gameObject;
             board.transform.position = new Vector3(side * 7.5f, 0, 25 + i * 25);
             board.transform.rotation = MathX.Yaw(side * 25f);
-            var frame = new SceneObject(world, "Frame", board);
-            var fr = frame.AddComponent<MeshRenderer>();
-            fr.mesh = RoadAdBoard.FrameMesh();
-            fr.material = new Material("DemoBoardFrame", Color.White) { Gloss = 0.25f };
-            var anchor = board.AddComponent<ImmersiveAdAnchor>();
-            anchor.adName = AdsHostTemplate.RoadsideAdName;
-            anchor.adScale = RoadAdBoard.AdWidth;
-            anchor.adLocalPosition = new Vector3(0, RoadAdBoard.AdCentreHeight, -0.1f);
-            anchor.childLocalZOffset = 0.02f;
             var trigger = board.AddComponent<ImmersiveAdDistanceTrigger>();
             trigger.showDistance = 30;
             trigger.hideDistance = 40;

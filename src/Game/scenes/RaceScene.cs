@@ -76,6 +76,7 @@ public static class RaceScene
 
         var hud = RaceHud.Build(world, car, controller, cameras);
         controller.btCtl = hud;
+        if (traffic.timedPlacer != null) traffic.timedPlacer.hud = hud;
         content.ads.RoadAdBoard.Build(world, hud, cameras.camera.GetComponent<Camera>());
 
         var up = car.upRoad!;
@@ -92,6 +93,7 @@ public static class RaceScene
             autopilot.car = car;
         }
         AudioRig.Create(world);
+        if (world.GetService<GameOptions>()?.Script is { } script) HudScript.Attach(world, hud, script);
         return new Parts { controller = controller, car = car, road = road, cameras = cameras, hud = hud, train = train, autopilot = autopilot,
             traffic = traffic };
     }

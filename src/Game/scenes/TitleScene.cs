@@ -1,88 +1,83 @@
 using System.Numerics;
-using Overtake.content.ui;
+using Overtake.audio;
+using Overtake.content.road;
 using Overtake.Engine;
+using Overtake.menu;
+using Overtake.scenes.menu;
 using Overtake.state;
 using Overtake.widgets;
 
 namespace Overtake.scenes;
 
-/// <summary>Scene 1 until the full menu is in: the title over a dusk sky and a Play button.</summary>
+/// <summary>
+/// Scene 1, the menu: the title intro with its 3D letters, the title buttons and exit dialog, the
+/// garage's stage (filled by the garage), and the 3D level map with its decision panel. One camera
+/// moves between them; <see cref="MainMenuControl"/> runs the whole scene.
+/// </summary>
 public static class TitleScene
 {
-    public static void Build(World world)
+    public static void Build(World world) => BuildMenu(world);
+
+    public static MainMenuControl BuildMenu(World world)
     {
-        TitleShowcase.Build(world);
-        // Soft shades behind the title and the button keep the text readable over the 3D backdrop.
-        var titleShade = AddShade(world, "TitleShade", 0.84f, 0.34f, UiArt.Fade(Color.FromHex(0x0E1626), 0.8f, 0f));
-        var buttonShade = AddShade(world, "ButtonShade", 0.12f, 0.26f, UiArt.Fade(Color.FromHex(0x0E1626), 0f, 0.7f));
+        content.cars.PlayerCarTemplates.Register(world);
+        UiTemplates.Register(world);
+        Lighting(world);
+        AudioRig.Create(world);
 
-        var title = AddText(world, "Title", "OVERTAKE", new Vector2(0.5f, 0.85f), 84, Color.FromHex(0xFFF3D6));
-        var subtitle = AddText(world, "Subtitle", "arcade traffic racing", new Vector2(0.5f, 0.74f), 26, Color.FromHex(0xFFD9B0));
+        var menuObject = new SceneObject(world, "MainMenuControl");
+        var menu = menuObject.AddComponent<MainMenuControl>();
 
-        var play = ButtonFactory.Create(world, "bt_Play", new Vector2(0.5f, 0.14f), new Rect(-110, -34, 220, 68), "PLAY",
-            Color.FromHex(0x2FA84F));
-        var controller = new SceneObject(world, "TitleControl").AddComponent<TitleControl>();
-        controller.play = play;
-        var garage = menu.TitleGarageLink.Attach(world, controller, play, titleShade, buttonShade, title, subtitle, play.gameObject);
-        controller.onPlay = garage.OpenGarage;
-        audio.AudioRig.Create(world);
-    }
+        var cam = new SceneObject(world, "MenuCamera");
+        var camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = 42f;
+        camera.farClipPlane = 400f;
+        MainMenuControl.P_TransformCamera = cam;
+        menu.menuCamera = camera;
 
-    private static SceneObject AddShade(World world, string name, float centreY, float height, Texture texture)
-    {
-        var go = new SceneObject(world, name);
-        go.transform.position = new Vector3(0.5f, centreY, 0f);
-        go.transform.localScale = new Vector3(1f, height, 1f);
-        go.AddComponent<ScreenPicture>().texture = texture;
-        return go;
-    }
+        MenuIntroBuilder.Build(world, menu);
+        MenuTitleBuilder.Build(world, menu);
 
-    private static SceneObject AddText(World world, string name, string text, Vector2 viewport, int size, Color color)
-    {
-        var go = new SceneObject(world, name);
-        go.transform.position = new Vector3(viewport, 5f);
-        var t = go.AddComponent<ScreenText>();
-        t.text = text;
-        t.referenceFontSize = size;
-        t.color = color;
-        return go;
-    }
-}
+        // The garage brings its own stage, camera and focus; the daily bonus and sale screens come with it.
+        content.garage.BonusScreens.Register(world);
+        menu.garageCtl = GarageBuilder.Build(world, menu);
+        menu.garage = menu.garageCtl.garageRoot;
 
-/// <summary>The title's Play (also Enter or the gamepad's A button) and Escape to quit.</summary>
-public sealed class TitleControl : Component
-{
-    public MyButton? play;
-    /// <summary>What Play does (the garage opens); without it Play starts a race.</summary>
-    public Action? onPlay;
-
-    protected override void OnStart()
-    {
-        audio.AudioController.setMusicVolume(Settings.GetInt("musicVal", 100) / 100f);
-        audio.AudioController.setEffectVolume(Settings.GetInt("soundVal", 100) / 100f);
-        audio.AudioController.playMusic(audio.AudioName.music_Menu);
-    }
-
-    protected override void OnFrame()
-    {
-        bool go = Input.GetKeyDown(Key.Enter) || Input.GetPadButtonDown(PadButton.South);
-        if (play != null && play.isClick) { play.isClick = false; go = true; }
-        if (go)
+        LevelMapBuilder.Build(world, menu);
+        LevelPanelBuilder.Build(world, menu);
+        if (menu.levelCam != null) menu.levelCam.cam = cam;
+        menu.joyStick = new SceneObject(world, "JoyStickCtlMenu").AddComponent<JoyStickCtlMenu>();
+        LinkFocus(menu);
+        var showcase = world.GetService<GameOptions>()?.MenuScreen;
+        if (showcase != null)
         {
-            audio.AudioController.playSound(audio.AudioName.effect_BtnGo);
-            host.Platform.flurryEvent_onPlayPress();
-            if (onPlay != null) onPlay();
-            else
-            {
-                // Without the garage, Play drives the saved car on the first level, one-way, set up
-                // as the garage and the level map would set it up.
-                RunSetup.ChooseCar(RunSetup.SavedCar());
-                RunSetup.ChooseLevel(0, GAMEMODE.ONE_WAY);
-                host.Platform.flurryEvent_onStartGame(GlobalInf.carIndex);
-                host.Platform.flurryEvent_onPlayOneWay(GlobalInf.choosedLevel);
-                LoadSence.GoTo(GameScenes.Race);
-            }
+            var s = menuObject.AddComponent<MenuShowcase>();
+            s.menu = menu;
+            s.screen = showcase;
         }
-        if (Input.GetKeyDown(Key.Escape)) World.RequestQuit();
+        return menu;
+    }
+
+    /// <summary>Which button the arrows, the d-pad and the stick go to from each button.</summary>
+    private static void LinkFocus(MainMenuControl m)
+    {
+        ButtonGroup.Row(m.bt_Options!, m.bt_MoreGame!, m.bt_Sale!, m.bt_Rate!, m.bt_Play!);
+        var exit = m.exitCtl!;
+        ButtonGroup.Row(exit.bt_Yes!, exit.bt_MoreGame!, exit.bt_No!);
+        ButtonGroup.Grid([m.bt_chooseLevelBack!, m.bt_AddHart!], [m.bt_OneWay!, m.bt_TwoWay!], [m.bt_BuyLevel!]);
+        ButtonGroup.Row(m.checkBuy!.bt_yes!, m.checkBuy.bt_cancel!);
+    }
+
+    private static void Lighting(World world)
+    {
+        var light = world.Rendering.Lighting;
+        light.CopyFrom(StylePalettes.ForScene(SENCE_STYLE.HIGHWAY));
+        light.SkyTop = Color.FromHex(0x1B2A4A);
+        light.SkyHorizon = Color.FromHex(0xD9825C);
+        light.FogColor = light.SkyHorizon;
+        light.FogStart = 40f;
+        light.FogEnd = 160f;
+        light.SunColor = new Color(1f, 0.8f, 0.62f);
+        light.SunDirection = Vector3.Normalize(new Vector3(0.5f, -0.7f, 0.5f));
     }
 }

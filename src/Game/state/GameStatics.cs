@@ -32,6 +32,9 @@ public static class GameStatics
         audio.AudioController.ResetStatics();
         LevelController.ResetStatics();
         hud.PicFitScreen.ResetStatics();
+        DesktopSettings.Reset();
+        DesktopKeys.Reset();
+        menu.MainMenuControl.ResetStatics();
         menu.LightRay.STANDARD_FOWARD = default;
         traffic.TrafficSetup.ResetStatics();
     }

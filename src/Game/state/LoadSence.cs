@@ -22,6 +22,7 @@ public sealed class LoadSence : Component
         GlobalDefine.init();
         GlobalInf.soundFlag = Settings.GetInt("soundFlag", 1);
         GlobalInf.musicFlag = Settings.GetInt("musicFlag", 1);
+        ApplyDesktopSettings(World);
         Platform.init();
         flag = true;
         GlobalInf.LEVELNUM = 5;
@@ -33,6 +34,18 @@ public sealed class LoadSence : Component
         // A race asked for on the command line hands over to the race scene instead of the menu.
         CommandLineRace.Apply(World);
         Invoke(nameof(FinishLaunchWait), Math.Max(0.1f, Platform.lanuchWaitTime));
+    }
+
+    /// <summary>The desktop settings (window, UI scale, controls, master volume, consent) and the keys that change them anywhere.</summary>
+    private static void ApplyDesktopSettings(World world)
+    {
+        DesktopSettings.Load();
+        DesktopSettings.Apply(world);
+        menu.SettingsPanel.ApplyMasterVolume(world, Settings.GetInt(menu.SettingsPanel.MasterVolumeKey, 100));
+        analytics.AppAnalyticsCollector.SetConsent(DesktopSettings.shareUsageData);
+        DesktopSettings.ShareUsageChanged += analytics.AppAnalyticsCollector.SetConsent;
+        DesktopKeys.Ensure(world);
+        scenes.menu.SettingsScreen.Register(world);
     }
 
     private void FinishLaunchWait()

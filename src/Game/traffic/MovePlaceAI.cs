@@ -36,6 +36,9 @@ public sealed class MovePlaceAI : LinePlacer
     public int maxNum;
     public float lowSpeedRate = 1f;
     public int placeTruckCount = -1, placeSecuriCarCount = -1;
+    /// <summary>The race screen: its camera view sets how far ahead lines are placed.</summary>
+    public hud.ButtonController? hud;
+    private bool? _lowView;
 
     /// <summary>Seconds between lines per stage (min, max); later stages use the last row.</summary>
     public static readonly float[,] FlashTimes =
@@ -47,6 +50,7 @@ public sealed class MovePlaceAI : LinePlacer
 
     protected override void OnFrame()
     {
+        FollowView();
         tempTime += Time.deltaTime;
         if (tempTime < FLASHTIME && !CheckRoad()) return;
         if (GlobalInf.isCrash || CountAI() >= MAX_CARS) return;
@@ -60,6 +64,17 @@ public sealed class MovePlaceAI : LinePlacer
         DoAddLine(pieces);
         int row = Math.Clamp(LevelController.levelNum, 0, FlashTimes.GetLength(0) - 1);
         FLASHTIME = Rand.Range(FlashTimes[row, 0], FlashTimes[row, 1]);
+    }
+
+    /// <summary>In the low view the camera sees further, so lines are placed further ahead (when the view changes).</summary>
+    private void FollowView()
+    {
+        if (hud == null || _lowView == hud.viewFlag) return;
+        // The start distance is the high view's; only a change (or a race that starts low) moves it.
+        bool first = _lowView == null;
+        _lowView = hud.viewFlag;
+        if (first && !hud.viewFlag) return;
+        DISTANCE = hud.viewFlag ? LOW_VIEW_DISTANCE : HIGH_VIEW_DISTANCE;
     }
 
     /// <summary>Every lane list is empty.</summary>

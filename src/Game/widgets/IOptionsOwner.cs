@@ -12,3 +12,9 @@ public interface IOptionsOwner
     /// <summary>True in the race (music is not restarted there when it is switched back on).</summary>
     bool InGame { get; }
 }
+
+/// <summary>A page opened over the options screen (the desktop settings); it calls <see cref="OptionController.SubPageClosed"/> when it closes.</summary>
+public interface IOptionsPage
+{
+    void Open(OptionController options, JoyStickCtlMenu? navigator);
+}

@@ -93,7 +93,9 @@ public sealed class JoyStickCtlMenu : Component
             _held = null;
             return;
         }
-        if (Input.GetKeyUp(Key.Enter) || Input.GetPadButtonUp(PadButton.South))
+        // Alt+Enter switches the window mode; it does not press the focused button.
+        bool alt = Input.GetKey(Key.LeftAlt) || Input.GetKey(Key.RightAlt);
+        if ((Input.GetKeyUp(Key.Enter) && !alt) || Input.GetPadButtonUp(PadButton.South))
         {
             curBtn.isClick = true;
             return;
@@ -211,7 +213,7 @@ public sealed class JoyStickCtlMenu : Component
         var p = b.transform.position;
         _ring.transform.position = new System.Numerics.Vector3(p.X, p.Y, p.Z - 0.05f);
         var r = b.normalPixelInset;
-        float pad = MathF.Max(3f, 5f * GlobalDefine.screenScale.Y);
+        float pad = MathF.Max(3f, 5f * World.Screen.scale.Y);
         _ring.pixelInset = new Rect(r.x - pad, r.y - pad, r.width + 2 * pad, r.height + 2 * pad);
     }
 }

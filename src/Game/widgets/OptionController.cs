@@ -18,6 +18,9 @@ public sealed class OptionController : Component
 
     public MyButton? bt_chooseStyle0, bt_chooseStyle1, bt_sound, bt_music, bt_soundLine, bt_musicLine;
     public MyButton? bt_soundDown, bt_soundUp, bt_musicDown, bt_musicUp, bt_return, bt_credits;
+    /// <summary>Opens the desktop settings screen (resource path <see cref="SettingsPath"/>).</summary>
+    public MyButton? bt_settings;
+    public const string SettingsPath = "UI/Settings";
     public SceneObject? styleDot0, styleDot1;
     public ScreenPicture? soundKnob, musicKnob, soundFill, musicFill;
     public ScreenText? soundState, musicState, soundValText, musicValText;
@@ -33,7 +36,7 @@ public sealed class OptionController : Component
 
     protected override void OnCreate() =>
         _all = [bt_chooseStyle0, bt_chooseStyle1, bt_sound, bt_music, bt_soundLine, bt_musicLine, bt_soundDown, bt_soundUp,
-            bt_musicDown, bt_musicUp, bt_return, bt_credits];
+            bt_musicDown, bt_musicUp, bt_return, bt_credits, bt_settings];
 
     /// <summary>Reads the saved choices into the screen.</summary>
     public void Reset()
@@ -104,6 +107,7 @@ public sealed class OptionController : Component
         Clicked(bt_soundLine);
         Clicked(bt_musicLine);
         if (Clicked(bt_credits)) OpenCredits();
+        if (Clicked(bt_settings)) OpenSettings();
         if (Clicked(bt_return)) Return();
     }
 
@@ -146,7 +150,7 @@ public sealed class OptionController : Component
     {
         if (track == null || !track.isTouchEnter || (sound ? GlobalInf.soundFlag : GlobalInf.musicFlag) != 1) return;
         float x = Input.touchCount > 0 ? Input.GetTouch(0).position.X : Input.mousePosition.X;
-        float sx = GlobalDefine.screenScale.X;
+        float sx = World.Screen.scale.X;
         x = Math.Clamp(x, 280f * sx, 568f * sx);
         float knob = x / Math.Max(1, Screen.width);
         SetVolume(sound, (knob - TRACK_LEFT) / TRACK_SPAN);
@@ -184,8 +188,8 @@ public sealed class OptionController : Component
         }
         if (fill != null)
         {
-            var r = fill.pixelInset;
-            fill.pixelInset = new Rect(r.x, r.y, MathF.Max(1f, v * 288f * GlobalDefine.screenScale.X), r.height);
+            var r = fill.referenceInset;
+            fill.referenceInset = new Rect(r.x, r.y, MathF.Max(1f, v * 288f), r.height);
         }
         valueText?.SetNumber(value);
     }
@@ -207,6 +211,24 @@ public sealed class OptionController : Component
             joyStick.PushFocus();
             joyStick.SetJoyStickBtn(creditCtl.bt_close);
         }
+    }
+
+    /// <summary>The settings screen over the options; it calls <see cref="SubPageClosed"/> when it goes.</summary>
+    private void OpenSettings()
+    {
+        var o = Templates.Exists(SettingsPath) ? Templates.Instantiate(SettingsPath) : null;
+        var page = o?.GetComponent<IOptionsPage>();
+        if (page == null) return;
+        foreach (var b in _all) b?.setState(ButtonState.Disable);
+        creditsFlag = true;
+        page.Open(this, joyStick);
+    }
+
+    /// <summary>A page over the options (the settings screen) closed: the options come back, with what it changed.</summary>
+    public void SubPageClosed()
+    {
+        CreditsClosed();
+        Reset();
     }
 
     /// <summary>The credits page closed: the options work again.</summary>

@@ -24,14 +24,15 @@ internal static class OptionScreen
         var sound = SliderRow(world, root, "sound", "SOUND", 0.54f);
         var music = SliderRow(world, root, "music", "MUSIC", 0.4f);
 
-        var credits = PanelKit.Button(world, root, "bt_credits", new Vector2(0.38f, 0.19f), Z + 3, 170, 46, "CREDITS", UiTemplates.Neutral, 18);
-        var ret = PanelKit.Button(world, root, "bt_return", new Vector2(0.62f, 0.19f), Z + 3, 170, 46, "RETURN", UiTemplates.Go, 18);
+        var settings = PanelKit.Button(world, root, "bt_settings", new Vector2(0.3f, 0.19f), Z + 3, 170, 46, "SETTINGS", UiTemplates.Neutral, 18);
+        var credits = PanelKit.Button(world, root, "bt_credits", new Vector2(0.5f, 0.19f), Z + 3, 170, 46, "CREDITS", UiTemplates.Neutral, 18);
+        var ret = PanelKit.Button(world, root, "bt_return", new Vector2(0.7f, 0.19f), Z + 3, 170, 46, "RETURN", UiTemplates.Go, 18);
 
         ButtonGroup.Grid(
             [style0, style1],
             [sound.Toggle, sound.Down, sound.Up],
             [music.Toggle, music.Down, music.Up],
-            [credits, ret]);
+            [settings, credits, ret]);
         root.AddComponent(new OptionController
         {
             bt_chooseStyle0 = style0, bt_chooseStyle1 = style1, styleDot0 = dot0, styleDot1 = dot1,
@@ -39,7 +40,7 @@ internal static class OptionScreen
             soundKnob = sound.Knob, soundFill = sound.Fill, soundState = sound.State, soundValText = sound.Value,
             bt_music = music.Toggle, bt_musicDown = music.Down, bt_musicUp = music.Up, bt_musicLine = music.Track,
             musicKnob = music.Knob, musicFill = music.Fill, musicState = music.State, musicValText = music.Value,
-            bt_credits = credits, bt_return = ret,
+            bt_credits = credits, bt_return = ret, bt_settings = settings,
         });
         return root;
     }
@@ -57,8 +58,6 @@ internal static class OptionScreen
         var up = PanelKit.Button(world, root, "bt_" + key + "Up", new Vector2(0.755f, y), Z + 3, 34, 36, "+", UiTemplates.Neutral, 20);
         var track = PanelKit.Picture(world, root, "bt_" + key + "Line", new Vector2(OptionController.TRACK_LEFT, y), Z + 2,
             new Rect(0, -12, 288, 24), Color.FromHex(0x0B1117), 0.9f);
-        // A button scales its picture's reference inset itself when it initialises.
-        track.pixelInset = new Rect(0, -12, 288, 24);
         var trackButton = track.gameObject.AddComponent(new MyButton { activedType = ButtonActivedType.None, isPressSound = false });
         var fill = PanelKit.Picture(world, root, key + "Fill", new Vector2(OptionController.TRACK_LEFT, y), Z + 3, new Rect(0, -5, 288, 10),
             Color.FromHex(0x3498DB));

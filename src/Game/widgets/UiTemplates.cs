@@ -25,6 +25,7 @@ public static class UiTemplates
         world.Templates.Register(CheckWindow.ResourcePath, BuildCheckWindow);
         world.Templates.Register(Options, OptionScreen.Build);
         world.Templates.Register(Credits, OptionScreen.BuildCredits);
+        world.Templates.Register(BuyHartController.ResourcePath, HeartPanels.BuildHeartDialog);
     }
 
     /// <summary>Opens the video offer for <paramref name="type"/>; the caller sets <c>currentAdRewardType</c> first.</summary>

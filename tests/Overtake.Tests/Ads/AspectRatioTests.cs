@@ -56,3 +56,29 @@ public class AspectRatioTests
         Assert.Equal((6, 5), ImmersiveAdAspectRatios.GetSize(P.Ratio6x5));
     }
 }
+
+public class AdCreativeTests
+{
+    [Theory]
+    [InlineData(1.21f, 1.2f)]
+    [InlineData(1.19f, 1.2f)]
+    [InlineData(0.51f, 0.5f)]
+    [InlineData(3.25f, 3.2f)]
+    [InlineData(2.5f, 2.5f)]
+    [InlineData(2.513f, 2.51f)]
+    public void Nearby_shapes_share_the_standard_creative(float delivered, float drawn) =>
+        Assert.Equal(drawn, Overtake.content.ads.AdCreatives.Snap(delivered), 4);
+
+    [Fact]
+    public void Creatives_are_drawn_once_per_product_and_shape_in_that_shape()
+    {
+        var a = Overtake.content.ads.AdCreatives.Texture(1, 1.2f);
+        Assert.Same(a, Overtake.content.ads.AdCreatives.Texture(1, 1.21f));
+        Assert.NotSame(a, Overtake.content.ads.AdCreatives.Texture(2, 1.2f));
+        Assert.Equal(1.2f, a.Width / (float)a.Height, 1);
+        var wide = Overtake.content.ads.AdCreatives.Texture(0, 364f / 45f);
+        Assert.Equal(364f / 45f, wide.Width / (float)wide.Height, 0);
+        // Something other than the backdrop is drawn: the lettering and the badge.
+        Assert.True(a.Pixels.Distinct().Count() > 20);
+    }
+}

@@ -128,3 +128,23 @@ public class SlotRoutingTests
         Assert.Single(router.Slots);
     }
 }
+
+public class AdsDemoSceneTests
+{
+    [Fact]
+    public void The_demo_starts_from_the_start_up_and_shows_one_routed_ad_at_a_time()
+    {
+        using var game = new Overtake.Tests.Support.GameHarness(null, null, "--ads-demo", "--ads-sim", "fill=1,errors=none");
+        game.Boot();
+        game.StepUntil(() => game.World.LoadedScene == Overtake.scenes.AdsDemoScene.Number, 600, "the demo scene");
+        var router = ImmersiveAdSlotRouter.Instance!;
+        game.StepUntil(() => router.CurrentIndex >= 0 && router.carrier!.HasAd, 900, "an ad on the carrier");
+        Assert.Equal(4, router.Slots.Count);
+        for (int i = 0; i < 600; i++)
+        {
+            game.Step();
+            Assert.True(router.Slots.Count(s => s.anchor.HasAd) <= 1, "one ad at most");
+        }
+        Assert.True(game.Log.Contains("[ImmersiveAdSlotRouter] carrier=DemoBoard0 adName=world_roadside slots=2"));
+    }
+}

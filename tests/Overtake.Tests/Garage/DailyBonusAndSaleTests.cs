@@ -34,7 +34,8 @@ public sealed class DailyBonusAndSaleTests
                 Assert.False(bonus.grayDays[0].activeSelf);
                 Assert.True(bonus.blueDays[1].activeSelf);
                 rig.Click(bonus.goldenDays[0]);
-                Assert.Equal(BonusScreens.DailyMoney[0], Settings.GetInt("money", 0));
+                // A new player's starting purse and the first day's bonus.
+                Assert.Equal(MainMenuControl.StartingCoins + BonusScreens.DailyMoney[0], Settings.GetInt("money", 0));
                 Assert.False(rig.Title.mainBlackFLag);
                 rig.Game.Step(2);
                 Assert.Null(rig.Find<DailyBonusController>());
@@ -52,10 +53,13 @@ public sealed class DailyBonusAndSaleTests
                 var bonus = WaitForCalendar(rig);
                 Assert.Equal(1, bonus.D);
                 Assert.True(bonus.grayDays[0].activeSelf);
-                // Escape claims today's bonus.
+                // Escape claims today's bonus; the menu asked for a start interstitial when it opened,
+                // and the first press only drops that request.
+                Assert.True(rig.Title.hasShowFullScreenSmall);
+                rig.Key(Key.Escape);
                 rig.Key(Key.Escape);
                 rig.Game.Step(2);
-                Assert.Equal(BonusScreens.DailyMoney[0] + BonusScreens.DailyMoney[1], Settings.GetInt("money", 0));
+                Assert.Equal(MainMenuControl.StartingCoins + BonusScreens.DailyMoney[0] + BonusScreens.DailyMoney[1], Settings.GetInt("money", 0));
             }
         }
         finally { TempDir.Delete(dir); }

@@ -75,6 +75,12 @@ public sealed class GarageGamepadTests
 
         int shift = g.ShownCar.shiftVal;
         rig.Pad(PadButton.South);
+        // Play leads on to the level map: A takes the focused first level, A again its One-way.
+        rig.Game.StepUntil(() => rig.Title.menuState == MENUSWITCHSTATE.CHOOSELEVEL, 200, "level map");
+        rig.Game.Step(30);
+        rig.Pad(PadButton.South);
+        rig.Game.StepUntil(() => rig.Title.menuState == MENUSWITCHSTATE.DECIDELEVEL, 200, "decision panel");
+        rig.Pad(PadButton.South);
         rig.Game.StepUntil(() => rig.World.LoadedScene == GameScenes.Race, 200, "race");
         Assert.Equal(1, GlobalInf.carIndex);
         Assert.Equal(shift, GlobalInf.shiftVal);

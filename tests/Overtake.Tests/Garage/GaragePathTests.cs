@@ -72,6 +72,11 @@ public sealed class GaragePathTests
 
                 expectedTopSpeed = CtrlPlayerCar.MaxSpeedFor(car.speedVal);
                 rig.Click(g.bt_Play);
+                // On through the level map: the first level, one-way.
+                rig.Game.StepUntil(() => rig.Title.menuState == MENUSWITCHSTATE.CHOOSELEVEL, 200, "level map");
+                rig.Click(rig.Title.bt_chooseLevels[0]);
+                rig.Game.StepUntil(() => rig.Title.menuState == MENUSWITCHSTATE.DECIDELEVEL, 200, "decision panel");
+                rig.Click(rig.Title.bt_OneWay);
                 rig.Game.StepUntil(() => rig.World.LoadedScene == GameScenes.Race, 200, "race scene");
                 rig.Game.Step(3);
                 var race = rig.Find<GameController>()!;
@@ -106,6 +111,10 @@ public sealed class GaragePathTests
         using var rig = new GarageRig().ToTitle();
         var g = rig.OpenGarage();
         rig.Click(g.bt_Play);
+        rig.Game.StepUntil(() => rig.Title.menuState == MENUSWITCHSTATE.CHOOSELEVEL, 200, "level map");
+        rig.Click(rig.Title.bt_chooseLevels[0]);
+        rig.Game.StepUntil(() => rig.Title.menuState == MENUSWITCHSTATE.DECIDELEVEL, 200, "decision panel");
+        rig.Click(rig.Title.bt_OneWay);
         rig.Game.StepUntil(() => rig.World.LoadedScene == GameScenes.Race, 200, "race scene");
         GlobalInf.returnToGarage = true;
         LoadSence.GoTo(GameScenes.Menu);
@@ -114,6 +123,6 @@ public sealed class GaragePathTests
         var again = rig.Garage;
         rig.WaitChoosing(again);
         Assert.False(GlobalInf.returnToGarage);
-        Assert.False(rig.World.Objects.First(o => o.name == "Title").activeSelf);
+        Assert.False(rig.Title.startSence!.activeSelf);
     }
 }

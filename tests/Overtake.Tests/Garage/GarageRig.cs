@@ -27,12 +27,14 @@ public sealed class GarageRig : IDisposable
     {
         Game.Boot();
         Game.StepUntil(() => World.LoadedScene == GameScenes.Menu, 200, "menu scene");
+        // The title's buttons come in once the intro has played (the very first launch cannot skip it).
+        Game.StepUntil(() => Find<MainMenuControl>()?.menuState == MENUSWITCHSTATE.BEGINEND, 600, "title buttons");
         Game.Step(5);
         return this;
     }
 
     public ChooseCarController Garage => Find<ChooseCarController>()!;
-    public TitleGarageLink Title => Find<TitleGarageLink>()!;
+    public MainMenuControl Title => Find<MainMenuControl>()!;
 
     public T? Find<T>() where T : Component
     {

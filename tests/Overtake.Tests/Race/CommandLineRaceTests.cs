@@ -30,15 +30,27 @@ public class CommandLineRaceTests
     }
 
     [Fact]
-    public void Escape_leaves_the_race_for_the_menu()
+    public void Escape_pauses_the_race_and_the_pause_menus_main_menu_button_leaves_it()
     {
         using var game = new GameHarness(null, null, "--race", "highway");
         game.Boot();
         game.StepUntil(() => game.World.LoadedScene == GameScenes.Race, 120, "the race scene");
         game.Step(30);
-        game.World.Input.Raw.SetKey(Overtake.Engine.Key.Escape, true);
-        game.Step();
-        game.World.Input.Raw.SetKey(Overtake.Engine.Key.Escape, false);
+        var raw = game.World.Input.Raw;
+        void Tap(Overtake.Engine.Key key)
+        {
+            raw.SetKey(key, true);
+            game.Step();
+            raw.SetKey(key, false);
+            game.Step(2);
+        }
+        Tap(Overtake.Engine.Key.Escape);
+        game.Step(30);
+        Assert.Equal(GameScenes.Race, game.World.LoadedScene);
+        Assert.Equal(0f, game.World.Time.timeScale);
+        Tap(Overtake.Engine.Key.Down);
+        Tap(Overtake.Engine.Key.Down);
+        Tap(Overtake.Engine.Key.Enter);
         game.StepUntil(() => game.World.LoadedScene == GameScenes.Menu, 30, "the menu");
     }
 

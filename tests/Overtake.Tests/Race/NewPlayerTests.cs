@@ -16,9 +16,12 @@ public sealed class NewPlayerTests
     public void Play_on_the_title_starts_a_race_that_reaches_the_cars_top_speed_and_scores(bool quickClick)
     {
         using var player = PlayerPath.FromTitle();
+        // The first race's tutorial has its own tests (Hud/TutorialTests); this one is about driving.
+        Settings.SetInt("FirstOpenGame", 1);
         player.Click("bt_Play", quickClick);
         Garage.GarageRig.WaitUntilBrowsable(player.Game); // the first car drives onto the garage's stage
         player.Click("bt_Play", quickClick);
+        player.RaceFromMap(quick: quickClick);
         player.WaitForScene(GameScenes.Race);
         var car = player.Car!;
 
@@ -53,9 +56,12 @@ public sealed class NewPlayerTests
 
     private static CtrlPlayerCar StartRace(PlayerPath player)
     {
+        // The first race's tutorial has its own tests; these are about driving.
+        Settings.SetInt("FirstOpenGame", 1);
         player.Click("bt_Play");
         Garage.GarageRig.WaitUntilBrowsable(player.Game);
         player.Click("bt_Play");
+        player.RaceFromMap();
         player.WaitForScene(GameScenes.Race);
         return player.Car!;
     }
@@ -92,6 +98,7 @@ public sealed class NewPlayerTests
                 first.Click("bt_Play");
                 Garage.GarageRig.WaitUntilBrowsable(first.Game);
                 first.Click("bt_Play");
+                first.RaceFromMap();
                 first.WaitForScene(GameScenes.Race);
                 var model = PlayerCarCatalog.Get(5);
                 var car = first.Car!;
@@ -117,6 +124,7 @@ public sealed class NewPlayerTests
                 Garage.GarageRig.WaitUntilBrowsable(second.Game);
             }
             second.Click("bt_Play");
+            second.RaceFromMap();
             second.WaitForScene(GameScenes.Race);
             Assert.Equal(0, GlobalInf.carIndex);
         }

@@ -30,6 +30,7 @@ public sealed class StartUpTests
     {
         using var game = new GameHarness().Boot();
         game.StepUntil(() => game.World.LoadedScene == GameScenes.Menu);
+        game.Step(); // the menu starts (its reset clears any scene change asked for before)
         GlobalInf.unLockedLevel[3] = 1; // changed in memory; a second start-up would reload it
 
         var loads = new List<int>();

@@ -35,10 +35,37 @@ public sealed class PlayerPath : IDisposable
         game.World.Screen.Set(width, height);
         var path = new PlayerPath(game.Boot());
         path.WaitForScene(GameScenes.Menu);
+        // The title's buttons come in once its intro has played (a first launch cannot skip it).
+        path.StepUntil(() => path.Menu?.menuState == menu.MENUSWITCHSTATE.BEGINEND, 600, "title buttons");
+        path.ClaimDailyBonus();
         return path;
     }
 
     public void Step(int frames = 1) => Game.Step(frames);
+
+    /// <summary>A fresh install's daily bonus comes up with the title: the player claims it with a click.</summary>
+    public void ClaimDailyBonus()
+    {
+        var bonus = World.Objects.Select(o => o.IsDestroyed ? null : o.GetComponent<menu.DailyBonusController>()).FirstOrDefault(b => b != null);
+        if (bonus == null) return;
+        StepUntil(() => bonus.goldenDays[bonus.D].gameObject.activeInHierarchy, 200, "daily bonus calendar");
+        ClickAt(CentreOf(bonus.goldenDays[bonus.D]));
+        Step(12);
+    }
+
+    /// <summary>From the garage's Play: the level map, a level (the first, open one by default) and a traffic mode.</summary>
+    public void RaceFromMap(int level = 0, string mode = "bt_OneWay", bool quick = false)
+    {
+        StepUntil(() => Menu?.menuState == menu.MENUSWITCHSTATE.CHOOSELEVEL, 400, "level map");
+        Step(60); // the map glides to the first level
+        ClickAt(CentreOf(Menu!.bt_chooseLevels[level]!), quick);
+        StepUntil(() => Menu?.menuState == menu.MENUSWITCHSTATE.DECIDELEVEL, 200, "decision panel");
+        Click(mode, quick);
+    }
+
+    /// <summary>The menu scene's controller, while the menu is loaded.</summary>
+    public menu.MainMenuControl? Menu =>
+        World.Objects.Select(o => o.IsDestroyed ? null : o.GetComponent<menu.MainMenuControl>()).FirstOrDefault(m => m != null);
 
     /// <summary>The player resizes the window (screens lay themselves out again on the next frame).</summary>
     public void Resize(int width, int height) => World.Screen.Set(width, height);

@@ -1,3 +1,4 @@
+using Overtake.Engine;
 using Overtake.state;
 using Overtake.traffic;
 
@@ -60,6 +61,15 @@ public class SpecialVehicleTests
         int wrecks = LevelController.crashNum;
         rig.Step(30);
         Assert.True(LevelController.sumDistance > distance + 10f, "riding counts as driving");
+
+        // The keyboard steers the truck though the player's own controller is off.
+        var input = rig.Race.World.Input.Raw;
+        input.SetKey(Key.D, true);
+        rig.Step(2);
+        Assert.Equal((int)HORIZONTALSTATE.RIGHT, leave.truckCtrl.hState);
+        input.SetKey(Key.D, false);
+        rig.Step(2);
+        Assert.Equal((int)HORIZONTALSTATE.FORWARD, leave.truckCtrl.hState);
 
         rig.Race.Game.StepUntil(() => !player.inTheTruck, 240, "the ride ending");
         Assert.True(player.enabled);

@@ -35,8 +35,9 @@ public class TrafficCrashTests
         Assert.True(car.aiCar.fire!.activeSelf);
         Assert.Equal(1, Crash.wrecks);
         Assert.False(GlobalInf.repaireFlag);
-        rig.Step(65);
-        Assert.True(GlobalInf.repaireFlag);
+        // The race screen takes the request on its next frame: it is seen between frames.
+        rig.Step(55);
+        rig.Race.Game.StepUntil(() => GlobalInf.repaireFlag, 10, "the revive request");
         // The wreck tumbles as a free body, its root left where it was hit.
         Assert.NotEqual(Vector3.Zero, car.subBody!.transform.localPosition);
     }

@@ -66,7 +66,8 @@ public class TrafficLongRunTests
                     if (!cars[i].gameObject.activeSelf) Fail($"inactive {cars[i].name} in lane {lane}");
                     if (i > 0 && cars[i - 1] == cars[i]) Fail($"{cars[i].name} twice in lane {lane}");
                     // Wrecks are on their way out of the lists; only live traffic must keep its order.
-                    if (i > 0 && Live(cars[i - 1]) && Live(cars[i])
+                    // On a split road a lane's list holds cars on both branches, which pass each other.
+                    if (i > 0 && Live(cars[i - 1]) && Live(cars[i]) && SameLaneLine(cars[i - 1], cars[i])
                         && cars[i - 1].transform.position.Z > cars[i].transform.position.Z + SortSlack)
                         Fail($"lane {lane} out of order: {cars[i - 1].name} ({cars[i - 1].aiCar?.speed:0.0} m/s, crashed {cars[i - 1].aiCar?.crashFlag}, changing {cars[i - 1].changing}) ahead of {cars[i].name} ({cars[i].aiCar?.speed:0.0}, {cars[i].aiCar?.crashFlag}, {cars[i].changing}) by {cars[i - 1].transform.position.Z - cars[i].transform.position.Z:0.0}");
                 }
@@ -80,6 +81,9 @@ public class TrafficLongRunTests
     }
 
     private static bool Live(AIMoveCtrl car) => car.aiCar is { crashFlag: false };
+
+    private static bool SameLaneLine(AIMoveCtrl a, AIMoveCtrl b) =>
+        MathF.Abs(a.transform.position.X - b.transform.position.X) < Overtake.road.RoadLanes.LANE_WIDTH;
 
     /// <summary>Cars of a type out on the road: made minus idle.</summary>
     private static int InUse(AIPool pool, CARTYPE type)

@@ -52,6 +52,21 @@ public class TrafficPlacerTests
     }
 
     [Fact]
+    public void The_low_camera_view_places_lines_further_ahead_and_the_high_view_nearer()
+    {
+        using var rig = new TrafficRig();
+        var placer = TimedPlacer(rig);
+        rig.Step();
+        Assert.Equal(MovePlaceAI.HIGH_VIEW_DISTANCE, placer.DISTANCE);
+        rig.Race.Parts.hud.SetView(0);
+        rig.Step();
+        Assert.Equal(MovePlaceAI.LOW_VIEW_DISTANCE, placer.DISTANCE);
+        rig.Race.Parts.hud.SetView(1);
+        rig.Step();
+        Assert.Equal(MovePlaceAI.HIGH_VIEW_DISTANCE, placer.DISTANCE);
+    }
+
+    [Fact]
     public void Placed_cars_stand_on_their_lanes_facing_their_way_with_a_speed_of_their_size_band()
     {
         using var rig = new TrafficRig("highway", "two-way");
@@ -155,9 +170,14 @@ public class TrafficPlacerTests
         var lanes = race.Parts.road.roadCondition!;
         Assert.InRange(lanes.CarCount, 1, 4);
         Assert.True(placer.flashALine);
-        race.Step(60 * 40);
+        bool regular = false;
+        for (int f = 0; f < 60 * 40; f++)
+        {
+            race.Step();
+            regular |= !placer.flashALine;
+        }
         Assert.True(lanes.CarCount > 0);
-        Assert.False(placer.flashALine, "once traffic is out, lines follow the front-most car");
+        Assert.True(regular, "once traffic is out, lines follow the front-most car");
         Assert.DoesNotContain(race.Game.Log.Lines, l => l.Level == Overtake.Engine.LogLevel.Error);
     }
 

@@ -174,14 +174,14 @@ public sealed class OptionControllerTests : IDisposable, IOptionsOwner
     public void Every_option_is_reachable_from_the_keyboard()
     {
         var seen = new HashSet<MyButton> { _nav.curBtn! };
-        Key[] walk = [Key.Left, Key.Up, Key.Right, Key.Right, Key.Up, Key.Left, Key.Left, Key.Up, Key.Right];
+        Key[] walk = [Key.Left, Key.Left, Key.Up, Key.Right, Key.Right, Key.Up, Key.Left, Key.Left, Key.Up, Key.Right, Key.Down, Key.Down, Key.Left, Key.Down];
         foreach (var k in walk)
         {
             _rig.Tap(k);
             seen.Add(_nav.curBtn!);
         }
         var expected = new[] { _options.bt_chooseStyle0, _options.bt_chooseStyle1, _options.bt_sound, _options.bt_soundDown, _options.bt_soundUp,
-            _options.bt_music, _options.bt_musicDown, _options.bt_musicUp, _options.bt_credits, _options.bt_return };
+            _options.bt_music, _options.bt_musicDown, _options.bt_musicUp, _options.bt_credits, _options.bt_return, _options.bt_settings };
         Assert.All(expected, b => Assert.Contains(b!, seen));
     }
 }

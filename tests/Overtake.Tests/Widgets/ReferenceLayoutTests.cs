@@ -66,10 +66,11 @@ public sealed class ReferenceLayoutTests
         using var game = new GameHarness();
         game.World.Screen.Set(1280, 720);
         game.Boot();
-        game.StepUntil(() => game.World.LoadedScene == scenes.GameScenes.Menu, what: "the title");
+        game.StepUntil(() => game.World.LoadedScene == scenes.GameScenes.Menu, what: "the menu");
+        game.StepUntil(() => FindMenu(game.World)?.menuState == menu.MENUSWITCHSTATE.BEGINEND, what: "the title buttons");
         game.World.Screen.Set(width, height);
         game.Step();
-        AssertFits(game.World, "Title", 84);
+        AssertFits(game.World, "bt_PlayLabel", 30);
     }
 
     [Theory]
@@ -82,9 +83,12 @@ public sealed class ReferenceLayoutTests
         race.Step();
         AssertFits(race.World, "speedNum", 44);
         var buttons = ScreenLayoutProbe.Pictures(race.World).Where(b => b.Picture!.GetComponent<MyButton>() != null).ToList();
-        Assert.Equal(3, buttons.Count);
+        Assert.Equal(5, buttons.Count); // brake, gas, restart, pause, view
         Assert.Empty(ScreenLayoutProbe.Overlaps(buttons));
     }
+
+    private static menu.MainMenuControl? FindMenu(World world) =>
+        world.Objects.Select(o => o.GetComponent<menu.MainMenuControl>()).FirstOrDefault(m => m != null);
 
     /// <summary>Nothing outside the screen, no two texts on top of each other, and a known text at its scaled size.</summary>
     private static void AssertFits(World world, string probeText, int referenceSize)

@@ -16,7 +16,11 @@ public static class AdsSetup
     public static void Attach(World world, GameOptions options)
     {
         SimAdNetwork.Configure(SimNetworkSettings.Parse(options.AdsSim), options.Seed ?? DefaultNetworkSeed);
-        foreach (var config in AdsHostTemplate.AdConfigs()) SimAdNetwork.RegisterUnit(config.adUnitId);
+        var configs = AdsHostTemplate.AdConfigs();
+        foreach (var config in configs) SimAdNetwork.RegisterUnit(config.adUnitId);
+        // Creatives are drawn once per process, before any scene runs, so loads mid-race draw nothing.
+        if (!options.NoAds)
+            AdCreatives.WarmUp(configs.SelectMany(c => c.aspectRatios).Select(Kelvaro.Ads.Immersive.ImmersiveAdAspectRatios.GetAspect));
         AdsBootstrap.TurnedOff = options.NoAds;
         AdsBootstrap.ReportedApiLevel = ReadReportedApiLevel(world);
         world.Templates.Register(AdsHostTemplate.Path, AdsHostTemplate.Build);

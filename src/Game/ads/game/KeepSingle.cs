@@ -6,7 +6,7 @@ namespace Overtake.ads.game;
 /// The persistent ad host's state that the host bridge touches: whether a rewarded video is on
 /// screen, the resume-interstitial block, and interstitial requests.
 /// </summary>
-public static class KeepSingle
+public static partial class KeepSingle
 {
     public static bool isShowReward;
     /// <summary>Real time before which returning to the app shows no interstitial.</summary>
@@ -18,5 +18,6 @@ public static class KeepSingle
     {
         isShowReward = false;
         _blockResumeInterstitialUntil = 0;
+        ResetOverlays();
     }
 }

@@ -32,13 +32,41 @@ public static class AdCreatives
 
     public static int ProductCount => Products.Length;
 
+    /// <summary>Shapes within this share of a standard one are drawn as that one (the difference does not show).</summary>
+    public const float SnapTolerance = 0.03f;
+
+    private static readonly float[] StandardShapes = [.. Kelvaro.Ads.Immersive.ImmersiveAdAspectRatios.Presets.Select(p => (float)p.Width / p.Height).Distinct()];
+
+    /// <summary>
+    /// The shape a creative is drawn in: the nearest standard ad shape when it is within 3 % (an
+    /// optimised 1.21 is drawn as 6:5), else the shape itself to 1 %. So the cache stays small
+    /// however many slightly different shapes the network delivers.
+    /// </summary>
+    public static float Snap(float aspect)
+    {
+        aspect = Math.Clamp(aspect, 0.1f, 12f);
+        foreach (var standard in StandardShapes)
+            if (MathF.Abs(aspect / standard - 1f) <= SnapTolerance) return standard;
+        return MathF.Round(aspect * 100f) / 100f;
+    }
+
+    /// <summary>Draws every product in these shapes now, so no creative is drawn in the middle of a race.</summary>
+    public static void WarmUp(IEnumerable<float> aspects)
+    {
+        foreach (var aspect in aspects.Select(Snap).Distinct())
+        {
+            for (int p = 0; p < Products.Length; p++) Texture(p, aspect);
+            Quad(aspect);
+        }
+    }
+
     public static string ProductName(int product) => Products[Math.Clamp(product, 0, Products.Length - 1)].Name;
 
     /// <summary>The creative of a product in a width/height ratio (shared).</summary>
     public static Texture Texture(int product, float aspect)
     {
         product = Math.Clamp(product, 0, Products.Length - 1);
-        aspect = Math.Clamp(aspect, 0.1f, 12f);
+        aspect = Snap(aspect);
         var key = (product, (int)MathF.Round(aspect * 1000));
         lock (Gate)
         {
@@ -50,7 +78,7 @@ public static class AdCreatives
     /// <summary>A quad one unit wide and 1/aspect tall, centred, facing −z, with the texture upright.</summary>
     public static Mesh Quad(float aspect)
     {
-        int key = (int)MathF.Round(Math.Clamp(aspect, 0.1f, 12f) * 1000);
+        int key = (int)MathF.Round(Snap(aspect) * 1000);
         lock (Gate)
         {
             if (QuadCache.TryGetValue(key, out var mesh)) return mesh;
@@ -71,8 +99,8 @@ public static class AdCreatives
 
     private static Texture Build(Product p, float aspect)
     {
-        // About 256 × 256 pixels of area whatever the shape.
-        int w = Math.Clamp((int)MathF.Round(MathF.Sqrt(65536f * aspect)), 24, 1024);
+        // About 220 × 220 pixels of area whatever the shape.
+        int w = Math.Clamp((int)MathF.Round(MathF.Sqrt(48400f * aspect)), 24, 1024);
         int h = Math.Clamp((int)MathF.Round(w / aspect), 16, 1024);
         var t = new Texture("ad_" + p.Name.Replace(' ', '_') + "_" + w + "x" + h, w, h) { Repeat = false };
         for (int y = 0; y < h; y++)

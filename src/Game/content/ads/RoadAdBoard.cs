@@ -18,7 +18,9 @@ public static class RoadAdBoard
     public const float AdWidth = 4f;
     public const float AdCentreHeight = 2.9f;
     /// <summary>Camera distance at which the board starts gliding beside the car.</summary>
-    public const float FollowStartDistance = 24f;
+    public const float FollowStartDistance = 17f;
+    /// <summary>Nearest camera distance at which a marker is picked: just beyond the top of the view.</summary>
+    public const float PickMinDistance = 32f;
 
     private static Mesh? _frame;
     private static readonly object Gate = new();
@@ -26,17 +28,8 @@ public static class RoadAdBoard
     public static RoadAdMover? Build(World world, ButtonController? hud, Camera? camera)
     {
         if (!KelvaroAds.AdsEnabled) return null;
-        var board = new SceneObject(world, "RoadAdBoard");
-        board.SetActive(false);
-        var frame = new SceneObject(world, "Frame", board);
-        var r = frame.AddComponent<MeshRenderer>();
-        r.mesh = FrameMesh();
-        r.material = new Material("AdBoardFrame", Color.White) { Gloss = 0.25f };
-        var anchor = board.AddComponent<ImmersiveAdAnchor>();
-        anchor.adName = AdsHostTemplate.RoadsideAdName;
-        anchor.adScale = AdWidth;
-        anchor.adLocalPosition = new Vector3(0, AdCentreHeight, -0.1f);
-        anchor.childLocalZOffset = 0.02f;
+        var anchor = NewBoard(world, "RoadAdBoard");
+        var board = anchor.gameObject;
         anchor.measureCamera = camera;
         var hit = board.AddComponent<ScreenGuiPointerUiHit>();
         var guard = board.AddComponent<ImmersiveWorldClickGuard>();
@@ -57,11 +50,32 @@ public static class RoadAdBoard
         mover.anchor = anchor;
         mover.btCtl = hud;
         mover.viewCamera = camera;
-        // The race camera rides high and looks down steeply: 35 m ahead is the top edge of the
-        // screen, so the board starts gliding closer, where it sits well inside the view.
+        // The race camera rides high and looks down steeply: it sees only about 25 m ahead, so the
+        // board starts gliding when it is level with the car, where it sits well inside the view.
+        mover.relocateMinDistance = PickMinDistance;
         mover.lowViewFollowStartDistance = FollowStartDistance;
         mover.highViewFollowStartDistance = FollowStartDistance;
         return mover;
+    }
+
+    /// <summary>
+    /// A board with its frame and an anchor for the roadside ad, still inactive so the caller can add
+    /// what it needs before the anchor starts.
+    /// </summary>
+    public static ImmersiveAdAnchor NewBoard(World world, string name)
+    {
+        var board = new SceneObject(world, name);
+        board.SetActive(false);
+        var frame = new SceneObject(world, "Frame", board);
+        var r = frame.AddComponent<MeshRenderer>();
+        r.mesh = FrameMesh();
+        r.material = new Material("AdBoardFrame", Color.White) { Gloss = 0.25f };
+        var anchor = board.AddComponent<ImmersiveAdAnchor>();
+        anchor.adName = AdsHostTemplate.RoadsideAdName;
+        anchor.adScale = AdWidth;
+        anchor.adLocalPosition = new Vector3(0, AdCentreHeight, -0.1f);
+        anchor.childLocalZOffset = 0.02f;
+        return anchor;
     }
 
     /// <summary>Posts, a panel big enough for the tallest shape (6:5) and a thin light trim, facing −z.</summary>

@@ -44,23 +44,24 @@ public static class TrafficEffects
     public static SceneObject Fire(World world, SceneObject parent, Vector3 local)
     {
         var e = Effect(world, parent, "fire", local);
-        e.emissionRate = 30f;
-        e.maxParticles = 40;
-        e.minLifetime = 0.4f; e.maxLifetime = 0.8f;
-        e.minSpeed = 1f; e.maxSpeed = 2.8f;
-        e.minSize = 0.5f; e.maxSize = 0.9f;
+        e.emissionRate = 45f;
+        e.maxParticles = 60;
+        e.minLifetime = 0.5f; e.maxLifetime = 0.9f;
+        e.minSpeed = 1.5f; e.maxSpeed = 3.5f;
+        e.minSize = 0.8f; e.maxSize = 1.4f;
         e.endSizeScale = 1.8f;
         e.spreadAngle = 20f;
         e.emitRadius = 0.5f;
         e.startColor = new Color(1f, 0.6f, 0.15f); e.startColorAlt = new Color(1f, 0.85f, 0.3f);
         e.endColor = new Color(0.25f, 0.15f, 0.1f, 0f);
+        e.gameObject.AddComponent<Overtake.traffic.KeepUpright>();
         var smoke = Effect(world, e.gameObject, "smoke", new Vector3(0, 0, 0.6f), additive: false);
         smoke.transform.localRotation = Quaternion.Identity;
-        smoke.emissionRate = 10f;
-        smoke.maxParticles = 40;
-        smoke.minLifetime = 1.6f; smoke.maxLifetime = 2.6f;
-        smoke.minSpeed = 1.5f; smoke.maxSpeed = 3f;
-        smoke.minSize = 0.8f; smoke.maxSize = 1.3f;
+        smoke.emissionRate = 14f;
+        smoke.maxParticles = 48;
+        smoke.minLifetime = 1.8f; smoke.maxLifetime = 3f;
+        smoke.minSpeed = 2f; smoke.maxSpeed = 3.5f;
+        smoke.minSize = 1.2f; smoke.maxSize = 1.8f;
         smoke.endSizeScale = 3.5f;
         smoke.spreadAngle = 15f;
         smoke.drag = 0.4f;

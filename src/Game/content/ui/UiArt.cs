@@ -75,7 +75,7 @@ public static class UiArt
         string key = $"panel:{baseColor}";
         return Cached(key, () =>
         {
-            const int w = 128, h = 128, radius = 18;
+            const int w = 384, h = 384, radius = 40;
             var t = new Texture(key, w, h) { Repeat = false };
             for (int y = 0; y < h; y++)
                 for (int x = 0; x < w; x++)
@@ -111,6 +111,53 @@ public static class UiArt
             return t;
         });
     }
+
+    /// <summary>A red fuel can, the heart ("Gas") icon.</summary>
+    public static Texture GasCan() => Cached("gascan", () =>
+    {
+        const int w = 48, h = 56;
+        var t = new Texture("gascan", w, h) { Repeat = false };
+        var body = Color.FromHex(0xE74C3C);
+        var rim = Color.FromHex(0x922B21);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                // Body: a rounded block in the lower part; spout: a small slanted block top right; handle top left.
+                float b = RoundedCoverage(x, y - 12, w, h - 12, 9);
+                bool spout = y < 14 && x > 30 && x < 42 && y > 2 + (42 - x) / 3;
+                bool handle = y >= 4 && y < 14 && x > 6 && x < 26 && !(y > 7 && x > 10 && x < 22);
+                float a = Math.Max(b, spout || handle ? 1f : 0f);
+                if (a <= 0) { t[x, y] = new Color32(0, 0, 0, 0); continue; }
+                float edge = RoundedCoverage(x, y - 12, w, h - 12, 9, inset: 4);
+                Color c = spout || handle ? rim : Color.Lerp(rim, body, edge);
+                // A pale cross on the side.
+                if (b > 0 && Math.Abs(x - y + 10) < 3 && y > 20 && y < 50) c = Color.Lerp(c, Color.White, 0.5f);
+                c.a = a;
+                t[x, y] = c.ToColor32();
+            }
+        return t;
+    });
+
+    /// <summary>A gold coin.</summary>
+    public static Texture Coin() => Cached("coin", () =>
+    {
+        const int n = 48;
+        var t = new Texture("coin", n, n) { Repeat = false };
+        var gold = Color.FromHex(0xF4D03F);
+        var dark = Color.FromHex(0xB7950B);
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = x + 0.5f - n / 2f, dy = y + 0.5f - n / 2f;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp(n / 2f - d, 0f, 1f);
+                Color c = d > n / 2f - 5 ? dark : Color.Lerp(gold, Color.White, Math.Clamp(-dy / n, 0f, 0.4f));
+                if (d < 10 && Math.Abs(dx) < 3) c = dark;
+                c.a = a;
+                t[x, y] = c.ToColor32();
+            }
+        return t;
+    });
 
     private static Texture Cached(string key, Func<Texture> make)
     {

@@ -144,6 +144,8 @@ public sealed partial class ChooseCarController : Component
         downLineRight?.gameObject.SetActiveRecursively(false);
         topBar?.SetActiveRecursively(false);
         SetArrows(false);
+        l1Hint?.SetActive(false);
+        r1Hint?.SetActive(false);
         moneyLabel?.SetActiveRecursively(false);
         saleTag?.SetActive(false);
         checkBuy?.checkBuySence?.SetActiveRecursively(false);

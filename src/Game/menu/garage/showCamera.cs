@@ -117,7 +117,7 @@ public sealed class showCamera : Component
             speedx *= 0.95f;
             speedy *= 0.95f;
         }
-        float wheel = GarageInput.MouseWheel();
+        float wheel = Input.mouseScrollDelta;
         if (zoomTarget != null && wheel != 0f) zoom = Math.Clamp(zoom - wheel * 0.25f, minZoom, maxZoom);
     }
 

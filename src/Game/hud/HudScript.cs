@@ -1,0 +1,98 @@
+using Overtake.Engine;
+using Overtake.player;
+using Overtake.state;
+
+namespace Overtake.hud;
+
+/// <summary>
+/// Drives the race screen to a named state for screenshots and demonstrations (--script): crash
+/// into a wall after a few seconds, then stop at the revive offer, the video panel, the end
+/// screen's count-up, the level-up panel, the heart dialog, the pause menu or a tutorial page.
+/// Runs on the game's own frames, so the same script gives the same picture every time.
+/// </summary>
+public sealed class HudScript : Component
+{
+    public static readonly string[] States =
+        ["hud", "low-view", "pause", "options", "revive", "video-offer", "video", "end", "end-done", "level-up", "hearts", "tutorial"];
+
+    public string state = "hud";
+    public ButtonController? hud;
+    private int _frame;
+
+    /// <summary>When the scripted crash comes: later with the autopilot, so the run has something to pay out.</summary>
+    private int CrashFrame => World.GetService<GameOptions>()?.Autopilot == true ? 600 : 150;
+    private int _step;
+
+    public static HudScript Attach(World world, ButtonController hud, string state)
+    {
+        var script = new SceneObject(world, "HudScript").AddComponent<HudScript>();
+        script.hud = hud;
+        script.state = state;
+        if (Array.IndexOf(States, state) < 0) Log.Warning($"--script: unknown state '{state}'; known: {string.Join(", ", States)}");
+        return script;
+    }
+
+    protected override void OnStart()
+    {
+        if (hud == null) return;
+        // Only the tutorial state shows the tutorial; the others start straight into the race.
+        if (state != "tutorial") hud.courseFlag = false;
+        else hud.forceCourse = true;
+        if (state == "level-up") GlobalInf.exp = LevelController.expVal[GlobalInf.playerLevel];
+        if (state == "hearts") GlobalInf.hart = 2;
+    }
+
+    /// <summary>Puts the car into the right-hand wall at speed.</summary>
+    public static void CrashIntoWall(CtrlPlayerCar car, Action? wait = null)
+    {
+        car.speed = 30f;
+        car.transform.position = car.transform.position with { X = car.transform.position.X + 4.6f };
+        car.transform.rotation = MathX.Yaw(75f);
+        wait?.Invoke();
+    }
+
+    protected override void OnFrame()
+    {
+        if (hud == null) return;
+        _frame++;
+        switch (state)
+        {
+            case "low-view": if (_frame == 30) hud.SetView(0); break;
+            case "pause": if (_frame == 120) PressPause(); break;
+            case "options": if (_frame == 120) PressPause(); if (_frame == 150 && hud.bt_Option != null) hud.bt_Option.isClick = true; break;
+            case "tutorial": break;
+            default: Crashing(); break;
+        }
+    }
+
+    private void PressPause()
+    {
+        if (hud?.bt_Pause != null) hud.bt_Pause.isClick = true;
+    }
+
+    private void Crashing()
+    {
+        var h = hud!;
+        if (_frame == CrashFrame && h.playerCar != null && !GlobalInf.isCrash && state != "hud") CrashIntoWall(h.playerCar);
+        switch (state)
+        {
+            case "video-offer" or "video" when _step == 0 && h.repaireState == REPAIRESTATE.COUNT && h.bt_Continue_AD != null
+                                              && h.bt_Continue_AD.gameObject.activeInHierarchy:
+                h.bt_Continue_AD.isClick = true;
+                _step = 1;
+                break;
+            case "video" when _step == 1 && h.gCheckWindow?.bt_SeeVideo is { } see:
+                see.isClick = true;
+                _step = 2;
+                break;
+            case "end" or "end-done" or "level-up" or "hearts" when _step == 0 && h.repaireState == REPAIRESTATE.COUNT:
+                // Let the countdown run out: the end screen follows.
+                _step = 1;
+                break;
+            case "hearts" when _step == 1 && h.endUICtl is { lvUpState: LEVELUPSTATE.NONE } end && end.bt_addHart != null:
+                end.bt_addHart.isClick = true;
+                _step = 2;
+                break;
+        }
+    }
+}

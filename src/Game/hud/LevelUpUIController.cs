@@ -1,0 +1,69 @@
+using Overtake.ads.game;
+using Overtake.audio;
+using Overtake.Engine;
+using Overtake.host;
+using Overtake.state;
+using Overtake.widgets;
+
+namespace Overtake.hud;
+
+/// <summary>
+/// The level-up panel over the end screen: the new level, the coin bonus, full hearts and, at
+/// levels 3, 6, 9 and 12, the scene that opens. Continue (or the back key) returns to the end
+/// screen's final values. The rewards were paid when the end screen opened.
+/// </summary>
+public sealed class LevelUpUIController : Component
+{
+    public const string RateResource = "UI/Rate";
+    /// <summary>Map level names by index (the level map's order).</summary>
+    public static readonly string[] SceneNames = ["HIGHWAY", "CITY", "COUNTRY", "BEACH", "RANDOM"];
+
+    public EndUIController? endUI;
+    public MyButton? bt_Continue;
+    public ScreenText? levelUpMoney, levelUpLevelNum, levelUpStage;
+    public SceneObject? goldenLight, lockPic, wordStage;
+    public JoyStickCtlMenu? joyStick;
+
+    private bool _closed;
+
+    public void Show(int level, int bonus, int unlockedLevel)
+    {
+        levelUpLevelNum?.SetNumber(level);
+        levelUpMoney?.SetNumber(bonus);
+        bool unlock = unlockedLevel > 0 && unlockedLevel < SceneNames.Length;
+        lockPic?.SetActive(unlock);
+        wordStage?.SetActive(unlock);
+        levelUpStage?.gameObject.SetActive(unlock);
+        if (unlock && levelUpStage != null) levelUpStage.text = SceneNames[unlockedLevel] + " IS OPEN";
+        goldenLight?.SetActive(!GlobalDefine.smallPhone);
+        AudioController.playSound(AudioName.effect_LevelUp);
+        if (!GlobalInf.isTVMode && Settings.GetInt("rateFlag", 0) == 0 && (level == 2 || level == 4) && Templates.Exists(RateResource))
+            Templates.Instantiate(RateResource);
+    }
+
+    protected override void OnFrame()
+    {
+        if (_closed) return;
+        if (BackKey.Pressed(includeJoystick: true))
+        {
+            if (GlobalInf.onFullScreenSmallClosed)
+            {
+                GlobalInf.onFullScreenSmallClosed = false;
+                if (endUI != null) endUI.openAdFlag = false;
+            }
+            if (endUI != null && endUI.openAdFlag && KeepSingle.InterstitialPanelActive)
+            {
+                endUI.openAdFlag = false;
+                Platform.hideFullScreenSmall();
+            }
+            else if (bt_Continue != null) bt_Continue.isClick = true;
+        }
+        if (bt_Continue == null || !bt_Continue.isClick) return;
+        bt_Continue.isClick = false;
+        _closed = true;
+        if (joyStick != null && joyStick.preBtnStack.GetLength() > 0) joyStick.PopFocus();
+        gameObject.SetActive(false);
+        SceneObject.Destroy(gameObject);
+        endUI?.LevelUpClosed();
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Overtake.ads.game;
+using Overtake.Engine;
+using Overtake.host;
+using Overtake.state;
+using Overtake.widgets;
+
+namespace Overtake.menu;
+
+/// <summary>
+/// "Leave the game?" over the title: Yes closes the window, No (or Escape, or the TV back key)
+/// returns to the title. With an interstitial ready the host shows it behind the dialog and its
+/// closing closes the dialog too.
+/// </summary>
+public sealed class ExitGameController : Component
+{
+    public SceneObject? buttom;
+    public SceneObject? word;
+    public MyButton? bt_Yes, bt_No, bt_MoreGame;
+    public MainMenuControl? mainCtl;
+
+    public void Reset()
+    {
+        if (GlobalInf.isTVMode)
+        {
+            buttom?.SetActive(true);
+            Put(word, new Vector3(0.085f, 0.3f, 5f));
+            Put(bt_Yes, new Vector3(0.05f, 0f, 6f));
+            Put(bt_No, new Vector3(-0.06f, 0f, 6f));
+            bt_MoreGame?.hide();
+        }
+        else if (!Platform.willShowFullScreenSamll())
+        {
+            buttom?.SetActive(true);
+            Put(word, new Vector3(0.085f, 0.3f, 5f));
+            Put(bt_Yes, new Vector3(0f, 0f, 6f));
+            Put(bt_No, new Vector3(0f, 0f, 6f));
+            Put(bt_MoreGame, new Vector3(0f, 0f, 6f));
+        }
+        else
+        {
+            buttom?.SetActive(false);
+            Platform.showFullScreenSmallExit();
+            Put(word, new Vector3(0.085f, 0.6f, 5f));
+            Put(bt_Yes, new Vector3(-0.05f, -0.3f, 6f));
+            Put(bt_No, new Vector3(0.05f, -0.3f, 6f));
+            Put(bt_MoreGame, new Vector3(0f, -0.3f, 6f));
+            Platform.exitDialogClose = CloseExitUI;
+        }
+        // The desktop has no other games to show.
+        if (MainMenuControl.DesktopPages) bt_MoreGame?.hide();
+        bt_Yes?.setState(ButtonState.Normal);
+        bt_No?.setState(ButtonState.Normal);
+    }
+
+    // Positions are offsets from where the dialog's layout put each piece.
+    private static void Put(SceneObject? o, Vector3 offset)
+    {
+        if (o == null) return;
+        var home = o.GetComponent<LayoutHome>();
+        Vector3 basePos = home?.home ?? o.transform.localPosition;
+        o.transform.localPosition = basePos + new Vector3(offset.X, offset.Y, 0f);
+    }
+
+    private static void Put(MyButton? b, Vector3 offset) => Put(b?.gameObject, offset);
+
+    protected override void OnFrame()
+    {
+        if (BackKey.Pressed(includeJoystick: true))
+        {
+            CloseExitUI();
+            return;
+        }
+        if (bt_No != null && bt_No.isClick) { bt_No.isClick = false; CloseExitUI(); return; }
+        if (bt_Yes != null && bt_Yes.isClick)
+        {
+            bt_Yes.isClick = false;
+            Log.Info("exit dialog: Yes, quitting");
+            Settings.Save();
+            World.RequestQuit();
+            return;
+        }
+        if (!GlobalInf.isTVMode && bt_MoreGame != null && bt_MoreGame.isClick)
+        {
+            bt_MoreGame.isClick = false;
+            Platform.showMoreGames();
+        }
+    }
+
+    public void CloseExitUI()
+    {
+        if (Platform.exitDialogClose == CloseExitUI) Platform.exitDialogClose = null;
+        Platform.hideFullScreenSmall();
+        gameObject.SetActiveRecursively(false);
+        mainCtl?.TitleDialogClosed();
+    }
+}
+
+/// <summary>Remembers where the layout placed an object, so dialogs can offset it repeatedly.</summary>
+public sealed class LayoutHome : Component
+{
+    public Vector3 home;
+
+    protected override void OnCreate() => home = transform.localPosition;
+}

@@ -1,0 +1,88 @@
+using Overtake.Engine;
+using Overtake.widgets;
+
+namespace Overtake.menu;
+
+/// <summary>
+/// Development aid (--menu SCREEN): presses the menu's own buttons, frame after frame, until it
+/// shows the asked-for screen, so each screen can be looked at and captured without a mouse.
+/// </summary>
+public sealed class MenuShowcase : Component
+{
+    public static readonly string[] Screens = ["intro", "title", "map", "locked", "level", "buy", "options", "settings", "remap", "privacy", "exit"];
+
+    public MainMenuControl? menu;
+    public string screen = "title";
+    private int _step;
+    private int _wait;
+
+    protected override void OnFrame()
+    {
+        var m = menu;
+        if (m == null || screen == "intro") return;
+        if (_wait > 0) { _wait--; return; }
+        switch (_step)
+        {
+            case 0: // the title, intro skipped
+                if (m.menuState == MENUSWITCHSTATE.BEGIN && m.startAnimi != null && m.startAnimi.isPlaying) m.bt_Skip = true;
+                if (m.menuState != MENUSWITCHSTATE.BEGINEND) return;
+                Next(20);
+                if (screen == "title") enabled = false;
+                return;
+            case 1:
+                if (screen is "options" or "settings" or "remap" or "privacy") { Press(m.bt_Options); Next(30); return; }
+                if (screen == "exit") { m.OpenExitDialog(); enabled = false; return; }
+                Press(m.bt_Play);
+                Next(1);
+                return;
+            case 2:
+                if (m.options != null)
+                {
+                    if (screen == "options") { enabled = false; return; }
+                    Press(m.options.bt_settings);
+                    Next(10);
+                    return;
+                }
+                if (m.menuState != MENUSWITCHSTATE.CHOOSELEVEL) return;
+                if (screen == "map") { enabled = false; return; }
+                _wait = 60;
+                Press(m.bt_chooseLevels[screen == "level" ? 0 : 1]);
+                _step++;
+                return;
+            case 3:
+                var panel = Find<SettingsPanel>();
+                if (panel != null)
+                {
+                    if (screen == "remap") panel.ShowPage(SettingsPanel.Page.Remap);
+                    if (screen == "privacy") panel.ShowPage(SettingsPanel.Page.Privacy);
+                    enabled = false;
+                    return;
+                }
+                if (m.menuState != MENUSWITCHSTATE.DECIDELEVEL) return;
+                if (screen == "buy") Press(m.bt_BuyLevel);
+                enabled = false;
+                return;
+        }
+    }
+
+    private void Next(int wait)
+    {
+        _step++;
+        _wait = wait;
+    }
+
+    private static void Press(MyButton? b)
+    {
+        if (b != null) b.isClick = true;
+    }
+
+    private T? Find<T>() where T : class
+    {
+        foreach (var o in World.Objects)
+        {
+            var c = o.IsDestroyed ? null : o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,193 @@
+using Overtake.audio;
+using Overtake.Engine;
+using Overtake.state;
+using Overtake.widgets;
+
+namespace Overtake.menu;
+
+/// <summary>
+/// The desktop settings screen over the options screen: display (window mode, graphics level,
+/// vsync, frame cap, UI scale), audio (master, music and effects volume), controls (stick dead
+/// zone, steering sensitivity, pausing on focus loss and gamepad disconnect, and the remapping
+/// page) and privacy (sharing anonymous usage data, and the events waiting to be sent exactly as
+/// they would be uploaded). Every change is saved and applied at once. Escape, the gamepad's B or
+/// Close go back to the options.
+/// </summary>
+public sealed partial class SettingsPanel : Component, IOptionsPage
+{
+    public const string ResourcePath = "UI/Settings";
+    public const string MasterVolumeKey = "masterVal";
+
+    public enum Page { Display = 0, Audio = 1, Controls = 2, Privacy = 3, Remap = 4 }
+
+    /// <summary>One row: a label, a value and the buttons that change it (a single button cycles).</summary>
+    public sealed class Row
+    {
+        public required string name;
+        public required ScreenText value;
+        public MyButton? minus, plus, toggle;
+        public required Func<string> show;
+        /// <summary>−1 or +1 from the arrows; +1 from a single toggle button.</summary>
+        public required Action<int> change;
+    }
+
+    public readonly SceneObject?[] pages = new SceneObject?[5];
+    public readonly MyButton?[] tabs = new MyButton?[4];
+    public readonly List<Row>[] rows = [[], [], [], [], []];
+    public MyButton? bt_close, bt_remap, bt_remapBack, bt_resetControls;
+    public ScreenText? pageHint;
+    public OptionController? optCtl;
+    public JoyStickCtlMenu? joyStick;
+    public Page page = Page.Display;
+    /// <summary>What the graphics rows read and change.</summary>
+    public IGraphicsOptions graphics = new StoredGraphicsOptions();
+
+    private bool _closed;
+    private int _openedFrame = -1;
+
+    protected override void OnCreate()
+    {
+        _openedFrame = Time.frameCount;
+        BuildRows();
+    }
+
+    /// <summary>Opens the screen over the options screen, focused on the first tab.</summary>
+    public void Open(OptionController options, JoyStickCtlMenu? navigator)
+    {
+        optCtl = options;
+        joyStick = navigator;
+        ShowPage(Page.Display);
+        if (navigator != null)
+        {
+            navigator.PushFocus();
+            navigator.SetJoyStickBtn(tabs[0]);
+        }
+    }
+
+    public void ShowPage(Page p)
+    {
+        page = p;
+        for (int i = 0; i < pages.Length; i++) pages[i]?.SetActive(i == (int)p);
+        for (int i = 0; i < tabs.Length; i++) tabs[i]?.setState(i == (int)p || p == Page.Remap && i == (int)Page.Controls ? ButtonState.Actived : ButtonState.Normal);
+        foreach (var row in rows[(int)p]) row.value.text = row.show();
+        if (p == Page.Privacy) RefreshPending();
+        if (p == Page.Remap) RefreshBindings();
+    }
+
+    protected override void OnFrame()
+    {
+        if (_closed) return;
+        if (page == Page.Remap && UpdateCapture()) return;
+        // The press that opened the screen does not also close it.
+        if (BackKey.Pressed(includeJoystick: true) && Time.frameCount != _openedFrame)
+        {
+            if (page == Page.Remap) ShowPage(Page.Controls);
+            else Close();
+            return;
+        }
+        for (int i = 0; i < tabs.Length; i++)
+            if (Take(tabs[i])) { ShowPage((Page)i); return; }
+        if (Take(bt_close)) { Close(); return; }
+        if (Take(bt_remap)) { ShowPage(Page.Remap); if (joyStick != null) joyStick.SetJoyStickBtn(FirstBindingButton()); return; }
+        if (Take(bt_remapBack)) { ShowPage(Page.Controls); if (joyStick != null) joyStick.SetJoyStickBtn(bt_remap); return; }
+        if (Take(bt_resetControls)) { ControlBindings.ResetToDefaults(); RefreshBindings(); SetHint("Controls are back on their default keys."); }
+        foreach (var row in rows[(int)page])
+        {
+            int delta = Take(row.minus) ? -1 : Take(row.plus) || Take(row.toggle) ? 1 : 0;
+            if (delta == 0) continue;
+            row.change(delta);
+            row.value.text = row.show();
+        }
+        if (page == Page.Remap) UpdateBindingButtons();
+        if (page == Page.Privacy) UpdatePrivacy();
+    }
+
+    private static bool Take(MyButton? b)
+    {
+        if (b == null || !b.isClick) return false;
+        b.isClick = false;
+        return true;
+    }
+
+    private void SetHint(string text)
+    {
+        if (pageHint != null) pageHint.text = text;
+    }
+
+    public void Close()
+    {
+        if (_closed) return;
+        _closed = true;
+        if (joyStick != null && joyStick.preBtnStack.GetLength() > 0) joyStick.PopFocus();
+        SceneObject.Destroy(gameObject);
+        gameObject.SetActive(false);
+        optCtl?.SubPageClosed();
+    }
+
+    // ---- rows ---------------------------------------------------------------------------------
+
+    private static readonly int[] FrameCaps = [0, 30, 60, 120, 144, 240];
+
+    private void BuildRows()
+    {
+        Bind(Page.Display, "windowMode", () => DesktopSettings.windowMode == WindowMode.Windowed ? "WINDOWED" : "BORDERLESS FULLSCREEN",
+            _ => DesktopSettings.ToggleWindowMode());
+        Bind(Page.Display, "graphics", () => graphics.QualityName(graphics.Quality),
+            d => graphics.Quality = Math.Clamp(graphics.Quality + d, 0, graphics.QualityCount - 1));
+        Bind(Page.Display, "vsync", () => graphics.VSync ? "ON" : "OFF", _ => graphics.VSync = !graphics.VSync);
+        Bind(Page.Display, "frameCap", () => graphics.FrameCap == 0 ? "NONE" : graphics.FrameCap + " FPS",
+            d => graphics.FrameCap = FrameCaps[Math.Clamp(Array.IndexOf(FrameCaps, graphics.FrameCap) + d, 0, FrameCaps.Length - 1)]);
+        Bind(Page.Display, "uiScale", () => (int)MathF.Round(DesktopSettings.uiScale * 100f) + " %",
+            d => DesktopSettings.SetUiScale(DesktopSettings.uiScale + 0.05f * d));
+
+        Bind(Page.Audio, "master", () => Percent(Settings.GetInt(MasterVolumeKey, 100)), d => SetMaster(Settings.GetInt(MasterVolumeKey, 100) + 10 * d));
+        Bind(Page.Audio, "music", () => Percent(Settings.GetInt("musicVal", 100)), d => SetVolume("musicVal", d, music: true));
+        Bind(Page.Audio, "effects", () => Percent(Settings.GetInt("soundVal", 100)), d => SetVolume("soundVal", d, music: false));
+
+        Bind(Page.Controls, "deadzone", () => (int)MathF.Round(DesktopSettings.stickDeadzone * 100f) + " %",
+            d => DesktopSettings.SetDeadzone(DesktopSettings.stickDeadzone + 0.02f * d));
+        Bind(Page.Controls, "sensitivity", () => DesktopSettings.steeringSensitivity.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " x",
+            d => DesktopSettings.SetSensitivity(DesktopSettings.steeringSensitivity + 0.1f * d));
+        Bind(Page.Controls, "pauseFocus", () => DesktopSettings.pauseOnFocusLoss ? "ON" : "OFF",
+            _ => DesktopSettings.SetPauseOnFocusLoss(!DesktopSettings.pauseOnFocusLoss));
+        Bind(Page.Controls, "pausePad", () => DesktopSettings.pauseOnPadDisconnect ? "ON" : "OFF",
+            _ => DesktopSettings.SetPauseOnPadDisconnect(!DesktopSettings.pauseOnPadDisconnect));
+
+        Bind(Page.Privacy, "share", () => DesktopSettings.shareUsageData ? "ON" : "OFF",
+            _ => { DesktopSettings.SetShareUsageData(!DesktopSettings.shareUsageData); RefreshPending(); });
+    }
+
+    /// <summary>Connects a row built by the screen's layout (by name) to what it shows and changes.</summary>
+    private void Bind(Page p, string name, Func<string> show, Action<int> change)
+    {
+        var built = _built.Find(r => r.Name == name);
+        if (built.Value == null) return;
+        rows[(int)p].Add(new Row { name = name, value = built.Value, minus = built.Minus, plus = built.Plus, toggle = built.Toggle, show = show, change = change });
+    }
+
+    private readonly List<(string Name, ScreenText Value, MyButton? Minus, MyButton? Plus, MyButton? Toggle)> _built = [];
+
+    /// <summary>The layout hands over each row's pieces before the screen is created.</summary>
+    public void AddRowPieces(string name, ScreenText value, MyButton? minus, MyButton? plus, MyButton? toggle) =>
+        _built.Add((name, value, minus, plus, toggle));
+
+    private static string Percent(int v) => v + " %";
+
+    private static void SetMaster(int value)
+    {
+        value = Math.Clamp(value, 0, 100);
+        Settings.SetInt(MasterVolumeKey, value);
+        ApplyMasterVolume(World.Current, value);
+    }
+
+    /// <summary>The mixer's master gain for a saved master volume of 0–100.</summary>
+    public static void ApplyMasterVolume(World world, int value) => world.Audio.MasterVolume = 0.9f * Math.Clamp(value, 0, 100) / 100f;
+
+    private static void SetVolume(string key, int delta, bool music)
+    {
+        int value = Math.Clamp(Settings.GetInt(key, 100) + 10 * delta, 0, 100);
+        Settings.SetInt(key, value);
+        if (music) { GlobalInf.musicVal = value; AudioController.setMusicVolume(value / 100f); }
+        else { GlobalInf.soundVal = value; AudioController.setEffectVolume(value / 100f); }
+    }
+}

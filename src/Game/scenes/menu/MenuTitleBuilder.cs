@@ -1,0 +1,62 @@
+using System.Numerics;
+using Overtake.content.menu;
+using Overtake.content.ui;
+using Overtake.Engine;
+using Overtake.menu;
+
+namespace Overtake.scenes.menu;
+
+/// <summary>The title's screen pieces: the black cut, the dim, the button line and the exit dialog.</summary>
+internal static class MenuTitleBuilder
+{
+    public static void Build(World world, MainMenuControl menu)
+    {
+        menu.blackPix = MenuUi.FullScreen(world, "blackPix", null, 40f, new Color(0, 0, 0, 0.5f));
+        menu.blackAnimi = menu.blackPix.gameObject.AddComponent<Animation>();
+        menu.blackAnimi.playAutomatically = false;
+        menu.blackAnimi.AddClip(MenuClips.BlackFade());
+        menu.blackPix.gameObject.SetActive(false);
+
+        menu.black = MenuUi.FullScreen(world, "black", null, 20f, new Color(0, 0, 0, 0.3f));
+        menu.black.gameObject.SetActive(false);
+
+        var line = new SceneObject(world, "titleLine");
+        menu.titleLine = line;
+        menu.lineAnimi = line.AddComponent<Animation>();
+        menu.lineAnimi.playAutomatically = false;
+        menu.lineAnimi.AddClip(MenuClips.Line(true));
+        menu.lineAnimi.AddClip(MenuClips.Line(false));
+        MenuUi.Picture(world, "lineBar", line, new Vector2(0.5f, 0f), 8f, new Rect(-400, 0, 800, 110),
+            UiArt.Fade(Color.FromHex(0x0E1626), 0.85f, 0f));
+
+        menu.playGroup = MenuUi.Group(world, "playGroup", line, MainMenuControl.PlayGroupDesktop);
+        menu.bt_Play = MenuUi.Button(world, "bt_Play", menu.playGroup, new Vector2(0.115f, 0.085f), 10f, 200, 66, "PLAY", MenuUi.Green, 30);
+        menu.bt_Options = MenuUi.Button(world, "bt_Options", line, new Vector2(0.14f, 0.11f), 10f, 170, 52, "OPTIONS", MenuUi.Blue);
+        menu.bt_MoreGame = MenuUi.Button(world, "bt_MoreGame", line, new Vector2(0.34f, 0.11f), 10f, 170, 52, "MORE GAMES", MenuUi.Grey, 20);
+        menu.bt_Rate = MenuUi.Button(world, "bt_Rate", line, new Vector2(0.52f, 0.11f), 10f, 120, 52, "RATE", MenuUi.Grey);
+        menu.bt_Sale = MenuUi.Button(world, "bt_Sale", line, new Vector2(0.4f, 0.11f), 10f, 150, 52, "SALE", MenuUi.Red);
+        menu.saleHour = MenuUi.Text(world, "saleHour", menu.bt_Sale.gameObject, new Vector2(-0.02f, 0.075f), 11f, "00", 16, MenuUi.Gold);
+        menu.saleMin = MenuUi.Text(world, "saleMin", menu.bt_Sale.gameObject, new Vector2(0.02f, 0.075f), 11f, "00", 16, MenuUi.Gold);
+        line.SetActive(false);
+
+        BuildExitDialog(world, menu);
+    }
+
+    private static void BuildExitDialog(World world, MainMenuControl menu)
+    {
+        var root = new SceneObject(world, "ExitGame");
+        var exit = root.AddComponent<ExitGameController>();
+        exit.mainCtl = menu;
+        exit.buttom = MenuUi.Picture(world, "buttom", root, new Vector2(0.5f, 0.5f), 30f, new Rect(-260, -110, 520, 220),
+            UiArt.Gradient(Color.FromHex(0x1A2840), Color.FromHex(0x0C1420), 0.95f)).gameObject;
+        var word = MenuUi.Text(world, "word", root, new Vector2(0.415f, 0.28f), 31f, "LEAVE THE GAME?", 34, MenuUi.Cream);
+        word.gameObject.AddComponent<LayoutHome>();
+        exit.word = word.gameObject;
+        exit.bt_Yes = MenuUi.Button(world, "bt_Yes", root, new Vector2(0.38f, 0.42f), 32f, 150, 56, "YES", MenuUi.Red);
+        exit.bt_No = MenuUi.Button(world, "bt_No", root, new Vector2(0.62f, 0.42f), 32f, 150, 56, "NO", MenuUi.Green);
+        exit.bt_MoreGame = MenuUi.Button(world, "bt_ExitMoreGame", root, new Vector2(0.5f, 0.25f), 32f, 170, 48, "MORE GAMES", MenuUi.Grey, 20);
+        foreach (var b in new[] { exit.bt_Yes, exit.bt_No, exit.bt_MoreGame }) b.gameObject.AddComponent<LayoutHome>();
+        root.SetActiveRecursively(false);
+        menu.exitCtl = exit;
+    }
+}

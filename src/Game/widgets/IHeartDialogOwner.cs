@@ -1,0 +1,11 @@
+namespace Overtake.widgets;
+
+/// <summary>The screen a heart dialog was opened over (the end screen, the garage, the level map).</summary>
+public interface IHeartDialogOwner
+{
+    /// <summary>Hearts or coins changed: refresh the panels.</summary>
+    void ProgressChanged();
+
+    /// <summary>The dialog closed: the owner's buttons work again.</summary>
+    void HeartDialogClosed();
+}

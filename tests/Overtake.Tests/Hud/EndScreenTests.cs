@@ -1,0 +1,137 @@
+using Overtake.Engine;
+using Overtake.hud;
+using Overtake.state;
+using Overtake.Tests.Support;
+using Overtake.widgets;
+
+namespace Overtake.Tests.Hud;
+
+public sealed class EndScreenTests
+{
+    /// <summary>To the end screen by the revive offer running out.</summary>
+    private static EndUIController ToEndScreen(TitleToRace race)
+    {
+        race.CrashAndWaitForOffer();
+        race.StepUntil(() => race.Hud.endUICtl != null, 400, "the end screen");
+        return race.Hud.endUICtl!;
+    }
+
+    [Fact]
+    public void The_payout_counts_up_over_two_seconds_and_is_saved_before_it_starts()
+    {
+        using var race = new TitleToRace(TitleToRace.Veteran(), "--no-video");
+        race.SetCoins(100);
+        race.DriveForScore(50);
+        var end = ToEndScreen(race);
+        int total = end.totalBonusNum;
+        Assert.True(total > 0);
+        Assert.Equal(100 + total, race.World.Settings.GetInt("money", -1));
+        Assert.Equal(LEVELUPSTATE.START, end.lvUpState);
+        Assert.False(race.Hud.gameUI!.activeSelf);
+        race.Step(60);
+        Assert.InRange(end.tpMoney, 1, total - 1);
+        Assert.Equal(LEVELUPSTATE.START, end.lvUpState);
+        race.Step(70);
+        Assert.Equal(LEVELUPSTATE.NONE, end.lvUpState);
+        Assert.Equal(total, end.tpMoney);
+        Assert.Equal((int)LevelController.score, end.scores);
+        Assert.Contains("--seed 7", end.seedText!.text);
+    }
+
+    [Fact]
+    public void A_level_up_saves_level_experience_bonus_and_hearts_together_and_its_panel_answers_the_keyboard()
+    {
+        using var race = new TitleToRace(s =>
+        {
+            TitleToRace.Veteran(hearts: 1)(s);
+            s.SetInt("playerLevel", 2);
+            s.SetInt("exp", 1500); // level 2's threshold: any run completes it
+        }, "--no-video");
+        race.SetCoins(0);
+        Assert.Equal(0, GlobalInf.hart); // the race took the last heart
+        var end = ToEndScreen(race);
+        var saved = race.World.Settings;
+        // Everything is on disk while the count-up is still running.
+        Assert.Equal(LEVELUPSTATE.START, end.lvUpState);
+        Assert.Equal(3, saved.GetInt("playerLevel", -1));
+        Assert.Equal(5, saved.GetInt("hart", -1));
+        Assert.Equal(1000 + end.totalBonusNum, saved.GetInt("money", -1));
+        Assert.Equal(GlobalInf.exp, saved.GetInt("exp", -1));
+        Assert.Equal("1|1|0|0|0", saved.GetString("unLockedLevel", ""));
+        Assert.Equal(ButtonState.Disable, end.bt_Restart!.state);
+
+        race.StepUntil(() => end.lvUpCtl != null, 200, "the level-up panel");
+        var panel = end.lvUpCtl!;
+        Assert.False(end.endUI!.activeSelf);
+        Assert.Equal("CITY IS OPEN", panel.levelUpStage!.text);
+        Assert.Same(panel.bt_Continue, race.Hud.joyStick!.curBtn);
+        race.Tap(Key.Escape); // the back key continues; it does not also leave the end screen
+        Assert.True(panel.IsDestroyed);
+        race.Step(2);
+        Assert.Equal(LEVELUPSTATE.NONE, end.lvUpState);
+        Assert.True(end.endUI.activeSelf);
+        Assert.Equal(ButtonState.Normal, end.bt_Restart.state);
+        Assert.Equal(scenes.GameScenes.Race, race.World.LoadedScene);
+    }
+
+    [Fact]
+    public void Records_are_kept_per_scene_and_traffic_mode()
+    {
+        using var race = new TitleToRace(s =>
+        {
+            TitleToRace.Veteran()(s);
+            s.SetString("highestScore", "0|0|0|0|0");
+            s.SetString("highestScore2", "0|999999|0|0|0");
+        }, "--no-video");
+        race.DriveForScore(50);
+        var end = ToEndScreen(race);
+        Assert.True(end.newRecordFlag);
+        Assert.Equal($"{(int)LevelController.score}|0|0|0|0", race.World.Settings.GetString("highestScore", ""));
+        Assert.Equal("0|999999|0|0|0", race.World.Settings.GetString("highestScore2", ""));
+        race.WaitForEndScreen();
+        Assert.True(end.newRecord!.activeSelf);
+        Assert.StartsWith($"{(int)LevelController.sumDistance}|", race.World.Settings.GetString("highestDistance", ""));
+    }
+
+    [Fact]
+    public void Restart_with_no_hearts_opens_the_heart_dialog_and_a_bought_heart_lets_the_run_restart()
+    {
+        using var race = new TitleToRace(TitleToRace.Veteran(hearts: 1), "--no-video");
+        race.SetCoins(300);
+        Assert.Equal(0, GlobalInf.hart);
+        race.CrashAndWaitForOffer();
+        race.StepUntil(() => race.Hud.endUICtl != null, 400, "the end screen");
+        var end = race.WaitForEndScreen();
+        Assert.True(end.hartUI!.hartLine1!.activeSelf); // the timer shows with no heart left
+        race.Tap(Key.Enter);
+        var dialog = end.hartController;
+        Assert.NotNull(dialog);
+        Assert.True(end.blackFlag);
+        Assert.Equal(0, GlobalInf.hart);
+        Assert.False(end.looseHartFlag);
+        Assert.Same(dialog!.bt_Hart0, race.Hud.joyStick!.curBtn);
+        race.Tap(Key.Enter); // one heart for 250
+        Assert.True(dialog.IsDestroyed);
+        Assert.Equal(1, GlobalInf.hart);
+        Assert.Equal(end.totalBonusNum + 300 - 250, GlobalInf.money);
+        Assert.Equal(1, race.World.Settings.GetInt("hart", -1));
+        Assert.False(end.blackFlag);
+        Assert.Same(end.bt_Restart, race.Hud.joyStick.curBtn);
+        race.Tap(Key.Enter);
+        race.StepUntil(() => end.IsDestroyed, 120, "the restart");
+        Assert.Equal(0, GlobalInf.hart);
+    }
+
+    [Fact]
+    public void The_back_key_goes_to_the_garage_and_an_interstitial_that_never_came_swallows_nothing()
+    {
+        using var race = new TitleToRace(TitleToRace.Veteran(), "--no-video");
+        var end = ToEndScreen(race);
+        Assert.True(end.openAdFlag);
+        race.WaitForEndScreen();
+        race.Tap(Key.Escape);
+        race.StepUntil(() => race.World.LoadedScene == scenes.GameScenes.Menu, 60, "the menu");
+        // The menu opens the garage straight away, without the title.
+        race.StepUntil(() => race.FindAny<menu.ChooseCarController>() is { } g && g.gameObject.activeInHierarchy, 120, "the garage");
+    }
+}

@@ -1,0 +1,94 @@
+using Overtake.Engine;
+using Overtake.hud;
+using Overtake.state;
+using Overtake.Tests.Support;
+
+namespace Overtake.Tests.Hud;
+
+public sealed class TutorialTests
+{
+    [Fact]
+    public void The_first_race_walks_through_every_page_by_keyboard_and_saves_only_at_the_end()
+    {
+        using var race = new TitleToRace();
+        var course = race.FindAny<CouseController>()!;
+        Assert.IsNotType<TVCouseController>(course);
+        Assert.True(course.middleObj!.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(race.Hud.blackFlag);
+        Assert.True(race.Hud.disablePause);
+
+        SceneObject?[] pages = [course.rightObj, course.leftObj, course.crashObj, course.truckObj];
+        race.Tap(Key.Enter);
+        // Between pages the race runs for a second with every page hidden and the HUD usable.
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(race.Hud.blackFlag);
+        Assert.False(course.middleObj.activeSelf);
+        float t = Time.time;
+        race.StepUntil(() => course.rightObj!.activeSelf, 120, "the right page");
+        Assert.InRange(Time.time - t, 0.95f, 1.1f);
+        Assert.Equal(0, race.World.Settings.GetInt("FirstOpenGame", 0));
+        race.Tap(Key.Enter);
+        race.StepUntil(() => course.leftObj!.activeSelf, 120, "the left page");
+        race.Tap(Key.Enter);
+        race.StepUntil(() => course.crashObj!.activeSelf, 120, "the crash page");
+        Assert.False(race.Hud.blackFlag); // not set again on the last two pages
+        race.Tap(Key.Enter);
+        Assert.True(course.truckObj!.activeSelf);
+        Assert.Equal(0, race.World.Settings.GetInt("FirstOpenGame", 0));
+        race.Tap(Key.Enter);
+        Assert.True(course.IsDestroyed);
+        Assert.Equal(1, race.World.Settings.GetInt("FirstOpenGame", 0));
+        Assert.False(race.Hud.disablePause);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(GlobalInf.popSale);
+        race.Tap(Key.P);
+        Assert.True(race.Hud.exitPauseFlag);
+    }
+
+    [Fact]
+    public void A_player_who_quits_half_way_sees_the_tutorial_again()
+    {
+        string dir = TempDir.Create();
+        try
+        {
+            using (var race = new TitleToRace(s => s.SetInt("money", 0), "--data-dir", dir))
+            {
+                race.Tap(Key.Enter);
+                race.Step(70);
+                race.World.Settings.Save();
+            }
+            using var again = new TitleToRace(null, "--data-dir", dir);
+            Assert.NotNull(again.FindAny<CouseController>());
+            Assert.Equal(0, again.World.Settings.GetInt("FirstOpenGame", 0));
+        }
+        finally { TempDir.Delete(dir); }
+    }
+
+    [Fact]
+    public void On_tv_the_gamepad_drives_every_page_including_the_view_page()
+    {
+        using var race = new TitleToRace(null, "--tv");
+        var course = race.FindAny<TVCouseController>()!;
+        race.Raw.SetAxis(PadAxis.LeftX, 0.9f);
+        race.Step();
+        race.Raw.SetAxis(PadAxis.LeftX, 0f);
+        race.StepUntil(() => course.rightObj!.activeSelf, 120, "the right page");
+        race.Raw.SetAxis(PadAxis.RightTrigger, 1f);
+        race.Step();
+        race.Raw.SetAxis(PadAxis.RightTrigger, 0f);
+        race.StepUntil(() => course.leftObj!.activeSelf, 120, "the left page");
+        race.Raw.SetAxis(PadAxis.LeftTrigger, 1f);
+        race.Step();
+        race.Raw.SetAxis(PadAxis.LeftTrigger, 0f);
+        race.StepUntil(() => course.viewObj!.activeSelf, 120, "the view page");
+        race.Tap(PadButton.RightShoulder);
+        race.StepUntil(() => course.crashObj!.activeSelf, 120, "the crash page");
+        race.Tap(PadButton.South);
+        Assert.True(course.truckObj!.activeSelf);
+        race.Tap(PadButton.South);
+        Assert.True(course.IsDestroyed);
+        Assert.Equal(1, race.World.Settings.GetInt("FirstOpenGame", 0));
+        Assert.False(GlobalInf.popSale);
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Overtake.Engine;
+using Overtake.menu;
+using Overtake.scenes;
+using Overtake.state;
+using Overtake.Tests.Support;
+using Overtake.widgets;
+
+namespace Overtake.Tests.Menu;
+
+/// <summary>
+/// The game started headless the way a player starts it, with scripted mouse clicks, keys and
+/// gamepad buttons, and the menu's controller at hand once the menu scene is up.
+/// </summary>
+public sealed class MenuRig : IDisposable
+{
+    public GameHarness Game { get; }
+    public World World => Game.World;
+    public RawInput Raw => World.Input.Raw;
+
+    public MenuRig(string? dataDir = null, params string[] args)
+    {
+        Game = new GameHarness(dataDir, null, args);
+        Game.Boot();
+        WaitForMenu();
+    }
+
+    public void WaitForMenu() => Game.StepUntil(() => World.LoadedScene == GameScenes.Menu && Menu != null, 60, "menu scene");
+
+    public MainMenuControl? Menu => Find<MainMenuControl>();
+
+    public MainMenuControl M => Menu ?? throw new InvalidOperationException("no menu scene");
+
+    public T? Find<T>() where T : class
+    {
+        foreach (var o in World.Objects)
+        {
+            if (o.IsDestroyed) continue;
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public void Step(int frames = 1) => Game.Step(frames);
+
+    public void StepUntil(Func<bool> condition, int maxFrames = 600, string? what = null) => Game.StepUntil(condition, maxFrames, what);
+
+    public void WaitForState(MENUSWITCHSTATE state, int maxFrames = 600) =>
+        StepUntil(() => Menu?.menuState == state, maxFrames, "menu state " + state);
+
+    /// <summary>Presses and releases the left mouse button over the middle of <paramref name="button"/>.</summary>
+    public void Click(MyButton? button)
+    {
+        Assert.NotNull(button);
+        Assert.True(button!.gameObject.activeInHierarchy, button.name + " is not shown");
+        var rect = button.GetComponent<ScreenPicture>()!.ScreenRect();
+        ClickAt(new Vector2(rect.x + rect.width / 2, rect.y + rect.height / 2));
+    }
+
+    public void ClickAt(Vector2 pixel)
+    {
+        Raw.MousePosition = pixel;
+        Step();
+        Raw.MouseButtons[0] = true;
+        Step();
+        Raw.MouseButtons[0] = false;
+        // The button sets its click on the release frame; its screen reads it on the next one.
+        Step(2);
+    }
+
+    public void Key(Key key)
+    {
+        Raw.SetKey(key, true);
+        Step();
+        Raw.SetKey(key, false);
+        Step(2);
+    }
+
+    public void Pad(PadButton button)
+    {
+        Raw.GamepadConnected = true;
+        Raw.SetPad(button, true);
+        Step();
+        Raw.SetPad(button, false);
+        Step(2);
+    }
+
+    /// <summary>Pushes the left stick (screen convention: up positive) and lets it spring back.</summary>
+    public void Stick(float x, float y)
+    {
+        Raw.GamepadConnected = true;
+        Raw.SetAxis(PadAxis.LeftX, x);
+        Raw.SetAxis(PadAxis.LeftY, y);
+        Step();
+        Raw.SetAxis(PadAxis.LeftX, 0);
+        Raw.SetAxis(PadAxis.LeftY, 0);
+        Step();
+    }
+
+    public void Dispose() => Game.Dispose();
+}
