@@ -1,29 +1,73 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Overtake.Engine;
 using Overtake.Engine.RaylibBackend;
 using Raylib_cs;
 using EMesh = Overtake.Engine.Mesh;
+using RMaterial = Raylib_cs.Material;
 
 namespace Overtake.Bench;
 
 /// <summary>
-/// The race scene in a 1280 × 720 window (run under xvfb-run without a display), frame time mean and
-/// 99th percentile, beside a bare raylib loop that draws the same meshes with the same matrices:
-/// the ratio is what the engine layer costs on top of raylib.
+/// The race scene in a 1280 × 720 window, uncapped (run under xvfb-run without a display), at each
+/// graphics level, each in a fresh process (multisampling is fixed when the window opens). Beside
+/// the engine's frame it times two bare raylib loops over the same frozen scene: a fair one that
+/// draws the same work (the same lit shader and uniforms, textures, sky, culling and camera), whose
+/// ratio is what the engine layer costs, and the naive one of earlier figures (raylib's default
+/// shader, no textures, no sky).
 /// </summary>
 public static class WindowedRaceBench
 {
-    public static void Run(string style = "highway", int warmup = 240, int frames = 900)
+    private const string ChildCase = "window-run";
+    private static readonly string[] Levels = ["low", "medium", "high"];
+
+    public static void Run()
     {
-        var options = GameOptions.Parse(["--race", style, "--autopilot", "--data-dir", Path.Combine(Path.GetTempPath(), "overtake-bench"), "--seed", "11"]);
+        Console.WriteLine("windowed race (highway, 1280x720, uncapped): mean / p99 ms per frame, best of 2 runs per level");
+        foreach (var level in Levels)
+        {
+            string? best = null;
+            double bestMean = double.MaxValue;
+            for (int attempt = 0; attempt < 2; attempt++)
+            {
+                var line = BenchChild.Run(ChildCase, level);
+                if (line == null) return;
+                if (line.StartsWith("SKIP", StringComparison.Ordinal))
+                {
+                    Console.WriteLine("  no display (run under xvfb-run); skipped");
+                    return;
+                }
+                double mean = double.Parse(line.Split(' ')[1], CultureInfo.InvariantCulture);
+                if (mean < bestMean) { bestMean = mean; best = line; }
+            }
+            var p = best!.Split(' ');
+            double engine = double.Parse(p[1], CultureInfo.InvariantCulture), fair = double.Parse(p[3], CultureInfo.InvariantCulture);
+            double naive = double.Parse(p[5], CultureInfo.InvariantCulture);
+            Console.WriteLine($"  {level,-6} engine {p[1]} / {p[2]} ms ({1000 / engine:F0} fps); fair bare loop {p[3]} / {p[4]} ms; naive bare loop {p[5]} ms");
+            Console.WriteLine($"         engine / fair {engine / fair:F2} (goal: <= 1.10), engine / naive {engine / naive:F2}; {p[6]} meshes");
+        }
+    }
+
+    /// <summary>The child side: "RESULT engineMean engineP99 fairMean fairP99 naiveMean meshes" or "SKIP".</summary>
+    public static bool TryRunChild(string[] args)
+    {
+        if (args.Length < 2 || args[0] != ChildCase) return false;
+        Measure(args[1]);
+        return true;
+    }
+
+    private static void Measure(string level, string style = "highway", int warmup = 240, int frames = 900)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "overtake-bench", Guid.NewGuid().ToString("N"));
+        var options = GameOptions.Parse(["--race", style, "--autopilot", "--data-dir", data, "--seed", "11", "--graphics", level]);
         var world = GameBootstrap.CreateWorld(options);
         var backend = new RaylibPlatform(1280, 720, "Overtake bench") { Uncapped = true };
         World.Current = world;
         backend.Initialize(world);
         if (backend.IsHeadless)
         {
-            Console.WriteLine("windowed race: no display (run under xvfb-run); skipped");
+            Console.WriteLine("SKIP");
             return;
         }
         world.LoadSceneNow(0);
@@ -37,43 +81,133 @@ public static class WindowedRaceBench
         }
         var (engineMean, engineP99) = FrameStats.MeanAndP99(times);
 
-        var snapshot = Snapshot(world);
+        var scene = FrozenScene.Take(world);
         var gpu = new GpuCache();
-        var material = Raylib.LoadMaterialDefault();
-        var meshes = snapshot.Select(s => gpu.Get(s.Mesh)).ToArray();
-        var camera = new Camera3D { Position = new Vector3(0, 4, -8), Target = new Vector3(0, 1, 20), Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective };
-        if (world.Rendering.MainCamera is { } cam)
-        {
-            camera.Position = GpuCache.Mirror(cam.transform.position);
-            camera.Target = GpuCache.Mirror(cam.transform.position + cam.transform.forward);
-        }
+        var (fairMean, fairP99) = Time(warmup, frames, scene.FairLoop(gpu, world.Rendering.Settings));
+        var (naiveMean, _) = Time(warmup, frames, scene.NaiveLoop(gpu));
+        gpu.Dispose(); // only what the bare loops uploaded themselves; the rest belongs to the backend
+        scene.Dispose();
+        world.Shutdown();
+        backend.Dispose();
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        Console.WriteLine(FormattableString.Invariant($"RESULT {engineMean:F2} {engineP99:F2} {fairMean:F2} {fairP99:F2} {naiveMean:F2} {scene.Count}"));
+    }
+
+    private static (double Mean, double P99) Time(int warmup, int frames, Action frame)
+    {
+        var times = new double[frames];
         for (int i = 0; i < warmup + frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-            Raylib.BeginMode3D(camera);
-            for (int k = 0; k < meshes.Length; k++) Raylib.DrawMesh(meshes[k], material, snapshot[k].Matrix);
-            Raylib.EndMode3D();
-            Raylib.EndDrawing();
+            frame();
             if (i >= warmup) times[i - warmup] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        var (bareMean, bareP99) = FrameStats.MeanAndP99(times);
-        gpu.Dispose(); // only what the bare loop uploaded itself; the rest belongs to the backend
-        world.Shutdown();
-        backend.Dispose();
-
-        Console.WriteLine($"windowed race ({style}, 1280x720, {snapshot.Count} meshes drawn by the bare loop):");
-        Console.WriteLine($"  engine: mean {engineMean:F2} ms, p99 {engineP99:F2} ms per frame");
-        Console.WriteLine($"  bare raylib: mean {bareMean:F2} ms, p99 {bareP99:F2} ms per frame");
-        Console.WriteLine($"  overhead ratio (engine / bare): {engineMean / Math.Max(bareMean, 1e-6):F2}");
+        return FrameStats.MeanAndP99(times);
     }
 
-    private static List<(EMesh Mesh, Matrix4x4 Matrix)> Snapshot(World world)
+    /// <summary>What the engine drew in its last frame, frozen: meshes with matrices and materials, camera, light.</summary>
+    private sealed class FrozenScene : IDisposable
     {
-        var list = new List<(EMesh, Matrix4x4)>();
-        foreach (var r in world.Rendering.Renderers.Items)
-            if (r.mesh != null && r.material != null) list.Add((r.mesh, GpuCache.ToRaylib(r.transform.localToWorldMatrix)));
-        return list;
+        private readonly List<(EMesh Mesh, Engine.Material Material, Matrix4x4 Model)> _opaque = [];
+        private readonly List<(EMesh Mesh, Engine.Material Material, Matrix4x4 Model)> _transparent = [];
+        private readonly SceneLighting _lighting = new();
+        private Camera3D _camera;
+        private float _near, _far;
+        private LitProgram? _program;
+        private RMaterial _material;
+
+        public int Count => _opaque.Count + _transparent.Count;
+
+        public static FrozenScene Take(World world)
+        {
+            var s = new FrozenScene();
+            s._lighting.CopyFrom(world.Rendering.Lighting);
+            var cam = world.Rendering.MainCamera!;
+            var t = cam.transform;
+            s._camera = new Camera3D
+            {
+                Position = GpuCache.Mirror(t.position), Target = GpuCache.Mirror(t.position + t.forward), Up = GpuCache.Mirror(t.up),
+                FovY = cam.fieldOfView, Projection = CameraProjection.Perspective,
+            };
+            s._near = cam.nearClipPlane;
+            s._far = cam.farClipPlane;
+            var eye = t.position;
+            var far = new List<(float, EMesh, Engine.Material, Matrix4x4)>();
+            foreach (var r in world.Rendering.Renderers.Items)
+            {
+                if (r.mesh == null || r.material == null) continue;
+                var m = r.transform.localToWorldMatrix;
+                if (r.material.Blend == Engine.BlendMode.Opaque) s._opaque.Add((r.mesh, r.material, m));
+                else far.Add((Vector3.Distance(Vector3.Transform((r.mesh.BoundsMin + r.mesh.BoundsMax) * 0.5f, m), eye), r.mesh, r.material, m));
+            }
+            far.Sort((a, b) => b.Item1.CompareTo(a.Item1));
+            foreach (var (_, mesh, mat, m) in far) s._transparent.Add((mesh, mat, m));
+            return s;
+        }
+
+        public unsafe Action FairLoop(GpuCache gpu, GraphicsSettings graphics)
+        {
+            _program = graphics.PerPixelLighting ? LitProgram.PerPixel() : LitProgram.PerVertex();
+            _material = Raylib.LoadMaterialDefault();
+            _material.Shader = _program.Shader;
+            var white = Raylib.LoadTextureFromImage(Raylib.GenImageColor(2, 2, Raylib_cs.Color.White));
+            var culling = new FaceCulling();
+            float exposure = Math.Clamp(_lighting.Exposure, 0f, 2f);
+            var top = SceneRenderer.ToRaylib(_lighting.SkyTop, exposure);
+            var horizon = SceneRenderer.ToRaylib(_lighting.SkyHorizon, exposure);
+            var program = _program;
+            var material = _material;
+            int height = Raylib.GetScreenHeight(), width = Raylib.GetScreenWidth();
+            void Draw((EMesh Mesh, Engine.Material Material, Matrix4x4 Model) d)
+            {
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = d.Material.mainTexture != null ? gpu.Get(d.Material.mainTexture) : white;
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = SceneRenderer.ToRaylib(d.Material.color, 1f);
+                program.SetMaterial(d.Material, exposure);
+                culling.For(d.Material.DoubleSided, d.Model);
+                Raylib.DrawMesh(gpu.Get(d.Mesh), material, GpuCache.ToRaylib(d.Model));
+            }
+            return () =>
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(horizon);
+                if (!graphics.SkyBehindGeometry) SceneRenderer.DrawSkyFirst(width, height, top, horizon);
+                Rlgl.SetClipPlanes(_near, _far);
+                program.SetScene(_lighting, _camera.Position);
+                Raylib.BeginMode3D(_camera);
+                culling.Begin(graphics.BackFaceCulling);
+                foreach (var d in _opaque) Draw(d);
+                culling.End();
+                if (graphics.SkyBehindGeometry) SceneRenderer.DrawSkyBehindGeometry(height, top, horizon);
+                culling.Begin(graphics.BackFaceCulling);
+                Rlgl.DisableDepthMask();
+                foreach (var d in _transparent)
+                {
+                    Raylib.BeginBlendMode(d.Material.Blend == Engine.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+                    Draw(d);
+                    Raylib.EndBlendMode();
+                }
+                Rlgl.EnableDepthMask();
+                culling.End();
+                Raylib.EndMode3D();
+                Raylib.EndDrawing();
+            };
+        }
+
+        public Action NaiveLoop(GpuCache gpu)
+        {
+            var material = Raylib.LoadMaterialDefault();
+            var all = _opaque.Concat(_transparent).Select(d => (Mesh: gpu.Get(d.Mesh), Matrix: GpuCache.ToRaylib(d.Model))).ToArray();
+            return () =>
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+                Raylib.BeginMode3D(_camera);
+                for (int k = 0; k < all.Length; k++) Raylib.DrawMesh(all[k].Mesh, material, all[k].Matrix);
+                Raylib.EndMode3D();
+                Raylib.EndDrawing();
+            };
+        }
+
+        public void Dispose() => _program?.Dispose();
     }
 }

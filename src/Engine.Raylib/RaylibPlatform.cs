@@ -15,11 +15,14 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
     private FlareRenderer? _flares;
     private readonly RaylibAudio _audio = new();
     private bool _window;
+    private GraphicsSettings? _graphics;
+    private int _graphicsVersion;
+    private bool _msaaAtOpen, _msaaNoteLogged;
 
     /// <summary>Without a window, fail (<see cref="BackendUnavailableException"/>) instead of running without drawing.</summary>
     public bool RequireWindow { get; init; }
 
-    /// <summary>Draw as fast as possible (no vertical sync, no frame cap): benchmarks only.</summary>
+    /// <summary>Draw as fast as possible whatever the settings say (no vertical sync, no frame cap): benchmarks only.</summary>
     public bool Uncapped { get; init; }
 
     public string Name => "raylib";
@@ -34,8 +37,13 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
                 && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
                 && OperatingSystem.IsLinux())
                 throw new InvalidOperationException("no DISPLAY is set");
-            var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-            if (!Uncapped) flags |= ConfigFlags.VSyncHint;
+            var graphics = GraphicsSettings.Load(world.Settings, world.Options);
+            world.Rendering.Settings = graphics;
+            var flags = ConfigFlags.ResizableWindow;
+            // Multisampling is chosen with the window's framebuffer: a change applies on the next start.
+            if (graphics.Msaa) flags |= ConfigFlags.Msaa4xHint;
+            if (graphics.VSync && !Uncapped) flags |= ConfigFlags.VSyncHint;
+            _msaaAtOpen = graphics.Msaa;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(width, height, title);
             _window = Raylib.IsWindowReady();
@@ -55,7 +63,7 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
         world.Graphics.type = GraphicsDeviceType.OpenGL;
         Raylib.SetExitKey(KeyboardKey.Null);
         MouseButtonEvents.Install();
-        Raylib.SetTargetFPS(Uncapped ? 0 : 60);
+        ApplyPacing(world.Rendering.Settings);
         Raylib.SetWindowMinSize(320, 200);
         _gpu = new GpuCache();
         _scene = new SceneRenderer(_gpu);
@@ -63,6 +71,9 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
         _flares = new FlareRenderer(_gpu);
         world.Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} \"{title}\"");
+        var g = world.Rendering.Settings;
+        Log.Info($"graphics: {GraphicsSettings.Name(g.Quality)} (multisampling {(g.Msaa ? "on" : "off")}, lighting per {(g.PerPixelLighting ? "pixel" : "vertex")}), "
+                 + (Uncapped ? "uncapped" : $"vsync {(g.VSync ? "on" : "off")}, frame cap {(g.FrameCap > 0 ? g.FrameCap.ToString() : "none")}"));
         _audio.Open(world);
     }
 
@@ -74,6 +85,8 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
             Thread.Sleep(16);
             return 1f / 60f;
         }
+        var graphics = world.Rendering.Settings;
+        if (graphics != _graphics || graphics.Version != _graphicsVersion) ApplyPacing(graphics);
         ApplyWindowMode(world.Window.mode);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         world.Screen.Set(w, h);
@@ -106,6 +119,23 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
         if (capturePath != null) saved = Capture(capturePath);
         Raylib.EndDrawing();
         return saved;
+    }
+
+    /// <summary>Vertical sync and the frame cap follow the settings at once; multisampling waits for the next start.</summary>
+    private void ApplyPacing(GraphicsSettings graphics)
+    {
+        bool first = _graphics == null;
+        _graphics = graphics;
+        _graphicsVersion = graphics.Version;
+        Raylib.SetTargetFPS(Uncapped ? 0 : graphics.FrameCap);
+        if (first || Uncapped) return;
+        if (graphics.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        if (graphics.Msaa != _msaaAtOpen && !_msaaNoteLogged)
+        {
+            _msaaNoteLogged = true;
+            Log.Info("graphics: the multisampling change takes effect on the next start");
+        }
     }
 
     /// <summary>Saves the frame drawn so far; a path that cannot be written reports false instead of ending the game.</summary>

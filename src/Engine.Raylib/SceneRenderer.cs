@@ -6,15 +6,22 @@ using RMaterial = Raylib_cs.Material;
 
 namespace Overtake.Engine.RaylibBackend;
 
-/// <summary>The 3D pass: sky gradient, opaque meshes, transparent meshes back to front, lines, particles.</summary>
+/// <summary>
+/// The 3D pass: opaque meshes, the sky gradient where nothing covers it, transparent meshes back to
+/// front, lines, particles. The graphics level picks per-pixel or per-vertex lighting; back faces
+/// are culled except on double-sided materials.
+/// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
+    /// <summary>The sky gradient runs from the top of the screen down to this share of its height.</summary>
+    public const float SkyGradientShare = 0.62f;
+
     private readonly GpuCache _gpu;
-    private Shader _shader;
+    private readonly LitProgram _perPixel, _perVertex;
+    private LitProgram _program;
     private RMaterial _material;
     private Texture2D _white, _softDot;
-    private int _locSunDir, _locSunColor, _locAmbient, _locFogColor, _locFogRange, _locViewPos, _locSkyTop,
-        _locSkyHorizon, _locSurface, _locReflect, _locEmission, _locUv;
+    private readonly FaceCulling _culling = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = [];
     private static readonly Comparison<(float Distance, MeshRenderer Renderer)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
@@ -23,21 +30,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(GpuCache gpu)
     {
         _gpu = gpu;
-        _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _perPixel = LitProgram.PerPixel();
+        _perVertex = LitProgram.PerVertex();
+        _program = _perPixel;
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
-        _locSunDir = Raylib.GetShaderLocation(_shader, "sunDir");
-        _locSunColor = Raylib.GetShaderLocation(_shader, "sunColor");
-        _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
-        _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
-        _locFogRange = Raylib.GetShaderLocation(_shader, "fogRange");
-        _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
-        _locSkyTop = Raylib.GetShaderLocation(_shader, "skyTop");
-        _locSkyHorizon = Raylib.GetShaderLocation(_shader, "skyHorizon");
-        _locSurface = Raylib.GetShaderLocation(_shader, "surface");
-        _locReflect = Raylib.GetShaderLocation(_shader, "reflectColor");
-        _locEmission = Raylib.GetShaderLocation(_shader, "emission");
-        _locUv = Raylib.GetShaderLocation(_shader, "uvTransform");
+        _material.Shader = _program.Shader;
 
         var whiteImage = Raylib.GenImageColor(2, 2, RColor.White);
         _white = Raylib.LoadTextureFromImage(whiteImage);
@@ -64,14 +61,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Draw(World world, int width, int height)
     {
+        var graphics = world.Rendering.Settings;
         var lighting = world.Rendering.Lighting;
         float exposure = Math.Clamp(lighting.Exposure, 0f, 2f);
         RColor top = ToRaylib(lighting.SkyTop, exposure), horizon = ToRaylib(lighting.SkyHorizon, exposure);
         Raylib.ClearBackground(horizon);
-        Raylib.DrawRectangleGradientV(0, 0, width, (int)(height * 0.62f), top, horizon);
+        bool skyLast = graphics.SkyBehindGeometry;
+        if (!skyLast) DrawSkyFirst(width, height, top, horizon);
 
         var cam = world.Rendering.MainCamera;
-        if (cam == null) return;
+        if (cam == null)
+        {
+            if (skyLast) DrawSkyFirst(width, height, top, horizon);
+            return;
+        }
 
         var t = cam.transform;
         Vector3 eye = t.position;
@@ -86,17 +89,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         LastCamera = camera;
         Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
 
-        SetVec3(_locSunDir, GpuCache.Mirror(Vector3.Normalize(lighting.SunDirection)));
-        SetColor(_locSunColor, lighting.SunColor);
-        SetColor(_locAmbient, lighting.Ambient);
-        SetColor(_locFogColor, lighting.FogColor);
-        SetVec2(_locFogRange, new Vector2(lighting.FogStart, Math.Max(lighting.FogEnd, lighting.FogStart + 1f)));
-        SetVec3(_locViewPos, GpuCache.Mirror(eye));
-        SetColor(_locSkyTop, lighting.SkyTop);
-        SetColor(_locSkyHorizon, lighting.SkyHorizon);
+        _program = graphics.PerPixelLighting ? _perPixel : _perVertex;
+        _material.Shader = _program.Shader;
+        _program.SetScene(lighting, GpuCache.Mirror(eye));
 
         Raylib.BeginMode3D(camera);
-        Rlgl.DisableBackfaceCulling();
+        _culling.Begin(graphics.BackFaceCulling);
         Vector3 camForward = t.forward;
         float far = cam.farClipPlane;
         _transparent.Clear();
@@ -108,6 +106,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!InView(r, eye, camForward, far, out float distance)) continue;
             if (r.material.Blend != BlendMode.Opaque) { _transparent.Add((distance, r)); continue; }
             DrawRenderer(r, exposure);
+        }
+        if (skyLast)
+        {
+            _culling.End();
+            DrawSkyBehindGeometry(height, top, horizon);
+            _culling.Begin(graphics.BackFaceCulling);
         }
         if (_transparent.Count > 0)
         {
@@ -121,9 +125,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             Rlgl.EnableDepthMask();
         }
+        // Lines and particles are single quads meant to be seen from either side.
+        _culling.End();
         DrawLines(world);
         DrawParticles(world, camera);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>The gradient as a screen rectangle under everything that follows.</summary>
+    internal static void DrawSkyFirst(int width, int height, RColor top, RColor horizon) =>
+        Raylib.DrawRectangleGradientV(0, 0, width, SkyRows(height), top, horizon);
+
+    private static int SkyRows(int height) => (int)(height * SkyGradientShare);
+
+    /// <summary>
+    /// The same gradient drawn after the opaque meshes, just inside the far plane, so the depth test
+    /// leaves every pixel a mesh already covers: on software rendering that is a good part of the
+    /// screen not shaded twice. Rows, colours and interpolation match <see cref="DrawSkyFirst"/>.
+    /// </summary>
+    internal static void DrawSkyBehindGeometry(int height, RColor top, RColor horizon)
+    {
+        const float depth = 0.999999f; // normalised device z; cleared depth is 1
+        float bottom = 1f - 2f * SkyRows(height) / Math.Max(1, height);
+        Rlgl.DrawRenderBatchActive();
+        var view = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A); Rlgl.Vertex3f(-1f, 1f, depth);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, horizon.A); Rlgl.Vertex3f(-1f, bottom, depth);
+        Rlgl.Vertex3f(1f, bottom, depth);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A); Rlgl.Vertex3f(-1f, 1f, depth);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, horizon.A); Rlgl.Vertex3f(1f, bottom, depth);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A); Rlgl.Vertex3f(1f, 1f, depth);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.SetMatrixProjection(projection);
     }
 
     private static bool InView(MeshRenderer r, Vector3 eye, Vector3 forward, float far, out float distance)
@@ -148,11 +187,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Texture2D tex = mat.mainTexture != null ? _gpu.Get(mat.mainTexture) : _white;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(mat.color, 1f);
-        SetVec4(_locSurface, new Vector4(mat.Gloss, mat.Unlit ? 1 : 0, mat.NoFog ? 1 : 0, exposure));
-        SetColor(_locReflect, mat.ReflectColor);
-        SetColor(_locEmission, mat.Emission);
-        SetVec4(_locUv, new Vector4(mat.mainTextureOffset.X, mat.mainTextureOffset.Y, mat.mainTextureScale.X, mat.mainTextureScale.Y));
-        Raylib.DrawMesh(mesh, _material, GpuCache.ToRaylib(r.transform.localToWorldMatrix));
+        _program.SetMaterial(mat, exposure);
+        var model = r.transform.localToWorldMatrix;
+        _culling.For(mat.DoubleSided, model);
+        Raylib.DrawMesh(mesh, _material, GpuCache.ToRaylib(model));
     }
 
     private static void DrawLines(World world)
@@ -179,8 +217,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Vector3 side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir));
                 Vector3 p0 = GpuCache.Mirror(a - side * w0), p1 = GpuCache.Mirror(a + side * w0);
                 Vector3 p2 = GpuCache.Mirror(b + side * w1), p3 = GpuCache.Mirror(b - side * w1);
-                // Culling is off for the whole 3D pass, so one winding shows from both sides;
-                // drawing the reverse as well would blend each strip over itself twice.
+                // Culling is off here, so one winding shows from both sides; drawing the reverse
+                // as well would blend each strip over itself twice.
                 Raylib.DrawTriangle3D(p0, p1, p2, c);
                 Raylib.DrawTriangle3D(p0, p2, p3, c);
             }
@@ -213,11 +251,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void SetVec2(int loc, Vector2 v) { if (loc >= 0) Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec2); }
-    private void SetVec3(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3); }
-    private void SetVec4(int loc, Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec4); }
-    private void SetColor(int loc, EColor c) => SetVec3(loc, new Vector3(c.r, c.g, c.b));
-
     public static RColor ToRaylib(EColor c, float brightness)
     {
         static int B(float v) => (int)Math.Clamp(v * 255f + 0.5f, 0, 255);
@@ -228,7 +261,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Raylib.UnloadTexture(_white);
         Raylib.UnloadTexture(_softDot);
-        Raylib.UnloadShader(_shader);
+        _perPixel.Dispose();
+        _perVertex.Dispose();
         // Not UnloadMaterial: that would unload the shader again and whichever cached texture was
         // drawn last. Only the map array the default material allocated is ours to free.
         Raylib.MemFree(_material.Maps);

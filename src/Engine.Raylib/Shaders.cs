@@ -1,9 +1,49 @@
 namespace Overtake.Engine.RaylibBackend;
 
-/// <summary>The lit shader: vertex colour × material colour × texture, sun + hemispheric ambient, gloss, fog.</summary>
+/// <summary>
+/// The lit shader: vertex colour × material colour × texture, sun + hemispheric ambient, gloss, fog.
+/// One set of lighting functions, evaluated per pixel (medium and high levels) or per vertex (low).
+/// </summary>
 internal static class Shaders
 {
-    public const string LitVertex = """
+    // The scene and material uniforms the lighting reads, and the lighting itself.
+    private const string Lighting = """
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec2 fogRange;
+        uniform vec3 viewPos;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec4 surface;      // gloss, unlit, no fog, exposure
+        uniform vec3 reflectColor;
+        // What the base colour is multiplied with (sun and ambient), the highlight and the sky
+        // reflection, for a surface at pos facing n.
+        void light(vec3 pos, vec3 n, out vec3 mul, out vec3 highlight, out vec3 reflection) {
+            vec3 toSun = -normalize(sunDir);
+            vec3 toEye = normalize(viewPos - pos);
+            float diffuse = max(dot(n, toSun), 0.0);
+            float gloss = surface.x;
+            float spec = pow(max(dot(n, normalize(toSun + toEye)), 0.0), mix(8.0, 110.0, gloss)) * gloss;
+            float fresnel = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * gloss;
+            vec3 r = reflect(-toEye, n);
+            vec3 sky = mix(skyHorizon, skyTop, clamp(r.y * 0.8 + 0.3, 0.0, 1.0));
+            vec3 amb = ambient * (0.7 + 0.3 * n.y);
+            mul = amb + sunColor * diffuse;
+            highlight = sunColor * reflectColor * spec;
+            reflection = sky * reflectColor * (fresnel * 0.6 + gloss * 0.12);
+        }
+        // How much of the fog colour covers a surface at pos (0 for materials outside the fog).
+        float fogAmount(vec3 pos) {
+            float d = length(viewPos - pos);
+            float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            if (surface.z > 0.5) f = 0.0;
+            return f * f * (3.0 - 2.0 * f);
+        }
+
+        """;
+
+    private const string VertexInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -13,6 +53,10 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
+
+        """;
+
+    public const string LitVertex = VertexInputs + """
         out vec3 fragPos;
         out vec2 fragUV;
         out vec3 fragNormal;
@@ -35,40 +79,62 @@ internal static class Shaders
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform vec3 viewPos;
-        uniform vec3 skyTop;
-        uniform vec3 skyHorizon;
+        uniform vec3 emission;
+        out vec4 finalColor;
+
+        """ + Lighting + """
+        void main() {
+            vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+            vec3 mul, highlight, reflection;
+            light(fragPos, normalize(fragNormal), mul, highlight, reflection);
+            vec3 lit = base.rgb * mul + highlight + reflection;
+            if (surface.y > 0.5) lit = base.rgb;
+            lit = lit * surface.w + emission;
+            lit = mix(lit, fogColor * surface.w, fogAmount(fragPos));
+            finalColor = vec4(lit, base.a);
+        }
+        """;
+
+    // The low level: the same light worked out per vertex. Under software rendering the per-pixel
+    // version costs milliseconds a frame; the low-poly meshes barely show the difference, apart
+    // from broader highlights.
+    public const string VertexLitVertex = VertexInputs + Lighting + """
+        out vec2 fragUV;
+        out vec4 fragColor;
+        out vec3 fragLight;        // multiplies the base colour
+        out vec3 fragAdd;          // highlight and sky reflection
+        out float fragFog;
+        void main() {
+            vec3 pos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 highlight, reflection;
+            light(pos, normalize(vec3(matNormal * vec4(vertexNormal, 0.0))), fragLight, highlight, reflection);
+            fragAdd = highlight + reflection;
+            fragFog = fogAmount(pos);
+            fragUV = vertexTexCoord * uvTransform.zw + uvTransform.xy;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string VertexLitFragment = """
+        #version 330
+        in vec2 fragUV;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in vec3 fragAdd;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
         uniform vec4 surface;      // gloss, unlit, no fog, exposure
-        uniform vec3 reflectColor;
         uniform vec3 emission;
         out vec4 finalColor;
         void main() {
             vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            vec3 toSun = -normalize(sunDir);
-            vec3 toEye = normalize(viewPos - fragPos);
-            float diffuse = max(dot(n, toSun), 0.0);
-            float gloss = surface.x;
-            float spec = pow(max(dot(n, normalize(toSun + toEye)), 0.0), mix(8.0, 110.0, gloss)) * gloss;
-            float fresnel = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * gloss;
-            vec3 r = reflect(-toEye, n);
-            vec3 sky = mix(skyHorizon, skyTop, clamp(r.y * 0.8 + 0.3, 0.0, 1.0));
-            vec3 amb = ambient * (0.7 + 0.3 * n.y);
-            vec3 lit = base.rgb * (amb + sunColor * diffuse)
-                     + sunColor * reflectColor * spec
-                     + sky * reflectColor * (fresnel * 0.6 + gloss * 0.12);
-            if (surface.y > 0.5) lit = base.rgb;
+            vec3 lit = surface.y > 0.5 ? base.rgb : base.rgb * fragLight + fragAdd;
             lit = lit * surface.w + emission;
-            float d = length(viewPos - fragPos);
-            float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            if (surface.z > 0.5) f = 0.0;
-            lit = mix(lit, fogColor * surface.w, f * f * (3.0 - 2.0 * f));
-            finalColor = vec4(lit, base.a);
+            finalColor = vec4(mix(lit, fogColor * surface.w, fragFog), base.a);
         }
         """;
 }

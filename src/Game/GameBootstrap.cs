@@ -22,6 +22,7 @@ public static class GameBootstrap
         var dict = new Dictionary<string, string>();
         if (options.Tv) dict["tv"] = "1";
         if (options.AnalyticsUrl != null) dict["analytics-url"] = options.AnalyticsUrl;
+        if (options.Graphics != null) dict[GraphicsSettings.OptionKey] = options.Graphics;
         world.Options = dict;
         world.AddService(options);
         World.Current = world;

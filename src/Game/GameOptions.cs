@@ -27,6 +27,8 @@ public sealed class GameOptions
     public string Placer { get; set; } = "timed";
     public string? AnalyticsUrl { get; set; }
     public bool SendSampleEvents { get; set; }
+    /// <summary>Graphics level for this run (low, medium, high); null keeps the saved one.</summary>
+    public string? Graphics { get; set; }
     /// <summary>Development: drive the menu to one of its screens (see <see cref="menu.MenuShowcase"/>).</summary>
     public string? MenuScreen { get; set; }
     /// <summary>How the simulated ad network behaves ("fill=0.5,latency=0.3-1.5,offline=0,errors=…").</summary>
@@ -47,6 +49,7 @@ public sealed class GameOptions
           --frames N            quit after N frames (N at least 1)
           --screenshot FILE     save the last frame as a PNG before quitting (needs --frames and a window)
           --size WxH            window size in pixels (default 1280x720)
+          --graphics LEVEL      graphics level for this run: low, medium or high (default: the saved one, medium)
           --tv                  TV mode: every screen is driven by gamepad focus navigation
           --seed N              seed of the game's random source
           --race STYLE          start a race at once: highway, country, city, beach or random
@@ -111,6 +114,11 @@ public sealed class GameOptions
                     if (parts is { Length: 2 } && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w >= 160 && h >= 120)
                     { o.Width = w; o.Height = h; }
                     else if (size != null) o.Errors.Add($"--size needs WxH (at least 160x120), not '{size}'");
+                    break;
+                case "--graphics":
+                    var level = Next();
+                    if (Engine.GraphicsSettings.TryParse(level, out _)) o.Graphics = level!.Trim().ToLowerInvariant();
+                    else if (level != null) o.Errors.Add($"--graphics must be low, medium or high, not '{level}'");
                     break;
                 case "--tv": o.Tv = true; break;
                 case "--seed": o.Seed = NextInt(0); break;

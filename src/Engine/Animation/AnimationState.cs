@@ -12,6 +12,8 @@ public sealed class AnimationState
     {
         this.name = name;
         this.clip = clip;
+        // Made with the state, so the first play of a clip in a race (a crash shake) allocates nothing.
+        Bindings = new TrackBinding[clip.Tracks.Count];
     }
 
     public string name { get; }

@@ -33,7 +33,9 @@ public sealed partial class PhysicsWorld
     private int _exitCount;
     private PendingEvent[] _events = new PendingEvent[64];
     private int _eventCount;
-    private readonly List<Contact> _contactPool = [];
+    // Contacts a step hands out; made up front for a race's worth of touches, so the first pile-up
+    // does not allocate in the middle of the step.
+    private readonly List<Contact> _contactPool = [.. Enumerable.Range(0, 32).Select(_ => new Contact())];
     private int _contactsUsed;
 
     /// <summary>Overlaps going on right now (pairs of colliders), for tools and tests.</summary>

@@ -10,7 +10,8 @@ namespace Overtake.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    public readonly ComponentSet<Collider> Colliders = new();
+    // Sized for a race (a city split has a few hundred live colliders), so a new peak does not grow it mid-race.
+    public readonly ComponentSet<Collider> Colliders = new(512);
     public readonly ComponentSet<Rigidbody> Bodies = new();
 
     public Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);

@@ -83,7 +83,8 @@ public sealed class SceneLighting
 /// <summary>What the render backend draws this frame, kept up to date by the components.</summary>
 public sealed class RenderLists
 {
-    public readonly ComponentSet<MeshRenderer> Renderers = new();
+    // Sized for a race, so the first time a busy stretch of road is on screen the set does not grow mid-frame.
+    public readonly ComponentSet<MeshRenderer> Renderers = new(256);
     public readonly ComponentSet<Camera> Cameras = new();
     public readonly ComponentSet<ScreenPicture> Pictures = new();
     public readonly ComponentSet<ScreenText> Texts = new();
@@ -92,6 +93,8 @@ public sealed class RenderLists
     public readonly ComponentSet<ParticleEffect> Particles = new();
     public readonly ComponentSet<LensFlare> Flares = new();
     public readonly SceneLighting Lighting = new();
+    /// <summary>The player's graphics options; the render backend loads them from the settings store when it opens.</summary>
+    public GraphicsSettings Settings { get; set; } = new();
     /// <summary>Hides every screen picture and text (the GUI layer's global switch).</summary>
     public bool HideGui { get; set; }
 
@@ -110,8 +113,15 @@ public sealed class RenderLists
 /// <summary>An unordered set of components with O(1) add and remove and allocation-free walking.</summary>
 public sealed class ComponentSet<T> where T : Component
 {
-    private readonly List<T> _items = [];
-    private readonly Dictionary<T, int> _index = new(ReferenceEqualityComparer.Instance);
+    private readonly List<T> _items;
+    private readonly Dictionary<T, int> _index;
+
+    /// <summary>A set with room for <paramref name="capacity"/> members before it has to grow.</summary>
+    public ComponentSet(int capacity = 0)
+    {
+        _items = new List<T>(capacity);
+        _index = new Dictionary<T, int>(capacity, ReferenceEqualityComparer.Instance);
+    }
 
     public List<T> Items => _items;
     public int Count => _items.Count;

@@ -45,7 +45,7 @@ public static class CarShapeKit
         {
             float xBelt = side * (halfWidthBelt + 0.012f), xRoof = side * (halfWidthRoof + 0.012f);
             // B pillar: a slanted strip from the belt up to the roof edge.
-            p.Paint.Quad(new Vector3(xBelt, yBelt, zMid - 0.06f), new Vector3(xRoof, yRoof, zMid - 0.06f),
+            p.Paint.QuadFacing(new Vector3(side, 0, 0), new Vector3(xBelt, yBelt, zMid - 0.06f), new Vector3(xRoof, yRoof, zMid - 0.06f),
                 new Vector3(xRoof, yRoof, zMid + 0.06f), new Vector3(xBelt, yBelt, zMid + 0.06f), Color.White);
         }
     }

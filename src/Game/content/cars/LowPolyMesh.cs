@@ -33,6 +33,17 @@ public sealed class LowPolyMesh
         Tri(start, start + 2, start + 3);
     }
 
+    /// <summary>
+    /// A single quad (a strip or decal laid on a panel) turned so its front faces along
+    /// <paramref name="outward"/>: back faces are culled, so the same corners serve a car's left and
+    /// right side.
+    /// </summary>
+    public void QuadFacing(Vector3 outward, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
+    {
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), outward) < 0f) Quad(a, d, c, b, color);
+        else Quad(a, b, c, d, color);
+    }
+
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Color color)
     {
         Vector3 n = Vector3.Cross(b - a, c - a);

@@ -30,7 +30,7 @@ public static class SportsCarModels
         p.Dark.TaperedBox(0.9f, 1.02f, 0.04f, 0.025f, -1.9f, -0.8f, -1.8f, -0.85f, CarParts.Trim);
         // The sweeping side curve in a contrasting dark line.
         foreach (float s in CarShapeKit.Sides)
-            p.Dark.Quad(new Vector3(s * 1.015f, 0.38f, -0.2f), new Vector3(s * 1.015f, 0.88f, -0.55f),
+            p.Dark.QuadFacing(new Vector3(s, 0, 0), new Vector3(s * 1.015f, 0.38f, -0.2f), new Vector3(s * 1.015f, 0.88f, -0.55f),
                 new Vector3(s * 1.015f, 0.88f, -0.35f), new Vector3(s * 1.015f, 0.38f, 0f), CarParts.Trim);
         p.Chrome.Box(new Vector3(0, 0.42f, 2.24f), new Vector3(0.34f, 0.22f, 0.04f), W);
         p.Dark.Box(new Vector3(0, 0.42f, 2.255f), new Vector3(0.26f, 0.15f, 0.02f), CarParts.Grille);
@@ -121,7 +121,7 @@ public static class SportsCarModels
         foreach (float s in CarShapeKit.Sides)
         {
             // The fastback's painted rear quarters leave only a slim strip of side glass.
-            p.Paint.Quad(new Vector3(s * 0.87f, 0.92f, -2.2f), new Vector3(s * 0.8f, 1.3f, -0.8f),
+            p.Paint.QuadFacing(new Vector3(s, 0, 0), new Vector3(s * 0.87f, 0.92f, -2.2f), new Vector3(s * 0.8f, 1.3f, -0.8f),
                 new Vector3(s * 0.82f, 1.2f, -0.6f), new Vector3(s * 0.88f, 0.92f, -0.6f), W);
             for (int bar = 0; bar < 3; bar++)
                 p.TailLight(new Vector3(s * (0.36f + bar * 0.14f), 0.8f, -2.39f), new Vector3(0.08f, 0.18f, 0.04f));
@@ -151,7 +151,7 @@ public static class SportsCarModels
         foreach (float s in CarShapeKit.Sides)
         {
             float x = s * 0.985f;
-            p.Dark.Quad(new Vector3(x, 0.36f, -1.05f), new Vector3(x, 0.84f, -1.0f), new Vector3(x, 0.84f, -0.72f),
+            p.Dark.QuadFacing(new Vector3(s, 0, 0), new Vector3(x, 0.36f, -1.05f), new Vector3(x, 0.84f, -1.0f), new Vector3(x, 0.84f, -0.72f),
                 new Vector3(x, 0.36f, -0.78f), CarParts.Trim);
             p.HeadLight(new Vector3(s * 0.6f, 0.54f, 2.08f), new Vector3(0.34f, 0.06f, 0.12f));
             p.TailLight(new Vector3(s * 0.55f, 0.74f, -2.21f), new Vector3(0.56f, 0.06f, 0.04f));
@@ -178,7 +178,7 @@ public static class SportsCarModels
         foreach (float s in CarShapeKit.Sides)
         {
             float x = s * 1.005f;
-            p.Dark.Quad(new Vector3(x, 0.4f, -1.25f), new Vector3(x, 0.76f, -1.15f), new Vector3(x, 0.7f, -0.6f),
+            p.Dark.QuadFacing(new Vector3(s, 0, 0), new Vector3(x, 0.4f, -1.25f), new Vector3(x, 0.76f, -1.15f), new Vector3(x, 0.7f, -0.6f),
                 new Vector3(x, 0.4f, -0.7f), CarParts.Grille);
             p.HeadLight(new Vector3(s * 0.58f, 0.5f, 2.12f), new Vector3(0.3f, 0.05f, 0.14f));
             // Thin lamp strips that wrap the tail's upper corners.
@@ -215,7 +215,7 @@ public static class SportsCarModels
             p.RoundTailLight(s * 0.44f, 0.7f, -2.205f, 0.085f);
             p.RoundTailLight(s * 0.7f, 0.7f, -2.205f, 0.085f);
             p.HeadLight(new Vector3(s * 0.62f, 0.46f, 2.06f), new Vector3(0.28f, 0.05f, 0.14f));
-            p.Dark.Quad(new Vector3(s * 0.3f, 0.6f, 1.2f), new Vector3(s * 0.42f, 0.6f, 1.2f),
+            p.Dark.QuadFacing(Vector3.UnitY, new Vector3(s * 0.3f, 0.6f, 1.2f), new Vector3(s * 0.42f, 0.6f, 1.2f),
                 new Vector3(s * 0.36f, 0.52f, 1.6f), new Vector3(s * 0.3f, 0.52f, 1.6f), CarParts.Grille); // NACA ducts
         }
         p.Dark.Box(new Vector3(0, 0.36f, 2.19f), new Vector3(1.1f, 0.1f, 0.04f), CarParts.Grille);

@@ -42,7 +42,7 @@ public static class TrainTemplate
         // Locomotive: a sloped nose, a cab with a windscreen, the body behind it.
         m.TaperedBox(floor, roof, 1.5f, 1.3f, -17f, 0f, -17f, -1.6f, LocoRed);
         m.Box(new Vector3(0, floor + 1.1f, -0.2f), new Vector3(2.9f, 0.5f, 0.4f), Cream);
-        m.Quad(new Vector3(-1.2f, roof - 1.1f, -0.95f), new Vector3(-1.15f, roof - 0.2f, -1.55f),
+        m.QuadFacing(Vector3.UnitZ, new Vector3(-1.2f, roof - 1.1f, -0.95f), new Vector3(-1.15f, roof - 0.2f, -1.55f),
             new Vector3(1.15f, roof - 0.2f, -1.55f), new Vector3(1.2f, roof - 1.1f, -0.95f), Window);
         m.Box(new Vector3(0, floor + 0.55f, -8.5f), new Vector3(3.02f, 0.3f, 17f), Cream);
         Bogies(m, -2.5f, -14.5f);

@@ -16,12 +16,12 @@ public static class UtilityCarModels
         // Cab with a slight rake on the face and a roof fairing.
         p.Paint.TaperedBox(0.95f, 2.9f, 1.22f, 1.16f, 1.0f, 3.05f, 1.05f, 2.95f, W);
         p.Paint.TaperedBox(2.9f, 3.35f, 1.14f, 1.0f, 1.1f, 2.7f, 1.25f, 2.3f, W);
-        p.Glass.Quad(new Vector3(-1.08f, 1.95f, 3.02f), new Vector3(-1.03f, 2.75f, 2.965f),
+        p.Glass.QuadFacing(Vector3.UnitZ, new Vector3(-1.08f, 1.95f, 3.02f), new Vector3(-1.03f, 2.75f, 2.965f),
             new Vector3(1.03f, 2.75f, 2.965f), new Vector3(1.08f, 1.95f, 3.02f), W);
         foreach (float s in CarShapeKit.Sides)
         {
             float x = s * 1.205f;
-            p.Glass.Quad(new Vector3(x, 1.95f, 2.9f), new Vector3(x, 2.7f, 2.86f), new Vector3(x, 2.7f, 2.15f), new Vector3(x, 1.95f, 2.15f), W);
+            p.Glass.QuadFacing(new Vector3(s, 0, 0), new Vector3(x, 1.95f, 2.9f), new Vector3(x, 2.7f, 2.86f), new Vector3(x, 2.7f, 2.15f), new Vector3(x, 1.95f, 2.15f), W);
             p.Chrome.Box(new Vector3(s * 0.85f, 2.6f, 0.8f), new Vector3(0.16f, 3.2f, 0.16f), W);   // exhaust stack
             p.Chrome.Box(new Vector3(s * 1.05f, 0.75f, 0.2f), new Vector3(0.4f, 0.5f, 1.1f), W);    // fuel tank
             p.Dark.Box(new Vector3(s * 1.1f, 0.55f, -2.05f), new Vector3(0.3f, 0.5f, 0.04f), CarParts.Rubber); // mud flap

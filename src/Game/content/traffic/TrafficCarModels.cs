@@ -45,14 +45,14 @@ public static class TrafficCarModels
         foreach (float s in Sides)
         {
             float x = s * 0.975f;
-            p.Glass.Quad(new Vector3(x, 1.3f, -2.2f), new Vector3(x, 1.95f, -2.2f), new Vector3(x, 1.95f, 1.6f), new Vector3(x, 1.3f, 1.6f), W);
+            p.Glass.QuadFacing(new Vector3(s, 0, 0), new Vector3(x, 1.3f, -2.2f), new Vector3(x, 1.95f, -2.2f), new Vector3(x, 1.95f, 1.6f), new Vector3(x, 1.3f, 1.6f), W);
             p.HeadLight(new Vector3(s * 0.68f, 0.85f, 2.55f), new Vector3(0.3f, 0.14f, 0.04f));
             p.TailLight(new Vector3(s * 0.86f, 1.0f, -2.51f), new Vector3(0.12f, 0.4f, 0.04f));
             p.Dark.Box(new Vector3(s * 0.99f, 1.05f, 0.2f), new Vector3(0.02f, 0.04f, 1.2f), CarParts.Trim); // door rail
         }
-        p.Glass.Quad(new Vector3(-0.88f, 1.3f, 1.82f), new Vector3(-0.84f, 2.0f, 1.75f), new Vector3(0.84f, 2.0f, 1.75f),
+        p.Glass.QuadFacing(Vector3.UnitZ, new Vector3(-0.88f, 1.3f, 1.82f), new Vector3(-0.84f, 2.0f, 1.75f), new Vector3(0.84f, 2.0f, 1.75f),
             new Vector3(0.88f, 1.3f, 1.82f), W);
-        p.Glass.Quad(new Vector3(0.8f, 1.35f, -2.52f), new Vector3(0.8f, 1.95f, -2.52f), new Vector3(-0.8f, 1.95f, -2.52f),
+        p.Glass.QuadFacing(-Vector3.UnitZ, new Vector3(0.8f, 1.35f, -2.52f), new Vector3(0.8f, 1.95f, -2.52f), new Vector3(-0.8f, 1.95f, -2.52f),
             new Vector3(-0.8f, 1.35f, -2.52f), W);
         p.Dark.Box(new Vector3(0, 0.5f, 2.55f), new Vector3(1.9f, 0.2f, 0.12f), CarParts.Trim);
         p.Dark.Box(new Vector3(0, 0.5f, -2.53f), new Vector3(1.9f, 0.2f, 0.1f), CarParts.Trim);
