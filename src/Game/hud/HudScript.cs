@@ -8,12 +8,13 @@ namespace Overtake.hud;
 /// Drives the race screen to a named state for screenshots and demonstrations (--script): crash
 /// into a wall after a few seconds, then stop at the revive offer, the video panel, the end
 /// screen's count-up, the level-up panel, the heart dialog, the pause menu or a tutorial page.
-/// Runs on the game's own frames, so the same script gives the same picture every time.
+/// States that would move on by themselves (the countdown, the count-up, the video) are held once
+/// reached, so a screenshot taken any time after shows them.
 /// </summary>
 public sealed class HudScript : Component
 {
     public static readonly string[] States =
-        ["hud", "low-view", "pause", "options", "revive", "video-offer", "video", "end", "end-done", "level-up", "hearts", "tutorial"];
+        ["hud", "buttons", "low-view", "pause", "options", "revive", "video-offer", "video", "end", "end-done", "level-up", "hearts", "tutorial"];
 
     public string state = "hud";
     public ButtonController? hud;
@@ -40,6 +41,11 @@ public sealed class HudScript : Component
         else hud.forceCourse = true;
         if (state == "level-up") GlobalInf.exp = LevelController.expVal[GlobalInf.playerLevel];
         if (state == "hearts") GlobalInf.hart = 2;
+        if (state == "buttons")
+        {
+            GlobalInf.controlStyle = 1;
+            hud.SetControlStyle();
+        }
     }
 
     /// <summary>Puts the car into the right-hand wall at speed.</summary>
@@ -60,7 +66,7 @@ public sealed class HudScript : Component
             case "low-view": if (_frame == 30) hud.SetView(0); break;
             case "pause": if (_frame == 120) PressPause(); break;
             case "options": if (_frame == 120) PressPause(); if (_frame == 150 && hud.bt_Option != null) hud.bt_Option.isClick = true; break;
-            case "tutorial": break;
+            case "tutorial" or "buttons": break;
             default: Crashing(); break;
         }
     }
@@ -84,6 +90,16 @@ public sealed class HudScript : Component
             case "video" when _step == 1 && h.gCheckWindow?.bt_SeeVideo is { } see:
                 see.isClick = true;
                 _step = 2;
+                break;
+            case "video" when _step == 2 && (host.Platform.Host as host.DesktopHost)?.VideoPanel is { } panel:
+                panel.Hold();
+                _step = 3;
+                break;
+            case "revive" or "video-offer" when h.repaireState == REPAIRESTATE.COUNT || h.gCheckWindow != null:
+                if (state == "revive" || h.gCheckWindow != null) Time.timeScale = 0f;
+                break;
+            case "end" when h.endUICtl is { lvUpState: LEVELUPSTATE.START, countPercent: >= 0.5f }:
+                Time.timeScale = 0f;
                 break;
             case "end" or "end-done" or "level-up" or "hearts" when _step == 0 && h.repaireState == REPAIRESTATE.COUNT:
                 // Let the countdown run out: the end screen follows.

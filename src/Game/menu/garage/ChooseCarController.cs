@@ -13,7 +13,7 @@ namespace Overtake.menu;
 /// handed to the race with Play. Screens poll their buttons' click flags every frame; while a
 /// dialog is open (<see cref="blackFlag"/>) the garage's buttons are disabled.
 /// </summary>
-public sealed partial class ChooseCarController : Component
+public sealed partial class ChooseCarController : Component, IHeartDialogOwner
 {
     // ---- scene references (set by the garage builder) -----------------------------------------
     public PlayerCarList? carList;

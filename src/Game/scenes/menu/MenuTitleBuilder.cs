@@ -23,6 +23,8 @@ internal static class MenuTitleBuilder
         var line = new SceneObject(world, "titleLine");
         menu.titleLine = line;
         menu.lineAnimi = line.AddComponent<Animation>();
+        // The title's ad is up while the title's buttons are.
+        line.AddComponent<ads.game.StartSceneAdControl>();
         menu.lineAnimi.playAutomatically = false;
         menu.lineAnimi.AddClip(MenuClips.Line(true));
         menu.lineAnimi.AddClip(MenuClips.Line(false));
