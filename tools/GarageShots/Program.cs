@@ -78,19 +78,27 @@ Click(Find<SaleController>().bt_Close);
 Step(20);
 Click(Named("bt_Play"));
 var g = Find<ChooseCarController>();
-for (int i = 0; i < 600 && g.switchState != MENUSWITCHSTATE.CHOOSECAR; i++) Step(1);
-Step(90, "garage-car0");
+void Settle()
+{
+    bool Ready() => g.switchState == MENUSWITCHSTATE.CHOOSECAR && g.bt_Left!.gameObject.activeInHierarchy
+                    && g.bt_Left.state != ButtonState.Disable && !g.downLineRight!.isPlaying;
+    for (int i = 0; i < 600 && !Ready(); i++) Step(1);
+}
+Settle();
+Step(30, "garage-car0");
 for (int i = 1; i < 10; i++)
 {
     Press(Key.Right);
-    Step(80, $"garage-car{i}");
+    Step(2);
+    Settle();
+    Step(20, $"garage-car{i}");
 }
-Press(Key.Right);
-Step(70);
-Press(Key.Right);
-Step(80);
-Press(Key.Right);
-Step(80);
+for (int i = 0; i < 3; i++)
+{
+    Press(Key.Right);
+    Step(2);
+    Settle();
+}
 Click(g.bt_Buy);
 Step(10, "buy-dialog");
 Click(g.checkBuy!.bt_yes);
