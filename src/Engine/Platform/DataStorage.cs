@@ -43,9 +43,17 @@ public sealed class DataStorage(string root)
         if (File.Exists(Root)) return "it is a file, not a folder";
         for (var up = Path.GetDirectoryName(Root); up != null; up = Path.GetDirectoryName(up))
             if (File.Exists(up)) return $"{up} is a file, not a folder";
+        try { Directory.CreateDirectory(Root); }
+        catch (UnauthorizedAccessException) { return "permission denied"; }
+        // Special file systems such as /proc answer "not found" to a new folder; the runtime's
+        // message then names a file, which reads as if something were missing.
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException) { return "no folder can be created there"; }
+        catch (Exception ex) when (ex is IOException or NotSupportedException or ArgumentException)
+        {
+            return "it cannot be created: " + Reason(ex);
+        }
         try
         {
-            Directory.CreateDirectory(Root);
             string probe = Path.Combine(Root, $".write-test-{Environment.ProcessId}");
             File.WriteAllBytes(probe, [1]);
             File.Delete(probe);
@@ -54,8 +62,16 @@ public sealed class DataStorage(string root)
         catch (UnauthorizedAccessException) { return "permission denied"; }
         catch (Exception ex) when (ex is IOException or NotSupportedException or ArgumentException)
         {
-            return ex.Message.TrimEnd('.');
+            return "nothing can be written in it: " + Reason(ex);
         }
+    }
+
+    /// <summary>The runtime's message without the path it appends (" : '/the/path'"), which the caller names already.</summary>
+    private static string Reason(Exception ex)
+    {
+        string message = ex.Message;
+        int path = message.IndexOf(" : '", StringComparison.Ordinal);
+        return (path > 0 ? message[..path] : message).TrimEnd('.');
     }
 
     /// <summary>Writes a file through a temporary file and a rename, so readers never see half of it.</summary>
@@ -64,11 +80,20 @@ public sealed class DataStorage(string root)
         string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         string tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
         }
-        File.Move(tmp, path, overwrite: true);
+        catch
+        {
+            // A full disk leaves half a temporary file; it would only take up the space a later save needs.
+            try { File.Delete(tmp); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
     }
 }

@@ -122,7 +122,8 @@ public static class GlobalDefine
     /// <summary>Sets the reference screen of the current world; the scale itself follows the screen size.</summary>
     public static void init()
     {
-        World.Current.Screen.referenceSize = new System.Numerics.Vector2(STANDARD_SCREEN_WIDTH, STANDARD_SCREEN_HEIGHT);
+        // The player's UI scale (settings screen) makes the reference screen smaller, so everything is drawn larger.
+        World.Current.Screen.referenceSize = new System.Numerics.Vector2(STANDARD_SCREEN_WIDTH, STANDARD_SCREEN_HEIGHT) / DesktopSettings.uiScale;
         isInit = true;
     }
 

@@ -28,6 +28,21 @@ public sealed class GarageShopTests
         Assert.Single(g.carList!.transform.Children);
     }
 
+    [Fact]
+    public void The_stage_camera_stands_back_for_the_road_tractor_only_while_it_is_shown()
+    {
+        using var rig = new GarageRig().ToTitle();
+        var g = rig.OpenGarage();
+        var pivot = g.orbit!.transform;
+        Assert.Equal(1f, pivot.localScale.X, 3);
+        rig.Key(Key.Right);
+        rig.WaitChoosing(g);
+        Assert.True(pivot.localScale.X > 1.2f, $"tractor fit {pivot.localScale.X}");
+        rig.Key(Key.Right);
+        rig.WaitChoosing(g);
+        Assert.Equal(1f, pivot.localScale.X, 3);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
