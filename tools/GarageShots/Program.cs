@@ -14,7 +14,7 @@ string dataDir = Path.Combine(outDir, "data");
 if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
 Directory.CreateDirectory(dataDir);
 
-var options = GameOptions.Parse(["--data-dir", dataDir, "--seed", "3"]);
+var options = GameOptions.Parse(["--data-dir", dataDir, "--seed", "3", "--no-ads"]);
 var world = GameBootstrap.CreateWorld(options, new ManualClock(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc)));
 world.Settings.SetInt("money", 60000);
 world.Settings.SetInt("exp", 120);
@@ -22,6 +22,8 @@ world.Settings.SetInt("playerLevel", 4);
 world.Settings.SetInt("hart", 3);
 // The low race view shows the car from behind and a little above, wheels and all.
 world.Settings.SetInt("viewStyle", 0);
+// The tutorial has been done, so the race shot shows the road.
+world.Settings.SetInt("FirstOpenGame", 1);
 var backend = new RaylibPlatform(1280, 720, "Overtake garage shots") { RequireWindow = true };
 World.Current = world;
 backend.Initialize(world);

@@ -71,12 +71,12 @@ public class AdsInGameTests
     [InlineData("offline=yes", false)]
     [InlineData("errors=sometimes", false)]
     [InlineData("speed=9", false)]
-    public void The_network_option_is_checked_when_the_game_starts(string spec, bool valid)
+    public void The_network_option_is_checked_when_the_game_starts(string settings, bool valid)
     {
-        var options = GameOptions.Parse(["--ads-sim", spec]);
+        var options = GameOptions.Parse(["--ads-sim", settings]);
         Assert.Equal(valid, options.Errors.Count == 0);
         if (!valid) return;
-        var s = SimNetworkSettings.Parse(spec);
+        var s = SimNetworkSettings.Parse(settings);
         Assert.Equal((0.5f, 0.3f, 1.5f, false, 0.1f, true, 4), (s.fill, s.latencyMin, s.latencyMax, s.offline, s.oddErrorRate, s.adaptersThrow, s.seed));
     }
 

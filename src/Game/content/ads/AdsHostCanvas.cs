@@ -17,14 +17,14 @@ public static class AdsHostCanvas
     public const int SortingOrder = 100;
 
     /// <summary>A host's anchor rectangle on the canvas and the scale its ad is shown at.</summary>
-    private readonly record struct HostSpec(string AdName, Vector2 Min, Vector2 Max, float Scale);
+    private readonly record struct HostPlace(string AdName, Vector2 Min, Vector2 Max, float Scale);
 
     // Where each overlay sits until a screen anchors it elsewhere (the race's small ad, the banners).
-    private static readonly HostSpec[] Hosts =
+    private static readonly HostPlace[] Hosts =
     [
-        new("overlay_mid", new(0.70f, 0.30f), new(0.98f, 0.70f), 0.5f),
+        new("overlay_mid", new(0.77f, 0.6f), new(0.99f, 0.96f), 0.42f),
         new("overlay_small", new(0.9297f, 0.4216f), new(1.0f, 0.5784f), 0.18f),
-        new("overlay_big", new(0.03f, 0.22f), new(0.33f, 0.78f), 0.72f),
+        new("overlay_big", new(0f, 0.22f), new(0.24f, 0.78f), 0.55f),
         new("overlay_banner", new(0.05f, 0.9f), new(0.35f, 1.0f), 1f),
         new("overlay_result", new(0.70f, 0.22f), new(0.98f, 0.62f), 0.55f),
         new("overlay_playgame", new(0.3f, 0f), new(0.7f, 0.14f), 0.9f),
@@ -42,12 +42,12 @@ public static class AdsHostCanvas
         Stretch(canvasObject.AddComponent<UiRect>());
         canvasObject.AddComponent<UiCanvas>().sortingOrder = SortingOrder;
 
-        foreach (var spec in Hosts)
+        foreach (var place in Hosts)
         {
-            var rect = Rect(world, KeepSingle.HostPrefix + spec.AdName["overlay_".Length..], canvasObject, spec.Min, spec.Max);
-            overlays.slots.Add(new OverlaySlot { adName = spec.AdName, host = rect, adScale = spec.Scale });
-            if (spec.AdName != "overlay_loading") keep.otherOverlayAdNames.Add(spec.AdName);
-            if (spec.AdName == InGameAdsControl.AdId) keep.playGame_RectFrame = rect;
+            var rect = Rect(world, KeepSingle.HostPrefix + place.AdName["overlay_".Length..], canvasObject, place.Min, place.Max);
+            overlays.slots.Add(new OverlaySlot { adName = place.AdName, host = rect, adScale = place.Scale });
+            if (place.AdName != "overlay_loading") keep.otherOverlayAdNames.Add(place.AdName);
+            if (place.AdName == InGameAdsControl.AdId) keep.playGame_RectFrame = rect;
         }
         var interstitialHost = Rect(world, KeepSingle.InterstitialHostName, canvasObject, Vector2.Zero, Vector2.One);
         overlays.slots.Add(new OverlaySlot { adName = "overlay_interstitial", host = interstitialHost });
