@@ -71,20 +71,32 @@ public static class WindowedRaceBench
             return;
         }
         world.LoadSceneNow(0);
-        var times = new double[frames];
-        for (int i = 0; i < warmup + frames; i++)
+        // Fixed steps: the time the bare loops take between engine blocks must not reach the game.
+        void EngineFrame()
         {
-            long t0 = Stopwatch.GetTimestamp();
-            world.Step(backend.BeginFrame(world));
+            backend.BeginFrame(world);
+            world.Step(1f / 60f);
             backend.EndFrame(world);
-            if (i >= warmup) times[i - warmup] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        var (engineMean, engineP99) = FrameStats.MeanAndP99(times);
+        for (int i = 0; i < warmup; i++) EngineFrame();
 
+        // The three loops take turns in short blocks, so a change in the machine's load (it is
+        // shared) falls on all of them alike instead of on whichever ran at the time.
         var scene = FrozenScene.Take(world);
         var gpu = new GpuCache();
-        var (fairMean, fairP99) = Time(warmup, frames, scene.FairLoop(gpu, world.Rendering.Settings));
-        var (naiveMean, _) = Time(warmup, frames, scene.NaiveLoop(gpu));
+        Action fair = scene.FairLoop(gpu, world.Rendering.Settings), naive = scene.NaiveLoop(gpu);
+        for (int i = 0; i < Block; i++) { fair(); naive(); }
+        double[] engineTimes = new double[frames], fairTimes = new double[frames], naiveTimes = new double[frames];
+        for (int start = 0; start < frames; start += Block)
+        {
+            int n = Math.Min(Block, frames - start);
+            Time(EngineFrame, engineTimes, start, n);
+            Time(fair, fairTimes, start, n);
+            Time(naive, naiveTimes, start, n);
+        }
+        var (engineMean, engineP99) = FrameStats.MeanAndP99(engineTimes);
+        var (fairMean, fairP99) = FrameStats.MeanAndP99(fairTimes);
+        var (naiveMean, _) = FrameStats.MeanAndP99(naiveTimes);
         gpu.Dispose(); // only what the bare loops uploaded themselves; the rest belongs to the backend
         scene.Dispose();
         world.Shutdown();
@@ -93,16 +105,16 @@ public static class WindowedRaceBench
         Console.WriteLine(FormattableString.Invariant($"RESULT {engineMean:F2} {engineP99:F2} {fairMean:F2} {fairP99:F2} {naiveMean:F2} {scene.Count}"));
     }
 
-    private static (double Mean, double P99) Time(int warmup, int frames, Action frame)
+    private const int Block = 150;
+
+    private static void Time(Action frame, double[] into, int start, int count)
     {
-        var times = new double[frames];
-        for (int i = 0; i < warmup + frames; i++)
+        for (int i = start; i < start + count; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             frame();
-            if (i >= warmup) times[i - warmup] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            into[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        return FrameStats.MeanAndP99(times);
     }
 
     /// <summary>What the engine drew in its last frame, frozen: meshes with matrices and materials, camera, light.</summary>
