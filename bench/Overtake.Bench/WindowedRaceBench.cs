@@ -43,13 +43,14 @@ public static class WindowedRaceBench
             }
             var p = best!.Split(' ');
             double engine = double.Parse(p[1], CultureInfo.InvariantCulture), fair = double.Parse(p[3], CultureInfo.InvariantCulture);
-            double naive = double.Parse(p[5], CultureInfo.InvariantCulture);
+            double naive = double.Parse(p[5], CultureInfo.InvariantCulture), noGui = double.Parse(p[7], CultureInfo.InvariantCulture);
             Console.WriteLine($"  {level,-6} engine {p[1]} / {p[2]} ms ({1000 / engine:F0} fps); fair bare loop {p[3]} / {p[4]} ms; naive bare loop {p[5]} ms");
             Console.WriteLine($"         engine / fair {engine / fair:F2} (goal: <= 1.10), engine / naive {engine / naive:F2}; {p[6]} meshes");
+            Console.WriteLine($"         without the screen GUI the engine takes {p[7]} ms: {noGui / fair:F2} x the fair loop");
         }
     }
 
-    /// <summary>The child side: "RESULT engineMean engineP99 fairMean fairP99 naiveMean meshes" or "SKIP".</summary>
+    /// <summary>The child side: "RESULT engineMean engineP99 fairMean fairP99 naiveMean meshes engineWithoutGuiMean" or "SKIP".</summary>
     public static bool TryRunChild(string[] args)
     {
         if (args.Length < 2 || args[0] != ChildCase) return false;
@@ -57,7 +58,7 @@ public static class WindowedRaceBench
         return true;
     }
 
-    private static void Measure(string level, string style = "highway", int warmup = 240, int frames = 900)
+    private static void Measure(string level, string style = "highway", int warmup = 240, int frames = 600)
     {
         string data = Path.Combine(Path.GetTempPath(), "overtake-bench", Guid.NewGuid().ToString("N"));
         var options = GameOptions.Parse(["--race", style, "--autopilot", "--data-dir", data, "--seed", "11", "--graphics", level]);
@@ -86,23 +87,32 @@ public static class WindowedRaceBench
         var gpu = new GpuCache();
         Action fair = scene.FairLoop(gpu, world.Rendering.Settings), naive = scene.NaiveLoop(gpu);
         for (int i = 0; i < Block; i++) { fair(); naive(); }
-        double[] engineTimes = new double[frames], fairTimes = new double[frames], naiveTimes = new double[frames];
+        // The bare loops draw no screen GUI (HUD, buttons), so the engine is also timed with it hidden.
+        void EngineFrameWithoutGui()
+        {
+            world.Rendering.HideGui = true;
+            EngineFrame();
+            world.Rendering.HideGui = false;
+        }
+        double[] engineTimes = new double[frames], noGuiTimes = new double[frames], fairTimes = new double[frames], naiveTimes = new double[frames];
         for (int start = 0; start < frames; start += Block)
         {
             int n = Math.Min(Block, frames - start);
             Time(EngineFrame, engineTimes, start, n);
+            Time(EngineFrameWithoutGui, noGuiTimes, start, n);
             Time(fair, fairTimes, start, n);
             Time(naive, naiveTimes, start, n);
         }
         var (engineMean, engineP99) = FrameStats.MeanAndP99(engineTimes);
         var (fairMean, fairP99) = FrameStats.MeanAndP99(fairTimes);
+        var (noGuiMean, _) = FrameStats.MeanAndP99(noGuiTimes);
         var (naiveMean, _) = FrameStats.MeanAndP99(naiveTimes);
         gpu.Dispose(); // only what the bare loops uploaded themselves; the rest belongs to the backend
         scene.Dispose();
         world.Shutdown();
         backend.Dispose();
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        Console.WriteLine(FormattableString.Invariant($"RESULT {engineMean:F2} {engineP99:F2} {fairMean:F2} {fairP99:F2} {naiveMean:F2} {scene.Count}"));
+        Console.WriteLine(FormattableString.Invariant($"RESULT {engineMean:F2} {engineP99:F2} {fairMean:F2} {fairP99:F2} {naiveMean:F2} {scene.Count} {noGuiMean:F2}"));
     }
 
     private const int Block = 150;
