@@ -44,7 +44,13 @@ public static class StartupBench
         Directory.CreateDirectory(data);
         try
         {
-            if (!firstLaunch) File.WriteAllText(Path.Combine(data, "settings.json"), "{\"firstOpen\": 1}");
+            if (!firstLaunch)
+            {
+                // A player who has been here before: written through the game's own store, in its own format.
+                var store = new Engine.SettingsStore(Path.Combine(data, GameBootstrap.SettingsFileName));
+                store.SetInt("firstOpen", 1);
+                store.Save();
+            }
             var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             info.ArgumentList.Add(program);
             foreach (var a in new[] { "--data-dir", data, "--frames", "120" }) info.ArgumentList.Add(a);

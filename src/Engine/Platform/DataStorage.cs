@@ -30,6 +30,30 @@ public sealed class DataStorage(string root)
     /// <summary>Writes a file through a temporary file and a rename, so readers never see half of it.</summary>
     public void WriteAtomically(string name, ReadOnlySpan<byte> bytes) => WriteFileAtomically(PathOf(name), bytes);
 
+    /// <summary>
+    /// Adds bytes to the end of a file (created if missing) and flushes them to the disk before
+    /// returning. A crash part way through can cut only what this call was writing; everything
+    /// already in the file stays as it was.
+    /// </summary>
+    public void Append(string name, ReadOnlySpan<byte> bytes)
+    {
+        using var handle = File.OpenHandle(PathOf(name), FileMode.Append, FileAccess.Write, FileShare.Read);
+        RandomAccess.Write(handle, bytes, RandomAccess.GetLength(handle));
+        RandomAccess.FlushToDisk(handle);
+    }
+
+    /// <summary>The last byte of a file, or -1 when the file is missing or empty.</summary>
+    public int LastByte(string name)
+    {
+        string path = PathOf(name);
+        if (!File.Exists(path)) return -1;
+        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        long length = RandomAccess.GetLength(handle);
+        if (length == 0) return -1;
+        Span<byte> last = stackalloc byte[1];
+        return RandomAccess.Read(handle, last, length - 1) == 1 ? last[0] : -1;
+    }
+
     /// <summary>Opens a file for appending lines (log files); the caller disposes it.</summary>
     public StreamWriter OpenAppend(string name) =>
         new(new FileStream(PathOf(name), FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false));

@@ -122,8 +122,7 @@ public static class GlobalDefine
     /// <summary>Sets the reference screen of the current world; the scale itself follows the screen size.</summary>
     public static void init()
     {
-        // The player's UI scale (settings screen) makes the reference screen smaller, so everything is drawn larger.
-        World.Current.Screen.referenceSize = new System.Numerics.Vector2(STANDARD_SCREEN_WIDTH, STANDARD_SCREEN_HEIGHT) / DesktopSettings.uiScale;
+        World.Current.Screen.referenceSize = new System.Numerics.Vector2(STANDARD_SCREEN_WIDTH, STANDARD_SCREEN_HEIGHT);
         isInit = true;
     }
 

@@ -136,6 +136,32 @@ public sealed class GarageShopTests
         Assert.Equal(0, car.wheelIndex);
     }
 
+    [Fact]
+    public void Choosing_an_owned_paint_saves_the_car_on_that_frame_buying_one_on_the_next()
+    {
+        using var rig = new GarageRig().ToTitle();
+        Settings.SetInt("money", 5000);
+        Settings.SetString("playerCarInfo_color_0", "1|3|#");
+        var g = rig.OpenGarage();
+        rig.Click(g.bt_UpGrade);
+        rig.WaitState(g, MENUSWITCHSTATE.UPGRADECAR);
+        rig.WaitPanel(g);
+        rig.Click(g.bt_Paint);
+        rig.Game.StepUntil(() => g.switchUpGradeState == UPGRADESTATE.COLOR, 120, "paint tab");
+        rig.Click(g.colors[3].button); // owned: applied and saved at once
+        Assert.Equal("3|0|0|0|0|1", Settings.GetString("playerCarInfo_0"));
+        g.colors[5].button.isClick = true; // not owned: the purchase dialog
+        rig.Game.Step();
+        Assert.True(g.checkBuy!.IsOpen);
+        Assert.Equal(g.ShownCar!.colorPrice, g.checkBuy.moneyNum);
+        g.checkBuy.bt_yes!.isClick = true;
+        rig.Game.Step();
+        Assert.Equal("3|0|0|0|0|1", Settings.GetString("playerCarInfo_0")); // bought, pressed next frame
+        rig.Game.Step();
+        Assert.Equal("5|0|0|0|0|1", Settings.GetString("playerCarInfo_0"));
+        Assert.Equal("1|3|5|#", Settings.GetString("playerCarInfo_color_0"));
+    }
+
     private sealed class LevelOwner : ILevelPurchaseOwner
     {
         public int bought = -1, closed;

@@ -36,15 +36,15 @@ public sealed class SettingsScreenTests
             Assert.Equal(WindowMode.BorderlessFullscreen, rig.World.Window.mode);
             Assert.Same(panel, rig.Find<SettingsPanel>()); // Alt+Enter pressed nothing on the screen
 
-            var close = panel.bt_close!;
-            float before = close.normalPixelInset.width;
+            var label = PanelKit.LabelOf(panel.bt_close!)!;
+            int before = label.fontSize;
             var plus = Row(panel, SettingsPanel.Page.Display, "uiScale").plus;
             rig.Click(plus);
             rig.Click(plus);
             Assert.Equal(1.1f, DesktopSettings.uiScale, 3);
             Assert.Equal(1.1f, Settings.GetFloat(DesktopSettings.UiScaleKey, 1f), 3);
             rig.Step(2);
-            Assert.Equal(before * 1.1f, close.normalPixelInset.width, 1);
+            Assert.InRange(label.fontSize, before * 1.1f - 1, before * 1.1f + 1);
             Assert.Equal("110 %", Row(panel, SettingsPanel.Page.Display, "uiScale").value.text);
 
             // The renderer's own settings change (its backend applies them on the next frame) and are saved.

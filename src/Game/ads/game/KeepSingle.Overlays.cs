@@ -87,10 +87,24 @@ public sealed partial class KeepSingle
     {
         if (overlayId is not ("overlay_banner" or "overlay_big")) return true;
         float factor = MyWidgetScale.g_fAdaptedX;
-        if (factor >= NarrowAspectLimit) return true;
-        Log.Info(Tag + "Skip overlay ad on narrow aspect ratio. adName=" + overlayId + " adaptedX=" + factor.ToString(CultureInfo.InvariantCulture));
+        ref float logged = ref overlayId == "overlay_banner" ? ref _skipLoggedBanner : ref _skipLoggedBig;
+        if (factor >= NarrowAspectLimit)
+        {
+            logged = -1;
+            return true;
+        }
+        // Screens ask every frame: say it once for each window shape, not sixty times a second.
+        if (logged != factor)
+        {
+            logged = factor;
+            Log.Info(Tag + "Skip overlay ad on narrow aspect ratio. adName=" + overlayId + " adaptedX=" + factor.ToString(CultureInfo.InvariantCulture));
+        }
         return false;
     }
+
+    private static float _skipLoggedBanner = -1, _skipLoggedBig = -1;
+
+    private static void ResetSkipLog() => _skipLoggedBanner = _skipLoggedBig = -1;
 
     // Pushes each shown host back just far enough that its visible ad lies inside the screen.
     protected override void OnAfterMovement()

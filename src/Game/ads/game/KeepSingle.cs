@@ -145,6 +145,7 @@ public sealed partial class KeepSingle : Component
         _lastShowWaitResPanel = 0;
         _requestUntil = -1;
         _requestScene = -1;
+        ResetSkipLog();
         _instance = null;
         _instanceself = null;
         MyWidgetScale.Reset();

@@ -22,9 +22,9 @@ public static class AdsHostCanvas
     // Where each overlay sits until a screen anchors it elsewhere (the race's small ad, the banners).
     private static readonly HostPlace[] Hosts =
     [
-        new("overlay_mid", new(0.70f, 0.30f), new(0.98f, 0.70f), 0.5f),
+        new("overlay_mid", new(0.77f, 0.6f), new(0.99f, 0.96f), 0.42f),
         new("overlay_small", new(0.9297f, 0.4216f), new(1.0f, 0.5784f), 0.18f),
-        new("overlay_big", new(0.03f, 0.22f), new(0.33f, 0.78f), 0.72f),
+        new("overlay_big", new(0f, 0.22f), new(0.24f, 0.78f), 0.55f),
         new("overlay_banner", new(0.05f, 0.9f), new(0.35f, 1.0f), 1f),
         new("overlay_result", new(0.70f, 0.22f), new(0.98f, 0.62f), 0.55f),
         new("overlay_playgame", new(0.3f, 0f), new(0.7f, 0.14f), 0.9f),

@@ -69,7 +69,7 @@ internal static class LevelPanelBuilder
     {
         var panel = MenuUi.Group(world, "levelPanel", null, MainMenuControl.PanelAtOpen, 0f);
         menu.levelPanel = panel;
-        menu.levelPanelBlack = MenuUi.FullScreen(world, "levelPanelBlack", null, 18f, new Color(0, 0, 0, 0.3f));
+        menu.levelPanelBlack = MenuUi.FullScreen(world, "levelPanelBlack", null, 18f, 0.6f);
         menu.levelPanelBlack.gameObject.SetActive(false);
         var back = UiArt.Gradient(Color.FromHex(0x1A2840), Color.FromHex(0x0C1420), 0.9f);
 
