@@ -62,7 +62,7 @@ public sealed class ScreenAdsInGameTests
         // The launch interstitial held the day's bonus back; it comes up over the title now.
         DailyBonusController? Bonus() => p.World.Objects.Select(o => o.IsDestroyed ? null : o.GetComponent<DailyBonusController>())
             .FirstOrDefault(b => b is { gameObject.activeInHierarchy: true, claimed: false });
-        p.StepUntil(() => Bonus() != null, 60 * 60, "the daily bonus");
+        p.StepUntil(() => Bonus() is { } b && b.goldenDays[b.D].gameObject.activeInHierarchy, 60 * 60, "the daily bonus");
         p.Step(60);
         Assert.False(KeepSingle.IsOverlayShown(StartSceneAdControl.AdId));
 
@@ -127,7 +127,7 @@ public sealed class ScreenAdsInGameTests
         Assert.True(PanelUp);
         CloseIt();
         // Meanwhile the day's bonus came up over the title, and the title's ad waits for it to go.
-        p.ClaimDailyBonus();
+        p.ClaimDailyBonus(waitFrames: 60);
         p.StepUntil(() => KeepSingle.IsOverlayShown("overlay_mid"), 600, "the title's ad");
 
         // An ad click takes the player to the advertiser and back: that return shows nothing.
