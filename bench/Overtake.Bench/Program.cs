@@ -5,7 +5,8 @@ namespace Overtake.Bench;
 /// Cases: engine (the frame loop), physics (a race-sized physics step), race (headless autopilot
 /// race, game logic per frame), speed (headless races in fresh processes, times real time), traffic (the
 /// race at stage-4 traffic density), window (the race in a
-/// 1280 × 720 window beside a bare raylib loop; run under xvfb-run without a display), all (default).
+/// 1280 × 720 window beside a bare raylib loop; run under xvfb-run without a display), startup (launch
+/// to the first interactive title frame, in a new process each time), all (default).
 /// </summary>
 public static class Program
 {
@@ -19,6 +20,7 @@ public static class Program
         if (which is "speed" or "race" or "all") RealTimeBench.Run();
         if (which is "traffic" or "all") TrafficBench.Run();
         if (which is "window" or "all") WindowedRaceBench.Run();
+        if (which is "startup" or "all") StartupBench.Run();
         return 0;
     }
 }

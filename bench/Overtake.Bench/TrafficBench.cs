@@ -49,6 +49,7 @@ public static class TrafficBench
                 crashedFor = 0;
                 restarts++;
                 parts.controller.ResetGame();
+                world.Time.timeScale = 1f;
                 restarted = true;
             }
             ForceStageFour();

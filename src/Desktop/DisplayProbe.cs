@@ -49,12 +49,48 @@ public static class DisplayProbe
                 return XlibAnswer.NoLibrary;
             var open = (delegate* unmanaged<byte*, nint>)openAddress;
             var close = (delegate* unmanaged<nint, int>)closeAddress;
-            nint connection = open(null); // null: the display named by DISPLAY
+            nint connection;
+            // Xlib prints its own complaint ("Authorization required, ...") on standard error; our
+            // one line says it better, so its words go to /dev/null while it tries.
+            using (QuietStandardError())
+                connection = open(null); // null: the display named by DISPLAY
             if (connection == 0) return XlibAnswer.Refused;
             close(connection);
             return XlibAnswer.Opened;
         }
         finally { NativeLibrary.Free(lib); }
+    }
+
+    private static StandardErrorSilencer QuietStandardError() => new();
+
+    private sealed class StandardErrorSilencer : IDisposable
+    {
+        private const int StandardError = 2, WriteOnly = 1;
+        private readonly int _saved = -1;
+
+        public StandardErrorSilencer()
+        {
+            int sink = Libc.open("/dev/null", WriteOnly);
+            if (sink < 0) return;
+            _saved = Libc.dup(StandardError);
+            if (_saved >= 0) Libc.dup2(sink, StandardError);
+            Libc.close(sink);
+        }
+
+        public void Dispose()
+        {
+            if (_saved < 0) return;
+            Libc.dup2(_saved, StandardError);
+            Libc.close(_saved);
+        }
+    }
+
+    private static class Libc
+    {
+        [DllImport("libc", SetLastError = true)] public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+        [DllImport("libc", SetLastError = true)] public static extern int dup(int fd);
+        [DllImport("libc", SetLastError = true)] public static extern int dup2(int from, int to);
+        [DllImport("libc")] public static extern int close(int fd);
     }
 
     /// <summary>Splits "[host]:number[.screen]".</summary>
@@ -102,6 +138,12 @@ public static class DisplayProbe
             using var socket = new Socket(family, SocketType.Stream, protocol);
             socket.Connect(endPoint);
             return null;
+        }
+        // A socket file that is missing or has no server behind it; the runtime's words for that
+        // ("Cannot assign requested address") would send a newcomer looking at the network.
+        catch (SocketException ex) when (ex.SocketErrorCode is SocketError.AddressNotAvailable or SocketError.ConnectionRefused)
+        {
+            return $"no X server is listening on {endPoint}";
         }
         catch (SocketException ex)
         {

@@ -62,7 +62,7 @@ public static class Program
     private static int Run(GameOptions options)
     {
         // The sounds take a moment to synthesise; start on it while the window opens.
-        _ = Task.Run(content.audio.GameClips.WarmUp);
+        content.audio.GameClips.WarmUpInBackground();
         var world = GameBootstrap.CreateWorld(options);
         Log.Info($"Overtake starting; data folder {world.DataPath}");
         using var signals = QuitSignals.Attach(world);

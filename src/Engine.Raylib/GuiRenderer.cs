@@ -39,6 +39,7 @@ internal sealed class GuiRenderer : IDisposable
     private readonly GpuCache _gpu;
     private readonly ItemOrder _order = new();
     private Item[] _items = new Item[256];
+    private readonly List<UiGraphic> _canvasItems = new(64);
     /// <summary>Glyphs rasterised at 64 px serve text up to about that size; bigger text (titles, a 4K window) uses the large set.</summary>
     private const int SmallGlyphs = 64, LargeGlyphs = 192, LargeFrom = 80;
 
@@ -97,7 +98,12 @@ internal sealed class GuiRenderer : IDisposable
         var texts = world.Rendering.Texts.Items;
         var images = world.Rendering.CanvasImages.Items;
         int n = (hideGui ? 0 : pictures.Count + texts.Count) + images.Count;
-        if (n == 0) return;
+        if (n > 0) DrawScreenGui(hideGui, pictures, texts, images, n, width, height);
+        DrawCanvases(world, height);
+    }
+
+    private void DrawScreenGui(bool hideGui, List<ScreenPicture> pictures, List<ScreenText> texts, List<UiImage> images, int n, int width, int height)
+    {
         if (_items.Length < n) _items = new Item[Math.Max(n, _items.Length * 2)];
         int k = 0;
         if (!hideGui)
@@ -107,8 +113,10 @@ internal sealed class GuiRenderer : IDisposable
             for (int i = 0; i < texts.Count; i++)
                 _items[k++] = new Item { Z = texts[i].transform.position.Z, Order = 100000 + i, Text = texts[i] };
         }
+        // Images on a canvas tree are drawn with their canvas, after this pass.
         for (int i = 0; i < images.Count; i++)
-            _items[k++] = new Item { Z = images[i].transform.position.Z, Order = 200000 + i, Image = images[i] };
+            if (!images[i].OnCanvas) _items[k++] = new Item { Z = images[i].transform.position.Z, Order = 200000 + i, Image = images[i] };
+        n = k;
         Array.Sort(_items, 0, n, _order);
         for (int i = 0; i < n; i++)
         {
@@ -132,16 +140,76 @@ internal sealed class GuiRenderer : IDisposable
         Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
     }
 
+    /// <summary>The interface canvas, over everything else and never hidden by the hide-all switch.</summary>
+    private void DrawCanvases(World world, int height)
+    {
+        CanvasOrder.Collect(world, _canvasItems);
+        for (int i = 0; i < _canvasItems.Count; i++)
+        {
+            switch (_canvasItems[i])
+            {
+                case UiImage img: DrawImage(img, height); break;
+                case UiText text: DrawCanvasText(text, height); break;
+            }
+        }
+        _canvasItems.Clear();
+    }
+
     private void DrawImage(UiImage img, int height)
     {
-        if (img.texture == null) return;
-        var tex = _gpu.Get(img.texture);
         Rect r = img.ScreenRect();
         if (r.width <= 0 || r.height <= 0) return;
         var dest = new Rectangle(r.x, height - r.y - r.height, r.width, r.height);
-        var src = new Rectangle(0, 0, tex.Width, tex.Height);
         var c = img.color;
-        Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, new RColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a)));
+        var tint = new RColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
+        if (img.texture == null)
+        {
+            Raylib.DrawRectangleRec(dest, tint);
+            return;
+        }
+        var tex = _gpu.Get(img.texture);
+        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
+    }
+
+    private unsafe void DrawCanvasText(UiText t, int height)
+    {
+        if (t.text.Length == 0) return;
+        var cache = t.BackendCache as EncodedText;
+        if (cache == null) t.BackendCache = cache = new EncodedText();
+        if (cache.Version != t.TextVersion)
+        {
+            int count = System.Text.Encoding.UTF8.GetByteCount(t.text);
+            if (cache.Bytes.Length < count + 1) cache.Bytes = new byte[Math.Max(count + 1, 32)];
+            System.Text.Encoding.UTF8.GetBytes(t.text, cache.Bytes);
+            cache.Bytes[count] = 0;
+            cache.Version = t.TextVersion;
+        }
+        Rect r = t.ScreenRect();
+        float size = t.PixelFontSize();
+        if (size < 1) return;
+        float spacing = size * 0.04f;
+        var font = FontFor(size);
+        fixed (byte* utf8 = cache.Bytes)
+        {
+            Vector2 measure = Raylib.MeasureTextEx(font, (sbyte*)utf8, size, spacing);
+            // Canvas rectangles have y up; raylib's y runs down from the top.
+            float top = height - r.yMax;
+            float x = t.alignment switch
+            {
+                TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => r.x + (r.width - measure.X) * 0.5f,
+                TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => r.xMax - measure.X,
+                _ => r.x,
+            };
+            float y = t.alignment switch
+            {
+                TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => top + (r.height - measure.Y) * 0.5f,
+                TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => top + r.height - measure.Y,
+                _ => top,
+            };
+            var c = t.color;
+            Raylib.DrawTextEx(font, (sbyte*)utf8, new Vector2(x, y), size, spacing, new RColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a)));
+        }
     }
 
     /// <summary>The text as NUL-terminated UTF-8, re-encoded only when it changes.</summary>

@@ -101,5 +101,6 @@ internal static class RaylibInput
         bool focused = Raylib.IsWindowFocused();
         _everFocused |= focused;
         raw.WindowFocused = focused || !_everFocused;
+        raw.WindowMinimized = Raylib.IsWindowMinimized();
     }
 }

@@ -64,7 +64,7 @@ public sealed class GameOptions
           --send-sample-events  queue a few sample analytics events at start (development)
           --menu SCREEN         open the menu at a screen (development, screenshots): intro, title,
                                 map, locked, level, buy, options, settings, remap, privacy, exit
-          --ads-sim SPEC        simulated ad network: fill=0.85,latency=0.3-1.5,offline=0|1,
+          --ads-sim SETTINGS    simulated ad network: fill=0.85,latency=0.3-1.5,offline=0|1,
                                 errors=RATE+FAULT..., seed=N (see the README)
           --no-ads              turn the ads layer off: nothing is loaded or shown
           --ads-debug           show why the roadside ad board is or is not viewable

@@ -14,7 +14,7 @@ string dataDir = Path.Combine(outDir, "data");
 if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
 Directory.CreateDirectory(dataDir);
 
-var options = GameOptions.Parse(["--data-dir", dataDir, "--seed", "3"]);
+var options = GameOptions.Parse(["--data-dir", dataDir, "--seed", "3", "--no-ads"]);
 var world = GameBootstrap.CreateWorld(options, new ManualClock(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc)));
 world.Settings.SetInt("money", 60000);
 world.Settings.SetInt("exp", 120);
@@ -22,6 +22,8 @@ world.Settings.SetInt("playerLevel", 4);
 world.Settings.SetInt("hart", 3);
 // The low race view shows the car from behind and a little above, wheels and all.
 world.Settings.SetInt("viewStyle", 0);
+// The tutorial has been done, so the race shot shows the road.
+world.Settings.SetInt("FirstOpenGame", 1);
 var backend = new RaylibPlatform(1280, 720, "Overtake garage shots") { RequireWindow = true };
 World.Current = world;
 backend.Initialize(world);
@@ -78,19 +80,27 @@ Click(Find<SaleController>().bt_Close);
 Step(20);
 Click(Named("bt_Play"));
 var g = Find<ChooseCarController>();
-for (int i = 0; i < 600 && g.switchState != MENUSWITCHSTATE.CHOOSECAR; i++) Step(1);
-Step(90, "garage-car0");
+void Settle()
+{
+    bool Ready() => g.switchState == MENUSWITCHSTATE.CHOOSECAR && g.bt_Left!.gameObject.activeInHierarchy
+                    && g.bt_Left.state != ButtonState.Disable && !g.downLineRight!.isPlaying;
+    for (int i = 0; i < 600 && !Ready(); i++) Step(1);
+}
+Settle();
+Step(30, "garage-car0");
 for (int i = 1; i < 10; i++)
 {
     Press(Key.Right);
-    Step(80, $"garage-car{i}");
+    Step(2);
+    Settle();
+    Step(20, $"garage-car{i}");
 }
-Press(Key.Right);
-Step(70);
-Press(Key.Right);
-Step(80);
-Press(Key.Right);
-Step(80);
+for (int i = 0; i < 3; i++)
+{
+    Press(Key.Right);
+    Step(2);
+    Settle();
+}
 Click(g.bt_Buy);
 Step(10, "buy-dialog");
 Click(g.checkBuy!.bt_yes);

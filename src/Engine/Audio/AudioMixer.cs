@@ -23,6 +23,22 @@ public sealed class AudioMixer
 
     public IReadOnlyList<AudioSource> Sources => _sources;
 
+    /// <summary>
+    /// The master pause: while set the mixer is silent and no source moves on, so un-pausing
+    /// resumes exactly what was playing, where it was. Sources keep their own play and pause
+    /// state; one started during the pause is heard once it ends.
+    /// </summary>
+    public bool Paused
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            Log.Info(value ? "audio: all sound paused" : "audio: sound resumed");
+        }
+    }
+
     internal void Register(AudioSource s) { if (!_sources.Contains(s)) _sources.Add(s); }
     internal void Unregister(AudioSource s) => _sources.Remove(s);
     internal void Notify(AudioSource s, AudioEvent e) => Observer?.Invoke(s, e);
@@ -30,6 +46,7 @@ public sealed class AudioMixer
     /// <summary>Moves playback on by a span of real time without producing samples.</summary>
     public void Advance(float seconds)
     {
+        if (Paused) return;
         for (int i = 0; i < _sources.Count; i++)
         {
             var s = _sources[i];
@@ -43,6 +60,7 @@ public sealed class AudioMixer
     public void Mix(Span<float> stereo)
     {
         stereo.Clear();
+        if (Paused) return;
         int frames = stereo.Length / 2;
         for (int i = 0; i < _sources.Count; i++)
         {
@@ -88,5 +106,15 @@ public sealed class AudioMixer
         if (s.Position < len) return;
         if (s.loop && len > 0) s.Position %= len;
         else { s.Playing = false; s.Position = 0; }
+    }
+}
+
+/// <summary>Static view of the current world's master audio pause, for game code.</summary>
+public static class AudioListener
+{
+    public static bool pause
+    {
+        get => World.Current.Audio.Paused;
+        set => World.Current.Audio.Paused = value;
     }
 }

@@ -47,6 +47,23 @@ public sealed class Transform
         Owner.OnParentChanged();
     }
 
+    /// <summary>Position among the parent's children (draw order on the interface canvas: later on top).</summary>
+    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? 0;
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent == null) return;
+        var list = _parent._children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    /// <summary>Moves this transform before its siblings (drawn first, behind them).</summary>
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Moves this transform after its siblings (drawn last, on top).</summary>
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
     public Vector3 localPosition
     {
         get => _localPosition;

@@ -246,8 +246,22 @@ public sealed class ScreenInfo
         return new Rect(reference.x * s.X, reference.y * s.Y, reference.width * s.X, reference.height * s.Y);
     }
 
-    /// <summary>A reference font size in pixels, never below <see cref="MinFontPixels"/>.</summary>
-    public int FontPixels(int reference) => Math.Max(MinFontPixels, (int)MathF.Round(reference * uniformScale));
+    private float _textScale = 1f;
+
+    /// <summary>The player's text size on top of the layout's scale (a larger one for large monitors); 1 by default.</summary>
+    public float textScale
+    {
+        get => _textScale;
+        set
+        {
+            if (value <= 0f || value == _textScale) return;
+            _textScale = value;
+            layoutVersion++;
+        }
+    }
+
+    /// <summary>A reference font size in pixels (times <see cref="textScale"/>), never below <see cref="MinFontPixels"/>.</summary>
+    public int FontPixels(int reference) => Math.Max(MinFontPixels, (int)MathF.Round(reference * uniformScale * _textScale));
 }
 
 public static class Screen

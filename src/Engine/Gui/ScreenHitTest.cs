@@ -3,10 +3,11 @@ using System.Numerics;
 namespace Overtake.Engine;
 
 /// <summary>
-/// What the pointer is over on screen: every screen picture, screen text and canvas image that
-/// covers a pixel, topmost first, in the order the GUI pass draws them (higher object z on top;
-/// at equal z, texts over pictures and canvas images over both, later ones over earlier ones).
-/// Hidden GUI (the hide-all switch) is not hit; canvas images stay hittable. Elements with
+/// What the pointer is over on screen: every screen picture, screen text and canvas graphic that
+/// covers a pixel, topmost first, in the order they are drawn: the interface canvas (drawn after
+/// the screen GUI) from its last sibling back, then the screen GUI pass (higher object z on top;
+/// at equal z, texts over pictures and loose canvas images over both, later ones over earlier ones).
+/// Hidden GUI (the hide-all switch) is not hit; the canvas stays hittable. Elements with
 /// <c>raycastTarget</c> off are skipped. Text bounds are estimated from the font size, since the
 /// engine does not know the backend's font.
 /// </summary>
@@ -15,10 +16,24 @@ public static class ScreenHitTest
     /// <summary>Width of an average glyph as a share of the font size.</summary>
     public const float GlyphWidth = 0.55f;
 
+    [ThreadStatic] private static List<UiGraphic>? _canvasScratch;
+    private static List<UiGraphic> CanvasScratch => _canvasScratch ??= new List<UiGraphic>(64);
+
     /// <summary>The topmost element under a pixel (origin bottom left); allocates nothing.</summary>
     public static bool TryGetTop(World world, Vector2 point, out Component? hit)
     {
         hit = null;
+        var canvas = CanvasScratch;
+        CanvasOrder.Collect(world, canvas);
+        for (int i = canvas.Count - 1; i >= 0; i--)
+        {
+            var g = canvas[i];
+            if (!g.raycastTarget || !Inside(g.ScreenRect(), point)) continue;
+            hit = g;
+            canvas.Clear();
+            return true;
+        }
+        canvas.Clear();
         float bestZ = float.NegativeInfinity;
         int bestOrder = -1;
         var lists = world.Rendering;
@@ -43,7 +58,7 @@ public static class ScreenHitTest
         for (int i = 0; i < images.Count; i++)
         {
             var img = images[i];
-            if (!img.raycastTarget || !Inside(img.ScreenRect(), point)) continue;
+            if (!img.raycastTarget || img.OnCanvas || !Inside(img.ScreenRect(), point)) continue;
             Consider(img, img.transform.position.Z, 200000 + i, ref hit, ref bestZ, ref bestOrder);
         }
         return hit != null;
@@ -53,6 +68,10 @@ public static class ScreenHitTest
     public static void GetAll(World world, Vector2 point, List<Component> into)
     {
         into.Clear();
+        var canvas = new List<UiGraphic>();
+        CanvasOrder.Collect(world, canvas);
+        for (int i = canvas.Count - 1; i >= 0; i--)
+            if (canvas[i].raycastTarget && Inside(canvas[i].ScreenRect(), point)) into.Add(canvas[i]);
         var keyed = new List<(float Z, int Order, Component C)>();
         var lists = world.Rendering;
         if (!lists.HideGui)
@@ -68,7 +87,7 @@ public static class ScreenHitTest
         }
         var images = lists.CanvasImages.Items;
         for (int i = 0; i < images.Count; i++)
-            if (images[i].raycastTarget && Inside(images[i].ScreenRect(), point))
+            if (images[i].raycastTarget && !images[i].OnCanvas && Inside(images[i].ScreenRect(), point))
                 keyed.Add((images[i].transform.position.Z, 200000 + i, images[i]));
         keyed.Sort(static (a, b) => a.Z != b.Z ? b.Z.CompareTo(a.Z) : b.Order.CompareTo(a.Order));
         foreach (var k in keyed) into.Add(k.C);

@@ -42,6 +42,11 @@ public sealed class InputState
     /// <summary>The window lost (or gained) the focus this frame.</summary>
     public bool focusLost { get; private set; }
     public bool focusGained { get; private set; }
+    /// <summary>The window is minimised; <see cref="restored"/> is true on the frame it comes back.</summary>
+    public bool windowMinimized { get; private set; }
+    /// <summary>The window was minimised (or restored from minimised) this frame.</summary>
+    public bool minimizedNow { get; private set; }
+    public bool restored { get; private set; }
     /// <summary>
     /// The player is away on another page (an ad's landing page): the game counts as unfocused
     /// from the next frame until this is cleared, whatever the window says.
@@ -104,6 +109,9 @@ public sealed class InputState
         focusLost = windowFocused && !focused;
         focusGained = !windowFocused && focused;
         windowFocused = focused;
+        minimizedNow = !windowMinimized && Raw.WindowMinimized;
+        restored = windowMinimized && !Raw.WindowMinimized;
+        windowMinimized = Raw.WindowMinimized;
         quitRequested = Raw.QuitRequested;
 
         bool any = false;
@@ -193,6 +201,8 @@ public static class Input
     public static bool windowFocused => S.windowFocused;
     public static bool focusLost => S.focusLost;
     public static bool focusGained => S.focusGained;
+    public static bool windowMinimized => S.windowMinimized;
+    public static bool windowRestored => S.restored;
     public static bool gamepadDisconnected => S.gamepadDisconnected;
     public static bool gamepadJustConnected => S.gamepadJustConnected;
     public static bool GetKey(Key k) => S.GetKey(k);

@@ -57,6 +57,8 @@ public sealed class RawInput
     public bool GamepadConnected;
     /// <summary>The window has the keyboard focus (always true headless unless a script says otherwise).</summary>
     public bool WindowFocused = true;
+    /// <summary>The window is minimised (iconified).</summary>
+    public bool WindowMinimized;
     /// <summary>Device tilt as gravity in units of g (x right, y up, z towards the player).</summary>
     public Vector3 Acceleration = new(0, -1, 0);
     /// <summary>The window was asked to close.</summary>

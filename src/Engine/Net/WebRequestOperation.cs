@@ -65,6 +65,21 @@ public sealed class WebRequestOperation : IWaitCondition, IDisposable
     /// Only for shutdown paths and tests: a frame must never block on the network.</summary>
     public bool WaitForCompletion(TimeSpan budget) => _completion.Task.Wait(budget);
 
+    /// <summary>Blocks until the transfer ends or <paramref name="stop"/> is cancelled; true when it ended.
+    /// Lets a shutdown path share one deadline between several requests.</summary>
+    public bool WaitForCompletion(CancellationToken stop)
+    {
+        try
+        {
+            _completion.Task.Wait(stop);
+            return true;
+        }
+        catch (OperationCanceledException)
+        {
+            return _completion.Task.IsCompleted;
+        }
+    }
+
     internal void Finish(Outcome outcome)
     {
         _completion.TrySetResult(outcome);

@@ -30,6 +30,30 @@ public sealed class DataStorage(string root)
     /// <summary>Writes a file through a temporary file and a rename, so readers never see half of it.</summary>
     public void WriteAtomically(string name, ReadOnlySpan<byte> bytes) => WriteFileAtomically(PathOf(name), bytes);
 
+    /// <summary>
+    /// Adds bytes to the end of a file (created if missing) and flushes them to the disk before
+    /// returning. A crash part way through can cut only what this call was writing; everything
+    /// already in the file stays as it was.
+    /// </summary>
+    public void Append(string name, ReadOnlySpan<byte> bytes)
+    {
+        using var handle = File.OpenHandle(PathOf(name), FileMode.Append, FileAccess.Write, FileShare.Read);
+        RandomAccess.Write(handle, bytes, RandomAccess.GetLength(handle));
+        RandomAccess.FlushToDisk(handle);
+    }
+
+    /// <summary>The last byte of a file, or -1 when the file is missing or empty.</summary>
+    public int LastByte(string name)
+    {
+        string path = PathOf(name);
+        if (!File.Exists(path)) return -1;
+        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        long length = RandomAccess.GetLength(handle);
+        if (length == 0) return -1;
+        Span<byte> last = stackalloc byte[1];
+        return RandomAccess.Read(handle, last, length - 1) == 1 ? last[0] : -1;
+    }
+
     /// <summary>Opens a file for appending lines (log files); the caller disposes it.</summary>
     public StreamWriter OpenAppend(string name) =>
         new(new FileStream(PathOf(name), FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false));
@@ -43,9 +67,17 @@ public sealed class DataStorage(string root)
         if (File.Exists(Root)) return "it is a file, not a folder";
         for (var up = Path.GetDirectoryName(Root); up != null; up = Path.GetDirectoryName(up))
             if (File.Exists(up)) return $"{up} is a file, not a folder";
+        try { Directory.CreateDirectory(Root); }
+        catch (UnauthorizedAccessException) { return "permission denied"; }
+        // Special file systems such as /proc answer "not found" to a new folder; the runtime's
+        // message then names a file, which reads as if something were missing.
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException) { return "no folder can be created there"; }
+        catch (Exception ex) when (ex is IOException or NotSupportedException or ArgumentException)
+        {
+            return "it cannot be created: " + Reason(ex);
+        }
         try
         {
-            Directory.CreateDirectory(Root);
             string probe = Path.Combine(Root, $".write-test-{Environment.ProcessId}");
             File.WriteAllBytes(probe, [1]);
             File.Delete(probe);
@@ -54,8 +86,16 @@ public sealed class DataStorage(string root)
         catch (UnauthorizedAccessException) { return "permission denied"; }
         catch (Exception ex) when (ex is IOException or NotSupportedException or ArgumentException)
         {
-            return ex.Message.TrimEnd('.');
+            return "nothing can be written in it: " + Reason(ex);
         }
+    }
+
+    /// <summary>The runtime's message without the path it appends (" : '/the/path'"), which the caller names already.</summary>
+    private static string Reason(Exception ex)
+    {
+        string message = ex.Message;
+        int path = message.IndexOf(" : '", StringComparison.Ordinal);
+        return (path > 0 ? message[..path] : message).TrimEnd('.');
     }
 
     /// <summary>Writes a file through a temporary file and a rename, so readers never see half of it.</summary>
@@ -64,11 +104,20 @@ public sealed class DataStorage(string root)
         string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         string tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
         }
-        File.Move(tmp, path, overwrite: true);
+        catch
+        {
+            // A full disk leaves half a temporary file; it would only take up the space a later save needs.
+            try { File.Delete(tmp); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
     }
 }

@@ -89,6 +89,9 @@ public sealed class RenderLists
     public readonly ComponentSet<ScreenPicture> Pictures = new();
     public readonly ComponentSet<ScreenText> Texts = new();
     public readonly ComponentSet<UiImage> CanvasImages = new();
+    public readonly ComponentSet<UiText> CanvasTexts = new();
+    /// <summary>Roots of the interface canvas, drawn after the screen GUI.</summary>
+    public readonly ComponentSet<UiCanvas> Canvases = new();
     public readonly ComponentSet<LineRenderer> Lines = new();
     public readonly ComponentSet<ParticleEffect> Particles = new();
     public readonly ComponentSet<LensFlare> Flares = new();

@@ -8,10 +8,10 @@ public static class AnalyticsSetup
     private static bool _exitHookAdded;
 
     /// <summary>
-    /// How long quitting may wait for a batch that is already on its way. Short, so a hung server
-    /// never holds the game open; a batch cut off is simply sent again on the next start.
+    /// How long quitting may spend sending the queue (the batch on its way and the ones behind it).
+    /// Short, so a hung server never holds the game open; what is left is sent on the next start.
     /// </summary>
-    public static readonly TimeSpan ExitSettleBudget = TimeSpan.FromSeconds(2);
+    public static readonly TimeSpan ExitFlushBudget = TimeSpan.FromSeconds(3);
 
     /// <summary>
     /// Sends what an earlier run left queued and, for development, queues a few sample events. The
@@ -38,7 +38,7 @@ public static class AnalyticsSetup
         _exitHookAdded = true;
         AppDomain.CurrentDomain.ProcessExit += static (_, _) =>
         {
-            try { AppAnalyticsCollector.SettleInFlightOnExit(ExitSettleBudget); }
+            try { AppAnalyticsCollector.FlushOnExit(ExitFlushBudget); }
             catch (Exception) { /* the process is ending; the batch stays queued and is sent next time */ }
         };
     }

@@ -4,7 +4,9 @@ using Overtake.Engine;
 
 namespace Overtake.analytics;
 
-// The queue file: one compact JSON event per line, oldest first, always a full image of Pending.
+// The queue file: one compact JSON event per line, oldest first, a full image of Pending. A new
+// event is appended as one line; the file is written anew (temporary file and rename) only when
+// lines leave it: acknowledged batches, the cap, consent withdrawn, or a repair after a failed write.
 public static partial class AppAnalyticsCollector
 {
     private const int ExpectedCharsPerEntry = 256;
@@ -13,6 +15,24 @@ public static partial class AppAnalyticsCollector
 
     // The queue lives in the data folder of the world the collector was set up in.
     private static bool _pendingWriteFailing;
+
+    /// <summary>What the end of the queue file looks like, so an append knows what has to go before its line.</summary>
+    private enum QueueFileState
+    {
+        /// <summary>No file (or an empty one): the line goes after a byte order mark.</summary>
+        Missing,
+        /// <summary>The file ends with a line feed.</summary>
+        Whole,
+        /// <summary>The last line has no line feed (a file written by hand or an older build).</summary>
+        NeedsLineFeed,
+        /// <summary>A write failed part way, or the file was never read: only a full rewrite puts it right.</summary>
+        Unknown,
+    }
+
+    private static QueueFileState _fileState = QueueFileState.Unknown;
+
+    // Reused for every appended line, so collecting an event does not allocate its bytes anew.
+    private static byte[] _appendBuffer = new byte[4 * ExpectedCharsPerEntry];
 
     private static DataStorage Storage => (_world ?? World.Current).Storage;
 
@@ -26,7 +46,11 @@ public static partial class AppAnalyticsCollector
                 // A leftover temporary file is a rewrite cut short; the queue file itself is still whole.
                 Storage.Delete(_pendingFilePath + ".tmp");
             }
-            if (!Storage.Exists(_pendingFilePath)) return;
+            if (!Storage.Exists(_pendingFilePath))
+            {
+                _fileState = QueueFileState.Missing;
+                return;
+            }
 
             bool needsRewrite = false;
             int lineNumber = 0;
@@ -58,6 +82,12 @@ public static partial class AppAnalyticsCollector
                 needsRewrite = true;
             }
             if (needsRewrite) RewritePendingFile();
+            else _fileState = Storage.LastByte(_pendingFilePath) switch
+            {
+                -1 => QueueFileState.Missing,
+                (int)'\n' => QueueFileState.Whole,
+                _ => QueueFileState.NeedsLineFeed,
+            };
         }
         catch (Exception ex)
         {
@@ -81,6 +111,46 @@ public static partial class AppAnalyticsCollector
     }
 
     /// <summary>
+    /// Adds the newest event (already the last entry of <see cref="Pending"/>) to the end of the queue
+    /// file. A kill mid-append can only cut this line short, which the next load drops with a warning;
+    /// after a failed write the file is rewritten whole instead.
+    /// </summary>
+    private static void AppendPendingLine(string json)
+    {
+        lock (FileLock)
+        {
+            if (_fileState == QueueFileState.Unknown)
+            {
+                RewritePendingFile();
+                return;
+            }
+            try
+            {
+                ReadOnlySpan<byte> lead = _fileState switch
+                {
+                    QueueFileState.Missing => Utf8WithBom.Preamble,
+                    QueueFileState.NeedsLineFeed => "\n"u8,
+                    _ => [],
+                };
+                int size = lead.Length + Encoding.UTF8.GetByteCount(json) + 1;
+                if (_appendBuffer.Length < size) _appendBuffer = new byte[Math.Max(size, 2 * _appendBuffer.Length)];
+                var line = _appendBuffer.AsSpan(0, size);
+                lead.CopyTo(line);
+                int written = lead.Length + Encoding.UTF8.GetBytes(json, line[lead.Length..]);
+                line[written] = (byte)'\n';
+                Storage.Append(_pendingFilePath, line);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                NoteWriteFailure(ex);
+                return;
+            }
+            _fileState = QueueFileState.Whole;
+            _pendingWriteFailing = false;
+        }
+    }
+
+    /// <summary>
     /// Writes <see cref="Pending"/> over the queue file through a temporary file and a rename, so a
     /// crash mid-write leaves the previous queue whole. A failed write is logged and the in-memory
     /// queue stays authoritative: the next rewrite puts the file right again.
@@ -94,6 +164,8 @@ public static partial class AppAnalyticsCollector
                 if (Pending.Count == 0)
                 {
                     Storage.Delete(_pendingFilePath);
+                    _fileState = QueueFileState.Missing;
+                    _pendingWriteFailing = false;
                     return;
                 }
                 var text = new StringBuilder(Pending.Count * ExpectedCharsPerEntry);
@@ -107,12 +179,19 @@ public static partial class AppAnalyticsCollector
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                // Every event rewrites the file; one warning per run of failures is enough.
-                if (!_pendingWriteFailing) Log.Warning(Prefix + "write pending failed: " + ex.Message);
-                _pendingWriteFailing = true;
+                NoteWriteFailure(ex);
                 return;
             }
+            _fileState = QueueFileState.Whole;
             _pendingWriteFailing = false;
         }
+    }
+
+    private static void NoteWriteFailure(Exception ex)
+    {
+        // Every event writes the file; one warning per run of failures is enough.
+        if (!_pendingWriteFailing) Log.Warning(Prefix + "write pending failed: " + ex.Message);
+        _pendingWriteFailing = true;
+        _fileState = QueueFileState.Unknown;
     }
 }

@@ -218,26 +218,52 @@ public static partial class AppAnalyticsCollector
     }
 
     /// <summary>
-    /// Called once the frame loop has ended: gives a POST still in flight up to <paramref name="budget"/>
-    /// to finish and records its acknowledgement, so a short run does not send the same batch again
-    /// on the next start.
+    /// Called once the frame loop has ended: settles a POST still in flight, then sends what is left
+    /// in batches back to back, without the usual five-second wait, until the queue is empty, a POST
+    /// fails or <paramref name="budget"/> (shared by all of them) runs out. What is not sent stays in
+    /// the queue file for the next start; a POST cut off by the deadline is abandoned and sent again then.
     /// </summary>
-    internal static void SettleInFlightOnExit(TimeSpan budget)
+    internal static void FlushOnExit(TimeSpan budget)
     {
-        var op = _inFlight;
-        if (op == null || _world == null) return;
-        if (!op.WaitForCompletion(budget)) return;
+        if (_world == null) return;
+        using var deadline = new CancellationTokenSource(budget);
         var previous = World.HasCurrent ? World.Current : null;
         World.Current = _world;
         try
         {
-            _ = op.IsDone;
-            FinishPost(op);
-            _uploading = false;
+            int queuedBefore = Pending.Count;
+            var op = _inFlight;
+            bool carryOn = op == null || SettleOnExit(op, deadline.Token);
+            while (carryOn && Pending.Count > 0 && Consent && CanUpload() && !deadline.IsCancellationRequested)
+            {
+                var next = StartPost(Pending.GetRange(0, Math.Min(Pending.Count, BatchLimit())));
+                carryOn = next != null && SettleOnExit(next, deadline.Token);
+            }
+            if (queuedBefore > 0)
+                Log.Info(Prefix + "exit flush: sent " + Math.Max(0, queuedBefore - Pending.Count) + ", left queued " + Pending.Count);
         }
         finally
         {
             if (previous != null) World.Current = previous;
         }
+    }
+
+    /// <summary>Waits for one POST and records its outcome; false when it failed or the deadline came first.</summary>
+    private static bool SettleOnExit(WebRequestOperation op, CancellationToken deadline)
+    {
+        _uploading = true;
+        if (!op.WaitForCompletion(deadline))
+        {
+            op.Dispose();
+            if (_inFlight == op) _inFlight = null;
+            _uploading = false;
+            return false;
+        }
+        _ = op.IsDone;
+        // A 413 only means "smaller batches": FinishPost has already halved the next one.
+        bool carryOn = op.Succeeded || op.StatusCode == PayloadTooLarge;
+        FinishPost(op);
+        _uploading = false;
+        return carryOn;
     }
 }

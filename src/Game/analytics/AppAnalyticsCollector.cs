@@ -72,7 +72,7 @@ public static partial class AppAnalyticsCollector
         CollectEvent(evt);
     }
 
-    /// <summary>Adds the common fields, queues the event on disk and asks for an upload.</summary>
+    /// <summary>Adds the common fields, appends the event to the queue file and asks for an upload.</summary>
     public static void CollectEvent(JsonObject? evt)
     {
         if (evt == null || !Consent) return;
@@ -88,8 +88,12 @@ public static partial class AppAnalyticsCollector
             }
             if (LogEventsToConsole) Log.Info(Prefix + "collect " + json);
             Pending.Add(json);
-            if (Pending.Count > MaxPending) RemoveFromHead(Pending.Count - MaxPending);
-            RewritePendingFile();
+            if (Pending.Count > MaxPending)
+            {
+                RemoveFromHead(Pending.Count - MaxPending);
+                RewritePendingFile();
+            }
+            else AppendPendingLine(json);
             RequestFlush();
         }
         catch (Exception ex)
@@ -204,6 +208,7 @@ public static partial class AppAnalyticsCollector
         _removedFromHead = 0;
         _pendingFilePath = "";
         _pendingWriteFailing = false;
+        _fileState = QueueFileState.Unknown;
         _cachedAppVersion = _cachedAppId = _cachedCountry = _cachedUserId = _cachedApiLevel = null;
         _initialized = false;
         _world = null;

@@ -66,6 +66,22 @@ public sealed class AudioController : Component
 
     public AudioSource? GetSource(AudioName name) => _sources[(int)name];
 
+    /// <summary>
+    /// A clip made after the scene started has reached its source: music asked for while it was
+    /// still being made starts now (a one-shot effect asked for meanwhile is simply missed).
+    /// </summary>
+    public void ClipArrived(AudioName name)
+    {
+        if (!AudioNames.IsMusic(name) || !MusicRequested(name) || GlobalInf.musicFlag != 1 || pauseFlag || !isEnable) return;
+        if (!MusicHandledHere(name)) return;
+        var source = _sources[(int)name];
+        if (source != null && !source.isPlaying)
+        {
+            source.loop = true;
+            source.Play();
+        }
+    }
+
     // ---- static operations ------------------------------------------------------------------------
 
     public static void staticInit(AudioController controller) => adCtl = controller;

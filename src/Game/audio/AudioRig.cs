@@ -14,22 +14,50 @@ public static class AudioRig
     /// </summary>
     public static AudioController Create(World world, SceneObject? parent = null)
     {
-        // The first scene pays for generating the clips; spreading it over the cores keeps that short.
-        GameClips.WarmUp();
+        // A real run never waits for the sounds: they are made on worker threads and each source gets
+        // its clip as soon as it is ready. Without any audio backend (tests) the clips are made first,
+        // so every scene starts with all its sounds.
+        bool wait = !world.Audio.DeviceActive && !world.Audio.NoDevice;
+        if (wait) GameClips.WarmUp();
+        else GameClips.WarmUpInBackground();
         var root = new SceneObject(world, ObjectName, parent);
         var controller = root.AddComponent<AudioController>();
+        ClipArrival? arrival = null;
         for (int i = 1; i < AudioNames.TableSize; i++)
         {
             var name = (AudioName)i;
             var child = new SceneObject(world, name.ToString(), root);
             var source = child.AddComponent<AudioSource>();
-            source.clip = GameClips.Get(name);
+            if (wait) source.clip = GameClips.Get(name);
+            else if (GameClips.TryGet(name, out var ready)) source.clip = ready;
+            else (arrival ??= root.AddComponent<ClipArrival>()).Expect(name, source, controller);
             source.loop = AudioNames.Loops(name);
             // Start where the default saved volume (100) would put them.
             source.volume = AudioNames.IsMusic(name) ? AudioController.MusicVolumeScale : 1f;
             controller.SetSource(name, source);
         }
         return controller;
+    }
+
+    /// <summary>Gives sources their clips as the worker threads finish them (see <see cref="Create"/>).</summary>
+    private sealed class ClipArrival : Component
+    {
+        private readonly List<(AudioName Name, AudioSource Source, AudioController? Controller)> _waiting = [];
+
+        public void Expect(AudioName name, AudioSource source, AudioController? controller) => _waiting.Add((name, source, controller));
+
+        protected override void OnFrame()
+        {
+            for (int i = _waiting.Count - 1; i >= 0; i--)
+            {
+                var (name, source, controller) = _waiting[i];
+                if (!GameClips.TryGet(name, out var clip)) continue;
+                source.clip = clip;
+                _waiting.RemoveAt(i);
+                controller?.ClipArrived(name);
+            }
+            if (_waiting.Count == 0) enabled = false;
+        }
     }
 
     /// <summary>Adds the title intro's animation-event receiver with its own sources under <paramref name="owner"/>.</summary>
@@ -52,7 +80,10 @@ public static class AudioRig
     {
         var child = new SceneObject(owner.World, name, owner);
         var source = child.AddComponent<AudioSource>();
-        source.clip = GameClips.Get(clip);
+        var audio = owner.World.Audio;
+        if (!audio.DeviceActive && !audio.NoDevice) source.clip = GameClips.Get(clip);
+        else if (GameClips.TryGet(clip, out var ready)) source.clip = ready;
+        else (owner.GetComponent<ClipArrival>() ?? owner.AddComponent<ClipArrival>()).Expect(clip, source, null);
         return source;
     }
 }

@@ -143,7 +143,7 @@ public sealed class Platform : Component
     }
 
     public static bool willShowFullScreenSamll() => CallBool("internalIsFulScreenSmallReady", false);
-    public static void showFullScreenSmall() => KeepSingle.ShowInterstitial();
+    public static void showFullScreenSmall() => KeepSingle.RequestInterstitial();
     public static void showFullScreenSmallExit() => KeepSingle.ShowInterstitial();
     public static void hideFullScreenSmall() { }
 

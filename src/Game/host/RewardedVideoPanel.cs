@@ -23,6 +23,7 @@ public sealed class RewardedVideoPanel : Component
     public Action<bool>? onClosed;
 
     private float _started;
+    private float _heldAt = -1f;
     private float _timeScaleBefore = 1f;
     private bool _closed;
     private int _shownSeconds = -1;
@@ -59,7 +60,7 @@ public sealed class RewardedVideoPanel : Component
     protected override void OnFrame()
     {
         if (_closed) return;
-        float elapsed = Time.realtimeSinceStartup - _started;
+        float elapsed = (_heldAt >= 0f ? _heldAt : Time.realtimeSinceStartup) - _started;
         if (elapsed >= duration)
         {
             Close(watched: true);
@@ -89,6 +90,9 @@ public sealed class RewardedVideoPanel : Component
     }
 
     public void Skip() => Close(watched: false);
+
+    /// <summary>Stops the countdown where it is (a scripted screenshot of the panel).</summary>
+    public void Hold() => _heldAt = Time.realtimeSinceStartup;
 
     private void Close(bool watched)
     {

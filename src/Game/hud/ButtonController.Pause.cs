@@ -30,6 +30,8 @@ public sealed partial class ButtonController : IOptionsOwner
     /// <summary>Real time before which a pause is refused (just after a video revive).</summary>
     public float pauseBlockedUntilRealtime;
     public OptionController? optCtl;
+    /// <summary>What this frame asks of the ad host: the small overlay while driving, the big one on the pause menu and the revive offer.</summary>
+    public bool smallOverlayWanted, bigOverlayWanted;
 
     private readonly ClipClock _pauseClip = new(realTime: true);
 
@@ -155,17 +157,19 @@ public sealed partial class ButtonController : IOptionsOwner
     private void UpdateOverlayAds()
     {
         bool interstitial = KeepSingle.InterstitialPanelActive;
-        if (gameUI == null || !gameUI.activeInHierarchy || blackFlag || repaireState != REPAIRESTATE.NONE || interstitial)
-            KeepSingle.CloseOverlayAd(GAME_AD_ID);
-        else
+        smallOverlayWanted = gameUI != null && gameUI.activeInHierarchy && !blackFlag && repaireState == REPAIRESTATE.NONE && !interstitial;
+        bool pauseUp = pauseSence != null && pauseSence.activeInHierarchy && exitPauseFlag;
+        bool reviveUp = repaireSence != null && repaireSence.activeInHierarchy
+                        && repaireState is REPAIRESTATE.START or REPAIRESTATE.COUNT;
+        bigOverlayWanted = (pauseUp || reviveUp) && !interstitial;
+        if (!KeepSingle.HasHost) return;
+        if (smallOverlayWanted)
         {
             KeepSingle.SetOverlayAnchor(GAME_AD_ID, GAME_AD_ANCHOR_MIN, GAME_AD_ANCHOR_MAX);
             KeepSingle.ShowOverlayAd(GAME_AD_ID);
         }
-        bool pauseUp = pauseSence != null && pauseSence.activeInHierarchy && exitPauseFlag;
-        bool reviveUp = repaireSence != null && repaireSence.activeInHierarchy
-                        && repaireState is REPAIRESTATE.START or REPAIRESTATE.COUNT;
-        if ((pauseUp || reviveUp) && !interstitial) KeepSingle.ShowOverlayAd(BIG_AD_ID);
+        else KeepSingle.CloseOverlayAd(GAME_AD_ID);
+        if (bigOverlayWanted) KeepSingle.ShowOverlayAd(BIG_AD_ID);
         else KeepSingle.CloseOverlayAd(BIG_AD_ID);
     }
 }

@@ -17,7 +17,7 @@ public static class CourseScreen
     public static SceneObject Build(World world, bool tv)
     {
         var root = new SceneObject(world, tv ? "TVCourse" : "Course");
-        var texts = PageTexts.For(GlobalInf.controlStyle, tv);
+        var texts = PageTexts.For(GlobalInf.controlStyle, tv, Settings.GetInt(player.TiltInput.MouseSteeringKey, 0) == 1);
         var (mid, check) = Page(world, root, "middleObj", "DRIVE", texts.Throttle, "GOT IT");
         var (right, checkRight) = Page(world, root, "rightObj", "STEER RIGHT", texts.Right, "GOT IT");
         var (left, checkLeft) = Page(world, root, "leftObj", "STEER LEFT", texts.Left, "GOT IT");
@@ -57,7 +57,8 @@ public static class CourseScreen
     /// <summary>What each page says, by control style.</summary>
     public sealed record PageTexts(string[] Throttle, string[] Right, string[] Left, string[] Crash, string[] Truck, string[] View)
     {
-        public static PageTexts For(int controlStyle, bool tv)
+        /// <param name="mouseSteering">whether the mouse steers (a saved choice, off by default); the pages only offer it then</param>
+        public static PageTexts For(int controlStyle, bool tv, bool mouseSteering = false)
         {
             string[] throttle = tv
                 ? ["Right trigger: speed up.", "Left trigger: brake.", "Left stick: steer."]
@@ -73,10 +74,15 @@ public static class CourseScreen
                 right = ["Hold the > button, D or Right", "to steer to the right."];
                 left = ["Hold the < button, A or Left", "to steer to the left."];
             }
-            else
+            else if (mouseSteering)
             {
                 right = ["Tilt right: D or Right, the gamepad's", "left stick, or the mouse to the right."];
                 left = ["Tilt left: A or Left, the gamepad's", "left stick, or the mouse to the left."];
+            }
+            else
+            {
+                right = ["Tilt right: D or Right,", "or the gamepad's left stick."];
+                left = ["Tilt left: A or Left,", "or the gamepad's left stick."];
             }
             string[] crash = ["Hit a wall or a car and the run stops.", "Once a run you can repair for 300 coins", "or by watching a video."];
             string[] truck = ["Drive up the ramp of a car carrier", "to ride it: it wrecks the cars ahead", "and every wreck pays coins."];

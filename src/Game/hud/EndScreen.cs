@@ -73,8 +73,8 @@ public static class EndScreen
         const float z = Z + 10;
         var root = new SceneObject(world, "LevelUp");
         PanelKit.FullScreen(world, root, "dim", z, Color.Black, 0.45f);
-        var glow = PanelKit.Picture(world, root, "goldenLight", new Vector2(0.5f, 0.55f), z + 0.5f, new Rect(-300, -190, 600, 380),
-            Color.White, 0.8f, UiArt.Fade(Color.FromHex(0xF7DC6F), 0f, 0.35f)).gameObject;
+        var glow = PanelKit.FullScreen(world, root, "goldenLight", z + 0.5f, Color.White, 1f);
+        glow.texture = UiArt.Fade(Color.FromHex(0xF7DC6F), 0.3f, 0f);
         PanelKit.Panel(world, root, "face", new Vector2(0.5f, 0.52f), z + 1, new Rect(-240, -160, 480, 320), Face);
         PanelKit.Text(world, root, "title", new Vector2(0.5f, 0.78f), z + 3, "LEVEL UP!", 34, UiTemplates.Title);
         PanelKit.Text(world, root, "levelWord", new Vector2(0.49f, 0.67f), z + 3, "LEVEL", 22, Label, TextAnchor.MiddleRight);
@@ -90,8 +90,8 @@ public static class EndScreen
         var cont = PanelKit.Button(world, root, "bt_Continue", new Vector2(0.5f, 0.27f), z + 3, 190, 50, "CONTINUE", UiTemplates.Go, 20);
         root.AddComponent(new LevelUpUIController
         {
-            bt_Continue = cont, levelUpMoney = money, levelUpLevelNum = level, levelUpStage = stage, goldenLight = glow,
-            lockPic = lockPic, wordStage = wordStage,
+            bt_Continue = cont, levelUpMoney = money, levelUpLevelNum = level, levelUpStage = stage,
+            lockPic = lockPic, wordStage = wordStage, goldenLight = glow.gameObject,
         });
         return root;
     }

@@ -28,6 +28,7 @@ public sealed partial class EndUIController
 
     private void UpdateBanner()
     {
+        if (!KeepSingle.HasHost) return;
         if (endUI == null || !endUI.activeInHierarchy || blackFlag || KeepSingle.InterstitialPanelActive)
             KeepSingle.CloseOverlayAd(BANNER_AD_ID);
         else

@@ -7,13 +7,15 @@ namespace Overtake.hud;
 /// <summary>
 /// Drives the race screen to a named state for screenshots and demonstrations (--script): crash
 /// into a wall after a few seconds, then stop at the revive offer, the video panel, the end
-/// screen's count-up, the level-up panel, the heart dialog, the pause menu or a tutorial page.
-/// Runs on the game's own frames, so the same script gives the same picture every time.
+/// screen's count-up, the level-up panel, the heart dialog, the pause menu or a tutorial page; or
+/// ("crash") run into the back of a traffic car and hold the wreck in the air, burning.
+/// States that would move on by themselves (the countdown, the count-up, the video, the tumbling
+/// wreck) are held once reached, so a screenshot taken any time after shows them.
 /// </summary>
 public sealed class HudScript : Component
 {
     public static readonly string[] States =
-        ["hud", "low-view", "pause", "options", "revive", "video-offer", "video", "end", "end-done", "level-up", "hearts", "tutorial"];
+        ["hud", "buttons", "low-view", "pause", "options", "revive", "video-offer", "video", "end", "end-done", "level-up", "hearts", "tutorial", "crash"];
 
     public string state = "hud";
     public ButtonController? hud;
@@ -22,6 +24,10 @@ public sealed class HudScript : Component
     /// <summary>When the scripted crash comes: later with the autopilot, so the run has something to pay out.</summary>
     private int CrashFrame => World.GetService<GameOptions>()?.Autopilot == true ? 600 : 150;
     private int _step;
+
+    /// <summary>Game seconds between the scripted traffic crash and the hold: the wreck is mid-tumble and on fire.</summary>
+    public const float CrashHoldSeconds = 0.4f;
+    private float _sinceWreck = -1f;
 
     public static HudScript Attach(World world, ButtonController hud, string state)
     {
@@ -40,6 +46,11 @@ public sealed class HudScript : Component
         else hud.forceCourse = true;
         if (state == "level-up") GlobalInf.exp = LevelController.expVal[GlobalInf.playerLevel];
         if (state == "hearts") GlobalInf.hart = 2;
+        if (state == "buttons")
+        {
+            GlobalInf.controlStyle = 1;
+            hud.SetControlStyle();
+        }
     }
 
     /// <summary>Puts the car into the right-hand wall at speed.</summary>
@@ -60,9 +71,63 @@ public sealed class HudScript : Component
             case "low-view": if (_frame == 30) hud.SetView(0); break;
             case "pause": if (_frame == 120) PressPause(); break;
             case "options": if (_frame == 120) PressPause(); if (_frame == 150 && hud.bt_Option != null) hud.bt_Option.isClick = true; break;
-            case "tutorial": break;
+            case "tutorial" or "buttons": break;
+            case "crash": IntoTraffic(); break;
             default: Crashing(); break;
         }
+    }
+
+    /// <summary>
+    /// From the crash frame on, puts the car just behind the nearest traffic car ahead in the
+    /// direction of travel, fast enough to wreck it; once a wreck has tumbled for
+    /// <see cref="CrashHoldSeconds"/> of game time the race is frozen. Timed on game time, so it
+    /// holds the same moment whatever the window's frame rate.
+    /// </summary>
+    private void IntoTraffic()
+    {
+        var car = hud!.playerCar;
+        if (car == null) return;
+        if (_sinceWreck >= 0f)
+        {
+            if (Time.timeScale == 0f) return;
+            _sinceWreck += Time.deltaTime;
+            if (_sinceWreck >= CrashHoldSeconds) Time.timeScale = 0f;
+            return;
+        }
+        if (traffic.Crash.wrecks > 0)
+        {
+            _sinceWreck = 0f;
+            return;
+        }
+        if (_frame < CrashFrame || GlobalInf.isCrash) return;
+        var target = NearestCarAhead(car);
+        if (target == null) return;
+        var t = target.transform;
+        // Close enough that the autopilot has no time to brake or swerve.
+        car.transform.position = t.position - t.forward * 5.5f;
+        car.transform.rotation = t.rotation;
+        car.speed = Math.Max(car.speed, 30f);
+    }
+
+    private static traffic.AIMoveCtrl? NearestCarAhead(CtrlPlayerCar car)
+    {
+        var lanes = car.upRoad?.manageRoad?.roadCondition;
+        if (lanes == null) return null;
+        traffic.AIMoveCtrl? best = null;
+        float bestAhead = float.MaxValue, z = car.transform.position.Z;
+        foreach (var lane in lanes.pathInfo)
+            foreach (var ai in lane.aiCars)
+            {
+                if (ai.aiCar is not { directionForward: true, crashFlag: false } || !ai.enabled || !ai.gameObject.activeInHierarchy) continue;
+                if (ai.aiCar.carType >= (int)CARTYPE.TRUCK) continue; // the carrier truck and the van have their own crashes
+                float ahead = ai.transform.position.Z - z;
+                if (ahead > 15f && ahead < bestAhead)
+                {
+                    best = ai;
+                    bestAhead = ahead;
+                }
+            }
+        return best;
     }
 
     private void PressPause()
@@ -84,6 +149,16 @@ public sealed class HudScript : Component
             case "video" when _step == 1 && h.gCheckWindow?.bt_SeeVideo is { } see:
                 see.isClick = true;
                 _step = 2;
+                break;
+            case "video" when _step == 2 && (host.Platform.Host as host.DesktopHost)?.VideoPanel is { } panel:
+                panel.Hold();
+                _step = 3;
+                break;
+            case "revive" or "video-offer" when h.repaireState == REPAIRESTATE.COUNT || h.gCheckWindow != null:
+                if (state == "revive" || h.gCheckWindow != null) Time.timeScale = 0f;
+                break;
+            case "end" when h.endUICtl is { lvUpState: LEVELUPSTATE.START, countPercent: >= 0.5f }:
+                Time.timeScale = 0f;
                 break;
             case "end" or "end-done" or "level-up" or "hearts" when _step == 0 && h.repaireState == REPAIRESTATE.COUNT:
                 // Let the countdown run out: the end screen follows.

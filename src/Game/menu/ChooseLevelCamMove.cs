@@ -84,8 +84,9 @@ public sealed class ChooseLevelCamMove : Component
                 released = true;
             }
         }
-        else if (!blocked && Input.GetMouseButton(1))
+        else if (!blocked && Input.GetMouseButton(1) && !Input.GetMouseButtonDown(1))
         {
+            // From the frame after the press: the pointer's way to where it was pressed is no drag.
             // The relative axes are a tenth of a unit per pixel: the same feel as a finger drag.
             Drag(-Input.GetAxis(MouseAxes.X) * sensitivityX * 10f, -Input.GetAxis(MouseAxes.Y) * sensitivityY * 10f);
         }

@@ -13,36 +13,33 @@ public interface IGraphicsOptions
 }
 
 /// <summary>
-/// Graphics choices kept in the settings store under the renderer's keys ("graphics_quality" as
-/// low / medium / high, "graphics_vsync", "graphics_frame_cap"), read by the renderer.
+/// The renderer's own graphics settings of the current world: a change is applied by the backend
+/// on its next frame (multisampling on the next start) and saved in the settings store at once.
 /// </summary>
-public sealed class StoredGraphicsOptions : IGraphicsOptions
+public sealed class RendererGraphicsOptions : IGraphicsOptions
 {
-    public const string QualityKey = "graphics_quality", VSyncKey = "graphics_vsync", FrameCapKey = "graphics_frame_cap";
-    private static readonly string[] Names = ["low", "medium", "high"];
+    private static GraphicsSettings G => World.Current.Rendering.Settings;
 
-    public int QualityCount => Names.Length;
-    public string QualityName(int level) => Names[Math.Clamp(level, 0, Names.Length - 1)].ToUpperInvariant();
+    public int QualityCount => 3;
+    public string QualityName(int level) => GraphicsSettings.Name((GraphicsQuality)Math.Clamp(level, 0, 2)).ToUpperInvariant();
 
     public int Quality
     {
-        get
-        {
-            int i = Array.IndexOf(Names, Settings.GetString(QualityKey, "medium").Trim().ToLowerInvariant());
-            return i < 0 ? 1 : i;
-        }
-        set => Settings.SetString(QualityKey, Names[Math.Clamp(value, 0, Names.Length - 1)]);
+        get => (int)G.Quality;
+        set { G.Quality = (GraphicsQuality)Math.Clamp(value, 0, 2); Save(); }
     }
 
     public bool VSync
     {
-        get => Settings.GetInt(VSyncKey, 1) != 0;
-        set => Settings.SetInt(VSyncKey, value ? 1 : 0);
+        get => G.VSync;
+        set { G.VSync = value; Save(); }
     }
 
     public int FrameCap
     {
-        get => Math.Max(0, Settings.GetInt(FrameCapKey, 60));
-        set => Settings.SetInt(FrameCapKey, Math.Max(0, value));
+        get => G.FrameCap;
+        set { G.FrameCap = value; Save(); }
     }
+
+    private static void Save() => G.Save(World.Current.Settings);
 }

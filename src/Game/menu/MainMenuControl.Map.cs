@@ -485,7 +485,16 @@ public sealed partial class MainMenuControl
         else CloseLaneAd();
     }
 
-    private void ShowLaneAd() => laneAdShown = true;
+    private void ShowLaneAd()
+    {
+        laneAdShown = true;
+        KeepSingle.SetOverlayAnchor(LANE_AD_ID, new Vector2(LANE_AD_ANCHOR.MinX, LANE_AD_ANCHOR.MinY), new Vector2(LANE_AD_ANCHOR.MaxX, LANE_AD_ANCHOR.MaxY));
+        KeepSingle.ShowOverlayAd(LANE_AD_ID, LANE_AD_SCALE);
+    }
 
-    private void CloseLaneAd() => laneAdShown = false;
+    private void CloseLaneAd()
+    {
+        laneAdShown = false;
+        KeepSingle.CloseOverlayAd(LANE_AD_ID);
+    }
 }

@@ -5,7 +5,7 @@ using Overtake.widgets;
 namespace Overtake.menu;
 
 // Glue to the shared widgets: focus navigation, the options screen, hearts and coins.
-public sealed partial class MainMenuControl : IOptionsOwner
+public sealed partial class MainMenuControl : IOptionsOwner, IHeartDialogOwner
 {
     /// <summary>The keyboard moves a focus over every screen, not only in TV mode.</summary>
     public static bool KeyboardFocus = true;
@@ -36,19 +36,27 @@ public sealed partial class MainMenuControl : IOptionsOwner
 
     public void ShowHart()
     {
-        if (hartText != null) hartText.SetNumber(GlobalInf.hart);
+        if (hartUI != null) hartUI.ShowHart();
+        else hartText?.SetNumber(GlobalInf.hart);
     }
 
-    private void LooseHart() => ShowHart();
+    /// <summary>The icon of the heart just spent fades out.</summary>
+    private void LooseHart()
+    {
+        if (hartUI != null) hartUI.LooseHart();
+        else ShowHart();
+    }
 
     public void RefreshCoins()
     {
-        if (moneyText != null) moneyText.SetNumber(GlobalInf.money);
+        if (moneyUI != null) moneyUI.SetMoney();
+        else moneyText?.SetNumber(GlobalInf.money);
     }
 
+    /// <summary>The heart dialog over the decision panel (add-heart, or a mode pressed with no heart left).</summary>
     private void OpenHeartDialog()
     {
-        var dialog = Templates.Exists(HeartDialogPath) ? Templates.Instantiate(HeartDialogPath) : null;
+        var dialog = BuyHartController.Open(this, GlobalInf.isTVMode || KeyboardFocus ? joyStick : null);
         if (dialog == null) return;
         if (levelPanelBlack != null) levelPanelBlack.gameObject.SetActive(true);
         chooseLevelBlackFlag = true;
@@ -57,7 +65,15 @@ public sealed partial class MainMenuControl : IOptionsOwner
         SetState(bt_AddHart, ButtonState.Disable);
     }
 
-    /// <summary>The heart dialog closed.</summary>
+    // ---- IHeartDialogOwner ----------------------------------------------------------------------
+
+    public void ProgressChanged()
+    {
+        ShowHart();
+        RefreshCoins();
+    }
+
+    /// <summary>The heart dialog closed (it returned the focus itself).</summary>
     public void HeartDialogClosed()
     {
         if (levelPanelBlack != null) levelPanelBlack.gameObject.SetActive(false);
@@ -67,6 +83,5 @@ public sealed partial class MainMenuControl : IOptionsOwner
         SetState(bt_AddHart, ButtonState.Normal);
         ShowHart();
         RefreshCoins();
-        if (GlobalInf.isTVMode || KeyboardFocus) PopFocus();
     }
 }

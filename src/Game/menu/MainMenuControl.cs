@@ -99,6 +99,8 @@ public sealed partial class MainMenuControl : Component, IGarageHost, ITitleDial
     public readonly SceneObject?[] levelWords = new SceneObject?[5];
     public SceneObject? hartPanel, moneyPanel;
     public ScreenText? hartText, moneyText;
+    public HartUIController? hartUI;
+    public MoneyUIController? moneyUI;
     public CheckBuyController? checkBuy;
 
     /// <summary>A Back press on the level screens waits here until it can be taken.</summary>
@@ -140,6 +142,18 @@ public sealed partial class MainMenuControl : Component, IGarageHost, ITitleDial
         if (_created) ReStart();
     }
 
+    // The start-up benchmark times the launch to the line logged on the menu's second frame: the
+    // first one has been drawn and the title takes input.
+    private static bool _titleReadyLogged;
+    private int _framesRun;
+
+    private void NoteTitleInteractive()
+    {
+        if (_titleReadyLogged || ++_framesRun < 2) return;
+        _titleReadyLogged = true;
+        Log.Info($"menu: title interactive after {Time.realtimeSinceStartup:0.000} s of game time");
+    }
+
     protected override void OnDestroy()
     {
         CloseLaneAd();
@@ -149,6 +163,7 @@ public sealed partial class MainMenuControl : Component, IGarageHost, ITitleDial
     internal static void ResetStatics()
     {
         P_TransformCamera = null;
+        _titleReadyLogged = false;
         KeyboardFocus = true;
         DesktopPages = true;
     }
@@ -222,6 +237,7 @@ public sealed partial class MainMenuControl : Component, IGarageHost, ITitleDial
 
     protected override void OnFrame()
     {
+        NoteTitleInteractive();
         UpdateLaneAd();
         UpdateTitle();
         if (UpdateLevelScreens()) return;

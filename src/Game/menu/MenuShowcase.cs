@@ -43,6 +43,15 @@ public sealed class MenuShowcase : Component
                     Next(10);
                     return;
                 }
+                // Through the garage with the car on show.
+                var g = m.garageCtl;
+                if (m.menuState == MENUSWITCHSTATE.CHOOSECAR && g?.bt_Play != null && g.switchState == MENUSWITCHSTATE.CHOOSECAR
+                    && g.bt_Play.gameObject.activeInHierarchy && g.bt_Play.state != ButtonState.Disable && g.bt_Left?.state != ButtonState.Disable)
+                {
+                    Press(g.bt_Play);
+                    _wait = 5;
+                    return;
+                }
                 if (m.menuState != MENUSWITCHSTATE.CHOOSELEVEL) return;
                 if (screen == "map") { enabled = false; return; }
                 _wait = 60;

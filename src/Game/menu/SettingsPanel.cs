@@ -40,7 +40,7 @@ public sealed partial class SettingsPanel : Component, IOptionsPage
     public JoyStickCtlMenu? joyStick;
     public Page page = Page.Display;
     /// <summary>What the graphics rows read and change.</summary>
-    public IGraphicsOptions graphics = new StoredGraphicsOptions();
+    public IGraphicsOptions graphics = new RendererGraphicsOptions();
 
     private bool _closed;
     private int _openedFrame = -1;
@@ -118,7 +118,7 @@ public sealed partial class SettingsPanel : Component, IOptionsPage
     {
         if (_closed) return;
         _closed = true;
-        if (joyStick != null && joyStick.preBtnStack.GetLength() > 0) joyStick.PopFocus();
+        // The options screen gives the focus back to its SETTINGS button as it comes back.
         SceneObject.Destroy(gameObject);
         gameObject.SetActive(false);
         optCtl?.SubPageClosed();

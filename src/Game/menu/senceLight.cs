@@ -11,9 +11,10 @@ public sealed class senceLight : Component
     protected override void OnCreate()
     {
         animi ??= GetComponent<Animation>();
-        // Two separate draws: when it first flashes and how often after that.
-        float first = Rand.Range(0f, 4.99f);
-        InvokeRepeating(nameof(PlayAnimi), first, Rand.Range(0f, 4.99f));
+        // Two separate draws (from the visual source, so the race a seed gives stays the same): when it
+        // first flashes and how often after that.
+        float first = VisualRand.Range(0f, 4.99f);
+        InvokeRepeating(nameof(PlayAnimi), first, VisualRand.Range(0f, 4.99f));
     }
 
     private void PlayAnimi() => animi?.Play(FlashClip);

@@ -145,17 +145,27 @@ public sealed partial class UpdateRoad : Component
         {
             if (player == null || !player.isTruck || !player.enabled) return;
             var piece = other.GetComponent<ChangeRoadCol>()?.curRoad;
-            if (piece == null) return;
-            player.preRoad = player.curRoad;
-            player.curRoad = piece;
-            ApplyBendExit(clamp: false, restoreLines: false);
-            RollForTrain();
+            if (piece != null) EnterBoundary(piece);
         }
         else if (layer == RoadLayers.Sky)
         {
             if (player == null || !player.enabled) return;
             other.GetComponent<ChooseRoadCol>()?.ChooseRoad();
         }
+    }
+
+    /// <summary>
+    /// The carrier truck crosses into the next piece: it takes the piece, hands its heading to the
+    /// tilt smoother after a bend and rolls for the train, but leaves the speed lines alone (the
+    /// player's own road advance looks after them).
+    /// </summary>
+    internal void EnterBoundary(RoadInfo piece)
+    {
+        var car = player!;
+        car.preRoad = car.curRoad;
+        car.curRoad = piece;
+        ApplyBendExit(clamp: false, restoreLines: false);
+        RollForTrain();
     }
 
     // ---- crashing ------------------------------------------------------------------------------

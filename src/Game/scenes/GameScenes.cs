@@ -11,8 +11,8 @@ public static class GameScenes
 
     public static void Register(World world)
     {
-        world.Scenes.Register(Loading, LoadingScene.Build);
-        world.Scenes.Register(Menu, TitleScene.Build);
-        world.Scenes.Register(Race, RaceScene.Build);
+        world.Scenes.Register(Loading, "Loading", LoadingScene.Build);
+        world.Scenes.Register(Menu, "Menu", TitleScene.Build);
+        world.Scenes.Register(Race, "Race", RaceScene.Build);
     }
 }

@@ -46,11 +46,13 @@ public static class DesktopSettings
         ControlBindings.Load();
     }
 
-    /// <summary>Puts the window mode and UI scale on the world (the backend picks the mode up on its next frame).</summary>
+    /// <summary>Puts the window mode and the text size on the world (the backend picks the mode up on its next frame).</summary>
     public static void Apply(World world)
     {
         world.Window.mode = windowMode;
-        world.Screen.referenceSize = ScreenInfo.DefaultReferenceSize / uiScale;
+        // Every screen already follows the window's size; the UI scale sizes the text on top of that
+        // (a zoom of the whole GUI would pull panels apart, their parts being placed by screen share).
+        world.Screen.textScale = uiScale;
     }
 
     public static void SetWindowMode(WindowMode mode)

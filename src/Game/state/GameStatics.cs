@@ -26,6 +26,7 @@ public static class GameStatics
         Kelvaro.Ads.AdsBootstrap.Reset();
         Kelvaro.Ads.Immersive.ImmersiveInGameAdMgr.Reset();
         Kelvaro.Ads.Immersive.ImmersiveAdInventory.Reset();
+        Kelvaro.Ads.Immersive.ImmersiveOverlayMgr.Reset();
         widgets.MyButton.ResetIds();
         widgets.ModalGuard.Reset();
         Overtake.analytics.AppAnalyticsCollector.Reset();

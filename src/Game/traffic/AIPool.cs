@@ -137,7 +137,12 @@ public sealed class AIPool : Component
         {
             ctrl.flRoad = flRoad;
             if (ctrl.upRoad != null) ctrl.upRoad.manageRoad = manageRoad;
-            if (ctrl.upRoad != null) ctrl.upRoad.lvCar = leave;
+            if (ctrl.upRoad != null)
+            {
+                ctrl.upRoad.lvCar = leave;
+                ctrl.upRoad.leftSpLine = player?.upRoad?.leftSpLine;
+                ctrl.upRoad.rightSpLine = player?.upRoad?.rightSpLine;
+            }
         }
     }
 

@@ -82,6 +82,7 @@ public sealed class BuyHartController : Component
         {
             videoAdsTimeCount = 0f;
             CheckBtnState();
+            ShowRefillPrice();
         }
         if (offer != null && !offer.IsDestroyed) return;
         offer = null;
@@ -125,6 +126,8 @@ public sealed class BuyHartController : Component
 
     private void Refill()
     {
+        // Hearts may have come back while the dialog was open: the price is the one for now.
+        maxMoneyVal = Hearts.RefillPrice(GlobalInf.hart);
         if (GlobalInf.money - maxMoneyVal < 0 || GlobalInf.hart >= Hearts.MAX)
         {
             Close();

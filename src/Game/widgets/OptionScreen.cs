@@ -24,9 +24,9 @@ internal static class OptionScreen
         var sound = SliderRow(world, root, "sound", "SOUND", 0.54f);
         var music = SliderRow(world, root, "music", "MUSIC", 0.4f);
 
-        var settings = PanelKit.Button(world, root, "bt_settings", new Vector2(0.3f, 0.19f), Z + 3, 170, 46, "SETTINGS", UiTemplates.Neutral, 18);
-        var credits = PanelKit.Button(world, root, "bt_credits", new Vector2(0.5f, 0.19f), Z + 3, 170, 46, "CREDITS", UiTemplates.Neutral, 18);
-        var ret = PanelKit.Button(world, root, "bt_return", new Vector2(0.7f, 0.19f), Z + 3, 170, 46, "RETURN", UiTemplates.Go, 18);
+        var settings = PanelKit.Button(world, root, "bt_settings", new Vector2(0.3f, 0.19f), Z + 3, 148, 46, "SETTINGS", UiTemplates.Neutral, 18);
+        var credits = PanelKit.Button(world, root, "bt_credits", new Vector2(0.5f, 0.19f), Z + 3, 148, 46, "CREDITS", UiTemplates.Neutral, 18);
+        var ret = PanelKit.Button(world, root, "bt_return", new Vector2(0.7f, 0.19f), Z + 3, 148, 46, "RETURN", UiTemplates.Go, 18);
 
         ButtonGroup.Grid(
             [style0, style1],

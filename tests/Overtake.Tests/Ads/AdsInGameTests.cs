@@ -71,12 +71,12 @@ public class AdsInGameTests
     [InlineData("offline=yes", false)]
     [InlineData("errors=sometimes", false)]
     [InlineData("speed=9", false)]
-    public void The_network_option_is_checked_when_the_game_starts(string spec, bool valid)
+    public void The_network_option_is_checked_when_the_game_starts(string settings, bool valid)
     {
-        var options = GameOptions.Parse(["--ads-sim", spec]);
+        var options = GameOptions.Parse(["--ads-sim", settings]);
         Assert.Equal(valid, options.Errors.Count == 0);
         if (!valid) return;
-        var s = SimNetworkSettings.Parse(spec);
+        var s = SimNetworkSettings.Parse(settings);
         Assert.Equal((0.5f, 0.3f, 1.5f, false, 0.1f, true, 4), (s.fill, s.latencyMin, s.latencyMax, s.offline, s.oddErrorRate, s.adaptersThrow, s.seed));
     }
 
@@ -137,5 +137,62 @@ public class RoadsideBoardInRaceTests
         game.Step(2);
         Assert.True(game.Log.Contains("[ImmersiveAdAnchor] OnAdClicked adName=world_roadside"));
         Assert.Contains(Overtake.analytics.AppAnalyticsCollector.Pending, l => l.Contains("\"immersive_ad_click\"", StringComparison.Ordinal));
+    }
+}
+
+public class RoadsideBoardUnderPedalTests
+{
+    [Fact]
+    public void A_press_on_the_gas_pedal_over_the_board_drives_and_never_clicks_the_ad()
+    {
+        using var game = new GameHarness(null, null, "--race", "highway", "--ads-sim", "fill=1,errors=none");
+        game.Boot();
+        game.StepUntil(() => game.World.LoadedScene == GameScenes.Race, 600, "the race");
+        var mover = game.World.Objects.Single(o => o.name == "RoadAdMover").GetComponent<RoadAdMover>()!;
+        var board = mover.anchor!;
+        var cam = mover.viewCamera!;
+        game.StepUntil(() => ImmersiveAdInventory.Instance!.IsReady(AdsHostTemplate.RoadsideAdName), 300, "the board's ad");
+        // Hold the board still, right under the gas pedal, facing the camera.
+        mover.enabled = false;
+        var pedal = game.World.Objects.Single(o => o.name == "bt_accelate").GetComponent<ScreenPicture>()!.ScreenRect();
+        var pedalCentre = new Vector2(pedal.x + pedal.width / 2, pedal.y + pedal.height / 2);
+        var (origin, dir) = cam.ScreenPointToRay(pedalCentre);
+        board.gameObject.SetActive(true);
+        board.TryTakeAndShow();
+        board.adLocalPosition = Vector3.Zero;
+        board.adTransform!.transform.localPosition = Vector3.Zero;
+        void Place()
+        {
+            (origin, dir) = cam.ScreenPointToRay(pedalCentre);
+            board.transform.position = origin + dir * 4f;
+            board.transform.rotation = cam.transform.rotation;
+        }
+        Place();
+        game.Step();
+        Place();
+        // Without the click guard a press there would reach the ad.
+        Assert.Same(board.Ad, Overtake.ads.sim.SimNetworkRuntime.Ensure().AdUnder(pedalCentre));
+        var raw = game.World.Input.Raw;
+        raw.MousePosition = pedalCentre;
+        raw.MouseButtons[0] = true;
+        for (int i = 0; i < 5; i++) { Place(); game.Step(); }
+        Assert.Equal((int)VERTICALSTATE.ACCELERATE, GlobalInf.playerCar!.vState);
+        raw.MouseButtons[0] = false;
+        Place();
+        game.Step(2);
+        Assert.False(game.Log.Contains("OnAdClicked"));
+
+        // A press on the board just above the pedal, where no button lies over it, is a click.
+        var beside = new Vector2(pedalCentre.X, pedal.y + pedal.height + 20);
+        Place();
+        Assert.Same(board.Ad, Overtake.ads.sim.SimNetworkRuntime.Ensure().AdUnder(beside));
+        raw.MousePosition = beside;
+        raw.MouseButtons[0] = true;
+        Place();
+        game.Step();
+        raw.MouseButtons[0] = false;
+        Place();
+        game.Step(2);
+        Assert.True(game.Log.Contains("[ImmersiveAdAnchor] OnAdClicked adName=world_roadside"));
     }
 }

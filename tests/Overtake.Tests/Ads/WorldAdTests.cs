@@ -224,7 +224,7 @@ public class WorldAdTests
     }
 
     [Fact]
-    public void The_tilt_follows_the_camera_view_at_90_degrees_a_second_and_the_board_hides_on_a_crash()
+    public void The_tilt_follows_the_camera_view_at_90_degrees_a_second_and_the_board_hides_on_pause_revive_and_dialogs()
     {
         var r = RoadWith(V(0, 0, 100));
         using var rig = r.Rig;
@@ -238,12 +238,17 @@ public class WorldAdTests
         Assert.InRange(r.Mover.CurrentViewTilt, 8.5f, 11.5f);
         rig.StepSeconds(0.1f);
         Assert.Equal(12f, r.Mover.CurrentViewTilt, 3);
-        GlobalInf.isCrash = true;
-        rig.Step();
-        Assert.False(r.Board.gameObject.activeSelf);
-        Assert.True(r.Board.HasAd);
-        GlobalInf.isCrash = false;
-        rig.StepSeconds(0.3f);
-        Assert.True(r.Board.gameObject.activeSelf);
+        // Pause, the revive offer and the end screen hide the board; it keeps its ad meanwhile.
+        foreach (var hide in new Action<bool>[] { on => hud.exitPauseFlag = on, on => hud.blackFlag = on,
+                     on => hud.repaireState = on ? REPAIRESTATE.COUNT : REPAIRESTATE.NONE })
+        {
+            hide(true);
+            rig.Step();
+            Assert.False(r.Board.gameObject.activeSelf);
+            Assert.True(r.Board.HasAd);
+            hide(false);
+            rig.StepSeconds(0.3f);
+            Assert.True(r.Board.gameObject.activeSelf);
+        }
     }
 }

@@ -141,7 +141,7 @@ public sealed class FailureRecoveryTests
         Assert.True(rig.RunUntil(() => server.HeldCount == 1, 10f));
 
         server.ReleaseHeld(200);
-        AppAnalyticsCollector.SettleInFlightOnExit(TimeSpan.FromSeconds(10));
+        AppAnalyticsCollector.FlushOnExit(TimeSpan.FromSeconds(10));
 
         Assert.Equal(ids.Order(), server.Stored.Keys.Order());
         Assert.Equal(0, AppAnalyticsCollector.PendingCount);
@@ -154,7 +154,7 @@ public sealed class FailureRecoveryTests
         using var server = new FakeAnalyticsServer();
         using var rig = new AnalyticsRig(server);
         AppAnalyticsCollector.Initialize();
-        Directory.CreateDirectory(rig.QueueFile + ".tmp"); // the temporary file cannot be created
+        Directory.CreateDirectory(rig.QueueFile); // a folder in its place: the queue file cannot be written
 
         string id = rig.Collect();
         Assert.Contains(rig.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("[AppAnalyticsCollector] write pending failed: ", StringComparison.Ordinal));

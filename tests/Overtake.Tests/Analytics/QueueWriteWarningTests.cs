@@ -10,13 +10,19 @@ public sealed class QueueWriteWarningTests
     {
         using var rig = new AnalyticsRig(null);
         AppAnalyticsCollector.Initialize();
-        string blocker = rig.QueueFile + ".tmp";
-        Directory.CreateDirectory(blocker); // the temporary file cannot be created
+        // A folder where the queue file belongs: neither an append nor a rewrite can write it.
+        void Block()
+        {
+            if (File.Exists(rig.QueueFile)) File.Delete(rig.QueueFile);
+            Directory.CreateDirectory(rig.QueueFile);
+        }
+        Block();
 
         for (int i = 0; i < 5; i++) rig.Collect();
-        Directory.Delete(blocker);
+        Directory.Delete(rig.QueueFile);
         rig.Collect(); // written again: the trouble is over
-        Directory.CreateDirectory(blocker);
+        Assert.Equal(AppAnalyticsCollector.Pending, rig.QueueLines()); // the failed appends are repaired by a full rewrite
+        Block();
         rig.Collect();
 
         Assert.Equal(2, rig.Log.Lines.Count(l => l.Level == LogLevel.Warning

@@ -20,10 +20,10 @@ public sealed class BadStartUpTests : IDisposable
     {
         { "data folder is a file", "--data-dir {dir}/a-file --headless --frames 3", NoEnv, 2, "{dir}/a-file cannot be used: it is a file, not a folder" },
         { "data folder under a file", "--data-dir {dir}/a-file/saves --headless --frames 3", NoEnv, 2, "{dir}/a-file is a file, not a folder" },
-        { "data folder that cannot be created", "--data-dir /proc/overtake-test/saves --headless --frames 3", NoEnv, 2, "data folder /proc/overtake-test/saves cannot be used" },
-        { "no writable home", "--headless --frames 3", "HOME=/proc;XDG_CONFIG_HOME=", 2, "data folder /proc/.config/Overtake cannot be used" },
+        { "data folder that cannot be created", "--data-dir /proc/overtake-test/saves --headless --frames 3", NoEnv, 2, "data folder /proc/overtake-test/saves cannot be used: no folder can be created there" },
+        { "no writable home", "--headless --frames 3", "HOME=/proc;XDG_CONFIG_HOME=", 2, "data folder /proc/.config/Overtake cannot be used: no folder can be created there" },
         { "no display at all", "--data-dir {dir}/d --frames 3", "DISPLAY=;WAYLAND_DISPLAY=", 1, "cannot open a window: no display" },
-        { "X display that is not there", "--data-dir {dir}/d --frames 3", "DISPLAY={nodisplay};WAYLAND_DISPLAY=", 1, "cannot be reached" },
+        { "X display that is not there", "--data-dir {dir}/d --frames 3", "DISPLAY={nodisplay};WAYLAND_DISPLAY=", 1, "cannot be reached (no X server is listening on /tmp/.X11-unix/X" },
         { "only a Wayland display", "--data-dir {dir}/d --frames 3", "DISPLAY=;WAYLAND_DISPLAY=wayland-0", 1, "XWayland" },
         { "DISPLAY that is no display name", "--data-dir {dir}/d --frames 3", "DISPLAY=nonsense", 1, "DISPLAY 'nonsense' is not a display name" },
         { "zero frames", "--headless --frames 0", NoEnv, 2, "--frames needs a positive number of frames, not '0'" },

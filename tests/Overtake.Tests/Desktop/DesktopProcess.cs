@@ -64,10 +64,17 @@ internal static class DesktopProcess
         string command = (xauthority == null ? "" : "XAUTHORITY=" + Quote(xauthority) + " ") + "dotnet " + string.Join(' ', new[] { Assembly }.Concat(args).Select(Quote)) + "; echo " + ExitMarker + "$? >&2";
         var env = new Dictionary<string, string?> { ["TMPDIR"] = tempDir }; // xvfb-run's own files stay ours
         Result result;
-        try { result = await RunAsync(["-a", "-s", $"-screen 0 {screen}", "sh", "-c", command], env, program: xvfb); }
-        finally { EndLeftoverServers(tempDir); }
-        int at = result.Stderr.LastIndexOf(ExitMarker, StringComparison.Ordinal);
-        if (at < 0) return result;
+        int at;
+        // With several suites starting servers at once, xvfb-run now and then gives up before our
+        // program runs at all ("Xvfb failed to start"); that says nothing about the game, so try again.
+        for (int attempt = 1; ; attempt++)
+        {
+            try { result = await RunAsync(["-a", "-s", $"-screen 0 {screen}", "sh", "-c", command], env, program: xvfb); }
+            finally { EndLeftoverServers(tempDir); }
+            at = result.Stderr.LastIndexOf(ExitMarker, StringComparison.Ordinal);
+            if (at >= 0 || attempt == 3) break;
+        }
+        if (at < 0) return result with { Stderr = result.Stderr + "\n(xvfb-run never ran the program)" };
         string code = new(result.Stderr[(at + ExitMarker.Length)..].TakeWhile(char.IsAsciiDigit).ToArray());
         return result with { ExitCode = int.Parse(code, System.Globalization.CultureInfo.InvariantCulture), Stderr = result.Stderr[..at] };
     }

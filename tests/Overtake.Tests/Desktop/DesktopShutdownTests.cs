@@ -115,7 +115,9 @@ public sealed class WindowStartUpTests
                 xauthority: Path.Combine(dir, "no-such-cookie-file"));
 
             Assert.True(result.ExitCode == 1, result.All);
-            Assert.Contains("refused the connection", result.Stderr);
+            // Our one line only: Xlib's own complaint about the missing cookie is kept off the terminal.
+            var line = Assert.Single(result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("refused the connection", line);
             Assert.DoesNotContain("   at ", result.All);
         }
         finally { TempDir.Delete(dir); }

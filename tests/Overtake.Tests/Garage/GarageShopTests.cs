@@ -28,6 +28,21 @@ public sealed class GarageShopTests
         Assert.Single(g.carList!.transform.Children);
     }
 
+    [Fact]
+    public void The_stage_camera_stands_back_for_the_road_tractor_only_while_it_is_shown()
+    {
+        using var rig = new GarageRig().ToTitle();
+        var g = rig.OpenGarage();
+        var pivot = g.orbit!.transform;
+        Assert.Equal(1f, pivot.localScale.X, 3);
+        rig.Key(Key.Right);
+        rig.WaitChoosing(g);
+        Assert.True(pivot.localScale.X > 1.2f, $"tractor fit {pivot.localScale.X}");
+        rig.Key(Key.Right);
+        rig.WaitChoosing(g);
+        Assert.Equal(1f, pivot.localScale.X, 3);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -119,6 +134,32 @@ public sealed class GarageShopTests
         rig.Click(g.wheels[0].button);
         Assert.False(g.checkBuy.IsOpen);
         Assert.Equal(0, car.wheelIndex);
+    }
+
+    [Fact]
+    public void Choosing_an_owned_paint_saves_the_car_on_that_frame_buying_one_on_the_next()
+    {
+        using var rig = new GarageRig().ToTitle();
+        Settings.SetInt("money", 5000);
+        Settings.SetString("playerCarInfo_color_0", "1|3|#");
+        var g = rig.OpenGarage();
+        rig.Click(g.bt_UpGrade);
+        rig.WaitState(g, MENUSWITCHSTATE.UPGRADECAR);
+        rig.WaitPanel(g);
+        rig.Click(g.bt_Paint);
+        rig.Game.StepUntil(() => g.switchUpGradeState == UPGRADESTATE.COLOR, 120, "paint tab");
+        rig.Click(g.colors[3].button); // owned: applied and saved at once
+        Assert.Equal("3|0|0|0|0|1", Settings.GetString("playerCarInfo_0"));
+        g.colors[5].button.isClick = true; // not owned: the purchase dialog
+        rig.Game.Step();
+        Assert.True(g.checkBuy!.IsOpen);
+        Assert.Equal(g.ShownCar!.colorPrice, g.checkBuy.moneyNum);
+        g.checkBuy.bt_yes!.isClick = true;
+        rig.Game.Step();
+        Assert.Equal("3|0|0|0|0|1", Settings.GetString("playerCarInfo_0")); // bought, pressed next frame
+        rig.Game.Step();
+        Assert.Equal("5|0|0|0|0|1", Settings.GetString("playerCarInfo_0"));
+        Assert.Equal("1|3|5|#", Settings.GetString("playerCarInfo_color_0"));
     }
 
     private sealed class LevelOwner : ILevelPurchaseOwner

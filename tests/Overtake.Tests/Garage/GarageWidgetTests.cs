@@ -88,6 +88,53 @@ public sealed class GarageWidgetTests
     }
 
     [Fact]
+    public void The_mouse_wheel_brings_the_orbit_camera_a_little_closer_within_limits()
+    {
+        using var rig = new GarageRig().ToTitle();
+        var g = rig.OpenGarage();
+        rig.Click(g.bt_ViewCar);
+        rig.WaitState(g, MENUSWITCHSTATE.VIEWCAR);
+        var cam = g.orbit!.zoomTarget!;
+        float home = cam.transform.localPosition.Z;
+        rig.Raw.MouseWheel = 1f;
+        rig.Game.Step();
+        Assert.True(cam.transform.localPosition.Z > home, "a notch away from the player comes closer");
+        for (int i = 0; i < 40; i++)
+        {
+            rig.Raw.MouseWheel = 1f;
+            rig.Game.Step();
+        }
+        Assert.Equal(home + g.orbit.maxZoom, cam.transform.localPosition.Z, 3);
+    }
+
+    [Fact]
+    public void The_heart_dialog_from_the_garage_charges_the_refill_price_of_the_moment_and_stops_at_five()
+    {
+        using var rig = new GarageRig().ToTitle();
+        Settings.SetInt("hart", 3);
+        Settings.SetInt("money", 1000);
+        var g = rig.OpenGarage();
+        rig.Click(g.bt_addHart);
+        var dialog = rig.Find<widgets.BuyHartController>();
+        Assert.NotNull(dialog);
+        Assert.True(g.blackFlag);
+        Assert.Equal(400, dialog!.maxMoneyVal);
+        GlobalInf.hart = 4; // a heart came back while the dialog was open
+        rig.Click(dialog.bt_Hart1);
+        rig.Game.Step(2);
+        Assert.Equal(5, GlobalInf.hart);
+        Assert.Equal(1000 - widgets.Hearts.RefillPrice(4), GlobalInf.money);
+        Assert.Equal(GlobalInf.money, Settings.GetInt("money", 0));
+        Assert.Null(rig.Find<widgets.BuyHartController>());
+        Assert.False(g.blackFlag);
+        Assert.All(g.harts, h => Assert.True(h.gameObject.activeSelf));
+        // With five hearts the add-heart button opens nothing.
+        rig.Click(g.bt_addHart);
+        Assert.Null(rig.Find<widgets.BuyHartController>());
+        Assert.False(g.blackFlag);
+    }
+
+    [Fact]
     public void A_coin_video_result_closes_by_itself_after_five_seconds_and_still_pays()
     {
         using var rig = new GarageRig().ToTitle();

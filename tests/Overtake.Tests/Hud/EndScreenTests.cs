@@ -134,4 +134,34 @@ public sealed class EndScreenTests
         // The menu opens the garage straight away, without the title.
         race.StepUntil(() => race.FindAny<menu.ChooseCarController>() is { } g && g.gameObject.activeInHierarchy, 120, "the garage");
     }
+
+    [Fact]
+    public void The_end_screen_and_the_heart_dialog_answer_the_gamepad_alone()
+    {
+        using var race = new TitleToRace(TitleToRace.Veteran(hearts: 3), "--no-video");
+        race.SetCoins(1000);
+        int hearts = GlobalInf.hart;
+        race.CrashAndWaitForOffer();
+        race.StepUntil(() => race.Hud.endUICtl != null, 400, "the end screen");
+        var end = race.WaitForEndScreen();
+        var nav = race.Hud.joyStick!;
+        Assert.Same(end.bt_Restart, nav.curBtn);
+        race.Tap(PadButton.DpadUp);
+        Assert.Same(end.bt_addHart, nav.curBtn);
+        race.Tap(PadButton.South);
+        var dialog = end.hartController!;
+        Assert.Same(dialog.bt_Hart0, nav.curBtn);
+        race.Tap(PadButton.East); // B closes the dialog; nothing is bought and the end screen stays
+        Assert.True(dialog.IsDestroyed);
+        Assert.Equal(hearts, GlobalInf.hart);
+        Assert.Equal(scenes.GameScenes.Race, race.World.LoadedScene);
+        Assert.Same(end.bt_addHart, nav.curBtn);
+        race.Tap(PadButton.DpadDown);
+        Assert.Same(end.bt_endMain, nav.curBtn);
+        race.Tap(PadButton.DpadRight);
+        Assert.Same(end.bt_Restart, nav.curBtn);
+        race.Tap(PadButton.South);
+        Assert.Equal(hearts - 1, GlobalInf.hart);
+        race.StepUntil(() => end.IsDestroyed, 120, "the restart");
+    }
 }

@@ -94,6 +94,35 @@ public sealed class PauseTests
     }
 
     [Fact]
+    public void The_small_overlay_shows_only_while_driving_and_the_big_one_on_the_pause_menu_and_the_revive_offer()
+    {
+        using var race = new TitleToRace(TitleToRace.Veteran(), "--no-video");
+        race.Step(2);
+        bool Small() => race.Hud.smallOverlayWanted;
+        bool Big() => race.Hud.bigOverlayWanted;
+        Assert.True(Small());
+        Assert.False(Big());
+        race.Tap(Key.P);
+        Assert.False(Small());
+        Assert.True(Big());
+        race.Tap(Key.P);
+        race.StepUntil(() => Time.timeScale == 1f, 60, "the resume");
+        race.Step(2);
+        Assert.True(Small());
+        Assert.False(Big());
+        race.CrashAndWaitForOffer();
+        Assert.False(Small());
+        Assert.True(Big());
+        race.StepUntil(() => race.Hud.repaireState == REPAIRESTATE.EXIT, 300, "the offer leaving");
+        race.Step();
+        Assert.False(Big());
+        race.StepUntil(() => race.Hud.endUICtl != null, 60, "the end screen");
+        race.Step(2);
+        Assert.False(Small());
+        Assert.False(Big());
+    }
+
+    [Fact]
     public void The_view_key_switches_the_camera_and_remembers_it()
     {
         using var race = new TitleToRace(TitleToRace.Veteran());

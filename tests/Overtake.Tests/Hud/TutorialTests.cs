@@ -91,4 +91,16 @@ public sealed class TutorialTests
         Assert.Equal(1, race.World.Settings.GetInt("FirstOpenGame", 0));
         Assert.False(GlobalInf.popSale);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_steering_pages_offer_the_mouse_only_when_it_steers(bool mouseSteering)
+    {
+        var texts = CourseScreen.PageTexts.For(controlStyle: 0, tv: false, mouseSteering);
+        string steering = string.Join(' ', texts.Right.Concat(texts.Left));
+
+        Assert.Equal(mouseSteering, steering.Contains("mouse", StringComparison.Ordinal));
+        Assert.Contains("gamepad's left stick", steering);
+    }
 }

@@ -27,6 +27,12 @@ public sealed class VideoReviveTests
         Assert.True(hud.IsPauseBlocked());
         Assert.Equal(REPAIRESTATE.NONE, hud.repaireState);
         Assert.Same(hud.gCheckWindow!.bt_SeeVideo, hud.joyStick!.curBtn);
+        // Losing the window while the offer is open does not pause either.
+        race.Raw.WindowFocused = false;
+        race.Step(3);
+        Assert.False(hud.exitPauseFlag);
+        race.Raw.WindowFocused = true;
+        race.Step();
         race.Tap(Key.Enter);
         race.StepUntil(() => Host.VideoPanel != null, 10, "the video panel");
         return race;

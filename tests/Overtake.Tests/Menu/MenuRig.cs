@@ -98,5 +98,55 @@ public sealed class MenuRig : IDisposable
         Step();
     }
 
+    public void WaitForRace() => StepUntil(() => World.LoadedScene == GameScenes.Race && Find<player.CtrlPlayerCar>() != null, 400, "race");
+
+    /// <summary>The first race's tutorial: each page is passed with Enter (or the gamepad's A).</summary>
+    public void FinishTutorial(bool padOnly = false)
+    {
+        StepUntil(() => Find<hud.CouseController>() != null, 120, "the tutorial of the first race");
+        for (int page = 0; page < 8; page++)
+        {
+            var course = Find<hud.CouseController>();
+            if (course == null) return;
+            StepUntil(() => Find<hud.CouseController>() is not { } c || PageShown(c), 300, "a tutorial page");
+            if (Find<hud.CouseController>() == null) return;
+            if (padOnly) Pad(PadButton.South);
+            else Key(Overtake.Engine.Key.Enter);
+        }
+        Assert.Null(Find<hud.CouseController>());
+    }
+
+    private static bool PageShown(hud.CouseController c) =>
+        c.middleObj is { activeSelf: true } || c.rightObj is { activeSelf: true } || c.leftObj is { activeSelf: true }
+        || c.crashObj is { activeSelf: true } || c.truckObj is { activeSelf: true };
+
+    /// <summary>
+    /// Accelerates and steers into the roadside until the car crashes, lets the revive offer run
+    /// out, and presses the end screen's Map button (a click, or the d-pad and A); waits for the map.
+    /// </summary>
+    public void CrashAndGoToMap(bool padOnly = false)
+    {
+        var raw = Raw;
+        StepUntil(() =>
+        {
+            if (padOnly) { raw.GamepadConnected = true; raw.SetAxis(PadAxis.RightTrigger, 1f); raw.SetPad(PadButton.DpadLeft, true); }
+            else { raw.SetKey(Overtake.Engine.Key.W, true); raw.SetKey(Overtake.Engine.Key.A, true); }
+            return GlobalInf.isCrash;
+        }, 60 * 60, "a crash");
+        raw.ReleaseAll();
+        raw.GamepadConnected = padOnly;
+        var race = Find<Overtake.hud.ButtonController>()!;
+        StepUntil(() => race.endUICtl is { lvUpState: Overtake.hud.LEVELUPSTATE.NONE }, 1500, "the end screen's final values");
+        var end = race.endUICtl!;
+        if (padOnly)
+        {
+            Pad(PadButton.DpadLeft);
+            Assert.Same(end.bt_endMain, end.joySitck!.curBtn);
+            Pad(PadButton.South);
+        }
+        else Click(end.bt_endMain);
+        StepUntil(() => World.LoadedScene == GameScenes.Menu && Menu?.menuState == MENUSWITCHSTATE.CHOOSELEVEL, 120, "the level map");
+    }
+
     public void Dispose() => Game.Dispose();
 }

@@ -5,6 +5,7 @@ namespace Overtake.Tests.Support;
 
 /// <summary>
 /// Starts the game headless in a fresh data folder with a manual wall clock, and steps frames.
+/// Ads are off unless the test passes an ads option.
 /// Every harness resets the game's static state first, so tests do not see each other.
 /// </summary>
 public sealed class GameHarness : IDisposable
@@ -23,7 +24,11 @@ public sealed class GameHarness : IDisposable
         _ownsDir = dataDir == null;
         DataDir = dataDir ?? TempDir.Create();
         Clock = clock ?? new ManualClock(StartTime);
-        var options = GameOptions.Parse([.. args, "--data-dir", DataDir, "--headless", "--seed", "7"]);
+        // The ads layer runs only where a test asks for it ("--ads-sim", "--ads-demo"): elsewhere an
+        // interstitial popping up at launch or after a race would take the input the test scripts.
+        bool wantsAds = args.Contains("--ads-sim") || args.Contains("--ads-demo") || args.Contains("--no-ads");
+        string[] ads = wantsAds ? [] : ["--no-ads"];
+        var options = GameOptions.Parse([.. args, .. ads, "--data-dir", DataDir, "--headless", "--seed", "7"]);
         World = GameBootstrap.CreateWorld(options, Clock);
         World.Screen.Set(1280, 720);
     }

@@ -97,4 +97,24 @@ public class SpecialVehicleTests
         Assert.Null(player.transform.parent);
         Assert.False(truck.aiCar.loadPlayerFlag);
     }
+
+    [Fact]
+    public void The_truck_crossing_into_a_straight_after_a_bend_takes_the_piece_but_leaves_the_faded_speed_lines_alone()
+    {
+        using var rig = new TrafficRig();
+        var truck = rig.Pool.GetAICar((int)CARTYPE.TRUCK)!;
+        var ctrl = truck.aiCar!.lvCar!.truckCtrl!;
+        var events = ctrl.upRoad!;
+        var lines = events.leftSpLine!;
+        Assert.Same(rig.Player.upRoad!.leftSpLine, lines);
+        var pool = rig.Race.Parts.road.roadPool!;
+        var bend = pool.Pool(Overtake.state.ROADSTYLE.GRASS).GetSlot(Overtake.road.RoadSlots.LEFT)!;
+        var straight = rig.Race.Parts.road.tempRoad!.roadList[2];
+        ctrl.curRoad = bend;
+        lines.FadeOut();
+        events.EnterBoundary(straight);
+        Assert.Same(straight, ctrl.curRoad);
+        Assert.Same(bend, ctrl.preRoad);
+        Assert.True(lines.lerpToZero, "the speed lines stay faded");
+    }
 }

@@ -56,6 +56,8 @@ public class TrafficLongRunTests
             {
                 crashedFor = 0;
                 rig.Parts.controller.ResetGame();
+                // As the end screen's restart does: whatever the race screen paused for is over.
+                rig.World.Time.timeScale = 1f;
             }
             if (f % 7 != 0) continue;
             for (int lane = 0; lane < lanes.pathInfo.Count; lane++)

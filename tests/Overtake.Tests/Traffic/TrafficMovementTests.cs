@@ -143,4 +143,26 @@ public class TrafficMovementTests
         rig.Step(60 * 2 + 10);
         Assert.Equal(6f, car.aiCar!.speed, 1);
     }
+
+    [Fact]
+    public void The_simple_forward_detector_brakes_within_ten_metres_of_the_next_car_and_not_beyond()
+    {
+        using var rig = new TrafficRig();
+        var back = rig.Put(CARTYPE.TAXI, 1, 30f, 15f);
+        var front = rig.Put(CARTYPE.SUV, 1, 38f, 15f);
+        back.forwardDefect!.enabled = false;
+        var simple = back.gameObject.AddComponent<ForwardDetect>();
+        simple.aiCar = back.aiCar;
+        simple.AI = back;
+        simple.roadCondition = rig.Lanes;
+        simple.redLight = back.aiCar!.redLamp;
+        rig.Step();
+        Assert.True(back.aiCar.speed < 15f);
+        Assert.True(back.aiCar.redLamp!.enabled);
+        front.transform.position += new Vector3(0, 0, 20f);
+        back.aiCar.speed = 15f;
+        rig.Step();
+        Assert.False(back.aiCar.redLamp.enabled);
+        Assert.True(simple.distance >= ForwardDetect.LOOK_AHEAD);
+    }
 }

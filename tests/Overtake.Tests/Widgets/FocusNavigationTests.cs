@@ -1,3 +1,4 @@
+using Overtake.Tests.Support;
 using Overtake.ads.game;
 using Overtake.Engine;
 using Overtake.state;
@@ -120,12 +121,13 @@ public sealed class FocusNavigationTests : IDisposable
     [Fact]
     public void Nothing_moves_or_clicks_while_an_interstitial_blocks_input_or_the_focus_is_locked()
     {
-        InterstitialGuard.Blocked = true;
+        var interstitial = InterstitialStandIn.Create(_rig.World);
+        interstitial.showing = true;
         _rig.Tap(Key.Down);
         _rig.Tap(Key.Enter);
         Assert.Same(_a, _nav.curBtn);
         Assert.False(_a.isClick);
-        InterstitialGuard.Blocked = false;
+        interstitial.showing = false;
         _nav.lockCurBtn = true;
         _rig.Tap(Key.Down);
         Assert.Same(_a, _nav.curBtn);
@@ -188,7 +190,8 @@ public sealed class BackKeyTests : IDisposable
         ModalGuard.Blocked = true;
         Assert.False(BackKey.Pressed(true));
         ModalGuard.Blocked = false;
-        InterstitialGuard.Blocked = true;
+        var interstitial = InterstitialStandIn.Create(_rig.World);
+        interstitial.showing = true;
         Assert.False(BackKey.Pressed(true));
     }
 

@@ -1,3 +1,4 @@
+using Overtake.Tests.Support;
 using System.Numerics;
 using Overtake.ads.game;
 using Overtake.Engine;
@@ -137,11 +138,12 @@ public sealed class MyButtonTests : IDisposable
     {
         Frame(Inside);
         Assert.True(_button.isTouchEnter);
-        InterstitialGuard.Blocked = true;
+        var interstitial = InterstitialStandIn.Create(_world);
+        interstitial.showing = true;
         Frame(Inside);
         Assert.Equal(ButtonState.Normal, _button.state);
         Assert.False(_button.isTouchEnter);
-        InterstitialGuard.Blocked = false;
+        interstitial.showing = false;
         Swipe(Inside); // the same finger lifting is no click: its press was cancelled
         Assert.False(_button.isClick);
         Swipe(Inside); // a new press works again

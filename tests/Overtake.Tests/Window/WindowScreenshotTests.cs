@@ -22,7 +22,9 @@ public sealed class WindowScreenshotTests
             var result = await Desktop.DesktopProcess.RunUnderXvfbAsync(
                 ["--frames", "240", "--screenshot", shot, "--data-dir", dir, "--seed", "3"], dir);
             string output = result.All;
-            string log = File.ReadAllText(Path.Combine(dir, "overtake.log"));
+            string logPath = Path.Combine(dir, "overtake.log");
+            Assert.True(File.Exists(logPath), $"no log; exit code {result.ExitCode}\n{output}");
+            string log = File.ReadAllText(logPath);
             Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{log}");
             Assert.Contains("scene 0 loaded", log);
             Assert.Contains("scene 1 loaded", log);

@@ -1,35 +1,178 @@
+using System.Globalization;
 using System.Numerics;
+using Kelvaro.Ads;
+using Kelvaro.Ads.Immersive;
 using Overtake.Engine;
 
 namespace Overtake.ads.game;
 
-// Overlay calls the screens make every frame. Until the overlay manager is in, the host only keeps
-// which overlays are up and logs when that changes (never per frame).
-public static partial class KeepSingle
+// Overlay ads by name, and keeping their hosts on screen.
+public sealed partial class KeepSingle
 {
-    private static readonly HashSet<string> ShownOverlays = new(StringComparer.Ordinal);
+    /// <summary>Check every frame during the first second a host shows, then every quarter second.</summary>
+    public const float SettleSeconds = 1.0f;
+    public const float CheckInterval = 0.25f;
+    /// <summary>Wide ads need a screen at least this wide relative to the 800 × 480 reference.</summary>
+    public const float NarrowAspectLimit = 0.85f;
 
-    /// <summary>The interstitial panel is on screen (screens hide their overlays under it).</summary>
-    public static bool InterstitialPanelActive { get; set; }
-
-    /// <summary>Where an overlay goes, as minimum and maximum screen fractions.</summary>
-    public static void SetOverlayAnchor(string adName, Vector2 anchorMin, Vector2 anchorMax) { }
-
-    public static void ShowOverlayAd(string adName, float scale = 1f)
+    /// <summary>One overlay host rectangle and when it was last checked.</summary>
+    internal sealed class HostState(UiRect rt)
     {
-        if (ShownOverlays.Add(adName)) Log.Info($"[KeepSingle] overlay {adName} shown");
+        public readonly UiRect rt = rt;
+        public bool wasShowing;
+        public float showingSince;
+        public float nextCheck;
     }
 
-    public static void CloseOverlayAd(string adName)
+    private readonly Dictionary<string, HostState> _overlayHosts = new(StringComparer.Ordinal);
+    private readonly List<HostState> _hostList = [];
+    private readonly List<UiGraphic> _adGraphics = [];
+    private readonly Vector2[] _corners = new Vector2[4];
+    private int _lastScreenW, _lastScreenH;
+
+    /// <summary>The host rectangle of an overlay name ("overlay_small" lives in "Host_small"), or null.</summary>
+    public static UiRect? HostOf(string overlayId) =>
+        Instance != null && Instance._overlayHosts.TryGetValue(overlayId, out var h) ? h.rt : null;
+
+    private void DiscoverHosts()
     {
-        if (ShownOverlays.Remove(adName)) Log.Info($"[KeepSingle] overlay {adName} closed");
+        var rects = new List<UiRect>();
+        gameObject.GetComponentsInChildren(rects, includeInactive: true);
+        foreach (var r in rects)
+        {
+            string n = r.name;
+            if (!n.StartsWith(HostPrefix, StringComparison.Ordinal) || n == InterstitialHostName) continue;
+            string id = "overlay_" + n[HostPrefix.Length..];
+            var state = new HostState(r);
+            _overlayHosts[id] = state;
+            _hostList.Add(state);
+        }
     }
 
-    public static bool IsOverlayShown(string adName) => ShownOverlays.Contains(adName);
+    public static bool ShowOverlayAd(string overlayId) => ShowOverlay(overlayId, null);
 
-    private static void ResetOverlays()
+    public static bool ShowOverlayAd(string overlayId, float scale) => ShowOverlay(overlayId, scale);
+
+    private static bool ShowOverlay(string overlayId, float? scale)
     {
-        ShownOverlays.Clear();
-        InterstitialPanelActive = false;
+        if (!CanShowOverlayOnCurrentAspect(overlayId) || !KelvaroAds.AdsEnabled) return false;
+        var mgr = ImmersiveOverlayMgr.Instance;
+        if (mgr == null || !mgr.IsReady(overlayId) || mgr.IsShowing(overlayId)) return false;
+        return scale is { } s ? mgr.Show(overlayId, s) : mgr.Show(overlayId);
     }
+
+    public static void CloseOverlayAd(string overlayId)
+    {
+        var mgr = ImmersiveOverlayMgr.Instance;
+        if (mgr != null && mgr.IsShowing(overlayId)) mgr.Close(overlayId);
+    }
+
+    /// <summary>The overlay is on screen now.</summary>
+    public static bool IsOverlayShown(string overlayId) => ImmersiveOverlayMgr.Instance?.IsShowing(overlayId) == true;
+
+    /// <summary>Stretches the overlay's host over an anchor rectangle of the canvas (fractions), checked on screen next frame.</summary>
+    public static void SetOverlayAnchor(string overlayId, Vector2 anchorMin, Vector2 anchorMax)
+    {
+        if (Instance == null || !Instance._overlayHosts.TryGetValue(overlayId, out var h)) return;
+        var rt = h.rt;
+        if (Vector2.DistanceSquared(rt.anchorMin, anchorMin) < 1e-10f && Vector2.DistanceSquared(rt.anchorMax, anchorMax) < 1e-10f) return;
+        rt.anchorMin = anchorMin;
+        rt.anchorMax = anchorMax;
+        rt.FillAnchors();
+        h.nextCheck = 0;
+    }
+
+    /// <summary>Wide ads ("overlay_banner", "overlay_big") are refused on screens narrower than the reference allows.</summary>
+    public static bool CanShowOverlayOnCurrentAspect(string overlayId)
+    {
+        if (overlayId is not ("overlay_banner" or "overlay_big")) return true;
+        float factor = MyWidgetScale.g_fAdaptedX;
+        ref float logged = ref overlayId == "overlay_banner" ? ref _skipLoggedBanner : ref _skipLoggedBig;
+        if (factor >= NarrowAspectLimit)
+        {
+            logged = -1;
+            return true;
+        }
+        // Screens ask every frame: say it once for each window shape, not sixty times a second.
+        if (logged != factor)
+        {
+            logged = factor;
+            Log.Info(Tag + "Skip overlay ad on narrow aspect ratio. adName=" + overlayId + " adaptedX=" + factor.ToString(CultureInfo.InvariantCulture));
+        }
+        return false;
+    }
+
+    private static float _skipLoggedBanner = -1, _skipLoggedBig = -1;
+
+    private static void ResetSkipLog() => _skipLoggedBanner = _skipLoggedBig = -1;
+
+    // Pushes each shown host back just far enough that its visible ad lies inside the screen.
+    protected override void OnAfterMovement()
+    {
+        if (Instance != this) return;
+        float t = Time.realtimeSinceStartup;
+        var screen = World.Screen;
+        bool changed = screen.width != _lastScreenW || screen.height != _lastScreenH;
+        _lastScreenW = screen.width;
+        _lastScreenH = screen.height;
+        for (int i = 0; i < _hostList.Count; i++)
+        {
+            var h = _hostList[i];
+            if (h.rt.IsDestroyed) continue;
+            if (!h.rt.gameObject.activeInHierarchy || !AnyChildActive(h.rt.transform))
+            {
+                h.wasShowing = false;
+                continue;
+            }
+            if (!h.wasShowing)
+            {
+                h.wasShowing = true;
+                h.showingSince = t;
+            }
+            if (!(changed || t - h.showingSince < SettleSeconds || t >= h.nextCheck)) continue;
+            h.nextCheck = t + CheckInterval;
+            KeepOnScreen(h.rt, screen.width, screen.height);
+        }
+    }
+
+    private static bool AnyChildActive(Transform t)
+    {
+        for (int i = 0; i < t.childCount; i++)
+            if (t.GetChild(i).Owner.activeSelf) return true;
+        return false;
+    }
+
+    private void KeepOnScreen(UiRect host, int screenW, int screenH)
+    {
+        _adGraphics.Clear();
+        host.gameObject.GetComponentsInChildren(_adGraphics);
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        bool any = false;
+        for (int i = 0; i < _adGraphics.Count; i++)
+        {
+            var g = _adGraphics[i];
+            if (!g.isActiveAndEnabled || g.color.a < 0.01f || g.Rect == null) continue;
+            g.Rect.GetScreenCorners(_corners);
+            for (int c = 0; c < 4; c++)
+            {
+                minX = MathF.Min(minX, _corners[c].X);
+                maxX = MathF.Max(maxX, _corners[c].X);
+                minY = MathF.Min(minY, _corners[c].Y);
+                maxY = MathF.Max(maxY, _corners[c].Y);
+            }
+            any = true;
+        }
+        _adGraphics.Clear();
+        if (!any) return;
+        float s = host.RootScaleFactor();
+        if (s <= 0) s = 1;
+        float ox = s * host.anchoredPosition.X, oy = s * host.anchoredPosition.Y;
+        float dx = Shift(minX - ox, maxX - ox, screenW);
+        float dy = Shift(minY - oy, maxY - oy, screenH);
+        if (MathF.Abs(dx - ox) >= 0.5f || MathF.Abs(dy - oy) >= 0.5f)
+            host.anchoredPosition = new Vector3(dx / s, dy / s, host.anchoredPosition.Z);
+    }
+
+    private static float Shift(float min, float max, float extent) =>
+        min < 0 ? -min : max > extent ? extent - max : 0;
 }

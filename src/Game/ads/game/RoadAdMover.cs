@@ -21,7 +21,7 @@ public sealed class RoadAdMover : Component
     public ImmersiveAdAnchor? anchor;
     public ButtonController? btCtl;
     public Camera? viewCamera;
-    /// <summary>Extra hidden states of the race screen (pause, revive, end screen).</summary>
+    /// <summary>Extra states in which the board hides (beside the race screen's own).</summary>
     public Func<bool>? hiddenWhen;
     public float checkInterval = 0.2f;
     public float passDistance = 8f;
@@ -63,10 +63,14 @@ public sealed class RoadAdMover : Component
         anchor.gameObject.SetActive(false);
     }
 
+    /// <summary>Paused, a dialog over the race, the car being revived, or the end screen up.</summary>
     private bool Hidden()
     {
         if (hiddenWhen?.Invoke() == true) return true;
-        return btCtl != null && (GlobalInf.isCrash || GlobalInf.repaireFlag);
+        var hud = btCtl;
+        if (hud == null || hud.IsDestroyed) return false;
+        return hud.blackFlag || hud.exitPauseFlag || hud.repaireState != REPAIRESTATE.NONE
+               || hud.endUICtl is { IsDestroyed: false } end && end.gameObject.activeInHierarchy;
     }
 
     protected override void OnFrame()

@@ -9,7 +9,8 @@ namespace Overtake.content.ads;
 /// <summary>
 /// The persistent ad host, instantiated once per run from "ImmersiveAds/AdsBootstrap": the ads
 /// start-up, the immersive ad manager, the inventory with every ad the game shows, the ad
-/// analytics and the pointer hit test the click guards use.
+/// analytics, the pointer hit test the click guards use, the overlay manager, the ad host
+/// (<see cref="KeepSingle"/>) with its canvas and interstitial panel, and the screen-width factor.
 /// </summary>
 public static class AdsHostTemplate
 {
@@ -54,6 +55,10 @@ public static class AdsHostTemplate
         inventory.ads = AdConfigs();
         go.AddComponent<ImmersiveAdAnalyticsCustom>();
         go.AddComponent<ScreenGuiPointerUiHit>();
+        var overlays = go.AddComponent<ImmersiveOverlayMgr>();
+        var keep = go.AddComponent<KeepSingle>();
+        go.AddComponent<MyWidgetScale>();
+        AdsHostCanvas.Build(go, overlays, keep);
         go.DontDestroyOnLoad();
         go.SetActive(true);
         return go;

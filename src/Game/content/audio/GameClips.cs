@@ -24,6 +24,24 @@ public static class GameClips
     public static void WarmUp() =>
         Parallel.For(1, Clips.Length, i => _ = Clips[i].Value);
 
+    private static Task? _background;
+    private static readonly object BackgroundGate = new();
+
+    /// <summary>Starts generating every clip on worker threads (once per process) and returns at once.</summary>
+    public static void WarmUpInBackground()
+    {
+        lock (BackgroundGate) _background ??= Task.Run(WarmUp);
+    }
+
+    /// <summary>The clip of a sound if it has been generated already; never waits.</summary>
+    public static bool TryGet(AudioName name, out AudioClip? clip)
+    {
+        clip = null;
+        if (name == AudioName.None || (int)name >= Clips.Length || !Clips[(int)name].IsValueCreated) return false;
+        clip = Clips[(int)name].Value;
+        return true;
+    }
+
     private static Lazy<AudioClip>[] CreateTable()
     {
         var table = new Lazy<AudioClip>[AudioNames.TableSize];

@@ -27,8 +27,8 @@ public static class GarageCarTemplates
 
     public static SceneObject Build(World world, int carIndex)
     {
-        var spec = PlayerCarCatalog.Get(carIndex);
-        var root = new SceneObject(world, "ChooseCar" + spec.name);
+        var car = PlayerCarCatalog.Get(carIndex);
+        var root = new SceneObject(world, "ChooseCar" + car.name);
         var body = PlayerCarTemplates.BuildCar(world, carIndex);
         body.transform.SetParent(root.transform, keepWorldPose: false);
         var shadow = PlayerCarTemplates.BuildShadow(world, carIndex);

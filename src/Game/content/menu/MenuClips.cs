@@ -102,6 +102,16 @@ public static class MenuClips
         return clip;
     }
 
+    /// <summary>A lamp flares up and dies down twice.</summary>
+    public static AnimationClip LampFlash()
+    {
+        var clip = new AnimationClip(senceLight.FlashClip, 0.8f);
+        var pulse = AnimationCurve.Points(CurveInterpolation.Linear, 0f, 0.55f, 0.1f, 1f, 0.3f, 0.55f, 0.45f, 1f, 0.8f, 0.55f);
+        clip.SetCurve("", AnimatedProperty.ColorR, pulse);
+        clip.SetCurve("", AnimatedProperty.ColorG, pulse);
+        return clip;
+    }
+
     /// <summary>A ring that grows out of a level's dot and fades, over and over.</summary>
     public static AnimationClip Ring()
     {

@@ -20,9 +20,9 @@ public static partial class TrafficCarTemplates
 
     public static SceneObject Build(World world, int type)
     {
-        var spec = Get(type);
-        var meshes = MeshesOf(spec);
-        var root = new SceneObject(world, spec.type.ToString()) { layer = TrafficLayers.Loader };
+        var kind = Get(type);
+        var meshes = MeshesOf(kind);
+        var root = new SceneObject(world, kind.type.ToString()) { layer = TrafficLayers.Loader };
 
         var ahead = root.AddComponent<ForwardDefectNew>();
         var change = root.AddComponent<AIChangePathNew>();
@@ -41,8 +41,8 @@ public static partial class TrafficCarTemplates
 
         data.car = move;
         data.carType = type;
-        data.carSize = (int)spec.size;
-        data.carLength = spec.CarLength;
+        data.carSize = (int)kind.size;
+        data.carLength = kind.CarLength;
         move.aiCar = data;
         move.forwardDefect = ahead;
         move.aiChangeNew = change;
@@ -53,18 +53,18 @@ public static partial class TrafficCarTemplates
         loader.ai = move;
         data.flashLight = flasher;
 
-        var body = BuildBody(world, root, spec, meshes, data, move);
+        var body = BuildBody(world, root, kind, meshes, data, move);
         var paint = body.paint;
         ahead.redLight = data.redLamp;
         change.redLight = data.redLamp;
         flasher.flashLeftLight = data.leftLamp;
         flasher.flashRightLight = data.rightLamp;
 
-        move.leftDefect = Detector(world, root, "leftDefect", -LeftDefect.SIDE_OFFSET, true, spec, data, body.obj);
-        move.rightDefect = Detector(world, root, "rightDefect", LeftDefect.SIDE_OFFSET, false, spec, data, body.obj);
+        move.leftDefect = Detector(world, root, "leftDefect", -LeftDefect.SIDE_OFFSET, true, kind, data, body.obj);
+        move.rightDefect = Detector(world, root, "rightDefect", LeftDefect.SIDE_OFFSET, false, kind, data, body.obj);
 
-        if (spec.type == CARTYPE.SECURICAR) AddMoneyBag(world, root, data, loader);
-        if (spec.type == CARTYPE.TRUCK) AddTruckRide(world, root, body.obj, data, move, paint);
+        if (kind.type == CARTYPE.SECURICAR) AddMoneyBag(world, root, data, loader);
+        if (kind.type == CARTYPE.TRUCK) AddTruckRide(world, root, body.obj, data, move, paint);
         var animations = new List<Animation>(3);
         root.GetComponentsInChildren(animations, includeInactive: true);
         foreach (var a in animations) BindClips(a);
@@ -81,7 +81,7 @@ public static partial class TrafficCarTemplates
         animation.Stop();
     }
 
-    private static (SceneObject obj, MeshRenderer paint) BuildBody(World world, SceneObject root, TrafficCarSpec spec, KindMeshes meshes,
+    private static (SceneObject obj, MeshRenderer paint) BuildBody(World world, SceneObject root, TrafficCarKind kind, KindMeshes meshes,
         AICar data, AIMoveCtrl move)
     {
         var sub = new SceneObject(world, "subBody", root) { layer = RoadLayers.AICar };
@@ -91,9 +91,9 @@ public static partial class TrafficCarTemplates
         rb.mass = 1f;
         rb.constraints = FreezeAxes.All;
         var box = sub.AddComponent<BoxCollider>();
-        float length = spec.frontZ - spec.rearZ;
-        box.size = new Vector3(spec.width, spec.height - 0.1f, length);
-        box.center = new Vector3(0, 0.1f + (spec.height - 0.1f) * 0.5f, (spec.frontZ + spec.rearZ) * 0.5f);
+        float length = kind.frontZ - kind.rearZ;
+        box.size = new Vector3(kind.width, kind.height - 0.1f, length);
+        box.center = new Vector3(0, 0.1f + (kind.height - 0.1f) * 0.5f, (kind.frontZ + kind.rearZ) * 0.5f);
         var crash = sub.AddComponent<Crash>();
         crash.carRoot = move;
         var clips = sub.AddComponent<Animation>();
@@ -107,7 +107,7 @@ public static partial class TrafficCarTemplates
         move.subBody = sub;
 
         var model = new SceneObject(world, "Model", sub);
-        var paint = Renderer(world, model, "Body", meshes.paint, PaintFor(spec));
+        var paint = Renderer(world, model, "Body", meshes.paint, PaintFor(kind));
         Renderer(world, model, "Trim", meshes.trim, Trim);
         Renderer(world, model, "Glass", meshes.glass, Glass);
         if (meshes.chrome != null) Renderer(world, model, "Chrome", meshes.chrome, Chrome);
@@ -130,9 +130,9 @@ public static partial class TrafficCarTemplates
         Wheel(world, sub, move, w.FrontRight, w.scale, right: true);
         Wheel(world, sub, move, w.BackRight, w.scale, right: true);
 
-        float mid = (spec.frontZ + spec.rearZ) * 0.5f;
-        data.exploresion = TrafficEffects.Explosion(world, sub, new Vector3(0, spec.height * 0.6f, mid), spec.size == CARSIZE.BIG ? 1.5f : 1f);
-        data.fire = TrafficEffects.Fire(world, sub, new Vector3(0, spec.height * 0.7f, mid + length * 0.25f));
+        float mid = (kind.frontZ + kind.rearZ) * 0.5f;
+        data.exploresion = TrafficEffects.Explosion(world, sub, new Vector3(0, kind.height * 0.6f, mid), kind.size == CARSIZE.BIG ? 1.5f : 1f);
+        data.fire = TrafficEffects.Fire(world, sub, new Vector3(0, kind.height * 0.7f, mid + length * 0.25f));
         return (sub, paint);
     }
 
@@ -147,7 +147,7 @@ public static partial class TrafficCarTemplates
         move.wheels.Add(pivot.transform);
     }
 
-    private static LeftDefect Detector(World world, SceneObject root, string name, float x, bool left, TrafficCarSpec spec, AICar data,
+    private static LeftDefect Detector(World world, SceneObject root, string name, float x, bool left, TrafficCarKind kind, AICar data,
         SceneObject self)
     {
         var o = new SceneObject(world, name, root) { layer = TrafficLayers.Detector };
@@ -157,8 +157,8 @@ public static partial class TrafficCarTemplates
         rb.useGravity = false;
         var box = o.AddComponent<BoxCollider>();
         box.isTrigger = true;
-        box.size = new Vector3(DetectorWidth, DetectorHeight, spec.frontZ - spec.rearZ + DetectorExtra);
-        box.center = new Vector3(0, 0, (spec.frontZ + spec.rearZ) * 0.5f);
+        box.size = new Vector3(DetectorWidth, DetectorHeight, kind.frontZ - kind.rearZ + DetectorExtra);
+        box.center = new Vector3(0, 0, (kind.frontZ + kind.rearZ) * 0.5f);
         var d = o.AddComponent<LeftDefect>();
         d.left = left;
         d.self = self;

@@ -9,7 +9,7 @@ namespace Overtake.content.traffic;
 /// What one kind of traffic car is: its model, size band, body box (width, height, the z of its
 /// rear and front ends), the height of its indicator lamps and its paints.
 /// </summary>
-public sealed record TrafficCarSpec(
+public sealed record TrafficCarKind(
     CARTYPE type,
     Func<CarParts, WheelLayout> build,
     CARSIZE size,
@@ -31,7 +31,7 @@ public static partial class TrafficCarTemplates
 
     private static Color C(float r, float g, float b) => new(r, g, b, 1f);
 
-    public static readonly TrafficCarSpec[] cars =
+    public static readonly TrafficCarKind[] cars =
     [
         new(CARTYPE.TAXI, TrafficCarModels.Taxi, CARSIZE.SMALL, 1.84f, 1.5f, -2.45f, 2.45f, 0.85f, [C(1f, 0.76f, 0.05f)]),
         new(CARTYPE.PICA, UtilityCarModels.Pickup, CARSIZE.SMALL, 1.96f, 1.9f, -2.75f, 2.66f, 1.0f,
@@ -53,7 +53,7 @@ public static partial class TrafficCarTemplates
             [C(0.22f, 0.25f, 0.3f), C(0.12f, 0.16f, 0.3f)]),
     ];
 
-    public static TrafficCarSpec Get(int type) => cars[Math.Clamp(type, 0, cars.Length - 1)];
+    public static TrafficCarKind Get(int type) => cars[Math.Clamp(type, 0, cars.Length - 1)];
 
     public static string PathOf(int type) => Folder + ((CARTYPE)type).ToString();
 
@@ -80,25 +80,25 @@ public static partial class TrafficCarTemplates
     private static Mesh? _wheelMesh;
     private static int _paintTurn;
 
-    private static KindMeshes MeshesOf(TrafficCarSpec spec)
+    private static KindMeshes MeshesOf(TrafficCarKind kind)
     {
         lock (Gate)
         {
-            int i = (int)spec.type;
+            int i = (int)kind.type;
             if (Built[i] != null) return Built[i]!;
             var p = new CarParts();
-            var wheels = spec.build(p);
-            string n = spec.type.ToString();
+            var wheels = kind.build(p);
+            string n = kind.type.ToString();
             var left = new LowPolyMesh();
             var right = new LowPolyMesh();
-            float hw = spec.width * 0.5f + 0.01f;
-            foreach (float z in new[] { spec.frontZ - 0.12f, spec.rearZ + 0.12f })
+            float hw = kind.width * 0.5f + 0.01f;
+            foreach (float z in new[] { kind.frontZ - 0.12f, kind.rearZ + 0.12f })
             {
-                left.Box(new Vector3(-hw, spec.lampY, z), new Vector3(0.06f, 0.12f, 0.16f), Color.White);
-                right.Box(new Vector3(hw, spec.lampY, z), new Vector3(0.06f, 0.12f, 0.16f), Color.White);
+                left.Box(new Vector3(-hw, kind.lampY, z), new Vector3(0.06f, 0.12f, 0.16f), Color.White);
+                right.Box(new Vector3(hw, kind.lampY, z), new Vector3(0.06f, 0.12f, 0.16f), Color.White);
             }
             var shadow = new LowPolyMesh();
-            float sx = spec.width * 0.62f, zr = spec.rearZ - 0.3f, zf = spec.frontZ + 0.3f;
+            float sx = kind.width * 0.62f, zr = kind.rearZ - 0.3f, zf = kind.frontZ + 0.3f;
             shadow.Quad(new Vector3(-sx, 0, zr), new Vector3(-sx, 0, zf), new Vector3(sx, 0, zf), new Vector3(sx, 0, zr), Color.White);
             var built = new KindMeshes
             {
@@ -135,10 +135,10 @@ public static partial class TrafficCarTemplates
     }
 
     /// <summary>The next paint of the kind's palette.</summary>
-    private static Material PaintFor(TrafficCarSpec spec)
+    private static Material PaintFor(TrafficCarKind kind)
     {
         int turn = Interlocked.Increment(ref _paintTurn);
-        var colour = spec.paints[turn % spec.paints.Length];
+        var colour = kind.paints[turn % kind.paints.Length];
         var m = CarMaterials.Paint();
         m.SetColor("_Color", colour);
         return m;

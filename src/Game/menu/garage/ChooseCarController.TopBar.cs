@@ -10,10 +10,9 @@ namespace Overtake.menu;
 /// <summary>The garage's top bar (coins, level, experience, hearts), the coin video, wheels and the orbit view.</summary>
 public sealed partial class ChooseCarController
 {
-    public const int MAX_HART = 5;
+    public const int MAX_HART = Hearts.MAX;
     /// <summary>Width and height of the experience bar when full, on the reference screen.</summary>
     public const float ExpBarWidth = 115f, ExpBarHeight = 27f;
-    public const string BuyHartPath = "UI/BuyHartSence";
     public const string CheckWindowPath = "UI/CheckWindow";
 
     public ScreenText? moneyText, levelText;
@@ -130,26 +129,28 @@ public sealed partial class ChooseCarController
         if (bt_addHart == null) return;
         if (blackFlag) { bt_addHart.setState(ButtonState.Disable); return; }
         if (!Take(bt_addHart) || GlobalInf.hart >= MAX_HART) return;
-        if (!Templates.Exists(BuyHartPath)) return;
-        var dialog = Templates.Instantiate(BuyHartPath);
-        if (dialog == null) return;
-        if (!GarageDialogs.AttachHeartDialog(dialog, this)) return;
-        joyStick?.PushFocus();
+        if (BuyHartController.Open(this, joyStick) == null) return;
         SetDim(true);
         blackFlag = true;
     }
 
-    /// <summary>The heart dialog closed: buttons back, hearts redrawn.</summary>
-    public void OnHeartDialogClosed()
+    /// <summary>The heart dialog sold hearts: the top bar shows the new hearts and coins.</summary>
+    public void ProgressChanged()
+    {
+        preaHart = GlobalInf.hart;
+        ShowHart();
+        moneyText?.SetNumber(GlobalInf.money);
+    }
+
+    /// <summary>The heart dialog closed (it gives the focus back itself): buttons back, hearts redrawn.</summary>
+    public void HeartDialogClosed()
     {
         SetDim(false);
         blackFlag = false;
         foreach (var s in colors) s.button.isClick = false;
         foreach (var s in wheels) s.button.isClick = false;
         exitBlackFlag = true;
-        ShowHart();
-        SaveMoney();
-        joyStick?.PopFocus();
+        ProgressChanged();
     }
 
     // ---- coin video --------------------------------------------------------------------------
@@ -252,6 +253,8 @@ public sealed partial class ChooseCarController
 
     private void OpenView()
     {
+        // The opening sway would fight the orbit and the wheel for the camera.
+        stageCam?.Stop("cameraSwing");
         if (joyStick != null) { joyStick.SetJoyStickBtn(bt_Back); joyStick.lockCurBtn = true; }
         topBarAnim?.Play("upLineExit");
         downLineLeft?.Play("downLineLeftExit");

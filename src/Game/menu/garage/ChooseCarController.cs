@@ -13,7 +13,7 @@ namespace Overtake.menu;
 /// handed to the race with Play. Screens poll their buttons' click flags every frame; while a
 /// dialog is open (<see cref="blackFlag"/>) the garage's buttons are disabled.
 /// </summary>
-public sealed partial class ChooseCarController : Component
+public sealed partial class ChooseCarController : Component, IHeartDialogOwner
 {
     // ---- scene references (set by the garage builder) -----------------------------------------
     public PlayerCarList? carList;
@@ -356,6 +356,7 @@ public sealed partial class ChooseCarController : Component
     private void ShowCarEntering(PlayerCarInfo car)
     {
         car.gameObject.SetActive(true);
+        FitCamera(car);
         car.car?.GetComponent<Animation>()?.Play("chooseCarEnter");
         AudioController.playSound(AudioName.effect_playerCarEnter);
         if (carNameText != null) carNameText.text = GarageNames.DisplayName(CarIndex);
@@ -492,73 +493,4 @@ public sealed partial class ChooseCarController : Component
 
     private bool CameraMoving() =>
         stageCam != null && (stageCam.IsPlaying("chooseToUpGrade") || stageCam.IsPlaying("upGradeToChoose"));
-
-    // ---- layout helpers ---------------------------------------------------------------------
-    private void SetArrows(bool show)
-    {
-        pageDots?.SetActive(show);
-        SetShown(bt_Left, show);
-        SetShown(bt_Right, show);
-    }
-
-    public void ShowLockPicture(bool show) => lockPic?.SetActive(show);
-
-    public void SetDim(bool on)
-    {
-        if (dim != null) dim.gameObject.SetActive(on);
-    }
-
-    /// <summary>A pending click on the view buttons is dropped (a dialog was answered over the car).</summary>
-    public void DropViewClick()
-    {
-        Drop(bt_ViewCarBig);
-        Drop(bt_ViewCar);
-    }
-
-    public void PlayMoneyLabel(string clip)
-    {
-        if (moneyLabel == null) return;
-        if (clip == "moneyEnter") moneyLabel.SetActiveRecursively(true);
-        moneyLabelAnim?.Play(clip);
-    }
-
-    private void MovePageDot(int index = -1)
-    {
-        if (pageDot == null || pageDotPositions.Length == 0) return;
-        int i = index < 0 ? CarIndex : index;
-        var p = pageDotPositions[Math.Clamp(i, 0, pageDotPositions.Length - 1)];
-        pageDot.transform.position = p;
-    }
-
-    private void PlaceViewBig(Vector2 viewport, Vector2 size)
-    {
-        if (bt_ViewCarBig == null) return;
-        var p = bt_ViewCarBig.transform.position;
-        bt_ViewCarBig.transform.position = new Vector3(viewport, p.Z);
-        var reference = new Rect(0, 0, size.X, size.Y);
-        bt_ViewCarBig.init();
-        bt_ViewCarBig.normalReferenceInset = reference;
-        var pic = bt_ViewCarBig.GetComponent<ScreenPicture>();
-        if (pic != null) pic.referenceInset = reference;
-    }
-
-    private void PlaceBack(Vector2 offset)
-    {
-        if (bt_Back == null) return;
-        var p = bt_Back.transform.localPosition;
-        bt_Back.transform.localPosition = new Vector3(offset.X + BackHome.X, offset.Y + BackHome.Y, p.Z);
-    }
-
-    /// <summary>Back's place on the choose screen (the orbit view moves it down by 0.25).</summary>
-    public Vector2 BackHome = new(0.06f, 0.93f);
-
-    private void EnableAll()
-    {
-        foreach (var b in new[] { bt_Left, bt_Right, bt_Buy, bt_Play, bt_UpGrade, bt_ViewCar, bt_ViewCarBig, bt_Back,
-                     bt_UpGradeValue, bt_Paint, bt_Wheel, bt_VideoAdsBtn, bt_VideoAdsDisable, bt_addHart })
-            b?.setState(ButtonState.Normal);
-        foreach (var s in colors) s.button.setState(ButtonState.Normal);
-        foreach (var s in wheels) s.button.setState(ButtonState.Normal);
-        RestoreUpgradeButtons();
-    }
 }

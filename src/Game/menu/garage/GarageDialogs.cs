@@ -5,8 +5,7 @@ using Overtake.widgets;
 namespace Overtake.menu;
 
 /// <summary>
-/// Where the garage meets the shared dialogs (the video offer "UI/CheckWindow" and the heart dialog
-/// "UI/BuyHartSence"): the one place to change when their owners' interfaces change.
+/// Where the garage meets the shared video offer ("UI/CheckWindow").
 /// </summary>
 public static class GarageDialogs
 {
@@ -18,12 +17,5 @@ public static class GarageDialogs
         Platform.ShowVideoAds();
         Platform.flurryEvent_onClickVideoAds();
         onClose();
-    }
-
-    /// <summary>Hands the heart dialog its garage owner; false when the dialog cannot take one (it is dropped).</summary>
-    public static bool AttachHeartDialog(SceneObject dialog, ChooseCarController garage)
-    {
-        SceneObject.Destroy(dialog);
-        return false;
     }
 }

@@ -29,7 +29,7 @@ public sealed class showCamera : Component
     public bool flag;
     public bool lockCamera = true;
     public float lerpPercent = 1f;
-    /// <summary>The camera on the pivot, moved a little closer or farther by the mouse wheel.</summary>
+    /// <summary>The camera on the pivot, moved a little closer (positive zoom) or farther by the mouse wheel.</summary>
     public SceneObject? zoomTarget;
     public float zoom, minZoom = -1.2f, maxZoom = 1.5f;
 
@@ -118,7 +118,7 @@ public sealed class showCamera : Component
             speedy *= 0.95f;
         }
         float wheel = Input.mouseScrollDelta;
-        if (zoomTarget != null && wheel != 0f) zoom = Math.Clamp(zoom - wheel * 0.25f, minZoom, maxZoom);
+        if (zoomTarget != null && wheel != 0f) zoom = Math.Clamp(zoom + wheel * 0.25f, minZoom, maxZoom);
     }
 
     private void Turn(Vector2 pixels)

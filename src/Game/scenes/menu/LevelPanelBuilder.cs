@@ -52,17 +52,15 @@ internal static class LevelPanelBuilder
     private static void TopBar(World world, MainMenuControl menu)
     {
         var hearts = MenuUi.Group(world, "hartPanel", null, new Vector2(0.62f, 0.92f), 12f);
-        MenuUi.Picture(world, "hartBack", hearts, Vector2.Zero, 12f, new Rect(-90, -22, 180, 44), UiArt.Button(MenuUi.Panel));
-        MenuUi.Text(world, "hartLabel", hearts, new Vector2(-0.04f, 0f), 12.5f, "GAS", 20, MenuUi.Red);
-        menu.hartText = MenuUi.Text(world, "hartNum", hearts, new Vector2(0.04f, 0f), 12.5f, "5", 24, MenuUi.Cream);
-        menu.bt_AddHart = MenuUi.Button(world, "bt_AddHart", hearts, new Vector2(0.15f, 0f), 12.6f, 48, 44, "+", MenuUi.Green, 28);
+        MenuUi.Picture(world, "hartBack", hearts, Vector2.Zero, 12f, new Rect(-120, -24, 240, 48), UiArt.Button(MenuUi.Panel));
+        menu.hartUI = HeartPanels.HeartsPanel(world, hearts, new Vector2(0.54f, 0.92f), 12.5f);
+        menu.bt_AddHart = MenuUi.Button(world, "bt_AddHart", hearts, new Vector2(0.19f, 0f), 12.6f, 48, 44, "+", MenuUi.Green, 28);
         hearts.SetActive(false);
         menu.hartPanel = hearts;
 
-        var coins = MenuUi.Group(world, "moneyPanel", null, new Vector2(0.85f, 0.92f), 12f);
-        MenuUi.Picture(world, "moneyBack", coins, Vector2.Zero, 12f, new Rect(-90, -22, 180, 44), UiArt.Button(MenuUi.Panel));
-        MenuUi.Text(world, "moneyLabel", coins, new Vector2(-0.05f, 0f), 12.5f, "COINS", 18, MenuUi.Gold);
-        menu.moneyText = MenuUi.Text(world, "moneyNum", coins, new Vector2(0.05f, 0f), 12.5f, "0", 22, MenuUi.Cream);
+        var coins = MenuUi.Group(world, "moneyPanel", null, new Vector2(0.86f, 0.92f), 12f);
+        MenuUi.Picture(world, "moneyBack", coins, Vector2.Zero, 12f, new Rect(-80, -24, 160, 48), UiArt.Button(MenuUi.Panel));
+        menu.moneyUI = HeartPanels.CoinPanel(world, coins, new Vector2(0.81f, 0.92f), 12.5f);
         coins.SetActive(false);
         menu.moneyPanel = coins;
     }
@@ -71,7 +69,7 @@ internal static class LevelPanelBuilder
     {
         var panel = MenuUi.Group(world, "levelPanel", null, MainMenuControl.PanelAtOpen, 0f);
         menu.levelPanel = panel;
-        menu.levelPanelBlack = MenuUi.FullScreen(world, "levelPanelBlack", null, 18f, new Color(0, 0, 0, 0.3f));
+        menu.levelPanelBlack = MenuUi.FullScreen(world, "levelPanelBlack", null, 18f, 0.6f);
         menu.levelPanelBlack.gameObject.SetActive(false);
         var back = UiArt.Gradient(Color.FromHex(0x1A2840), Color.FromHex(0x0C1420), 0.9f);
 

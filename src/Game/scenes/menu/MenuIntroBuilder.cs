@@ -42,6 +42,10 @@ internal static class MenuIntroBuilder
         menu.num3 = Word(world, root, "num3", "3", MainMenuControl.Num3End, red, redSide);
         menu.letterD = Word(world, root, "letterD", "D", MainMenuControl.LetterDEnd, red, redSide);
 
+        // Warning lamps beside the road flash now and then.
+        Lamp(world, root, "senceLight0", new Vector3(-6.2f, 0.6f, 4f));
+        Lamp(world, root, "senceLight1", new Vector3(6.2f, 0.6f, 11f));
+
         var sounds = AudioRig.CreateIntroAudio(root);
         menu.introAudio = sounds;
         var cues = root.AddComponent<IntroAudioCues>();
@@ -68,6 +72,22 @@ internal static class MenuIntroBuilder
         r.mesh = mb.ToMeshes("IntroTarmac")[0];
         r.material = new Material("IntroTarmac") { Gloss = 0.1f };
         r.castShadows = false;
+    }
+
+    private static void Lamp(World world, SceneObject root, string name, Vector3 at)
+    {
+        var go = new SceneObject(world, name, root);
+        go.transform.localPosition = at;
+        var mb = new MeshBuilder();
+        mb.Box(new Vector3(-0.08f, -0.6f, -0.08f), new Vector3(0.08f, 0.2f, 0.08f), Shapes.C(0x3A3F47));
+        mb.Box(new Vector3(-0.22f, 0.2f, -0.22f), new Vector3(0.22f, 0.5f, 0.22f), Shapes.C(0xFFB020));
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mb.ToMeshes(name)[0];
+        r.material = new Material(name, new Color(0.55f, 0.45f, 0.3f)) { Emission = new Color(0.3f, 0.18f, 0f) };
+        var animi = go.AddComponent<Animation>();
+        animi.playAutomatically = false;
+        animi.AddClip(MenuClips.LampFlash());
+        go.AddComponent<senceLight>().animi = animi;
     }
 
     private static SceneObject Car(World world, SceneObject root, string name, int carIndex, Vector3 at)

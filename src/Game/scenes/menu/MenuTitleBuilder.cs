@@ -11,18 +11,20 @@ internal static class MenuTitleBuilder
 {
     public static void Build(World world, MainMenuControl menu)
     {
-        menu.blackPix = MenuUi.FullScreen(world, "blackPix", null, 40f, new Color(0, 0, 0, 0.5f));
+        menu.blackPix = MenuUi.FullScreen(world, "blackPix", null, 40f, 1f);
         menu.blackAnimi = menu.blackPix.gameObject.AddComponent<Animation>();
         menu.blackAnimi.playAutomatically = false;
         menu.blackAnimi.AddClip(MenuClips.BlackFade());
         menu.blackPix.gameObject.SetActive(false);
 
-        menu.black = MenuUi.FullScreen(world, "black", null, 20f, new Color(0, 0, 0, 0.3f));
+        menu.black = MenuUi.FullScreen(world, "black", null, 20f, 0.6f);
         menu.black.gameObject.SetActive(false);
 
         var line = new SceneObject(world, "titleLine");
         menu.titleLine = line;
         menu.lineAnimi = line.AddComponent<Animation>();
+        // The title's ad is up while the title's buttons are.
+        line.AddComponent<ads.game.StartSceneAdControl>().title = menu;
         menu.lineAnimi.playAutomatically = false;
         menu.lineAnimi.AddClip(MenuClips.Line(true));
         menu.lineAnimi.AddClip(MenuClips.Line(false));

@@ -35,7 +35,7 @@ public static class SettingsScreen
         var r1 = Arrows(world, display, panel, "graphics", "GRAPHICS", 1);
         var r2 = Arrows(world, display, panel, "vsync", "VSYNC", 2, toggle: true);
         var r3 = Arrows(world, display, panel, "frameCap", "FRAME CAP", 3);
-        var r4 = Arrows(world, display, panel, "uiScale", "UI SCALE", 4);
+        var r4 = Arrows(world, display, panel, "uiScale", "UI SCALE (TEXT SIZE)", 4);
         grid.AddRange([r0, r1, r2, r3, r4]);
 
         var audio = Page(world, root, panel, SettingsPanel.Page.Audio);

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Kelvaro.Ads.Immersive;
+using Overtake.Engine;
+
+namespace Overtake.ads.game;
+
+/// <summary>
+/// The title's ad: "overlay_mid" while the title is up and no interstitial is. It also steps aside
+/// while a dialog (daily bonus, sale, leave the game) is over the title, which it would otherwise cover.
+/// </summary>
+public sealed class StartSceneAdControl : Component
+{
+    public const string AdId = "overlay_mid";
+
+    /// <summary>The title, which says when one of its dialogs is up.</summary>
+    public menu.ITitleDialogOwner? title;
+
+    protected override void OnFrame()
+    {
+        if (!KeepSingle.HasHost) return;
+        if (!KeepSingle.InterstitialPanelActive && title?.mainBlackFLag != true) KeepSingle.ShowOverlayAd(AdId);
+        else KeepSingle.CloseOverlayAd(AdId);
+    }
+
+    protected override void OnDisable() => KeepSingle.CloseOverlayAd(AdId);
+}
+
+/// <summary>"overlay_result" while its screen is up on a screen wide enough for it.</summary>
+public sealed class WinAdControl : Component
+{
+    public const string AdId = "overlay_result";
+
+    public SceneObject? go_self;
+    private ImmersiveOverlayMgr? instance;
+
+    protected override void OnCreate() => instance = ImmersiveOverlayMgr.Instance;
+
+    protected override void OnFrame()
+    {
+        instance ??= ImmersiveOverlayMgr.Instance;
+        bool up = gameObject.activeInHierarchy && go_self is { activeInHierarchy: true } && !KeepSingle.InterstitialPanelActive
+                  && MyWidgetScale.g_fAdaptedX > KeepSingle.NarrowAspectLimit;
+        bool showing = instance?.IsShowing(AdId) == true;
+        if (up && !showing) KeepSingle.ShowOverlayAd(AdId);
+        else if (!up && showing) KeepSingle.CloseOverlayAd(AdId);
+    }
+
+    protected override void OnDisable()
+    {
+        if (instance?.IsShowing(AdId) == true) KeepSingle.CloseOverlayAd(AdId);
+    }
+}
+
+public enum showPosition { Top = 0, Bottom = 1, None = 2 }
+
+/// <summary>"overlay_playgame" while no interstitial is up; its host goes back to the bottom when this goes.</summary>
+public sealed class InGameAdsControl : Component
+{
+    public const string AdId = "overlay_playgame";
+
+    public float intervalTime = 1f;
+    public float lastCheckTime;
+    /// <summary>Anchor rectangles (min x, min y, max x, max y) of the host at the top and at the bottom.</summary>
+    public Vector4 TopVec = new(0.3f, 0.86f, 0.7f, 1f);
+    public Vector4 BottomVec = new(0.3f, 0f, 0.7f, 0.14f);
+    public showPosition position = showPosition.None;
+    private ImmersiveOverlayMgr? instance;
+
+    protected override void OnCreate() => instance = ImmersiveOverlayMgr.Instance;
+
+    protected override void OnFrame()
+    {
+        instance ??= ImmersiveOverlayMgr.Instance;
+        bool showing = instance?.IsShowing(AdId) == true;
+        if (KeepSingle.InterstitialPanelActive)
+        {
+            if (showing) KeepSingle.CloseOverlayAd(AdId);
+        }
+        else if (!showing) KeepSingle.ShowOverlayAd(AdId);
+    }
+
+    protected override void OnDisable()
+    {
+        if (instance?.IsShowing(AdId) == true) KeepSingle.CloseOverlayAd(AdId);
+    }
+
+    protected override void OnDestroy()
+    {
+        var host = KeepSingle.Instance?.playGame_RectFrame;
+        if (host == null || host.IsDestroyed) return;
+        host.anchorMin = new Vector2(BottomVec.X, BottomVec.Y);
+        host.anchorMax = new Vector2(BottomVec.Z, BottomVec.W);
+        host.anchoredPosition = Vector3.Zero;
+    }
+}
+
+/// <summary>
+/// Keeps the screen-width factor <see cref="g_fAdaptedX"/>: the window's aspect over the 800 × 480
+/// reference (1 at 5:3, 0.8 at 4:3). It is 0 until the first of these components is created, and
+/// follows every change of window size from then on.
+/// </summary>
+public sealed class MyWidgetScale : Component
+{
+    public const float ReferenceAspect = 1.6666666f;
+
+    public static float g_fAdaptedX;
+    public static bool g_bInit = true;
+    private int _measuredFor = -1;
+
+    protected override void OnCreate()
+    {
+        g_bInit = false;
+        Measure();
+    }
+
+    protected override void OnFrame()
+    {
+        if (_measuredFor != World.Screen.layoutVersion) Measure();
+    }
+
+    private void Measure()
+    {
+        var screen = World.Screen;
+        _measuredFor = screen.layoutVersion;
+        g_fAdaptedX = screen.width / (float)screen.height / ReferenceAspect;
+    }
+
+    internal static void Reset()
+    {
+        g_fAdaptedX = 0;
+        g_bInit = true;
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Overtake.Engine;
+using Overtake.state;
+using Overtake.widgets;
+
+namespace Overtake.menu;
+
+/// <summary>The garage's layout helpers: the camera's fit to the car, arrows, dim, labels and button places.</summary>
+public sealed partial class ChooseCarController
+{
+    // Renderers of the car being measured (kept, so a switch makes no new list).
+    private readonly List<MeshRenderer> _measure = [];
+
+    /// <summary>
+    /// Big cars (the road tractor, the off-roader) are seen from farther: the orbit pivot scales
+    /// the camera's whole path by how much longer or taller the car is than a sports car.
+    /// </summary>
+    private void FitCamera(PlayerCarInfo car)
+    {
+        if (orbit == null) return;
+        _measure.Clear();
+        (car.car ?? car.gameObject).GetComponentsInChildren(_measure);
+        float height = 0f;
+        foreach (var r in _measure)
+            if (r.mesh != null && r.castShadows) height = MathF.Max(height, r.mesh.BoundsMax.Y);
+        float length = content.cars.PlayerCarCatalog.Get(car.carType).length;
+        float fit = MathF.Max(1f, MathF.Max(length / SportsCarLength, height / SportsCarHeight));
+        var pivot = orbit.transform;
+        pivot.localScale = new Vector3(fit);
+        var p = pivot.localPosition;
+        pivot.localPosition = new Vector3(p.X, PivotHeight * fit, p.Z);
+    }
+
+    /// <summary>The size the stage camera is set for, and the height of the point it turns round.</summary>
+    public const float SportsCarLength = 4.9f, SportsCarHeight = 2.3f, PivotHeight = 0.55f;
+
+    // ---- layout helpers ---------------------------------------------------------------------
+    private void SetArrows(bool show)
+    {
+        pageDots?.SetActive(show);
+        SetShown(bt_Left, show);
+        SetShown(bt_Right, show);
+    }
+
+    public void ShowLockPicture(bool show) => lockPic?.SetActive(show);
+
+    public void SetDim(bool on)
+    {
+        if (dim != null) dim.gameObject.SetActive(on);
+    }
+
+    /// <summary>A pending click on the view buttons is dropped (a dialog was answered over the car).</summary>
+    public void DropViewClick()
+    {
+        Drop(bt_ViewCarBig);
+        Drop(bt_ViewCar);
+    }
+
+    public void PlayMoneyLabel(string clip)
+    {
+        if (moneyLabel == null) return;
+        if (clip == "moneyEnter") moneyLabel.SetActiveRecursively(true);
+        moneyLabelAnim?.Play(clip);
+    }
+
+    private void MovePageDot(int index = -1)
+    {
+        if (pageDot == null || pageDotPositions.Length == 0) return;
+        int i = index < 0 ? CarIndex : index;
+        var p = pageDotPositions[Math.Clamp(i, 0, pageDotPositions.Length - 1)];
+        pageDot.transform.position = p;
+    }
+
+    private void PlaceViewBig(Vector2 viewport, Vector2 size)
+    {
+        if (bt_ViewCarBig == null) return;
+        var p = bt_ViewCarBig.transform.position;
+        bt_ViewCarBig.transform.position = new Vector3(viewport, p.Z);
+        var reference = new Rect(0, 0, size.X, size.Y);
+        bt_ViewCarBig.init();
+        bt_ViewCarBig.normalReferenceInset = reference;
+        var pic = bt_ViewCarBig.GetComponent<ScreenPicture>();
+        if (pic != null) pic.referenceInset = reference;
+    }
+
+    private void PlaceBack(Vector2 offset)
+    {
+        if (bt_Back == null) return;
+        var p = bt_Back.transform.localPosition;
+        bt_Back.transform.localPosition = new Vector3(offset.X + BackHome.X, offset.Y + BackHome.Y, p.Z);
+    }
+
+    /// <summary>Back's place on the choose screen (the orbit view moves it down by 0.25).</summary>
+    public Vector2 BackHome = new(0.06f, 0.93f);
+
+    private void EnableAll()
+    {
+        foreach (var b in new[] { bt_Left, bt_Right, bt_Buy, bt_Play, bt_UpGrade, bt_ViewCar, bt_ViewCarBig, bt_Back,
+                     bt_UpGradeValue, bt_Paint, bt_Wheel, bt_VideoAdsBtn, bt_VideoAdsDisable, bt_addHart })
+            b?.setState(ButtonState.Normal);
+        foreach (var s in colors) s.button.setState(ButtonState.Normal);
+        foreach (var s in wheels) s.button.setState(ButtonState.Normal);
+        RestoreUpgradeButtons();
+    }
+}

@@ -1,0 +1,152 @@
+using Kelvaro.Ads.Immersive;
+using Overtake.ads.game;
+using Overtake.Engine;
+using Overtake.host;
+using Overtake.menu;
+using Overtake.Tests.Support;
+
+namespace Overtake.Tests.Ads;
+
+/// <summary>Screen ads in the whole game, from the title the player starts on.</summary>
+public sealed class ScreenAdsInGameTests
+{
+    private static PlayerPath Title(int width = 1280, int height = 720) =>
+        PlayerPath.FromTitle(width, height, null, "--ads-sim", "fill=1,errors=none,latency=0.1");
+
+    private static void WaitReady(PlayerPath p, params string[] names) =>
+        p.StepUntil(() => ImmersiveAdInventory.Instance is { } i && names.All(i.IsReady), 600, "ads ready");
+
+    private static bool PanelUp => KeepSingle.Instance?.interstitialPanel?.IsShowing == true;
+
+    /// <summary>The interstitial the title asks for at launch: it comes up once its ad arrives, counts down, and Escape closes it.</summary>
+    private static void DismissLaunchInterstitial(PlayerPath p)
+    {
+        p.StepUntil(() => PanelUp, 600, "the launch interstitial");
+        var panel = KeepSingle.Instance!.interstitialPanel!;
+        Assert.True(panel.CountdownShown is >= 1 and <= 5 || panel.CloseEnabled);
+        Assert.True(Gui.hideAll && p.World.Audio.Paused);
+        p.StepUntil(() => panel.CloseEnabled, 400, "the close button");
+        p.Tap(Key.Escape);
+        Assert.False(PanelUp);
+        Assert.False(Gui.hideAll || p.World.Audio.Paused);
+    }
+
+    [Fact]
+    public void The_title_shows_its_ad_and_the_host_keeps_one_copy()
+    {
+        using var p = Title();
+        DismissLaunchInterstitial(p);
+        p.StepUntil(() => KeepSingle.IsOverlayShown(StartSceneAdControl.AdId), 600, "the title's ad");
+        var host = KeepSingle.Instance!;
+        Assert.True(host.gameObject.KeepAcrossScenes);
+        Assert.Equal(["overlay_mid", "overlay_small", "overlay_big", "overlay_banner", "overlay_result", "overlay_playgame"],
+            host.otherOverlayAdNames);
+        // Every overlay name the screens use has a slot and a canvas ad.
+        foreach (var name in Overtake.content.ads.AdsHostCanvas.OverlayNames)
+        {
+            Assert.NotNull(ImmersiveOverlayMgr.Instance!.SlotFor(name));
+            Assert.True(ImmersiveAdInventory.Instance!.TryGetConfig(name, out var c) && c!.adType == ImmersiveAdType.UI_CANVAS, name);
+        }
+        p.World.Templates.Instantiate(Overtake.content.ads.AdsHostTemplate.Path);
+        p.Step(2);
+        Assert.Same(host, KeepSingle.Instance);
+        Assert.Single(p.World.Objects, o => o.GetComponent<KeepSingle>() != null);
+        Assert.Equal("Menu", Scenes.activeSceneName);
+    }
+
+    [Fact]
+    public void The_title_ad_steps_aside_while_the_daily_bonus_is_over_the_title()
+    {
+        using var p = Title();
+        DismissLaunchInterstitial(p);
+        // The launch interstitial held the day's bonus back; it comes up over the title now.
+        DailyBonusController? Bonus() => p.World.Objects.Select(o => o.IsDestroyed ? null : o.GetComponent<DailyBonusController>())
+            .FirstOrDefault(b => b is { gameObject.activeInHierarchy: true, claimed: false });
+        p.StepUntil(() => Bonus() is { } b && b.goldenDays[b.D].gameObject.activeInHierarchy, 60 * 60, "the daily bonus");
+        p.Step(60);
+        Assert.False(KeepSingle.IsOverlayShown(StartSceneAdControl.AdId));
+
+        p.ClaimDailyBonus();
+        p.StepUntil(() => KeepSingle.IsOverlayShown(StartSceneAdControl.AdId), 600, "the title's ad");
+    }
+
+    [Fact]
+    public void Every_game_button_is_ignored_while_the_interstitial_is_up_and_works_after_it_closes()
+    {
+        using var p = Title();
+        DismissLaunchInterstitial(p);
+        WaitReady(p, "overlay_interstitial");
+        DailyBonusController? bonus = null;
+        p.StepUntil(() => (bonus = p.World.Objects.Select(o => o.GetComponent<DailyBonusController>()).FirstOrDefault(b => b != null)) != null
+                          && p.FindButton("GoldenDay0") != null, 600, "the daily bonus");
+        p.Step(30);
+        Platform.showFullScreenSmall();
+        Assert.True(PanelUp);
+        p.Click("GoldenDay0");
+        p.Step();
+        p.Tap(Key.Enter);
+        p.Tap(Key.Escape);
+        Assert.False(bonus!.claimed);
+        Assert.True(PanelUp);
+        p.StepUntil(() => KeepSingle.Instance!.interstitialPanel!.CloseEnabled, 400, "the close button");
+        // Escape takes the panel down, and only the panel.
+        p.Tap(Key.Escape);
+        Assert.False(PanelUp);
+        p.Step(2);
+        Assert.False(bonus.claimed);
+        p.Click("GoldenDay0");
+        p.Step();
+        Assert.True(bonus.claimed);
+    }
+
+    [Fact]
+    public void Coming_back_to_the_window_shows_an_interstitial_only_after_a_real_absence()
+    {
+        using var p = Title();
+        DismissLaunchInterstitial(p);
+        WaitReady(p, "overlay_interstitial", "overlay_mid");
+        p.StepUntil(() => KeepSingle.IsOverlayShown("overlay_mid"), 600, "the title's ad");
+        void Away(int seconds, bool minimise = false)
+        {
+            if (minimise) p.Raw.WindowMinimized = true;
+            else p.Raw.WindowFocused = false;
+            p.Step(seconds * 60);
+            p.Raw.WindowMinimized = false;
+            p.Raw.WindowFocused = true;
+            p.Step(2);
+        }
+        void CloseIt()
+        {
+            KeepSingle.HideInterstitial();
+            p.Step(2);
+            WaitReady(p, "overlay_interstitial");
+        }
+        Away(5);
+        Assert.False(PanelUp);
+        Away(40);
+        Assert.True(PanelUp);
+        CloseIt();
+        // Meanwhile the day's bonus came up over the title, and the title's ad waits for it to go.
+        p.ClaimDailyBonus(waitFrames: 60);
+        p.StepUntil(() => KeepSingle.IsOverlayShown("overlay_mid"), 600, "the title's ad");
+
+        // An ad click takes the player to the advertiser and back: that return shows nothing.
+        var ad = ImmersiveOverlayMgr.Instance!.DisplayObjectOf("overlay_mid")!.GetComponent<UiRect>()!.ScreenRect();
+        p.ClickAt(new System.Numerics.Vector2(ad.x + ad.width / 2, ad.y + ad.height / 2));
+        Assert.True(KeepSingle.isClickImmersiveAd);
+        p.Step(60 * 3);
+        Assert.False(PanelUp);
+        Assert.False(KeepSingle.isClickImmersiveAd);
+        Assert.True(p.Game.Log.Contains("[QUBRIX]Application regained focusTrue"));
+
+        // Within 3 s of a rewarded video ending, nothing either; a minimised window restored later does.
+        Platform.onRewardVideoEnded();
+        Away(1, minimise: true);
+        Assert.False(PanelUp);
+        Away(2, minimise: true);
+        Assert.True(PanelUp);
+        Assert.True(p.World.Audio.Paused);
+        CloseIt();
+        Assert.False(p.World.Audio.Paused);
+    }
+}
