@@ -56,6 +56,22 @@ public sealed class ScreenAdsInGameTests
     }
 
     [Fact]
+    public void The_title_ad_steps_aside_while_the_daily_bonus_is_over_the_title()
+    {
+        using var p = Title();
+        DismissLaunchInterstitial(p);
+        // The launch interstitial held the day's bonus back; it comes up over the title now.
+        DailyBonusController? Bonus() => p.World.Objects.Select(o => o.IsDestroyed ? null : o.GetComponent<DailyBonusController>())
+            .FirstOrDefault(b => b is { gameObject.activeInHierarchy: true, claimed: false });
+        p.StepUntil(() => Bonus() is { } b && b.goldenDays[b.D].gameObject.activeInHierarchy, 60 * 60, "the daily bonus");
+        p.Step(60);
+        Assert.False(KeepSingle.IsOverlayShown(StartSceneAdControl.AdId));
+
+        p.ClaimDailyBonus();
+        p.StepUntil(() => KeepSingle.IsOverlayShown(StartSceneAdControl.AdId), 600, "the title's ad");
+    }
+
+    [Fact]
     public void Every_game_button_is_ignored_while_the_interstitial_is_up_and_works_after_it_closes()
     {
         using var p = Title();
@@ -111,9 +127,11 @@ public sealed class ScreenAdsInGameTests
         Away(40);
         Assert.True(PanelUp);
         CloseIt();
+        // Meanwhile the day's bonus came up over the title, and the title's ad waits for it to go.
+        p.ClaimDailyBonus(waitFrames: 60);
+        p.StepUntil(() => KeepSingle.IsOverlayShown("overlay_mid"), 600, "the title's ad");
 
         // An ad click takes the player to the advertiser and back: that return shows nothing.
-        Assert.True(KeepSingle.IsOverlayShown("overlay_mid"));
         var ad = ImmersiveOverlayMgr.Instance!.DisplayObjectOf("overlay_mid")!.GetComponent<UiRect>()!.ScreenRect();
         p.ClickAt(new System.Numerics.Vector2(ad.x + ad.width / 2, ad.y + ad.height / 2));
         Assert.True(KeepSingle.isClickImmersiveAd);
