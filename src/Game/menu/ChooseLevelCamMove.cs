@@ -17,6 +17,8 @@ public sealed class ChooseLevelCamMove : Component
     public const float MinX = -3.267349f, MaxX = 2.925438f;
     public const float SmallPhoneMinX = -5.441828f, SmallPhoneMaxX = 10f;
     public const float MinY = -1.049753f, MaxY = 1.405113f;
+    /// <summary>The side-to-side pan limits in use: the defaults until the map fits them to the window.</summary>
+    public float minX = MinX, maxX = MaxX;
     /// <summary>Keys and the stick pan at this many map units per second at full deflection.</summary>
     public const float KeyPanSpeed = 3f;
 
@@ -157,7 +159,7 @@ public sealed class ChooseLevelCamMove : Component
     public void doRotate()
     {
         posY = Math.Clamp(posY, MinY, MaxY);
-        posX = GlobalDefine.smallPhone ? Math.Clamp(posX, SmallPhoneMinX, SmallPhoneMaxX) : Math.Clamp(posX, MinX, MaxX);
+        posX = GlobalDefine.smallPhone ? Math.Clamp(posX, SmallPhoneMinX, SmallPhoneMaxX) : Math.Clamp(posX, minX, maxX);
         var p = transform.localPosition;
         transform.localPosition = new Vector3(posX, p.Y, posY);
     }

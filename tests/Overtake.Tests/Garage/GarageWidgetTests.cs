@@ -37,23 +37,27 @@ public sealed class GarageWidgetTests
     }
 
     [Theory]
-    [InlineData(1280, 720, 1.2f, 0f)]
-    [InlineData(2340, 1080, 1f, 0f)]
-    [InlineData(1024, 768, 0.8f, -22f)]
-    public void The_level_map_fits_the_window_shape(int width, int height, float scaleX, float l1X)
+    [InlineData(1024, 768, 5.05f)] // 4:3 sees less side to side, so it pans further
+    [InlineData(1280, 720, 3.06f)]
+    [InlineData(2520, 1080, 0.58f)] // 21:9
+    [InlineData(4000, 1000, 0f)] // wider than the board: the rig stays centred
+    public void The_level_map_fits_its_pan_limits_to_the_window_shape_and_is_never_stretched(int width, int height, float room)
     {
         var world = new World();
         World.Current = world;
         var map = new SceneObject(world, "LevelMap");
-        var l1 = new SceneObject(world, "l1", map);
-        var fit = new LevelMap { };
+        var rigObject = new SceneObject(world, "rig", map);
+        rigObject.transform.localPosition = new Vector3(0f, 7.5f, 0f);
+        rigObject.transform.localEulerAngles = new Vector3(58f, 0f, 0f);
+        var rig = rigObject.AddComponent<ChooseLevelCamMove>();
+        var fit = new LevelMap { rig = rig, fieldOfView = 42f, boardHalfWidth = 11f };
         map.AddComponent(fit);
-        map.transform.localScale = Vector3.One;
-        l1.transform.localPosition = Vector3.Zero;
-        fit.l1 = l1;
+        rig.posX = 9f;
         fit.Fit(width, height);
-        Assert.Equal(scaleX, map.transform.localScale.X, 3);
-        Assert.Equal(l1X, l1.transform.localPosition.X, 3);
+        Assert.Equal(-room, rig.minX, 2);
+        Assert.Equal(room, rig.maxX, 2);
+        Assert.Equal(room, rig.posX, 2);
+        Assert.Equal(Vector3.One, map.transform.localScale);
     }
 
     [Fact]

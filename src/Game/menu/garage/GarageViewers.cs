@@ -75,39 +75,53 @@ public sealed class ChangeColor : Component
 }
 
 /// <summary>
-/// Fits the level map to the window's shape: very wide windows (width / height of 1.882353 or
-/// more) keep the map as built, ordinary widescreen ones widen it, and squarish ones (4:3 and
-/// narrower) narrow it and pull the two outer level markers in.
+/// Fits the level map to the window's shape by moving its camera's pan limits, never by scaling the
+/// map: the camera rig sits under the map, so a scaled map would stretch the camera's view and its
+/// limits with it. A narrow window (4:3) sees less of the board side to side and may pan further; a
+/// wide one (21:9) sees more and pans less, so the view's far corners stay on the board however the
+/// window is shaped. Refits whenever the window's size changes.
 /// </summary>
 public sealed class LevelMap : Component
 {
-    public const float WideAspect = 1.882353f, SquareAspect = 1.4f;
-    public static readonly Vector3 WidenScale = new(1.2f, 1f, 1.1f);
-    public static readonly Vector3 NarrowScale = new(0.8f, 1f, 1.1f);
-    public const float NarrowL1X = -22f, NarrowL3X = 24f;
+    /// <summary>The pannable rig, its camera's vertical field of view, and the board's half width.</summary>
+    public ChooseLevelCamMove? rig;
+    public float fieldOfView = 42f;
+    public float boardHalfWidth = 11f;
 
-    public SceneObject? l1, l3;
+    private int _fittedWidth, _fittedHeight;
 
-    protected override void OnCreate() => Fit(Screen.width, Screen.height);
+    protected override void OnEnable() => Fit(Screen.width, Screen.height);
+
+    protected override void OnFrame()
+    {
+        if (Screen.width != _fittedWidth || Screen.height != _fittedHeight) Fit(Screen.width, Screen.height);
+    }
 
     public void Fit(int width, int height)
     {
-        float aspect = width / (float)Math.Max(1, height);
-        if (aspect >= WideAspect) return;
-        if (aspect > SquareAspect)
-        {
-            transform.localScale = WidenScale;
-            return;
-        }
-        transform.localScale = NarrowScale;
-        SetX(l1, NarrowL1X);
-        SetX(l3, NarrowL3X);
+        _fittedWidth = width;
+        _fittedHeight = height;
+        if (rig == null) return;
+        float reach = FarCornerReach(width / (float)Math.Max(1, height));
+        // Wider than the board itself (beyond about 2.7:1): the rig stays centred, both edges show alike.
+        float room = Math.Max(0f, boardHalfWidth - reach);
+        rig.minX = -room;
+        rig.maxX = room;
+        rig.posX = Math.Clamp(rig.posX, rig.minX, rig.maxX);
     }
 
-    private static void SetX(SceneObject? o, float x)
+    /// <summary>
+    /// How far to the side of the rig the top corners of the view meet the board: the widest part of
+    /// what the tilted camera sees.
+    /// </summary>
+    public float FarCornerReach(float aspect)
     {
-        if (o == null) return;
-        var p = o.transform.localPosition;
-        o.transform.localPosition = new Vector3(x, p.Y, p.Z);
+        if (rig == null) return 0f;
+        float height = rig.transform.localPosition.Y;
+        float pitch = rig.transform.localEulerAngles.X * MathX.Deg2Rad;
+        float halfFov = fieldOfView * 0.5f * MathX.Deg2Rad;
+        float topRayDown = MathF.Max(pitch - halfFov, 1f * MathX.Deg2Rad);
+        float depth = height / MathF.Sin(topRayDown) * MathF.Cos(halfFov);
+        return depth * MathF.Tan(halfFov) * aspect;
     }
 }

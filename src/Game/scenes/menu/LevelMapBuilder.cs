@@ -59,6 +59,10 @@ internal static class LevelMapBuilder
         rig.transform.localPosition = new Vector3(0f, RigHeight, 0f);
         rig.transform.localEulerAngles = new Vector3(RigPitch, 0f, 0f);
         menu.levelCam = rig.AddComponent<ChooseLevelCamMove>();
+        var fit = map.AddComponent<LevelMap>();
+        fit.rig = menu.levelCam;
+        fit.boardHalfWidth = MapArt.BoardHalfWidth;
+        if (menu.menuCamera != null) fit.fieldOfView = menu.menuCamera.fieldOfView;
         map.SetActive(false);
     }
 
