@@ -39,6 +39,8 @@ internal static class MenuTitleBuilder
         menu.bt_Sale = MenuUi.Button(world, "bt_Sale", line, new Vector2(0.4f, 0.11f), 10f, 150, 52, "SALE", MenuUi.Red);
         menu.saleHour = MenuUi.Text(world, "saleHour", menu.bt_Sale.gameObject, new Vector2(-0.02f, 0.075f), 11f, "00", 16, MenuUi.Gold);
         menu.saleMin = MenuUi.Text(world, "saleMin", menu.bt_Sale.gameObject, new Vector2(0.02f, 0.075f), 11f, "00", 16, MenuUi.Gold);
+        // The hours and minutes are two texts; the colon between them makes "47:59" read as a clock.
+        MenuUi.Text(world, "saleColon", menu.bt_Sale.gameObject, new Vector2(0f, 0.075f), 11f, ":", 16, MenuUi.Gold);
         line.SetActive(false);
 
         BuildExitDialog(world, menu);
