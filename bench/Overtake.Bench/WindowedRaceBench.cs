@@ -43,13 +43,14 @@ public static class WindowedRaceBench
             }
             var p = best!.Split(' ');
             double engine = double.Parse(p[1], CultureInfo.InvariantCulture), fair = double.Parse(p[3], CultureInfo.InvariantCulture);
-            double naive = double.Parse(p[5], CultureInfo.InvariantCulture);
+            double naive = double.Parse(p[5], CultureInfo.InvariantCulture), noGui = double.Parse(p[7], CultureInfo.InvariantCulture);
             Console.WriteLine($"  {level,-6} engine {p[1]} / {p[2]} ms ({1000 / engine:F0} fps); fair bare loop {p[3]} / {p[4]} ms; naive bare loop {p[5]} ms");
             Console.WriteLine($"         engine / fair {engine / fair:F2} (goal: <= 1.10), engine / naive {engine / naive:F2}; {p[6]} meshes");
+            Console.WriteLine($"         without the screen GUI the engine takes {p[7]} ms: {noGui / fair:F2} x the fair loop");
         }
     }
 
-    /// <summary>The child side: "RESULT engineMean engineP99 fairMean fairP99 naiveMean meshes" or "SKIP".</summary>
+    /// <summary>The child side: "RESULT engineMean engineP99 fairMean fairP99 naiveMean meshes engineWithoutGuiMean" or "SKIP".</summary>
     public static bool TryRunChild(string[] args)
     {
         if (args.Length < 2 || args[0] != ChildCase) return false;
@@ -57,7 +58,7 @@ public static class WindowedRaceBench
         return true;
     }
 
-    private static void Measure(string level, string style = "highway", int warmup = 240, int frames = 900)
+    private static void Measure(string level, string style = "highway", int warmup = 240, int frames = 600)
     {
         string data = Path.Combine(Path.GetTempPath(), "overtake-bench", Guid.NewGuid().ToString("N"));
         var options = GameOptions.Parse(["--race", style, "--autopilot", "--data-dir", data, "--seed", "11", "--graphics", level]);
@@ -71,38 +72,59 @@ public static class WindowedRaceBench
             return;
         }
         world.LoadSceneNow(0);
-        var times = new double[frames];
-        for (int i = 0; i < warmup + frames; i++)
+        // Fixed steps: the time the bare loops take between engine blocks must not reach the game.
+        void EngineFrame()
         {
-            long t0 = Stopwatch.GetTimestamp();
-            world.Step(backend.BeginFrame(world));
+            backend.BeginFrame(world);
+            world.Step(1f / 60f);
             backend.EndFrame(world);
-            if (i >= warmup) times[i - warmup] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        var (engineMean, engineP99) = FrameStats.MeanAndP99(times);
+        for (int i = 0; i < warmup; i++) EngineFrame();
 
+        // The three loops take turns in short blocks, so a change in the machine's load (it is
+        // shared) falls on all of them alike instead of on whichever ran at the time.
         var scene = FrozenScene.Take(world);
         var gpu = new GpuCache();
-        var (fairMean, fairP99) = Time(warmup, frames, scene.FairLoop(gpu, world.Rendering.Settings));
-        var (naiveMean, _) = Time(warmup, frames, scene.NaiveLoop(gpu));
+        Action fair = scene.FairLoop(gpu, world.Rendering.Settings), naive = scene.NaiveLoop(gpu);
+        for (int i = 0; i < Block; i++) { fair(); naive(); }
+        // The bare loops draw no screen GUI (HUD, buttons), so the engine is also timed with it hidden.
+        void EngineFrameWithoutGui()
+        {
+            world.Rendering.HideGui = true;
+            EngineFrame();
+            world.Rendering.HideGui = false;
+        }
+        double[] engineTimes = new double[frames], noGuiTimes = new double[frames], fairTimes = new double[frames], naiveTimes = new double[frames];
+        for (int start = 0; start < frames; start += Block)
+        {
+            int n = Math.Min(Block, frames - start);
+            Time(EngineFrame, engineTimes, start, n);
+            Time(EngineFrameWithoutGui, noGuiTimes, start, n);
+            Time(fair, fairTimes, start, n);
+            Time(naive, naiveTimes, start, n);
+        }
+        var (engineMean, engineP99) = FrameStats.MeanAndP99(engineTimes);
+        var (fairMean, fairP99) = FrameStats.MeanAndP99(fairTimes);
+        var (noGuiMean, _) = FrameStats.MeanAndP99(noGuiTimes);
+        var (naiveMean, _) = FrameStats.MeanAndP99(naiveTimes);
         gpu.Dispose(); // only what the bare loops uploaded themselves; the rest belongs to the backend
         scene.Dispose();
         world.Shutdown();
         backend.Dispose();
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        Console.WriteLine(FormattableString.Invariant($"RESULT {engineMean:F2} {engineP99:F2} {fairMean:F2} {fairP99:F2} {naiveMean:F2} {scene.Count}"));
+        Console.WriteLine(FormattableString.Invariant($"RESULT {engineMean:F2} {engineP99:F2} {fairMean:F2} {fairP99:F2} {naiveMean:F2} {scene.Count} {noGuiMean:F2}"));
     }
 
-    private static (double Mean, double P99) Time(int warmup, int frames, Action frame)
+    private const int Block = 150;
+
+    private static void Time(Action frame, double[] into, int start, int count)
     {
-        var times = new double[frames];
-        for (int i = 0; i < warmup + frames; i++)
+        for (int i = start; i < start + count; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             frame();
-            if (i >= warmup) times[i - warmup] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            into[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        return FrameStats.MeanAndP99(times);
     }
 
     /// <summary>What the engine drew in its last frame, frozen: meshes with matrices and materials, camera, light.</summary>

@@ -28,6 +28,12 @@ public sealed class Transform
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> children up front, for a parent that only gets its
+    /// first child in the middle of play (the first one would otherwise allocate the list's storage).
+    /// </summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     public void SetParent(Transform? newParent, bool keepWorldPose = true)
     {
         if (newParent == _parent) return;

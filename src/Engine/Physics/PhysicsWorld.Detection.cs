@@ -34,10 +34,10 @@ public sealed partial class PhysicsWorld
 
     private const int MaxOverlapPoints = 64;
 
-    private ColliderEntry[] _entries = new ColliderEntry[128];
+    private ColliderEntry[] _entries = new ColliderEntry[ExpectedColliders];
     private int _entryCount;
-    private float[] _sortKeys = new float[128];
-    private int[] _sortOrder = new int[128];
+    private float[] _sortKeys = new float[ExpectedColliders];
+    private int[] _sortOrder = new int[ExpectedColliders];
     private Touch[] _touches = new Touch[64];
     private int _touchCount;
 

@@ -10,8 +10,13 @@ namespace Overtake.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    // Sized for a race (a city split has a few hundred live colliders), so a new peak does not grow it mid-race.
-    public readonly ComponentSet<Collider> Colliders = new(512);
+    /// <summary>
+    /// Live colliders a race may reach (a city split has a few hundred). The collider set and the
+    /// step's working arrays all start this large, so a new peak does not grow them mid-race.
+    /// </summary>
+    internal const int ExpectedColliders = 512;
+
+    public readonly ComponentSet<Collider> Colliders = new(ExpectedColliders);
     public readonly ComponentSet<Rigidbody> Bodies = new();
 
     public Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);

@@ -63,6 +63,9 @@ public static class CameraRig
         mount.flRoad = rig;
         mount.car = followsCar;
         mount.height = CamSmoothFollow.HIGH_VIEW_HEIGHT;
+        // The camera is handed between the two mounts at bends; the car mount first holds it in
+        // the middle of a race, which must not allocate.
+        mount.transform.ReserveChildren(1);
         return mount;
     }
 }

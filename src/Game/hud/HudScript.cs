@@ -7,14 +7,15 @@ namespace Overtake.hud;
 /// <summary>
 /// Drives the race screen to a named state for screenshots and demonstrations (--script): crash
 /// into a wall after a few seconds, then stop at the revive offer, the video panel, the end
-/// screen's count-up, the level-up panel, the heart dialog, the pause menu or a tutorial page.
-/// States that would move on by themselves (the countdown, the count-up, the video) are held once
-/// reached, so a screenshot taken any time after shows them.
+/// screen's count-up, the level-up panel, the heart dialog, the pause menu or a tutorial page; or
+/// ("crash") run into the back of a traffic car and hold the wreck in the air, burning.
+/// States that would move on by themselves (the countdown, the count-up, the video, the tumbling
+/// wreck) are held once reached, so a screenshot taken any time after shows them.
 /// </summary>
 public sealed class HudScript : Component
 {
     public static readonly string[] States =
-        ["hud", "buttons", "low-view", "pause", "options", "revive", "video-offer", "video", "end", "end-done", "level-up", "hearts", "tutorial"];
+        ["hud", "buttons", "low-view", "pause", "options", "revive", "video-offer", "video", "end", "end-done", "level-up", "hearts", "tutorial", "crash"];
 
     public string state = "hud";
     public ButtonController? hud;
@@ -23,6 +24,10 @@ public sealed class HudScript : Component
     /// <summary>When the scripted crash comes: later with the autopilot, so the run has something to pay out.</summary>
     private int CrashFrame => World.GetService<GameOptions>()?.Autopilot == true ? 600 : 150;
     private int _step;
+
+    /// <summary>Game seconds between the scripted traffic crash and the hold: the wreck is mid-tumble and on fire.</summary>
+    public const float CrashHoldSeconds = 0.4f;
+    private float _sinceWreck = -1f;
 
     public static HudScript Attach(World world, ButtonController hud, string state)
     {
@@ -67,8 +72,62 @@ public sealed class HudScript : Component
             case "pause": if (_frame == 120) PressPause(); break;
             case "options": if (_frame == 120) PressPause(); if (_frame == 150 && hud.bt_Option != null) hud.bt_Option.isClick = true; break;
             case "tutorial" or "buttons": break;
+            case "crash": IntoTraffic(); break;
             default: Crashing(); break;
         }
+    }
+
+    /// <summary>
+    /// From the crash frame on, puts the car just behind the nearest traffic car ahead in the
+    /// direction of travel, fast enough to wreck it; once a wreck has tumbled for
+    /// <see cref="CrashHoldSeconds"/> of game time the race is frozen. Timed on game time, so it
+    /// holds the same moment whatever the window's frame rate.
+    /// </summary>
+    private void IntoTraffic()
+    {
+        var car = hud!.playerCar;
+        if (car == null) return;
+        if (_sinceWreck >= 0f)
+        {
+            if (Time.timeScale == 0f) return;
+            _sinceWreck += Time.deltaTime;
+            if (_sinceWreck >= CrashHoldSeconds) Time.timeScale = 0f;
+            return;
+        }
+        if (traffic.Crash.wrecks > 0)
+        {
+            _sinceWreck = 0f;
+            return;
+        }
+        if (_frame < CrashFrame || GlobalInf.isCrash) return;
+        var target = NearestCarAhead(car);
+        if (target == null) return;
+        var t = target.transform;
+        // Close enough that the autopilot has no time to brake or swerve.
+        car.transform.position = t.position - t.forward * 5.5f;
+        car.transform.rotation = t.rotation;
+        car.speed = Math.Max(car.speed, 30f);
+    }
+
+    private static traffic.AIMoveCtrl? NearestCarAhead(CtrlPlayerCar car)
+    {
+        var lanes = car.upRoad?.manageRoad?.roadCondition;
+        if (lanes == null) return null;
+        traffic.AIMoveCtrl? best = null;
+        float bestAhead = float.MaxValue, z = car.transform.position.Z;
+        foreach (var lane in lanes.pathInfo)
+            foreach (var ai in lane.aiCars)
+            {
+                if (ai.aiCar is not { directionForward: true, crashFlag: false } || !ai.enabled || !ai.gameObject.activeInHierarchy) continue;
+                if (ai.aiCar.carType >= (int)CARTYPE.TRUCK) continue; // the carrier truck and the van have their own crashes
+                float ahead = ai.transform.position.Z - z;
+                if (ahead > 15f && ahead < bestAhead)
+                {
+                    best = ai;
+                    bestAhead = ahead;
+                }
+            }
+        return best;
     }
 
     private void PressPause()

@@ -20,6 +20,8 @@ public sealed class MenuShowcase : Component
     {
         var m = menu;
         if (m == null || screen == "intro") return;
+        // An interstitial takes every press; the walk goes on once it has been closed.
+        if (ads.game.InterstitialGuard.Blocked) return;
         if (_wait > 0) { _wait--; return; }
         switch (_step)
         {

@@ -14,8 +14,19 @@ public sealed class RateController : Component
     public MyButton? bt_later, bt_Rate;
     public Component? lvUpCtl;
     public MainMenuControl? mainCtl;
-    /// <summary>Called when the dialog closes (the owner returns its focus).</summary>
+    /// <summary>Called when the dialog closes.</summary>
     public Action? closed;
+    public const string ResourcePath = "UI/Rate";
+    private JoyStickCtlMenu? _joyStick;
+
+    // The screen under it (the level-up panel) keeps its focus to come back to.
+    protected override void OnStart()
+    {
+        _joyStick = JoyStickCtlMenu.Current;
+        if (_joyStick == null || bt_later == null) return;
+        _joyStick.PushFocus();
+        _joyStick.SetJoyStickBtn(bt_later);
+    }
 
     protected override void OnFrame()
     {
@@ -40,6 +51,7 @@ public sealed class RateController : Component
 
     private void Later()
     {
+        if (_joyStick != null && !_joyStick.IsDestroyed && _joyStick.preBtnStack.GetLength() > 0) _joyStick.PopFocus();
         closed?.Invoke();
         SceneObject.Destroy(gameObject);
     }

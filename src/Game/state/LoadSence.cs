@@ -46,6 +46,7 @@ public sealed class LoadSence : Component
         DesktopSettings.ShareUsageChanged += analytics.AppAnalyticsCollector.SetConsent;
         DesktopKeys.Ensure(world);
         scenes.menu.SettingsScreen.Register(world);
+        scenes.menu.RateScreen.Register(world);
     }
 
     private void FinishLaunchWait()

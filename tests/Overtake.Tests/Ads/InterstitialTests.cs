@@ -161,6 +161,29 @@ public sealed class InterstitialTests
     }
 
     [Fact]
+    public void An_ad_that_changes_shape_is_laid_out_again_once_and_the_close_button_follows_it()
+    {
+        using var rig = SixByFive();
+        rig.Canvas.scaleWithScreen = false;
+        rig.Canvas.Rect!.scaleFactor = 1f;
+        rig.WaitReady("overlay_interstitial");
+        Assert.True(KeepSingle.ShowInterstitial());
+        rig.Step(3);
+        Assert.Equal(0, rig.Count("Relayout after aspect change"));
+        // Within the tolerance: nothing.
+        rig.AdOf("overlay_interstitial")!.Reshape(1.2f * (1 + 1e-7f));
+        rig.Step(3);
+        Assert.Equal(0, rig.Count("Relayout after aspect change"));
+        rig.AdOf("overlay_interstitial")!.Reshape(1.0f);
+        rig.Step(3);
+        Assert.Equal(1, rig.Count("[ImmersiveInterstitialOverlayLayout] Relayout after aspect change adName=overlay_interstitial aspect=1.000"));
+        // 300 × 300 now: 0.98 × min(1120 / 300, 720 / 300).
+        Assert.Equal(2.352f, rig.Overlays.DisplayObjectOf("overlay_interstitial")!.transform.localScale.X, 3);
+        var button = rig.Panel.closeButton!.GetComponent<UiRect>()!;
+        Assert.Equal(new Vector3(352.8f + 8, 352.8f, 0), Round(button.anchoredPosition));
+    }
+
+    [Fact]
     public void Force_close_takes_the_panel_down_during_the_countdown()
     {
         using var rig = SixByFive();

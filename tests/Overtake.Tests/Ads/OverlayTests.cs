@@ -164,3 +164,46 @@ public sealed class OverlayTests
         Assert.InRange(rig.ScreenRectOf("overlay_small").xMax, 999f, 1000.5f);
     }
 }
+
+/// <summary>The small per-screen ad controllers.</summary>
+public sealed class AdControlTests
+{
+    [Fact]
+    public void Screen_controls_show_their_ads_while_their_screen_is_up_and_close_them_under_an_interstitial_and_when_they_go()
+    {
+        using var rig = new ScreenAdsRig();
+        rig.WaitReady("overlay_mid", "overlay_result", "overlay_playgame", "overlay_interstitial");
+        var screen = new SceneObject(rig.World, "ResultScreen");
+        new SceneObject(rig.World, "Title", screen).AddComponent<StartSceneAdControl>();
+        var win = new SceneObject(rig.World, "Win", screen).AddComponent<WinAdControl>();
+        var inGame = new SceneObject(rig.World, "InGame", screen).AddComponent<InGameAdsControl>();
+        win.go_self = screen;
+        rig.Step(2);
+        Assert.True(KeepSingle.IsOverlayShown("overlay_mid") && KeepSingle.IsOverlayShown("overlay_result") && KeepSingle.IsOverlayShown("overlay_playgame"));
+        KeepSingle.ShowInterstitial();
+        rig.Step(2);
+        Assert.False(KeepSingle.IsOverlayShown("overlay_mid") || KeepSingle.IsOverlayShown("overlay_result") || KeepSingle.IsOverlayShown("overlay_playgame"));
+        KeepSingle.HideInterstitial();
+        rig.Step(2);
+        Assert.True(KeepSingle.IsOverlayShown("overlay_mid") && KeepSingle.IsOverlayShown("overlay_result") && KeepSingle.IsOverlayShown("overlay_playgame"));
+        // The play-game host is moved to the top by its screen; when the control goes it is put back at the bottom.
+        var host = rig.Keep.playGame_RectFrame!;
+        KeepSingle.SetOverlayAnchor("overlay_playgame", new Vector2(inGame.TopVec.X, inGame.TopVec.Y), new Vector2(inGame.TopVec.Z, inGame.TopVec.W));
+        screen.SetActive(false);
+        Assert.False(KeepSingle.IsOverlayShown("overlay_mid") || KeepSingle.IsOverlayShown("overlay_result") || KeepSingle.IsOverlayShown("overlay_playgame"));
+        SceneObject.Destroy(screen);
+        rig.Step();
+        Assert.Equal((new Vector2(inGame.BottomVec.X, inGame.BottomVec.Y), new Vector2(inGame.BottomVec.Z, inGame.BottomVec.W)), (host.anchorMin, host.anchorMax));
+    }
+
+    [Fact]
+    public void The_result_ad_stays_away_on_a_narrow_window()
+    {
+        using var rig = new ScreenAdsRig(1024, 768);
+        rig.WaitReady("overlay_result");
+        var screen = new SceneObject(rig.World, "ResultScreen");
+        screen.AddComponent<WinAdControl>().go_self = screen;
+        rig.Step(2);
+        Assert.False(KeepSingle.IsOverlayShown("overlay_result"));
+    }
+}

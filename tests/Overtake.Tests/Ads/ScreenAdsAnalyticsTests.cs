@@ -74,6 +74,8 @@ public sealed class ScreenAdsAnalyticsTests
         ClickCentreOf(p.Game, "overlay_interstitial");
         p.StepUntil(() => KeepSingle.Instance!.interstitialPanel!.CloseEnabled, 400, "the close button");
         p.Tap(Key.Escape);
+        // The day's bonus comes up once the interstitial is gone; the title's ad waits for it.
+        p.ClaimDailyBonus(waitFrames: 60 * 60);
         p.StepUntil(() => KeepSingle.IsOverlayShown("overlay_mid"), 600, "the title's ad");
         p.Step(80);
         ClickCentreOf(p.Game, "overlay_mid");

@@ -3,6 +3,7 @@ using Overtake.ads.game;
 using Overtake.Engine;
 using Overtake.host;
 using Overtake.menu;
+using Overtake.scenes;
 using Overtake.Tests.Support;
 
 namespace Overtake.Tests.Ads;
@@ -52,6 +53,22 @@ public sealed class ScreenAdsInGameTests
         Assert.Same(host, KeepSingle.Instance);
         Assert.Single(p.World.Objects, o => o.GetComponent<KeepSingle>() != null);
         Assert.Equal("Menu", Scenes.activeSceneName);
+    }
+
+    [Fact]
+    public void The_title_ad_steps_aside_while_the_daily_bonus_is_over_the_title()
+    {
+        using var p = Title();
+        DismissLaunchInterstitial(p);
+        // The launch interstitial held the day's bonus back; it comes up over the title now.
+        DailyBonusController? Bonus() => p.World.Objects.Select(o => o.IsDestroyed ? null : o.GetComponent<DailyBonusController>())
+            .FirstOrDefault(b => b is { gameObject.activeInHierarchy: true, claimed: false });
+        p.StepUntil(() => Bonus() is { } b && b.goldenDays[b.D].gameObject.activeInHierarchy, 60 * 60, "the daily bonus");
+        p.Step(60);
+        Assert.False(KeepSingle.IsOverlayShown(StartSceneAdControl.AdId));
+
+        p.ClaimDailyBonus();
+        p.StepUntil(() => KeepSingle.IsOverlayShown(StartSceneAdControl.AdId), 600, "the title's ad");
     }
 
     [Fact]
@@ -110,9 +127,11 @@ public sealed class ScreenAdsInGameTests
         Away(40);
         Assert.True(PanelUp);
         CloseIt();
+        // Meanwhile the day's bonus came up over the title, and the title's ad waits for it to go.
+        p.ClaimDailyBonus(waitFrames: 60);
+        p.StepUntil(() => KeepSingle.IsOverlayShown("overlay_mid"), 600, "the title's ad");
 
         // An ad click takes the player to the advertiser and back: that return shows nothing.
-        Assert.True(KeepSingle.IsOverlayShown("overlay_mid"));
         var ad = ImmersiveOverlayMgr.Instance!.DisplayObjectOf("overlay_mid")!.GetComponent<UiRect>()!.ScreenRect();
         p.ClickAt(new System.Numerics.Vector2(ad.x + ad.width / 2, ad.y + ad.height / 2));
         Assert.True(KeepSingle.isClickImmersiveAd);
@@ -130,5 +149,61 @@ public sealed class ScreenAdsInGameTests
         Assert.True(p.World.Audio.Paused);
         CloseIt();
         Assert.False(p.World.Audio.Paused);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, true)]
+    [InlineData(1024, 768, false)]
+    public void From_the_title_to_the_race_each_screen_shows_its_overlay(int width, int height, bool wide)
+    {
+        using var p = Title(width, height);
+        DismissLaunchInterstitial(p);
+        p.ClaimDailyBonus();
+        p.Click("bt_Play");
+        Overtake.Tests.Garage.GarageRig.WaitUntilBrowsable(p.Game);
+        Assert.False(KeepSingle.IsOverlayShown("overlay_mid")); // the title's ad went with the title
+        p.Click("bt_Play");
+        p.StepUntil(() => p.Menu?.menuState == MENUSWITCHSTATE.CHOOSELEVEL, 400, "level map");
+        p.Step(60);
+        p.ClickAt(p.CentreOf(p.Menu!.bt_chooseLevels[0]!));
+        p.StepUntil(() => p.Menu?.menuState == MENUSWITCHSTATE.DECIDELEVEL, 200, "decision panel");
+        p.Step(5);
+        // The level panel's banner, at its anchor and scale, or refused on a 4:3 window.
+        Assert.Equal(wide, KeepSingle.IsOverlayShown("overlay_banner"));
+        if (wide)
+        {
+            var host = KeepSingle.HostOf("overlay_banner")!;
+            Assert.Equal((new System.Numerics.Vector2(0.25f, 0.9f), new System.Numerics.Vector2(0.55f, 1f)), (host.anchorMin, host.anchorMax));
+            Assert.Equal(1.5f, ImmersiveOverlayMgr.Instance!.DisplayObjectOf("overlay_banner")!.transform.localScale.X);
+        }
+        else Assert.True(p.Game.Log.Contains("[KeepSingle] Skip overlay ad on narrow aspect ratio. adName=overlay_banner adaptedX=0.8"));
+        p.Click("bt_OneWay");
+        p.WaitForScene(GameScenes.Race);
+        Assert.False(KeepSingle.IsOverlayShown("overlay_banner"));
+        // Driving: the small ad at the right edge, inside the window.
+        p.StepUntil(() => KeepSingle.IsOverlayShown("overlay_small"), 900, "the race's small ad");
+        p.Step(70);
+        var small = ImmersiveOverlayMgr.Instance!.DisplayObjectOf("overlay_small")!.GetComponent<UiRect>()!.ScreenRect();
+        Assert.InRange(small.xMax, width - 120f, width + 0.5f);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, true)]
+    [InlineData(1024, 768, false)]
+    public void The_pause_menu_shows_the_big_ad_instead_of_the_small_one(int width, int height, bool wide)
+    {
+        using var game = new GameHarness(null, null, "--ads-sim", "fill=1,errors=none,latency=0.1", "--race", "highway");
+        game.World.Screen.Set(width, height);
+        game.Boot();
+        game.StepUntil(() => game.World.LoadedScene == GameScenes.Race, 600, "the race");
+        game.StepUntil(() => KeepSingle.IsOverlayShown("overlay_small") && ImmersiveAdInventory.Instance!.IsReady("overlay_big"), 900, "the small ad");
+        game.World.Input.Raw.TapKey(Key.Escape);
+        game.Step(5);
+        Assert.False(KeepSingle.IsOverlayShown("overlay_small"));
+        Assert.Equal(wide, KeepSingle.IsOverlayShown("overlay_big"));
+        game.World.Input.Raw.TapKey(Key.Escape);
+        game.Step(5);
+        Assert.False(KeepSingle.IsOverlayShown("overlay_big"));
+        game.StepUntil(() => KeepSingle.IsOverlayShown("overlay_small"), 300, "the small ad back after the pause");
     }
 }

@@ -287,4 +287,23 @@ public sealed class MenuStateTests
         }
         finally { TempDir.Delete(dir); }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_rate_dialog_saves_that_the_player_went_to_rate_only_from_Rate(bool rate)
+    {
+        using var rig = new MenuRig();
+        rig.WaitForState(MENUSWITCHSTATE.BEGINEND);
+        var dialog = Templates.Instantiate(RateController.ResourcePath)!.GetComponent<RateController>()!;
+        rig.Step(2);
+        Assert.Same(dialog.bt_later, rig.M.joyStick!.curBtn);
+        if (rate) rig.Click(dialog.bt_Rate);
+        else rig.Key(Key.Escape);
+        Assert.True(dialog.IsDestroyed);
+        Assert.Equal(rate ? 1 : 0, Settings.GetInt("rateFlag", 0));
+        Assert.Equal(rate, rig.Game.Log.Lines.Any(l => l.Text.Contains("host event") || l.Text.Contains("rating page")));
+        // The focus goes back where it was (on the title, Escape also opens the exit dialog).
+        if (rate) Assert.Same(rig.M.bt_Play, rig.M.joyStick.curBtn);
+    }
 }

@@ -43,10 +43,17 @@ public sealed class PlayerPath : IDisposable
 
     public void Step(int frames = 1) => Game.Step(frames);
 
-    /// <summary>A fresh install's daily bonus comes up with the title: the player claims it with a click.</summary>
-    public void ClaimDailyBonus()
+    /// <summary>
+    /// A fresh install's daily bonus comes up with the title: the player claims it with a click.
+    /// With <paramref name="waitFrames"/> it waits that long for the calendar to come up (an
+    /// interstitial at launch holds it back).
+    /// </summary>
+    public void ClaimDailyBonus(int waitFrames = 0)
     {
-        var bonus = World.Objects.Select(o => o.IsDestroyed ? null : o.GetComponent<menu.DailyBonusController>()).FirstOrDefault(b => b != null);
+        menu.DailyBonusController? Open() => World.Objects.Select(o => o.IsDestroyed ? null : o.GetComponent<menu.DailyBonusController>())
+            .FirstOrDefault(b => b is { claimed: false });
+        if (waitFrames > 0) StepUntil(() => Open() != null, waitFrames, "the daily bonus");
+        var bonus = Open();
         if (bonus == null) return;
         StepUntil(() => bonus.goldenDays[bonus.D].gameObject.activeInHierarchy, 200, "daily bonus calendar");
         ClickAt(CentreOf(bonus.goldenDays[bonus.D]));

@@ -4,15 +4,21 @@ using Overtake.Engine;
 
 namespace Overtake.ads.game;
 
-/// <summary>The title's ad: "overlay_mid" while the title is up and no interstitial is.</summary>
+/// <summary>
+/// The title's ad: "overlay_mid" while the title is up and no interstitial is. It also steps aside
+/// while a dialog (daily bonus, sale, leave the game) is over the title, which it would otherwise cover.
+/// </summary>
 public sealed class StartSceneAdControl : Component
 {
     public const string AdId = "overlay_mid";
 
+    /// <summary>The title, which says when one of its dialogs is up.</summary>
+    public menu.ITitleDialogOwner? title;
+
     protected override void OnFrame()
     {
         if (!KeepSingle.HasHost) return;
-        if (!KeepSingle.InterstitialPanelActive) KeepSingle.ShowOverlayAd(AdId);
+        if (!KeepSingle.InterstitialPanelActive && title?.mainBlackFLag != true) KeepSingle.ShowOverlayAd(AdId);
         else KeepSingle.CloseOverlayAd(AdId);
     }
 

@@ -24,7 +24,7 @@ public static class AdsSetup
         AdsBootstrap.TurnedOff = options.NoAds;
         AdsBootstrap.ReportedApiLevel = ReadReportedApiLevel(world);
         world.Templates.Register(AdsHostTemplate.Path, AdsHostTemplate.Build);
-        world.Scenes.Register(scenes.AdsDemoScene.Number, scenes.AdsDemoScene.Build);
+        world.Scenes.Register(scenes.AdsDemoScene.Number, KeepSingle.DemoSceneName, scenes.AdsDemoScene.Build);
         if (options.AdsDemo) state.LoadSence.firstScene = scenes.AdsDemoScene.Number;
         // The start-up hook that runs before the first scene loads.
         SimulatedNetworkAdsBackend.RegisterBeforeSceneLoad();

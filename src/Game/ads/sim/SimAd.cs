@@ -32,7 +32,7 @@ public sealed class SimAd
     public bool Impressed { get; internal set; }
     public bool Clicked { get; private set; }
     public float ChildLocalZOffset => _childZOffset;
-    private readonly float _aspect;
+    private float _aspect;
 
     internal SimAd(SimAdLoader loader, SimAdKind kind, float aspect, int product, Transform pool)
     {
@@ -73,6 +73,18 @@ public sealed class SimAd
     {
         ThrowIfDestroyed();
         return _aspect;
+    }
+
+    /// <summary>
+    /// The network re-shapes a shown canvas ad (as an aspect-optimised ad may once its creative is
+    /// chosen): the ad keeps its width and takes the new height.
+    /// </summary>
+    internal void Reshape(float aspect)
+    {
+        ThrowIfDestroyed();
+        if (!(aspect > 0)) throw new ArgumentOutOfRangeException(nameof(aspect), aspect, "an aspect must be positive");
+        _aspect = aspect;
+        if (_rect != null) _rect.sizeDelta = new Vector2(CanvasReferenceWidth, CanvasReferenceWidth / aspect);
     }
 
     /// <summary>Places the ad under <paramref name="parent"/> (back under the network's holder when null).</summary>

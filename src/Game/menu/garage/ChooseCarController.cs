@@ -144,8 +144,6 @@ public sealed partial class ChooseCarController : Component, IHeartDialogOwner
         downLineRight?.gameObject.SetActiveRecursively(false);
         topBar?.SetActiveRecursively(false);
         SetArrows(false);
-        l1Hint?.SetActive(false);
-        r1Hint?.SetActive(false);
         moneyLabel?.SetActiveRecursively(false);
         saleTag?.SetActive(false);
         checkBuy?.checkBuySence?.SetActiveRecursively(false);
@@ -177,9 +175,6 @@ public sealed partial class ChooseCarController : Component, IHeartDialogOwner
     private void DelayArrow()
     {
         SetArrows(true);
-        bool showHints = GlobalInf.isTVMode;
-        l1Hint?.SetActive(showHints);
-        r1Hint?.SetActive(showHints);
         var car = ShownCar;
         bool owned = car != null && car.unLock == 1;
         lockPic?.SetActive(!owned);
@@ -383,8 +378,11 @@ public sealed partial class ChooseCarController : Component, IHeartDialogOwner
     {
         var car = ShownCar;
         bool owned = car != null && car.unLock == 1;
-        if (joyStick != null && !blackFlag && switchState is MENUSWITCHSTATE.CHOOSECAR or MENUSWITCHSTATE.SWITCHCAR)
-            joyStick.SetJoyStickBtn(owned ? bt_Play : bt_Buy);
+        if (joyStick == null || blackFlag || switchState is not (MENUSWITCHSTATE.CHOOSECAR or MENUSWITCHSTATE.SWITCHCAR)) return;
+        // A player pressing a focused arrow goes on browsing with it: the focus stays on the arrow.
+        if (switchState == MENUSWITCHSTATE.SWITCHCAR && joyStick.curBtn != null
+            && (joyStick.curBtn == bt_Left || joyStick.curBtn == bt_Right)) return;
+        joyStick.SetJoyStickBtn(owned ? bt_Play : bt_Buy);
     }
 
     private static void SetShown(MyButton? b, bool show)
@@ -455,8 +453,6 @@ public sealed partial class ChooseCarController : Component, IHeartDialogOwner
         {
             case MENUSWITCHSTATE.UPGRADETOCHOOSE when !CameraMoving():
                 SetArrows(true);
-                l1Hint?.SetActive(GlobalInf.isTVMode);
-                r1Hint?.SetActive(GlobalInf.isTVMode);
                 saleTag?.SetActive(false);
                 attribute?.SetActiveRecursively(true);
                 bt_UpGrade?.show();
@@ -480,6 +476,8 @@ public sealed partial class ChooseCarController : Component, IHeartDialogOwner
                 rightArrow?.Play("arrowMove");
                 bt_Left?.setState(ButtonState.Normal);
                 bt_Right?.setState(ButtonState.Normal);
+                // Re-enabling resets the arrow's colour: a focused arrow gets its TV-mode tint back.
+                if (joyStick?.curBtn is { } focused && (focused == bt_Left || focused == bt_Right)) joyStick.SetJoyStickBtn(focused);
                 DelayStopDust();
                 switchState = MENUSWITCHSTATE.CHOOSECAR;
                 if (removePreCarFlag)

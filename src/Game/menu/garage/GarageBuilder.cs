@@ -48,12 +48,14 @@ public static class GarageBuilder
     }
 
     /// <summary>
-    /// Up / Down (and Tab) walk the choose screen's buttons (Left / Right switch cars there); on the
-    /// upgrade screen the tabs sit above the page, and the paint and wheel grids move by cell.
+    /// Up / Down (and Tab) walk the choose screen's buttons, the two car-switch arrows among them, so
+    /// Enter on a focused arrow switches cars too (Left / Right switch them from anywhere, so the
+    /// arrows get no side neighbours: a side step would switch the car and move the focus at once).
+    /// On the upgrade screen the tabs sit above the page, and the paint and wheel grids move by cell.
     /// </summary>
     private static void LinkFocus(ChooseCarController g)
     {
-        MyButton?[] ring = [g.bt_Play, g.bt_Buy, g.bt_UpGrade, g.bt_ViewCar, g.bt_Back, g.bt_VideoAdsBtn, g.bt_VideoAdsDisable, g.bt_addHart];
+        MyButton?[] ring = [g.bt_Play, g.bt_Buy, g.bt_UpGrade, g.bt_Left, g.bt_Right, g.bt_ViewCar, g.bt_Back, g.bt_VideoAdsBtn, g.bt_VideoAdsDisable, g.bt_addHart];
         for (int i = 0; i < ring.Length; i++)
         {
             FocusLinks.Link(ring[i]!, FocusMove.Down, Around(ring, i, +1));
@@ -87,7 +89,7 @@ public static class GarageBuilder
             if (col > 0) FocusLinks.Link(b, FocusMove.Left, g.wheels[cell - 1].button);
             if (col < 2) FocusLinks.Link(b, FocusMove.Right, g.wheels[cell + 1].button);
         }
-        FocusLinks.Link(g.bt_ViewCar!, FocusMove.Up, [.. allTabs, .. Around(ring, 3, -1)]);
+        FocusLinks.Link(g.bt_ViewCar!, FocusMove.Up, [.. allTabs, .. Around(ring, Array.IndexOf(ring, g.bt_ViewCar), -1)]);
     }
 
     private static MyButton?[] Around(MyButton?[] ring, int i, int step)

@@ -24,7 +24,7 @@ internal static class MenuTitleBuilder
         menu.titleLine = line;
         menu.lineAnimi = line.AddComponent<Animation>();
         // The title's ad is up while the title's buttons are.
-        line.AddComponent<ads.game.StartSceneAdControl>();
+        line.AddComponent<ads.game.StartSceneAdControl>().title = menu;
         menu.lineAnimi.playAutomatically = false;
         menu.lineAnimi.AddClip(MenuClips.Line(true));
         menu.lineAnimi.AddClip(MenuClips.Line(false));

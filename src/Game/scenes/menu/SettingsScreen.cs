@@ -118,3 +118,25 @@ public static class SettingsScreen
     }
 
 }
+
+/// <summary>The rate dialog ("UI/Rate") the level-up screen opens: Rate or Later.</summary>
+public static class RateScreen
+{
+    private const float Z = 90f;
+
+    public static void Register(World world) => world.Templates.Register(RateController.ResourcePath, Build);
+
+    public static SceneObject Build(World world)
+    {
+        var root = new SceneObject(world, "Rate");
+        PanelKit.FullScreen(world, root, "dim", Z, Color.Black, 0.6f);
+        PanelKit.Panel(world, root, "face", new Vector2(0.5f, 0.5f), Z + 1, new Rect(-230, -110, 460, 220), UiTemplates.DialogFace, 1f);
+        PanelKit.Text(world, root, "title", new Vector2(0.5f, 0.64f), Z + 3, "ENJOYING OVERTAKE?", 24, UiTemplates.Title);
+        PanelKit.Text(world, root, "body", new Vector2(0.5f, 0.55f), Z + 3, "Tell other players what you think of it.", 15, UiTemplates.Body);
+        var rate = PanelKit.Button(world, root, "bt_Rate", new Vector2(0.4f, 0.41f), Z + 3, 150, 46, "RATE", UiTemplates.Go, 18);
+        var later = PanelKit.Button(world, root, "bt_later", new Vector2(0.6f, 0.41f), Z + 3, 150, 46, "LATER", UiTemplates.Neutral, 18);
+        ButtonGroup.Row(rate, later);
+        root.AddComponent(new RateController { bt_Rate = rate, bt_later = later });
+        return root;
+    }
+}

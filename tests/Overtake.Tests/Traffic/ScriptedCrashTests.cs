@@ -1,0 +1,37 @@
+using Overtake.Engine;
+using Overtake.hud;
+using Overtake.state;
+using Overtake.Tests.Race;
+using Overtake.traffic;
+
+namespace Overtake.Tests.Traffic;
+
+/// <summary>
+/// "--script crash" (for the screenshot of a wreck): the autopilot's car is put behind a traffic
+/// car and wrecks it, and the race is held with the wreck in the air and burning.
+/// </summary>
+public sealed class ScriptedCrashTests
+{
+    [Theory]
+    [InlineData("highway", "one-way")]
+    [InlineData("city", "two-way")]
+    public void The_crash_script_wrecks_a_traffic_car_and_holds_it_mid_tumble_on_fire(string style, string mode)
+    {
+        using var rig = new RaceRig(style, autopilot: true, mode: mode, extra: ["--script", "crash", "--no-ads"]);
+        rig.Game.StepUntil(() => Time.timeScale == 0f, 2400, "the held crash");
+
+        Assert.True(GlobalInf.isCrash);
+        Assert.Equal(1, Crash.wrecks);
+        var wreck = Assert.Single(rig.World.Objects.Select(o => o.GetComponent<AIMoveCtrl>()),
+            c => c?.aiCar is { crashFlag: true });
+        Assert.True(wreck!.aiCar!.directionForward);
+        Assert.True(wreck.aiCar.fire!.activeInHierarchy);
+        var body = wreck.subBody!.transform;
+        Assert.True(body.position.Y > 0.5f, $"the wreck is in the air (y = {body.position.Y})");
+
+        var held = body.position;
+        rig.Step(120);
+        Assert.Equal(held, body.position);
+        Assert.False(GlobalInf.repaireFlag); // held before the revive offer
+    }
+}
