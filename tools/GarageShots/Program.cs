@@ -7,14 +7,17 @@ using Overtake.state;
 using Overtake.widgets;
 
 // Drives the game from the title through the garage with scripted input, saving a screenshot at
-// each step: dotnet run --project tools/GarageShots -- OUTDIR
+// each step: dotnet run --project tools/GarageShots -- OUTDIR [--tv] [--size WxH]
 string outDir = Path.GetFullPath(args.Length > 0 ? args[0] : "garage-shots");
+// The game's own options after OUTDIR: --tv for TV mode (tinted buttons), --size for the window.
+string[] extra = args.Length > 1 ? args[1..] : [];
 Directory.CreateDirectory(outDir);
 string dataDir = Path.Combine(outDir, "data");
 if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
 Directory.CreateDirectory(dataDir);
 
-var options = GameOptions.Parse(["--data-dir", dataDir, "--seed", "3", "--no-ads"]);
+var options = GameOptions.Parse(["--data-dir", dataDir, "--seed", "3", "--no-ads", .. extra]);
+if (options.Errors.Count > 0) { Console.Error.WriteLine(string.Join("\n", options.Errors)); return 2; }
 var world = GameBootstrap.CreateWorld(options, new ManualClock(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc)));
 world.Settings.SetInt("money", 60000);
 world.Settings.SetInt("exp", 120);
@@ -24,7 +27,7 @@ world.Settings.SetInt("hart", 3);
 world.Settings.SetInt("viewStyle", 0);
 // The tutorial has been done, so the race shot shows the road.
 world.Settings.SetInt("FirstOpenGame", 1);
-var backend = new RaylibPlatform(1280, 720, "Overtake garage shots") { RequireWindow = true };
+var backend = new RaylibPlatform(options.Width, options.Height, "Overtake garage shots") { RequireWindow = true };
 World.Current = world;
 backend.Initialize(world);
 world.LoadSceneNow(0);
@@ -74,10 +77,16 @@ Step(60, "daily-bonus");
 var bonus = Find<DailyBonusController>();
 Click(bonus.goldenDays[bonus.D]);
 Step(30);
-Click(Named("bt_Sale"));
-Step(40, "sale");
-Click(Find<SaleController>().bt_Close);
-Step(20);
+// The sale may already have popped up by itself (its first showing); otherwise SALE opens it.
+bool SaleOpen() => Shown<SaleController>(s => s.bt_Close!);
+if (!SaleOpen() && Shown<MainMenuControl>(m => m.bt_Sale!)) Click(Named("bt_Sale"));
+if (SaleOpen())
+{
+    Step(40, "sale");
+    Click(Find<SaleController>().bt_Close);
+    Step(20);
+}
+else Console.WriteLine("no sale on this title: no sale shot");
 Click(Named("bt_Play"));
 var g = Find<ChooseCarController>();
 void Settle()
@@ -94,6 +103,15 @@ for (int i = 1; i < 10; i++)
     Step(2);
     Settle();
     Step(20, $"garage-car{i}");
+}
+if (options.Tv)
+{
+    // The focus walked down the choose screen's buttons onto the right arrow, one shot a step.
+    for (int i = 0; i < 8 && g.joyStick!.curBtn != g.bt_Right; i++)
+    {
+        Press(Key.Down);
+        Step(10, $"tv-focus-{i}");
+    }
 }
 for (int i = 0; i < 3; i++)
 {
@@ -155,6 +173,7 @@ _afterStep = () =>
 Step(30, "race-car-side");
 world.Shutdown();
 backend.Dispose();
+return 0;
 
 partial class Program
 {

@@ -85,6 +85,7 @@ public static partial class TrafficCarTemplates
         data.truckColor = paint;
         var seat = new SceneObject(world, "loadPoint", root);
         seat.transform.localPosition = AIPool.LoadPointHome;
+        seat.transform.ReserveChildren(1); // the player's car rides here; taking it on must not allocate
         data.loadPoint = seat;
         var lift = root.AddComponent<Animation>();
         lift.playAutomatically = false;

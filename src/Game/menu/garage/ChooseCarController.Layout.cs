@@ -40,6 +40,9 @@ public sealed partial class ChooseCarController
         pageDots?.SetActive(show);
         SetShown(bt_Left, show);
         SetShown(bt_Right, show);
+        // The shoulder-button hints belong to the arrows: in TV mode they come and go with them.
+        l1Hint?.SetActive(show && GlobalInf.isTVMode);
+        r1Hint?.SetActive(show && GlobalInf.isTVMode);
     }
 
     public void ShowLockPicture(bool show) => lockPic?.SetActive(show);

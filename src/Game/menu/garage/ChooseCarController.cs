@@ -144,8 +144,6 @@ public sealed partial class ChooseCarController : Component, IHeartDialogOwner
         downLineRight?.gameObject.SetActiveRecursively(false);
         topBar?.SetActiveRecursively(false);
         SetArrows(false);
-        l1Hint?.SetActive(false);
-        r1Hint?.SetActive(false);
         moneyLabel?.SetActiveRecursively(false);
         saleTag?.SetActive(false);
         checkBuy?.checkBuySence?.SetActiveRecursively(false);
@@ -177,9 +175,6 @@ public sealed partial class ChooseCarController : Component, IHeartDialogOwner
     private void DelayArrow()
     {
         SetArrows(true);
-        bool showHints = GlobalInf.isTVMode;
-        l1Hint?.SetActive(showHints);
-        r1Hint?.SetActive(showHints);
         var car = ShownCar;
         bool owned = car != null && car.unLock == 1;
         lockPic?.SetActive(!owned);
@@ -458,8 +453,6 @@ public sealed partial class ChooseCarController : Component, IHeartDialogOwner
         {
             case MENUSWITCHSTATE.UPGRADETOCHOOSE when !CameraMoving():
                 SetArrows(true);
-                l1Hint?.SetActive(GlobalInf.isTVMode);
-                r1Hint?.SetActive(GlobalInf.isTVMode);
                 saleTag?.SetActive(false);
                 attribute?.SetActiveRecursively(true);
                 bt_UpGrade?.show();
