@@ -10,13 +10,17 @@ namespace Overtake.hud;
 /// The race's popups: an overtake on either side shows "OVERTAKE" with the combo's points where the
 /// passed car was (overtakes within <see cref="COMBOTIME"/> seconds of each other score 100, 200,
 /// 300, ...), picking up money shows its coins, and each car wrecked from the carrier truck shows
-/// its coins. Popups fade on game time and make no garbage.
+/// its coins. The popups only show coins: the run's counters (<see cref="LevelController.dollorPurse"/>,
+/// <see cref="LevelController.crashNum"/>) are raised by the traffic and paid out by the end screen.
+/// Popups fade on game time and make no garbage.
 /// </summary>
 public sealed class GameUIAnimi : Component
 {
     public const int COMBO_STEP = 100;
-    public const int CRASH_COINS = 20, MONEY_BAG_COINS = 100;
+    public const int CRASH_COINS = RunPayout.WRECK_COINS, MONEY_BAG_COINS = RunPayout.MONEY_BAG_COINS;
     public const float POPUP_SECONDS = 0.8f;
+    /// <summary>How long the picked-up coins stay on screen.</summary>
+    public const float MONEY_POPUP_SECONDS = 0.5f;
 
     /// <summary>Seconds a combo stays alive after an overtake.</summary>
     public int COMBOTIME = 3;
@@ -36,6 +40,8 @@ public sealed class GameUIAnimi : Component
     public Vector3 crashPos;
 
     private readonly float[] _crashShownAt = new float[4];
+    // Hidden on game time like the wreck popups, not by a named timed call: a pickup makes no garbage.
+    private float _moneyShownAt;
 
     protected override void OnCreate() => GlobalInf.guiAnimi = this;
 
@@ -75,8 +81,12 @@ public sealed class GameUIAnimi : Component
             {
                 Place(eatMoneyUI, moneyPos);
                 eatMoneyUI.gameObject.SetActive(true);
-                Invoke(nameof(DelayDisapear), 0.5f);
+                _moneyShownAt = Time.time;
             }
+        }
+        else if (eatMoneyUI != null && eatMoneyUI.gameObject.activeSelf && Time.time - _moneyShownAt >= MONEY_POPUP_SECONDS)
+        {
+            DelayDisapear();
         }
         for (int i = 0; i < crashMoneys.Length; i++)
         {

@@ -13,9 +13,12 @@ public static class RunPayout
         public int Total => Distance + Above100 + Overtakes + MoneyBags + Wrecks;
     }
 
+    /// <summary>Coins for a money bag and for a car wrecked from the carrier truck (the race popups show them).</summary>
+    public const int MONEY_BAG_COINS = 100, WRECK_COINS = 20;
+
     /// <summary>A coin per 10 m, per second above 120 km/h, 10 per overtake, 100 per money bag, 20 per wreck.</summary>
     public static Coins CoinsFor(float sumDistance, float above100SumDis, int overTake, int dollorPurse, int crashNum) =>
-        new((int)sumDistance / 10, (int)above100SumDis, overTake * 10, dollorPurse * 100, crashNum * 20);
+        new((int)sumDistance / 10, (int)above100SumDis, overTake * 10, dollorPurse * MONEY_BAG_COINS, crashNum * WRECK_COINS);
 
     /// <summary>The outcome of adding a run's experience to the player's.</summary>
     public readonly record struct Experience(int NewExp, int ShownGain, bool LevelUp);

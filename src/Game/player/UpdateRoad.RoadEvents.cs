@@ -156,9 +156,14 @@ public sealed partial class UpdateRoad
         }
         if (car.isTruck)
         {
-            if (!data.crashFlag) crash.StartCrash(car);
-            truckHits++;
-            lastTruckHit = contact.point;
+            // A car counts (and shows its coins) once, however often the truck touches it again.
+            if (data.crashFlag) return;
+            crash.StartCrash(car);
+            if (GlobalInf.guiAnimi is { } popups)
+            {
+                popups.crashPos = contact.point;
+                popups.CrashMoney();
+            }
             return;
         }
         if ((CheckCrash(ai, contact.point) && car.speed > CRASH_SPEED) || !data.directionForward)
@@ -191,10 +196,6 @@ public sealed partial class UpdateRoad
         float length = car.aiCar?.carLength ?? 0f;
         return point.Z < car.transform.position.Z - 0.2f * length;
     }
-
-    /// <summary>Cars the carrier truck has knocked aside, and where the last one was hit (for the coin burst).</summary>
-    public int truckHits;
-    public Vector3 lastTruckHit;
 
     /// <summary>On a revive, the traffic car the player crashed into goes back to the pool.</summary>
     public void ReleaseCrashedCar()

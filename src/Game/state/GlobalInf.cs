@@ -1,5 +1,6 @@
 using Overtake.camera;
 using Overtake.Engine;
+using Overtake.hud;
 using Overtake.player;
 using Overtake.road;
 
@@ -55,8 +56,8 @@ public static class GlobalInf
     public static ManageRoad? manageRoad;
     public static FollowTheRoad? flRoad;
     public static CtrlPlayerCar? playerCar;
-    /// <summary>The HUD animation component, set by that component when it is created.</summary>
-    public static Component? guiAnimi;
+    /// <summary>The race popups (overtake combos, coins picked up, cars wrecked from the truck), set by them when created.</summary>
+    public static GameUIAnimi? guiAnimi;
     public static SceneObject? chooseCarCam;
 
     // Per-process flags

@@ -27,11 +27,6 @@ public sealed class DropMoney : Component
     public MeshRenderer? bagRender;
     public Animation? vanAnimation;
 
-    /// <summary>Where the last bag was picked up, for the race popups.</summary>
-    public static Vector3 lastPickup;
-    /// <summary>Counts pickups, so the race popups can tell a new one.</summary>
-    public static int pickups;
-
     protected override void OnFrame()
     {
         var player = playerCar;
@@ -61,19 +56,17 @@ public sealed class DropMoney : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.gameObject.layer != RoadLayers.PlayerCar || other.isTrigger || state == 0) return;
-        lastPickup = transform.position;
-        pickups++;
+        // The popup shows where the bag was; the bag itself is paid out with the run.
+        if (GlobalInf.guiAnimi is { } popups)
+        {
+            popups.moneyPos = transform.position;
+            popups.eatMoneyFlag = true;
+        }
         if (transformParent != null) transform.SetParent(transformParent, keepWorldPose: false);
         transform.localPosition = AIPool.MoneyHome;
         LevelController.dollorPurse++;
         AudioController.playSound(AudioName.effect_PickMoney);
         if (bagRender != null) bagRender.enabled = false;
         gameObject.SetActive(false);
-    }
-
-    internal static void ResetStatics()
-    {
-        lastPickup = default;
-        pickups = 0;
     }
 }

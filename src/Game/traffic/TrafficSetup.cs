@@ -100,9 +100,5 @@ public static class TrafficSetup
     /// <summary>The placer a command-line value names ("distance" or the default timed one).</summary>
     public static TrafficPlacer PlacerOf(string? name) => name == "distance" ? TrafficPlacer.Distance : TrafficPlacer.Timed;
 
-    internal static void ResetStatics()
-    {
-        DropMoney.ResetStatics();
-        Crash.ResetStatics();
-    }
+    internal static void ResetStatics() => Crash.ResetStatics();
 }

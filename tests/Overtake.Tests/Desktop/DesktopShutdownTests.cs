@@ -74,7 +74,10 @@ public sealed class DesktopShutdownTests : IDisposable
     public async Task A_stop_signal_quits_through_the_normal_shutdown(int signal, string name)
     {
         // No frame limit: it runs until told to stop.
-        using var p = Process.Start(DesktopProcess.StartInfo(["--headless", "--data-dir", _dir]))!;
+        // A shell that runs the suite in the background starts it with Ctrl+C ignored, and an ignored
+        // signal stays ignored in every child; env puts SIGINT back to its default for the game.
+        using var p = Process.Start(DesktopProcess.StartInfo(
+            ["--default-signal=INT", "dotnet", DesktopProcess.Assembly, "--headless", "--data-dir", _dir], program: "env"))!;
         var stderr = p.StandardError.ReadToEndAsync();
         var seen = new System.Text.StringBuilder();
         using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
