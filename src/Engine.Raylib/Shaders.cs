@@ -24,13 +24,13 @@ internal static class Shaders
             vec3 toEye = normalize(viewPos - pos);
             float diffuse = max(dot(n, toSun), 0.0);
             float gloss = surface.x;
-            float spec = pow(max(dot(n, normalize(toSun + toEye)), 0.0), mix(8.0, 110.0, gloss)) * gloss;
+            float specular = pow(max(dot(n, normalize(toSun + toEye)), 0.0), mix(8.0, 110.0, gloss)) * gloss;
             float fresnel = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * gloss;
             vec3 r = reflect(-toEye, n);
             vec3 sky = mix(skyHorizon, skyTop, clamp(r.y * 0.8 + 0.3, 0.0, 1.0));
             vec3 amb = ambient * (0.7 + 0.3 * n.y);
             mul = amb + sunColor * diffuse;
-            highlight = sunColor * reflectColor * spec;
+            highlight = sunColor * reflectColor * specular;
             reflection = sky * reflectColor * (fresnel * 0.6 + gloss * 0.12);
         }
         // How much of the fog colour covers a surface at pos (0 for materials outside the fog).
