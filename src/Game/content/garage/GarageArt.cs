@@ -51,15 +51,6 @@ public static class GarageArt
         return c.WithAlpha(a);
     });
 
-    public static Texture Heart(bool empty = false) => Shape(empty ? "garage:heart-empty" : "garage:heart", 64, (u, v) =>
-    {
-        float x = (u - 0.5f) * 2.4f, y = (0.55f - v) * 2.4f;
-        float f = MathF.Pow(x * x + y * y - 1f, 3f) - x * x * y * y * y;
-        float a = Math.Clamp(-f * 8f, 0f, 1f);
-        var c = empty ? new Color(0.35f, 0.35f, 0.4f) : Color.Lerp(new Color(1f, 0.45f, 0.45f), new Color(0.85f, 0.08f, 0.12f), v);
-        return c.WithAlpha(a);
-    });
-
     public static Texture Padlock() => Shape("garage:lock", 64, (u, v) =>
     {
         float body = RoundBox(u, v - 0.14f, 0.3f, 0.22f, 0.06f);

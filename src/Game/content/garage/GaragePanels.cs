@@ -59,8 +59,9 @@ public static class GaragePanels
         for (int i = 0; i < g.harts.Length; i++)
         {
             var at = new Vector2(0.6f + i * 0.034f, TopY);
-            Pic(world, "HartSlot" + i, bar, at, new Rect(-12, -12, 24, 24), GarageArt.Heart(empty: true), 21f);
-            g.harts[i] = Pic(world, "Hart" + i, hearts, at, new Rect(-12, -12, 24, 24), GarageArt.Heart(), 22f);
+            Pic(world, "HartSlot" + i, bar, at, new Rect(-12, -14, 24, 28), UiArt.GasCan(empty: true), 21f);
+            // The same fuel can as the race and the map, so a player meets one picture for a heart everywhere.
+            g.harts[i] = Pic(world, "Hart" + i, hearts, at, new Rect(-12, -14, 24, 28), UiArt.GasCan(), 22f);
         }
         var timer = Group(world, "HartLine1", bar);
         g.hartLine1 = timer;

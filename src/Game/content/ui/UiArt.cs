@@ -113,12 +113,13 @@ public static class UiArt
     }
 
     /// <summary>A red fuel can, the heart ("Gas") icon.</summary>
-    public static Texture GasCan() => Cached("gascan", () =>
+    /// <param name="empty">The grey can of a slot with no gas in it.</param>
+    public static Texture GasCan(bool empty = false) => Cached(empty ? "gascan-empty" : "gascan", () =>
     {
         const int w = 48, h = 56;
-        var t = new Texture("gascan", w, h) { Repeat = false };
-        var body = Color.FromHex(0xE74C3C);
-        var rim = Color.FromHex(0x922B21);
+        var t = new Texture(empty ? "gascan-empty" : "gascan", w, h) { Repeat = false };
+        var body = Color.FromHex(empty ? 0x5D6470u : 0xE74C3Cu);
+        var rim = Color.FromHex(empty ? 0x3A3F48u : 0x922B21u);
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
