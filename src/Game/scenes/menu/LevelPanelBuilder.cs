@@ -41,26 +41,30 @@ internal static class LevelPanelBuilder
             menu.levelsRecord[i] = record;
             menu.levelsRecordObj[i] = record.gameObject;
         }
-        menu.bt_chooseLevelBack = MenuUi.Button(world, "bt_chooseLevelBack", null, new Vector2(0.09f, 0.92f), 12f, 120, 48, "BACK", MenuUi.Grey);
+        menu.bt_chooseLevelBack = MenuUi.Button(world, "bt_chooseLevelBack", null, new Vector2(0.09f, BarY), 12f, 120, 48, "BACK", MenuUi.Grey);
         menu.bt_chooseLevelBack.hide();
 
-        TopBar(world, menu);
+        MapBar(world, menu);
         DecisionPanel(world, menu);
         PurchaseDialog(world, menu);
     }
 
-    private static void TopBar(World world, MainMenuControl menu)
+    // The map's bar (Back, hearts, coins) runs along the bottom edge: the level panel's banner ad is
+    // anchored to the top of the screen and, drawn at one and a half times its size, would cover it there.
+    private const float BarY = 0.08f;
+
+    private static void MapBar(World world, MainMenuControl menu)
     {
-        var hearts = MenuUi.Group(world, "hartPanel", null, new Vector2(0.62f, 0.92f), 12f);
+        var hearts = MenuUi.Group(world, "hartPanel", null, new Vector2(0.62f, BarY), 12f);
         MenuUi.Picture(world, "hartBack", hearts, Vector2.Zero, 12f, new Rect(-120, -24, 240, 48), UiArt.Button(MenuUi.Panel));
-        menu.hartUI = HeartPanels.HeartsPanel(world, hearts, new Vector2(0.54f, 0.92f), 12.5f);
+        menu.hartUI = HeartPanels.HeartsPanel(world, hearts, new Vector2(0.54f, BarY), 12.5f);
         menu.bt_AddHart = MenuUi.Button(world, "bt_AddHart", hearts, new Vector2(0.19f, 0f), 12.6f, 48, 44, "+", MenuUi.Green, 28);
         hearts.SetActive(false);
         menu.hartPanel = hearts;
 
-        var coins = MenuUi.Group(world, "moneyPanel", null, new Vector2(0.86f, 0.92f), 12f);
+        var coins = MenuUi.Group(world, "moneyPanel", null, new Vector2(0.86f, BarY), 12f);
         MenuUi.Picture(world, "moneyBack", coins, Vector2.Zero, 12f, new Rect(-80, -24, 160, 48), UiArt.Button(MenuUi.Panel));
-        menu.moneyUI = HeartPanels.CoinPanel(world, coins, new Vector2(0.81f, 0.92f), 12.5f);
+        menu.moneyUI = HeartPanels.CoinPanel(world, coins, new Vector2(0.81f, BarY), 12.5f);
         coins.SetActive(false);
         menu.moneyPanel = coins;
     }
