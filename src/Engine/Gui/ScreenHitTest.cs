@@ -92,20 +92,20 @@ public static class ScreenHitTest
             for (int i = 0; i < pictures.Count; i++)
             {
                 var p = pictures[i];
-                if (p.raycastTarget && p.texture != null && Inside(p.ScreenRect(), point)) sink.Add(p, p.transform.position.Z, i);
+                if (p.raycastTarget && p.texture != null && Inside(p.ScreenRect(), point)) sink.Add(p, p.transform.position.Z, RenderLists.PictureOrder + i);
             }
             var texts = lists.Texts.Items;
             for (int i = 0; i < texts.Count; i++)
             {
                 var t = texts[i];
-                if (t.raycastTarget && Inside(TextRect(t), point)) sink.Add(t, t.transform.position.Z, 100000 + i);
+                if (t.raycastTarget && Inside(TextRect(t), point)) sink.Add(t, t.transform.position.Z, RenderLists.TextOrder + i);
             }
         }
         var images = lists.CanvasImages.Items;
         for (int i = 0; i < images.Count; i++)
         {
             var img = images[i];
-            if (img.raycastTarget && !img.OnCanvas && Inside(img.ScreenRect(), point)) sink.Add(img, img.transform.position.Z, 200000 + i);
+            if (img.raycastTarget && !img.OnCanvas && Inside(img.ScreenRect(), point)) sink.Add(img, img.transform.position.Z, RenderLists.ImageOrder + i);
         }
     }
 
