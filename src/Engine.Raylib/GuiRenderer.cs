@@ -109,13 +109,13 @@ internal sealed class GuiRenderer : IDisposable
         if (!hideGui)
         {
             for (int i = 0; i < pictures.Count; i++)
-                _items[k++] = new Item { Z = pictures[i].transform.position.Z, Order = i, Picture = pictures[i] };
+                _items[k++] = new Item { Z = pictures[i].transform.position.Z, Order = RenderLists.PictureOrder + i, Picture = pictures[i] };
             for (int i = 0; i < texts.Count; i++)
-                _items[k++] = new Item { Z = texts[i].transform.position.Z, Order = 100000 + i, Text = texts[i] };
+                _items[k++] = new Item { Z = texts[i].transform.position.Z, Order = RenderLists.TextOrder + i, Text = texts[i] };
         }
         // Images on a canvas tree are drawn with their canvas, after this pass.
         for (int i = 0; i < images.Count; i++)
-            if (!images[i].OnCanvas) _items[k++] = new Item { Z = images[i].transform.position.Z, Order = 200000 + i, Image = images[i] };
+            if (!images[i].OnCanvas) _items[k++] = new Item { Z = images[i].transform.position.Z, Order = RenderLists.ImageOrder + i, Image = images[i] };
         n = k;
         Array.Sort(_items, 0, n, _order);
         for (int i = 0; i < n; i++)

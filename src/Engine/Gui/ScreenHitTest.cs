@@ -34,33 +34,9 @@ public static class ScreenHitTest
             return true;
         }
         canvas.Clear();
-        float bestZ = float.NegativeInfinity;
-        int bestOrder = -1;
-        var lists = world.Rendering;
-        if (!lists.HideGui)
-        {
-            var pictures = lists.Pictures.Items;
-            for (int i = 0; i < pictures.Count; i++)
-            {
-                var p = pictures[i];
-                if (!p.raycastTarget || p.texture == null || !Inside(p.ScreenRect(), point)) continue;
-                Consider(p, p.transform.position.Z, i, ref hit, ref bestZ, ref bestOrder);
-            }
-            var texts = lists.Texts.Items;
-            for (int i = 0; i < texts.Count; i++)
-            {
-                var t = texts[i];
-                if (!t.raycastTarget || !Inside(TextRect(t), point)) continue;
-                Consider(t, t.transform.position.Z, 100000 + i, ref hit, ref bestZ, ref bestOrder);
-            }
-        }
-        var images = lists.CanvasImages.Items;
-        for (int i = 0; i < images.Count; i++)
-        {
-            var img = images[i];
-            if (!img.raycastTarget || img.OnCanvas || !Inside(img.ScreenRect(), point)) continue;
-            Consider(img, img.transform.position.Z, 200000 + i, ref hit, ref bestZ, ref bestOrder);
-        }
+        var top = new TopSink { BestZ = float.NegativeInfinity, BestOrder = -1 };
+        ScanScreenGui(world, point, ref top);
+        hit = top.Hit;
         return hit != null;
     }
 
@@ -72,25 +48,65 @@ public static class ScreenHitTest
         CanvasOrder.Collect(world, canvas);
         for (int i = canvas.Count - 1; i >= 0; i--)
             if (canvas[i].raycastTarget && Inside(canvas[i].ScreenRect(), point)) into.Add(canvas[i]);
-        var keyed = new List<(float Z, int Order, Component C)>();
+        var all = new AllSink { Keyed = [] };
+        ScanScreenGui(world, point, ref all);
+        all.Keyed.Sort(static (a, b) => a.Z != b.Z ? b.Z.CompareTo(a.Z) : b.Order.CompareTo(a.Order));
+        foreach (var k in all.Keyed) into.Add(k.C);
+    }
+
+    /// <summary>Where the hits of the screen GUI pass go, each with its object z and draw order.</summary>
+    private interface IHitSink
+    {
+        void Add(Component c, float z, int order);
+    }
+
+    // Keeps the topmost: higher z, and at equal z the later in draw order.
+    private struct TopSink : IHitSink
+    {
+        public Component? Hit;
+        public float BestZ;
+        public int BestOrder;
+
+        public void Add(Component c, float z, int order)
+        {
+            if (z < BestZ || (z == BestZ && order < BestOrder)) return;
+            Hit = c;
+            BestZ = z;
+            BestOrder = order;
+        }
+    }
+
+    private struct AllSink : IHitSink
+    {
+        public List<(float Z, int Order, Component C)> Keyed;
+        public void Add(Component c, float z, int order) => Keyed.Add((z, order, c));
+    }
+
+    // The screen GUI pass's elements under the point, keyed the way the pass orders its drawing.
+    private static void ScanScreenGui<TSink>(World world, Vector2 point, ref TSink sink) where TSink : struct, IHitSink
+    {
         var lists = world.Rendering;
         if (!lists.HideGui)
         {
             var pictures = lists.Pictures.Items;
             for (int i = 0; i < pictures.Count; i++)
-                if (pictures[i].raycastTarget && pictures[i].texture != null && Inside(pictures[i].ScreenRect(), point))
-                    keyed.Add((pictures[i].transform.position.Z, i, pictures[i]));
+            {
+                var p = pictures[i];
+                if (p.raycastTarget && p.texture != null && Inside(p.ScreenRect(), point)) sink.Add(p, p.transform.position.Z, RenderLists.PictureOrder + i);
+            }
             var texts = lists.Texts.Items;
             for (int i = 0; i < texts.Count; i++)
-                if (texts[i].raycastTarget && Inside(TextRect(texts[i]), point))
-                    keyed.Add((texts[i].transform.position.Z, 100000 + i, texts[i]));
+            {
+                var t = texts[i];
+                if (t.raycastTarget && Inside(TextRect(t), point)) sink.Add(t, t.transform.position.Z, RenderLists.TextOrder + i);
+            }
         }
         var images = lists.CanvasImages.Items;
         for (int i = 0; i < images.Count; i++)
-            if (images[i].raycastTarget && !images[i].OnCanvas && Inside(images[i].ScreenRect(), point))
-                keyed.Add((images[i].transform.position.Z, 200000 + i, images[i]));
-        keyed.Sort(static (a, b) => a.Z != b.Z ? b.Z.CompareTo(a.Z) : b.Order.CompareTo(a.Order));
-        foreach (var k in keyed) into.Add(k.C);
+        {
+            var img = images[i];
+            if (img.raycastTarget && !img.OnCanvas && Inside(img.ScreenRect(), point)) sink.Add(img, img.transform.position.Z, RenderLists.ImageOrder + i);
+        }
     }
 
     /// <summary>The estimated pixel rectangle of a line of text.</summary>
@@ -112,14 +128,6 @@ public static class ScreenHitTest
             case TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight: y -= h; break;
         }
         return new Rect(x, y, w, h);
-    }
-
-    private static void Consider(Component c, float z, int order, ref Component? hit, ref float bestZ, ref int bestOrder)
-    {
-        if (z < bestZ || (z == bestZ && order < bestOrder)) return;
-        hit = c;
-        bestZ = z;
-        bestOrder = order;
     }
 
     // Left and bottom edges inside, right and top outside, like the game's touch areas.

@@ -100,6 +100,11 @@ public sealed class RenderLists
     public GraphicsSettings Settings { get; set; } = new();
     /// <summary>Hides every screen picture and text (the GUI layer's global switch).</summary>
     public bool HideGui { get; set; }
+    /// <summary>
+    /// Draw-order keys of the screen GUI pass at equal object z (index within its list added):
+    /// texts over pictures, loose canvas images over both. The renderer and the hit test share them.
+    /// </summary>
+    public const int PictureOrder = 0, TextOrder = 100000, ImageOrder = 200000;
 
     public Camera? MainCamera
     {

@@ -231,11 +231,18 @@ public sealed partial class MainMenuControl
         o.transform.localRotation = Quaternion.Identity;
     }
 
-    /// <summary>Remaining sale time as hours and minutes (each with a leading zero below 10).</summary>
+    /// <summary>The whole minute of sale time the clock texts show (-1 before the first).</summary>
+    private int shownSaleMinute = -1;
+
+    /// <summary>Remaining sale time as hours and minutes (each with a leading zero below 10).
+    /// Runs every frame on the title, so the texts are rebuilt only when the shown minute changes.</summary>
     public void SetSaleTime()
     {
         t = Platform.getRemainSaleTime();
         if (t == -1) return;
+        int minute = t / 60;
+        if (minute == shownSaleMinute) return;
+        shownSaleMinute = minute;
         var (hours, minutes) = SaleClock(t);
         if (saleHour != null) saleHour.text = hours;
         if (saleMin != null) saleMin.text = minutes;
