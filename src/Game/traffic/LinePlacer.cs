@@ -59,6 +59,23 @@ public abstract class LinePlacer : Component
         Array.Clear(carPath);
     }
 
+    /// <summary>
+    /// From a random lane onwards, the first of the next <paramref name="tries"/> lanes not yet tried
+    /// in this line, marked as tried (−1 when none of them was free).
+    /// </summary>
+    protected int UntriedLane(int tries)
+    {
+        int start = Rand.Range(0, 4);
+        for (int k = 0; k < tries; k++)
+        {
+            int lane = (start + k) % 4;
+            if (carPath[lane] != 0) continue;
+            carPath[lane] = 1;
+            return lane;
+        }
+        return -1;
+    }
+
     /// <summary>Line size from the stage's shares of one-, two-, three- and four-car lines.</summary>
     protected static int LineSize(float p)
     {

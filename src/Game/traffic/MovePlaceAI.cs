@@ -140,20 +140,6 @@ public sealed class MovePlaceAI : LinePlacer
         }
     }
 
-    /// <summary>Three lanes from a random start; the first not yet tried is taken (−1 when all three were).</summary>
-    private int ChoosePath()
-    {
-        int start = Rand.Range(0, 4);
-        for (int k = 0; k < 3; k++)
-        {
-            int lane = (start + k) % 4;
-            if (carPath[lane] != 0) continue;
-            carPath[lane] = 1;
-            return lane;
-        }
-        return -1;
-    }
-
     /// <summary>Puts one line of cars at the placement point.</summary>
     public void DoAddLine(List<RoadInfo> pieces)
     {
@@ -167,7 +153,7 @@ public sealed class MovePlaceAI : LinePlacer
         int guard = 0;
         for (int i = 0; i < maxNum && guard++ < 16; i++)
         {
-            int lane = ChoosePath();
+            int lane = UntriedLane(3);
             if (lane < 0 || pathFlag[lane]) continue;
             if (narrow)
             {

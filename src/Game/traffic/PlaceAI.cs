@@ -248,7 +248,7 @@ public sealed class PlaceAI : LinePlacer
         twoWayFlag = false;
         for (int i = 0; i < size; i++)
         {
-            int lane = UntriedLane();
+            int lane = UntriedLane(4);
             if (lane < 0) continue;
             if (narrow)
             {
@@ -268,20 +268,6 @@ public sealed class PlaceAI : LinePlacer
             roadCondition?.AddCar(data.pathNum, car);
             if (!TwoWay) twoWayFlag = true;
         }
-    }
-
-    /// <summary>From a random lane onwards, the first lane not yet tried in this line (−1 when all four were).</summary>
-    private int UntriedLane()
-    {
-        int start = Rand.Range(0, 4);
-        for (int k = 0; k < 4; k++)
-        {
-            int lane = (start + k) % 4;
-            if (carPath[lane] != 0) continue;
-            carPath[lane] = 1;
-            return lane;
-        }
-        return -1;
     }
 
     public AIMoveCtrl? GetAICar(int pathNum)
