@@ -76,7 +76,6 @@ public sealed class RawInput
 
     /// <summary>The device reported a press or release of <paramref name="key"/> since the last frame.</summary>
     public void LatchKey(Key key) => KeyEdges[(int)key] = true;
-    public void LatchPad(PadButton button) => PadEdges[(int)button] = true;
     public void LatchMouseButton(int button)
     {
         if ((uint)button < (uint)MouseEdges.Length) MouseEdges[button] = true;

@@ -14,16 +14,7 @@ public sealed class LockButton : MyButton
     /// <summary>Unlike a plain button it answers the first finger whatever else touches the screen.</summary>
     protected override void OnFrame()
     {
-        if (state == ButtonState.Disable) return;
-        if (ModalGuard.InputBlocked)
-        {
-            if (isTouchEnter)
-            {
-                isTouchEnter = false;
-                setState(ButtonState.Normal);
-            }
-            return;
-        }
+        if (!TakesInput()) return;
         int count = Input.touchCount;
         if (count == 0) return;
         touchBehaviour(count == 2 && isTwoTouch ? Input.GetTouch(1) : Input.GetTouch(0));

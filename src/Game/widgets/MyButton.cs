@@ -222,18 +222,33 @@ public class MyButton : Component
         if (_picture != null) _picture.texture = texture;
     }
 
+    /// <summary>Whether <paramref name="b"/> was clicked; the click is used up.</summary>
+    public static bool TakeClick(MyButton? b)
+    {
+        if (b == null || !b.isClick) return false;
+        b.isClick = false;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the button takes touches this frame: not while disabled, and not while a modal dialog
+    /// blocks input (a press in progress is let go).
+    /// </summary>
+    protected bool TakesInput()
+    {
+        if (state == ButtonState.Disable) return false;
+        if (!ModalGuard.InputBlocked) return true;
+        if (isTouchEnter)
+        {
+            isTouchEnter = false;
+            setState(ButtonState.Normal);
+        }
+        return false;
+    }
+
     protected override void OnFrame()
     {
-        if (state == ButtonState.Disable) return;
-        if (ModalGuard.InputBlocked)
-        {
-            if (isTouchEnter)
-            {
-                isTouchEnter = false;
-                setState(ButtonState.Normal);
-            }
-            return;
-        }
+        if (!TakesInput()) return;
         int count = Input.touchCount;
         if (count == 1) touchBehaviour(Input.GetTouch(0));
         else if (count == 2 && isTwoTouch) touchBehaviour(Input.GetTouch(1));

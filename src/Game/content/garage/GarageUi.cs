@@ -29,17 +29,8 @@ public static class GarageUi
     }
 
     public static ScreenText Text(World world, string name, SceneObject? parent, Vector2 at, string text, int size, Color color, float z,
-        TextAnchor anchor = TextAnchor.MiddleCenter)
-    {
-        var go = new SceneObject(world, name, parent);
-        go.transform.position = new Vector3(at, z);
-        var t = go.AddComponent<ScreenText>();
-        t.text = text;
-        t.referenceFontSize = size;
-        t.color = color;
-        t.anchor = anchor;
-        return t;
-    }
+        TextAnchor anchor = TextAnchor.MiddleCenter) =>
+        PanelKit.Text(world, parent, name, at, z, text, size, color, anchor);
 
     public static MyButton Button(World world, string name, SceneObject? parent, Vector2 at, Rect inset, string label, Color color,
         float z, int fontSize = 20) =>

@@ -13,7 +13,6 @@ public sealed partial class ChooseCarController
     public const int MAX_HART = Hearts.MAX;
     /// <summary>Width and height of the experience bar when full, on the reference screen.</summary>
     public const float ExpBarWidth = 115f, ExpBarHeight = 27f;
-    public const string CheckWindowPath = "UI/CheckWindow";
 
     public ScreenText? moneyText, levelText;
     public ScreenPicture? expBar, expBarBack;

@@ -12,7 +12,6 @@ namespace Overtake.menu;
 public sealed class LightRay : Component
 {
     public Transform? cameraTransform;
-    public Transform? pivotHolder;
     public float xLookAtEndAngle = 25f;
     public float xAlphaLerpEndAngle = 75f;
     public float yAlphaLerpStarAngle = 15f;
