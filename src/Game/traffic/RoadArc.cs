@@ -64,7 +64,4 @@ public readonly struct RoadArc
         float whole = Angle(des - centre, pre - centre);
         return whole > 1e-6f ? Angle(p - centre, pre - centre) / whole : 0f;
     }
-
-    /// <summary>Yaw in degrees (positive turns right) of a horizontal direction.</summary>
-    public static float YawOf(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * MathX.Rad2Deg;
 }
