@@ -18,10 +18,7 @@ public sealed partial class KeepSingle : Component
     private const string Tag = "[KeepSingle] ";
     public const string InterstitialHostName = "Host_interstitial";
     public const string HostPrefix = "Host_";
-    /// <summary>Seconds the wait panel may stay up before it is taken down.</summary>
-    public const float WaitResTimeout = 15f;
 
-    private static AdsBootstrap? _instance;
     private static KeepSingle? _instanceself;
 
     /// <summary>A rewarded video is being shown by the host application.</summary>
@@ -30,13 +27,11 @@ public sealed partial class KeepSingle : Component
     public static bool isClickImmersiveAd;
     /// <summary>Real time before which returning to the app shows no interstitial.</summary>
     public static float _blockResumeInterstitialUntil;
-    private static float _lastShowWaitResPanel;
 
     public ImmersiveInterstitialPanelCanvas? interstitialPanel;
     public Func<World, SceneObject>? interstitialPanelTemplate;
     public List<string> otherOverlayAdNames = [];
     public readonly List<string> tempCloseAdList = [];
-    public SceneObject? gWaitRes;
     public UiRect? playGame_RectFrame;
 
     private ImmersiveAdInventory? _hookedInventory;
@@ -55,7 +50,6 @@ public sealed partial class KeepSingle : Component
             SceneObject.Destroy(gameObject);
             return;
         }
-        _instance = GetComponent<AdsBootstrap>();
         _instanceself = this;
         DiscoverHosts();
         FindOrCreatePanel();
@@ -101,7 +95,6 @@ public sealed partial class KeepSingle : Component
         _hookedInventory = null;
         if (_instanceself != this) return;
         _instanceself = null;
-        _instance = null;
     }
 
     protected override void OnFrame()
@@ -114,18 +107,8 @@ public sealed partial class KeepSingle : Component
             _hookedInventory = inventory;
             if (inventory != null) inventory.AdClicked += _onAdClicked;
         }
-        if (gWaitRes is { activeSelf: true } && Time.realtimeSinceStartup - _lastShowWaitResPanel > WaitResTimeout) gWaitRes.SetActive(false);
         WatchForeground();
         ServePendingRequest();
-    }
-
-    /// <summary>Shows or takes down the optional waiting panel.</summary>
-    public static void SetWaitResPanel(bool show)
-    {
-        var self = Instance;
-        if (self?.gWaitRes == null) return;
-        self.gWaitRes.SetActive(show);
-        _lastShowWaitResPanel = Time.realtimeSinceStartup;
     }
 
     /// <summary>False while a rewarded video or an ad click is in progress, or until the resume block ends.</summary>
@@ -135,18 +118,14 @@ public sealed partial class KeepSingle : Component
     /// <summary>Is an ads host present (the bootstrap component marks it).</summary>
     public static bool HasHost => Instance != null;
 
-    internal static AdsBootstrap? Bootstrap => _instance;
-
     internal static void Reset()
     {
         isShowReward = false;
         isClickImmersiveAd = false;
         _blockResumeInterstitialUntil = 0;
-        _lastShowWaitResPanel = 0;
         _requestUntil = -1;
         _requestScene = -1;
         ResetSkipLog();
-        _instance = null;
         _instanceself = null;
         MyWidgetScale.Reset();
     }

@@ -28,8 +28,8 @@ public sealed class RoadAdMover : Component
     public float relocateMinDistance = 60f;
     public float relocateMaxDistance = 140f;
     public float minFacingDot = 0.8f;
-    public float lowViewFollowStartDistance = 35f;
-    public float highViewFollowStartDistance = 35f;
+    /// <summary>Camera distance to the board at which it starts gliding beside the car.</summary>
+    public float followStartDistance = 35f;
     public float followDuration = 3f;
     public float inwardAngle = 25f;
     public float lowViewTiltAngle = 8f;
@@ -114,8 +114,7 @@ public sealed class RoadAdMover : Component
             board.transform.position = pos;
             board.transform.rotation = ViewAdjusted(cam, BaseRotation(_current), pos);
             if (!board.activeSelf) board.SetActive(true);
-            float start = btCtl?.viewFlag == true ? lowViewFollowStartDistance : highViewFollowStartDistance;
-            if (Vector3.Distance(camT.position, _current.transform.position) <= start)
+            if (Vector3.Distance(camT.position, _current.transform.position) <= followStartDistance)
             {
                 StartGlide(cam);
                 return;

@@ -53,8 +53,7 @@ public static class RoadAdBoard
         // The race camera rides high and looks down steeply: it sees only about 25 m ahead, so the
         // board starts gliding when it is level with the car, where it sits well inside the view.
         mover.relocateMinDistance = PickMinDistance;
-        mover.lowViewFollowStartDistance = FollowStartDistance;
-        mover.highViewFollowStartDistance = FollowStartDistance;
+        mover.followStartDistance = FollowStartDistance;
         return mover;
     }
 
