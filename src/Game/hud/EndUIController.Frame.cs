@@ -136,16 +136,9 @@ public sealed partial class EndUIController
         if (joySitck != null && (joySitck.curBtn == null || !joySitck.curBtn.gameObject.activeInHierarchy)) joySitck.SetJoyStickBtn(bt_Restart);
     }
 
-    private static bool Clicked(MyButton? b)
-    {
-        if (b == null || !b.isClick) return false;
-        b.isClick = false;
-        return true;
-    }
-
     private void UpdateButtons()
     {
-        bool map = Clicked(bt_endMain), garage = Clicked(bt_Garage), restart = Clicked(bt_Restart), add = Clicked(bt_addHart);
+        bool map = MyButton.TakeClick(bt_endMain), garage = MyButton.TakeClick(bt_Garage), restart = MyButton.TakeClick(bt_Restart), add = MyButton.TakeClick(bt_addHart);
         if (blackFlag || lvUpFlag || restartFlag) return;
         if (map) Leave(toMap: true);
         else if (garage) Leave(toMap: false);

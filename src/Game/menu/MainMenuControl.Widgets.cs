@@ -13,9 +13,7 @@ public sealed partial class MainMenuControl : IOptionsOwner, IHeartDialogOwner
     public JoyStickCtlMenu? joyStick;
     public OptionController? options;
 
-    public bool HasFocus => joyStick?.curBtn != null;
     private bool IsFocused(MyButton? b) => b != null && joyStick?.curBtn == b;
-    public MyButton? FocusedButton => joyStick?.curBtn;
 
     public void FocusOn(MyButton? b) => joyStick?.SetJoyStickBtn(b);
 

@@ -19,9 +19,7 @@ public sealed partial class MainMenuControl : Component, IGarageHost, ITitleDial
     public const float LANE_AD_SCALE = 1.5f;
     /// <summary>Anchor minimum x, y and maximum x, y of the banner on the decision panel.</summary>
     public static readonly (float MinX, float MinY, float MaxX, float MaxY) LANE_AD_ANCHOR = (0.25f, 0.9f, 0.55f, 1.0f);
-    public const string OptionsPath = "UI/Options";
     public const int StartingCoins = 500;
-    public const string HeartDialogPath = "UI/BuyHartSence";
 
     // Clip names of the scene's animations.
     public const string IntroClip = "StartSence";
@@ -46,7 +44,6 @@ public sealed partial class MainMenuControl : Component, IGarageHost, ITitleDial
     public bool StartGameFlag;
     /// <summary>Remaining sale seconds, −1 when no sale runs.</summary>
     public int t = -1;
-    public int uu;
     /// <summary>Resource paths of the daily bonus and sale screens.</summary>
     public string dailyBonusSource = content.garage.BonusScreens.DailyBonusPath;
     public string saleSource = content.garage.BonusScreens.SalePath;
@@ -65,7 +62,6 @@ public sealed partial class MainMenuControl : Component, IGarageHost, ITitleDial
     public ScreenText? saleHour, saleMin;
     public SceneObject? upCar, upWord, downCar, downWord, num3, letterD;
     public SceneObject? firstCamPos;
-    public SceneObject? garageCamPos;
     /// <summary>The garage's stage root and its controller (null in scenes built without it).</summary>
     public SceneObject? garage;
     public ChooseCarController? garageCtl;
@@ -258,6 +254,4 @@ public sealed partial class MainMenuControl : Component, IGarageHost, ITitleDial
     }
 
     private static void SetState(MyButton? b, ButtonState s) => b?.setState(s);
-
-    private static bool Shown(MyButton? b) => b != null && b.gameObject.activeInHierarchy;
 }

@@ -87,17 +87,10 @@ public sealed class BuyHartController : Component
         if (offer != null && !offer.IsDestroyed) return;
         offer = null;
         if (BackKey.Pressed(includeJoystick: true) && _offerClosedFrame != Time.frameCount) Close();
-        else if (Clicked(bt_CloseBuyHart)) Close();
-        else if (Clicked(bt_Hart0)) BuyOne();
-        else if (Clicked(bt_Hart1)) Refill();
-        else if (Clicked(bt_Hart2)) OfferVideo();
-    }
-
-    private static bool Clicked(MyButton? b)
-    {
-        if (b == null || !b.isClick) return false;
-        b.isClick = false;
-        return true;
+        else if (MyButton.TakeClick(bt_CloseBuyHart)) Close();
+        else if (MyButton.TakeClick(bt_Hart0)) BuyOne();
+        else if (MyButton.TakeClick(bt_Hart1)) Refill();
+        else if (MyButton.TakeClick(bt_Hart2)) OfferVideo();
     }
 
     /// <summary>A finished heart video pays one heart (never past five) and closes the dialog.</summary>

@@ -222,6 +222,14 @@ public class MyButton : Component
         if (_picture != null) _picture.texture = texture;
     }
 
+    /// <summary>Whether <paramref name="b"/> was clicked; the click is used up.</summary>
+    public static bool TakeClick(MyButton? b)
+    {
+        if (b == null || !b.isClick) return false;
+        b.isClick = false;
+        return true;
+    }
+
     /// <summary>
     /// Whether the button takes touches this frame: not while disabled, and not while a modal dialog
     /// blocks input (a press in progress is let go).

@@ -90,32 +90,25 @@ public sealed class OptionController : Component
         if (creditsFlag) return;
         // The back press that closed the credits this frame does not close the options too.
         if (BackKey.Pressed(includeJoystick: true) && bt_return != null && _creditsClosedFrame != Time.frameCount) bt_return.isClick = true;
-        if (Clicked(bt_chooseStyle0)) ChooseStyle(0);
-        if (Clicked(bt_chooseStyle1)) ChooseStyle(1);
-        if (Clicked(bt_sound)) Toggle("soundFlag", SetSound);
-        if (Clicked(bt_music))
+        if (MyButton.TakeClick(bt_chooseStyle0)) ChooseStyle(0);
+        if (MyButton.TakeClick(bt_chooseStyle1)) ChooseStyle(1);
+        if (MyButton.TakeClick(bt_sound)) Toggle("soundFlag", SetSound);
+        if (MyButton.TakeClick(bt_music))
         {
             Toggle("musicFlag", SetMusic);
             if (!inGame && GlobalInf.musicFlag == 1) AudioController.playMusic(AudioName.music_Menu);
         }
-        if (Clicked(bt_soundDown)) StepVolume(sound: true, -VOLUME_STEP);
-        if (Clicked(bt_soundUp)) StepVolume(sound: true, VOLUME_STEP);
-        if (Clicked(bt_musicDown)) StepVolume(sound: false, -VOLUME_STEP);
-        if (Clicked(bt_musicUp)) StepVolume(sound: false, VOLUME_STEP);
+        if (MyButton.TakeClick(bt_soundDown)) StepVolume(sound: true, -VOLUME_STEP);
+        if (MyButton.TakeClick(bt_soundUp)) StepVolume(sound: true, VOLUME_STEP);
+        if (MyButton.TakeClick(bt_musicDown)) StepVolume(sound: false, -VOLUME_STEP);
+        if (MyButton.TakeClick(bt_musicUp)) StepVolume(sound: false, VOLUME_STEP);
         Drag(bt_soundLine, sound: true);
         if (!GlobalDefine.smallPhone) Drag(bt_musicLine, sound: false);
-        Clicked(bt_soundLine);
-        Clicked(bt_musicLine);
-        if (Clicked(bt_credits)) OpenCredits();
-        if (Clicked(bt_settings)) OpenSettings();
-        if (Clicked(bt_return)) Return();
-    }
-
-    private static bool Clicked(MyButton? b)
-    {
-        if (b == null || !b.isClick) return false;
-        b.isClick = false;
-        return true;
+        MyButton.TakeClick(bt_soundLine);
+        MyButton.TakeClick(bt_musicLine);
+        if (MyButton.TakeClick(bt_credits)) OpenCredits();
+        if (MyButton.TakeClick(bt_settings)) OpenSettings();
+        if (MyButton.TakeClick(bt_return)) Return();
     }
 
     private void ChooseStyle(int style)

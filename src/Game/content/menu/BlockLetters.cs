@@ -28,9 +28,6 @@ public static class BlockLetters
         ['3'] = ["#### ", "    #", "    #", " ### ", "    #", "    #", "#### "],
     };
 
-    /// <summary>Whether the font has a glyph for <paramref name="c"/> (space is always fine).</summary>
-    public static bool Supports(char c) => c == ' ' || Glyphs.ContainsKey(char.ToUpperInvariant(c));
-
     /// <summary>
     /// A word as one mesh, centred on its local origin: <paramref name="pixel"/> metres per font
     /// pixel, <paramref name="depth"/> metres tall. Unknown characters leave a gap.
