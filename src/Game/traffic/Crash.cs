@@ -65,9 +65,7 @@ public sealed class Crash : Component
         var t = transform;
         if (body != null)
         {
-            body.useGravity = true;
-            body.velocity = t.forward * (data.speed / 3f);
-            body.constraints = FreezeAxes.None;
+            Loosen(body, t, data);
             Vector3 p = t.position;
             if (!left && data.directionForward)
             {
@@ -98,6 +96,14 @@ public sealed class Crash : Component
         if (playerBody != null) playerBody.velocity = Vector3.Zero;
     }
 
+    /// <summary>Frees the body to fall and tumble, keeping a third of the car's speed along its heading.</summary>
+    private static void Loosen(Rigidbody body, Transform t, AICar data)
+    {
+        body.useGravity = true;
+        body.velocity = t.forward * (data.speed / 3f);
+        body.constraints = FreezeAxes.None;
+    }
+
     /// <summary>A fast side scrape (once per car): the car is knocked spinning off its line.</summary>
     public void StrachCrash(CtrlPlayerCar hitter)
     {
@@ -110,9 +116,7 @@ public sealed class Crash : Component
         var t = transform;
         if (body != null)
         {
-            body.useGravity = true;
-            body.velocity = t.forward * (data.speed / 3f);
-            body.constraints = FreezeAxes.None;
+            Loosen(body, t, data);
             Vector3 p = t.position;
             if (HitterIsLeft(hitter))
                 body.AddForceAtPosition(new Vector3(250f * v, 100f * v, 150f * v) * FORCE_SCALE, new Vector3(p.X - 0.4f, p.Y - 0.3f, p.Z + 1.5f));
