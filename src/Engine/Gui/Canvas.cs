@@ -180,7 +180,9 @@ public sealed class UiCanvas : Component
         }
     }
 
-    public UiRect? Rect => gameObject.GetComponent<UiRect>();
+    private UiRect? _rect;
+    /// <summary>The canvas's own (root) rectangle, looked up once it exists.</summary>
+    public UiRect? Rect => _rect is { IsDestroyed: false } ? _rect : _rect = gameObject.GetComponent<UiRect>();
 
     /// <summary>The root rectangle's scale factor now (recomputed when the window has changed size).</summary>
     public float scaleFactor
@@ -209,7 +211,7 @@ public sealed class UiCanvas : Component
     protected internal override void OnEnable()
     {
         World.Rendering.Canvases.Add(this);
-        gameObject.GetComponent<UiRect>()?.ForgetCanvas();
+        Rect?.ForgetCanvas();
     }
 
     protected internal override void OnDisable() => World.Rendering.Canvases.Remove(this);

@@ -51,19 +51,14 @@ public sealed class WinAdControl : Component
     }
 }
 
-public enum showPosition { Top = 0, Bottom = 1, None = 2 }
-
 /// <summary>"overlay_playgame" while no interstitial is up; its host goes back to the bottom when this goes.</summary>
 public sealed class InGameAdsControl : Component
 {
     public const string AdId = "overlay_playgame";
 
-    public float intervalTime = 1f;
-    public float lastCheckTime;
     /// <summary>Anchor rectangles (min x, min y, max x, max y) of the host at the top and at the bottom.</summary>
     public Vector4 TopVec = new(0.3f, 0.86f, 0.7f, 1f);
     public Vector4 BottomVec = new(0.3f, 0f, 0.7f, 0.14f);
-    public showPosition position = showPosition.None;
     private ImmersiveOverlayMgr? instance;
 
     protected override void OnCreate() => instance = ImmersiveOverlayMgr.Instance;
@@ -104,12 +99,10 @@ public sealed class MyWidgetScale : Component
     public const float ReferenceAspect = 1.6666666f;
 
     public static float g_fAdaptedX;
-    public static bool g_bInit = true;
     private int _measuredFor = -1;
 
     protected override void OnCreate()
     {
-        g_bInit = false;
         Measure();
     }
 
@@ -128,6 +121,5 @@ public sealed class MyWidgetScale : Component
     internal static void Reset()
     {
         g_fAdaptedX = 0;
-        g_bInit = true;
     }
 }
