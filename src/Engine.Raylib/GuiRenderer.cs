@@ -137,7 +137,7 @@ internal sealed class GuiRenderer : IDisposable
         // 0.5 grey draws the texture unchanged; alpha 0.5 is fully opaque.
         var c = p.color;
         var tint = new RColor(Byte(c.r * 2f), Byte(c.g * 2f), Byte(c.b * 2f), Byte(c.a * 2f));
-        Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
+        DrawCalls.TexturePro(tex, src, dest, tint);
     }
 
     /// <summary>The interface canvas, over everything else and never hidden by the hide-all switch.</summary>
@@ -164,12 +164,12 @@ internal sealed class GuiRenderer : IDisposable
         var tint = new RColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
         if (img.texture == null)
         {
-            Raylib.DrawRectangleRec(dest, tint);
+            DrawCalls.Rect(dest, tint);
             return;
         }
         var tex = _gpu.Get(img.texture);
         var src = new Rectangle(0, 0, tex.Width, tex.Height);
-        Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
+        DrawCalls.TexturePro(tex, src, dest, tint);
     }
 
     private unsafe void DrawCanvasText(UiText t, int height)
@@ -208,7 +208,7 @@ internal sealed class GuiRenderer : IDisposable
                 _ => top,
             };
             var c = t.color;
-            Raylib.DrawTextEx(font, (sbyte*)utf8, new Vector2(x, y), size, spacing, new RColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a)));
+            DrawCalls.Text(font, (sbyte*)utf8, new Vector2(x, y), size, spacing, new RColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a)));
         }
     }
 
@@ -266,9 +266,9 @@ internal sealed class GuiRenderer : IDisposable
         {
             var shade = new RColor(0, 0, 0, Byte(c.a * 0.55f));
             float o = MathF.Max(1f, size / 18f);
-            Raylib.DrawTextEx(font, utf8, new Vector2(x + o, y + o), size, spacing, shade);
+            DrawCalls.Text(font, utf8, new Vector2(x + o, y + o), size, spacing, shade);
         }
-        Raylib.DrawTextEx(font, utf8, new Vector2(x, y), size, spacing, new RColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a)));
+        DrawCalls.Text(font, utf8, new Vector2(x, y), size, spacing, new RColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a)));
     }
 
     private static int Byte(float v) => (int)Math.Clamp(v * 255f + 0.5f, 0, 255);
