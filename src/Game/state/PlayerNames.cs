@@ -62,7 +62,7 @@ public static class PlayerNames
     public static readonly (string Name, string[] OtherNames)[] Retired =
     [
         (Cash, ["COIN", "COINS", "DOLLARS"]),
-        (Gas, ["HEART", "HEARTS", "FUEL", "LIVES"]),
+        (Gas, ["HEART", "HEARTS", "FUEL"]),
         (Scenes[0].Label, ["PLAIN", "PLAINS", "MOTORWAY", "FREEWAY"]),
         (Scenes[2].Label, ["RURAL", "COUNTRYSIDE"]),
         (Scenes[3].Label, ["COASTAL", "COAST", "SEASIDE"]),
