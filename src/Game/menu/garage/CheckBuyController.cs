@@ -105,6 +105,7 @@ public sealed class CheckBuyController : Component
         if (GlobalInf.money - moneyNum < 0)
         {
             Cancel();
+            PurchaseNotice.Refused(GlobalInf.money, moneyNum, PriceRule.AtLeastPrice);
             return;
         }
         // The coins and the item change together and reach the disk before the dialog closes: a
@@ -128,6 +129,7 @@ public sealed class CheckBuyController : Component
         if (GlobalInf.money - moneyNum <= 0)
         {
             Cancel();
+            PurchaseNotice.Refused(GlobalInf.money, moneyNum, PriceRule.MoreThanPrice);
             return;
         }
         if (levelNum >= 0 && levelNum < GlobalInf.unLockedLevel.Length) GlobalInf.unLockedLevel[levelNum] = 1;

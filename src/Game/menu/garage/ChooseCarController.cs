@@ -355,7 +355,7 @@ public sealed partial class ChooseCarController : Component, IHeartDialogOwner
         FitCamera(car);
         car.car?.GetComponent<Animation>()?.Play("chooseCarEnter");
         AudioController.playSound(AudioName.effect_playerCarEnter);
-        if (carNameText != null) carNameText.text = GarageNames.DisplayName(CarIndex);
+        if (carNameText != null) carNameText.text = PlayerNames.Car(CarIndex);
         if (dust != null && car.car != null)
         {
             dust.transform.SetParent(car.car.transform, keepWorldPose: false);
@@ -395,7 +395,7 @@ public sealed partial class ChooseCarController : Component, IHeartDialogOwner
 
     /// <summary>The car's price: half (rounded down) for car 6 while the sale runs.</summary>
     public int CarPrice(PlayerCarInfo car, int carIndex) =>
-        GlobalInf.saleFlag && carIndex == SaleController.SALE_CAR ? car.money / 2 : car.money;
+        GlobalInf.saleFlag && carIndex == SaleController.SALE_CAR ? SaleController.SALE_PRICE : car.money;
 
     private void BuyCar()
     {
