@@ -206,23 +206,57 @@ public static class WindowedRaceBench
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
-    /// <summary>0 when the two PNG files are the same bytes; else how many pixels differ (or the larger pixel count when the sizes differ).</summary>
-    private static unsafe long DifferingPixels(string a, string b)
+    /// <summary>"compare A.png B.png": prints whether two pictures are the same pixels, and where they differ.</summary>
+    public static bool TryRunCompare(string[] args)
     {
-        if (File.ReadAllBytes(a).AsSpan().SequenceEqual(File.ReadAllBytes(b))) return 0;
+        if (args.Length < 3 || args[0] != "compare") return false;
+        var (count, box) = Compare(args[1], args[2]);
+        Console.WriteLine(count == 0 ? "identical pixels" : $"{count} pixels differ, within x {box.X}..{box.X + box.Width - 1}, y {box.Y}..{box.Y + box.Height - 1}, by at most {MaxChannelDelta(args[1], args[2])} of 255 in a channel");
+        return true;
+    }
+
+    private static unsafe int MaxChannelDelta(string a, string b)
+    {
+        var ia = Raylib.LoadImage(a);
+        var ib = Raylib.LoadImage(b);
+        Raylib.ImageFormat(ref ia, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageFormat(ref ib, PixelFormat.UncompressedR8G8B8A8);
+        int max = 0;
+        var pa = new ReadOnlySpan<byte>(ia.Data, ia.Width * ia.Height * 4);
+        var pb = new ReadOnlySpan<byte>(ib.Data, Math.Min(pa.Length, ib.Width * ib.Height * 4));
+        for (int i = 0; i < pb.Length; i++) max = Math.Max(max, Math.Abs(pa[i] - pb[i]));
+        Raylib.UnloadImage(ia);
+        Raylib.UnloadImage(ib);
+        return max;
+    }
+
+    /// <summary>0 when the two PNG files are the same bytes; else how many pixels differ (or the larger pixel count when the sizes differ).</summary>
+    private static long DifferingPixels(string a, string b) =>
+        File.ReadAllBytes(a).AsSpan().SequenceEqual(File.ReadAllBytes(b)) ? 0 : Compare(a, b).Count;
+
+    private static unsafe (long Count, System.Drawing.Rectangle Box) Compare(string a, string b)
+    {
         var ia = Raylib.LoadImage(a);
         var ib = Raylib.LoadImage(b);
         try
         {
-            if (ia.Width != ib.Width || ia.Height != ib.Height) return Math.Max((long)ia.Width * ia.Height, (long)ib.Width * ib.Height);
+            if (ia.Width != ib.Width || ia.Height != ib.Height)
+                return (Math.Max((long)ia.Width * ia.Height, (long)ib.Width * ib.Height), new(0, 0, Math.Max(ia.Width, ib.Width), Math.Max(ia.Height, ib.Height)));
             Raylib.ImageFormat(ref ia, PixelFormat.UncompressedR8G8B8A8);
             Raylib.ImageFormat(ref ib, PixelFormat.UncompressedR8G8B8A8);
             var pa = new ReadOnlySpan<uint>(ia.Data, ia.Width * ia.Height);
             var pb = new ReadOnlySpan<uint>(ib.Data, ib.Width * ib.Height);
             long n = 0;
+            int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
             for (int i = 0; i < pa.Length; i++)
-                if (pa[i] != pb[i]) n++;
-            return n;
+            {
+                if (pa[i] == pb[i]) continue;
+                n++;
+                int x = i % ia.Width, y = i / ia.Width;
+                minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
+                minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
+            }
+            return (n, n == 0 ? default : new(minX, minY, maxX - minX + 1, maxY - minY + 1));
         }
         finally
         {
