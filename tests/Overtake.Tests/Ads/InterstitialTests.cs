@@ -220,6 +220,30 @@ public sealed class InterstitialTests
         Assert.Equal(1, rig.Count("Relayout after host resize"));
     }
 
+    [Fact]
+    public void An_overlay_hidden_by_the_interstitial_comes_back_only_if_the_window_is_still_wide_enough_for_it()
+    {
+        using var rig = SixByFive();
+        rig.WaitReady("overlay_interstitial", "overlay_big", "overlay_mid");
+        Assert.True(KeepSingle.ShowOverlayAd("overlay_big"));
+        Assert.True(KeepSingle.ShowOverlayAd("overlay_mid"));
+        Assert.True(KeepSingle.ShowInterstitial());
+        Assert.False(rig.Overlays.IsShowing("overlay_big") || rig.Overlays.IsShowing("overlay_mid"));
+        // Meanwhile the window became 4:3, too narrow for the wide ad.
+        rig.World.Screen.Set(1024, 768);
+        rig.Step(2);
+        KeepSingle.HideInterstitial();
+        Assert.False(rig.Overlays.IsShowing("overlay_big"));
+        Assert.True(rig.Overlays.IsShowing("overlay_mid"));
+        Assert.Equal(1, rig.Count("[KeepSingle] Skip overlay ad on narrow aspect ratio. adName=overlay_big adaptedX=0.8"));
+        Assert.Equal(0, rig.Count("[KeepSingle] Opening overlay ad: overlay_big"));
+        Assert.Empty(rig.Keep.tempCloseAdList);
+        // Wide again: the screen that wants it shows it through the usual door.
+        rig.World.Screen.Set(1280, 720);
+        rig.Step(2);
+        Assert.True(KeepSingle.ShowOverlayAd("overlay_big"));
+    }
+
     private static bool Inside(Rect r, Rect outer) =>
         r.x >= outer.x - 0.5f && r.y >= outer.y - 0.5f && r.xMax <= outer.xMax + 0.5f && r.yMax <= outer.yMax + 0.5f;
 

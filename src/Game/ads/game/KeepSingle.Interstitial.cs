@@ -121,6 +121,9 @@ public sealed partial class KeepSingle
         var mgr = ImmersiveOverlayMgr.Instance;
         foreach (var name in tempCloseAdList)
         {
+            // The window may have changed under the panel: a wide ad comes back only where a first
+            // show would be allowed.
+            if (!CanShowOverlayOnCurrentAspect(name)) continue;
             Log.Error(Tag + "Opening overlay ad: " + name);
             mgr?.Show(name);
         }
