@@ -251,4 +251,44 @@ public class WorldAdTests
             Assert.True(r.Board.gameObject.activeSelf);
         }
     }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("dialog")]
+    [InlineData("other")]
+    public void After_a_pause_during_a_glide_the_board_is_back_on_the_next_frame_still_gliding(string hiddenBy)
+    {
+        var r = RoadWith(V(0, 0, 100), V(0, 0, 115), V(0, 0, 130), V(0, 0, 145));
+        using var rig = r.Rig;
+        var hud = new SceneObject(rig.World, "gameUI").AddComponent<ButtonController>();
+        r.Mover.btCtl = hud;
+        rig.Step(2);
+        r.Cam.position = new Vector3(0, 0, 66);
+        rig.StepSeconds(0.25f);
+        Assert.True(r.Mover.IsGliding);
+        bool otherHide = false;
+        r.Mover.hiddenWhen = () => otherHide;
+        Action<bool> hide = hiddenBy switch
+        {
+            "pause" => on => hud.exitPauseFlag = on,
+            "dialog" => on => hud.blackFlag = on,
+            _ => on => otherHide = on,
+        };
+        hide(true);
+        rig.StepSeconds(0.5f);
+        Assert.False(r.Board.gameObject.activeSelf);
+        hide(false);
+        rig.Step();
+        Assert.True(r.Board.gameObject.activeSelf, "the board is back as soon as the pause ends");
+        Assert.True(r.Mover.IsGliding);
+        // And it glides on beside the viewer.
+        float z = r.Board.transform.position.Z;
+        for (int i = 0; i < 10; i++)
+        {
+            r.Cam.position += new Vector3(0, 0, 0.5f);
+            rig.Step();
+        }
+        Assert.Equal(z + 5f, r.Board.transform.position.Z, 2);
+        Assert.True(r.Board.gameObject.activeSelf);
+    }
 }
