@@ -131,6 +131,27 @@ public class WorldAdTests
         Assert.True(a.HasAd);
     }
 
+    [Theory]
+    [InlineData("impression")]
+    [InlineData("click")]
+    [InlineData("paid")]
+    public void A_throwing_listener_is_logged_and_the_anchors_later_listeners_still_hear_the_event(string kind)
+    {
+        using var rig = ReadyRig();
+        var a = Anchor(rig);
+        int heard = 0;
+        void Throw() => throw new InvalidOperationException("listener broke");
+        switch (kind)
+        {
+            case "impression": a.onAdImpression.Add(Throw); a.onAdImpression.Add(() => heard++); a.OnAdImpression(); break;
+            case "click": a.onAdClicked.Add(Throw); a.onAdClicked.Add(() => heard++); a.OnAdClicked(); break;
+            default: a.onAdPaidEvent.Add(_ => Throw()); a.onAdPaidEvent.Add(_ => heard++); a.OnAdPaidEvent(null); break;
+        }
+        Assert.Equal(1, heard);
+        Assert.Equal(1, rig.Count("listener failed adName=board: System.InvalidOperationException: listener broke"));
+        Assert.Equal(kind == "click", a.Clicked);
+    }
+
     // ---- the roadside mover ---------------------------------------------------------------------
 
     private sealed class Road
