@@ -190,6 +190,7 @@ public sealed partial class ChooseCarController : Component, IHeartDialogOwner
     protected override void OnFrame()
     {
         CountHartTime();
+        if (SaleController.EndIfOver()) SaleEnded();
         videoAdsTimeCount += Time.deltaTime;
         if (videoAdsTimeCount >= 1f)
         {
