@@ -35,7 +35,8 @@ public sealed class LevelUpUIController : Component
         if (unlock && levelUpStage != null) levelUpStage.text = PlayerNames.Scene(unlockedLevel) + " IS OPEN";
         goldenLight?.SetActive(!GlobalDefine.smallPhone);
         AudioController.playSound(AudioName.effect_LevelUp);
-        if (!GlobalInf.isTVMode && Settings.GetInt("rateFlag", 0) == 0 && (level == 2 || level == 4) && Templates.Exists(RateResource))
+        // A store rating means nothing on the desktop (the title hides Rate there too).
+        if (!GlobalInf.isTVMode && !menu.MainMenuControl.DesktopPages && Settings.GetInt("rateFlag", 0) == 0 && (level == 2 || level == 4) && Templates.Exists(RateResource))
             Templates.Instantiate(RateResource);
     }
 

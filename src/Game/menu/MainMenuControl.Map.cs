@@ -52,6 +52,21 @@ public sealed partial class MainMenuControl
     {
         P_TransformCamera?.SetActive(true);
         OpenLevelMap();
+        // A player who has not raced yet is shown where to start.
+        if (Settings.GetInt("FirstOpenGame", 0) == 0) ShowHand();
+    }
+
+    /// <summary>The pointing hand above the first scene's name (it moves and hides with the name).</summary>
+    public SceneObject? hand;
+
+    private void ShowHand()
+    {
+        var name = levelsName[0];
+        if (hand != null || name == null || !Templates.Exists(UiTemplates.Hand)) return;
+        hand = Templates.Instantiate(UiTemplates.Hand);
+        if (hand == null) return;
+        hand.transform.SetParent(name.transform, keepWorldPose: false);
+        hand.transform.localPosition = Vector3.Zero;
     }
 
     /// <summary>The garage's Back: the title again, its intro skipped.</summary>

@@ -75,6 +75,12 @@ public sealed partial class MainMenuControl
                 if (bt_Sale != null) bt_Sale.isClick = true;
             }
         }
+        else if (t == -1)
+        {
+            // Run out while the player was elsewhere (the garage, a race).
+            SaleController.EndIfOver();
+            bt_Sale?.hide();
+        }
         startAnimi?.Play(CamReleaseClip);
     }
 
@@ -239,7 +245,11 @@ public sealed partial class MainMenuControl
     public void SetSaleTime()
     {
         t = Platform.getRemainSaleTime();
-        if (t == -1) return;
+        if (t == -1)
+        {
+            if (SaleController.EndIfOver()) bt_Sale?.hide();
+            return;
+        }
         int minute = t / 60;
         if (minute == shownSaleMinute) return;
         shownSaleMinute = minute;

@@ -108,10 +108,13 @@ public sealed class CheckBuyController : Component
             PurchaseNotice.Refused(GlobalInf.money, moneyNum, PriceRule.AtLeastPrice);
             return;
         }
+        // The coins and the item change together and reach the disk before the dialog closes: a
+        // kill at any frame leaves both or neither.
         GlobalInf.money -= moneyNum;
         chooseCarCtl?.SaveMoney();
         joyStick?.PopFocus();
         UnLockItem();
+        Settings.Save();
         Close();
         if (chooseCarCtl != null)
         {
@@ -181,13 +184,14 @@ public sealed class CheckBuyController : Component
                     lockBtn.button.isClick = true;
                 }
                 garage.blackFlag = false;
+                StoreDate.SetPlayerCarInfo(car, carIndex);
                 break;
             case BUYTYPE.UPGRADE:
                 AudioController.playSound(AudioName.effect_UpgradeValue);
                 garage.RaiseUpgrade(car, upType);
                 Platform.flurryEvent_onHandlingBuy(carIndex, upType);
                 garage.blackFlag = false;
-                garage.needToStore = true;
+                StoreDate.SetPlayerCarInfo(car, carIndex);
                 garage.CountUpVal(car);
                 break;
             case BUYTYPE.CAR:
@@ -198,7 +202,6 @@ public sealed class CheckBuyController : Component
                 StoreDate.SetPlayerCarInfo(car, carIndex);
                 Platform.flurryEvent_onBuyCar(carIndex);
                 garage.PlayMoneyLabel("moneyExit");
-                Settings.Save();
                 break;
         }
     }
