@@ -16,8 +16,8 @@ public sealed partial class KeepSingle
     private DateTime _awaySince;
 
     /// <summary>
-    /// Shows the interstitial panel: game time stands still (a race under it is held as the pause
-    /// menu holds it), all sound pauses, the game's screens and the other overlays are hidden, and
+    /// Shows the interstitial panel: a race under it is held as the pause menu holds it, all sound
+    /// pauses, the game's screens and the other overlays are hidden, and
     /// everything comes back as it was when the panel closes. <paramref name="onHidden"/> runs
     /// once when the panel hides, or at once when it cannot show.
     /// </summary>
@@ -90,10 +90,14 @@ public sealed partial class KeepSingle
             ReshowOverlays();
         }
         if (!panel.Show(Hidden)) return false;
-        // A hold, not a time scale of its own: whatever the game sets underneath (a pause menu
-        // opened by the window losing focus meanwhile) is what it finds when the panel goes.
-        time.Hold();
-        heldHere = true;
+        // Over a race the game stands still, as under the pause menu. A hold, not a time scale of
+        // its own: whatever the game sets underneath (a pause menu opened by the window losing
+        // focus meanwhile) is what it finds when the panel goes. The menu's screens run on.
+        if (World.LoadedScene == scenes.GameScenes.Race)
+        {
+            time.Hold();
+            heldHere = true;
+        }
         if (!audio.Paused)
         {
             audio.Paused = true;
