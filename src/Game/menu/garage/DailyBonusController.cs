@@ -26,6 +26,7 @@ public sealed class DailyBonusController : Component
     public ScreenPicture? blackPic;
     public SceneObject? dialog;
     public JoyStickCtlMenu? joyStick;
+    private FocusMark? _focus;
     public int D;
     public ScreenPicture? grayArea;
     public float height;
@@ -64,7 +65,8 @@ public sealed class DailyBonusController : Component
             dotStarAnim?.Play("dailyBonusStar");
             dialogAnim?.Play("dailyBonusEnter");
         }
-        if (joyStick != null && D < goldenDays.Length) { joyStick.PushFocus(); joyStick.SetJoyStickBtn(goldenDays[D]); }
+        _focus = FocusMark.Push(joyStick);
+        if (D < goldenDays.Length) joyStick?.SetJoyStickBtn(goldenDays[D]);
     }
 
     protected override void OnFrame()
@@ -109,7 +111,7 @@ public sealed class DailyBonusController : Component
         Platform.claimDailyBonus();
         Settings.Save();
         (dialog ?? gameObject).SetActiveRecursively(false);
-        joyStick?.PopFocus();
+        _focus?.Pop();
         if (mCtl != null)
         {
             mCtl.EnableTitleButtons();
