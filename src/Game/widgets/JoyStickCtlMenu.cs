@@ -117,10 +117,7 @@ public sealed class JoyStickCtlMenu : Component
 
         if (Input.GetKeyDown(Key.Tab))
         {
-            bool back = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
-            var from = curBtn;
-            Move(back ? FocusMove.Up : FocusMove.Down);
-            if (curBtn == from) Move(back ? FocusMove.Left : FocusMove.Right);
+            Tab(back: Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift));
             return;
         }
 
@@ -146,6 +143,45 @@ public sealed class JoyStickCtlMenu : Component
             changeBtnFlag = true;
             _held = null;
         }
+    }
+
+    /// <summary>
+    /// Tab steps to the next button of the screen in reading order (top to bottom, left to right),
+    /// Shift+Tab to the one before, going round at the ends: every button the arrows reach from
+    /// here, Tab reaches too.
+    /// </summary>
+    private void Tab(bool back)
+    {
+        if (curBtn == null) return;
+        _tabOrder.Clear();
+        _visited.Clear();
+        _visited.Add(curBtn);
+        for (int i = 0; i < _visited.Count; i++)
+        {
+            var b = _visited[i];
+            if (Usable(b)) _tabOrder.Add(b);
+            if (b.btnGroup == null) continue;
+            foreach (var move in AllMoves)
+                foreach (var c in b.btnGroup.For(move))
+                    if (c != null && !c.IsDestroyed && !_visited.Contains(c)) _visited.Add(c);
+        }
+        _tabOrder.Sort(ReadingOrder);
+        int at = _tabOrder.IndexOf(curBtn);
+        if (_tabOrder.Count < 2 || at < 0) return;
+        int next = (at + (back ? _tabOrder.Count - 1 : 1)) % _tabOrder.Count;
+        SetJoyStickBtn(_tabOrder[next]);
+    }
+
+    private static readonly FocusMove[] AllMoves = [FocusMove.Up, FocusMove.Down, FocusMove.Left, FocusMove.Right];
+    private readonly List<MyButton> _tabOrder = [];
+
+    private static int ReadingOrder(MyButton a, MyButton b)
+    {
+        var pa = a.transform.position;
+        var pb = b.transform.position;
+        // Rows a few hundredths of the screen apart count as one row.
+        if (MathF.Abs(pa.Y - pb.Y) > 0.04f) return pb.Y.CompareTo(pa.Y);
+        return pa.X.CompareTo(pb.X);
     }
 
     /// <summary>The direction pushed now (keys, d-pad, stick past 0.6); resting when nothing is pushed past 0.3.</summary>

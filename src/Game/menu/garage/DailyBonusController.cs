@@ -1,3 +1,4 @@
+using Overtake.ads.game;
 using Overtake.Engine;
 using Overtake.host;
 using Overtake.state;
@@ -87,7 +88,9 @@ public sealed class DailyBonusController : Component
         }
         if (!ModalGuard.InputBlocked && (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.East)))
         {
-            if (mCtl != null && mCtl.hasShowFullScreenSmall)
+            // The first back press takes down the launch interstitial when it is on screen; one
+            // that was asked for but never came swallows nothing.
+            if (mCtl != null && mCtl.hasShowFullScreenSmall && KeepSingle.InterstitialPanelActive)
             {
                 Platform.hideFullScreenSmall();
                 mCtl.hasShowFullScreenSmall = false;
