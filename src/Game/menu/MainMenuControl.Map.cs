@@ -41,7 +41,7 @@ public sealed partial class MainMenuControl
             return;
         }
         // Without a garage the run uses the car last chosen.
-        SavedCarChoice.Apply();
+        RunSetup.ChooseCar(RunSetup.SavedCar());
         OpenLevelMap();
     }
 
@@ -52,6 +52,21 @@ public sealed partial class MainMenuControl
     {
         P_TransformCamera?.SetActive(true);
         OpenLevelMap();
+        // A player who has not raced yet is shown where to start.
+        if (Settings.GetInt("FirstOpenGame", 0) == 0) ShowHand();
+    }
+
+    /// <summary>The pointing hand above the first scene's name (it moves and hides with the name).</summary>
+    public SceneObject? hand;
+
+    private void ShowHand()
+    {
+        var name = levelsName[0];
+        if (hand != null || name == null || !Templates.Exists(UiTemplates.Hand)) return;
+        hand = Templates.Instantiate(UiTemplates.Hand);
+        if (hand == null) return;
+        hand.transform.SetParent(name.transform, keepWorldPose: false);
+        hand.transform.localPosition = Vector3.Zero;
     }
 
     /// <summary>The garage's Back: the title again, its intro skipped.</summary>
@@ -382,10 +397,8 @@ public sealed partial class MainMenuControl
         Settings.SetInt("hart", GlobalInf.hart);
         Settings.Save();
         LooseHart();
-        GlobalInf.game_Mode = (int)mode;
-        GlobalInf.choosedLevel = choosedLevel;
+        RunSetup.ChooseLevel(choosedLevel, LevelStyles[choosedLevel], mode);
         AudioController.playSound(AudioName.effect_BtnChooseLevel);
-        GlobalInf.sence_Style = (int)LevelStyles[choosedLevel];
         StartGameFlag = true;
         SetState(bt_OneWay, ButtonState.Disable);
         SetState(bt_TwoWay, ButtonState.Disable);

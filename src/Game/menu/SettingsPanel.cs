@@ -62,14 +62,27 @@ public sealed partial class SettingsPanel : Component, IOptionsPage
         page = p;
         for (int i = 0; i < pages.Length; i++) pages[i]?.SetActive(i == (int)p);
         for (int i = 0; i < tabs.Length; i++) tabs[i]?.setState(i == (int)p || p == Page.Remap && i == (int)Page.Controls ? ButtonState.Actived : ButtonState.Normal);
-        foreach (var row in rows[(int)p]) row.value.text = row.show();
+        RefreshRows();
+        // The hint speaks of key bindings: it belongs to the remap page alone.
+        if (p != Page.Remap) SetHint("");
         if (p == Page.Privacy) RefreshPending();
         if (p == Page.Remap) RefreshBindings();
     }
 
+    /// <summary>The shown page's rows say what is set now.</summary>
+    private void RefreshRows()
+    {
+        _shownWindowMode = DesktopSettings.windowMode;
+        foreach (var row in rows[(int)page]) row.value.text = row.show();
+    }
+
+    // F11 and Alt+Enter switch the window from any screen, this one included: the row follows.
+    private WindowMode _shownWindowMode;
+
     protected override void OnFrame()
     {
         if (_closed) return;
+        if (DesktopSettings.windowMode != _shownWindowMode) RefreshRows();
         if (page == Page.Remap && UpdateCapture()) return;
         if (BackKey.Pressed(includeJoystick: true))
         {

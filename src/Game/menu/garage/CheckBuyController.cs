@@ -108,14 +108,18 @@ public sealed class CheckBuyController : Component
         if (GlobalInf.money - moneyNum < 0)
         {
             Cancel();
+            PurchaseNotice.Refused(GlobalInf.money, moneyNum, PriceRule.AtLeastPrice);
             return;
         }
+        // The coins and the item change together and reach the disk before the dialog closes: a
+        // kill at any frame leaves both or neither.
         GlobalInf.money -= moneyNum;
         chooseCarCtl?.SaveMoney();
         // The focus is back on the garage before the purchase moves it (a bought car focuses PLAY).
         _focus?.Pop();
         _focus = null;
         UnLockItem();
+        Settings.Save();
         Close();
         if (chooseCarCtl != null)
         {
@@ -130,6 +134,7 @@ public sealed class CheckBuyController : Component
         if (GlobalInf.money - moneyNum <= 0)
         {
             Cancel();
+            PurchaseNotice.Refused(GlobalInf.money, moneyNum, PriceRule.MoreThanPrice);
             return;
         }
         if (levelNum >= 0 && levelNum < GlobalInf.unLockedLevel.Length) GlobalInf.unLockedLevel[levelNum] = 1;
@@ -187,13 +192,14 @@ public sealed class CheckBuyController : Component
                     lockBtn.button.isClick = true;
                 }
                 garage.blackFlag = false;
+                StoreDate.SetPlayerCarInfo(car, carIndex);
                 break;
             case BUYTYPE.UPGRADE:
                 AudioController.playSound(AudioName.effect_UpgradeValue);
                 garage.RaiseUpgrade(car, upType);
                 Platform.flurryEvent_onHandlingBuy(carIndex, upType);
                 garage.blackFlag = false;
-                garage.needToStore = true;
+                StoreDate.SetPlayerCarInfo(car, carIndex);
                 garage.CountUpVal(car);
                 break;
             case BUYTYPE.CAR:
@@ -204,7 +210,6 @@ public sealed class CheckBuyController : Component
                 StoreDate.SetPlayerCarInfo(car, carIndex);
                 Platform.flurryEvent_onBuyCar(carIndex);
                 garage.PlayMoneyLabel("moneyExit");
-                Settings.Save();
                 break;
         }
     }
