@@ -43,13 +43,9 @@ public sealed partial class SettingsPanel : Component, IOptionsPage
     public IGraphicsOptions graphics = new RendererGraphicsOptions();
 
     private bool _closed;
-    private int _openedFrame = -1;
+    private FocusMark? _focus;
 
-    protected override void OnCreate()
-    {
-        _openedFrame = Time.frameCount;
-        BuildRows();
-    }
+    protected override void OnCreate() => BuildRows();
 
     /// <summary>Opens the screen over the options screen, focused on the first tab.</summary>
     public void Open(OptionController options, JoyStickCtlMenu? navigator)
@@ -57,11 +53,8 @@ public sealed partial class SettingsPanel : Component, IOptionsPage
         optCtl = options;
         joyStick = navigator;
         ShowPage(Page.Display);
-        if (navigator != null)
-        {
-            navigator.PushFocus();
-            navigator.SetJoyStickBtn(tabs[0]);
-        }
+        _focus = FocusMark.Push(navigator);
+        navigator?.SetJoyStickBtn(tabs[0]);
     }
 
     public void ShowPage(Page p)
@@ -91,8 +84,7 @@ public sealed partial class SettingsPanel : Component, IOptionsPage
         if (_closed) return;
         if (DesktopSettings.windowMode != _shownWindowMode) RefreshRows();
         if (page == Page.Remap && UpdateCapture()) return;
-        // The press that opened the screen does not also close it.
-        if (BackKey.Pressed(includeJoystick: true) && Time.frameCount != _openedFrame)
+        if (BackKey.Pressed(includeJoystick: true))
         {
             if (page == Page.Remap) ShowPage(Page.Controls);
             else Close();
@@ -131,7 +123,8 @@ public sealed partial class SettingsPanel : Component, IOptionsPage
     {
         if (_closed) return;
         _closed = true;
-        // The options screen gives the focus back to its SETTINGS button as it comes back.
+        // The focus goes back to the options screen's SETTINGS button.
+        _focus?.Pop();
         SceneObject.Destroy(gameObject);
         gameObject.SetActive(false);
         optCtl?.SubPageClosed();
