@@ -74,6 +74,10 @@ public static class RaceHud
         hud.bt_barking = brake;
         hud.bt_accelate = gas;
         RaceHudPanels.Build(world, root, hud, car);
+        var pedals = root.AddComponent<PedalsVisibility>();
+        pedals.hud = hud;
+        pedals.controls = [gas, brake, hud.bt_left, hud.bt_right];
+        hud.pedals = pedals;
         return hud;
     }
 
