@@ -31,7 +31,7 @@ public static class RaceBench
         var world = GameBootstrap.CreateWorld(options, new ManualClock(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc)));
         world.Screen.Set(1280, 720);
         GlobalDefine.init();
-        CommandLineRace.Apply(world);
+        RunSetup.FromCommandLine(world);
         world.Templates.Instantiate(Overtake.content.ads.AdsHostTemplate.Path);
         RaceScene.BuildParts(world);
         return world;

@@ -35,7 +35,7 @@ public static class TrafficBench
         var world = GameBootstrap.CreateWorld(options, new ManualClock(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc)));
         world.Screen.Set(1280, 720);
         GlobalDefine.init();
-        CommandLineRace.Apply(world);
+        RunSetup.FromCommandLine(world);
         var parts = RaceScene.BuildParts(world);
         var lanes = parts.road.roadCondition!;
 

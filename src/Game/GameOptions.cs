@@ -1,5 +1,6 @@
 using System.Globalization;
 using Overtake.content.cars;
+using Overtake.state;
 
 namespace Overtake;
 
@@ -40,7 +41,7 @@ public sealed class GameOptions
     public bool AdsDemo { get; set; }
     public List<string> Errors { get; } = [];
 
-    public const string Usage = """
+    public static readonly string Usage = $"""
         Overtake — arcade traffic racing
 
         Usage: Overtake [options]
@@ -52,7 +53,7 @@ public sealed class GameOptions
           --graphics LEVEL      graphics level for this run: low, medium or high (default: the saved one, medium)
           --tv                  TV mode: every screen is driven by gamepad focus navigation
           --seed N              seed of the game's random source
-          --race STYLE          start a race at once: highway, country, city, beach or random
+          --race STYLE          start a race at once: {PlayerNames.SceneWordsSentence()}
           --mode MODE           traffic mode of --race: one-way or two-way
           --car N               car 0-9 of --race
           --autopilot           let the autopilot drive the --race
@@ -147,8 +148,8 @@ public sealed class GameOptions
                 default: o.Errors.Add($"unknown option '{a}'"); break;
             }
         }
-        if (o.RaceStyle is not (null or "highway" or "country" or "city" or "beach" or "random"))
-            o.Errors.Add($"--race must be highway, country, city, beach or random, not '{o.RaceStyle}'");
+        if (o.RaceStyle != null && !PlayerNames.Scenes.Any(s => s.CommandWord == o.RaceStyle))
+            o.Errors.Add($"--race must be {PlayerNames.SceneWordsSentence()}, not '{o.RaceStyle}'");
         if (o.MenuScreen != null && !menu.MenuShowcase.Screens.Contains(o.MenuScreen))
             o.Errors.Add($"--menu must be one of {string.Join(", ", menu.MenuShowcase.Screens)}, not '{o.MenuScreen}'");
         if (o.Placer is not ("timed" or "distance")) o.Errors.Add($"--placer must be timed or distance, not '{o.Placer}'");

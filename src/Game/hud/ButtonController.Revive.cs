@@ -215,7 +215,7 @@ public sealed partial class ButtonController
     {
         if (moneyNum == null) return;
         moneyNum.color = Color.White;
-        moneyNum.text = $"YOUR COINS  {GlobalInf.money}";
+        moneyNum.text = $"YOUR {PlayerNames.Cash}  {GlobalInf.money}";
     }
 
     /// <summary>Opens the end-of-race screen over the race.</summary>

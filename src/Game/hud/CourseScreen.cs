@@ -84,8 +84,8 @@ public static class CourseScreen
                 right = ["Tilt right: D or Right,", "or the gamepad's left stick."];
                 left = ["Tilt left: A or Left,", "or the gamepad's left stick."];
             }
-            string[] crash = ["Hit a wall or a car and the run stops.", "Once a run you can repair for 300 coins", "or by watching a video."];
-            string[] truck = ["Drive up the ramp of a car carrier", "to ride it: it wrecks the cars ahead", "and every wreck pays coins."];
+            string[] crash = ["Hit a wall or a car and the run stops.", "Once a run you can repair for " + PlayerNames.CashAmount(300), "or by watching a video."];
+            string[] truck = ["Drive up the ramp of a car carrier", "to ride it: it wrecks the cars ahead", "and every wreck pays " + PlayerNames.cash + "."];
             string[] view = ["Press the right shoulder button (or V)", "to switch between the high and low view."];
             return new PageTexts(throttle, right, left, crash, truck, view);
         }

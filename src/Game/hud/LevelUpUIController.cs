@@ -15,8 +15,6 @@ namespace Overtake.hud;
 public sealed class LevelUpUIController : Component
 {
     public const string RateResource = "UI/Rate";
-    /// <summary>Map level names by index (the level map's order).</summary>
-    public static readonly string[] SceneNames = ["HIGHWAY", "CITY", "COUNTRY", "BEACH", "RANDOM"];
 
     public EndUIController? endUI;
     public MyButton? bt_Continue;
@@ -30,11 +28,11 @@ public sealed class LevelUpUIController : Component
     {
         levelUpLevelNum?.SetNumber(level);
         levelUpMoney?.SetNumber(bonus);
-        bool unlock = unlockedLevel > 0 && unlockedLevel < SceneNames.Length;
+        bool unlock = unlockedLevel > 0 && unlockedLevel < PlayerNames.Scenes.Length;
         lockPic?.SetActive(unlock);
         wordStage?.SetActive(unlock);
         levelUpStage?.gameObject.SetActive(unlock);
-        if (unlock && levelUpStage != null) levelUpStage.text = SceneNames[unlockedLevel] + " IS OPEN";
+        if (unlock && levelUpStage != null) levelUpStage.text = PlayerNames.Scene(unlockedLevel) + " IS OPEN";
         goldenLight?.SetActive(!GlobalDefine.smallPhone);
         AudioController.playSound(AudioName.effect_LevelUp);
         if (!GlobalInf.isTVMode && Settings.GetInt("rateFlag", 0) == 0 && (level == 2 || level == 4) && Templates.Exists(RateResource))

@@ -41,7 +41,7 @@ public sealed partial class MainMenuControl
             return;
         }
         // Without a garage the run uses the car last chosen.
-        SavedCarChoice.Apply();
+        RunSetup.ChooseCar(RunSetup.SavedCar());
         OpenLevelMap();
     }
 
@@ -380,10 +380,8 @@ public sealed partial class MainMenuControl
         Settings.SetInt("hart", GlobalInf.hart);
         Settings.Save();
         LooseHart();
-        GlobalInf.game_Mode = (int)mode;
-        GlobalInf.choosedLevel = choosedLevel;
+        RunSetup.ChooseLevel(choosedLevel, LevelStyles[choosedLevel], mode);
         AudioController.playSound(AudioName.effect_BtnChooseLevel);
-        GlobalInf.sence_Style = (int)LevelStyles[choosedLevel];
         StartGameFlag = true;
         SetState(bt_OneWay, ButtonState.Disable);
         SetState(bt_TwoWay, ButtonState.Disable);

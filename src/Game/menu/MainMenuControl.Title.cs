@@ -244,8 +244,9 @@ public sealed partial class MainMenuControl
         if (minute == shownSaleMinute) return;
         shownSaleMinute = minute;
         var (hours, minutes) = SaleClock(t);
-        if (saleHour != null) saleHour.text = hours;
-        if (saleMin != null) saleMin.text = minutes;
+        // "47H 34M": with a colon it read as minutes and seconds.
+        if (saleHour != null) saleHour.text = hours + "H";
+        if (saleMin != null) saleMin.text = minutes + "M";
     }
 
     /// <summary>"48"/"00" for 172800 s, "09"/"59" one second under ten hours.</summary>

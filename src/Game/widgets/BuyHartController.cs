@@ -110,6 +110,7 @@ public sealed class BuyHartController : Component
         if (GlobalInf.money - Hearts.ONE_HEART_PRICE < 0 || GlobalInf.hart >= Hearts.MAX)
         {
             Close();
+            if (GlobalInf.hart < Hearts.MAX) PurchaseNotice.Refused(GlobalInf.money, Hearts.ONE_HEART_PRICE, PriceRule.AtLeastPrice);
             return;
         }
         Hearts.Add(1);
@@ -124,6 +125,7 @@ public sealed class BuyHartController : Component
         if (GlobalInf.money - maxMoneyVal < 0 || GlobalInf.hart >= Hearts.MAX)
         {
             Close();
+            if (GlobalInf.hart < Hearts.MAX) PurchaseNotice.Refused(GlobalInf.money, maxMoneyVal, PriceRule.AtLeastPrice);
             return;
         }
         GlobalInf.money -= maxMoneyVal;

@@ -191,10 +191,13 @@ public sealed class GarageShopTests
     }
 
     [Theory]
-    [InlineData(50000, false)]
-    [InlineData(50001, true)]
-    public void The_sale_car_needs_more_than_50000_coins_and_comes_with_its_white_paint(int coins, bool bought)
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void The_sale_car_needs_more_than_its_sale_price_and_comes_with_its_white_paint(int coinsOverPrice, bool bought)
     {
+        // The pop-up asks what the garage asks for the car during the sale: half its price.
+        Assert.Equal(PlayerCarCatalog.Get(SaleController.SALE_CAR).price / 2, SaleController.SALE_PRICE);
+        int coins = SaleController.SALE_PRICE + coinsOverPrice;
         using var rig = new GarageRig().ToTitle();
         Settings.SetInt("money", coins);
         GlobalInf.money = coins;

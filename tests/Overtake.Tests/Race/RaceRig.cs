@@ -24,7 +24,7 @@ public sealed class RaceRig : IDisposable
         args.AddRange(extra);
         Game = new GameHarness(null, null, [.. args]);
         GlobalDefine.init();
-        CommandLineRace.Apply(World);
+        RunSetup.FromCommandLine(World);
         Parts = RaceScene.BuildParts(World);
         if (!traffic)
         {

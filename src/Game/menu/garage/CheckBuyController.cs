@@ -105,6 +105,7 @@ public sealed class CheckBuyController : Component
         if (GlobalInf.money - moneyNum < 0)
         {
             Cancel();
+            PurchaseNotice.Refused(GlobalInf.money, moneyNum, PriceRule.AtLeastPrice);
             return;
         }
         GlobalInf.money -= moneyNum;
@@ -125,6 +126,7 @@ public sealed class CheckBuyController : Component
         if (GlobalInf.money - moneyNum <= 0)
         {
             Cancel();
+            PurchaseNotice.Refused(GlobalInf.money, moneyNum, PriceRule.MoreThanPrice);
             return;
         }
         if (levelNum >= 0 && levelNum < GlobalInf.unLockedLevel.Length) GlobalInf.unLockedLevel[levelNum] = 1;

@@ -438,17 +438,15 @@ public sealed partial class ChooseCarController
         if (switchUpGradeState == UPGRADESTATE.COLOR) AudioController.playSound(AudioName.effect_PaintColor);
     }
 
-    /// <summary>Paints the garage car and hands the colour to the race.</summary>
+    /// <summary>Paints the garage car; the race takes the paint from the car's record at Play.</summary>
     public void ApplyColor(PlayerCarInfo car, int i)
     {
         int c = Math.Clamp(i, 0, CarPaints.Count - 1);
         car.colorIndex = c;
-        GlobalInf.mainColor = CarPaints.paint[c];
-        GlobalInf.refectColor = CarPaints.reflection[c];
         var mat = car.color?.material;
         if (mat == null) return;
-        mat.SetColor("_Color", GlobalInf.mainColor);
-        mat.SetColor("_ReflectColor", GlobalInf.refectColor);
+        mat.SetColor("_Color", CarPaints.paint[c]);
+        mat.SetColor("_ReflectColor", CarPaints.reflection[c]);
     }
 
     private void PlaceSquareIfShown(ItemSlot[] slots, int i, UPGRADESTATE page)

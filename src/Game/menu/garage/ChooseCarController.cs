@@ -354,7 +354,7 @@ public sealed partial class ChooseCarController : Component, IHeartDialogOwner
         FitCamera(car);
         car.car?.GetComponent<Animation>()?.Play("chooseCarEnter");
         AudioController.playSound(AudioName.effect_playerCarEnter);
-        if (carNameText != null) carNameText.text = GarageNames.DisplayName(CarIndex);
+        if (carNameText != null) carNameText.text = PlayerNames.Car(CarIndex);
         if (dust != null && car.car != null)
         {
             dust.transform.SetParent(car.car.transform, keepWorldPose: false);
@@ -394,7 +394,7 @@ public sealed partial class ChooseCarController : Component, IHeartDialogOwner
 
     /// <summary>The car's price: half (rounded down) for car 6 while the sale runs.</summary>
     public int CarPrice(PlayerCarInfo car, int carIndex) =>
-        GlobalInf.saleFlag && carIndex == SaleController.SALE_CAR ? car.money / 2 : car.money;
+        GlobalInf.saleFlag && carIndex == SaleController.SALE_CAR ? SaleController.SALE_PRICE : car.money;
 
     private void BuyCar()
     {
@@ -411,22 +411,8 @@ public sealed partial class ChooseCarController : Component, IHeartDialogOwner
     {
         var car = ShownCar;
         if (car == null || car.unLock != 1) return;
-        int index = CarIndex;
-        GlobalInf.carIndex = index;
-        // The race fits the wheel set named here, so the chosen set comes from the car's record.
-        GlobalInf.wheelIndex = car.wheelIndex;
-        GlobalInf.colorIndex = car.colorIndex;
-        GlobalInf.mainColor = content.cars.CarPaints.paint[Math.Clamp(car.colorIndex, 0, 8)];
-        GlobalInf.refectColor = content.cars.CarPaints.reflection[Math.Clamp(car.colorIndex, 0, 8)];
-        Settings.SetInt("carIndex", index);
-        Settings.SetInt("colorIndex", GlobalInf.colorIndex);
-        Settings.SetInt("wheelIndex", GlobalInf.wheelIndex);
-        StoreDate.SetPlayerCarInfo(car, index);
-        GlobalInf.speedVal = car.speedVal;
-        GlobalInf.shiftVal = car.shiftVal;
-        GlobalInf.brakeVal = car.brakeVal;
-        GlobalInf.accSpeed = car.accSpeed;
-        GlobalInf.game_Mode = (int)GAMEMODE.ONE_WAY;
+        StoreDate.SetPlayerCarInfo(car, CarIndex);
+        RunSetup.ChooseCar(CarIndex);
         Settings.Save();
         LeaveGarage();
         host?.OnGaragePlay();

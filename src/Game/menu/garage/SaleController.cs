@@ -9,13 +9,14 @@ using Overtake.widgets;
 namespace Overtake.menu;
 
 /// <summary>
-/// The time-limited sale: car 6 for 50000 coins (more than 50000 needed), with its countdown. While
-/// it runs and car 6 is not owned the garage also sells that car at half price.
+/// The time-limited sale: car 6 at half its price, the same price the garage asks for it meanwhile
+/// (more than the price is needed), with its countdown. It runs while car 6 is not owned.
 /// </summary>
 public sealed class SaleController : Component
 {
     public const int SALE_CAR = 6;
-    public const int SALE_PRICE = 50000;
+    /// <summary>The sale's price of car 6: half its price, rounded down, on the pop-up and in the garage alike.</summary>
+    public static int SALE_PRICE => PlayerCarCatalog.Get(SALE_CAR).price / 2;
     /// <summary>The paint the sale car comes in; it is owned with the car.</summary>
     public const int SALE_PAINT = 7;
     public const string PopSaleOtherDayKey = "popSaleOtherDay";
@@ -72,12 +73,13 @@ public sealed class SaleController : Component
         return (h, minutes.ToString("00", c), secs.ToString("00", c));
     }
 
-    /// <summary>Buys car 6 with its paint, or closes as Close when the coins are not more than the price.</summary>
+    /// <summary>Buys car 6 with its paint, or closes as Close when the cash is not more than the price.</summary>
     public void Buy()
     {
         if (GlobalInf.money - SALE_PRICE <= 0)
         {
             Close();
+            PurchaseNotice.Refused(GlobalInf.money, SALE_PRICE, PriceRule.MoreThanPrice);
             return;
         }
         AudioController.playSound(AudioName.effect_UnlockCar);

@@ -39,8 +39,8 @@ public static class SettingsScreen
         grid.AddRange([r0, r1, r2, r3, r4]);
 
         var audio = Page(world, root, panel, SettingsPanel.Page.Audio);
-        grid.AddRange([Arrows(world, audio, panel, "master", "MASTER VOLUME", 0), Arrows(world, audio, panel, "music", "MUSIC", 1),
-            Arrows(world, audio, panel, "effects", "EFFECTS", 2)]);
+        grid.AddRange([Arrows(world, audio, panel, "master", PlayerNames.Master + " VOLUME", 0), Arrows(world, audio, panel, "music", PlayerNames.Music, 1),
+            Arrows(world, audio, panel, "effects", PlayerNames.Effects, 2)]);
 
         var controls = Page(world, root, panel, SettingsPanel.Page.Controls);
         var c0 = Arrows(world, controls, panel, "deadzone", "STICK DEAD ZONE", 0);

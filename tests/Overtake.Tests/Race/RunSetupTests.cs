@@ -1,4 +1,5 @@
 using Overtake.content.cars;
+using Overtake.menu;
 using Overtake.player;
 using Overtake.scenes;
 using Overtake.state;
@@ -6,8 +7,41 @@ using Overtake.Tests.Support;
 
 namespace Overtake.Tests.Race;
 
-public class CommandLineRaceTests
+public class RunSetupTests
 {
+    /// <summary>
+    /// The car a saved record gives the race, as the garage's Play hands it over: the paint and the
+    /// wheels are brought into range, a car not owned keeps its own paint, and the car last chosen is
+    /// raced only when it is owned.
+    /// </summary>
+    [Theory]
+    [InlineData(5, "2|3|4|1|2|1", 5, 2, 3)]
+    [InlineData(5, "12|3|4|1|2|1", 5, CarPaints.Count - 1, 3)]
+    [InlineData(5, "2|-4|4|1|2|1", 5, 2, 0)]
+    [InlineData(5, "2|40|4|1|2|1", 5, 2, WheelTemplates.Count - 1)]
+    [InlineData(5, "2|3|4|1|2|0", 0, -1, 0)]
+    [InlineData(42, "", 0, -1, 0)]
+    public void The_saved_car_is_raced_with_its_record_in_range(int saved, string record, int car, int paint, int wheels)
+    {
+        using var game = new GameHarness();
+        GlobalDefine.init();
+        game.World.Settings.SetInt("carIndex", saved);
+        if (record.Length > 0) game.World.Settings.SetString("playerCarInfo_5", record);
+        RunSetup.ChooseCar(RunSetup.SavedCar());
+        var parts = RaceScene.BuildParts(game.World);
+        game.Step();
+
+        if (paint < 0) paint = PlayerCarCatalog.cars[car].defaultColor;
+        var raced = RunSetup.Current;
+        Assert.Equal((car, paint, wheels, GAMEMODE.ONE_WAY), (raced.Car, raced.Paint, raced.Wheels, raced.Mode));
+        Assert.Equal((car, paint, wheels), (game.World.Settings.GetInt("carIndex"), game.World.Settings.GetInt("colorIndex"),
+            game.World.Settings.GetInt("wheelIndex")));
+        var body = parts.controller.carBody!.GetComponent<PlayerCarInfo>()!;
+        Assert.Equal(CarPaints.paint[paint], body.color!.material!.color);
+        Assert.Equal("Wheel" + wheels, parts.car.upRoad!.wheels!.name);
+        Assert.Equal(PlayerCarCatalog.cars[car].accSpeed, parts.car.maxAccelerate);
+    }
+
     [Theory]
     [InlineData("beach", "two-way", 3, SENCE_STYLE.BEACH, GAMEMODE.TWO_WAY)]
     [InlineData("random", "one-way", 9, SENCE_STYLE.RANDOM, GAMEMODE.ONE_WAY)]
@@ -22,6 +56,8 @@ public class CommandLineRaceTests
         Assert.Equal((int)gameMode, GlobalInf.game_Mode);
         Assert.Equal((int)gameMode, GameModeInfo.gameMode);
         Assert.Equal(car, GlobalInf.carIndex);
+        // Its bests count towards the map level of that scene.
+        Assert.Equal(Array.IndexOf(Overtake.menu.MainMenuControl.LevelStyles, scene), GlobalInf.choosedLevel);
         Assert.Equal(CarPaints.paint[PlayerCarCatalog.cars[car].defaultColor], GlobalInf.mainColor);
         var player = GlobalInf.playerCar!;
         Assert.Equal(PlayerCarCatalog.cars[car].accSpeed, player.maxAccelerate);
