@@ -9,7 +9,7 @@ namespace Overtake.menu;
 /// </summary>
 public sealed class MenuShowcase : Component
 {
-    public static readonly string[] Screens = ["intro", "title", "map", "locked", "level", "buy", "options", "settings", "remap", "privacy", "exit"];
+    public static readonly string[] Screens = ["intro", "title", "map", "locked", "level", "buy", "options", "settings", "controls", "remap", "privacy", "exit"];
 
     public MainMenuControl? menu;
     public string screen = "title";
@@ -32,7 +32,7 @@ public sealed class MenuShowcase : Component
                 if (screen == "title") enabled = false;
                 return;
             case 1:
-                if (screen is "options" or "settings" or "remap" or "privacy") { Press(m.bt_Options); Next(30); return; }
+                if (screen is "options" or "settings" or "controls" or "remap" or "privacy") { Press(m.bt_Options); Next(30); return; }
                 if (screen == "exit") { m.OpenExitDialog(); enabled = false; return; }
                 Press(m.bt_Play);
                 Next(1);
@@ -64,6 +64,7 @@ public sealed class MenuShowcase : Component
                 var panel = Find<SettingsPanel>();
                 if (panel != null)
                 {
+                    if (screen == "controls") panel.ShowPage(SettingsPanel.Page.Controls);
                     if (screen == "remap") panel.ShowPage(SettingsPanel.Page.Remap);
                     if (screen == "privacy") panel.ShowPage(SettingsPanel.Page.Privacy);
                     enabled = false;
