@@ -147,6 +147,7 @@ public sealed class GameController : Component
     public void ResetGame()
     {
         GlobalInf.playCount += 1;
+        btCtl?.NewRun();
         manageRoad?.ResetRoad();
         // The camera has just been put back on its road mount; a glide still running from the last
         // run would pull it away again.
