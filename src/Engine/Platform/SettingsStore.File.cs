@@ -105,6 +105,7 @@ public sealed partial class SettingsStore
             w.WriteStartObject();
             w.WriteNumber("version", 1);
             w.WriteString("saved", savedUtc.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture));
+            w.WriteString("check", Checksum(_values));
             w.WriteStartObject("values");
             foreach (var kv in _values.OrderBy(k => k.Key, StringComparer.Ordinal))
             {
@@ -126,6 +127,29 @@ public sealed partial class SettingsStore
     /// <summary>One read of a settings file: its values, the keys that could not be read, and when it was saved.</summary>
     private sealed record Parsed(Dictionary<string, Value> Values, List<string> Malformed, DateTime? SavedUtc);
 
+    /// <summary>
+    /// A digest of the values (not of their layout in the file), written with each save, so a
+    /// byte changed on the disk that still parses (a digit of the coins) is seen too. Files
+    /// without one (older saves) are taken as they are.
+    /// </summary>
+    private static string Checksum(Dictionary<string, Value> values)
+    {
+        var sb = new StringBuilder();
+        foreach (var kv in values.OrderBy(k => k.Key, StringComparer.Ordinal))
+        {
+            sb.Append(kv.Key).Append('\u0001');
+            switch (kv.Value.Kind)
+            {
+                case Kind.Int: sb.Append('i').Append(kv.Value.I.ToString(CultureInfo.InvariantCulture)); break;
+                case Kind.Float: sb.Append('f').Append(kv.Value.F.ToString("R", CultureInfo.InvariantCulture)); break;
+                default: sb.Append('s').Append(kv.Value.S); break;
+            }
+            sb.Append('\u0002');
+        }
+        var hash = System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(sb.ToString()));
+        return Convert.ToHexStringLower(hash, 0, 12);
+    }
+
     private static Parsed Parse(byte[] bytes)
     {
         var values = new Dictionary<string, Value>(StringComparer.Ordinal);
@@ -140,6 +164,9 @@ public sealed partial class SettingsStore
             if (TryRead(p.Value, out var v)) values[p.Name] = v;
             else malformed.Add(p.Name);
         }
+        if (doc.RootElement.TryGetProperty("check", out var check)
+            && (check.ValueKind != JsonValueKind.String || malformed.Count > 0 || check.GetString() != Checksum(values)))
+            throw new FormatException("its values do not match their check (changed on the disk)");
         DateTime? saved = null;
         if (doc.RootElement.TryGetProperty("saved", out var s) && s.ValueKind == JsonValueKind.String
             && DateTime.TryParse(s.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var t))
@@ -288,6 +315,22 @@ public sealed partial class SettingsStore
             if (writeBack) { IsDirty = true; Save(); }
             return true;
         }
+        return false;
+    }
+
+    /// <summary>The value of <paramref name="key"/> of the given kind in the newest generation that has one, with that generation's time.</summary>
+    private bool TryFromGenerations(string key, Kind kind, out Value value, out DateTime savedUtc)
+    {
+        for (int n = 1; n <= Generations && FilePath != null; n++)
+        {
+            string g = GenerationPath(n);
+            if (!File.Exists(g) || TryParseFile(g, out _, out _) is not { } parsed) continue;
+            if (!parsed.Values.TryGetValue(key, out value) || value.Kind != kind) continue;
+            savedUtc = parsed.SavedUtc ?? File.GetLastWriteTimeUtc(g);
+            return true;
+        }
+        value = default;
+        savedUtc = default;
         return false;
     }
 

@@ -61,6 +61,7 @@ public sealed partial class SettingsStore
                     return n;
             }
             WrongKind(key, v, "a whole number", converted: false);
+            if (Restore(key, Kind.Int, out var earlier)) return (int)earlier.I;
             _handedDefaults[key] = new Value(Kind.Int, defaultValue, 0, null);
             return defaultValue;
         }
@@ -83,6 +84,7 @@ public sealed partial class SettingsStore
                     return (float)d;
             }
             WrongKind(key, v, "a number", converted: false);
+            if (Restore(key, Kind.Float, out var earlier)) return (float)earlier.F;
             _handedDefaults[key] = new Value(Kind.Float, 0, defaultValue, null);
             return defaultValue;
         }
@@ -157,6 +159,17 @@ public sealed partial class SettingsStore
         Log.Warning($"settings: \"{key}\" holds {stored} where {wanted} belongs; "
                     + (converted ? $"it is read as {wanted}" : "the default is used and the stored value is kept")
                     + (aside != null ? $"; kept the file as {aside}" : ""));
+    }
+
+    /// <summary>An unreadable value comes back from the newest earlier copy that has it of the right kind.</summary>
+    private bool Restore(string key, Kind kind, out Value earlier)
+    {
+        if (!TryFromGenerations(key, kind, out earlier, out var savedUtc)) return false;
+        _values[key] = earlier;
+        IsDirty = true;
+        RestoredFromUtc = RestoredFromUtc is { } t && t < savedUtc ? t : savedUtc;
+        Log.Warning($"settings: \"{key}\" restored from the copy saved at {savedUtc:yyyy-MM-dd HH:mm:ss} UTC");
+        return true;
     }
 
     private static string Shorten(string? s) => s == null ? "" : s.Length <= 40 ? s : s[..40] + "...";
