@@ -67,7 +67,8 @@ public sealed class ProgressNotice : Component
             Queue(CannotSaveText(reason), CannotSaveDetail);
         }
         if (_shownFor < 0f) return;
-        _shownFor += Time.unscaledDeltaTime;
+        // An interstitial or a host panel covers the screen: the time under it does not count.
+        if (!ModalGuard.InputBlocked) _shownFor += Time.unscaledDeltaTime;
         if (_shownFor < ShowSeconds) return;
         Hide();
         if (_pendingMessage != null) Show(_pendingMessage, _pendingDetail ?? "");
