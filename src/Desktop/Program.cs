@@ -37,6 +37,9 @@ public static class Program
         if (storage.Prepare() is { } unusable)
             return Fail(ExitUsage, $"data folder {storage.Root} cannot be used: {unusable}; choose another with --data-dir DIR");
         options.DataDir = storage.Root;
+        // Two games on one folder would write over each other's saves: the second one stops here.
+        using var instance = InstanceLock.TryAcquire(storage.Root, out string? running);
+        if (instance == null) return Fail(ExitUsage, running!);
 
         if (!options.Headless && DisplayProbe.WhyNoDisplay(Environment.GetEnvironmentVariable) is { } noDisplay)
             return Fail(ExitFailed, $"cannot open a window: {noDisplay}; run under xvfb-run -a, or with --headless");
