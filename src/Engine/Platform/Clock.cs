@@ -58,7 +58,11 @@ public static class DataFolder
     /// <summary>The user's per-OS data folder (not created here), or null with the reason when none is known.</summary>
     public static string? TryDefault(out string why)
     {
-        string root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        // With HOME unset the runtime would fall back to the account's home from the password
+        // database; a game started so was given no home, and must not pick one behind its back.
+        bool noHome = !OperatingSystem.IsWindows() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("HOME"))
+                      && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"));
+        string root = noHome ? "" : Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(root))
         {
             why = "no home folder is known (HOME is not set)";
