@@ -125,6 +125,7 @@ public sealed partial class KeepSingle : Component
         _blockResumeInterstitialUntil = 0;
         _requestUntil = -1;
         _requestScene = -1;
+        InterstitialHeld = false;
         ResetSkipLog();
         _instanceself = null;
         MyWidgetScale.Reset();
