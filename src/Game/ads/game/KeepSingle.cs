@@ -144,6 +144,7 @@ public sealed partial class KeepSingle : Component
         _lastShowWaitResPanel = 0;
         _requestUntil = -1;
         _requestScene = -1;
+        InterstitialHeld = false;
         ResetSkipLog();
         _instanceself = null;
         MyWidgetScale.Reset();
