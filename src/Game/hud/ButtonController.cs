@@ -140,6 +140,7 @@ public sealed partial class ButtonController : Component
         float height = v == 1 ? CamSmoothFollow.HIGH_VIEW_HEIGHT : CamSmoothFollow.LOW_VIEW_HEIGHT;
         if (camFRoad != null) camFRoad.height = height;
         if (camFCar != null) camFCar.height = height;
+        fog?.GetComponent<Animation>()?.Play(v == 1 ? RaceFog.DisappearClip : RaceFog.AppearClip);
         Platform.flurryEvent_onSightStyle(v != 0 ? 1 : 0);
     }
 

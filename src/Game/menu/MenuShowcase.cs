@@ -16,7 +16,7 @@ public sealed partial class MenuShowcase : Component
 
     public static readonly string[] Screens =
     [
-        "intro", "title", "map", "locked", "level", "buy", "options", "settings", "remap", "privacy", "exit",
+        "intro", "title", "map", "locked", "level", "buy", "options", "settings", "controls", "remap", "privacy", "exit",
         .. GarageScreens, .. RefusedScreens,
     ];
 
@@ -47,7 +47,7 @@ public sealed partial class MenuShowcase : Component
                 if (screen == "title") enabled = false;
                 return;
             case 2:
-                if (screen is "options" or "settings" or "remap" or "privacy") { Press(m.bt_Options); Next(30); return; }
+                if (screen is "options" or "settings" or "controls" or "remap" or "privacy") { Press(m.bt_Options); Next(30); return; }
                 // Nothing may be over the title by now (the pop-ups are dealt with), so the dialog
                 // opens the way the back key opens it, never under another one.
                 if (screen == "exit")
@@ -89,6 +89,7 @@ public sealed partial class MenuShowcase : Component
                 var panel = Find<SettingsPanel>();
                 if (panel != null)
                 {
+                    if (screen == "controls") panel.ShowPage(SettingsPanel.Page.Controls);
                     if (screen == "remap") panel.ShowPage(SettingsPanel.Page.Remap);
                     if (screen == "privacy") panel.ShowPage(SettingsPanel.Page.Privacy);
                     enabled = false;
