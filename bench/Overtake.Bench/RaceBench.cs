@@ -28,7 +28,7 @@ public static class RaceBench
         data = Path.Combine(Path.GetTempPath(), "overtake-bench", Guid.NewGuid().ToString("N"));
         var options = GameOptions.Parse(["--race", style, "--autopilot", "--headless", "--seed", "11", "--data-dir", data,
             "--ads-sim", "fill=1,errors=none"]);
-        var world = GameBootstrap.CreateWorld(options, new ManualClock(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc)));
+        var world = GameBootstrap.CreateWorld(options, new ManualClock(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc)), new DataStorage(data));
         world.Screen.Set(1280, 720);
         GlobalDefine.init();
         RunSetup.FromCommandLine(world);
