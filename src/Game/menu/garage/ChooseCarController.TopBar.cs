@@ -204,12 +204,15 @@ public sealed partial class ChooseCarController
     }
 
     /// <summary>Replaces the current working set with the car's chosen wheel set.</summary>
-    public void ChangeWheel(PlayerCarInfo car)
+    public void ChangeWheel(PlayerCarInfo car) => ChangeWheel(car, car.wheelIndex);
+
+    /// <summary>Fits wheel set <paramref name="wheelSet"/> to the garage car (the car's record is not touched).</summary>
+    private void ChangeWheel(PlayerCarInfo car, int wheelSet)
     {
         if (wheelInfo == null) return;
         int slot = wheelInfo.tempIndex;
         SceneObject.Destroy(wheelInfo.tempWheelList[slot]);
-        var set = MakeWheelSet(car.wheelIndex, show: true);
+        var set = MakeWheelSet(wheelSet, show: true);
         wheelInfo.tempWheelList[slot] = set;
         car.wheels = set;
         if (set != null) Seat(set, car);
@@ -304,6 +307,7 @@ public sealed partial class ChooseCarController
                 viewCarFlag = false;
                 break;
             case MENUSWITCHSTATE.UPGRADECAR:
+                EndTryOn();
                 stageCam?.Play("upGradeToChoose");
                 downLineLeft?.Play("downLineLeftExit");
                 downLineRight?.Play("downLineRightExit");
@@ -335,7 +339,8 @@ public sealed partial class ChooseCarController
                 SetShown(bt_UpGradeValue, page != UPGRADESTATE.UPGRADE);
                 SetShown(bt_Paint, page != UPGRADESTATE.COLOR);
                 SetShown(bt_Wheel, page != UPGRADESTATE.WHEEL);
-                square?.SetActive(false);
+                // The paint or wheel set on the car (tried on or owned) keeps its marker.
+                PlaceMarker(page);
                 rightBorder?.Play("rightBorderEnter");
                 bt_UpGrade?.hide();
                 PlaceBack(Vector2.Zero);

@@ -76,6 +76,7 @@ public sealed partial class ChooseCarController : Component, IHeartDialogOwner
     public void Initialize()
     {
         removePreCarFlag = false;
+        ForgetTryOn();
         if (!GlobalDefine.smallPhone) dust?.gameObject.SetActive(true);
         garageRoot?.SetActive(true);
         if (stageLighting != null)
@@ -316,6 +317,7 @@ public sealed partial class ChooseCarController : Component, IHeartDialogOwner
         int count = CarCount;
         if (list == null || count == 0 || switchState != MENUSWITCHSTATE.CHOOSECAR) return;
         removePreCarFlag = true;
+        ForgetTryOn();
         leftArrow?.Stop();
         rightArrow?.Stop();
         // The arrows rest (dimmed) until the next car has driven in.

@@ -50,7 +50,7 @@ internal static class MenuTitleBuilder
         var exit = root.AddComponent<ExitGameController>();
         exit.mainCtl = menu;
         exit.buttom = MenuUi.Picture(world, "buttom", root, new Vector2(0.5f, 0.5f), 30f, new Rect(-260, -110, 520, 220),
-            UiArt.Gradient(Color.FromHex(0x1A2840), Color.FromHex(0x0C1420), 0.95f)).gameObject;
+            UiArt.Gradient(Color.FromHex(0x1A2840), Color.FromHex(0x0C1420), 1f)).gameObject;
         var word = MenuUi.Text(world, "word", root, new Vector2(0.415f, 0.28f), 31f, "LEAVE THE GAME?", 34, MenuUi.Cream);
         word.gameObject.AddComponent<LayoutHome>();
         exit.word = word.gameObject;
