@@ -11,6 +11,9 @@ public interface IClock
     /// <summary>The local time of day: the player's calendar.</summary>
     DateTime LocalNow { get; }
 
+    /// <summary>A UTC time as the player's local time (what the player is told, e.g. when a save was made).</summary>
+    DateTime ToLocal(DateTime utc);
+
     /// <summary>
     /// Told after every frame's real time has passed, before the frame's game code runs: a manual
     /// clock moves with it, the system clock has no use for it.
@@ -23,21 +26,25 @@ public sealed class SystemClock : IClock
 {
     public DateTime UtcNow => DateTime.UtcNow;
     public DateTime LocalNow => DateTime.Now;
+    public DateTime ToLocal(DateTime utc) => DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToLocalTime();
     public void FramePassed(TimeSpan realTime) { }
 }
 
 /// <summary>
-/// A clock that moves only with the frames and when told to, in a fixed time zone (an offset from
-/// UTC, none unless given), so a headless run gives the same dates wherever it runs.
+/// A clock that moves only with the frames and when told to, in a fixed time zone (UTC unless a
+/// test gives an offset or a zone), so a headless run gives the same dates wherever it runs.
 /// </summary>
-public sealed class ManualClock(DateTime start, TimeSpan localOffset = default) : IClock
+public sealed class ManualClock(DateTime start, TimeSpan utcOffset = default) : IClock
 {
     public DateTime UtcNow { get; set; } = DateTime.SpecifyKind(start, DateTimeKind.Utc);
 
-    /// <summary>How far local time is ahead of UTC (negative west of Greenwich).</summary>
-    public TimeSpan LocalOffset { get; set; } = localOffset;
+    /// <summary>The zone local times are in.</summary>
+    public TimeZoneInfo Zone { get; set; } = utcOffset == TimeSpan.Zero
+        ? TimeZoneInfo.Utc
+        : TimeZoneInfo.CreateCustomTimeZone("UTC" + utcOffset.TotalHours.ToString("+0.##;-0.##", System.Globalization.CultureInfo.InvariantCulture), utcOffset, "fixed offset", "fixed offset");
 
-    public DateTime LocalNow => DateTime.SpecifyKind(UtcNow + LocalOffset, DateTimeKind.Unspecified);
+    public DateTime LocalNow => ToLocal(UtcNow);
+    public DateTime ToLocal(DateTime utc) => TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), Zone);
     public void Advance(TimeSpan span) => UtcNow += span;
     public void FramePassed(TimeSpan realTime) => UtcNow += realTime;
 }
@@ -73,7 +80,11 @@ public static class DataFolder
     /// <summary>The user's per-OS data folder (not created here), or null with the reason when none is known.</summary>
     public static string? TryDefault(out string why)
     {
-        string root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        // With HOME unset the runtime would fall back to the account's home from the password
+        // database; a game started so was given no home, and must not pick one behind its back.
+        bool noHome = !OperatingSystem.IsWindows() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("HOME"))
+                      && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"));
+        string root = noHome ? "" : Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(root))
         {
             why = "no home folder is known (HOME is not set)";
