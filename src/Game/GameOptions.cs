@@ -64,7 +64,8 @@ public sealed class GameOptions
                                 also OVERTAKE_ANALYTICS_URL
           --send-sample-events  queue a few sample analytics events at start (development)
           --menu SCREEN         open the menu at a screen (development, screenshots): intro, title,
-                                map, locked, level, buy, options, settings, remap, privacy, exit,
+                                map, locked, level, buy, options, settings, audio, controls, remap,
+                                privacy, exit,
                                 garage, upgrade, paint (one tried on), wheels, and a purchase
                                 refused: refused-car, -upgrade, -paint, -wheels, -scene, -gas,
                                 -refill, -sale

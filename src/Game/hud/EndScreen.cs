@@ -54,7 +54,7 @@ public static class EndScreen
         c.bt_Restart = PanelKit.Button(world, endUI, "bt_Restart", new Vector2(0.7f, 0.18f), Z + 2, 150, 48, "RESTART", UiTemplates.Go, 18);
         ButtonGroup.Grid([c.bt_addHart], [c.bt_Garage, c.bt_endMain, c.bt_Restart]);
         ButtonGroup.Of(c.bt_addHart).btnListDown.Insert(0, c.bt_endMain);
-        c.seedText = PanelKit.Text(world, root, "seed", new Vector2(0.5f, 0.05f), Z + 2, "", 13, new Color(0.8f, 0.85f, 0.9f, 0.8f));
+        c.seedText = PanelKit.Text(world, root, "seed", new Vector2(0.5f, 0.05f), Z + 2, "", 11, new Color(0.8f, 0.85f, 0.9f, 0.8f));
         root.AddComponent(c);
         return root;
     }

@@ -16,7 +16,7 @@ public sealed partial class MenuShowcase : Component
 
     public static readonly string[] Screens =
     [
-        "intro", "title", "map", "locked", "level", "buy", "options", "settings", "remap", "privacy", "exit",
+        "intro", "title", "map", "locked", "level", "buy", "options", "settings", "audio", "controls", "remap", "privacy", "exit",
         .. GarageScreens, .. RefusedScreens,
     ];
 
@@ -32,6 +32,15 @@ public sealed partial class MenuShowcase : Component
         // An interstitial takes every press; the walk goes on once it has been closed.
         if (ads.game.InterstitialGuard.Blocked) return;
         if (_wait > 0) { _wait--; return; }
+        if (_garageStep == 40) { KeepNotice(); return; }
+        // A fresh install's daily bonus comes up over the title: claim it, as a player would.
+        if (_step <= 2 && Find<DailyBonusController>() is { claimed: false } bonus && bonus.D < bonus.goldenDays.Length
+            && bonus.goldenDays[bonus.D].gameObject.activeInHierarchy)
+        {
+            Press(bonus.goldenDays[bonus.D]);
+            _wait = 20;
+            return;
+        }
         if (_garageStep > 0 && m.garageCtl != null) { GarageSteps(m.garageCtl); return; }
         switch (_step)
         {
@@ -42,7 +51,8 @@ public sealed partial class MenuShowcase : Component
                 if (screen == "title") enabled = false;
                 return;
             case 1:
-                if (screen is "options" or "settings" or "remap" or "privacy") { Press(m.bt_Options); Next(30); return; }
+                if (m.mainBlackFLag || m.dailyBonusFlag) return; // the daily bonus is still up
+                if (screen is "options" or "settings" or "audio" or "controls" or "remap" or "privacy") { Press(m.bt_Options); Next(30); return; }
                 if (screen == "exit") { m.OpenExitDialog(); enabled = false; return; }
                 if (screen == "refused-sale") { ShowRefusedSale(m); return; }
                 Press(m.bt_Play);
@@ -78,6 +88,8 @@ public sealed partial class MenuShowcase : Component
                 {
                     if (screen == "remap") panel.ShowPage(SettingsPanel.Page.Remap);
                     if (screen == "privacy") panel.ShowPage(SettingsPanel.Page.Privacy);
+                    if (screen == "audio") panel.ShowPage(SettingsPanel.Page.Audio);
+                    if (screen == "controls") panel.ShowPage(SettingsPanel.Page.Controls);
                     enabled = false;
                     return;
                 }
@@ -88,7 +100,10 @@ public sealed partial class MenuShowcase : Component
                 return;
             case 4: // refused-scene: exactly the price, which a scene does not take
                 if (m.checkBuy is { IsOpen: true } buy) { SetCash(buy.moneyNum); Press(buy.bt_yes); }
-                enabled = false;
+                _step = 5;
+                return;
+            case 5:
+                KeepNotice();
                 return;
         }
     }
