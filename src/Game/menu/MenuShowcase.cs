@@ -23,14 +23,22 @@ public sealed partial class MenuShowcase : Component
     public MainMenuControl? menu;
     public string screen = "title";
     private int _step;
+    private int _blockedFrames;
+    private const int InterstitialFrames = 420;
     private int _wait;
 
     protected override void OnFrame()
     {
         var m = menu;
         if (m == null || screen == "intro") return;
-        // An interstitial takes every press; the walk goes on once it has been closed.
-        if (ads.game.InterstitialGuard.Blocked) return;
+        // An interstitial takes every press; the walk goes on once it has been closed, which the
+        // walk does itself after a few seconds (a player closes it once its countdown has run).
+        if (ads.game.InterstitialGuard.Blocked)
+        {
+            if (++_blockedFrames > InterstitialFrames) ads.game.KeepSingle.HideInterstitial();
+            return;
+        }
+        _blockedFrames = 0;
         if (_wait > 0) { _wait--; return; }
         if (_garageStep == 40) { KeepNotice(); return; }
         // A fresh install's daily bonus comes up over the title: claim it, as a player would.
@@ -48,10 +56,11 @@ public sealed partial class MenuShowcase : Component
                 if (m.menuState == MENUSWITCHSTATE.BEGIN && m.startAnimi != null && m.startAnimi.isPlaying) m.bt_Skip = true;
                 if (m.menuState != MENUSWITCHSTATE.BEGINEND) return;
                 Next(20);
-                if (screen == "title") enabled = false;
                 return;
             case 1:
+                if (screen == "refused-sale" && m.menuState == MENUSWITCHSTATE.SALE) { ShowRefusedSale(m); return; }
                 if (m.mainBlackFLag || m.dailyBonusFlag) return; // the daily bonus is still up
+                if (screen == "title") { enabled = false; return; }
                 if (screen is "options" or "settings" or "audio" or "controls" or "remap" or "privacy") { Press(m.bt_Options); Next(30); return; }
                 if (screen == "exit") { m.OpenExitDialog(); enabled = false; return; }
                 if (screen == "refused-sale") { ShowRefusedSale(m); return; }
