@@ -65,11 +65,12 @@ public sealed class GameOptions
           --send-sample-events  queue a few sample analytics events at start (development)
           --menu SCREEN         open the menu at a screen (development, screenshots): intro, title,
                                 map, locked, level, buy, options, settings, audio, controls, remap,
-                                privacy, exit,
-                                garage, upgrade, paint (one tried on), wheels, and a purchase
+                                privacy, exit, garage, upgrade, paint (one tried on), wheels, and a purchase
                                 refused: refused-car, -upgrade, -paint, -wheels, -scene, -gas,
                                 -refill, -sale
-          --ads-sim SETTINGS    simulated ad network: fill=0.85,latency=0.3-1.5,offline=0|1,
+          --ads-sim SETTINGS    simulated ad network: fill=0.85,latency=0.3-1.5,offline=0|1 or
+                                offline=30-60+90-120 (seconds of the run), expiry=SECONDS,
+                                invalid=AD+AD|all (loads fail with code 1),
                                 errors=RATE+FAULT..., seed=N (see the README)
           --no-ads              turn the ads layer off: nothing is loaded or shown
           --ads-debug           show why the roadside ad board is or is not viewable
@@ -81,6 +82,15 @@ public sealed class GameOptions
         """;
 
     private static readonly string[] RaceOnlyOptions = ["--mode", "--car", "--autopilot", "--placer"];
+
+    /// <summary>The ad names "invalid=" gives must be ads the game has.</summary>
+    private static void CheckAdsSim(ads.sim.SimNetworkSettings settings, List<string> errors)
+    {
+        var names = content.ads.AdsHostTemplate.AdConfigs().Select(c => c.adName).ToList();
+        foreach (var name in settings.invalidAdNames)
+            if (!name.Equals("all", StringComparison.OrdinalIgnoreCase) && !names.Contains(name, StringComparer.Ordinal))
+                errors.Add($"--ads-sim invalid has no ad '{name}' (all, {string.Join(", ", names)})");
+    }
 
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
@@ -143,7 +153,7 @@ public sealed class GameOptions
                 case "--menu": o.MenuScreen = Next()?.ToLowerInvariant(); break;
                 case "--ads-sim":
                     o.AdsSim = Next();
-                    if (o.AdsSim != null) ads.sim.SimNetworkSettings.Parse(o.AdsSim, o.Errors);
+                    if (o.AdsSim != null) CheckAdsSim(ads.sim.SimNetworkSettings.Parse(o.AdsSim, o.Errors), o.Errors);
                     break;
                 case "--no-ads": o.NoAds = true; break;
                 case "--ads-debug": o.AdsDebug = true; break;

@@ -70,8 +70,12 @@ public sealed partial class ButtonController
         _reviveClip.Play("reStartEnter", RESTART_ENTER_SECONDS);
         repaireAnimiFlag = true;
         var offer = bt_Continue_AD != null && bt_Continue_AD.gameObject.activeSelf ? bt_Continue_AD : bt_Continue;
+        _reviveFocus?.Pop();
+        _reviveFocus = FocusMark.Push(joyStick);
         joyStick?.SetJoyStickBtn(offer);
     }
+
+    private FocusMark? _reviveFocus;
 
     /// <summary>With a video ready the offer is the video; otherwise (and always on TV) coins.</summary>
     public void CheckAdButtonState()
@@ -140,7 +144,7 @@ public sealed partial class ButtonController
         AudioController.stopSound(AudioName.effect_CountNum);
         _reviveClip.Play("reStartExit", RESTART_EXIT_SECONDS);
         moneyNum?.gameObject.SetActive(false);
-        joyStick?.ClearFocus();
+        _reviveFocus?.Pop();
         repaireState = REPAIRESTATE.EXIT;
     }
 
@@ -215,7 +219,7 @@ public sealed partial class ButtonController
         _digitsClip.Stop();
         _reviveClip.Stop();
         repaireState = REPAIRESTATE.NONE;
-        joyStick?.ClearFocus();
+        _reviveFocus?.Pop();
     }
 
     private void ShowCoins()

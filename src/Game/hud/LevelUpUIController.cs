@@ -21,8 +21,12 @@ public sealed class LevelUpUIController : Component
     public ScreenText? levelUpMoney, levelUpLevelNum, levelUpStage;
     public SceneObject? goldenLight, lockPic, wordStage;
     public JoyStickCtlMenu? joyStick;
+    /// <summary>What the end screen pushed on the focus when it opened this panel.</summary>
+    public FocusMark? focus;
 
     private bool _closed;
+    // The rate dialog asked over this panel: the panel waits for it.
+    private SceneObject? _rate;
 
     public void Show(int level, int bonus, int unlockedLevel)
     {
@@ -37,12 +41,12 @@ public sealed class LevelUpUIController : Component
         AudioController.playSound(AudioName.effect_LevelUp);
         // A store rating means nothing on the desktop (the title hides Rate there too).
         if (!GlobalInf.isTVMode && !menu.MainMenuControl.DesktopPages && Settings.GetInt("rateFlag", 0) == 0 && (level == 2 || level == 4) && Templates.Exists(RateResource))
-            Templates.Instantiate(RateResource);
+            _rate = Templates.Instantiate(RateResource);
     }
 
     protected override void OnFrame()
     {
-        if (_closed) return;
+        if (_closed || _rate is { IsDestroyed: false }) return;
         if (BackKey.Pressed(includeJoystick: true))
         {
             if (GlobalInf.onFullScreenSmallClosed)
@@ -60,7 +64,7 @@ public sealed class LevelUpUIController : Component
         if (bt_Continue == null || !bt_Continue.isClick) return;
         bt_Continue.isClick = false;
         _closed = true;
-        if (joyStick != null && joyStick.preBtnStack.GetLength() > 0) joyStick.PopFocus();
+        focus?.Pop();
         gameObject.SetActive(false);
         SceneObject.Destroy(gameObject);
         endUI?.LevelUpClosed();

@@ -9,8 +9,9 @@ namespace Overtake.menu;
 
 /// <summary>
 /// "Leave the game?" over the title: Yes closes the window, No (or Escape, or the TV back key)
-/// returns to the title. With an interstitial ready the host shows it behind the dialog and its
-/// closing closes the dialog too.
+/// returns to the title; No has the focus, so Escape then Enter stays in the game. On the desktop
+/// the dialog comes alone and no interstitial comes up while it is open; on a phone with an
+/// interstitial ready the host shows one with it, and its closing closes the dialog too.
 /// </summary>
 public sealed class ExitGameController : Component
 {
@@ -20,10 +21,13 @@ public sealed class ExitGameController : Component
     public SceneObject? word;
     public MyButton? bt_Yes, bt_No, bt_MoreGame;
     public MainMenuControl? mainCtl;
+    /// <summary>What the title pushed on the focus when it opened the dialog.</summary>
+    public FocusMark? focus;
 
     public void Reset()
     {
         adBars?.SetActiveRecursively(false);
+        KeepSingle.InterstitialHeld = true;
         if (GlobalInf.isTVMode)
         {
             buttom?.SetActive(true);
@@ -32,8 +36,9 @@ public sealed class ExitGameController : Component
             Put(bt_No, new Vector3(-0.06f, 0f, 6f));
             bt_MoreGame?.hide();
         }
-        else if (!Platform.willShowFullScreenSamll())
+        else if (!Platform.willShowFullScreenSamll() || MainMenuControl.DesktopPages)
         {
+            // On the desktop the dialog comes alone, never with an interstitial over it.
             buttom?.SetActive(true);
             Put(word, new Vector3(0.085f, 0.3f, 5f));
             Put(bt_Yes, new Vector3(0f, 0f, 6f));
@@ -91,11 +96,17 @@ public sealed class ExitGameController : Component
         }
     }
 
+    // However the dialog goes (closed, or its scene unloaded), interstitials may come again.
+    protected override void OnDisable() => KeepSingle.InterstitialHeld = false;
+
     public void CloseExitUI()
     {
+        KeepSingle.InterstitialHeld = false;
         if (Platform.exitDialogClose == CloseExitUI) Platform.exitDialogClose = null;
         Platform.hideFullScreenSmall();
         gameObject.SetActiveRecursively(false);
+        focus?.Pop();
+        focus = null;
         mainCtl?.TitleDialogClosed();
     }
 }

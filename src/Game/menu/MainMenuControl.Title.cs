@@ -157,8 +157,8 @@ public sealed partial class MainMenuControl
         SetDim(true);
         mainBlackFLag = true;
         sale.mainCtl = this;
-        sale.joyStick = joyStick;
         menuState = MENUSWITCHSTATE.SALE;
+        sale.TakeFocus(joyStick);
     }
 
     // ---- ITitleDialogOwner (the daily bonus and the sale screen) -------------------------------
@@ -195,7 +195,6 @@ public sealed partial class MainMenuControl
         SetState(bt_Play, ButtonState.Normal);
         SetState(bt_Rate, ButtonState.Normal);
         SetState(bt_Sale, ButtonState.Normal);
-        if (GlobalInf.isTVMode || KeyboardFocus) PopFocus();
         if (!GlobalInf.isTVMode)
         {
             SetState(bt_Options, ButtonState.Normal);
@@ -281,6 +280,8 @@ public sealed partial class MainMenuControl
         SetState(bt_MoreGame, ButtonState.Disable);
         exitCtl.gameObject.SetActiveRecursively(true);
         exitCtl.Reset();
-        if (GlobalInf.isTVMode || KeyboardFocus) { PushFocus(); FocusOn(exitCtl.bt_Yes); }
+        // NO has the focus: Escape then Enter does not quit.
+        exitCtl.focus = FocusMark.Push(joyStick);
+        FocusOn(exitCtl.bt_No);
     }
 }

@@ -8,8 +8,8 @@ namespace Overtake.menu;
 /// <summary>
 /// The desktop settings screen over the options screen: display (window mode, graphics level,
 /// vsync, frame cap, UI scale), audio (master, music and effects volume), controls (stick dead
-/// zone, steering sensitivity, pausing on focus loss and gamepad disconnect, and the remapping
-/// page) and privacy (sharing anonymous usage data, and the events waiting to be sent exactly as
+/// zone, steering sensitivity, mouse steering, when the race shows its pedals, pausing on focus
+/// loss and gamepad disconnect, and the remapping page) and privacy (sharing anonymous usage data, and the events waiting to be sent exactly as
 /// they would be uploaded). Every change is saved and applied at once. Escape, the gamepad's B or
 /// Close go back to the options.
 /// </summary>
@@ -43,13 +43,9 @@ public sealed partial class SettingsPanel : Component, IOptionsPage
     public IGraphicsOptions graphics = new RendererGraphicsOptions();
 
     private bool _closed;
-    private int _openedFrame = -1;
+    private FocusMark? _focus;
 
-    protected override void OnCreate()
-    {
-        _openedFrame = Time.frameCount;
-        BuildRows();
-    }
+    protected override void OnCreate() => BuildRows();
 
     /// <summary>Opens the screen over the options screen, focused on the first tab.</summary>
     public void Open(OptionController options, JoyStickCtlMenu? navigator)
@@ -57,11 +53,8 @@ public sealed partial class SettingsPanel : Component, IOptionsPage
         optCtl = options;
         joyStick = navigator;
         ShowPage(Page.Display);
-        if (navigator != null)
-        {
-            navigator.PushFocus();
-            navigator.SetJoyStickBtn(tabs[0]);
-        }
+        _focus = FocusMark.Push(navigator);
+        navigator?.SetJoyStickBtn(tabs[0]);
     }
 
     public void ShowPage(Page p)
@@ -91,8 +84,7 @@ public sealed partial class SettingsPanel : Component, IOptionsPage
         if (_closed) return;
         if (DesktopSettings.windowMode != _shownWindowMode) RefreshRows();
         if (page == Page.Remap && UpdateCapture()) return;
-        // The press that opened the screen does not also close it.
-        if (BackKey.Pressed(includeJoystick: true) && Time.frameCount != _openedFrame)
+        if (BackKey.Pressed(includeJoystick: true))
         {
             if (page == Page.Remap) ShowPage(Page.Controls);
             else Close();
@@ -131,7 +123,8 @@ public sealed partial class SettingsPanel : Component, IOptionsPage
     {
         if (_closed) return;
         _closed = true;
-        // The options screen gives the focus back to its SETTINGS button as it comes back.
+        // The focus goes back to the options screen's SETTINGS button.
+        _focus?.Pop();
         SceneObject.Destroy(gameObject);
         gameObject.SetActive(false);
         optCtl?.SubPageClosed();
@@ -161,6 +154,8 @@ public sealed partial class SettingsPanel : Component, IOptionsPage
             d => DesktopSettings.SetDeadzone(DesktopSettings.stickDeadzone + 0.02f * d));
         Bind(Page.Controls, "sensitivity", () => DesktopSettings.steeringSensitivity.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " x",
             d => DesktopSettings.SetSensitivity(DesktopSettings.steeringSensitivity + 0.1f * d));
+        Bind(Page.Controls, "mouseSteering", () => MouseSteering ? "ON" : "OFF", _ => SetMouseSteering(!MouseSteering));
+        Bind(Page.Controls, "pedals", () => PedalsName(DesktopSettings.onScreenPedals), DesktopSettings.CycleOnScreenPedals);
         Bind(Page.Controls, "pauseFocus", () => DesktopSettings.pauseOnFocusLoss ? "ON" : "OFF",
             _ => DesktopSettings.SetPauseOnFocusLoss(!DesktopSettings.pauseOnFocusLoss));
         Bind(Page.Controls, "pausePad", () => DesktopSettings.pauseOnPadDisconnect ? "ON" : "OFF",
@@ -185,6 +180,22 @@ public sealed partial class SettingsPanel : Component, IOptionsPage
         _built.Add((name, value, minus, plus, toggle));
 
     private static string Percent(int v) => v + " %";
+
+    private static bool MouseSteering => Settings.GetInt(player.TiltInput.MouseSteeringKey, 0) == 1;
+
+    /// <summary>Saved, and taken by a race under the pause menu at once.</summary>
+    private static void SetMouseSteering(bool on)
+    {
+        Settings.SetInt(player.TiltInput.MouseSteeringKey, on ? 1 : 0);
+        if (GlobalInf.playerCar is { IsDestroyed: false } car) car.ReadSteeringChoice();
+    }
+
+    public static string PedalsName(OnScreenPedals mode) => mode switch
+    {
+        OnScreenPedals.Always => "ALWAYS",
+        OnScreenPedals.Never => "NEVER",
+        _ => "AUTO",
+    };
 
     private static void SetMaster(int value)
     {

@@ -124,7 +124,8 @@ public sealed class MenuPathTests
 
                 var again = rig.M;
                 rig.Step(30);
-                Assert.Same(again.bt_chooseLevels[0], again.joyStick!.curBtn);
+                // Back on the map the focus is on the scene just played.
+                Assert.Same(again.bt_chooseLevels[1], again.joyStick!.curBtn);
                 rig.Pad(PadButton.South);
                 rig.WaitForState(MENUSWITCHSTATE.DECIDELEVEL);
                 rig.Pad(PadButton.South);

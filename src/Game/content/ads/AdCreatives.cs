@@ -50,14 +50,24 @@ public static class AdCreatives
         return MathF.Round(aspect * 100f) / 100f;
     }
 
-    /// <summary>Draws every product in these shapes now, so no creative is drawn in the middle of a race.</summary>
+    /// <summary>Draws every product in these shapes now, spread over the cores, so no creative is drawn in the middle of a race.</summary>
     public static void WarmUp(IEnumerable<float> aspects)
     {
-        foreach (var aspect in aspects.Select(Snap).Distinct())
-        {
-            for (int p = 0; p < Products.Length; p++) Texture(p, aspect);
-            Quad(aspect);
-        }
+        float[] shapes = [.. aspects.Select(Snap).Distinct()];
+        foreach (var aspect in shapes) Quad(aspect);
+        Parallel.For(0, shapes.Length * Products.Length, i => Texture(i % Products.Length, shapes[i / Products.Length]));
+    }
+
+    private static Task? _background;
+
+    /// <summary>
+    /// Starts <see cref="WarmUp"/> on worker threads (once per process) and returns at once, so the
+    /// window opens meanwhile; an ad that wants its creative before then draws it itself.
+    /// </summary>
+    public static void WarmUpInBackground(IEnumerable<float> aspects)
+    {
+        float[] list = [.. aspects];
+        lock (Gate) _background ??= Task.Run(() => WarmUp(list));
     }
 
     public static string ProductName(int product) => Products[Math.Clamp(product, 0, Products.Length - 1)].Name;
@@ -70,8 +80,16 @@ public static class AdCreatives
         var key = (product, (int)MathF.Round(aspect * 1000));
         lock (Gate)
         {
-            if (!TextureCache.TryGetValue(key, out var tex)) TextureCache[key] = tex = Build(Products[product], aspect);
-            return tex;
+            if (TextureCache.TryGetValue(key, out var cached)) return cached;
+        }
+        // Drawn outside the lock, so the warm-up's threads draw side by side; if two drew the same
+        // one, the first kept is the one everybody shares.
+        var built = Build(Products[product], aspect);
+        lock (Gate)
+        {
+            if (TextureCache.TryGetValue(key, out var first)) return first;
+            TextureCache[key] = built;
+            return built;
         }
     }
 
@@ -95,6 +113,45 @@ public static class AdCreatives
             QuadCache[key] = mesh;
             return mesh;
         }
+    }
+
+    /// <summary>Shape of the game's own board ("drive safe"), the roadside board's widest ad shape.</summary>
+    public const float HouseAspect = 19f / 10f;
+    public const string HouseTitle = "DRIVE SAFE", HouseLine = "KEEP YOUR DISTANCE";
+    private static Texture? _house;
+
+    /// <summary>
+    /// The game's own board, shown on the roadside board until its first ad arrives: a road-sign
+    /// green panel with a white border, "DRIVE SAFE" and "KEEP YOUR DISTANCE", no ad badge (shared).
+    /// </summary>
+    public static Texture HouseTexture()
+    {
+        lock (Gate) return _house ??= BuildHouse();
+    }
+
+    private static Texture BuildHouse()
+    {
+        int w = 304, h = (int)MathF.Round(w / HouseAspect);
+        var t = new Texture("house_drive_safe", w, h) { Repeat = false };
+        var green = Color.FromHex(0x1E7B45).ToColor32();
+        var white = Opaque;
+        FillRect(t, 0, 0, w, h, white);
+        int border = Math.Max(3, h / 22);
+        FillRect(t, border, border, w - 2 * border, h - 2 * border, green);
+        int inner = border * 2;
+        FillRect(t, inner, inner, w - 2 * inner, 1, white);
+        FillRect(t, inner, h - inner - 1, w - 2 * inner, 1, white);
+        FillRect(t, inner, inner, 1, h - 2 * inner, white);
+        FillRect(t, w - inner - 1, inner, 1, h - 2 * inner, white);
+        int textW = w - 4 * inner;
+        int titleScale = PixelFont.FitScale(HouseTitle, textW, h * 2 / 5);
+        int lineScale = Math.Max(1, Math.Min(titleScale / 2, PixelFont.FitScale(HouseLine, textW, h / 5)));
+        int titleH = PixelFont.GlyphHeight * titleScale, lineH = PixelFont.GlyphHeight * lineScale;
+        int gap = Math.Max(2, (h - titleH - lineH) / 3);
+        Centered(t, HouseTitle, 0, w, gap, titleScale, white, 0);
+        Centered(t, HouseLine, 0, w, gap + titleH + gap / 2, lineScale, white, 0);
+        t.MarkChanged();
+        return t;
     }
 
     private static Texture Build(Product p, float aspect)

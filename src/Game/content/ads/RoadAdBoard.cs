@@ -17,10 +17,6 @@ public static class RoadAdBoard
 {
     public const float AdWidth = 4f;
     public const float AdCentreHeight = 2.9f;
-    /// <summary>Camera distance at which the board starts gliding beside the car.</summary>
-    public const float FollowStartDistance = 17f;
-    /// <summary>Nearest camera distance at which a marker is picked: just beyond the top of the view.</summary>
-    public const float PickMinDistance = 32f;
 
     private static Mesh? _frame;
     private static readonly object Gate = new();
@@ -50,10 +46,8 @@ public static class RoadAdBoard
         mover.anchor = anchor;
         mover.btCtl = hud;
         mover.viewCamera = camera;
-        // The race camera rides high and looks down steeply: it sees only about 25 m ahead, so the
-        // board starts gliding when it is level with the car, where it sits well inside the view.
-        mover.relocateMinDistance = PickMinDistance;
-        mover.followStartDistance = FollowStartDistance;
+        // The race camera sees the road out to where traffic comes in, so the board keeps the
+        // mover's own distances: picked 60-140 m ahead, gliding from 35 m.
         return mover;
     }
 
@@ -74,8 +68,26 @@ public static class RoadAdBoard
         anchor.adScale = AdWidth;
         anchor.adLocalPosition = new Vector3(0, AdCentreHeight, -0.1f);
         anchor.childLocalZOffset = 0.02f;
+        AddHouseCreative(world, board, anchor);
         return anchor;
     }
+
+    /// <summary>The game's "drive safe" picture where the ad goes, shown until the board has an ad.</summary>
+    private static void AddHouseCreative(World world, SceneObject board, ImmersiveAdAnchor anchor)
+    {
+        var picture = new SceneObject(world, HouseCreativeName, board);
+        picture.transform.localPosition = anchor.adLocalPosition;
+        picture.transform.localScale = new Vector3(AdWidth);
+        var r = picture.AddComponent<MeshRenderer>();
+        r.mesh = AdCreatives.Quad(AdCreatives.HouseAspect);
+        r.material = new Material("HouseCreative", Color.White) { mainTexture = AdCreatives.HouseTexture(), Unlit = true };
+        r.castShadows = false;
+        var house = board.AddComponent<HouseCreative>();
+        house.anchor = anchor;
+        house.picture = picture;
+    }
+
+    public const string HouseCreativeName = "HouseCreative";
 
     /// <summary>Posts, a panel big enough for the tallest shape (6:5) and a thin light trim, facing −z.</summary>
     public static Mesh FrameMesh()

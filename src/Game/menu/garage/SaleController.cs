@@ -30,6 +30,15 @@ public sealed class SaleController : Component
     public SceneObject? car;
     public JoyStickCtlMenu? joyStick;
     public bool saleMoneyFlag;
+    private FocusMark? _focus;
+
+    /// <summary>The sale takes the focus over the title (on BUY) and gives it back when it goes.</summary>
+    public void TakeFocus(JoyStickCtlMenu? navigator)
+    {
+        joyStick = navigator;
+        _focus = FocusMark.Push(navigator);
+        navigator?.SetJoyStickBtn(bt_buy);
+    }
 
     protected override void OnStart()
     {
@@ -132,15 +141,13 @@ public sealed class SaleController : Component
         Settings.SetString(key, string.Join('|', owned.Select(i => i.ToString(CultureInfo.InvariantCulture))) + "|#");
     }
 
-    public void Close()
-    {
-        Finish();
-        joyStick?.PopFocus();
-    }
+    public void Close() => Finish();
 
     private void Finish()
     {
         gameObject.SetActiveRecursively(false);
+        _focus?.Pop();
+        _focus = null;
         if (mainCtl != null)
         {
             mainCtl.mainBlackFLag = false;
