@@ -62,6 +62,23 @@ public sealed class EndScreenTests
     }
 
     [Fact]
+    public void Reaching_level_2_on_the_desktop_asks_for_no_store_rating()
+    {
+        using var race = new TitleToRace(s =>
+        {
+            TitleToRace.Veteran()(s);
+            s.SetInt("playerLevel", 1);
+            s.SetInt("exp", LevelController.expVal[1]); // any run completes level 1
+        }, "--no-video");
+        var end = ToEndScreen(race);
+        race.StepUntil(() => end.lvUpCtl != null, 200, "the level-up panel");
+        race.Step(30);
+        Assert.Equal(2, GlobalInf.playerLevel);
+        Assert.DoesNotContain(race.World.Objects, o => !o.IsDestroyed && o.GetComponent<menu.RateController>() != null);
+        Assert.Same(end.lvUpCtl!.bt_Continue, race.Hud.joyStick!.curBtn);
+    }
+
+    [Fact]
     public void A_level_up_saves_level_experience_bonus_and_hearts_together_and_its_panel_answers_the_keyboard()
     {
         using var race = new TitleToRace(s =>
