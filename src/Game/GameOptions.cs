@@ -115,7 +115,15 @@ public sealed class GameOptions
             }
             switch (a)
             {
-                case "--data-dir": o.DataDir = Next(); break;
+                case "--data-dir":
+                    o.DataDir = Next();
+                    // An empty name would mean the current folder, one of spaces a folder named so: neither was meant.
+                    if (o.DataDir != null && string.IsNullOrWhiteSpace(o.DataDir))
+                    {
+                        o.Errors.Add($"--data-dir needs a folder name, not '{o.DataDir}'");
+                        o.DataDir = null;
+                    }
+                    break;
                 case "--headless": o.Headless = true; break;
                 case "--frames":
                     int frames = NextInt(1);
@@ -166,6 +174,8 @@ public sealed class GameOptions
             o.Errors.Add($"--race must be {PlayerNames.SceneWordsSentence()}, not '{o.RaceStyle}'");
         if (o.MenuScreen != null && !menu.MenuShowcase.Screens.Contains(o.MenuScreen))
             o.Errors.Add($"--menu must be one of {string.Join(", ", menu.MenuShowcase.Screens)}, not '{o.MenuScreen}'");
+        if (o.Script != null && Array.IndexOf(hud.HudScript.States, o.Script) < 0)
+            o.Errors.Add($"--script must be one of {string.Join(", ", hud.HudScript.States)}, not '{o.Script}'");
         if (o.Placer is not ("timed" or "distance")) o.Errors.Add($"--placer must be timed or distance, not '{o.Placer}'");
         if (o.Mode is not ("one-way" or "two-way")) o.Errors.Add($"--mode must be one-way or two-way, not '{o.Mode}'");
         // Options that only shape something else must not be silently ignored without it.
