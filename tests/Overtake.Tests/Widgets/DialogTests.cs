@@ -134,7 +134,7 @@ public sealed class OptionControllerTests : IDisposable, IOptionsOwner
         Assert.InRange(Knob(), 0.05f, 0.8f);
         _rig.Step(30);
         Assert.Equal(1f, Knob(), 3);
-        Assert.Equal(100, Store.GetInt("soundVal", -1));
+        Assert.Equal(100, GlobalInf.soundVal); // the glide shows the value; it does not change it
     }
 
     [Fact]
