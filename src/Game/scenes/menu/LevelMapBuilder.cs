@@ -19,7 +19,7 @@ internal static class LevelMapBuilder
     /// The camera's look at a level: up and back from its dot, at the rig's angle. Close enough
     /// that the padlock stands below the banner's strip along the top and above the level panel.
     /// </summary>
-    public static readonly Vector3 LevelViewOffset = new(0f, 3f, -2.65f);
+    public static readonly Vector3 LevelViewOffset = new(0f, 3f, -2.55f);
 
     public static void Build(World world, MainMenuControl menu)
     {
