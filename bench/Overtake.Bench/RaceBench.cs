@@ -45,7 +45,7 @@ public static class RaceBench
             _data = Path.Combine(Path.GetTempPath(), "overtake-bench", Guid.NewGuid().ToString("N"));
             var options = GameOptions.Parse(["--race", style, "--mode", mode, "--autopilot", "--headless", "--seed", "11", "--data-dir", _data,
                 "--ads-sim", "fill=1,errors=none"]);
-            World = GameBootstrap.CreateWorld(options, new ManualClock(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc)));
+            World = GameBootstrap.CreateWorld(options, new ManualClock(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc)), new DataStorage(_data));
             World.LoadSceneNow(GameScenes.Loading);
             World.Current = World;
             _backend.Initialize(World);
