@@ -29,7 +29,7 @@ public sealed class GameHarness : IDisposable
         bool wantsAds = args.Contains("--ads-sim") || args.Contains("--ads-demo") || args.Contains("--no-ads");
         string[] ads = wantsAds ? [] : ["--no-ads"];
         var options = GameOptions.Parse([.. args, .. ads, "--data-dir", DataDir, "--headless", "--seed", "7"]);
-        World = GameBootstrap.CreateWorld(options, Clock);
+        World = GameBootstrap.CreateWorld(options, Clock, new DataStorage(DataDir));
         World.Screen.Set(1280, 720);
     }
 
