@@ -109,7 +109,7 @@ public sealed class DailyBonusController : Component
         if (blackPic != null) blackPic.gameObject.SetActive(false);
         if (mCtl != null) mCtl.mainBlackFLag = false;
         int coins = i >= 0 && i < dailyMoney.Length ? dailyMoney[i] : 0;
-        GlobalInf.money = Settings.GetInt("money", 0) + coins;
+        GlobalInf.money = Purse.Add(Purse.ReadCoins(), coins);
         Settings.SetInt("money", GlobalInf.money);
         // The day counts as taken only now: quitting before the claim keeps today's bonus.
         Platform.claimDailyBonus();
