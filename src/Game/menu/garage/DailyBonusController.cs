@@ -54,6 +54,7 @@ public sealed class DailyBonusController : Component
         if (blackPic != null) blackPic.gameObject.SetActive(true);
         (dialog ?? gameObject).SetActiveRecursively(true);
         dotStar?.SetActive(false);
+        Log.Info("menu: daily bonus shown (day " + (D + 1) + ")");
         for (int i = 0; i < goldenDays.Length; i++)
         {
             if (i < grayDays.Length) grayDays[i].SetActive(i < D);
