@@ -212,7 +212,7 @@ public sealed partial class EndUIController
             hud.blueFlag = false;
         }
         AudioController.stopAllSounds();
-        hud?.gameController?.ResetGame();
+        hud?.gameController?.RestartRun();
         newRecord?.SetActive(false);
         looseHart?.SetActive(false);
         Hearts.Save();

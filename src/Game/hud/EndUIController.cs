@@ -115,7 +115,7 @@ public sealed partial class EndUIController : Component, IHeartDialogOwner
         newRecordFlag = RecordScore();
         moneyUI?.SetMoney();
         hartUI?.ShowHart();
-        if (seedText != null) seedText.text = $"seed {World.Seed}  (replay: --seed {World.Seed})";
+        if (seedText != null) seedText.text = $"seed {replay.RunSeeds.current}  (replay: --seed {replay.RunSeeds.current})";
         if (GlobalDefine.smallPhone) moneyUI?.gameObject.SetActive(false);
         joySitck?.SetJoyStickBtn(bt_Restart);
     }

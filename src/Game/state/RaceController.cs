@@ -55,7 +55,8 @@ public sealed class GameController : Component
             return;
         }
         BuildCar(car);
-        btCtl?.SetView(Settings.GetInt("viewStyle", 1));
+        // A replay starts in the view its run started in.
+        btCtl?.SetView(replay.RunRecorder.playback?.header.View ?? Settings.GetInt("viewStyle", 1));
         float look = GlobalInf.carIndex == (int)PLAYER_CAR.BMW ? SALOON_LOOK_AHEAD : LOOK_AHEAD;
         if (carCamLook != null) carCamLook.transform.localPosition = new Vector3(0, 0, look);
         if (roadCamLook != null) roadCamLook.transform.localPosition = new Vector3(0, 0, look);
@@ -69,7 +70,7 @@ public sealed class GameController : Component
         GlobalInf.flRoad = flRoad;
         GlobalInf.playerCar = car;
         GlobalInf.manageRoad = manageRoad;
-        if (btCtl != null) btCtl.courseFlag = Settings.GetInt("FirstOpenGame", 0) == 0;
+        if (btCtl != null) btCtl.courseFlag = Settings.GetInt("FirstOpenGame", 0) == 0 && !replay.RunRecorder.Replaying;
         if (GlobalInf.soundFlag == 1) AudioController.setEffectVolume(Settings.GetInt("soundVal", 100) / 100f);
         if (GlobalInf.musicFlag == 1) AudioController.setMusicVolume(Settings.GetInt("musicVal", 100) / 100f);
     }
@@ -141,9 +142,33 @@ public sealed class GameController : Component
         child.transform.localRotation = Quaternion.Identity;
     }
 
-    /// <summary>Starts a run: the road, then the car, then the controls.</summary>
+    /// <summary>
+    /// A restart asked for by the race screen: the new run starts with the next frame, as the
+    /// first run starts with the scene's first frame, so no run begins part way through a frame
+    /// (a replay of it starts from a fresh scene).
+    /// </summary>
+    public void RestartRun()
+    {
+        if (_restartQueued) return;
+        _restartQueued = true;
+        World.Post(_restartNow ??= () =>
+        {
+            _restartQueued = false;
+            if (!IsDestroyed) ResetGame();
+        });
+    }
+
+    private bool _restartQueued;
+    private Action? _restartNow;
+
+    protected override void OnFrame() => replay.RunRecorder.Frame();
+
+    /// <summary>Starts a run: its seed, then the road, then the car, then the controls.</summary>
     public void ResetGame()
     {
+        // The run's seed first: the road below is built from it.
+        replay.RunRecorder.BeginRun(World, btCtl != null && btCtl.viewFlag ? 0 : 1, World.GetService<GameOptions>()?.Placer ?? "timed");
+        World.RestartFixedSteps();
         GlobalInf.playCount += 1;
         manageRoad?.ResetRoad();
         // The camera has just been put back on its road mount; a glide still running from the last

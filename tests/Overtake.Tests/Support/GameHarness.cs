@@ -40,9 +40,20 @@ public sealed class GameHarness : IDisposable
         return this;
     }
 
+    /// <summary>The frame time of each step, by step number (a steady 1/60 s when not set).</summary>
+    public Func<int, float>? FrameTimes { get; set; }
+    /// <summary>Called after every step.</summary>
+    public Action? AfterStep { get; set; }
+    private int _steps;
+
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) World.Step(HeadlessBackend.FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            World.Step(FrameTimes?.Invoke(_steps) ?? HeadlessBackend.FrameTime);
+            _steps++;
+            AfterStep?.Invoke();
+        }
     }
 
     /// <summary>Steps until the condition holds; fails the test after <paramref name="maxFrames"/>.</summary>
