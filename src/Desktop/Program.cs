@@ -37,6 +37,8 @@ public static class Program
         if (storage.Prepare() is { } unusable)
             return Fail(ExitUsage, $"data folder {storage.Root} cannot be used: {unusable}; choose another with --data-dir DIR");
         options.DataDir = storage.Root;
+        if (options.Replay != null && Overtake.replay.ReplayFile.Load(storage, options.Replay, out string? unplayable) == null)
+            return Fail(ExitUsage, unplayable ?? $"replay {options.Replay} cannot be played");
 
         if (!options.Headless && DisplayProbe.WhyNoDisplay(Environment.GetEnvironmentVariable) is { } noDisplay)
             return Fail(ExitFailed, $"cannot open a window: {noDisplay}; run under xvfb-run -a, or with --headless");

@@ -16,6 +16,9 @@ public sealed class DataStorage(string root)
 
     public bool Exists(string name) => File.Exists(PathOf(name));
 
+    /// <summary>Renames a file, replacing one of the new name.</summary>
+    public void Move(string from, string to) => File.Move(PathOf(from), PathOf(to), overwrite: true);
+
     /// <summary>Deletes a file if it is there.</summary>
     public void Delete(string name)
     {
