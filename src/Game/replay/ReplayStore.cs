@@ -29,6 +29,8 @@ public static class ReplayStore
         var storage = World.Current.Storage;
         byte[] bytes = ReplayFile.Write(last);
         Save(storage, LastName, bytes);
+        Log.Info($"run ended: {hud.ReplayScreen.EndLine(h.EndDistance, h.EndScore, h.EndOvertakes)}; seed {h.Seed}, {last.frames} frames; " +
+                 $"replay kept in {LastName}");
         string bestName = BestName(h.Plan.Style, h.Plan.Mode);
         string? why = null;
         var best = storage.Exists(bestName) ? ReplayFile.Load(storage, bestName, out why) : null;
