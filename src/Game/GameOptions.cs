@@ -1,5 +1,6 @@
 using System.Globalization;
 using Overtake.content.cars;
+using Overtake.state;
 
 namespace Overtake;
 
@@ -42,7 +43,7 @@ public sealed class GameOptions
     public string? Replay { get; set; }
     public List<string> Errors { get; } = [];
 
-    public const string Usage = """
+    public static readonly string Usage = $"""
         Overtake — arcade traffic racing
 
         Usage: Overtake [options]
@@ -55,7 +56,7 @@ public sealed class GameOptions
           --tv                  TV mode: every screen is driven by gamepad focus navigation
           --seed N              seed of the first run (each later run draws its own)
           --replay FILE         play a replay file (with --headless: print how it ends)
-          --race STYLE          start a race at once: highway, country, city, beach or random
+          --race STYLE          start a race at once: {PlayerNames.SceneWordsSentence()}
           --mode MODE           traffic mode of --race: one-way or two-way
           --car N               car 0-9 of --race
           --autopilot           let the autopilot drive the --race
@@ -66,7 +67,10 @@ public sealed class GameOptions
                                 also OVERTAKE_ANALYTICS_URL
           --send-sample-events  queue a few sample analytics events at start (development)
           --menu SCREEN         open the menu at a screen (development, screenshots): intro, title,
-                                map, locked, level, buy, options, settings, remap, privacy, exit
+                                map, locked, level, buy, options, settings, remap, privacy, exit,
+                                garage, upgrade, paint (one tried on), wheels, and a purchase
+                                refused: refused-car, -upgrade, -paint, -wheels, -scene, -gas,
+                                -refill, -sale
           --ads-sim SETTINGS    simulated ad network: fill=0.85,latency=0.3-1.5,offline=0|1,
                                 errors=RATE+FAULT..., seed=N (see the README)
           --no-ads              turn the ads layer off: nothing is loaded or shown
@@ -151,8 +155,8 @@ public sealed class GameOptions
                 default: o.Errors.Add($"unknown option '{a}'"); break;
             }
         }
-        if (o.RaceStyle is not (null or "highway" or "country" or "city" or "beach" or "random"))
-            o.Errors.Add($"--race must be highway, country, city, beach or random, not '{o.RaceStyle}'");
+        if (o.RaceStyle != null && !PlayerNames.Scenes.Any(s => s.CommandWord == o.RaceStyle))
+            o.Errors.Add($"--race must be {PlayerNames.SceneWordsSentence()}, not '{o.RaceStyle}'");
         if (o.MenuScreen != null && !menu.MenuShowcase.Screens.Contains(o.MenuScreen))
             o.Errors.Add($"--menu must be one of {string.Join(", ", menu.MenuShowcase.Screens)}, not '{o.MenuScreen}'");
         if (o.Placer is not ("timed" or "distance")) o.Errors.Add($"--placer must be timed or distance, not '{o.Placer}'");

@@ -8,6 +8,9 @@ namespace Overtake.Engine;
 /// touchpad click) is never lost: it shows as pressed in this frame and released in the next, and
 /// likewise a release and press again shows as released now and pressed next frame. The mouse's left button also acts as the single touch when no finger touches
 /// the screen, so touch-driven screens work with a mouse.
+/// A press belongs to the panel that was on top when it began: when a panel opens or closes it
+/// calls <see cref="EndPresses"/>, and from then on every press in progress reads as not held,
+/// with no release and no repeat, until it is let go; the next press is an ordinary one.
 /// </summary>
 public sealed class InputState
 {
@@ -18,6 +21,12 @@ public sealed class InputState
     private readonly bool[] _mouse = new bool[3];
     private readonly bool[] _mousePrev = new bool[3];
     private readonly float[] _axes = new float[(int)PadAxis.Count];
+    // Presses ended by a panel change: they read as up until the button has been let go.
+    private readonly bool[] _keysEnded = new bool[(int)Key.Count];
+    private readonly bool[] _padEnded = new bool[(int)PadButton.Count];
+    private readonly bool[] _mouseEnded = new bool[3];
+    private readonly int[] _endedFingers = new int[RawInput.MaxTouches];
+    private int _endedFingerCount;
     private readonly Touch[] _touches = new Touch[RawInput.MaxTouches];
     private readonly Touch[] _prevTouches = new Touch[RawInput.MaxTouches];
     private int _prevTouchCount;
@@ -64,14 +73,14 @@ public sealed class InputState
         return _touches[index];
     }
 
-    public bool GetKey(Key k) => _keys[(int)k];
-    public bool GetKeyDown(Key k) => _keys[(int)k] && !_keysPrev[(int)k];
-    public bool GetKeyUp(Key k) => !_keys[(int)k] && _keysPrev[(int)k];
-    public bool GetPadButton(PadButton b) => _pad[(int)b];
-    public bool GetPadButtonDown(PadButton b) => _pad[(int)b] && !_padPrev[(int)b];
-    public bool GetPadButtonUp(PadButton b) => !_pad[(int)b] && _padPrev[(int)b];
+    public bool GetKey(Key k) => _keys[(int)k] && !_keysEnded[(int)k];
+    public bool GetKeyDown(Key k) => _keys[(int)k] && !_keysPrev[(int)k] && !_keysEnded[(int)k];
+    public bool GetKeyUp(Key k) => !_keys[(int)k] && _keysPrev[(int)k] && !_keysEnded[(int)k];
+    public bool GetPadButton(PadButton b) => _pad[(int)b] && !_padEnded[(int)b];
+    public bool GetPadButtonDown(PadButton b) => _pad[(int)b] && !_padPrev[(int)b] && !_padEnded[(int)b];
+    public bool GetPadButtonUp(PadButton b) => !_pad[(int)b] && _padPrev[(int)b] && !_padEnded[(int)b];
     public float GetAxis(PadAxis a) => _axes[(int)a];
-    public bool GetMouseButton(int button) => _mouse[button];
+    public bool GetMouseButton(int button) => _mouse[button] && !_mouseEnded[button];
 
     /// <summary>
     /// Relative mouse axes by name: "Mouse X" and "Mouse Y" (the pointer's movement this frame, a
@@ -84,8 +93,49 @@ public sealed class InputState
         MouseAxes.ScrollWheel => _mouseWheel,
         _ => 0f,
     };
-    public bool GetMouseButtonDown(int button) => _mouse[button] && !_mousePrev[button];
-    public bool GetMouseButtonUp(int button) => !_mouse[button] && _mousePrev[button];
+    public bool GetMouseButtonDown(int button) => _mouse[button] && !_mousePrev[button] && !_mouseEnded[button];
+    public bool GetMouseButtonUp(int button) => !_mouse[button] && _mousePrev[button] && !_mouseEnded[button];
+
+    /// <summary>
+    /// The panel on top changes (one opens or closes): every key, gamepad button, mouse button and
+    /// touch in progress belongs to the panel it began on, so for the rest of this frame and until
+    /// it is let go it reads as not held, and its release and any repeat go nowhere. A press that
+    /// went down and up within this frame ends here too (its release next frame is not seen).
+    /// </summary>
+    public void EndPresses()
+    {
+        EndHeld(_keys, _keysPrev, _keysEnded);
+        EndHeld(_pad, _padPrev, _padEnded);
+        EndHeld(_mouse, _mousePrev, _mouseEnded);
+        for (int i = 0; i < touchCount; i++)
+        {
+            var t = _touches[i];
+            if (t.phase is TouchPhase.Ended or TouchPhase.Canceled || IsEndedFinger(t.fingerId)) continue;
+            if (_endedFingerCount < _endedFingers.Length) _endedFingers[_endedFingerCount++] = t.fingerId;
+        }
+        touchCount = 0;
+        anyKeyDown = false;
+    }
+
+    private static void EndHeld(bool[] snapshot, bool[] previous, bool[] ended)
+    {
+        for (int i = 0; i < snapshot.Length; i++)
+            if (snapshot[i] || previous[i]) ended[i] = true;
+    }
+
+    /// <summary>An ended press is forgotten once the button was up for a whole frame: what comes next is a new press.</summary>
+    private static void ForgetReleased(bool[] previous, bool[] ended)
+    {
+        for (int i = 0; i < ended.Length; i++)
+            if (ended[i] && !previous[i]) ended[i] = false;
+    }
+
+    private bool IsEndedFinger(int fingerId)
+    {
+        for (int i = 0; i < _endedFingerCount; i++)
+            if (_endedFingers[i] == fingerId) return true;
+        return false;
+    }
 
     /// <summary>Takes the raw state as this frame's snapshot.</summary>
     internal void Commit()
@@ -93,6 +143,9 @@ public sealed class InputState
         Latch(_keys, _keysPrev, Raw.Keys, Raw.KeyEdges);
         Latch(_pad, _padPrev, Raw.Pad, Raw.PadEdges);
         Latch(_mouse, _mousePrev, Raw.MouseButtons, Raw.MouseEdges);
+        ForgetReleased(_keysPrev, _keysEnded);
+        ForgetReleased(_padPrev, _padEnded);
+        ForgetReleased(_mousePrev, _mouseEnded);
         Array.Copy(Raw.Axes, _axes, _axes.Length);
         _mousePosPrev = _mousePos;
         _mousePos = Raw.MousePosition;
@@ -115,15 +168,19 @@ public sealed class InputState
         quitRequested = Raw.QuitRequested;
 
         bool any = false;
-        for (int i = 0; i < _keys.Length && !any; i++) any = _keys[i] && !_keysPrev[i];
-        for (int i = 0; i < _pad.Length && !any; i++) any = _pad[i] && !_padPrev[i];
+        for (int i = 0; i < _keys.Length && !any; i++) any = _keys[i] && !_keysPrev[i] && !_keysEnded[i];
+        for (int i = 0; i < _pad.Length && !any; i++) any = _pad[i] && !_padPrev[i] && !_padEnded[i];
         anyKeyDown = any;
 
         Array.Copy(_touches, _prevTouches, _touches.Length);
         _prevTouchCount = touchCount;
         if (Raw.TouchCount > 0) CommitRealTouches();
-        else if (MouseAsTouch) CommitMouseTouch();
-        else touchCount = 0;
+        else
+        {
+            _endedFingerCount = 0;
+            if (MouseAsTouch && !_mouseEnded[0]) CommitMouseTouch();
+            else touchCount = 0;
+        }
     }
 
     /// <summary>
@@ -145,9 +202,16 @@ public sealed class InputState
     private void CommitRealTouches()
     {
         int n = Math.Min(Raw.TouchCount, RawInput.MaxTouches);
+        int kept = 0;
         for (int i = 0; i < n; i++)
         {
             var t = Raw.Touches[i];
+            if (IsEndedFinger(t.fingerId))
+            {
+                // An ended touch stays out of sight until its finger lifts.
+                if (t.phase is TouchPhase.Ended or TouchPhase.Canceled) ForgetFinger(t.fingerId);
+                continue;
+            }
             int prev = FindPrevious(t.fingerId);
             if (t.phase is not (TouchPhase.Ended or TouchPhase.Canceled))
             {
@@ -158,9 +222,28 @@ public sealed class InputState
                     t.phase = t.deltaPosition == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
                 }
             }
-            _touches[i] = t;
+            _touches[kept++] = t;
         }
-        touchCount = n;
+        touchCount = kept;
+        for (int i = _endedFingerCount - 1; i >= 0; i--)
+            if (!RawHasFinger(_endedFingers[i], n)) ForgetFinger(_endedFingers[i]);
+    }
+
+    private bool RawHasFinger(int fingerId, int n)
+    {
+        for (int i = 0; i < n; i++)
+            if (Raw.Touches[i].fingerId == fingerId) return true;
+        return false;
+    }
+
+    private void ForgetFinger(int fingerId)
+    {
+        for (int i = 0; i < _endedFingerCount; i++)
+        {
+            if (_endedFingers[i] != fingerId) continue;
+            _endedFingers[i] = _endedFingers[--_endedFingerCount];
+            return;
+        }
     }
 
     private int FindPrevious(int fingerId)
@@ -215,6 +298,8 @@ public static class Input
     public static bool GetMouseButton(int b) => S.GetMouseButton(b);
     public static bool GetMouseButtonDown(int b) => S.GetMouseButtonDown(b);
     public static bool GetMouseButtonUp(int b) => S.GetMouseButtonUp(b);
+    /// <summary>A panel opens or closes: the presses in progress go nowhere from now on (see <see cref="InputState.EndPresses"/>).</summary>
+    public static void EndPresses() => S.EndPresses();
 }
 
 /// <summary>Names of the relative mouse axes.</summary>

@@ -54,6 +54,8 @@ public sealed class RewardedVideoPanel : Component
         Time.timeScale = 0f;
         AudioController.pauseSounds();
         ModalGuard.Blocked = true;
+        // The panel covers every screen: the press that opened it, and later the one that closes it, end there.
+        Input.EndPresses();
         Log.Info("host: rewarded video panel shown");
     }
 
@@ -108,6 +110,7 @@ public sealed class RewardedVideoPanel : Component
     private void Restore()
     {
         ModalGuard.Blocked = false;
+        Input.EndPresses();
         Time.timeScale = _timeScaleBefore;
         AudioController.resumeSounds();
     }

@@ -5,8 +5,9 @@ using Overtake.state;
 namespace Overtake.hud;
 
 /// <summary>
-/// A touch pedal: a touch beginning on it sets its throttle state, a touch ending on it coasts. The
-/// mouse's left button arrives as the first touch, so it works the pedal the same way.
+/// A touch pedal: a touch beginning on it sets its throttle state, a touch ending on it coasts, and
+/// so does the end of its own touch anywhere else (or a panel over the race taking the touch away). The mouse's
+/// left button arrives as the first touch, so it works the pedal the same way.
 /// </summary>
 public abstract class PedalGUI : Component
 {
@@ -14,6 +15,8 @@ public abstract class PedalGUI : Component
     public Rect rc;
 
     private PedalRect _area;
+    // A touch that began on the pedal is still down.
+    private bool _pressed;
 
     /// <summary>The throttle state while the pedal is held.</summary>
     protected abstract VERTICALSTATE PressedState { get; }
@@ -22,12 +25,27 @@ public abstract class PedalGUI : Component
 
     protected override void OnFrame()
     {
-        if (playerCar == null || Input.touchCount == 0) return;
-        rc = _area.Now();
+        if (playerCar == null) return;
+        bool down = Input.touchCount > 0 && Input.GetTouch(0).phase is not (TouchPhase.Ended or TouchPhase.Canceled);
+        if (_pressed && !down)
+        {
+            _pressed = false;
+            if (playerCar.vState == (int)PressedState) playerCar.vState = (int)VERTICALSTATE.NORMAL;
+            return;
+        }
+        if (Input.touchCount == 0) return;
         var touch = Input.GetTouch(0);
+        if (touch.phase is not (TouchPhase.Began or TouchPhase.Ended)) return;
+        rc = _area.Now();
         if (!TouchRect.Contains(rc, touch.position)) return;
-        if (touch.phase == TouchPhase.Began) playerCar.vState = (int)PressedState;
-        else if (touch.phase == TouchPhase.Ended) playerCar.vState = (int)VERTICALSTATE.NORMAL;
+        _pressed = touch.phase == TouchPhase.Began;
+        playerCar.vState = (int)(_pressed ? PressedState : VERTICALSTATE.NORMAL);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_pressed && playerCar != null && playerCar.vState == (int)PressedState) playerCar.vState = (int)VERTICALSTATE.NORMAL;
+        _pressed = false;
     }
 }
 

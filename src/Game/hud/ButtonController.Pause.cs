@@ -75,8 +75,11 @@ public sealed partial class ButtonController : IOptionsOwner
         blackFlag = true;
         if (!GlobalInf.isTVMode) Platform.showFeatureView(FeatureViewPosType.MIDDLE);
         AudioController.pauseSounds();
+        _pauseFocus = FocusMark.Push(joyStick);
         joyStick?.SetJoyStickBtn(bt_Resume);
     }
+
+    private FocusMark? _pauseFocus;
 
     /// <summary>Steps 9 to 11 and 16: resume, back to the menu, the options.</summary>
     private void UpdatePauseMenu()
@@ -91,7 +94,7 @@ public sealed partial class ButtonController : IOptionsOwner
                 exitPauseFlag = false;
                 if (!GlobalInf.isTVMode) Platform.hideFeatureView();
                 AudioController.resumeSounds();
-                joyStick?.ClearFocus();
+                _pauseFocus?.Pop();
             }
         }
         if (pauseFlag && !_pauseClip.isPlaying)
@@ -133,6 +136,7 @@ public sealed partial class ButtonController : IOptionsOwner
         exitPauseFlag = false;
         GlobalInf.isReturnBack = true;
         Time.timeScale = 1f;
+        _pauseFocus?.Pop();
         AudioController.stopAllSounds();
         if (!GlobalInf.isTVMode) Platform.hideFeatureView();
         LoadSence.GoTo(GameScenes.Menu);

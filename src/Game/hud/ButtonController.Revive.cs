@@ -51,6 +51,13 @@ public sealed partial class ButtonController
 
     public void DelayRepaire()
     {
+        // Scheduled 0.8 s after the crash; a restart in between has put the car back on the road,
+        // and an offer over a healthy car would end (and pay out) a run that is still going.
+        if (!GlobalInf.isCrash || endUICtl != null)
+        {
+            Log.Info("revive offer dropped: the car is no longer crashed");
+            return;
+        }
         repaireOnceFlag = false;
         blackFlag = true;
         repaireState = REPAIRESTATE.START;
@@ -63,8 +70,12 @@ public sealed partial class ButtonController
         _reviveClip.Play("reStartEnter", RESTART_ENTER_SECONDS);
         repaireAnimiFlag = true;
         var offer = bt_Continue_AD != null && bt_Continue_AD.gameObject.activeSelf ? bt_Continue_AD : bt_Continue;
+        _reviveFocus?.Pop();
+        _reviveFocus = FocusMark.Push(joyStick);
         joyStick?.SetJoyStickBtn(offer);
     }
+
+    private FocusMark? _reviveFocus;
 
     /// <summary>With a video ready the offer is the video; otherwise (and always on TV) coins.</summary>
     public void CheckAdButtonState()
@@ -133,7 +144,7 @@ public sealed partial class ButtonController
         AudioController.stopSound(AudioName.effect_CountNum);
         _reviveClip.Play("reStartExit", RESTART_EXIT_SECONDS);
         moneyNum?.gameObject.SetActive(false);
-        joyStick?.ClearFocus();
+        _reviveFocus?.Pop();
         repaireState = REPAIRESTATE.EXIT;
     }
 
@@ -208,14 +219,14 @@ public sealed partial class ButtonController
         _digitsClip.Stop();
         _reviveClip.Stop();
         repaireState = REPAIRESTATE.NONE;
-        joyStick?.ClearFocus();
+        _reviveFocus?.Pop();
     }
 
     private void ShowCoins()
     {
         if (moneyNum == null) return;
         moneyNum.color = Color.White;
-        moneyNum.text = $"YOUR COINS  {GlobalInf.money}";
+        moneyNum.text = $"YOUR {PlayerNames.Cash}  {GlobalInf.money}";
     }
 
     /// <summary>Opens the end-of-race screen over the race.</summary>
@@ -233,6 +244,20 @@ public sealed partial class ButtonController
         end.btController = this;
         end.joySitck = joyStick;
         end.Reset();
+    }
+
+    /// <summary>
+    /// A new run starts in place (RESTART, or the end screen's Restart): whatever the last run
+    /// still had pending on this screen (the revive offer, the stage banner's hide) is cancelled
+    /// and the offer, if it was up, is closed, so the new run gets its own offer and one payout.
+    /// </summary>
+    public void NewRun()
+    {
+        CancelInvoke();
+        GlobalInf.repaireFlag = false;
+        repaireOnceFlag = true;
+        repaireAnimiFlag = false;
+        if (repaireState != REPAIRESTATE.NONE) CloseOffer();
     }
 
     /// <summary>The end screen restarted the run or left the race.</summary>

@@ -166,7 +166,8 @@ public sealed partial class ButtonController : Component
     }
 
     /// <summary>The view button: the other view, remembered for the next race.</summary>
-    private void ToggleView()
+    /// <summary>The view key: the high view and the low view take turns (saved).</summary>
+    internal void ToggleView()
     {
         int next = viewFlag ? 1 : 0;
         Settings.SetInt("viewStyle", next);

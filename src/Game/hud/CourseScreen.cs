@@ -23,9 +23,7 @@ public static class CourseScreen
         var (left, checkLeft) = Page(world, root, "leftObj", "STEER LEFT", texts.Left, "GOT IT");
         var (crash, crashOk) = Page(world, root, "crashObj", "CRASHES", texts.Crash, "OK");
         var (truck, truckOk) = Page(world, root, "truckObj", "CAR CARRIERS", texts.Truck, "LET'S GO");
-        SceneObject? view = null;
-        MyButton? checkView = null;
-        if (tv) (view, checkView) = Page(world, root, "viewObj", "CAMERA", texts.View, "GOT IT");
+        var (view, checkView) = Page(world, root, "viewObj", tv ? "CAMERA" : "PAUSE AND VIEW", texts.View, "GOT IT");
         // Highlights over the side of the screen a steering page is about.
         var rightBlack = PanelKit.Picture(world, right, "rightBlack", new Vector2(0.75f, 0.5f), Z - 1, new Rect(-200, -240, 400, 480),
             Color.FromHex(0x5DADE2), 0.31f);
@@ -84,9 +82,11 @@ public static class CourseScreen
                 right = ["Tilt right: D or Right,", "or the gamepad's left stick."];
                 left = ["Tilt left: A or Left,", "or the gamepad's left stick."];
             }
-            string[] crash = ["Hit a wall or a car and the run stops.", "Once a run you can repair for 300 coins", "or by watching a video."];
-            string[] truck = ["Drive up the ramp of a car carrier", "to ride it: it wrecks the cars ahead", "and every wreck pays coins."];
-            string[] view = ["Press the right shoulder button (or V)", "to switch between the high and low view."];
+            string[] crash = ["Hit a wall or a car and the run stops.", "Once a run you can repair for " + PlayerNames.CashAmount(300), "or by watching a video."];
+            string[] truck = ["Drive up the ramp of a car carrier", "to ride it: it wrecks the cars ahead", "and every wreck pays " + PlayerNames.cash + "."];
+            string[] view = tv
+                ? ["Press the right shoulder button (or V)", "to switch between the high and low view."]
+                : ["Press V or VIEW to switch between", "the high and the low view.", "Escape, P or II pause the race."];
             return new PageTexts(throttle, right, left, crash, truck, view);
         }
     }

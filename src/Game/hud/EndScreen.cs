@@ -1,6 +1,7 @@
 using System.Numerics;
 using Overtake.content.ui;
 using Overtake.Engine;
+using Overtake.state;
 using Overtake.widgets;
 
 namespace Overtake.hud;
@@ -28,7 +29,7 @@ public static class EndScreen
         (c.dollarPauseVal, c.dollarPauseMoneyVal) = Row(world, endUI, "dollarPause", "MONEY BAGS", 0.625f);
         (c.crashNumVal, c.crashNumMoneyVal) = Row(world, endUI, "crashNum", "CARS WRECKED", 0.57f);
         PanelKit.Picture(world, endUI, "rule", new Vector2(0.5f, 0.535f), Z + 1, new Rect(-270, -1, 540, 2), Label, 0.4f);
-        PanelKit.Text(world, endUI, "totalLabel", new Vector2(0.17f, 0.5f), Z + 2, "COINS EARNED", 17, Gold, TextAnchor.MiddleLeft);
+        PanelKit.Text(world, endUI, "totalLabel", new Vector2(0.17f, 0.5f), Z + 2, PlayerNames.Cash + " EARNED", 17, Gold, TextAnchor.MiddleLeft);
         c.totalBonus = PanelKit.Text(world, endUI, "totalBonus", new Vector2(0.79f, 0.5f), Z + 2, "0", 20, Gold, TextAnchor.MiddleRight);
         PanelKit.Picture(world, endUI, "totalCoin", new Vector2(0.815f, 0.5f), Z + 2, new Rect(-10, -10, 20, 20), Color.White, 1f, UiArt.Coin());
         PanelKit.Text(world, endUI, "scoreLabel", new Vector2(0.17f, 0.44f), Z + 2, "SCORE", 17, Label, TextAnchor.MiddleLeft);

@@ -14,7 +14,7 @@ public sealed partial class EndUIController
     protected override void OnFrame()
     {
         UpdateBanner();
-        if (BackKey.Pressed(includeJoystick: true) && _childClosedFrame != Time.frameCount && lvUpState != LEVELUPSTATE.LVUPWAIT)
+        if (BackKey.Pressed(includeJoystick: true) && lvUpState != LEVELUPSTATE.LVUPWAIT)
             BackPressed();
         switch (lvUpState)
         {
@@ -94,11 +94,8 @@ public sealed partial class EndUIController
         lvUpCtl.joyStick = joySitck;
         if (!GlobalInf.isTVMode) Platform.hideFeatureView();
         lvUpCtl.Show(GlobalInf.playerLevel, levelBonus, unlockedLevel);
-        if (joySitck != null)
-        {
-            joySitck.PushFocus();
-            joySitck.SetJoyStickBtn(lvUpCtl.bt_Continue);
-        }
+        lvUpCtl.focus = FocusMark.Push(joySitck);
+        joySitck?.SetJoyStickBtn(lvUpCtl.bt_Continue);
     }
 
     private void CountDone()

@@ -56,7 +56,6 @@ public sealed partial class EndUIController : Component, IHeartDialogOwner
     public int levelBonus, unlockedLevel = -1;
     private int _levelAtStart;
     private float _looseHartStart;
-    private int _childClosedFrame = -1;
 
     /// <summary>The run has ended: pays it out and starts the count-up.</summary>
     public void Reset()
@@ -218,7 +217,6 @@ public sealed partial class EndUIController : Component, IHeartDialogOwner
         hartController = null;
         blackFlag = false;
         ReAbleBtn();
-        _childClosedFrame = Time.frameCount;
         if (joySitck != null && (joySitck.curBtn == null || !joySitck.curBtn.gameObject.activeInHierarchy))
             joySitck.SetJoyStickBtn(bt_Restart);
     }
@@ -232,7 +230,6 @@ public sealed partial class EndUIController : Component, IHeartDialogOwner
         lvUpState = LEVELUPSTATE.COUNTDONE;
         moneyUI?.SetMoney();
         if (!GlobalInf.isTVMode) Platform.showFeatureView(FeatureViewPosType.MIDDLE_LONG);
-        _childClosedFrame = Time.frameCount;
     }
 
     protected override void OnDestroy()

@@ -15,35 +15,38 @@ namespace Overtake.hud;
 public sealed class LevelUpUIController : Component
 {
     public const string RateResource = "UI/Rate";
-    /// <summary>Map level names by index (the level map's order).</summary>
-    public static readonly string[] SceneNames = ["HIGHWAY", "CITY", "COUNTRY", "BEACH", "RANDOM"];
 
     public EndUIController? endUI;
     public MyButton? bt_Continue;
     public ScreenText? levelUpMoney, levelUpLevelNum, levelUpStage;
     public SceneObject? goldenLight, lockPic, wordStage;
     public JoyStickCtlMenu? joyStick;
+    /// <summary>What the end screen pushed on the focus when it opened this panel.</summary>
+    public FocusMark? focus;
 
     private bool _closed;
+    // The rate dialog asked over this panel: the panel waits for it.
+    private SceneObject? _rate;
 
     public void Show(int level, int bonus, int unlockedLevel)
     {
         levelUpLevelNum?.SetNumber(level);
         levelUpMoney?.SetNumber(bonus);
-        bool unlock = unlockedLevel > 0 && unlockedLevel < SceneNames.Length;
+        bool unlock = unlockedLevel > 0 && unlockedLevel < PlayerNames.Scenes.Length;
         lockPic?.SetActive(unlock);
         wordStage?.SetActive(unlock);
         levelUpStage?.gameObject.SetActive(unlock);
-        if (unlock && levelUpStage != null) levelUpStage.text = SceneNames[unlockedLevel] + " IS OPEN";
+        if (unlock && levelUpStage != null) levelUpStage.text = PlayerNames.Scene(unlockedLevel) + " IS OPEN";
         goldenLight?.SetActive(!GlobalDefine.smallPhone);
         AudioController.playSound(AudioName.effect_LevelUp);
-        if (!GlobalInf.isTVMode && Settings.GetInt("rateFlag", 0) == 0 && (level == 2 || level == 4) && Templates.Exists(RateResource))
-            Templates.Instantiate(RateResource);
+        // A store rating means nothing on the desktop (the title hides Rate there too).
+        if (!GlobalInf.isTVMode && !menu.MainMenuControl.DesktopPages && Settings.GetInt("rateFlag", 0) == 0 && (level == 2 || level == 4) && Templates.Exists(RateResource))
+            _rate = Templates.Instantiate(RateResource);
     }
 
     protected override void OnFrame()
     {
-        if (_closed) return;
+        if (_closed || _rate is { IsDestroyed: false }) return;
         if (BackKey.Pressed(includeJoystick: true))
         {
             if (GlobalInf.onFullScreenSmallClosed)
@@ -61,7 +64,7 @@ public sealed class LevelUpUIController : Component
         if (bt_Continue == null || !bt_Continue.isClick) return;
         bt_Continue.isClick = false;
         _closed = true;
-        if (joyStick != null && joyStick.preBtnStack.GetLength() > 0) joyStick.PopFocus();
+        focus?.Pop();
         gameObject.SetActive(false);
         SceneObject.Destroy(gameObject);
         endUI?.LevelUpClosed();

@@ -18,6 +18,8 @@ public sealed class ExitGameController : Component
     public SceneObject? word;
     public MyButton? bt_Yes, bt_No, bt_MoreGame;
     public MainMenuControl? mainCtl;
+    /// <summary>What the title pushed on the focus when it opened the dialog.</summary>
+    public FocusMark? focus;
 
     public void Reset()
     {
@@ -92,6 +94,8 @@ public sealed class ExitGameController : Component
         if (Platform.exitDialogClose == CloseExitUI) Platform.exitDialogClose = null;
         Platform.hideFullScreenSmall();
         gameObject.SetActiveRecursively(false);
+        focus?.Pop();
+        focus = null;
         mainCtl?.TitleDialogClosed();
     }
 }

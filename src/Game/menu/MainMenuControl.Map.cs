@@ -52,6 +52,21 @@ public sealed partial class MainMenuControl
     {
         P_TransformCamera?.SetActive(true);
         OpenLevelMap();
+        // A player who has not raced yet is shown where to start.
+        if (Settings.GetInt("FirstOpenGame", 0) == 0) ShowHand();
+    }
+
+    /// <summary>The pointing hand above the first scene's name (it moves and hides with the name).</summary>
+    public SceneObject? hand;
+
+    private void ShowHand()
+    {
+        var name = levelsName[0];
+        if (hand != null || name == null || !Templates.Exists(UiTemplates.Hand)) return;
+        hand = Templates.Instantiate(UiTemplates.Hand);
+        if (hand == null) return;
+        hand.transform.SetParent(name.transform, keepWorldPose: false);
+        hand.transform.localPosition = Vector3.Zero;
     }
 
     /// <summary>The garage's Back: the title again, its intro skipped.</summary>
@@ -75,7 +90,8 @@ public sealed partial class MainMenuControl
         bt_chooseLevelBack?.show();
         menuState = MENUSWITCHSTATE.CHOOSELEVEL;
         PlaceLevelButtons();
-        if (GlobalInf.isTVMode || KeyboardFocus) FocusLevel(0);
+        // Back from a race the focus is on the scene just played.
+        if (GlobalInf.isTVMode || KeyboardFocus) FocusLevel(Math.Clamp(GlobalInf.choosedLevel, 0, bt_chooseLevels.Length - 1));
     }
 
     /// <summary>Best results of every level (the larger of one-way and two-way) under its name.</summary>
@@ -150,7 +166,8 @@ public sealed partial class MainMenuControl
         if (menuState == MENUSWITCHSTATE.BACKTOCHOOSELEVEL && (levelCam == null || !levelCam.lerpCam))
         {
             menuState = MENUSWITCHSTATE.CHOOSELEVEL;
-            PopFocus();
+            _decisionFocus?.Pop();
+            _decisionFocus = null;
         }
 
         if (Clicked(bt_chooseLevelBack)) _backPending = true;
@@ -307,7 +324,7 @@ public sealed partial class MainMenuControl
         RefreshCoins();
         if (GlobalInf.isTVMode || KeyboardFocus)
         {
-            if (!_reenterAfterPurchase) PushFocus();
+            if (!_reenterAfterPurchase) _decisionFocus = FocusMark.Push(joyStick);
             FocusOn(focus);
         }
         _reenterAfterPurchase = false;
@@ -448,6 +465,8 @@ public sealed partial class MainMenuControl
     }
 
     private bool _reenterAfterPurchase;
+    /// <summary>The decision panel's focus, pushed when it opens and popped once the map is back.</summary>
+    private FocusMark? _decisionFocus;
 
     private void UpdateBackKey()
     {
@@ -457,7 +476,8 @@ public sealed partial class MainMenuControl
         switch (menuState)
         {
             case MENUSWITCHSTATE.BEGINEND:
-                if (optFlag || mainBlackFLag) return;
+                // Only the title itself asks: not with any panel over it.
+                if (optFlag || mainBlackFLag || joyStick is { preBtnStack: { } stack } && stack.GetLength() > 0) return;
                 OpenExitDialog();
                 break;
             case MENUSWITCHSTATE.DECIDELEVEL:

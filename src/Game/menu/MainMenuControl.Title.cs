@@ -75,6 +75,12 @@ public sealed partial class MainMenuControl
                 if (bt_Sale != null) bt_Sale.isClick = true;
             }
         }
+        else if (t == -1)
+        {
+            // Run out while the player was elsewhere (the garage, a race).
+            SaleController.EndIfOver();
+            bt_Sale?.hide();
+        }
         startAnimi?.Play(CamReleaseClip);
     }
 
@@ -151,8 +157,8 @@ public sealed partial class MainMenuControl
         SetDim(true);
         mainBlackFLag = true;
         sale.mainCtl = this;
-        sale.joyStick = joyStick;
         menuState = MENUSWITCHSTATE.SALE;
+        sale.TakeFocus(joyStick);
     }
 
     // ---- ITitleDialogOwner (the daily bonus and the sale screen) -------------------------------
@@ -189,7 +195,6 @@ public sealed partial class MainMenuControl
         SetState(bt_Play, ButtonState.Normal);
         SetState(bt_Rate, ButtonState.Normal);
         SetState(bt_Sale, ButtonState.Normal);
-        if (GlobalInf.isTVMode || KeyboardFocus) PopFocus();
         if (!GlobalInf.isTVMode)
         {
             SetState(bt_Options, ButtonState.Normal);
@@ -239,13 +244,18 @@ public sealed partial class MainMenuControl
     public void SetSaleTime()
     {
         t = Platform.getRemainSaleTime();
-        if (t == -1) return;
+        if (t == -1)
+        {
+            if (SaleController.EndIfOver()) bt_Sale?.hide();
+            return;
+        }
         int minute = t / 60;
         if (minute == shownSaleMinute) return;
         shownSaleMinute = minute;
         var (hours, minutes) = SaleClock(t);
-        if (saleHour != null) saleHour.text = hours;
-        if (saleMin != null) saleMin.text = minutes;
+        // "47H 34M": with a colon it read as minutes and seconds.
+        if (saleHour != null) saleHour.text = hours + "H";
+        if (saleMin != null) saleMin.text = minutes + "M";
     }
 
     /// <summary>"48"/"00" for 172800 s, "09"/"59" one second under ten hours.</summary>
@@ -270,6 +280,8 @@ public sealed partial class MainMenuControl
         SetState(bt_MoreGame, ButtonState.Disable);
         exitCtl.gameObject.SetActiveRecursively(true);
         exitCtl.Reset();
-        if (GlobalInf.isTVMode || KeyboardFocus) { PushFocus(); FocusOn(exitCtl.bt_Yes); }
+        // NO has the focus: Escape then Enter does not quit.
+        exitCtl.focus = FocusMark.Push(joyStick);
+        FocusOn(exitCtl.bt_No);
     }
 }

@@ -17,13 +17,6 @@ public sealed partial class MainMenuControl : IOptionsOwner, IHeartDialogOwner
 
     public void FocusOn(MyButton? b) => joyStick?.SetJoyStickBtn(b);
 
-    public void PushFocus() => joyStick?.PushFocus();
-
-    public void PopFocus()
-    {
-        if (joyStick != null && joyStick.preBtnStack.GetLength() > 0) joyStick.PopFocus();
-    }
-
     private static bool BackPressed(bool includeJoystick) => BackKey.Pressed(includeJoystick);
 
     private void OptionsOpened() => options = OptionController.Open(this, joyStick);

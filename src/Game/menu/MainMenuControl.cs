@@ -19,7 +19,8 @@ public sealed partial class MainMenuControl : Component, IGarageHost, ITitleDial
     public const float LANE_AD_SCALE = 1.5f;
     /// <summary>Anchor minimum x, y and maximum x, y of the banner on the decision panel.</summary>
     public static readonly (float MinX, float MinY, float MaxX, float MaxY) LANE_AD_ANCHOR = (0.25f, 0.9f, 0.55f, 1.0f);
-    public const int StartingCoins = 500;
+    /// <summary>A new player starts with an empty purse.</summary>
+    public const int StartingCoins = 0;
 
     // Clip names of the scene's animations.
     public const string IntroClip = "StartSence";
@@ -105,8 +106,8 @@ public sealed partial class MainMenuControl : Component, IGarageHost, ITitleDial
 
     protected override void OnCreate()
     {
-        // A new player's starting purse. It is saved at once: every later reader (the title's reset
-        // right after this, the garage, the end screen) reads "money" with a default of 0.
+        // A new player's starting purse (empty). It is saved at once, so every later reader (the
+        // title's reset right after this, the garage, the end screen) reads the same.
         if (!Settings.HasKey("money")) Settings.SetInt("money", StartingCoins);
         GlobalInf.money = Settings.GetInt("money", StartingCoins);
         GlobalInf.hart = Math.Clamp(Settings.GetInt("hart", 5), 0, 5);

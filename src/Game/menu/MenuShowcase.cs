@@ -7,9 +7,18 @@ namespace Overtake.menu;
 /// Development aid (--menu SCREEN): presses the menu's own buttons, frame after frame, until it
 /// shows the asked-for screen, so each screen can be looked at and captured without a mouse.
 /// </summary>
-public sealed class MenuShowcase : Component
+public sealed partial class MenuShowcase : Component
 {
-    public static readonly string[] Screens = ["intro", "title", "map", "locked", "level", "buy", "options", "settings", "remap", "privacy", "exit"];
+    // Before Screens: static fields start in the order they are written.
+    public static readonly string[] GarageScreens = ["garage", "upgrade", "paint", "wheels"];
+    public static readonly string[] RefusedScreens =
+        ["refused-car", "refused-upgrade", "refused-paint", "refused-wheels", "refused-scene", "refused-gas", "refused-refill", "refused-sale"];
+
+    public static readonly string[] Screens =
+    [
+        "intro", "title", "map", "locked", "level", "buy", "options", "settings", "remap", "privacy", "exit",
+        .. GarageScreens, .. RefusedScreens,
+    ];
 
     public MainMenuControl? menu;
     public string screen = "title";
@@ -23,6 +32,7 @@ public sealed class MenuShowcase : Component
         // An interstitial takes every press; the walk goes on once it has been closed.
         if (ads.game.InterstitialGuard.Blocked) return;
         if (_wait > 0) { _wait--; return; }
+        if (_garageStep > 0 && m.garageCtl != null) { GarageSteps(m.garageCtl); return; }
         switch (_step)
         {
             case 0: // the title, intro skipped
@@ -34,6 +44,7 @@ public sealed class MenuShowcase : Component
             case 1:
                 if (screen is "options" or "settings" or "remap" or "privacy") { Press(m.bt_Options); Next(30); return; }
                 if (screen == "exit") { m.OpenExitDialog(); enabled = false; return; }
+                if (screen == "refused-sale") { ShowRefusedSale(m); return; }
                 Press(m.bt_Play);
                 Next(1);
                 return;
@@ -48,7 +59,8 @@ public sealed class MenuShowcase : Component
                 // Through the garage with the car on show.
                 var g = m.garageCtl;
                 if (m.menuState == MENUSWITCHSTATE.CHOOSECAR && g?.bt_Play != null && g.switchState == MENUSWITCHSTATE.CHOOSECAR
-                    && g.bt_Play.gameObject.activeInHierarchy && g.bt_Play.state != ButtonState.Disable && g.bt_Left?.state != ButtonState.Disable)
+                    && g.bt_Play.gameObject.activeInHierarchy && g.bt_Play.state != ButtonState.Disable && g.bt_Left?.state != ButtonState.Disable
+                    && GarageWalk(g))
                 {
                     Press(g.bt_Play);
                     _wait = 5;
@@ -70,7 +82,12 @@ public sealed class MenuShowcase : Component
                     return;
                 }
                 if (m.menuState != MENUSWITCHSTATE.DECIDELEVEL) return;
-                if (screen == "buy") Press(m.bt_BuyLevel);
+                if (screen is "buy" or "refused-scene") Press(m.bt_BuyLevel);
+                if (screen == "refused-scene") { Next(30); return; }
+                enabled = false;
+                return;
+            case 4: // refused-scene: exactly the price, which a scene does not take
+                if (m.checkBuy is { IsOpen: true } buy) { SetCash(buy.moneyNum); Press(buy.bt_yes); }
                 enabled = false;
                 return;
         }

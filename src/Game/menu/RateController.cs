@@ -18,14 +18,14 @@ public sealed class RateController : Component
     public Action? closed;
     public const string ResourcePath = "UI/Rate";
     private JoyStickCtlMenu? _joyStick;
+    private FocusMark? _focus;
 
     // The screen under it (the level-up panel) keeps its focus to come back to.
     protected override void OnStart()
     {
         _joyStick = JoyStickCtlMenu.Current;
-        if (_joyStick == null || bt_later == null) return;
-        _joyStick.PushFocus();
-        _joyStick.SetJoyStickBtn(bt_later);
+        _focus = FocusMark.Push(_joyStick);
+        if (bt_later != null) _joyStick?.SetJoyStickBtn(bt_later);
     }
 
     protected override void OnFrame()
@@ -51,7 +51,7 @@ public sealed class RateController : Component
 
     private void Later()
     {
-        if (_joyStick != null && !_joyStick.IsDestroyed && _joyStick.preBtnStack.GetLength() > 0) _joyStick.PopFocus();
+        _focus?.Pop();
         closed?.Invoke();
         SceneObject.Destroy(gameObject);
     }

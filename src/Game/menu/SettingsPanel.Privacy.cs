@@ -10,7 +10,11 @@ namespace Overtake.menu;
 // request bodies the collector would post, batch by batch, wrapped to the page's width.
 public sealed partial class SettingsPanel
 {
-    public const int PendingLineChars = 96;
+    /// <summary>Reference width and font size of a pending line: from the page's left edge to the UP / DN buttons.</summary>
+    public const float PendingLineWidth = 590f;
+    public const int PendingFontSize = 11;
+    /// <summary>Characters per pending line at the current window size and UI scale.</summary>
+    public int pendingLineChars = 96;
 
     /// <summary>The text lines of the pending view, filled by the layout.</summary>
     public ScreenText[] pendingLines = [];
@@ -38,6 +42,7 @@ public sealed partial class SettingsPanel
     private void RefreshPending()
     {
         AppAnalyticsCollector.Initialize();
+        pendingLineChars = PendingLineCharsNow();
         int count = AppAnalyticsCollector.PendingCount;
         _shownPendingCount = count;
         pendingText.Clear();
@@ -46,15 +51,17 @@ public sealed partial class SettingsPanel
         {
             pendingText.Add($"POST batch {b + 1} of {bodies.Count} (Content-Type: application/json):");
             string body = bodies[b];
-            for (int i = 0; i < body.Length; i += PendingLineChars) pendingText.Add(body.Substring(i, Math.Min(PendingLineChars, body.Length - i)));
+            for (int i = 0; i < body.Length; i += pendingLineChars) pendingText.Add(body.Substring(i, Math.Min(pendingLineChars, body.Length - i)));
         }
         if (pendingCount != null)
             pendingCount.text = count == 0
                 ? (DesktopSettings.shareUsageData ? "Nothing is waiting to be sent." : "Sharing is off: nothing is collected or sent.")
-                : $"{count} event{(count == 1 ? "" : "s")} waiting to be sent" + (AppAnalyticsCollector.CanUpload() ? ":" : " (no upload address is set):");
+                : $"{count} event{(count == 1 ? "" : "s")} waiting to be sent" + (AppAnalyticsCollector.CanUpload() ? ":" : " (no upload address):");
         pendingScroll = Math.Clamp(pendingScroll, 0, Math.Max(0, pendingText.Count - pendingLines.Length));
         ShowPendingWindow();
     }
+
+    private int PendingLineCharsNow() => TextFit.CharsThatFit(World.Screen, PendingLineWidth, PendingFontSize);
 
     private void ShowPendingWindow()
     {
@@ -67,7 +74,8 @@ public sealed partial class SettingsPanel
 
     private void UpdatePrivacy()
     {
-        if (AppAnalyticsCollector.PendingCount != _shownPendingCount) RefreshPending();
+        // A new event, another window size or UI scale: wrap the bodies again.
+        if (AppAnalyticsCollector.PendingCount != _shownPendingCount || PendingLineCharsNow() != pendingLineChars) RefreshPending();
         int step = Take(bt_pendingDown) ? 1 : Take(bt_pendingUp) ? -1 : 0;
         float wheel = Input.mouseScrollDelta;
         if (wheel != 0) step = wheel > 0 ? -3 : 3;

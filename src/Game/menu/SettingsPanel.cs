@@ -43,13 +43,9 @@ public sealed partial class SettingsPanel : Component, IOptionsPage
     public IGraphicsOptions graphics = new RendererGraphicsOptions();
 
     private bool _closed;
-    private int _openedFrame = -1;
+    private FocusMark? _focus;
 
-    protected override void OnCreate()
-    {
-        _openedFrame = Time.frameCount;
-        BuildRows();
-    }
+    protected override void OnCreate() => BuildRows();
 
     /// <summary>Opens the screen over the options screen, focused on the first tab.</summary>
     public void Open(OptionController options, JoyStickCtlMenu? navigator)
@@ -57,11 +53,8 @@ public sealed partial class SettingsPanel : Component, IOptionsPage
         optCtl = options;
         joyStick = navigator;
         ShowPage(Page.Display);
-        if (navigator != null)
-        {
-            navigator.PushFocus();
-            navigator.SetJoyStickBtn(tabs[0]);
-        }
+        _focus = FocusMark.Push(navigator);
+        navigator?.SetJoyStickBtn(tabs[0]);
     }
 
     public void ShowPage(Page p)
@@ -69,17 +62,29 @@ public sealed partial class SettingsPanel : Component, IOptionsPage
         page = p;
         for (int i = 0; i < pages.Length; i++) pages[i]?.SetActive(i == (int)p);
         for (int i = 0; i < tabs.Length; i++) tabs[i]?.setState(i == (int)p || p == Page.Remap && i == (int)Page.Controls ? ButtonState.Actived : ButtonState.Normal);
-        foreach (var row in rows[(int)p]) row.value.text = row.show();
+        RefreshRows();
+        // The hint speaks of key bindings: it belongs to the remap page alone.
+        if (p != Page.Remap) SetHint("");
         if (p == Page.Privacy) RefreshPending();
         if (p == Page.Remap) RefreshBindings();
     }
 
+    /// <summary>The shown page's rows say what is set now.</summary>
+    private void RefreshRows()
+    {
+        _shownWindowMode = DesktopSettings.windowMode;
+        foreach (var row in rows[(int)page]) row.value.text = row.show();
+    }
+
+    // F11 and Alt+Enter switch the window from any screen, this one included: the row follows.
+    private WindowMode _shownWindowMode;
+
     protected override void OnFrame()
     {
         if (_closed) return;
+        if (DesktopSettings.windowMode != _shownWindowMode) RefreshRows();
         if (page == Page.Remap && UpdateCapture()) return;
-        // The press that opened the screen does not also close it.
-        if (BackKey.Pressed(includeJoystick: true) && Time.frameCount != _openedFrame)
+        if (BackKey.Pressed(includeJoystick: true))
         {
             if (page == Page.Remap) ShowPage(Page.Controls);
             else Close();
@@ -118,7 +123,8 @@ public sealed partial class SettingsPanel : Component, IOptionsPage
     {
         if (_closed) return;
         _closed = true;
-        // The options screen gives the focus back to its SETTINGS button as it comes back.
+        // The focus goes back to the options screen's SETTINGS button.
+        _focus?.Pop();
         SceneObject.Destroy(gameObject);
         gameObject.SetActive(false);
         optCtl?.SubPageClosed();

@@ -16,6 +16,8 @@ public sealed partial class CtrlPlayerCar
 
     private readonly TiltInput _tilt = new();
     private int _stickSteer;
+    // The race keys as held on the last frame.
+    private bool _throttleHeld, _brakeHeld, _steerHeld;
 
     private bool OnCurvedPiece => curRoad != null && curRoad.IsCurved;
 
@@ -74,18 +76,23 @@ public sealed partial class CtrlPlayerCar
     internal bool ReadKeys()
     {
         // The player's bindings (settings screen): keys and gamepad inputs per action.
-        bool throttleDown = ControlBindings.Down(RaceAction.Accelerate);
-        bool brakeDown = ControlBindings.Down(RaceAction.Brake);
-        bool throttleUp = ControlBindings.Up(RaceAction.Accelerate);
-        bool brakeUp = ControlBindings.Up(RaceAction.Brake);
-        if (throttleDown) vState = (int)VERTICALSTATE.ACCELERATE;
-        else if (brakeDown) vState = (int)VERTICALSTATE.BARKING;
-        else if (throttleUp || brakeUp) vState = (int)VERTICALSTATE.NORMAL;
+        // A key counts as let go when it stops reading as held: released, or its press ended by a
+        // panel opening over the race (which shows no release).
+        bool throttleHeld = ControlBindings.Held(RaceAction.Accelerate), brakeHeld = ControlBindings.Held(RaceAction.Brake);
+        bool pedalLetGo = (_throttleHeld && !throttleHeld) || (_brakeHeld && !brakeHeld);
+        _throttleHeld = throttleHeld;
+        _brakeHeld = brakeHeld;
+        if (ControlBindings.Down(RaceAction.Accelerate)) vState = (int)VERTICALSTATE.ACCELERATE;
+        else if (ControlBindings.Down(RaceAction.Brake)) vState = (int)VERTICALSTATE.BARKING;
+        else if (pedalLetGo) vState = (int)VERTICALSTATE.NORMAL;
 
         int stick = StickAsButtons();
         bool stickLeft = stick < 0 && _stickSteer >= 0, stickRight = stick > 0 && _stickSteer <= 0;
         bool stickBack = stick == 0 && _stickSteer != 0;
         _stickSteer = stick;
+        bool steerHeld = ControlBindings.Held(RaceAction.SteerLeft) || ControlBindings.Held(RaceAction.SteerRight);
+        bool steerWasHeld = _steerHeld;
+        _steerHeld = steerHeld;
         if (ControlBindings.Down(RaceAction.SteerLeft) || stickLeft)
         {
             hState = (int)HORIZONTALSTATE.LEFT;
@@ -98,12 +105,12 @@ public sealed partial class CtrlPlayerCar
             rMaskSet = false;
             lMaskSet = true;
         }
-        else if (ControlBindings.Up(RaceAction.SteerLeft) || ControlBindings.Up(RaceAction.SteerRight) || stickBack)
+        else if ((steerWasHeld && !steerHeld) || stickBack)
         {
             hState = (int)HORIZONTALSTATE.FORWARD;
             rMaskSet = lMaskSet = false;
         }
-        return ControlBindings.Held(RaceAction.SteerLeft) || ControlBindings.Held(RaceAction.SteerRight);
+        return steerHeld;
     }
 
     /// <summary>A stick pushed past half way steers like a held button; it lets go once back inside 0.3.</summary>

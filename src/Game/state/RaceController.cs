@@ -170,6 +170,7 @@ public sealed class GameController : Component
         replay.RunRecorder.BeginRun(World, btCtl != null && btCtl.viewFlag ? 0 : 1, World.GetService<GameOptions>()?.Placer ?? "timed");
         World.RestartFixedSteps();
         GlobalInf.playCount += 1;
+        btCtl?.NewRun();
         manageRoad?.ResetRoad();
         // The camera has just been put back on its road mount; a glide still running from the last
         // run would pull it away again.

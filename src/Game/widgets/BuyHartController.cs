@@ -26,7 +26,7 @@ public sealed class BuyHartController : Component
     public CheckWindow? offer;
 
     private bool _closed;
-    private int _offerClosedFrame = -1;
+    private FocusMark? _focus;
 
     /// <summary>Opens the dialog over <paramref name="owner"/>; with a navigator it takes the focus.</summary>
     public static BuyHartController? Open(IHeartDialogOwner owner, JoyStickCtlMenu? navigator)
@@ -36,11 +36,8 @@ public sealed class BuyHartController : Component
         if (d == null) return null;
         d.owner = owner;
         d.joyStick = navigator;
-        if (navigator != null)
-        {
-            navigator.PushFocus();
-            navigator.SetJoyStickBtn(d.bt_Hart0);
-        }
+        d._focus = FocusMark.Push(navigator);
+        navigator?.SetJoyStickBtn(d.bt_Hart0);
         return d;
     }
 
@@ -86,7 +83,7 @@ public sealed class BuyHartController : Component
         }
         if (offer != null && !offer.IsDestroyed) return;
         offer = null;
-        if (BackKey.Pressed(includeJoystick: true) && _offerClosedFrame != Time.frameCount) Close();
+        if (BackKey.Pressed(includeJoystick: true)) Close();
         else if (MyButton.TakeClick(bt_CloseBuyHart)) Close();
         else if (MyButton.TakeClick(bt_Hart0)) BuyOne();
         else if (MyButton.TakeClick(bt_Hart1)) Refill();
@@ -110,6 +107,7 @@ public sealed class BuyHartController : Component
         if (GlobalInf.money - Hearts.ONE_HEART_PRICE < 0 || GlobalInf.hart >= Hearts.MAX)
         {
             Close();
+            if (GlobalInf.hart < Hearts.MAX) PurchaseNotice.Refused(GlobalInf.money, Hearts.ONE_HEART_PRICE, PriceRule.AtLeastPrice);
             return;
         }
         Hearts.Add(1);
@@ -124,6 +122,7 @@ public sealed class BuyHartController : Component
         if (GlobalInf.money - maxMoneyVal < 0 || GlobalInf.hart >= Hearts.MAX)
         {
             Close();
+            if (GlobalInf.hart < Hearts.MAX) PurchaseNotice.Refused(GlobalInf.money, maxMoneyVal, PriceRule.AtLeastPrice);
             return;
         }
         GlobalInf.money -= maxMoneyVal;
@@ -146,11 +145,7 @@ public sealed class BuyHartController : Component
     {
         if (GlobalInf.hart > 4 || GlobalInf.videoAdsPlayComplete) return;
         GlobalInf.currentAdRewardType = (int)VideoRewardType.Hart;
-        offer = UiTemplates.OpenCheckWindow(joyStick, transform, () =>
-        {
-            offer = null;
-            _offerClosedFrame = Time.frameCount;
-        });
+        offer = UiTemplates.OpenCheckWindow(joyStick, transform, () => offer = null);
     }
 
     /// <summary>Closes the dialog: the owner's buttons come back and the focus returns.</summary>
@@ -158,7 +153,7 @@ public sealed class BuyHartController : Component
     {
         if (_closed) return;
         _closed = true;
-        if (joyStick != null && !joyStick.IsDestroyed && joyStick.preBtnStack.GetLength() > 0) joyStick.PopFocus();
+        _focus?.Pop();
         gameObject.SetActive(false);
         SceneObject.Destroy(gameObject);
         owner?.HeartDialogClosed();

@@ -27,6 +27,7 @@ public sealed class CheckWindow : Component
     public JoyStickCtlMenu? joyStick;
 
     private bool _closing;
+    private FocusMark? _focus;
 
     /// <summary>Body text, title and which picture shows, per reward type.</summary>
     public static (string Body, string Title) TextsFor(VideoRewardType type) => type switch
@@ -65,9 +66,8 @@ public sealed class CheckWindow : Component
     public void TakeFocus(JoyStickCtlMenu? navigator)
     {
         joyStick = navigator;
-        if (navigator == null) return;
-        navigator.PushFocus();
-        navigator.SetJoyStickBtn(bt_SeeVideo);
+        _focus = FocusMark.Push(navigator);
+        navigator?.SetJoyStickBtn(bt_SeeVideo);
     }
 
     public void SetCloseAction(Action? action)
@@ -117,7 +117,7 @@ public sealed class CheckWindow : Component
         gameObject.SetActive(false);
         SceneObject.Destroy(gameObject);
         ResetTargetTransform();
-        if (joyStick != null && !joyStick.IsDestroyed) joyStick.PopFocus();
+        _focus?.Pop();
         var action = actionOnClose;
         actionOnClose = null;
         action?.Invoke();

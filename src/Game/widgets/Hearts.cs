@@ -25,8 +25,18 @@ public static class Hearts
         return GlobalInf.hart;
     }
 
-    /// <summary>Adds the hearts the host regenerated since it was last asked.</summary>
-    public static int Regenerate() => Add(host.Platform.getHarts());
+    /// <summary>
+    /// Adds the hearts the host regenerated since it was last asked. The host has handed them over
+    /// for good, so they are saved at once: a quit right after must not lose them.
+    /// </summary>
+    public static int Regenerate()
+    {
+        int n = host.Platform.getHarts();
+        if (n == 0) return GlobalInf.hart;
+        Add(n);
+        Save();
+        return GlobalInf.hart;
+    }
 
     public static void Save()
     {

@@ -9,8 +9,10 @@ namespace Overtake.widgets;
 /// Shift+Tab, the d-pad and the left stick move it along the buttons' <see cref="ButtonGroup"/>
 /// lists, and Enter or the gamepad's A (released) clicks it. A held direction repeats after a
 /// short wait. A ring around the focused button shows where the focus is; in TV mode the buttons
-/// are also tinted, the focused one brighter. Screens opening a dialog push the focus and pop it
-/// when the dialog closes. Runs on real time, so it works while the game is paused.
+/// are also tinted, the focused one brighter. Every panel pushes the focus when it opens
+/// (<see cref="FocusMark.Push"/>) and pops exactly that when it closes; both end the presses in
+/// progress, so a press never acts on two panels. Runs on real time, so it works while the game
+/// is paused.
 /// </summary>
 public sealed class JoyStickCtlMenu : Component
 {
@@ -69,13 +71,24 @@ public sealed class JoyStickCtlMenu : Component
 
     public void ClearFocus() => SetJoyStickBtn(null);
 
-    /// <summary>Remembers the focused button before a dialog takes the focus.</summary>
-    public void PushFocus() => preBtnStack.Push(curBtn);
+    /// <summary>A panel opens: remembers the focused button (see <see cref="FocusMark.Push"/>).</summary>
+    public FocusMark PushFocus() => FocusMark.Push(this);
 
-    /// <summary>A dialog closed: the focus returns to the button pushed before it opened.</summary>
-    public void PopFocus()
+    internal int PushEntry()
     {
-        var back = preBtnStack.GetLength() > 0 ? preBtnStack.Pop() : null;
+        preBtnStack.Push(curBtn);
+        return preBtnStack.GetLength() - 1;
+    }
+
+    /// <summary>
+    /// The panel whose entry is at <paramref name="depth"/> closed: the focus returns to the button
+    /// it pushed, and entries pushed after it by panels that never popped go too.
+    /// </summary>
+    internal void PopEntry(int depth)
+    {
+        if (preBtnStack.GetLength() <= depth) return;
+        MyButton? back = null;
+        while (preBtnStack.GetLength() > depth) back = preBtnStack.Pop();
         SetJoyStickBtn(back != null && !back.IsDestroyed ? back : null);
     }
 
@@ -104,10 +117,7 @@ public sealed class JoyStickCtlMenu : Component
 
         if (Input.GetKeyDown(Key.Tab))
         {
-            bool back = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
-            var from = curBtn;
-            Move(back ? FocusMove.Up : FocusMove.Down);
-            if (curBtn == from) Move(back ? FocusMove.Left : FocusMove.Right);
+            Tab(back: Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift));
             return;
         }
 
@@ -133,6 +143,45 @@ public sealed class JoyStickCtlMenu : Component
             changeBtnFlag = true;
             _held = null;
         }
+    }
+
+    /// <summary>
+    /// Tab steps to the next button of the screen in reading order (top to bottom, left to right),
+    /// Shift+Tab to the one before, going round at the ends: every button the arrows reach from
+    /// here, Tab reaches too.
+    /// </summary>
+    private void Tab(bool back)
+    {
+        if (curBtn == null) return;
+        _tabOrder.Clear();
+        _visited.Clear();
+        _visited.Add(curBtn);
+        for (int i = 0; i < _visited.Count; i++)
+        {
+            var b = _visited[i];
+            if (Usable(b)) _tabOrder.Add(b);
+            if (b.btnGroup == null) continue;
+            foreach (var move in AllMoves)
+                foreach (var c in b.btnGroup.For(move))
+                    if (c != null && !c.IsDestroyed && !_visited.Contains(c)) _visited.Add(c);
+        }
+        _tabOrder.Sort(ReadingOrder);
+        int at = _tabOrder.IndexOf(curBtn);
+        if (_tabOrder.Count < 2 || at < 0) return;
+        int next = (at + (back ? _tabOrder.Count - 1 : 1)) % _tabOrder.Count;
+        SetJoyStickBtn(_tabOrder[next]);
+    }
+
+    private static readonly FocusMove[] AllMoves = [FocusMove.Up, FocusMove.Down, FocusMove.Left, FocusMove.Right];
+    private readonly List<MyButton> _tabOrder = [];
+
+    private static int ReadingOrder(MyButton a, MyButton b)
+    {
+        var pa = a.transform.position;
+        var pb = b.transform.position;
+        // Rows a few hundredths of the screen apart count as one row.
+        if (MathF.Abs(pa.Y - pb.Y) > 0.04f) return pb.Y.CompareTo(pa.Y);
+        return pa.X.CompareTo(pb.X);
     }
 
     /// <summary>The direction pushed now (keys, d-pad, stick past 0.6); resting when nothing is pushed past 0.3.</summary>
@@ -215,5 +264,44 @@ public sealed class JoyStickCtlMenu : Component
         var r = b.normalPixelInset;
         float pad = MathF.Max(3f, 5f * World.Screen.scale.Y);
         _ring.pixelInset = new Rect(r.x - pad, r.y - pad, r.width + 2 * pad, r.height + 2 * pad);
+    }
+}
+
+/// <summary>
+/// What a panel pushed on the focus when it opened. Opening and closing both end the presses in
+/// progress (<see cref="Input.EndPresses"/>): the press that opened or closed a panel belongs to the
+/// panel it began on, so its release or repeat never reaches the next one. <see cref="Pop"/> gives
+/// back exactly what was pushed, once, whatever other panels did meanwhile.
+/// </summary>
+public sealed class FocusMark
+{
+    private readonly JoyStickCtlMenu? _navigator;
+    private readonly int _depth;
+    private bool _popped;
+
+    private FocusMark(JoyStickCtlMenu? navigator, int depth)
+    {
+        _navigator = navigator;
+        _depth = depth;
+    }
+
+    /// <summary>A panel opens over the screen; <paramref name="navigator"/> (when there is one) remembers its focus.</summary>
+    public static FocusMark Push(JoyStickCtlMenu? navigator)
+    {
+        Input.EndPresses();
+        bool live = navigator != null && !navigator.IsDestroyed;
+        return new FocusMark(live ? navigator : null, live ? navigator!.PushEntry() : 0);
+    }
+
+    /// <summary>Whether this mark was already popped.</summary>
+    public bool Popped => _popped;
+
+    /// <summary>The panel closed: the focus goes back to where it was when the panel opened. A second call does nothing.</summary>
+    public void Pop()
+    {
+        if (_popped) return;
+        _popped = true;
+        Input.EndPresses();
+        if (_navigator != null && !_navigator.IsDestroyed) _navigator.PopEntry(_depth);
     }
 }

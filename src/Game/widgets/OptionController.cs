@@ -32,7 +32,7 @@ public sealed class OptionController : Component
     public CreditsController? creditCtl;
 
     private MyButton?[] _all = [];
-    private int _creditsClosedFrame = -1;
+    private FocusMark? _focus, _creditsFocus;
 
     protected override void OnCreate() =>
         _all = [bt_chooseStyle0, bt_chooseStyle1, bt_sound, bt_music, bt_soundLine, bt_musicLine, bt_soundDown, bt_soundUp,
@@ -59,11 +59,8 @@ public sealed class OptionController : Component
         c.inGame = owner.InGame;
         c.joyStick = navigator;
         c.Reset();
-        if (navigator != null)
-        {
-            navigator.PushFocus();
-            navigator.SetJoyStickBtn(c.bt_return);
-        }
+        c._focus = FocusMark.Push(navigator);
+        navigator?.SetJoyStickBtn(c.bt_return);
         return c;
     }
 
@@ -88,8 +85,7 @@ public sealed class OptionController : Component
     protected override void OnFrame()
     {
         if (creditsFlag) return;
-        // The back press that closed the credits this frame does not close the options too.
-        if (BackKey.Pressed(includeJoystick: true) && bt_return != null && _creditsClosedFrame != Time.frameCount) bt_return.isClick = true;
+        if (BackKey.Pressed(includeJoystick: true) && bt_return != null) bt_return.isClick = true;
         if (MyButton.TakeClick(bt_chooseStyle0)) ChooseStyle(0);
         if (MyButton.TakeClick(bt_chooseStyle1)) ChooseStyle(1);
         if (MyButton.TakeClick(bt_sound)) Toggle("soundFlag", SetSound);
@@ -199,11 +195,8 @@ public sealed class OptionController : Component
             return;
         }
         creditCtl.optCtl = this;
-        if (joyStick != null)
-        {
-            joyStick.PushFocus();
-            joyStick.SetJoyStickBtn(creditCtl.bt_close);
-        }
+        _creditsFocus = FocusMark.Push(joyStick);
+        joyStick?.SetJoyStickBtn(creditCtl.bt_close);
     }
 
     /// <summary>The settings screen over the options; it calls <see cref="SubPageClosed"/> when it goes.</summary>
@@ -230,13 +223,13 @@ public sealed class OptionController : Component
         foreach (var b in _all) b?.setState(ButtonState.Normal);
         creditsFlag = false;
         creditCtl = null;
-        _creditsClosedFrame = Time.frameCount;
-        if (joyStick != null && joyStick.preBtnStack.GetLength() > 0) joyStick.PopFocus();
+        _creditsFocus?.Pop();
+        _creditsFocus = null;
     }
 
     private void Return()
     {
-        if (joyStick != null && joyStick.preBtnStack.GetLength() > 0) joyStick.PopFocus();
+        _focus?.Pop();
         var o = owner;
         owner = null;
         SceneObject.Destroy(gameObject);

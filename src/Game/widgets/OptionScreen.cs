@@ -1,5 +1,6 @@
 using System.Numerics;
 using Overtake.Engine;
+using Overtake.state;
 
 namespace Overtake.widgets;
 
@@ -21,8 +22,8 @@ internal static class OptionScreen
         var dot0 = PanelKit.Picture(world, root, "styleDot0", new Vector2(0.42f, 0.655f), Z + 3, new Rect(-80, -3, 160, 6), UiTemplates.Title).gameObject;
         var dot1 = PanelKit.Picture(world, root, "styleDot1", new Vector2(0.7f, 0.655f), Z + 3, new Rect(-80, -3, 160, 6), UiTemplates.Title).gameObject;
 
-        var sound = SliderRow(world, root, "sound", "SOUND", 0.54f);
-        var music = SliderRow(world, root, "music", "MUSIC", 0.4f);
+        var sound = SliderRow(world, root, "sound", PlayerNames.Effects, 0.54f);
+        var music = SliderRow(world, root, "music", PlayerNames.Music, 0.4f);
 
         var settings = PanelKit.Button(world, root, "bt_settings", new Vector2(0.3f, 0.19f), Z + 3, 148, 46, "SETTINGS", UiTemplates.Neutral, 18);
         var credits = PanelKit.Button(world, root, "bt_credits", new Vector2(0.5f, 0.19f), Z + 3, 148, 46, "CREDITS", UiTemplates.Neutral, 18);

@@ -40,9 +40,9 @@ public static class PanelKit
         return p;
     }
 
-    /// <summary>A rounded panel face.</summary>
+    /// <summary>A rounded panel face, opaque unless asked: text under a dialog must not show through it.</summary>
     public static ScreenPicture Panel(World world, SceneObject? parent, string name, Vector2 at, float z, Rect referenceInset,
-        Color color, float alpha = 0.92f) =>
+        Color color, float alpha = 1f) =>
         Picture(world, parent, name, at, z, referenceInset, Color.White, alpha, UiArt.Panel(color));
 
     public static ScreenText Text(World world, SceneObject? parent, string name, Vector2 at, float z, string text, int referenceSize,

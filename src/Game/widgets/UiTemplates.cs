@@ -12,6 +12,8 @@ public static class UiTemplates
 {
     public const string Options = "UI/Options";
     public const string Credits = "UI/Credits";
+    /// <summary>The pointing hand over the level map's first scene for a new player.</summary>
+    public const string Hand = "UI/Hand";
 
     public static readonly Color DialogFace = Color.FromHex(0x1C2833);
     public static readonly Color Title = Color.FromHex(0xFFD24A);
@@ -26,6 +28,16 @@ public static class UiTemplates
         world.Templates.Register(Options, OptionScreen.Build);
         world.Templates.Register(Credits, OptionScreen.BuildCredits);
         world.Templates.Register(BuyHartController.ResourcePath, HeartPanels.BuildHeartDialog);
+        world.Templates.Register(Hand, BuildHand);
+    }
+
+    private static SceneObject BuildHand(World world)
+    {
+        var root = new SceneObject(world, "Hand");
+        PanelKit.Picture(world, root, "handPic", Vector2.Zero, 0f, new Rect(-18, 0, 36, 48), Color.White, 1f,
+            content.ui.UiArt.PointingHand()).raycastTarget = false;
+        root.AddComponent<PointingHand>();
+        return root;
     }
 
     /// <summary>Opens the video offer for <paramref name="type"/>; the caller sets <c>currentAdRewardType</c> first.</summary>

@@ -34,7 +34,7 @@ public sealed class DailyBonusAndSaleTests
                 Assert.False(bonus.grayDays[0].activeSelf);
                 Assert.True(bonus.blueDays[1].activeSelf);
                 rig.Click(bonus.goldenDays[0]);
-                // A new player's starting purse and the first day's bonus.
+                // A new player's empty purse and the first day's bonus.
                 Assert.Equal(MainMenuControl.StartingCoins + BonusScreens.DailyMoney[0], Settings.GetInt("money", 0));
                 Assert.False(rig.Title.mainBlackFLag);
                 rig.Game.Step(2);

@@ -105,6 +105,44 @@ public sealed class GarageShopTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Each_UP_button_shows_the_level_and_the_next_level_s_price_and_MAX_at_the_last(int level)
+    {
+        using var rig = new GarageRig().ToTitle();
+        Settings.SetString("playerCarInfo_0", $"1|0|{level}|0|0|1");
+        Settings.SetInt("money", 100000);
+        var g = rig.OpenGarage();
+        rig.Click(g.bt_UpGrade);
+        rig.WaitState(g, MENUSWITCHSTATE.UPGRADECAR);
+        rig.WaitPanel(g);
+        var levelText = g.upLevelTexts[0]!;
+        var upLabel = g.upPriceTexts[0]!;
+        Assert.True(levelText.gameObject.activeInHierarchy);
+        Assert.Equal("LEVEL 0/5", g.upLevelTexts[1]!.text);
+        if (level == g.MAXUPLEVEL)
+        {
+            Assert.Equal("LEVEL 5/5 MAX", levelText.text);
+            Assert.False(g.bt_upgradeSpeed!.gameObject.activeInHierarchy);
+            Assert.True(g.speedGrayBtn!.activeInHierarchy);
+            return;
+        }
+        Assert.Equal($"LEVEL {level}/5", levelText.text);
+        Assert.Equal($"UP {g.upGradePrice[level]}", upLabel.text);
+        Assert.True(upLabel.gameObject.activeInHierarchy);
+        // The dialog asks what the button said, and the button moves on to the next level.
+        rig.Click(g.bt_upgradeSpeed);
+        Assert.Equal(g.upGradePrice[level], g.checkBuy!.moneyNum);
+        rig.Click(g.checkBuy.bt_yes);
+        rig.Game.Step(2);
+        Assert.Equal($"LEVEL {level + 1}/5" + (level + 1 == g.MAXUPLEVEL ? " MAX" : ""), levelText.text);
+        if (level + 1 < g.MAXUPLEVEL) Assert.Equal($"UP {g.upGradePrice[level + 1]}", upLabel.text);
+        else Assert.True(g.speedGrayBtn!.activeInHierarchy);
+    }
+
+    [Theory]
     [InlineData(399, false)]
     [InlineData(400, true)]
     public void A_wheel_set_needs_at_least_its_price(int coins, bool bought)
@@ -134,6 +172,88 @@ public sealed class GarageShopTests
         rig.Click(g.wheels[0].button);
         Assert.False(g.checkBuy.IsOpen);
         Assert.Equal(0, car.wheelIndex);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_paint_or_wheel_set_is_tried_on_before_buying_and_taken_off_when_the_page_is_left(bool paint)
+    {
+        using var rig = new GarageRig().ToTitle();
+        Settings.SetInt("money", 0);
+        var g = rig.OpenGarage();
+        var car = g.ShownCar!;
+        string record = Settings.GetString("playerCarInfo_0", "0|0|0|0|0|0");
+        int own = paint ? car.colorIndex : car.wheelIndex;
+        rig.Click(g.bt_UpGrade);
+        rig.WaitState(g, MENUSWITCHSTATE.UPGRADECAR);
+        rig.WaitPanel(g);
+        rig.Click(paint ? g.bt_Paint : g.bt_Wheel);
+        rig.WaitPanel(g);
+        rig.Game.StepUntil(() => g.switchUpGradeState is UPGRADESTATE.COLOR or UPGRADESTATE.WHEEL, 120, "tab");
+        var slots = paint ? g.colors : g.wheels;
+        Assert.True(slots[5].isLocked);
+        rig.Click(slots[5].button);
+
+        // On the car while the dialog asks for it, and still after Cancel, marker and all.
+        void Wearing(int item)
+        {
+            if (paint) Assert.Equal(CarPaints.paint[item], car.color!.material!.color);
+            else Assert.Equal("Wheel" + item, car.wheels!.name);
+            Assert.Equal(item, paint ? g.ShownColor : g.ShownWheel);
+        }
+        void MarkerOn(int item)
+        {
+            Assert.True(g.square!.activeInHierarchy);
+            Assert.Equal(slots[item].button.transform.position.X, g.square.transform.position.X, 3);
+            Assert.Equal(slots[item].button.transform.position.Y, g.square.transform.position.Y, 3);
+        }
+        Assert.True(g.checkBuy!.IsOpen);
+        Wearing(5);
+        rig.Click(g.checkBuy.bt_cancel);
+        rig.Game.Step(2);
+        Wearing(5);
+        MarkerOn(5);
+        Assert.Equal(own, paint ? car.colorIndex : car.wheelIndex);
+
+        // A look round the car in it keeps it, and the marker comes back with the page.
+        rig.Click(g.bt_ViewCar);
+        rig.WaitState(g, MENUSWITCHSTATE.UPGRADEVIEWCAR);
+        Wearing(5);
+        rig.Click(g.bt_Back);
+        rig.WaitState(g, MENUSWITCHSTATE.UPGRADECAR);
+        rig.WaitPanel(g);
+        Wearing(5);
+        MarkerOn(5);
+
+        // Leaving the page without buying puts back what the car owns; nothing was saved.
+        rig.Click(g.bt_UpGradeValue);
+        rig.WaitPanel(g);
+        Wearing(own);
+        rig.Game.Step(2);
+        Assert.Equal(record, Settings.GetString("playerCarInfo_0", "0|0|0|0|0|0"));
+    }
+
+    [Fact]
+    public void Up_from_a_paint_row_goes_to_the_row_above_and_from_the_top_row_to_the_tabs()
+    {
+        using var rig = new GarageRig().ToTitle();
+        var g = rig.OpenGarage();
+        rig.Click(g.bt_UpGrade);
+        rig.WaitState(g, MENUSWITCHSTATE.UPGRADECAR);
+        rig.WaitPanel(g);
+        rig.Click(g.bt_Paint);
+        rig.WaitPanel(g);
+        rig.Game.StepUntil(() => g.switchUpGradeState == UPGRADESTATE.COLOR, 120, "paint tab");
+        rig.Game.Step(5);
+        var nav = g.joyStick!;
+        nav.SetJoyStickBtn(g.colorMap[7]);
+        rig.Key(Key.Up);
+        Assert.Same(g.colorMap[4], nav.curBtn);
+        rig.Key(Key.Up);
+        Assert.Same(g.colorMap[1], nav.curBtn);
+        rig.Key(Key.Up);
+        Assert.Contains(nav.curBtn, new[] { g.bt_UpGradeValue, g.bt_Wheel });
     }
 
     [Fact]
@@ -191,10 +311,13 @@ public sealed class GarageShopTests
     }
 
     [Theory]
-    [InlineData(50000, false)]
-    [InlineData(50001, true)]
-    public void The_sale_car_needs_more_than_50000_coins_and_comes_with_its_white_paint(int coins, bool bought)
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void The_sale_car_needs_more_than_its_sale_price_and_comes_with_its_white_paint(int coinsOverPrice, bool bought)
     {
+        // The pop-up asks what the garage asks for the car during the sale: half its price.
+        Assert.Equal(PlayerCarCatalog.Get(SaleController.SALE_CAR).price / 2, SaleController.SALE_PRICE);
+        int coins = SaleController.SALE_PRICE + coinsOverPrice;
         using var rig = new GarageRig().ToTitle();
         Settings.SetInt("money", coins);
         GlobalInf.money = coins;

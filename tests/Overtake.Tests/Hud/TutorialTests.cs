@@ -18,7 +18,6 @@ public sealed class TutorialTests
         Assert.True(race.Hud.blackFlag);
         Assert.True(race.Hud.disablePause);
 
-        SceneObject?[] pages = [course.rightObj, course.leftObj, course.crashObj, course.truckObj];
         race.Tap(Key.Enter);
         // Between pages the race runs for a second with every page hidden and the HUD usable.
         Assert.Equal(1f, Time.timeScale);
@@ -30,6 +29,8 @@ public sealed class TutorialTests
         Assert.Equal(0, race.World.Settings.GetInt("FirstOpenGame", 0));
         race.Tap(Key.Enter);
         race.StepUntil(() => course.leftObj!.activeSelf, 120, "the left page");
+        race.Tap(Key.Enter);
+        race.StepUntil(() => course.viewObj!.activeSelf, 120, "the pause and view page");
         race.Tap(Key.Enter);
         race.StepUntil(() => course.crashObj!.activeSelf, 120, "the crash page");
         Assert.False(race.Hud.blackFlag); // not set again on the last two pages
@@ -102,5 +103,52 @@ public sealed class TutorialTests
 
         Assert.Equal(mouseSteering, steering.Contains("mouse", StringComparison.Ordinal));
         Assert.Contains("gamepad's left stick", steering);
+    }
+
+    public enum Asked { Throttle, Brake, Right, Left, View }
+
+    [Theory]
+    [InlineData(Asked.Throttle)]
+    [InlineData(Asked.Brake)]
+    [InlineData(Asked.Right)]
+    [InlineData(Asked.Left)]
+    [InlineData(Asked.View)]
+    public void A_page_goes_on_once_the_player_has_done_what_it_asks_and_seen_it(Asked asked)
+    {
+        using var race = new TitleToRace();
+        var course = race.FindAny<CouseController>()!;
+        SceneObject[] pages = [course.middleObj!, course.rightObj!, course.leftObj!, course.viewObj!];
+        int at = asked switch { Asked.Throttle or Asked.Brake => 0, Asked.Right => 1, Asked.Left => 2, _ => 3 };
+        for (int i = 0; i < at; i++)
+        {
+            race.Tap(Key.Enter);
+            race.StepUntil(() => pages[i + 1].activeSelf, 120, "page " + (i + 1));
+        }
+        var car = race.Hud.playerCar!;
+        if (asked == Asked.Brake) car.speed = 20f;
+        float speed = car.speed, x = car.transform.position.X;
+        bool lowView = race.Hud.viewFlag;
+        Key key = asked switch { Asked.Throttle => Key.W, Asked.Brake => Key.S, Asked.Right => Key.D, Asked.Left => Key.A, _ => Key.V };
+        float pressedAt = Time.realtimeSinceStartup;
+        if (asked == Asked.View) race.Player.Tap(key);
+        else race.Player.Hold(key);
+        race.Step(20);
+        // The race runs under the page so the player sees what the key does.
+        Assert.True(pages[at].activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        switch (asked)
+        {
+            case Asked.Throttle: Assert.True(car.speed > speed); break;
+            case Asked.Brake: Assert.True(car.speed < speed); break;
+            case Asked.Right: Assert.True(car.transform.position.X > x); break;
+            case Asked.Left: Assert.True(car.transform.position.X < x); break;
+            default: Assert.NotEqual(lowView, race.Hud.viewFlag); break;
+        }
+        race.StepUntil(() => !pages[at].activeSelf, 60, "the page going");
+        Assert.InRange(Time.realtimeSinceStartup - pressedAt, CouseController.ACTION_PAUSE_SECONDS, CouseController.ACTION_PAUSE_SECONDS + 0.1f);
+        race.Player.Release(key);
+        var next = at + 1 < pages.Length ? pages[at + 1] : course.crashObj!;
+        race.StepUntil(() => next.activeSelf, 120, "the next page");
+        if (asked == Asked.View) Assert.NotEqual(lowView, race.Hud.viewFlag); // switched once, not back
     }
 }

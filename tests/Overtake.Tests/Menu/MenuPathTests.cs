@@ -13,6 +13,14 @@ namespace Overtake.Tests.Menu;
 /// </summary>
 public sealed class MenuPathTests
 {
+    private const int EarnedCoins = 500;
+
+    private static void Earn(MenuRig rig, int coins)
+    {
+        GlobalInf.money = coins;
+        rig.World.Settings.SetInt("money", coins);
+    }
+
     [Fact]
     public void A_new_players_way_by_mouse_clicks()
     {
@@ -31,7 +39,9 @@ public sealed class MenuPathTests
                 rig.Click(m.garageCtl!.bt_Play);
                 rig.WaitForState(MENUSWITCHSTATE.CHOOSELEVEL);
                 rig.Step(90); // the map glides to the first level
-                Assert.Equal(MainMenuControl.StartingCoins, GlobalInf.money);
+                // A new player's purse is empty; the coins for the level are what earlier runs paid.
+                Assert.Equal(0, GlobalInf.money);
+                Earn(rig, EarnedCoins);
 
                 rig.Click(m.bt_chooseLevels[1]);
                 rig.WaitForState(MENUSWITCHSTATE.DECIDELEVEL);
@@ -41,7 +51,7 @@ public sealed class MenuPathTests
                 rig.WaitForState(MENUSWITCHSTATE.DECIDELEVEL);
                 Assert.False(m.levelLockFlag);
                 Assert.Equal(1, GlobalInf.unLockedLevel[1]);
-                Assert.Equal(MainMenuControl.StartingCoins - 400, GlobalInf.money);
+                Assert.Equal(EarnedCoins - 400, GlobalInf.money);
 
                 rig.Click(m.bt_TwoWay);
                 rig.WaitForRace();
@@ -89,6 +99,8 @@ public sealed class MenuPathTests
                 rig.Step(30);
                 Assert.Same(m.bt_chooseLevels[0], m.joyStick.curBtn);
 
+                Assert.Equal(0, GlobalInf.money);
+                Earn(rig, EarnedCoins);
                 rig.Pad(PadButton.DpadRight); // the next scene on the map: the city, locked
                 Assert.Same(m.bt_chooseLevels[1], m.joyStick.curBtn);
                 rig.Step(60);
@@ -112,7 +124,8 @@ public sealed class MenuPathTests
 
                 var again = rig.M;
                 rig.Step(30);
-                Assert.Same(again.bt_chooseLevels[0], again.joyStick!.curBtn);
+                // Back on the map the focus is on the scene just played.
+                Assert.Same(again.bt_chooseLevels[1], again.joyStick!.curBtn);
                 rig.Pad(PadButton.South);
                 rig.WaitForState(MENUSWITCHSTATE.DECIDELEVEL);
                 rig.Pad(PadButton.South);

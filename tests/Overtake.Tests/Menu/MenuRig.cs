@@ -118,7 +118,7 @@ public sealed class MenuRig : IDisposable
 
     private static bool PageShown(hud.CouseController c) =>
         c.middleObj is { activeSelf: true } || c.rightObj is { activeSelf: true } || c.leftObj is { activeSelf: true }
-        || c.crashObj is { activeSelf: true } || c.truckObj is { activeSelf: true };
+        || c.viewObj is { activeSelf: true } || c.crashObj is { activeSelf: true } || c.truckObj is { activeSelf: true };
 
     /// <summary>
     /// Accelerates and steers into the roadside until the car crashes, lets the revive offer run

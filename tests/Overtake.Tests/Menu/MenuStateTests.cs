@@ -303,7 +303,8 @@ public sealed class MenuStateTests
         Assert.True(dialog.IsDestroyed);
         Assert.Equal(rate ? 1 : 0, Settings.GetInt("rateFlag", 0));
         Assert.Equal(rate, rig.Game.Log.Lines.Any(l => l.Text.Contains("host event") || l.Text.Contains("rating page")));
-        // The focus goes back where it was (on the title, Escape also opens the exit dialog).
-        if (rate) Assert.Same(rig.M.bt_Play, rig.M.joyStick.curBtn);
+        // The focus goes back where it was, and the Escape that closed the dialog stays with it.
+        Assert.Same(rig.M.bt_Play, rig.M.joyStick.curBtn);
+        Assert.False(rig.M.exitCtl!.gameObject.activeSelf);
     }
 }

@@ -2,7 +2,6 @@ using Overtake.Engine;
 using Overtake.replay;
 using Overtake.scenes;
 using Overtake.state;
-using Overtake.Tests.Desktop;
 using Overtake.Tests.Support;
 
 namespace Overtake.Tests.Race;
@@ -10,20 +9,6 @@ namespace Overtake.Tests.Race;
 /// <summary>The replay files of the data folder: written whole, read back only when they can be played exactly.</summary>
 public class ReplayFileTests
 {
-    /// <summary>A short keyboard run from the command line, to its end screen: its recording and the data folder it was saved in.</summary>
-    private static RunRecording RecordRun(string dataDir)
-    {
-        using var game = new GameHarness(dataDir, null, "--race", "highway");
-        game.World.Settings.SetInt("FirstOpenGame", 1);
-        game.Boot();
-        game.StepUntil(() => game.World.LoadedScene == GameScenes.Race, 600, "the race");
-        game.Step();
-        game.World.Input.Raw.SetKey(Key.W, true);
-        game.StepUntil(() => GlobalInf.isCrash, 6000, "a crash");
-        game.StepUntil(() => ReplayStore.last != null, 900, "the end of the run");
-        return ReplayStore.last!;
-    }
-
     private static RunRecording Sample()
     {
         var plan = new RunPlan(SENCE_STYLE.CITY, GAMEMODE.TWO_WAY, 1, 5, 2, 3, 84f, 72f, 66f);
@@ -127,37 +112,13 @@ public class ReplayFileTests
             string best = ReplayStore.BestName(SENCE_STYLE.HIGHWAY, GAMEMODE.ONE_WAY);
             Assert.Equal("replays/best-highway-one-way.replay", best);
             storage.WriteAtomically(best, "not a replay at all"u8);
-            var run = RecordRun(dir);
+            var run = ReplayRuns.RecordRun(dir);
             var last = ReplayFile.Load(storage, ReplayStore.LastName, out string? error);
             Assert.Null(error);
             Assert.Equal(run.header, last!.header);
             Assert.Equal(run.frames, last.frames);
             Assert.Equal(run.header, ReplayFile.Load(storage, best, out _)!.header);
             Assert.Equal("not a replay at all", File.ReadAllText(storage.PathOf(best + ".unplayable")));
-        }
-        finally { TempDir.Delete(dir); }
-    }
-
-    [Fact]
-    public async Task The_desktop_program_plays_a_replay_headless_to_the_recorded_end_and_refuses_a_damaged_one()
-    {
-        string dir = TempDir.Create();
-        try
-        {
-            var run = RecordRun(dir);
-            var h = run.header!;
-            string file = Path.Combine(dir, ReplayStore.LastName);
-            var played = await DesktopProcess.RunAsync(["--headless", "--replay", file, "--data-dir", dir]);
-            Assert.True(played.ExitCode == 0, played.All);
-            string end = hud.ReplayScreen.EndLine(h.EndDistance, h.EndScore, h.EndOvertakes);
-            Assert.Contains($"replay end: {end} (as recorded)", played.Stdout);
-
-            byte[] bytes = File.ReadAllBytes(file);
-            bytes[bytes.Length / 2] ^= 0x10;
-            File.WriteAllBytes(file, bytes);
-            var refused = await DesktopProcess.RunAsync(["--headless", "--replay", file, "--data-dir", dir]);
-            Assert.Equal(2, refused.ExitCode);
-            Assert.Contains("is damaged or cut short", refused.Stderr);
         }
         finally { TempDir.Delete(dir); }
     }

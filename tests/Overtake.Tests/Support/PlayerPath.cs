@@ -31,13 +31,20 @@ public sealed class PlayerPath : IDisposable
     /// <summary>Launches the game in a fresh data folder at the given window size and waits for the title.</summary>
     public static PlayerPath FromTitle(int width = 1280, int height = 720, string? dataDir = null, params string[] args)
     {
+        var path = AtTitle(width, height, dataDir, args);
+        path.ClaimDailyBonus();
+        return path;
+    }
+
+    /// <summary>Launches the game and waits for the title's buttons, leaving whatever came up over the title (the daily bonus, an interstitial) as it is.</summary>
+    public static PlayerPath AtTitle(int width = 1280, int height = 720, string? dataDir = null, params string[] args)
+    {
         var game = new GameHarness(dataDir, null, args);
         game.World.Screen.Set(width, height);
         var path = new PlayerPath(game.Boot());
         path.WaitForScene(GameScenes.Menu);
         // The title's buttons come in once its intro has played (a first launch cannot skip it).
         path.StepUntil(() => path.Menu?.menuState == menu.MENUSWITCHSTATE.BEGINEND, 600, "title buttons");
-        path.ClaimDailyBonus();
         return path;
     }
 

@@ -110,12 +110,48 @@ public sealed class FocusNavigationTests : IDisposable
     [Fact]
     public void A_dialog_pushes_the_focus_and_hands_it_back_when_it_closes()
     {
+        var dialog = _nav.PushFocus();
+        _nav.SetJoyStickBtn(_c);
+        dialog.Pop();
+        Assert.Same(_a, _nav.curBtn);
+        dialog.Pop(); // a second close gives back nothing more
+        Assert.Same(_a, _nav.curBtn);
+        Assert.Equal(0, _nav.preBtnStack.GetLength());
+    }
+
+    [Fact]
+    public void Each_panel_pops_exactly_what_it_pushed_even_when_one_over_it_never_popped()
+    {
+        var outer = _nav.PushFocus();
+        _nav.SetJoyStickBtn(_b);
+        var inner = _nav.PushFocus();
+        _nav.SetJoyStickBtn(_c);
+        inner.Pop();
+        Assert.Same(_b, _nav.curBtn);
+        // A panel that forgets to pop does not leave the one under it with the wrong focus.
         _nav.PushFocus();
         _nav.SetJoyStickBtn(_c);
-        _nav.PopFocus();
+        outer.Pop();
         Assert.Same(_a, _nav.curBtn);
-        _nav.PopFocus(); // an empty stack clears the focus instead of throwing
-        Assert.Null(_nav.curBtn);
+        Assert.Equal(0, _nav.preBtnStack.GetLength());
+        inner.Pop();
+        Assert.Same(_a, _nav.curBtn);
+    }
+
+    [Fact]
+    public void Opening_and_closing_a_panel_ends_the_press_in_progress()
+    {
+        // Enter goes down on a dialog's button; the dialog closes before it comes up.
+        _rig.Raw.SetKey(Key.Enter, true);
+        _rig.Step();
+        var dialog = _nav.PushFocus();
+        _nav.SetJoyStickBtn(_c);
+        dialog.Pop();
+        _rig.Raw.SetKey(Key.Enter, false);
+        _rig.Step(2);
+        Assert.False(_a.isClick);
+        _rig.Tap(Key.Enter);
+        Assert.True(_a.isClick);
     }
 
     [Fact]

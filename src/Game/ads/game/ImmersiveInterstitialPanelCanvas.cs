@@ -11,6 +11,8 @@ namespace Overtake.ads.game;
 /// a countdown on real time (it runs on while the game is paused), then a close button at the ad's
 /// top-right corner. Closing runs a one-shot hide callback. Once the button is offered, Enter,
 /// Escape and the gamepad's A or B press it too, so the panel can always be left without a pointer.
+/// The panel covers every screen, so showing and hiding it end the presses in progress: the press
+/// that closes it never reaches the screen underneath.
 /// </summary>
 public sealed class ImmersiveInterstitialPanelCanvas : Component
 {
@@ -32,6 +34,7 @@ public sealed class ImmersiveInterstitialPanelCanvas : Component
     private Routine? _closeDelay;
     private int _shownNumber = -1;
     private bool _created;
+    private bool _covering;
 
     public bool IsShowing => showing;
     public bool CloseEnabled => _closeEnabled;
@@ -77,6 +80,8 @@ public sealed class ImmersiveInterstitialPanelCanvas : Component
         }
         if (!overlayLayout.TryShow(size.X, size.Y)) return Fail();
         showing = true;
+        _covering = true;
+        Input.EndPresses();
         gameObject.SetActive(true);
         // The ad's host goes over the other overlay hosts, and the panel (button, countdown) over it.
         host.transform.SetAsLastSibling();
@@ -112,8 +117,17 @@ public sealed class ImmersiveInterstitialPanelCanvas : Component
         if (!willRunHidePath) Fail();
     }
 
+    /// <summary>The panel stops covering the screens: the press that closed it ends with it.</summary>
+    private void Uncover()
+    {
+        if (!_covering) return;
+        _covering = false;
+        Input.EndPresses();
+    }
+
     private void CloseNow()
     {
+        Uncover();
         overlayLayout.Close();
         showing = false;
         SetCloseShown(false);
@@ -127,6 +141,7 @@ public sealed class ImmersiveInterstitialPanelCanvas : Component
     // The hide path: whenever the panel goes away, for whatever reason.
     protected override void OnDisable()
     {
+        Uncover();
         if (showing) overlayLayout.Close();
         StopRoutine(_closeDelay);
         _closeDelay = null;
@@ -148,8 +163,6 @@ public sealed class ImmersiveInterstitialPanelCanvas : Component
             if (host != null) PlaceDim(host);
             AlignClose();
         }
-        // Keys and the gamepad press the offered button after every screen has read its input, so
-        // the press that closes the panel is not taken by a screen as well.
         if (_closeEnabled && closeButton != null && ClosePressed()) closeButton.Press();
     }
 

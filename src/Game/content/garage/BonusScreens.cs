@@ -2,6 +2,7 @@ using System.Numerics;
 using Overtake.content.ui;
 using Overtake.Engine;
 using Overtake.menu;
+using Overtake.state;
 using Overtake.widgets;
 using static Overtake.content.garage.GarageUi;
 using static Overtake.content.garage.GaragePanels;
@@ -93,7 +94,7 @@ public static class BonusScreens
         Pic(world, "SaleBack", root, at, new Rect(-220, -140, 440, 280), Panel(), 81f);
         Border(world, root, "SaleFrame", at, new Rect(-220, -140, 440, 280), Color.FromHex(0xD62B2B), 81.5f);
         Text(world, "SaleTitle", root, at + new Vector2(0, 0.225f), "LIMITED-TIME SALE", 30, Color.FromHex(0xFF6B5A), 82f);
-        Text(world, "SaleCar", root, at + new Vector2(0, 0.14f), GarageNames.DisplayName(SaleController.SALE_CAR), 34, Ink, 82f);
+        Text(world, "SaleCar", root, at + new Vector2(0, 0.14f), PlayerNames.Car(SaleController.SALE_CAR), 34, Ink, 82f);
         var swatch = Pic(world, "SalePaint", root, at + new Vector2(-0.12f, 0.055f), new Rect(-16, -16, 32, 32),
             GarageArt.Swatch(cars.CarPaints.paint[SaleController.SALE_PAINT]), 82f);
         s.car = swatch.gameObject;

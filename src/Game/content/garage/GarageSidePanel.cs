@@ -69,14 +69,18 @@ public static class GarageSidePanel
         {
             float y = 0.64f - i * 0.175f;
             Text(world, "UpName" + i, page, new Vector2(0.655f, y + 0.045f), names[i], 15, Ink, 33f, TextAnchor.MiddleLeft);
+            g.upLevelTexts[i] = Text(world, "UpLevel" + i, page, new Vector2(0.655f, y - 0.045f), "LEVEL 0/5", 12, Color.FromHex(0xB8C4D6), 33f,
+                TextAnchor.MiddleLeft);
             Pic(world, "UpTrack" + i, page, new Vector2(0.655f, y), new Rect(0, -6.5f, 144, 13), GarageArt.Fill(Color.FromHex(0x2A3140)), 33f);
             lines[2 * i + 1] = Pic(world, "UpLineG" + i, page, new Vector2(0.655f, y), new Rect(0, -6.5f, 0, 13), GarageArt.Fill(Color.FromHex(0x4CD964)), 34f);
             lines[2 * i] = Pic(world, "UpLineY" + i, page, new Vector2(0.655f, y), new Rect(0, -6.5f, 0, 13), GarageArt.Fill(Gold), 35f);
             marks[i] = Text(world, "UpNext" + i, page, new Vector2(0.845f, y + 0.045f), "NEXT +", 12, Color.FromHex(0x9FE8AE), 33f, TextAnchor.MiddleRight).gameObject;
             values[i] = Text(world, "UpVal" + i, page, new Vector2(0.847f, y + 0.045f), "5", 14, Color.FromHex(0x4CD964), 33f, TextAnchor.MiddleLeft);
-            buttons[i] = Button(world, "bt_upgrade" + names[i], page, new Vector2(0.9f, y), new Rect(-30, -16, 60, 32), "UP", Play, 34f, 16);
-            var grey = Pic(world, "GrayBtn" + i, page, new Vector2(0.9f, y), new Rect(-30, -16, 60, 32), UiArt.Button(Grey), 34f);
-            Text(world, "GrayBtnLabel" + i, grey.gameObject, new Vector2(0.9f, y), "MAX", 15, Color.FromHex(0xD0D4DC), 34.5f);
+            // The button says what the next level costs; at the last level it is the grey MAX.
+            buttons[i] = Button(world, "bt_upgrade" + names[i], page, new Vector2(0.905f, y - 0.012f), new Rect(-40, -15, 80, 30), "UP", Play, 34f, 14);
+            g.upPriceTexts[i] = PanelKit.LabelOf(buttons[i]);
+            var grey = Pic(world, "GrayBtn" + i, page, new Vector2(0.905f, y - 0.012f), new Rect(-40, -15, 80, 30), UiArt.Button(Grey), 34f);
+            Text(world, "GrayBtnLabel" + i, grey.gameObject, new Vector2(0.905f, y - 0.012f), "MAX", 15, Color.FromHex(0xD0D4DC), 34.5f);
             greys[i] = grey.gameObject;
         }
         (g.speedLineY, g.speedLineG, g.shiftLineY, g.shiftLineG, g.brakeLineY, g.brakeLineG) = (lines[0], lines[1], lines[2], lines[3], lines[4], lines[5]);

@@ -85,5 +85,6 @@ public static class GarageUi
         Pic(world, name + "Right", parent, at, new Rect(r.x + r.width - width, r.y, width, r.height), fill, z);
     }
 
-    public static Texture Panel() => UiArt.Gradient(Color.FromHex(0x1E2633), Color.FromHex(0x0F141C), 0.92f);
+    /// <summary>The garage's panel face: opaque, so a dialog never shows the screen beneath through it.</summary>
+    public static Texture Panel() => UiArt.Gradient(Color.FromHex(0x1E2633), Color.FromHex(0x0F141C), 1f);
 }

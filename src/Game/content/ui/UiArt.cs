@@ -139,6 +139,31 @@ public static class UiArt
         return t;
     });
 
+    /// <summary>A hand pointing down with its index finger (the level map's hint for a new player).</summary>
+    public static Texture PointingHand() => Cached("hand", () =>
+    {
+        const int w = 48, h = 64;
+        var t = new Texture("hand", w, h) { Repeat = false };
+        var skin = Color.FromHex(0xFFD9B3);
+        var line = Color.FromHex(0x5A3A22);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                // The fist on top, the finger below it; each shape drawn with a dark rim.
+                float fist = RoundedCoverage(x - 6, y - 2, 36, 34, 10);
+                float finger = RoundedCoverage(x - 19, y - 24, 11, 38, 5);
+                float a = Math.Max(fist, finger);
+                if (a <= 0) { t[x, y] = new Color32(0, 0, 0, 0); continue; }
+                float inner = Math.Max(RoundedCoverage(x - 6, y - 2, 36, 34, 10, inset: 3), RoundedCoverage(x - 19, y - 24, 11, 38, 5, inset: 3));
+                Color c = Color.Lerp(line, skin, inner);
+                // The knuckles' creases.
+                if (fist > 0 && finger <= 0 && y > 10 && y < 28 && (x == 17 || x == 30)) c = Color.Lerp(c, line, 0.6f);
+                c.a = a;
+                t[x, y] = c.ToColor32();
+            }
+        return t;
+    });
+
     /// <summary>A gold coin.</summary>
     public static Texture Coin() => Cached("coin", () =>
     {

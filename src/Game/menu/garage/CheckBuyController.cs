@@ -30,6 +30,7 @@ public sealed class CheckBuyController : Component
     public int levelNum;
     /// <summary>Focus navigation; focus returns to the pushed button when the dialog closes.</summary>
     public JoyStickCtlMenu? joyStick;
+    private FocusMark? _focus;
 
     /// <summary>Reference-screen anchor of the car and level dialogs; the others sit at the origin.</summary>
     public static readonly Vector2 WidePosition = new(0.22f, 0.1f);
@@ -73,7 +74,9 @@ public sealed class CheckBuyController : Component
         if (bt_yes != null) bt_yes.isClick = false;
         if (bt_cancel != null) bt_cancel.isClick = false;
         if (bt_back != null) bt_back.isClick = false;
-        if (joyStick != null && bt_yes != null) { joyStick.PushFocus(); joyStick.SetJoyStickBtn(bt_yes); }
+        _focus?.Pop();
+        _focus = FocusMark.Push(joyStick);
+        if (bt_yes != null) joyStick?.SetJoyStickBtn(bt_yes);
     }
 
     private void ShowWord()
@@ -105,12 +108,18 @@ public sealed class CheckBuyController : Component
         if (GlobalInf.money - moneyNum < 0)
         {
             Cancel();
+            PurchaseNotice.Refused(GlobalInf.money, moneyNum, PriceRule.AtLeastPrice);
             return;
         }
+        // The coins and the item change together and reach the disk before the dialog closes: a
+        // kill at any frame leaves both or neither.
         GlobalInf.money -= moneyNum;
         chooseCarCtl?.SaveMoney();
-        joyStick?.PopFocus();
+        // The focus is back on the garage before the purchase moves it (a bought car focuses PLAY).
+        _focus?.Pop();
+        _focus = null;
         UnLockItem();
+        Settings.Save();
         Close();
         if (chooseCarCtl != null)
         {
@@ -125,13 +134,13 @@ public sealed class CheckBuyController : Component
         if (GlobalInf.money - moneyNum <= 0)
         {
             Cancel();
+            PurchaseNotice.Refused(GlobalInf.money, moneyNum, PriceRule.MoreThanPrice);
             return;
         }
         if (levelNum >= 0 && levelNum < GlobalInf.unLockedLevel.Length) GlobalInf.unLockedLevel[levelNum] = 1;
         GlobalInf.money -= moneyNum;
         Settings.SetInt("money", GlobalInf.money);
         StoreDate.SetUnLockLevel();
-        joyStick?.PopFocus();
         Close();
         mainCtl?.OnLevelBought(levelNum);
     }
@@ -140,7 +149,6 @@ public sealed class CheckBuyController : Component
     public void Cancel()
     {
         Close();
-        joyStick?.PopFocus();
         if (bType == BUYTYPE.LEVEL)
         {
             mainCtl?.OnLevelPurchaseClosed();
@@ -155,7 +163,12 @@ public sealed class CheckBuyController : Component
         garage.exitBlackFlag = true;
     }
 
-    private void Close() => (checkBuySence ?? gameObject).SetActiveRecursively(false);
+    private void Close()
+    {
+        (checkBuySence ?? gameObject).SetActiveRecursively(false);
+        _focus?.Pop();
+        _focus = null;
+    }
 
     /// <summary>Gives the player what was paid for.</summary>
     public void UnLockItem()
@@ -179,13 +192,14 @@ public sealed class CheckBuyController : Component
                     lockBtn.button.isClick = true;
                 }
                 garage.blackFlag = false;
+                StoreDate.SetPlayerCarInfo(car, carIndex);
                 break;
             case BUYTYPE.UPGRADE:
                 AudioController.playSound(AudioName.effect_UpgradeValue);
                 garage.RaiseUpgrade(car, upType);
                 Platform.flurryEvent_onHandlingBuy(carIndex, upType);
                 garage.blackFlag = false;
-                garage.needToStore = true;
+                StoreDate.SetPlayerCarInfo(car, carIndex);
                 garage.CountUpVal(car);
                 break;
             case BUYTYPE.CAR:
@@ -196,7 +210,6 @@ public sealed class CheckBuyController : Component
                 StoreDate.SetPlayerCarInfo(car, carIndex);
                 Platform.flurryEvent_onBuyCar(carIndex);
                 garage.PlayMoneyLabel("moneyExit");
-                Settings.Save();
                 break;
         }
     }

@@ -15,6 +15,8 @@ public sealed partial class ChooseCarController
     public int MAXUPLEVEL = 5;
     /// <summary>Price of the next upgrade level, by the current level.</summary>
     public int[] upGradePrice = [400, 800, 1500, 2500, 4000];
+    /// <summary>Each stat's level ("LEVEL 2/5") and its UP button's label (with the next level's price), by kind.</summary>
+    public ScreenText?[] upLevelTexts = new ScreenText?[3], upPriceTexts = new ScreenText?[3];
 
     public UPGRADESTATE switchUpGradeState = UPGRADESTATE.NONE;
     public MyButton? bt_UpGradeValue, bt_Paint, bt_Wheel;
@@ -136,6 +138,7 @@ public sealed partial class ChooseCarController
 
     private void StartTab(UPGRADESTATE to, MyButton? tab, MyButton? focus)
     {
+        EndTryOn();
         bt_UpGradeValue?.show(); bt_Paint?.show(); bt_Wheel?.show();
         tab?.hide();
         joyStick?.SetJoyStickBtn(focus);
@@ -230,16 +233,23 @@ public sealed partial class ChooseCarController
     /// <summary>Shows each upgrade button, or its grey copy once the stat is at the top level.</summary>
     public void CountUpVal(PlayerCarInfo car)
     {
-        UpButton(car.speedLevel, bt_upgradeSpeed, speedGrayBtn, speedUpVal, upGradeLine1, ref maxSpeedFlag);
-        UpButton(car.shiftLevel, bt_upgradeShift, shiftGrayBtn, shiftUpVal, upGradeLine2, ref maxShiftFlag);
-        UpButton(car.brakeLevel, bt_upgradeBrake, brakeGrayBtn, brakeUpVal, upGradeLine3, ref maxBrakeFlag);
+        UpButton(0, car.speedLevel, bt_upgradeSpeed, speedGrayBtn, speedUpVal, upGradeLine1, ref maxSpeedFlag);
+        UpButton(1, car.shiftLevel, bt_upgradeShift, shiftGrayBtn, shiftUpVal, upGradeLine2, ref maxShiftFlag);
+        UpButton(2, car.brakeLevel, bt_upgradeBrake, brakeGrayBtn, brakeUpVal, upGradeLine3, ref maxBrakeFlag);
     }
 
-    private void UpButton(int level, MyButton? button, SceneObject? grey, ScreenText? label, SceneObject? mark, ref bool max)
+    /// <summary>"UP 800": the price of the next level, as the purchase dialog will ask it.</summary>
+    public string UpButtonLabel(int level) =>
+        "UP " + upGradePrice[Math.Clamp(level, 0, upGradePrice.Length - 1)].ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private void UpButton(int kind, int level, MyButton? button, SceneObject? grey, ScreenText? label, SceneObject? mark, ref bool max)
     {
         bool onPage = upGrade != null && upGrade.activeInHierarchy;
+        if (upLevelTexts[kind] is { } levelText)
+            levelText.text = level >= MAXUPLEVEL ? $"LEVEL {MAXUPLEVEL}/{MAXUPLEVEL} MAX" : $"LEVEL {level}/{MAXUPLEVEL}";
         if (level < MAXUPLEVEL)
         {
+            if (upPriceTexts[kind] is { } price) price.text = UpButtonLabel(level);
             if (label != null) label.text = "5";
             if (onPage) button?.show();
             button?.setState(ButtonState.Normal);
@@ -410,7 +420,8 @@ public sealed partial class ChooseCarController
             var b = colorMap[cell];
             FocusLinks.Clear(b);
             int row = cell / 3, col = cell % 3;
-            FocusLinks.Link(b, FocusMove.Up, row == 0 ? [bt_ViewCar] : [colorMap[cell - 3]]);
+            // Up from the top row goes to the tabs above the grid, as on the wheel page (VIEW sits below).
+            FocusLinks.Link(b, FocusMove.Up, row == 0 ? [bt_UpGradeValue, bt_Paint, bt_Wheel] : [colorMap[cell - 3]]);
             FocusLinks.Link(b, FocusMove.Down, row == 2 ? [bt_Play] : [colorMap[cell + 3]]);
             if (col > 0) FocusLinks.Link(b, FocusMove.Left, colorMap[cell - 1]);
             if (col < 2) FocusLinks.Link(b, FocusMove.Right, colorMap[cell + 1]);
@@ -424,10 +435,58 @@ public sealed partial class ChooseCarController
         else if (ShownCar != null) ApplyColor(ShownCar, i);
     }
 
+    // ---- trying on ----------------------------------------------------------------------------
+    // A paint or wheel set not owned is shown on the car while it is the chosen cell of its page;
+    // the car's record keeps what it owns, and leaving the page (or the upgrade screen) puts that
+    // back. Buying it makes it the car's own.
+    private int _triedColor = -1, _triedWheel = -1;
+
+    /// <summary>The paint on the garage car: the one tried on, else the car's own.</summary>
+    public int ShownColor => _triedColor >= 0 ? _triedColor : ShownCar?.colorIndex ?? 0;
+    /// <summary>The wheel set on the garage car: the one tried on, else the car's own.</summary>
+    public int ShownWheel => _triedWheel >= 0 ? _triedWheel : ShownCar?.wheelIndex ?? 0;
+
+    private void TryOnColor(PlayerCarInfo car, int i)
+    {
+        _triedColor = i;
+        Paint(car, i);
+        PlaceSquareIfShown(colors, i, UPGRADESTATE.COLOR);
+    }
+
+    private void TryOnWheel(PlayerCarInfo car, int i)
+    {
+        _triedWheel = i;
+        ChangeWheel(car, i);
+        PlaceSquareIfShown(wheels, i, UPGRADESTATE.WHEEL);
+    }
+
+    /// <summary>Puts back the car's own paint and wheels after a try-on that was not bought.</summary>
+    public void EndTryOn()
+    {
+        var car = ShownCar;
+        bool color = _triedColor >= 0, wheel = _triedWheel >= 0;
+        _triedColor = _triedWheel = -1;
+        if (car == null) return;
+        if (color) { Paint(car, car.colorIndex); PlaceSquareIfShown(colors, car.colorIndex, UPGRADESTATE.COLOR); }
+        if (wheel) { ChangeWheel(car); PlaceSquareIfShown(wheels, car.wheelIndex, UPGRADESTATE.WHEEL); }
+    }
+
+    /// <summary>A new car on the stage: nothing is tried on it.</summary>
+    private void ForgetTryOn() => _triedColor = _triedWheel = -1;
+
+    /// <summary>The marker over the shown paint or wheel set of <paramref name="page"/>; none on the upgrade page.</summary>
+    private void PlaceMarker(UPGRADESTATE page)
+    {
+        if (page == UPGRADESTATE.COLOR) PlaceSquare(colors, ShownColor);
+        else if (page == UPGRADESTATE.WHEEL) PlaceSquare(wheels, ShownWheel);
+        else square?.SetActive(false);
+    }
+
     private void PressColor(PlayerCarInfo car, int i)
     {
         if (colors[i].isLocked)
         {
+            TryOnColor(car, i);
             checkBuy?.InitialiseCheckBuy(car.colorPrice, BUYTYPE.COLOR, colors[i], i);
             blackFlag = true;
             return;
@@ -441,8 +500,14 @@ public sealed partial class ChooseCarController
     /// <summary>Paints the garage car; the race takes the paint from the car's record at Play.</summary>
     public void ApplyColor(PlayerCarInfo car, int i)
     {
+        _triedColor = -1;
+        car.colorIndex = Math.Clamp(i, 0, CarPaints.Count - 1);
+        Paint(car, car.colorIndex);
+    }
+
+    private static void Paint(PlayerCarInfo car, int i)
+    {
         int c = Math.Clamp(i, 0, CarPaints.Count - 1);
-        car.colorIndex = c;
         var mat = car.color?.material;
         if (mat == null) return;
         mat.SetColor("_Color", CarPaints.paint[c]);
@@ -460,10 +525,12 @@ public sealed partial class ChooseCarController
         if (wheels[i].isLocked)
         {
             if (i == 0) return; // the standard set is always owned
+            TryOnWheel(car, i);
             checkBuy?.InitialiseCheckBuy(car.wheelPrice, BUYTYPE.WHEEL, wheels[i], i);
             blackFlag = true;
             return;
         }
+        _triedWheel = -1;
         car.wheelIndex = i;
         ChangeWheel(car);
         PlaceSquareIfShown(wheels, i, UPGRADESTATE.WHEEL);

@@ -46,6 +46,14 @@ public sealed partial class ChooseCarController
         saleTag?.SetActive(GlobalInf.saleFlag && CarIndex == SaleController.SALE_CAR);
     }
 
+    /// <summary>The sale ran out while the garage is open: car 6 is back at its full price.</summary>
+    private void SaleEnded()
+    {
+        saleTag?.SetActive(false);
+        var car = ShownCar;
+        if (car != null && car.unLock != 1) moneyLabelText?.SetNumber(CarPrice(car, CarIndex));
+    }
+
     public void SetEXP()
     {
         int exp = GlobalInf.exp;
@@ -62,11 +70,7 @@ public sealed partial class ChooseCarController
 
     // ---- hearts ------------------------------------------------------------------------------
     /// <summary>Adds the hearts the host gave back and caps the count at five.</summary>
-    public void CountHart()
-    {
-        GlobalInf.hart += Platform.getHarts();
-        if (GlobalInf.hart > MAX_HART) GlobalInf.hart = MAX_HART;
-    }
+    public void CountHart() => Hearts.Regenerate();
 
     public void ShowHart()
     {
@@ -88,18 +92,9 @@ public sealed partial class ChooseCarController
     /// <summary>Hearts come back through the host; at 0 the timer shows the time to the next one.</summary>
     public void CountHartTime()
     {
-        GlobalInf.hart += Platform.getHarts();
-        int now = GlobalInf.hart;
-        if (preaHart == 1 && now == 0)
-        {
-            hartLine1?.SetActive(true);
-            foreach (var h in harts) h.gameObject.SetActive(false);
-        }
-        else if (now == preaHart + 1)
-        {
-            hartLine0?.SetActive(true);
-            ShowHart();
-        }
+        // Any change shows: hearts can come back several at once (after the machine slept).
+        int now = Hearts.Regenerate();
+        if (now != preaHart) ShowHart();
         if (now == 0)
         {
             int left = 600 - Platform.getRemainHartTime();
@@ -209,12 +204,15 @@ public sealed partial class ChooseCarController
     }
 
     /// <summary>Replaces the current working set with the car's chosen wheel set.</summary>
-    public void ChangeWheel(PlayerCarInfo car)
+    public void ChangeWheel(PlayerCarInfo car) => ChangeWheel(car, car.wheelIndex);
+
+    /// <summary>Fits wheel set <paramref name="wheelSet"/> to the garage car (the car's record is not touched).</summary>
+    private void ChangeWheel(PlayerCarInfo car, int wheelSet)
     {
         if (wheelInfo == null) return;
         int slot = wheelInfo.tempIndex;
         SceneObject.Destroy(wheelInfo.tempWheelList[slot]);
-        var set = MakeWheelSet(car.wheelIndex, show: true);
+        var set = MakeWheelSet(wheelSet, show: true);
         wheelInfo.tempWheelList[slot] = set;
         car.wheels = set;
         if (set != null) Seat(set, car);
@@ -309,6 +307,7 @@ public sealed partial class ChooseCarController
                 viewCarFlag = false;
                 break;
             case MENUSWITCHSTATE.UPGRADECAR:
+                EndTryOn();
                 stageCam?.Play("upGradeToChoose");
                 downLineLeft?.Play("downLineLeftExit");
                 downLineRight?.Play("downLineRightExit");
@@ -340,7 +339,8 @@ public sealed partial class ChooseCarController
                 SetShown(bt_UpGradeValue, page != UPGRADESTATE.UPGRADE);
                 SetShown(bt_Paint, page != UPGRADESTATE.COLOR);
                 SetShown(bt_Wheel, page != UPGRADESTATE.WHEEL);
-                square?.SetActive(false);
+                // The paint or wheel set on the car (tried on or owned) keeps its marker.
+                PlaceMarker(page);
                 rightBorder?.Play("rightBorderEnter");
                 bt_UpGrade?.hide();
                 PlaceBack(Vector2.Zero);

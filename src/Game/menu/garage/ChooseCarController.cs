@@ -76,6 +76,7 @@ public sealed partial class ChooseCarController : Component, IHeartDialogOwner
     public void Initialize()
     {
         removePreCarFlag = false;
+        ForgetTryOn();
         if (!GlobalDefine.smallPhone) dust?.gameObject.SetActive(true);
         garageRoot?.SetActive(true);
         if (stageLighting != null)
@@ -190,6 +191,7 @@ public sealed partial class ChooseCarController : Component, IHeartDialogOwner
     protected override void OnFrame()
     {
         CountHartTime();
+        if (SaleController.EndIfOver()) SaleEnded();
         videoAdsTimeCount += Time.deltaTime;
         if (videoAdsTimeCount >= 1f)
         {
@@ -315,6 +317,7 @@ public sealed partial class ChooseCarController : Component, IHeartDialogOwner
         int count = CarCount;
         if (list == null || count == 0 || switchState != MENUSWITCHSTATE.CHOOSECAR) return;
         removePreCarFlag = true;
+        ForgetTryOn();
         leftArrow?.Stop();
         rightArrow?.Stop();
         // The arrows rest (dimmed) until the next car has driven in.
@@ -354,7 +357,7 @@ public sealed partial class ChooseCarController : Component, IHeartDialogOwner
         FitCamera(car);
         car.car?.GetComponent<Animation>()?.Play("chooseCarEnter");
         AudioController.playSound(AudioName.effect_playerCarEnter);
-        if (carNameText != null) carNameText.text = GarageNames.DisplayName(CarIndex);
+        if (carNameText != null) carNameText.text = PlayerNames.Car(CarIndex);
         if (dust != null && car.car != null)
         {
             dust.transform.SetParent(car.car.transform, keepWorldPose: false);
@@ -394,7 +397,7 @@ public sealed partial class ChooseCarController : Component, IHeartDialogOwner
 
     /// <summary>The car's price: half (rounded down) for car 6 while the sale runs.</summary>
     public int CarPrice(PlayerCarInfo car, int carIndex) =>
-        GlobalInf.saleFlag && carIndex == SaleController.SALE_CAR ? car.money / 2 : car.money;
+        GlobalInf.saleFlag && carIndex == SaleController.SALE_CAR ? SaleController.SALE_PRICE : car.money;
 
     private void BuyCar()
     {

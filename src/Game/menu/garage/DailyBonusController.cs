@@ -1,3 +1,4 @@
+using Overtake.ads.game;
 using Overtake.Engine;
 using Overtake.host;
 using Overtake.state;
@@ -26,6 +27,7 @@ public sealed class DailyBonusController : Component
     public ScreenPicture? blackPic;
     public SceneObject? dialog;
     public JoyStickCtlMenu? joyStick;
+    private FocusMark? _focus;
     public int D;
     public ScreenPicture? grayArea;
     public float height;
@@ -64,7 +66,8 @@ public sealed class DailyBonusController : Component
             dotStarAnim?.Play("dailyBonusStar");
             dialogAnim?.Play("dailyBonusEnter");
         }
-        if (joyStick != null && D < goldenDays.Length) { joyStick.PushFocus(); joyStick.SetJoyStickBtn(goldenDays[D]); }
+        _focus = FocusMark.Push(joyStick);
+        if (D < goldenDays.Length) joyStick?.SetJoyStickBtn(goldenDays[D]);
     }
 
     protected override void OnFrame()
@@ -85,7 +88,9 @@ public sealed class DailyBonusController : Component
         }
         if (!ModalGuard.InputBlocked && (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.East)))
         {
-            if (mCtl != null && mCtl.hasShowFullScreenSmall)
+            // The first back press takes down the launch interstitial when it is on screen; one
+            // that was asked for but never came swallows nothing.
+            if (mCtl != null && mCtl.hasShowFullScreenSmall && KeepSingle.InterstitialPanelActive)
             {
                 Platform.hideFullScreenSmall();
                 mCtl.hasShowFullScreenSmall = false;
@@ -109,7 +114,7 @@ public sealed class DailyBonusController : Component
         Platform.claimDailyBonus();
         Settings.Save();
         (dialog ?? gameObject).SetActiveRecursively(false);
-        joyStick?.PopFocus();
+        _focus?.Pop();
         if (mCtl != null)
         {
             mCtl.EnableTitleButtons();

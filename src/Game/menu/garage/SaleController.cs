@@ -9,13 +9,14 @@ using Overtake.widgets;
 namespace Overtake.menu;
 
 /// <summary>
-/// The time-limited sale: car 6 for 50000 coins (more than 50000 needed), with its countdown. While
-/// it runs and car 6 is not owned the garage also sells that car at half price.
+/// The time-limited sale: car 6 at half its price, the same price the garage asks for it meanwhile
+/// (more than the price is needed), with its countdown. It runs while car 6 is not owned.
 /// </summary>
 public sealed class SaleController : Component
 {
     public const int SALE_CAR = 6;
-    public const int SALE_PRICE = 50000;
+    /// <summary>The sale's price of car 6: half its price, rounded down, on the pop-up and in the garage alike.</summary>
+    public static int SALE_PRICE => PlayerCarCatalog.Get(SALE_CAR).price / 2;
     /// <summary>The paint the sale car comes in; it is owned with the car.</summary>
     public const int SALE_PAINT = 7;
     public const string PopSaleOtherDayKey = "popSaleOtherDay";
@@ -29,6 +30,15 @@ public sealed class SaleController : Component
     public SceneObject? car;
     public JoyStickCtlMenu? joyStick;
     public bool saleMoneyFlag;
+    private FocusMark? _focus;
+
+    /// <summary>The sale takes the focus over the title (on BUY) and gives it back when it goes.</summary>
+    public void TakeFocus(JoyStickCtlMenu? navigator)
+    {
+        joyStick = navigator;
+        _focus = FocusMark.Push(navigator);
+        navigator?.SetJoyStickBtn(bt_buy);
+    }
 
     protected override void OnStart()
     {
@@ -39,6 +49,8 @@ public sealed class SaleController : Component
     protected override void OnFrame()
     {
         SetSaleTime();
+        // Run out while open: the offer is over, so is the screen.
+        if (t == -1) { EndIfOver(); Close(); return; }
         bool back = !ModalGuard.InputBlocked && (Input.GetKeyDown(Key.Escape)
             || (!saleMoneyFlag && Input.GetPadButtonDown(PadButton.East)));
         if (bt_Close != null && bt_Close.isClick) { bt_Close.isClick = false; back = true; }
@@ -72,12 +84,33 @@ public sealed class SaleController : Component
         return (h, minutes.ToString("00", c), secs.ToString("00", c));
     }
 
-    /// <summary>Buys car 6 with its paint, or closes as Close when the coins are not more than the price.</summary>
+    /// <summary>
+    /// The sale's 48 hours have run out while the game was open: it ends at once (the title's
+    /// button hides, the garage's half price goes). True on the frame it ends.
+    /// </summary>
+    public static bool EndIfOver()
+    {
+        if (!GlobalInf.saleFlag || Platform.getRemainSaleTime() != -1) return false;
+        GlobalInf.saleFlag = false;
+        Log.Info("sale: the offer has run out");
+        return true;
+    }
+
+    /// <summary>Buys car 6 with its paint, or closes as Close when the coins are not more than the price
+    /// or the offer has run out.</summary>
     public void Buy()
     {
+        if (Platform.getRemainSaleTime() == -1)
+        {
+            // The 48 hours ran out under the open screen: nothing is sold.
+            EndIfOver();
+            Close();
+            return;
+        }
         if (GlobalInf.money - SALE_PRICE <= 0)
         {
             Close();
+            PurchaseNotice.Refused(GlobalInf.money, SALE_PRICE, PriceRule.MoreThanPrice);
             return;
         }
         AudioController.playSound(AudioName.effect_UnlockCar);
@@ -108,15 +141,13 @@ public sealed class SaleController : Component
         Settings.SetString(key, string.Join('|', owned.Select(i => i.ToString(CultureInfo.InvariantCulture))) + "|#");
     }
 
-    public void Close()
-    {
-        Finish();
-        joyStick?.PopFocus();
-    }
+    public void Close() => Finish();
 
     private void Finish()
     {
         gameObject.SetActiveRecursively(false);
+        _focus?.Pop();
+        _focus = null;
         if (mainCtl != null)
         {
             mainCtl.mainBlackFLag = false;

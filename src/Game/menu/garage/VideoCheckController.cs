@@ -20,6 +20,7 @@ public sealed class VideoCheckController : Component
     public bool isSuccess;
     public MENUSWITCHSTATE preState;
     public float checkTime;
+    private FocusMark? _focus;
 
     public void ResetUI(bool success)
     {
@@ -34,7 +35,8 @@ public sealed class VideoCheckController : Component
         garage.switchState = MENUSWITCHSTATE.VIDEOADS;
         garage.blackFlag = true;
         garage.SetDim(true);
-        if (garage.joyStick != null && okBtn != null) { garage.joyStick.PushFocus(); garage.joyStick.SetJoyStickBtn(okBtn); }
+        _focus = FocusMark.Push(garage.joyStick);
+        if (okBtn != null) garage.joyStick?.SetJoyStickBtn(okBtn);
     }
 
     protected override void OnFrame()
@@ -58,7 +60,7 @@ public sealed class VideoCheckController : Component
             garage.exitBlackFlag = true;
             garage.SetDim(false);
             garage.switchState = preState;
-            garage.joyStick?.PopFocus();
+            _focus?.Pop();
             if (isSuccess)
             {
                 GlobalInf.money += REWARD_COINS;

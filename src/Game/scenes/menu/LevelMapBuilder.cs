@@ -18,8 +18,6 @@ internal static class LevelMapBuilder
     /// <summary>The camera's look at a level: up and back from its dot, at the rig's angle.</summary>
     public static readonly Vector3 LevelViewOffset = new(0f, 3f, -3f);
 
-    public static readonly string[] LevelNames = ["HIGHWAY", "CITY", "COUNTRY", "COASTAL", "RANDOM"];
-
     public static void Build(World world, MainMenuControl menu)
     {
         var map = new SceneObject(world, "LevelMap");

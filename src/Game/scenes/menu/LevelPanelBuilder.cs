@@ -2,6 +2,7 @@ using System.Numerics;
 using Overtake.content.menu;
 using Overtake.content.ui;
 using Overtake.Engine;
+using Overtake.state;
 using Overtake.menu;
 using Overtake.widgets;
 
@@ -31,7 +32,7 @@ internal static class LevelPanelBuilder
             b.normalColor = new Color32(128, 128, 128, 128);
             b.hide();
             menu.bt_chooseLevels[i] = b;
-            var name = MenuUi.Text(world, "levelName" + i, null, new Vector2(0.5f, 0.5f), 6f, LevelMapBuilder.LevelNames[i], 20, MenuUi.Cream);
+            var name = MenuUi.Text(world, "levelName" + i, null, new Vector2(0.5f, 0.5f), 6f, PlayerNames.Scene(i), 20, MenuUi.Cream);
             name.gameObject.SetActive(false);
             menu.levelsName[i] = name;
             var label = MenuUi.Text(world, "levelLabel" + i, null, new Vector2(0.5f, 0.5f), 6.5f, ">", 30, MenuUi.Gold, TextAnchor.MiddleRight);
@@ -104,7 +105,7 @@ internal static class LevelPanelBuilder
         menu.lockedWord = MenuUi.Text(world, "lockedWord", panel, new Vector2(0.25f, 0.3f), 15f, "LOCKED", 22, MenuUi.Red).gameObject;
 
         for (int i = 0; i < menu.levelWords.Length; i++)
-            menu.levelWords[i] = MenuUi.Text(world, "word_" + i, panel, new Vector2(0.36f, 0.37f), 15f, LevelMapBuilder.LevelNames[i], 30, MenuUi.Gold).gameObject;
+            menu.levelWords[i] = MenuUi.Text(world, "word_" + i, panel, new Vector2(0.36f, 0.37f), 15f, PlayerNames.Scene(i), 30, MenuUi.Gold).gameObject;
         panel.SetActive(false);
     }
 

@@ -37,10 +37,8 @@ internal static class MenuTitleBuilder
         menu.bt_MoreGame = MenuUi.Button(world, "bt_MoreGame", line, new Vector2(0.34f, 0.11f), 10f, 170, 52, "MORE GAMES", MenuUi.Grey, 20);
         menu.bt_Rate = MenuUi.Button(world, "bt_Rate", line, new Vector2(0.52f, 0.11f), 10f, 120, 52, "RATE", MenuUi.Grey);
         menu.bt_Sale = MenuUi.Button(world, "bt_Sale", line, new Vector2(0.4f, 0.11f), 10f, 150, 52, "SALE", MenuUi.Red);
-        menu.saleHour = MenuUi.Text(world, "saleHour", menu.bt_Sale.gameObject, new Vector2(-0.03f, 0.075f), 11f, "00", 16, MenuUi.Gold);
-        menu.saleMin = MenuUi.Text(world, "saleMin", menu.bt_Sale.gameObject, new Vector2(0.03f, 0.075f), 11f, "00", 16, MenuUi.Gold);
-        // The hours and minutes are two texts; the colon between them makes "47:59" read as a clock.
-        MenuUi.Text(world, "saleColon", menu.bt_Sale.gameObject, new Vector2(0f, 0.075f), 11f, ":", 16, MenuUi.Gold);
+        menu.saleHour = MenuUi.Text(world, "saleHour", menu.bt_Sale.gameObject, new Vector2(-0.028f, 0.075f), 11f, "00H", 16, MenuUi.Gold);
+        menu.saleMin = MenuUi.Text(world, "saleMin", menu.bt_Sale.gameObject, new Vector2(0.028f, 0.075f), 11f, "00M", 16, MenuUi.Gold);
         line.SetActive(false);
 
         BuildExitDialog(world, menu);
@@ -52,7 +50,7 @@ internal static class MenuTitleBuilder
         var exit = root.AddComponent<ExitGameController>();
         exit.mainCtl = menu;
         exit.buttom = MenuUi.Picture(world, "buttom", root, new Vector2(0.5f, 0.5f), 30f, new Rect(-260, -110, 520, 220),
-            UiArt.Gradient(Color.FromHex(0x1A2840), Color.FromHex(0x0C1420), 0.95f)).gameObject;
+            UiArt.Gradient(Color.FromHex(0x1A2840), Color.FromHex(0x0C1420), 1f)).gameObject;
         var word = MenuUi.Text(world, "word", root, new Vector2(0.415f, 0.28f), 31f, "LEAVE THE GAME?", 34, MenuUi.Cream);
         word.gameObject.AddComponent<LayoutHome>();
         exit.word = word.gameObject;

@@ -33,20 +33,20 @@ public static class SettingsScreen
         var display = Page(world, root, panel, SettingsPanel.Page.Display);
         var r0 = Arrows(world, display, panel, "windowMode", "WINDOW (F11, ALT+ENTER)", 0, toggle: true);
         var r1 = Arrows(world, display, panel, "graphics", "GRAPHICS", 1);
-        var r2 = Arrows(world, display, panel, "vsync", "VSYNC", 2, toggle: true);
+        var r2 = Arrows(world, display, panel, "vsync", "VSYNC", 2, toggle: true, onOff: true);
         var r3 = Arrows(world, display, panel, "frameCap", "FRAME CAP", 3);
         var r4 = Arrows(world, display, panel, "uiScale", "UI SCALE (TEXT SIZE)", 4);
         grid.AddRange([r0, r1, r2, r3, r4]);
 
         var audio = Page(world, root, panel, SettingsPanel.Page.Audio);
-        grid.AddRange([Arrows(world, audio, panel, "master", "MASTER VOLUME", 0), Arrows(world, audio, panel, "music", "MUSIC", 1),
-            Arrows(world, audio, panel, "effects", "EFFECTS", 2)]);
+        grid.AddRange([Arrows(world, audio, panel, "master", PlayerNames.Master + " VOLUME", 0), Arrows(world, audio, panel, "music", PlayerNames.Music, 1),
+            Arrows(world, audio, panel, "effects", PlayerNames.Effects, 2)]);
 
         var controls = Page(world, root, panel, SettingsPanel.Page.Controls);
         var c0 = Arrows(world, controls, panel, "deadzone", "STICK DEAD ZONE", 0);
         var c1 = Arrows(world, controls, panel, "sensitivity", "STEERING SENSITIVITY", 1);
-        var c2 = Arrows(world, controls, panel, "pauseFocus", "PAUSE WHEN THE WINDOW LOSES FOCUS", 2, toggle: true);
-        var c3 = Arrows(world, controls, panel, "pausePad", "PAUSE WHEN THE GAMEPAD DISCONNECTS", 3, toggle: true);
+        var c2 = Arrows(world, controls, panel, "pauseFocus", "PAUSE WHEN THE WINDOW LOSES FOCUS", 2, toggle: true, onOff: true);
+        var c3 = Arrows(world, controls, panel, "pausePad", "PAUSE WHEN THE GAMEPAD DISCONNECTS", 3, toggle: true, onOff: true);
         panel.bt_remap = PanelKit.Button(world, controls, "bt_remap", new Vector2(0.5f, RowY(4)), Z + 3, 300, 40, "KEYS AND GAMEPAD...", UiTemplates.Go, 16);
         grid.AddRange([c0, c1, c2, c3, [panel.bt_remap]]);
 
@@ -67,18 +67,21 @@ public static class SettingsScreen
             }
             grid.Add(row);
         }
-        panel.bt_resetControls = PanelKit.Button(world, remap, "bt_resetControls", new Vector2(0.38f, 0.18f), Z + 3, 220, 38, "RESET TO DEFAULTS", UiTemplates.Stop, 15);
+        panel.bt_resetControls = PanelKit.Button(world, remap, "bt_resetControls", new Vector2(0.36f, 0.18f), Z + 3, 270, 38, "RESET TO DEFAULTS", UiTemplates.Stop, 15);
         panel.bt_remapBack = PanelKit.Button(world, remap, "bt_remapBack", new Vector2(0.64f, 0.18f), Z + 3, 150, 38, "BACK", UiTemplates.Go, 15);
         grid.Add([panel.bt_resetControls, panel.bt_remapBack]);
 
         var privacy = Page(world, root, panel, SettingsPanel.Page.Privacy);
-        var share = Arrows(world, privacy, panel, "share", "SHARE ANONYMOUS USAGE DATA", 0, toggle: true);
-        PanelKit.Text(world, privacy, "shareNote", new Vector2(0.5f, 0.64f), Z + 3,
-            "Ad events (loads, impressions, clicks) with a random id. Off: nothing is collected or sent, and the queue is deleted.", 12, UiTemplates.Body);
-        panel.pendingCount = PanelKit.Text(world, privacy, "pendingCount", new Vector2(0.12f, 0.58f), Z + 3, "", 14, UiTemplates.Title, TextAnchor.MiddleLeft);
+        var share = Arrows(world, privacy, panel, "share", "SHARE ANONYMOUS USAGE DATA", 0, toggle: true, onOff: true);
+        // Two lines, so that the note fits the panel at the largest text size.
+        PanelKit.Text(world, privacy, "shareNote", new Vector2(0.5f, 0.638f), Z + 3,
+            "Ad events (loads, impressions, clicks) with a random id.", 12, UiTemplates.Body);
+        PanelKit.Text(world, privacy, "shareNote2", new Vector2(0.5f, 0.603f), Z + 3,
+            "Off: nothing is collected or sent, and the queue is deleted.", 12, UiTemplates.Body);
+        panel.pendingCount = PanelKit.Text(world, privacy, "pendingCount", new Vector2(0.12f, 0.562f), Z + 3, "", 13, UiTemplates.Title, TextAnchor.MiddleLeft);
         var lines = new ScreenText[12];
         for (int i = 0; i < lines.Length; i++)
-            lines[i] = PanelKit.Text(world, privacy, "pending" + i, new Vector2(0.12f, 0.535f - i * 0.031f), Z + 3, "", 11, UiTemplates.Body, TextAnchor.MiddleLeft);
+            lines[i] = PanelKit.Text(world, privacy, "pending" + i, new Vector2(0.12f, 0.525f - i * 0.03f), Z + 3, "", 11, UiTemplates.Body, TextAnchor.MiddleLeft);
         panel.pendingLines = lines;
         panel.bt_pendingUp = PanelKit.Button(world, privacy, "bt_pendingUp", new Vector2(0.9f, 0.5f), Z + 3, 40, 34, "UP", UiTemplates.Neutral, 12);
         panel.bt_pendingDown = PanelKit.Button(world, privacy, "bt_pendingDown", new Vector2(0.9f, 0.2f), Z + 3, 40, 34, "DN", UiTemplates.Neutral, 12);
@@ -100,13 +103,17 @@ public static class SettingsScreen
     }
 
     /// <summary>A row: label on the left, the value in the middle, − and + (or one button that cycles).</summary>
-    private static MyButton[] Arrows(World world, SceneObject page, SettingsPanel panel, string name, string label, int row, bool toggle = false)
+    /// <remarks>An ON / OFF switch (<paramref name="onOff"/>) is narrow and sits right, leaving its label the room of the longest ones.</remarks>
+    private static MyButton[] Arrows(World world, SceneObject page, SettingsPanel panel, string name, string label, int row, bool toggle = false,
+        bool onOff = false)
     {
         float y = RowY(row);
         PanelKit.Text(world, page, name + "Label", new Vector2(0.12f, y), Z + 3, label, 15, UiTemplates.Body, TextAnchor.MiddleLeft);
         if (toggle)
         {
-            var b = PanelKit.Button(world, page, "bt_" + name, new Vector2(0.74f, y), Z + 3, 250, 36, "", UiTemplates.Neutral, 14);
+            var b = onOff
+                ? PanelKit.Button(world, page, "bt_" + name, new Vector2(0.82f, y), Z + 3, 110, 36, "", UiTemplates.Neutral, 14)
+                : PanelKit.Button(world, page, "bt_" + name, new Vector2(0.74f, y), Z + 3, 290, 36, "", UiTemplates.Neutral, 14);
             panel.AddRowPieces(name, PanelKit.LabelOf(b)!, null, null, b);
             return [b];
         }

@@ -2,7 +2,7 @@ using Overtake.Engine;
 
 namespace Overtake.Tests.Engine;
 
-/// <summary>The graphics options in the settings store: defaults, bad values, the --graphics override, levels.</summary>
+/// <summary>The graphics options in the settings store: defaults, bad values, levels (the --graphics option: State/GraphicsOptionTests).</summary>
 public sealed class GraphicsSettingsTests
 {
     [Fact]
@@ -80,28 +80,5 @@ public sealed class GraphicsSettingsTests
         Assert.Equal(v + 1, g.Version);
         g.FrameCap = 5000; // clamped to the most there is
         Assert.Equal(GraphicsSettings.MaxFrameCap, g.FrameCap);
-    }
-
-    [Theory]
-    [InlineData("high", GraphicsQuality.High, null)]
-    [InlineData("Low", GraphicsQuality.Low, null)]
-    [InlineData("ultra", GraphicsSettings.DefaultQuality, "--graphics must be low, medium or high, not 'ultra'")]
-    public void The_graphics_option_reaches_the_world_or_is_refused(string value, GraphicsQuality expected, string? error)
-    {
-        var options = GameOptions.Parse(["--graphics", value, "--data-dir", Path.Combine(Path.GetTempPath(), "overtake-gfx-" + Guid.NewGuid().ToString("N"))]);
-        if (error != null)
-        {
-            Assert.Contains(error, options.Errors);
-            return;
-        }
-        Assert.Empty(options.Errors);
-        state.GameStatics.ResetAll();
-        try
-        {
-            var world = GameBootstrap.CreateWorld(options, new ManualClock(new DateTime(2026, 3, 1, 0, 0, 0, DateTimeKind.Utc)));
-            Assert.Equal(expected, GraphicsSettings.Load(world.Settings, world.Options).Quality);
-            try { Directory.Delete(world.DataPath, recursive: true); } catch (IOException) { }
-        }
-        finally { state.GameStatics.ResetAll(); }
     }
 }

@@ -74,18 +74,3 @@ public sealed class GameHarness : IDisposable
         if (_ownsDir) TempDir.Delete(DataDir);
     }
 }
-
-public static class TempDir
-{
-    public static string Create()
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "overtake-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
-
-    public static void Delete(string dir)
-    {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-}

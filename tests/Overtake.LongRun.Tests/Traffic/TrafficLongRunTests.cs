@@ -20,23 +20,56 @@ public class TrafficLongRunTests
     /// <summary>Metres two cars of a lane may be out of z order (a car closing in on a lane changer as it joins).</summary>
     private const float SortSlack = 1f;
 
-    private static readonly string[] Styles = ["highway", "country", "city", "beach", "random"];
+    /// <summary>Every scene style in both traffic modes, each its own case so a failure names its run.</summary>
+    public static TheoryData<string, string> Runs()
+    {
+        var runs = new TheoryData<string, string>();
+        foreach (var style in new[] { "highway", "country", "city", "beach", "random" })
+            foreach (var mode in new[] { "one-way", "two-way" })
+                runs.Add(style, mode);
+        return runs;
+    }
+
+    /// <summary>
+    /// What one run saw. Each run is driven once per process, by whichever test asks first: its own
+    /// case, or the check over all runs that needs every one of them.
+    /// </summary>
+    private sealed record RunResult(List<string> Problems, int Wrecks, int TruckWrecks, int Scrapes, int Touches);
+
+    private static readonly Dictionary<(string, string), RunResult> Driven = [];
+
+    private static RunResult Run(string style, string mode)
+    {
+        if (!Driven.TryGetValue((style, mode), out var result))
+        {
+            var problems = new List<string>();
+            Drive(style, mode, problems);
+            result = new RunResult(problems, Crash.wrecks, Crash.truckWrecks, Crash.scrapes, Crash.touches);
+            Driven[(style, mode)] = result;
+        }
+        return result;
+    }
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Half_an_hour_keeps_lanes_sorted_the_pool_bounded_specials_single_and_logs_no_error(string style, string mode)
+    {
+        var result = Run(style, mode);
+        Assert.True(result.Problems.Count == 0, string.Join("\n", result.Problems));
+    }
 
     [Fact]
-    public void Half_an_hour_per_style_and_mode_keeps_lanes_sorted_pool_bounded_specials_single_and_shows_every_crash_kind()
+    public void The_runs_together_show_every_crash_kind()
     {
         int wrecks = 0, truckWrecks = 0, scrapes = 0, touches = 0;
-        var problems = new List<string>();
-        foreach (var style in Styles)
-            foreach (var mode in new[] { "one-way", "two-way" })
-            {
-                Drive(style, mode, problems);
-                wrecks += Crash.wrecks;
-                truckWrecks += Crash.truckWrecks;
-                scrapes += Crash.scrapes;
-                touches += Crash.touches;
-            }
-        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        foreach (var row in Runs())
+        {
+            var result = Run((string)row[0], (string)row[1]);
+            wrecks += result.Wrecks;
+            truckWrecks += result.TruckWrecks;
+            scrapes += result.Scrapes;
+            touches += result.Touches;
+        }
         Assert.True(wrecks > 0 && truckWrecks > 0 && scrapes > 0 && touches > 0,
             $"wrecks {wrecks}, by the truck {truckWrecks}, scrapes {scrapes}, touches {touches}");
     }

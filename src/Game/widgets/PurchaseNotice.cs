@@ -1,0 +1,80 @@
+using System.Globalization;
+using System.Numerics;
+using Overtake.Engine;
+using Overtake.state;
+
+namespace Overtake.widgets;
+
+/// <summary>How a price is met: garage items and Gas take at least their price; a scene and the sale take more.</summary>
+public enum PriceRule { AtLeastPrice, MoreThanPrice }
+
+/// <summary>
+/// Tells the player why a purchase was refused: a panel over the screen says how much cash is
+/// missing and how to earn it, then goes by itself after a few seconds. The dialog that refused
+/// has already closed as on Cancel; nothing was paid.
+/// </summary>
+public sealed class PurchaseNotice : Component
+{
+    public const string ObjectName = "PurchaseNotice";
+    /// <summary>Seconds of real time the notice stays up (paused screens count too).</summary>
+    public const float ShowSeconds = 4f;
+    private const float Z = 96f;
+
+    public ScreenText? message, hint;
+    private float _shown;
+
+    /// <summary>The refusal for <paramref name="cash"/> against <paramref name="price"/>, or null when it is enough.</summary>
+    public static string? RefusalText(int cash, int price, PriceRule rule)
+    {
+        var c = CultureInfo.InvariantCulture;
+        if (rule == PriceRule.MoreThanPrice)
+        {
+            if (cash > price) return null;
+            // Exactly the price is refused: "more needed" would read as nothing missing.
+            if (cash == price) return $"You need more than {PlayerNames.CashAmount(price)}";
+            return $"Not enough {PlayerNames.cash}: {(price - cash + 1).ToString(c)} more needed";
+        }
+        if (cash >= price) return null;
+        return $"Not enough {PlayerNames.cash}: {(price - cash).ToString(c)} more needed";
+    }
+
+    /// <summary>Where cash comes from: racing always, the garage's video where videos are shown.</summary>
+    public static string EarnHint => GlobalInf.isTVMode
+        ? $"Race to earn {PlayerNames.cash}."
+        : $"Race to earn {PlayerNames.cash}, or watch a video in the garage for {PlayerNames.CashAmount(100)}.";
+
+    /// <summary>Shows the refusal over the current screen, replacing one still up.</summary>
+    public static PurchaseNotice? Refused(int cash, int price, PriceRule rule)
+    {
+        string? text = RefusalText(cash, price, rule);
+        if (text == null) return null;
+        var world = World.Current;
+        foreach (var o in world.Objects)
+            if (!o.IsDestroyed && o.name == ObjectName) SceneObject.Destroy(o);
+        var notice = Build(world);
+        notice.message!.text = text;
+        notice.hint!.text = EarnHint;
+        Log.Info($"purchase refused: {text} (price {price}, cash {cash})");
+        return notice;
+    }
+
+    private static PurchaseNotice Build(World world)
+    {
+        var root = new SceneObject(world, ObjectName);
+        var at = new Vector2(0.5f, 0.5f);
+        // Opaque, above every dialog, so it reads over anything.
+        // It is only read: clicks go to the screen beneath.
+        PanelKit.Panel(world, root, "noticeFace", at, Z, new Rect(-300, -50, 600, 100), Color.FromHex(0x3A1F1F), 1f).raycastTarget = false;
+        var n = root.AddComponent<PurchaseNotice>();
+        n.message = PanelKit.Text(world, root, "noticeMessage", at + new Vector2(0, 0.04f), Z + 1, "", 22, UiTemplates.Title);
+        n.hint = PanelKit.Text(world, root, "noticeHint", at + new Vector2(0, -0.045f), Z + 1, "", 14, UiTemplates.Body);
+        n.message.raycastTarget = n.hint.raycastTarget = false;
+        return n;
+    }
+
+    protected override void OnFrame()
+    {
+        _shown += Time.unscaledDeltaTime;
+        if (_shown >= ShowSeconds) SceneObject.Destroy(gameObject);
+    }
+}

@@ -1,0 +1,168 @@
+using Overtake.Engine;
+using Overtake.menu;
+using Overtake.state;
+using Overtake.widgets;
+
+namespace Overtake.Tests.Garage;
+
+/// <summary>
+/// A purchase the cash does not cover says so on the screen, with how much is missing and how to
+/// earn it, for every kind of purchase; nothing is paid and nothing is given.
+/// </summary>
+public sealed class PurchaseRefusalTests
+{
+    [Theory]
+    [InlineData(120, 240, PriceRule.AtLeastPrice, "Not enough cash: 120 more needed")]
+    [InlineData(0, 250, PriceRule.AtLeastPrice, "Not enough cash: 250 more needed")]
+    [InlineData(250, 250, PriceRule.AtLeastPrice, null)]
+    [InlineData(400, 400, PriceRule.MoreThanPrice, "You need more than 400 cash")]
+    [InlineData(300, 400, PriceRule.MoreThanPrice, "Not enough cash: 101 more needed")]
+    [InlineData(401, 400, PriceRule.MoreThanPrice, null)]
+    public void The_message_names_what_is_missing_under_each_price_rule(int cash, int price, PriceRule rule, string? expected) =>
+        Assert.Equal(expected, PurchaseNotice.RefusalText(cash, price, rule));
+
+    public enum Kind { Car, Upgrade, Paint, Wheels, Scene, OneGas, GasRefill, Sale }
+
+    [Theory]
+    [InlineData(Kind.Car)]
+    [InlineData(Kind.Upgrade)]
+    [InlineData(Kind.Paint)]
+    [InlineData(Kind.Wheels)]
+    [InlineData(Kind.Scene)]
+    [InlineData(Kind.OneGas)]
+    [InlineData(Kind.GasRefill)]
+    [InlineData(Kind.Sale)]
+    public void A_refused_purchase_shows_what_is_missing_and_how_to_earn_it(Kind kind)
+    {
+        using var rig = new GarageRig().ToTitle();
+        rig.ClaimTodaysBonus();
+        // 120 short of whatever is asked (the scene and the sale need one more than their price:
+        // they are tried with exactly the price).
+        int price = Buy(rig, kind, setCash: p => p - (kind is Kind.Scene or Kind.Sale ? 0 : 120));
+        int cash = GlobalInf.money;
+        var notice = rig.Find<PurchaseNotice>();
+        Assert.NotNull(notice);
+        string expected = kind is Kind.Scene or Kind.Sale
+            ? $"You need more than {price} cash"
+            : "Not enough cash: 120 more needed";
+        Assert.Equal(expected, notice!.message!.text);
+        Assert.Contains("Race to earn cash", notice.hint!.text);
+        Assert.Contains("video", notice.hint.text);
+        Assert.True(notice.message.gameObject.activeInHierarchy);
+        Assert.Equal(cash, Settings.GetInt("money", -1));
+
+        // It goes by itself, and the screen beneath works again.
+        rig.Game.Step((int)(PurchaseNotice.ShowSeconds * 60) + 5);
+        Assert.Null(rig.Find<PurchaseNotice>());
+    }
+
+    /// <summary>Walks to the purchase of <paramref name="kind"/>, gives the player the cash <paramref name="setCash"/> says for its price, presses Yes.</summary>
+    private static int Buy(GarageRig rig, Kind kind, Func<int, int> setCash)
+    {
+        void Cash(int price)
+        {
+            GlobalInf.money = setCash(price);
+            Settings.SetInt("money", GlobalInf.money);
+        }
+        if (kind == Kind.Sale)
+        {
+            int salePrice = SaleController.SALE_PRICE;
+            rig.Click(rig.Title.bt_Sale);
+            var sale = rig.Find<SaleController>()!;
+            Cash(salePrice);
+            rig.Click(sale.bt_buy);
+            rig.Game.Step();
+            Assert.Null(rig.Find<SaleController>());
+            Assert.False(StoreDate.IsCarUnlock(SaleController.SALE_CAR));
+            return salePrice;
+        }
+
+        var g = rig.OpenGarage();
+        switch (kind)
+        {
+            case Kind.Car:
+            {
+                rig.Key(Overtake.Engine.Key.Right);
+                rig.WaitChoosing(g);
+                int price = g.CarPrice(g.ShownCar!, g.CarIndex);
+                Cash(price);
+                rig.Click(g.bt_Buy);
+                return PressYes(rig, g.checkBuy!, price, () => Assert.Equal(0, g.ShownCar!.unLock));
+            }
+            case Kind.Upgrade:
+            {
+                OpenTab(rig, g, null);
+                rig.Click(g.bt_upgradeSpeed);
+                int price = g.checkBuy!.moneyNum;
+                Cash(price);
+                return PressYes(rig, g.checkBuy, price, () => Assert.Equal(0, g.ShownCar!.speedLevel));
+            }
+            case Kind.Paint:
+            {
+                OpenTab(rig, g, g.bt_Paint);
+                rig.Click(g.colors[5].button);
+                int price = g.checkBuy!.moneyNum;
+                Cash(price);
+                return PressYes(rig, g.checkBuy, price, () => Assert.DoesNotContain(5, g.ShownCar!.unLockColor));
+            }
+            case Kind.Wheels:
+            {
+                OpenTab(rig, g, g.bt_Wheel);
+                rig.Click(g.wheels[5].button);
+                int price = g.checkBuy!.moneyNum;
+                Cash(price);
+                return PressYes(rig, g.checkBuy, price, () => Assert.DoesNotContain(5, g.ShownCar!.unLockWheel));
+            }
+            case Kind.Scene:
+            {
+                rig.Click(g.bt_Play);
+                var menu = rig.Title;
+                rig.Game.StepUntil(() => menu.menuState == MENUSWITCHSTATE.CHOOSELEVEL, 400, "level map");
+                rig.Game.Step(60);
+                rig.Click(menu.bt_chooseLevels[1]);
+                rig.Game.StepUntil(() => menu.menuState == MENUSWITCHSTATE.DECIDELEVEL, 300, "decision panel");
+                int price = menu.levelMoney[1];
+                Cash(price);
+                rig.Click(menu.bt_BuyLevel);
+                return PressYes(rig, menu.checkBuy!, price, () => Assert.Equal(0, GlobalInf.unLockedLevel[1]));
+            }
+            default: // Gas: one can, or a refill, from the garage's heart button
+            {
+                GlobalInf.hart = 2;
+                Settings.SetInt("hart", 2);
+                rig.Game.Step(2);
+                rig.Click(g.bt_addHart);
+                rig.Game.Step();
+                var dialog = rig.Find<BuyHartController>()!;
+                int price = kind == Kind.OneGas ? Hearts.ONE_HEART_PRICE : Hearts.RefillPrice(2);
+                Cash(price);
+                rig.Click(kind == Kind.OneGas ? dialog.bt_Hart0 : dialog.bt_Hart1);
+                rig.Game.Step();
+                Assert.Equal(2, GlobalInf.hart);
+                Assert.Null(rig.Find<BuyHartController>());
+                return price;
+            }
+        }
+    }
+
+    private static void OpenTab(GarageRig rig, ChooseCarController g, MyButton? tab)
+    {
+        rig.Click(g.bt_UpGrade);
+        rig.WaitState(g, MENUSWITCHSTATE.UPGRADECAR);
+        rig.WaitPanel(g);
+        if (tab == null) return;
+        rig.Click(tab);
+        rig.Game.StepUntil(() => g.switchUpGradeState is UPGRADESTATE.COLOR or UPGRADESTATE.WHEEL, 120, "tab");
+    }
+
+    private static int PressYes(GarageRig rig, CheckBuyController dialog, int price, Action nothingGiven)
+    {
+        Assert.True(dialog.IsOpen);
+        Assert.Equal(price, dialog.moneyNum);
+        rig.Click(dialog.bt_yes);
+        rig.Game.Step();
+        Assert.False(dialog.IsOpen);
+        nothingGiven();
+        return price;
+    }
+}

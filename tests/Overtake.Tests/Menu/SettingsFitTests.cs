@@ -1,0 +1,133 @@
+using Overtake.Engine;
+using Overtake.menu;
+using Overtake.state;
+using Overtake.Tests.Support;
+using Overtake.widgets;
+
+namespace Overtake.Tests.Menu;
+
+/// <summary>
+/// Every settings page fits the smallest window at every UI scale, and its rows always say what is
+/// set now, wherever it was changed.
+/// </summary>
+public sealed class SettingsFitTests
+{
+    private static (MenuRig Rig, SettingsPanel Panel) Open(int width = 1280, int height = 720)
+    {
+        // Sample events give the privacy page a queue to list.
+        var rig = new MenuRig(null, "--menu", "settings", "--send-sample-events");
+        rig.World.Screen.Set(width, height);
+        rig.StepUntil(() => rig.Find<SettingsPanel>() != null, 900, "the settings screen");
+        rig.Step(2);
+        return (rig, rig.Find<SettingsPanel>()!);
+    }
+
+    private static bool Under(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p == root) return true;
+        return false;
+    }
+
+    private static MyButton? ButtonOf(SceneObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p.GetComponent<MyButton>() is { } b) return b;
+        return null;
+    }
+
+    /// <summary>What on the shown page runs off the window or the panel, or into something else.</summary>
+    private static List<string> Faults(World world, SettingsPanel panel)
+    {
+        var root = panel.gameObject;
+        var texts = ScreenLayoutProbe.Texts(world).Where(t => Under(t.Text!.gameObject, root)).ToList();
+        var buttons = ScreenLayoutProbe.Pictures(world)
+            .Where(p => Under(p.Picture!.gameObject, root) && p.Picture.GetComponent<MyButton>() != null).ToList();
+        var face = ScreenLayoutProbe.Pictures(world).Single(p => p.Picture!.gameObject.name == "face" && Under(p.Picture.gameObject, root)).Rect;
+        var faults = ScreenLayoutProbe.Outside(world, texts.Concat(buttons));
+        foreach (var t in texts)
+        {
+            var own = ButtonOf(t.Text!.gameObject);
+            Rect r = t.Rect;
+            if (own == null && (r.x < face.x || r.xMax > face.xMax || r.y < face.y || r.yMax > face.yMax))
+                faults.Add($"{t.Name} \"{t.Text.text}\" leaves the panel");
+            foreach (var b in buttons)
+            {
+                bool overlaps = r.x < b.Rect.xMax && b.Rect.x < r.xMax && r.y < b.Rect.yMax && b.Rect.y < r.yMax;
+                bool inside = r.x >= b.Rect.x - 1 && r.xMax <= b.Rect.xMax + 1;
+                if (b.Picture!.gameObject == own?.gameObject ? !inside : overlaps)
+                    faults.Add($"{t.Name} \"{t.Text.text}\" {(own?.gameObject == b.Picture.gameObject ? "spills out of" : "runs into")} {b.Name}");
+            }
+        }
+        faults.AddRange(ScreenLayoutProbe.Overlaps(texts).Select(o => "texts overlap: " + o));
+        return faults;
+    }
+
+    [Theory]
+    [InlineData(0.8f, 800, 480)]
+    [InlineData(1.25f, 800, 480)]
+    [InlineData(1.25f, 1280, 720)]
+    [InlineData(1.25f, 2560, 1080)]
+    [InlineData(1.25f, 1024, 768)]
+    public void Every_page_fits_at_every_ui_scale(float scale, int width, int height)
+    {
+        var (rig, panel) = Open(width, height);
+        using (rig)
+        {
+            DesktopSettings.SetUiScale(scale);
+            // The longest value a row can show.
+            DesktopSettings.SetWindowMode(WindowMode.BorderlessFullscreen);
+            rig.Step(2);
+            var faults = new List<string>();
+            foreach (var page in Enum.GetValues<SettingsPanel.Page>())
+            {
+                panel.ShowPage(page);
+                rig.Step(3);
+                faults.AddRange(Faults(rig.World, panel).Select(f => $"{page} at {scale:0.##}: {f}"));
+            }
+            Assert.True(faults.Count == 0, string.Join("\n", faults));
+        }
+    }
+
+    private static SettingsPanel.Row Row(SettingsPanel panel, SettingsPanel.Page page, string name) =>
+        panel.rows[(int)page].Single(r => r.name == name);
+
+    [Fact]
+    public void The_window_row_follows_F11_and_Alt_Enter_pressed_while_the_screen_is_open()
+    {
+        var (rig, panel) = Open();
+        using (rig)
+        {
+            var row = Row(panel, SettingsPanel.Page.Display, "windowMode");
+            Assert.Equal("WINDOWED", row.value.text);
+            rig.Key(Key.F11);
+            Assert.Equal("BORDERLESS FULLSCREEN", row.value.text);
+            rig.Raw.SetKey(Key.LeftAlt, true);
+            rig.Key(Key.Enter);
+            rig.Raw.SetKey(Key.LeftAlt, false);
+            rig.Step();
+            Assert.Equal("WINDOWED", row.value.text);
+        }
+    }
+
+    [Fact]
+    public void The_remap_hint_shows_on_the_remap_page_only()
+    {
+        var (rig, panel) = Open();
+        using (rig)
+        {
+            panel.ShowPage(SettingsPanel.Page.Remap);
+            rig.Click(panel.bindingButtons[0, 0]!);
+            rig.Step();
+            Assert.NotEqual("", panel.pageHint!.text);
+            rig.Key(Key.Escape); // cancels the capture
+            rig.Step();
+            foreach (var page in new[] { SettingsPanel.Page.Controls, SettingsPanel.Page.Display, SettingsPanel.Page.Privacy })
+            {
+                panel.ShowPage(page);
+                rig.Step();
+                Assert.Equal("", panel.pageHint.text);
+            }
+        }
+    }
+}
