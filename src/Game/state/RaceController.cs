@@ -143,18 +143,21 @@ public sealed class GameController : Component
     }
 
     /// <summary>
-    /// A restart asked for by the race screen: the new run starts with the next frame, as the
-    /// first run starts with the scene's first frame, so no run begins part way through a frame
-    /// (a replay of it starts from a fresh scene).
+    /// A restart asked for by the race screen: the new run starts at once (the screens see it now)
+    /// and starts again, on the same seed, from the start of the next frame, so that its first
+    /// frame is a whole one, as a first run's is; a replay of it starts from a fresh scene.
     /// </summary>
     public void RestartRun()
     {
+        ResetGame();
         if (_restartQueued) return;
         _restartQueued = true;
         World.Post(_restartNow ??= () =>
         {
             _restartQueued = false;
-            if (!IsDestroyed) ResetGame();
+            if (IsDestroyed) return;
+            replay.RunSeeds.next = replay.RunSeeds.current;
+            StartRun();
         });
     }
 
@@ -166,10 +169,15 @@ public sealed class GameController : Component
     /// <summary>Starts a run: its seed, then the road, then the car, then the controls.</summary>
     public void ResetGame()
     {
+        GlobalInf.playCount += 1;
+        StartRun();
+    }
+
+    private void StartRun()
+    {
         // The run's seed first: the road below is built from it.
         replay.RunRecorder.BeginRun(World, btCtl != null && btCtl.viewFlag ? 0 : 1, World.GetService<GameOptions>()?.Placer ?? "timed");
         World.RestartFixedSteps();
-        GlobalInf.playCount += 1;
         btCtl?.NewRun();
         manageRoad?.ResetRoad();
         // The camera has just been put back on its road mount; a glide still running from the last

@@ -42,7 +42,6 @@ public sealed class ReviveFlowTests
         Assert.Equal(hearts - 1, GlobalInf.hart);
         Assert.Equal(hearts - 1, race.World.Settings.GetInt("hart", -1));
         race.StepUntil(() => end.IsDestroyed, 120, "the restart");
-        race.Step(); // the new run starts with the next frame
         Assert.Equal(hearts - 1, GlobalInf.hart);
         Assert.Null(hud.endUICtl);
         Assert.True(hud.gameUI.activeSelf);

@@ -126,7 +126,8 @@ public class ReplayTests
             game.AfterStep = () =>
             {
                 sampled();
-                if (GlobalInf.playCount != runs && live.Count > 0) { runs = GlobalInf.playCount; runStart = live.Count - 1; }
+                // A restart's run begins with the frame after the one it was pressed in.
+                if (GlobalInf.playCount != runs && live.Count > 0) { runs = GlobalInf.playCount; runStart = live.Count; }
             };
             game.FrameTimes = Pattern("30-144 Hz jitter");
             game.World.Settings.SetInt("FirstOpenGame", 1);
