@@ -9,8 +9,8 @@ namespace Overtake.Bench;
 /// <summary>
 /// How many times faster than real time a headless autopilot race runs, per style, each in a fresh
 /// process the way a headless run starts: no warm-up, so the frames that run before tiered
-/// compilation has settled count too. Also reports the process's start-up (runtime start and the
-/// race built, up to its first frame).
+/// compilation has settled count too, and so do the loading scene and the race's build. Also
+/// reports the process's start-up (runtime start to the first frame).
 /// </summary>
 public static class RealTimeBench
 {
@@ -18,19 +18,23 @@ public static class RealTimeBench
 
     public static void Run(double gameSeconds = 60)
     {
-        Console.WriteLine($"race speed: fresh process per style, {gameSeconds:F0} s of game time from the first frame (goal: >= 300 x real time)");
+        Console.WriteLine($"race speed: fresh process per style, {gameSeconds:F0} s of game time from the first frame (goal: >= 300 x real time), min / median / max of 3");
         foreach (var style in RaceBench.Styles)
         {
-            var best = (Factor: 0.0, StartMs: double.MaxValue, FirstMs: double.MaxValue, After: 0.0);
+            var runs = new List<(double Factor, double StartMs, double UntilRaceMs, double After)>();
             for (int attempt = 0; attempt < 3; attempt++)
             {
                 var r = RunChild(style, gameSeconds);
                 if (r == null) return;
-                var v = r.Value;
-                best = (Math.Max(best.Factor, v.Factor), Math.Min(best.StartMs, v.StartMs), Math.Min(best.FirstMs, v.FirstMs), Math.Max(best.After, v.After));
+                runs.Add(r.Value);
             }
-            Console.WriteLine($"  {style,-8} {best.Factor,5:F0} x real time ({best.After:F0} x after the first frame, which takes {best.FirstMs:F0} ms), " +
-                              $"start-up {best.StartMs:F0} ms (best of 3)");
+            static string Spread(IEnumerable<double> values)
+            {
+                var v = values.Order().ToArray();
+                return FormattableString.Invariant($"{v[0]:F0} / {v[v.Length / 2]:F0} / {v[^1]:F0}");
+            }
+            Console.WriteLine($"  {style,-8} {Spread(runs.Select(r => r.Factor))} x real time; {Spread(runs.Select(r => r.After))} x once the race runs, " +
+                              $"which takes {Spread(runs.Select(r => r.UntilRaceMs))} ms to start; process start-up {Spread(runs.Select(r => r.StartMs))} ms");
         }
     }
 
@@ -42,24 +46,30 @@ public static class RealTimeBench
         return (p[0], p[1], p[2], p[3]);
     }
 
-    /// <summary>The child side: one race, timed from its first frame; prints "RESULT factor start-up-ms first-frame-ms factor-after-it".</summary>
+    /// <summary>
+    /// The child side: the game launched as a headless --race run, timed from its first frame (the
+    /// loading scene, then the race being built) through <paramref name="args"/>' game seconds;
+    /// prints "RESULT factor start-up-ms until-race-ms factor-after-it": start-up is the process's
+    /// start to the first frame, until-race the frames before the race runs.
+    /// </summary>
     public static bool TryRunChild(string[] args)
     {
         if (args.Length < 3 || args[0] != ChildCase) return false;
         string style = args[1];
         double gameSeconds = double.Parse(args[2], CultureInfo.InvariantCulture);
-        var world = RaceBench.StartRace(style, out string data);
+        var world = RaceBench.Launch(style, "one-way", out string data);
         var startUp = DateTime.Now - Process.GetCurrentProcess().StartTime;
 
         const float dt = 1f / 60f;
         int frames = (int)Math.Round(gameSeconds / dt);
         long t0 = Stopwatch.GetTimestamp();
-        world.Step(dt);
-        double first = Stopwatch.GetElapsedTime(t0).TotalSeconds; // the first frame builds the road and traffic pools
-        for (int i = 1; i < frames; i++) world.Step(dt);
+        int before = RaceBench.UntilRace(world, dt);
+        double untilRace = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        for (int i = before; i < frames; i++) world.Step(dt);
         double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
         RaceBench.EndRace(world, data);
-        Console.WriteLine(FormattableString.Invariant($"RESULT {gameSeconds / wall:F1} {startUp.TotalMilliseconds:F1} {first * 1000:F1} {(gameSeconds - dt) / (wall - first):F1}"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"RESULT {gameSeconds / wall:F1} {startUp.TotalMilliseconds:F1} {untilRace * 1000:F1} {(frames - before) * dt / (wall - untilRace):F1}"));
         return true;
     }
 }

@@ -1,121 +1,269 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Overtake.Engine;
 using Overtake.Engine.RaylibBackend;
 using Raylib_cs;
-using EMesh = Overtake.Engine.Mesh;
-using RMaterial = Raylib_cs.Material;
 
 namespace Overtake.Bench;
 
 /// <summary>
-/// The race scene in a 1280 × 720 window, uncapped (run under xvfb-run without a display), at each
-/// graphics level, each in a fresh process (multisampling is fixed when the window opens). Beside
-/// the engine's frame it times two bare raylib loops over the same frozen scene: a fair one that
-/// draws the same work (the same lit shader and uniforms, textures, sky, culling and camera), whose
-/// ratio is what the engine layer costs, and the naive one of earlier figures (raylib's default
-/// shader, no textures, no sky).
+/// The race scene in a window, uncapped (run under xvfb-run without a display), at each graphics
+/// level and window size, each in a fresh process (multisampling is fixed when the window opens).
+/// Side by side: the engine's frame; the fair bare loop, which redraws the engine's last frame
+/// with the same raylib calls and nothing of the engine around them (its picture is checked
+/// against the engine's byte for byte), so engine / fair is what the engine layer costs; and a
+/// frame that only clears and swaps, the most this machine can show. Then the frame's phases,
+/// each waited for with glFinish.
 /// </summary>
 public static class WindowedRaceBench
 {
     private const string ChildCase = "window-run";
     private static readonly string[] Levels = ["low", "medium", "high"];
+    private static readonly (int W, int H)[] Sizes = [(1280, 720), (1920, 1080)];
+    public const int DefaultRuns = 3;
 
-    public static void Run()
+    public static void Run(int runs = DefaultRuns)
     {
-        Console.WriteLine("windowed race (highway, 1280x720, uncapped): mean / p99 ms per frame, best of 2 runs per level");
-        foreach (var level in Levels)
+        Console.WriteLine($"windowed race (highway, uncapped): mean ms per frame, min / median / max of {runs} runs, each a fresh process");
+        Console.WriteLine("  engine = the game's frame; fair = the engine's last frame redrawn with plain raylib calls; limit = clear and swap only");
+        foreach (var (w, h) in Sizes)
         {
-            string? best = null;
-            double bestMean = double.MaxValue;
-            for (int attempt = 0; attempt < 2; attempt++)
+            foreach (var level in Levels)
             {
-                var line = BenchChild.Run(ChildCase, level);
-                if (line == null) return;
-                if (line.StartsWith("SKIP", StringComparison.Ordinal))
+                var results = new List<double[]>();
+                for (int i = 0; i < runs; i++)
                 {
-                    Console.WriteLine("  no display (run under xvfb-run); skipped");
-                    return;
+                    var line = BenchChild.Run(ChildCase, level, w.ToString(CultureInfo.InvariantCulture), h.ToString(CultureInfo.InvariantCulture));
+                    if (line == null) return;
+                    if (line.StartsWith("SKIP", StringComparison.Ordinal))
+                    {
+                        Console.WriteLine($"  {w}x{h}: skipped ({line[4..].Trim()})");
+                        break;
+                    }
+                    results.Add([.. line.Split(' ').Skip(1).Select(x => double.Parse(x, CultureInfo.InvariantCulture))]);
                 }
-                double mean = double.Parse(line.Split(' ')[1], CultureInfo.InvariantCulture);
-                if (mean < bestMean) { bestMean = mean; best = line; }
+                if (results.Count < runs) break;
+                Report(level, w, h, results);
             }
-            var p = best!.Split(' ');
-            double engine = double.Parse(p[1], CultureInfo.InvariantCulture), fair = double.Parse(p[3], CultureInfo.InvariantCulture);
-            double naive = double.Parse(p[5], CultureInfo.InvariantCulture), noGui = double.Parse(p[7], CultureInfo.InvariantCulture);
-            Console.WriteLine($"  {level,-6} engine {p[1]} / {p[2]} ms ({1000 / engine:F0} fps); fair bare loop {p[3]} / {p[4]} ms; naive bare loop {p[5]} ms");
-            Console.WriteLine($"         engine / fair {engine / fair:F2} (goal: <= 1.10), engine / naive {engine / naive:F2}; {p[6]} meshes");
-            Console.WriteLine($"         without the screen GUI the engine takes {p[7]} ms: {noGui / fair:F2} x the fair loop");
         }
     }
 
-    /// <summary>The child side: "RESULT engineMean engineP99 fairMean fairP99 naiveMean meshes engineWithoutGuiMean" or "SKIP".</summary>
+    // Fields of a child's RESULT line.
+    private const int Engine = 0, EngineP99 = 1, Fair = 2, Limit = 3, NoGui = 4, Draws = 5, Triangles = 6, DiffPixels = 7,
+        Scene = 8, Flares = 9, Gui = 10, Swap = 11, Logic = 12;
+
+    private static void Report(string level, int w, int h, List<double[]> runs)
+    {
+        string Spread(int field, string format = "F2")
+        {
+            var v = runs.Select(r => r[field]).Order().ToArray();
+            return $"{v[0].ToString(format, CultureInfo.InvariantCulture)} / {v[v.Length / 2].ToString(format, CultureInfo.InvariantCulture)} / {v[^1].ToString(format, CultureInfo.InvariantCulture)}";
+        }
+        double Median(Func<double[], double> of) { var v = runs.Select(of).Order().ToArray(); return v[v.Length / 2]; }
+        double engine = Median(r => r[Engine]);
+        Console.WriteLine($"  {level,-6} {w}x{h}  engine {Spread(Engine)} ms ({1000 / engine:F0} fps, p99 {Median(r => r[EngineP99]):F2})   fair {Spread(Fair)}   limit {Spread(Limit)} ({1000 / Median(r => r[Limit]):F0} fps)");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"         engine / fair {Median(r => r[Engine] / r[Fair]):F2} (goal <= 1.10), without the GUI {Median(r => r[NoGui] / r[Fair]):F2}; engine / limit {Median(r => r[Engine] / r[Limit]):F2}; " +
+            $"{runs[0][Draws]:F0} draws, {runs[0][Triangles] / 1000:F1}k triangles; fair picture {(runs.All(r => r[DiffPixels] == 0) ? "identical to the engine's" : $"DIFFERS in {runs.Max(r => r[DiffPixels]):F0} pixels")}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"         phases (median, each finished): clear + 3D {Median(r => r[Scene]):F2}, flares {Median(r => r[Flares]):F2}, GUI {Median(r => r[Gui]):F2}, swap {Median(r => r[Swap]):F2}, logic {Median(r => r[Logic]):F2} ms"));
+    }
+
+    /// <summary>The child side: one RESULT line (fields as listed above) or "SKIP reason".</summary>
     public static bool TryRunChild(string[] args)
     {
-        if (args.Length < 2 || args[0] != ChildCase) return false;
-        Measure(args[1]);
+        if (args.Length < 4 || args[0] != ChildCase) return false;
+        Measure(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), int.Parse(args[3], CultureInfo.InvariantCulture));
         return true;
     }
 
-    private static void Measure(string level, string style = "highway", int warmup = 240, int frames = 600)
+    private const int Warmup = 240, Frames = 600, Block = 100, PhaseFrames = 200;
+
+    private static unsafe void Measure(string level, int width, int height, string style = "highway")
     {
         string data = Path.Combine(Path.GetTempPath(), "overtake-bench", Guid.NewGuid().ToString("N"));
         var options = GameOptions.Parse(["--race", style, "--autopilot", "--data-dir", data, "--seed", "11", "--graphics", level]);
         var world = GameBootstrap.CreateWorld(options);
-        var backend = new RaylibPlatform(1280, 720, "Overtake bench") { Uncapped = true };
+        var backend = new RaylibPlatform(width, height, "Overtake bench") { Uncapped = true };
         World.Current = world;
         backend.Initialize(world);
         if (backend.IsHeadless)
         {
-            Console.WriteLine("SKIP");
+            Console.WriteLine("SKIP no display (run under xvfb-run -a)");
+            return;
+        }
+        if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height)
+        {
+            Console.WriteLine($"SKIP the window opened at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}; give the display room (xvfb-run -a -s \"-screen 0 1920x1080x24\")");
+            backend.Dispose();
             return;
         }
         world.LoadSceneNow(0);
-        // Fixed steps: the time the bare loops take between engine blocks must not reach the game.
+        // Fixed steps: the time the other loops take between engine blocks must not reach the game.
         void EngineFrame()
         {
             backend.BeginFrame(world);
             world.Step(1f / 60f);
             backend.EndFrame(world);
         }
-        for (int i = 0; i < warmup; i++) EngineFrame();
+        for (int i = 0; i < Warmup; i++) EngineFrame();
 
-        // The three loops take turns in short blocks, so a change in the machine's load (it is
-        // shared) falls on all of them alike instead of on whichever ran at the time.
-        var scene = FrozenScene.Take(world);
-        var gpu = new GpuCache();
-        Action fair = scene.FairLoop(gpu, world.Rendering.Settings), naive = scene.NaiveLoop(gpu);
-        for (int i = 0; i < Block; i++) { fair(); naive(); }
-        // The bare loops draw no screen GUI (HUD, buttons), so the engine is also timed with it hidden.
+        var recorded = new List<DrawCommand>(1024);
+        void RecordEngineFrame(string? capture = null)
+        {
+            recorded.Clear();
+            DrawCalls.Recording = recorded;
+            backend.BeginFrame(world);
+            world.Step(1f / 60f);
+            backend.EndFrame(world, capture);
+            DrawCalls.Recording = null;
+        }
+        var material = Raylib.LoadMaterialDefault();
+        void FairFrame()
+        {
+            Raylib.BeginDrawing();
+            for (int i = 0; i < recorded.Count; i++) DrawCalls.Replay(recorded[i], material);
+            Raylib.EndDrawing();
+        }
+        var limitClear = new DrawCommand { Kind = DrawKind.Clear, C1 = Raylib_cs.Color.SkyBlue };
+        void LimitFrame()
+        {
+            Raylib.BeginDrawing();
+            DrawCalls.Replay(limitClear, material);
+            Raylib.EndDrawing();
+        }
         void EngineFrameWithoutGui()
         {
             world.Rendering.HideGui = true;
             EngineFrame();
             world.Rendering.HideGui = false;
         }
-        double[] engineTimes = new double[frames], noGuiTimes = new double[frames], fairTimes = new double[frames], naiveTimes = new double[frames];
-        for (int start = 0; start < frames; start += Block)
+
+        // The fair loop's picture against the engine's, byte for byte.
+        Directory.CreateDirectory(data);
+        string engineShot = Path.Combine(data, "engine.png"), fairShot = Path.Combine(data, "fair.png");
+        RecordEngineFrame(engineShot);
+        int draws = recorded.Count(c => c.Kind == DrawKind.Mesh);
+        long triangles = recorded.Where(c => c.Kind == DrawKind.Mesh).Sum(c => (long)c.Mesh.TriangleCount) + recorded.Count(c => c.Kind == DrawKind.Triangle3D);
+        Raylib.BeginDrawing();
+        for (int i = 0; i < recorded.Count; i++) DrawCalls.Replay(recorded[i], material);
+        Rlgl.DrawRenderBatchActive();
+        var fairImage = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(fairImage, fairShot);
+        Raylib.UnloadImage(fairImage);
+        Raylib.EndDrawing();
+        long diff = DifferingPixels(engineShot, fairShot);
+        if (diff != 0)
         {
-            int n = Math.Min(Block, frames - start);
+            string keep = Path.Combine(Path.GetTempPath(), $"overtake-fair-{level}-{width}x{height}");
+            Directory.CreateDirectory(keep);
+            File.Copy(engineShot, Path.Combine(keep, "engine.png"), true);
+            File.Copy(fairShot, Path.Combine(keep, "fair.png"), true);
+            Console.WriteLine($"the fair loop's picture differs from the engine's in {diff} pixels; both are in {keep}");
+        }
+
+        // The loops take turns in short blocks, so a change in the machine's load (it is shared)
+        // falls on all of them alike instead of on whichever ran at the time. The fair loop
+        // always redraws the engine frame just before it.
+        double[] engineTimes = new double[Frames], noGuiTimes = new double[Frames], fairTimes = new double[Frames], limitTimes = new double[Frames];
+        for (int start = 0; start < Frames; start += Block)
+        {
+            int n = Math.Min(Block, Frames - start);
             Time(EngineFrame, engineTimes, start, n);
             Time(EngineFrameWithoutGui, noGuiTimes, start, n);
-            Time(fair, fairTimes, start, n);
-            Time(naive, naiveTimes, start, n);
+            RecordEngineFrame();
+            Time(FairFrame, fairTimes, start, n);
+            Time(LimitFrame, limitTimes, start, n);
         }
+
+        // Phases: every pass waited for, so each time is its own.
+        var stamps = new long[5];
+        double scene = 0, flares = 0, gui = 0, swap = 0, logic = 0;
+        backend.PhaseStamps = stamps;
+        for (int i = 0; i < PhaseFrames; i++)
+        {
+            backend.BeginFrame(world);
+            long t0 = Stopwatch.GetTimestamp();
+            world.Step(1f / 60f);
+            logic += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            backend.EndFrame(world);
+            scene += Ms(stamps[1] - stamps[0]);
+            flares += Ms(stamps[2] - stamps[1]);
+            gui += Ms(stamps[3] - stamps[2]);
+            swap += Ms(stamps[4] - stamps[3]);
+        }
+        backend.PhaseStamps = null;
+
         var (engineMean, engineP99) = FrameStats.MeanAndP99(engineTimes);
-        var (fairMean, fairP99) = FrameStats.MeanAndP99(fairTimes);
-        var (noGuiMean, _) = FrameStats.MeanAndP99(noGuiTimes);
-        var (naiveMean, _) = FrameStats.MeanAndP99(naiveTimes);
-        gpu.Dispose(); // only what the bare loops uploaded themselves; the rest belongs to the backend
-        scene.Dispose();
+        double fairMean = FrameStats.MeanAndP99(fairTimes).Mean, limitMean = FrameStats.MeanAndP99(limitTimes).Mean, noGuiMean = FrameStats.MeanAndP99(noGuiTimes).Mean;
+        Raylib.MemFree(material.Maps); // the shader is the default one; textures belong to the backend
         world.Shutdown();
         backend.Dispose();
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        Console.WriteLine(FormattableString.Invariant($"RESULT {engineMean:F2} {engineP99:F2} {fairMean:F2} {fairP99:F2} {naiveMean:F2} {scene.Count} {noGuiMean:F2}"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"RESULT {engineMean:F3} {engineP99:F3} {fairMean:F3} {limitMean:F3} {noGuiMean:F3} {draws} {triangles} {diff} {scene / PhaseFrames:F3} {flares / PhaseFrames:F3} {gui / PhaseFrames:F3} {swap / PhaseFrames:F3} {logic / PhaseFrames:F3}"));
     }
 
-    private const int Block = 150;
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>"compare A.png B.png": prints whether two pictures are the same pixels, and where they differ.</summary>
+    public static bool TryRunCompare(string[] args)
+    {
+        if (args.Length < 3 || args[0] != "compare") return false;
+        var (count, box) = Compare(args[1], args[2]);
+        Console.WriteLine(count == 0 ? "identical pixels" : $"{count} pixels differ, within x {box.X}..{box.X + box.Width - 1}, y {box.Y}..{box.Y + box.Height - 1}, by at most {MaxChannelDelta(args[1], args[2])} of 255 in a channel");
+        return true;
+    }
+
+    private static unsafe int MaxChannelDelta(string a, string b)
+    {
+        var ia = Raylib.LoadImage(a);
+        var ib = Raylib.LoadImage(b);
+        Raylib.ImageFormat(ref ia, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageFormat(ref ib, PixelFormat.UncompressedR8G8B8A8);
+        int max = 0;
+        var pa = new ReadOnlySpan<byte>(ia.Data, ia.Width * ia.Height * 4);
+        var pb = new ReadOnlySpan<byte>(ib.Data, Math.Min(pa.Length, ib.Width * ib.Height * 4));
+        for (int i = 0; i < pb.Length; i++) max = Math.Max(max, Math.Abs(pa[i] - pb[i]));
+        Raylib.UnloadImage(ia);
+        Raylib.UnloadImage(ib);
+        return max;
+    }
+
+    /// <summary>0 when the two PNG files are the same bytes; else how many pixels differ (or the larger pixel count when the sizes differ).</summary>
+    private static long DifferingPixels(string a, string b) =>
+        File.ReadAllBytes(a).AsSpan().SequenceEqual(File.ReadAllBytes(b)) ? 0 : Compare(a, b).Count;
+
+    private static unsafe (long Count, System.Drawing.Rectangle Box) Compare(string a, string b)
+    {
+        var ia = Raylib.LoadImage(a);
+        var ib = Raylib.LoadImage(b);
+        try
+        {
+            if (ia.Width != ib.Width || ia.Height != ib.Height)
+                return (Math.Max((long)ia.Width * ia.Height, (long)ib.Width * ib.Height), new(0, 0, Math.Max(ia.Width, ib.Width), Math.Max(ia.Height, ib.Height)));
+            Raylib.ImageFormat(ref ia, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.ImageFormat(ref ib, PixelFormat.UncompressedR8G8B8A8);
+            var pa = new ReadOnlySpan<uint>(ia.Data, ia.Width * ia.Height);
+            var pb = new ReadOnlySpan<uint>(ib.Data, ib.Width * ib.Height);
+            long n = 0;
+            int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1;
+            for (int i = 0; i < pa.Length; i++)
+            {
+                if (pa[i] == pb[i]) continue;
+                n++;
+                int x = i % ia.Width, y = i / ia.Width;
+                minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
+                minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
+            }
+            return (n, n == 0 ? default : new(minX, minY, maxX - minX + 1, maxY - minY + 1));
+        }
+        finally
+        {
+            Raylib.UnloadImage(ia);
+            Raylib.UnloadImage(ib);
+        }
+    }
 
     private static void Time(Action frame, double[] into, int start, int count)
     {
@@ -125,111 +273,5 @@ public static class WindowedRaceBench
             frame();
             into[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-    }
-
-    /// <summary>What the engine drew in its last frame, frozen: meshes with matrices and materials, camera, light.</summary>
-    private sealed class FrozenScene : IDisposable
-    {
-        private readonly List<(EMesh Mesh, Engine.Material Material, Matrix4x4 Model)> _opaque = [];
-        private readonly List<(EMesh Mesh, Engine.Material Material, Matrix4x4 Model)> _transparent = [];
-        private readonly SceneLighting _lighting = new();
-        private Camera3D _camera;
-        private float _near, _far;
-        private LitProgram? _program;
-        private RMaterial _material;
-
-        public int Count => _opaque.Count + _transparent.Count;
-
-        public static FrozenScene Take(World world)
-        {
-            var s = new FrozenScene();
-            s._lighting.CopyFrom(world.Rendering.Lighting);
-            var cam = world.Rendering.MainCamera!;
-            var t = cam.transform;
-            s._camera = new Camera3D
-            {
-                Position = GpuCache.Mirror(t.position), Target = GpuCache.Mirror(t.position + t.forward), Up = GpuCache.Mirror(t.up),
-                FovY = cam.fieldOfView, Projection = CameraProjection.Perspective,
-            };
-            s._near = cam.nearClipPlane;
-            s._far = cam.farClipPlane;
-            var eye = t.position;
-            var far = new List<(float, EMesh, Engine.Material, Matrix4x4)>();
-            foreach (var r in world.Rendering.Renderers.Items)
-            {
-                if (r.mesh == null || r.material == null) continue;
-                var m = r.transform.localToWorldMatrix;
-                if (r.material.Blend == Engine.BlendMode.Opaque) s._opaque.Add((r.mesh, r.material, m));
-                else far.Add((Vector3.Distance(Vector3.Transform((r.mesh.BoundsMin + r.mesh.BoundsMax) * 0.5f, m), eye), r.mesh, r.material, m));
-            }
-            far.Sort((a, b) => b.Item1.CompareTo(a.Item1));
-            foreach (var (_, mesh, mat, m) in far) s._transparent.Add((mesh, mat, m));
-            return s;
-        }
-
-        public unsafe Action FairLoop(GpuCache gpu, GraphicsSettings graphics)
-        {
-            _program = graphics.PerPixelLighting ? LitProgram.PerPixel() : LitProgram.PerVertex();
-            _material = Raylib.LoadMaterialDefault();
-            _material.Shader = _program.Shader;
-            var white = Raylib.LoadTextureFromImage(Raylib.GenImageColor(2, 2, Raylib_cs.Color.White));
-            var culling = new FaceCulling();
-            float exposure = Math.Clamp(_lighting.Exposure, 0f, 2f);
-            var top = SceneRenderer.ToRaylib(_lighting.SkyTop, exposure);
-            var horizon = SceneRenderer.ToRaylib(_lighting.SkyHorizon, exposure);
-            var program = _program;
-            var material = _material;
-            int height = Raylib.GetScreenHeight(), width = Raylib.GetScreenWidth();
-            void Draw((EMesh Mesh, Engine.Material Material, Matrix4x4 Model) d)
-            {
-                material.Maps[(int)MaterialMapIndex.Albedo].Texture = d.Material.mainTexture != null ? gpu.Get(d.Material.mainTexture) : white;
-                material.Maps[(int)MaterialMapIndex.Albedo].Color = SceneRenderer.ToRaylib(d.Material.color, 1f);
-                program.SetMaterial(d.Material, exposure);
-                culling.For(d.Material.DoubleSided, d.Model);
-                Raylib.DrawMesh(gpu.Get(d.Mesh), material, GpuCache.ToRaylib(d.Model));
-            }
-            return () =>
-            {
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(horizon);
-                if (!graphics.SkyBehindGeometry) SceneRenderer.DrawSkyFirst(width, height, top, horizon);
-                Rlgl.SetClipPlanes(_near, _far);
-                program.SetScene(_lighting, _camera.Position);
-                Raylib.BeginMode3D(_camera);
-                culling.Begin(graphics.BackFaceCulling);
-                foreach (var d in _opaque) Draw(d);
-                culling.End();
-                if (graphics.SkyBehindGeometry) SceneRenderer.DrawSkyBehindGeometry(height, top, horizon);
-                culling.Begin(graphics.BackFaceCulling);
-                Rlgl.DisableDepthMask();
-                foreach (var d in _transparent)
-                {
-                    Raylib.BeginBlendMode(d.Material.Blend == Engine.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-                    Draw(d);
-                    Raylib.EndBlendMode();
-                }
-                Rlgl.EnableDepthMask();
-                culling.End();
-                Raylib.EndMode3D();
-                Raylib.EndDrawing();
-            };
-        }
-
-        public Action NaiveLoop(GpuCache gpu)
-        {
-            var material = Raylib.LoadMaterialDefault();
-            var all = _opaque.Concat(_transparent).Select(d => (Mesh: gpu.Get(d.Mesh), Matrix: GpuCache.ToRaylib(d.Model))).ToArray();
-            return () =>
-            {
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-                Raylib.BeginMode3D(_camera);
-                for (int k = 0; k < all.Length; k++) Raylib.DrawMesh(all[k].Mesh, material, all[k].Matrix);
-                Raylib.EndMode3D();
-                Raylib.EndDrawing();
-            };
-        }
-
-        public void Dispose() => _program?.Dispose();
     }
 }

@@ -21,8 +21,8 @@ internal sealed class FaceCulling
     {
         _allowed = allowed;
         _on = _frontCulled = false;
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetCullFace(CullBack); // raylib's default, for whatever is drawn after the meshes
+        DrawCalls.BackfaceCulling(false);
+        DrawCalls.CullFace(CullBack); // raylib's default, for whatever is drawn after the meshes
     }
 
     /// <summary>Sets the state for one mesh drawn with <paramref name="model"/> (the engine's matrix).</summary>
@@ -31,14 +31,13 @@ internal sealed class FaceCulling
         bool cull = _allowed && !doubleSided;
         if (cull != _on)
         {
-            if (cull) Rlgl.EnableBackfaceCulling();
-            else Rlgl.DisableBackfaceCulling();
+            DrawCalls.BackfaceCulling(cull);
             _on = cull;
         }
         if (!cull) return;
         bool cullGlFront = model.GetDeterminant() >= 0f;
         if (cullGlFront == _frontCulled) return;
-        Rlgl.SetCullFace(cullGlFront ? CullFront : CullBack);
+        DrawCalls.CullFace(cullGlFront ? CullFront : CullBack);
         _frontCulled = cullGlFront;
     }
 

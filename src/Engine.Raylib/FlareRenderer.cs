@@ -22,7 +22,7 @@ internal sealed class FlareRenderer(GpuCache gpu)
         var camera = world.Rendering.MainCamera;
         if (camera == null) return;
         var tex = gpu.Get(_glow);
-        Raylib.BeginBlendMode(Raylib_cs.BlendMode.Additive);
+        DrawCalls.Blend(Raylib_cs.BlendMode.Additive);
         var centre = new Vector2(width * 0.5f, height * 0.5f);
         for (int i = 0; i < flares.Count; i++)
         {
@@ -38,7 +38,7 @@ internal sealed class FlareRenderer(GpuCache gpu)
             Vector2 toCentre = centre - at;
             foreach (var g in Ghosts) Sprite(tex, at + toCentre * g.Along, d * g.Size, f.color, b * g.Alpha);
         }
-        Raylib.EndBlendMode();
+        DrawCalls.EndBlend();
     }
 
     private static void Sprite(Texture2D tex, Vector2 at, float diameter, Color c, float alpha)
@@ -46,7 +46,7 @@ internal sealed class FlareRenderer(GpuCache gpu)
         var src = new Rectangle(0, 0, tex.Width, tex.Height);
         var dest = new Rectangle(at.X - diameter * 0.5f, at.Y - diameter * 0.5f, diameter, diameter);
         var tint = new RColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(alpha));
-        Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
+        DrawCalls.TexturePro(tex, src, dest, tint);
     }
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);

@@ -69,10 +69,61 @@ internal sealed class GuiRenderer : IDisposable
     {
         font = Raylib.LoadFontEx(path, glyphSize, null!, 0);
         if (font.Texture.Id == 0) return false;
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        font.Texture = WithMipmaps(font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return true;
     }
+
+    /// <summary>
+    /// The glyph atlas again with its mipmap chain worked out here: software GL's own
+    /// glGenerateMipmap took over 100 ms for the 1024 × 512 atlas at start-up, the loop below a
+    /// few. Each level averages 2 × 2 texels of the one above, rounded to nearest, as the GL does.
+    /// </summary>
+    private static unsafe Texture2D WithMipmaps(Texture2D texture)
+    {
+        var image = Raylib.LoadImageFromTexture(texture);
+        if (image.Data == null) return texture;
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
+        int w = image.Width, h = image.Height, levels = 1;
+        long total = 0;
+        for (int lw = w, lh = h; ; lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2), levels++)
+        {
+            total += (long)lw * lh * 2;
+            if (lw == 1 && lh == 1) break;
+        }
+        byte* chain = (byte*)Raylib.MemAlloc((uint)total);
+        Buffer.MemoryCopy(image.Data, chain, total, (long)w * h * 2);
+        byte* src = chain;
+        for (int sw = w, sh = h; sw > 1 || sh > 1;)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            byte* dst = src + (long)sw * sh * 2;
+            int dx = sw > 1 ? 1 : 0, dy = sh > 1 ? 1 : 0;
+            for (int y = 0; y < dh; y++)
+            {
+                byte* row0 = src + (long)(2 * y) * sw * 2, row1 = src + (long)(2 * y + dy) * sw * 2;
+                byte* o = dst + (long)y * dw * 2;
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = 2 * x * 2, x1 = (2 * x + dx) * 2;
+                    for (int c = 0; c < 2; c++)
+                        o[x * 2 + c] = Average(row0[x0 + c], row0[x1 + c], row1[x0 + c], row1[x1 + c]);
+                }
+            }
+            src = dst;
+            sw = dw;
+            sh = dh;
+        }
+        var withChain = new Image { Data = chain, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
+        var result = Raylib.LoadTextureFromImage(withChain);
+        Raylib.MemFree(chain);
+        Raylib.UnloadImage(image);
+        if (result.Id == 0) return texture;
+        Raylib.UnloadTexture(texture);
+        return result;
+    }
+
+    private static byte Average(int a, int b, int c, int d) => (byte)((a + b + c + d + 2) >> 2);
 
     /// <summary>The glyph set for text of <paramref name="size"/> pixels; the large one is loaded the first time it is needed.</summary>
     private Font FontFor(float size)
@@ -137,7 +188,7 @@ internal sealed class GuiRenderer : IDisposable
         // 0.5 grey draws the texture unchanged; alpha 0.5 is fully opaque.
         var c = p.color;
         var tint = new RColor(Byte(c.r * 2f), Byte(c.g * 2f), Byte(c.b * 2f), Byte(c.a * 2f));
-        Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
+        DrawCalls.TexturePro(tex, src, dest, tint);
     }
 
     /// <summary>The interface canvas, over everything else and never hidden by the hide-all switch.</summary>
@@ -164,12 +215,12 @@ internal sealed class GuiRenderer : IDisposable
         var tint = new RColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
         if (img.texture == null)
         {
-            Raylib.DrawRectangleRec(dest, tint);
+            DrawCalls.Rect(dest, tint);
             return;
         }
         var tex = _gpu.Get(img.texture);
         var src = new Rectangle(0, 0, tex.Width, tex.Height);
-        Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, tint);
+        DrawCalls.TexturePro(tex, src, dest, tint);
     }
 
     private unsafe void DrawCanvasText(UiText t, int height)
@@ -208,7 +259,7 @@ internal sealed class GuiRenderer : IDisposable
                 _ => top,
             };
             var c = t.color;
-            Raylib.DrawTextEx(font, (sbyte*)utf8, new Vector2(x, y), size, spacing, new RColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a)));
+            DrawCalls.Text(font, (sbyte*)utf8, new Vector2(x, y), size, spacing, new RColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a)));
         }
     }
 
@@ -266,9 +317,9 @@ internal sealed class GuiRenderer : IDisposable
         {
             var shade = new RColor(0, 0, 0, Byte(c.a * 0.55f));
             float o = MathF.Max(1f, size / 18f);
-            Raylib.DrawTextEx(font, utf8, new Vector2(x + o, y + o), size, spacing, shade);
+            DrawCalls.Text(font, utf8, new Vector2(x + o, y + o), size, spacing, shade);
         }
-        Raylib.DrawTextEx(font, utf8, new Vector2(x, y), size, spacing, new RColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a)));
+        DrawCalls.Text(font, utf8, new Vector2(x, y), size, spacing, new RColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a)));
     }
 
     private static int Byte(float v) => (int)Math.Clamp(v * 255f + 0.5f, 0, 255);

@@ -52,9 +52,9 @@ internal sealed class LitProgram : IDisposable
         SetVec4(Uv, new Vector4(mat.mainTextureOffset.X, mat.mainTextureOffset.Y, mat.mainTextureScale.X, mat.mainTextureScale.Y));
     }
 
-    private void SetVec2(int loc, Vector2 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2); }
-    private void SetVec3(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3); }
-    private void SetVec4(int loc, Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4); }
+    private void SetVec2(int loc, Vector2 v) { if (loc >= 0) DrawCalls.Uniform(Shader, loc, new Vector4(v, 0, 0), ShaderUniformDataType.Vec2); }
+    private void SetVec3(int loc, Vector3 v) { if (loc >= 0) DrawCalls.Uniform(Shader, loc, new Vector4(v, 0), ShaderUniformDataType.Vec3); }
+    private void SetVec4(int loc, Vector4 v) { if (loc >= 0) DrawCalls.Uniform(Shader, loc, v, ShaderUniformDataType.Vec4); }
     private void SetColor(int loc, EColor c) => SetVec3(loc, new Vector3(c.r, c.g, c.b));
 
     public void Dispose() => Raylib.UnloadShader(Shader);

@@ -111,14 +111,35 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
         if (!_window) return false;
         _audio.Pump(world);
         int w = world.Screen.width, h = world.Screen.height;
+        var stamps = PhaseStamps;
         Raylib.BeginDrawing();
+        Stamp(stamps, 0);
         _scene!.Draw(world, w, h);
+        Stamp(stamps, 1);
         _flares!.Draw(world, w, h);
+        Stamp(stamps, 2);
         _gui!.Draw(world, w, h);
+        Stamp(stamps, 3);
         bool saved = false;
         if (capturePath != null) saved = Capture(capturePath);
         Raylib.EndDrawing();
+        Stamp(stamps, 4);
         return saved;
+    }
+
+    /// <summary>
+    /// When set (benchmarks), each drawn frame waits for the GL to finish after every phase and
+    /// stamps the time (Stopwatch ticks): [0] begun, [1] clear and 3D pass, [2] flares, [3] GUI,
+    /// [4] shown (the buffer swap). The waits add a little time of their own.
+    /// </summary>
+    internal long[]? PhaseStamps { get; set; }
+
+    private static void Stamp(long[]? stamps, int phase)
+    {
+        if (stamps == null) return;
+        Rlgl.DrawRenderBatchActive();
+        NativeGl.Finish();
+        stamps[phase] = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     /// <summary>Vertical sync and the frame cap follow the settings at once; multisampling waits for the next start.</summary>

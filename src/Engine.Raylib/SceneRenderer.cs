@@ -65,7 +65,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lighting = world.Rendering.Lighting;
         float exposure = Math.Clamp(lighting.Exposure, 0f, 2f);
         RColor top = ToRaylib(lighting.SkyTop, exposure), horizon = ToRaylib(lighting.SkyHorizon, exposure);
-        Raylib.ClearBackground(horizon);
+        DrawCalls.Clear(horizon);
         bool skyLast = graphics.SkyBehindGeometry;
         if (!skyLast) DrawSkyFirst(width, height, top, horizon);
 
@@ -87,54 +87,53 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Projection = CameraProjection.Perspective,
         };
         LastCamera = camera;
-        Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
+        DrawCalls.ClipPlanes(cam.nearClipPlane, cam.farClipPlane);
 
         _program = graphics.PerPixelLighting ? _perPixel : _perVertex;
         _material.Shader = _program.Shader;
         _program.SetScene(lighting, GpuCache.Mirror(eye));
 
-        Raylib.BeginMode3D(camera);
+        DrawCalls.Begin3D(camera);
         _culling.Begin(graphics.BackFaceCulling);
-        Vector3 camForward = t.forward;
-        float far = cam.farClipPlane;
+        var view = new ViewVolume(eye, t.forward, t.right, t.up, cam.fieldOfView, width / (float)Math.Max(1, height), cam.farClipPlane);
         _transparent.Clear();
         var renderers = world.Rendering.Renderers.Items;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.mesh == null || r.material == null) continue;
-            if (!InView(r, eye, camForward, far, out float distance)) continue;
+            if (!InView(r, view, out float distance)) continue;
             if (r.material.Blend != BlendMode.Opaque) { _transparent.Add((distance, r)); continue; }
             DrawRenderer(r, exposure);
         }
         if (skyLast)
         {
             _culling.End();
-            DrawSkyBehindGeometry(height, top, horizon);
+            DrawCalls.SkyBehindGeometry(height, top, horizon);
             _culling.Begin(graphics.BackFaceCulling);
         }
         if (_transparent.Count > 0)
         {
             _transparent.Sort(FarFirst);
-            Rlgl.DisableDepthMask();
+            DrawCalls.DepthMask(false);
             foreach (var (_, r) in _transparent)
             {
-                Raylib.BeginBlendMode(r.material!.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+                DrawCalls.Blend(r.material!.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
                 DrawRenderer(r, exposure);
-                Raylib.EndBlendMode();
+                DrawCalls.EndBlend();
             }
-            Rlgl.EnableDepthMask();
+            DrawCalls.DepthMask(true);
         }
         // Lines and particles are single quads meant to be seen from either side.
         _culling.End();
         DrawLines(world);
         DrawParticles(world, camera);
-        Raylib.EndMode3D();
+        DrawCalls.End3D();
     }
 
     /// <summary>The gradient as a screen rectangle under everything that follows.</summary>
     internal static void DrawSkyFirst(int width, int height, RColor top, RColor horizon) =>
-        Raylib.DrawRectangleGradientV(0, 0, width, SkyRows(height), top, horizon);
+        DrawCalls.RectGradientV(0, 0, width, SkyRows(height), top, horizon);
 
     private static int SkyRows(int height) => (int)(height * SkyGradientShare);
 
@@ -165,7 +164,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(projection);
     }
 
-    private static bool InView(MeshRenderer r, Vector3 eye, Vector3 forward, float far, out float distance)
+    /// <summary>
+    /// The camera's view volume in the engine's space, for <see cref="InView"/>: the four side
+    /// planes through the eye (outward normals in the camera's own axes) and the far distance.
+    /// </summary>
+    internal readonly struct ViewVolume
+    {
+        public readonly Vector3 Eye, Forward, Right, Up;
+        public readonly float Far, CosH, SinH, CosV, SinV;
+
+        public ViewVolume(Vector3 eye, Vector3 forward, Vector3 right, Vector3 up, float fovYDegrees, float aspect, float far)
+        {
+            Eye = eye; Forward = forward; Right = right; Up = up; Far = far;
+            float halfV = fovYDegrees * MathF.PI / 360f;
+            float halfH = MathF.Atan(MathF.Tan(halfV) * aspect);
+            (SinV, CosV) = MathF.SinCos(halfV);
+            (SinH, CosH) = MathF.SinCos(halfH);
+        }
+    }
+
+    /// <summary>
+    /// Whether a mesh's bounding sphere can reach the screen. It is dropped when it lies wholly
+    /// past the far distance, behind the camera, or outside one of the four side planes. The
+    /// sphere encloses the mesh, so whatever is dropped would have drawn no pixel.
+    /// </summary>
+    internal static bool InView(MeshRenderer r, in ViewVolume view, out float distance)
     {
         var mesh = r.mesh!;
         var m = r.transform.localToWorldMatrix;
@@ -173,11 +196,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Vector3 s = r.transform.lossyScale;
         float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
         float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
-        Vector3 to = centre - eye;
+        Vector3 to = centre - view.Eye;
         distance = to.Length();
-        if (distance - radius > far) return false;
+        if (distance - radius > view.Far) return false;
+        float z = Vector3.Dot(to, view.Forward);
         // Behind the camera by more than the object's size: cannot be seen with a < 180° view.
-        return Vector3.Dot(to, forward) > -radius;
+        if (z <= -radius) return false;
+        float x = Vector3.Dot(to, view.Right), y = Vector3.Dot(to, view.Up);
+        float sideZH = z * view.SinH, sideZV = z * view.SinV;
+        // A hair of slack, so rounding never drops a mesh that grazes an edge.
+        float slack = radius * 1.001f + 1e-3f;
+        return x * view.CosH - sideZH <= slack && -x * view.CosH - sideZH <= slack
+            && y * view.CosV - sideZV <= slack && -y * view.CosV - sideZV <= slack;
     }
 
     private void DrawRenderer(MeshRenderer r, float exposure)
@@ -190,14 +220,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _program.SetMaterial(mat, exposure);
         var model = r.transform.localToWorldMatrix;
         _culling.For(mat.DoubleSided, model);
-        Raylib.DrawMesh(mesh, _material, GpuCache.ToRaylib(model));
+        DrawCalls.Mesh(mesh, _material, GpuCache.ToRaylib(model));
     }
 
     private static void DrawLines(World world)
     {
         var lines = world.Rendering.Lines.Items;
         if (lines.Count == 0) return;
-        Raylib.BeginBlendMode(Raylib_cs.BlendMode.Alpha);
+        DrawCalls.Blend(Raylib_cs.BlendMode.Alpha);
         for (int i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
@@ -219,36 +249,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Vector3 p2 = GpuCache.Mirror(b + side * w1), p3 = GpuCache.Mirror(b - side * w1);
                 // Culling is off here, so one winding shows from both sides; drawing the reverse
                 // as well would blend each strip over itself twice.
-                Raylib.DrawTriangle3D(p0, p1, p2, c);
-                Raylib.DrawTriangle3D(p0, p2, p3, c);
+                DrawCalls.Triangle3D(p0, p1, p2, c);
+                DrawCalls.Triangle3D(p0, p2, p3, c);
             }
         }
-        Raylib.EndBlendMode();
+        DrawCalls.EndBlend();
     }
 
     private void DrawParticles(World world, Camera3D camera)
     {
         var effects = world.Rendering.Particles.Items;
         if (effects.Count == 0) return;
-        Rlgl.DisableDepthMask();
+        DrawCalls.DepthMask(false);
         var src = new Rectangle(0, 0, _softDot.Width, _softDot.Height);
         for (int i = 0; i < effects.Count; i++)
         {
             var fx = effects[i];
             var live = fx.LiveParticles;
             if (live.Length == 0) continue;
-            Raylib.BeginBlendMode(fx.additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+            DrawCalls.Blend(fx.additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
             var toWorld = fx.ParticleToWorld;
             bool local = !toWorld.IsIdentity;
             for (int k = 0; k < live.Length; k++)
             {
                 ref readonly var p = ref live[k];
                 Vector3 pos = local ? Vector3.Transform(p.position, toWorld) : p.position;
-                Raylib.DrawBillboardRec(camera, _softDot, src, GpuCache.Mirror(pos), new Vector2(p.size, p.size), ToRaylib(p.color, 1f));
+                DrawCalls.Billboard(camera, _softDot, src, GpuCache.Mirror(pos), new Vector2(p.size, p.size), ToRaylib(p.color, 1f));
             }
-            Raylib.EndBlendMode();
+            DrawCalls.EndBlend();
         }
-        Rlgl.EnableDepthMask();
+        DrawCalls.DepthMask(true);
     }
 
     public static RColor ToRaylib(EColor c, float brightness)

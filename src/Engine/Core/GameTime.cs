@@ -1,6 +1,9 @@
 namespace Overtake.Engine;
 
-/// <summary>Scaled and real time of the frame loop. Scaled time stops while <see cref="timeScale"/> is 0.</summary>
+/// <summary>
+/// Scaled and real time of the frame loop. Scaled time stops while <see cref="timeScale"/> is 0 or
+/// while something holds it (<see cref="Hold"/>).
+/// </summary>
 public sealed class GameTime
 {
     public const float DefaultFixedDeltaTime = 0.02f;
@@ -29,6 +32,23 @@ public sealed class GameTime
         set => _timeScale = Math.Max(0f, value);
     }
 
+    private int _holds;
+
+    /// <summary>
+    /// Game time is held still from outside the game's own pausing (an interstitial over a race):
+    /// scaled time stops while any hold is on, and the time scale the game sets meanwhile (a pause
+    /// menu opening or closing underneath) is kept untouched for when the last hold ends.
+    /// </summary>
+    public bool held => _holds > 0;
+
+    /// <summary>Holds scaled time still until the matching <see cref="Release"/>.</summary>
+    public void Hold() => _holds++;
+
+    public void Release()
+    {
+        if (_holds > 0) _holds--;
+    }
+
     /// <summary>The longest frame the simulation accepts; a stall is not turned into a huge step.</summary>
     public float maximumDeltaTime { get; set; } = 1f / 3f;
 
@@ -36,8 +56,8 @@ public sealed class GameTime
     {
         realDelta = Math.Clamp(realDelta, 0f, maximumDeltaTime);
         unscaledDeltaTime = realDelta;
-        frameTimeScale = _timeScale;
-        deltaTime = realDelta * _timeScale;
+        frameTimeScale = _holds > 0 ? 0f : _timeScale;
+        deltaTime = realDelta * frameTimeScale;
         timeExact += deltaTime;
         realtimeSinceStartup += realDelta;
         frameCount++;

@@ -332,9 +332,13 @@ public sealed class World
         Scenes.RaiseLoaded(number);
     }
 
-    /// <summary>Saves settings; called when the game shuts down.</summary>
+    /// <summary>How long <see cref="Shutdown"/> waits for queued lines to reach the disk.</summary>
+    public static readonly TimeSpan DiskSyncBudget = TimeSpan.FromSeconds(5);
+
+    /// <summary>Saves settings and waits for appended lines to reach the disk; called when the game shuts down.</summary>
     public void Shutdown()
     {
         Settings.Save();
+        if (!Storage.WaitForDisk(DiskSyncBudget)) Log.Warning("shutdown: some queued lines may not have reached the disk");
     }
 }

@@ -66,6 +66,36 @@ public sealed class DataStorage(string root)
         RandomAccess.FlushToDisk(handle);
     }
 
+    private readonly List<SyncedAppendFile> _syncedAppends = [];
+
+    /// <summary>
+    /// A file to append lines to whose disk syncs run on a worker thread (queues written from the
+    /// frame loop). The storage keeps it, so <see cref="WaitForDisk"/> covers it; the caller
+    /// disposes it when done.
+    /// </summary>
+    public SyncedAppendFile OpenSyncedAppend(string name)
+    {
+        var file = new SyncedAppendFile(PathOf(name));
+        lock (_syncedAppends)
+        {
+            _syncedAppends.RemoveAll(static f => f.IsDisposed);
+            _syncedAppends.Add(file);
+        }
+        return file;
+    }
+
+    /// <summary>Waits until every line appended through <see cref="OpenSyncedAppend"/> is on the disk; false when <paramref name="timeout"/> ran out first.</summary>
+    public bool WaitForDisk(TimeSpan timeout)
+    {
+        SyncedAppendFile[] files;
+        lock (_syncedAppends) files = [.. _syncedAppends];
+        var deadline = DateTime.UtcNow + timeout;
+        bool all = true;
+        foreach (var f in files)
+            if (!f.IsDisposed) all &= f.WaitForDisk(deadline - DateTime.UtcNow);
+        return all;
+    }
+
     /// <summary>The last byte of a file, or -1 when the file is missing or empty.</summary>
     public int LastByte(string name)
     {

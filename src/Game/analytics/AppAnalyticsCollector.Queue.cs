@@ -36,6 +36,32 @@ public static partial class AppAnalyticsCollector
 
     private static DataStorage Storage => (_world ?? World.Current).Storage;
 
+    // Appends go through one open handle whose disk syncs run on a worker thread, so collecting an
+    // event never waits for the disk; it is closed (and synced) before the file is rewritten.
+    private static SyncedAppendFile? _appender;
+
+    private static SyncedAppendFile Appender
+    {
+        get
+        {
+            if (_appender == null || _appender.Path != Storage.PathOf(_pendingFilePath))
+            {
+                _appender?.Dispose();
+                _appender = Storage.OpenSyncedAppend(_pendingFilePath);
+            }
+            return _appender;
+        }
+    }
+
+    /// <summary>Waits until every appended line is on the disk (tests, and before a rewrite).</summary>
+    internal static bool WaitForQueueOnDisk(TimeSpan timeout) => _appender == null || _appender.WaitForDisk(timeout);
+
+    private static void CloseAppender()
+    {
+        _appender?.Dispose();
+        _appender = null;
+    }
+
     private static void LoadPendingFromDisk()
     {
         Pending.Clear();
@@ -138,7 +164,7 @@ public static partial class AppAnalyticsCollector
                 lead.CopyTo(line);
                 int written = lead.Length + Encoding.UTF8.GetBytes(json, line[lead.Length..]);
                 line[written] = (byte)'\n';
-                Storage.Append(_pendingFilePath, line);
+                Appender.Append(line);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -159,6 +185,7 @@ public static partial class AppAnalyticsCollector
     {
         lock (FileLock)
         {
+            _appender?.Close();
             try
             {
                 if (Pending.Count == 0)

@@ -204,6 +204,7 @@ public static partial class AppAnalyticsCollector
         _uploading = false;
         _uploadRoutine = null;
         _loopHost = null;
+        CloseAppender();
         Pending.Clear();
         _removedFromHead = 0;
         _pendingFilePath = "";

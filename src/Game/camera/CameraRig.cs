@@ -21,6 +21,14 @@ public static class CameraRig
 {
     public const float FieldOfView = 60f;
     public const float FarClip = 650f;
+    /// <summary>
+    /// How far the look-at points sit ahead of the car, beyond the few metres the driving model
+    /// slides them: the camera looks at the road well ahead, so it sees the road out to where
+    /// traffic comes in (55 m in the high view, 105 m in the low one) with the horizon in view.
+    /// </summary>
+    public const float LookLead = 9f;
+    /// <summary>How far the mounts ride behind their look-at points: with the view heights (10 and 6 m) the camera looks down about 20° and 12.5°.</summary>
+    public const float MountDistance = 27f;
 
     public static CameraRigParts Build(World world, SceneObject playerCar, SceneObject carCamLook)
     {
@@ -29,6 +37,7 @@ public static class CameraRig
         rig.playerCar = playerCar;
 
         var lookFollow = new SceneObject(world, "roadLookFollow", rigObject);
+        lookFollow.transform.localPosition = new Vector3(0, 0, LookLead);
         var follow = lookFollow.AddComponent<CamLookFolCar>();
         follow.player = playerCar;
         follow.camFol = rigObject;
@@ -63,6 +72,7 @@ public static class CameraRig
         mount.flRoad = rig;
         mount.car = followsCar;
         mount.height = CamSmoothFollow.HIGH_VIEW_HEIGHT;
+        mount.distance = MountDistance;
         // The camera is handed between the two mounts at bends; the car mount first holds it in
         // the middle of a race, which must not allocate.
         mount.transform.ReserveChildren(1);

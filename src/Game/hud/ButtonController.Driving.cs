@@ -11,6 +11,8 @@ namespace Overtake.hud;
 public sealed partial class ButtonController
 {
     public MyButton? bt_accelate, bt_barking, bt_left, bt_right;
+    /// <summary>Fades the pedals and steering buttons out for keyboard and gamepad drivers (the saved choice).</summary>
+    public PedalsVisibility? pedals;
 
     /// <summary>Lays the pedals (and the steering buttons of style 1) out for <see cref="GlobalInf.controlStyle"/>.</summary>
     public void SetControlStyle()

@@ -23,14 +23,10 @@ public sealed partial class ButtonController : Component
     public const float BAR_STOP_SHARE = 0.99f;
     /// <summary>Past the last stage of the table the bar counts stretches of this many metres.</summary>
     public const float LATE_STAGE_METRES = 5000f;
-    /// <summary>Traffic is placed this far ahead in the high and the low view.</summary>
-    public const float HIGH_VIEW_PLACE_DISTANCE = 55f, LOW_VIEW_PLACE_DISTANCE = 105f;
 
     public CtrlPlayerCar? playerCar;
     public GameController? gameController;
     public CamSmoothFollow? camFRoad, camFCar;
-    /// <summary>Sets how far ahead traffic is placed (the timed placer's distance); wired by the race scene.</summary>
-    public Action<float>? placeDistance;
     public JoyStickCtlMenu? joyStick;
 
     public SceneObject? gameUI;
@@ -154,14 +150,14 @@ public sealed partial class ButtonController : Component
         }
     }
 
-    /// <summary>The high chase view (1) or the low view (0).</summary>
+    /// <summary>The high chase view (1) or the low view (0); the timed placer reads <see cref="viewFlag"/> to place traffic further ahead in the low view.</summary>
     public void SetView(int v)
     {
         viewFlag = v == 0;
         float height = v == 1 ? CamSmoothFollow.HIGH_VIEW_HEIGHT : CamSmoothFollow.LOW_VIEW_HEIGHT;
         if (camFRoad != null) camFRoad.height = height;
         if (camFCar != null) camFCar.height = height;
-        placeDistance?.Invoke(v == 1 ? HIGH_VIEW_PLACE_DISTANCE : LOW_VIEW_PLACE_DISTANCE);
+        fog?.GetComponent<Animation>()?.Play(v == 1 ? RaceFog.DisappearClip : RaceFog.AppearClip);
         Platform.flurryEvent_onSightStyle(v != 0 ? 1 : 0);
     }
 

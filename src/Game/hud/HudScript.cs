@@ -25,6 +25,12 @@ public sealed class HudScript : Component
     private int CrashFrame => World.GetService<GameOptions>()?.Autopilot == true ? 600 : 150;
     private int _step;
 
+    /// <summary>
+    /// A target must be this far ahead (m): the car is put 5.5 m behind it. Trailing slow traffic
+    /// (two-way roads have only two lanes each way) keeps the nearest car close.
+    /// </summary>
+    public const float MinTargetAhead = 6f, MaxTargetAhead = 80f;
+
     /// <summary>Game seconds between the scripted traffic crash and the hold: the wreck is mid-tumble and on fire.</summary>
     public const float CrashHoldSeconds = 0.4f;
     private float _sinceWreck = -1f;
@@ -94,12 +100,14 @@ public sealed class HudScript : Component
             if (_sinceWreck >= CrashHoldSeconds) Time.timeScale = 0f;
             return;
         }
-        if (traffic.Crash.wrecks > 0)
+        // A wrecked traffic car, or a run the autopilot ended on its own (a wall, a truck) before a
+        // target came by: either way the moment is held, never run on to the revive offer.
+        if (traffic.Crash.wrecks > 0 || GlobalInf.isCrash)
         {
             _sinceWreck = 0f;
             return;
         }
-        if (_frame < CrashFrame || GlobalInf.isCrash) return;
+        if (_frame < CrashFrame) return;
         var target = NearestCarAhead(car);
         if (target == null) return;
         var t = target.transform;
@@ -120,8 +128,11 @@ public sealed class HudScript : Component
             {
                 if (ai.aiCar is not { directionForward: true, crashFlag: false } || !ai.enabled || !ai.gameObject.activeInHierarchy) continue;
                 if (ai.aiCar.carType >= (int)CARTYPE.TRUCK) continue; // the carrier truck and the van have their own crashes
+                // Only a car on a straight stretch close ahead: a jump far along, or onto a bend,
+                // lands the player against a wall instead.
+                if (ai.curRoad == null || ai.curRoad.roadType != (int)ROADTYPE.STRAIT) continue;
                 float ahead = ai.transform.position.Z - z;
-                if (ahead > 15f && ahead < bestAhead)
+                if (ahead > MinTargetAhead && ahead < MaxTargetAhead && ahead < bestAhead)
                 {
                     best = ai;
                     bestAhead = ahead;

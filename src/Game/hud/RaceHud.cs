@@ -29,6 +29,9 @@ public static class RaceHud
         hud.gameController = controller;
         hud.camFRoad = cameras.roadMount;
         hud.camFCar = cameras.carMount;
+        var fog = RaceFog.Build(world);
+        fog.shownPalette = () => controller.shownMaps;
+        hud.fog = fog.gameObject;
 
         // Speed: a big number bottom left whose holder swells while accelerating.
         Picture(world, root, "speedPanel", new Vector2(0.015f, 0.02f), new Rect(0, 0, 150, 74), Panel.WithAlpha(0.28f), 1f);
@@ -71,6 +74,10 @@ public static class RaceHud
         hud.bt_barking = brake;
         hud.bt_accelate = gas;
         RaceHudPanels.Build(world, root, hud, car);
+        var pedals = root.AddComponent<PedalsVisibility>();
+        pedals.hud = hud;
+        pedals.controls = [gas, brake, hud.bt_left, hud.bt_right];
+        hud.pedals = pedals;
         return hud;
     }
 

@@ -16,7 +16,7 @@ public sealed partial class MenuShowcase : Component
 
     public static readonly string[] Screens =
     [
-        "intro", "title", "map", "locked", "level", "buy", "options", "settings", "remap", "privacy", "exit",
+        "intro", "title", "map", "locked", "level", "buy", "options", "settings", "controls", "remap", "privacy", "exit",
         .. GarageScreens, .. RefusedScreens,
     ];
 
@@ -38,17 +38,30 @@ public sealed partial class MenuShowcase : Component
             case 0: // the title, intro skipped
                 if (m.menuState == MENUSWITCHSTATE.BEGIN && m.startAnimi != null && m.startAnimi.isPlaying) m.bt_Skip = true;
                 if (m.menuState != MENUSWITCHSTATE.BEGINEND) return;
+                _popUpWait = MainMenuControl.PopUpDelay + PopUpMargin;
+                Next(0);
+                return;
+            case 1: // the title's pop-ups: the day's bonus is claimed and a sale offer closed, as a player would
+                if (!TitlePopUpsDealtWith(m)) return;
                 Next(20);
                 if (screen == "title") enabled = false;
                 return;
-            case 1:
-                if (screen is "options" or "settings" or "remap" or "privacy") { Press(m.bt_Options); Next(30); return; }
-                if (screen == "exit") { m.OpenExitDialog(); enabled = false; return; }
+            case 2:
+                if (screen is "options" or "settings" or "controls" or "remap" or "privacy") { Press(m.bt_Options); Next(30); return; }
+                // Nothing may be over the title by now (the pop-ups are dealt with), so the dialog
+                // opens the way the back key opens it, never under another one.
+                if (screen == "exit")
+                {
+                    if (m.mainBlackFLag || m.optFlag) return;
+                    m.OpenExitDialog();
+                    enabled = false;
+                    return;
+                }
                 if (screen == "refused-sale") { ShowRefusedSale(m); return; }
                 Press(m.bt_Play);
                 Next(1);
                 return;
-            case 2:
+            case 3:
                 if (m.options != null)
                 {
                     if (screen == "options") { enabled = false; return; }
@@ -72,10 +85,11 @@ public sealed partial class MenuShowcase : Component
                 Press(m.bt_chooseLevels[screen == "level" ? 0 : 1]);
                 _step++;
                 return;
-            case 3:
+            case 4:
                 var panel = Find<SettingsPanel>();
                 if (panel != null)
                 {
+                    if (screen == "controls") panel.ShowPage(SettingsPanel.Page.Controls);
                     if (screen == "remap") panel.ShowPage(SettingsPanel.Page.Remap);
                     if (screen == "privacy") panel.ShowPage(SettingsPanel.Page.Privacy);
                     enabled = false;
@@ -86,11 +100,35 @@ public sealed partial class MenuShowcase : Component
                 if (screen == "refused-scene") { Next(30); return; }
                 enabled = false;
                 return;
-            case 4: // refused-scene: exactly the price, which a scene does not take
+            case 5: // refused-scene: exactly the price, which a scene does not take
                 if (m.checkBuy is { IsOpen: true } buy) { SetCash(buy.moneyNum); Press(buy.bt_yes); }
                 enabled = false;
                 return;
         }
+    }
+
+    /// <summary>Game seconds past the pop-up delay before the title counts as settled.</summary>
+    public const float PopUpMargin = 0.3f;
+    private float _popUpWait;
+
+    /// <summary>
+    /// True once the title's pop-ups have had their moment and nothing is over the title: a daily
+    /// bonus that came up is claimed (its day pressed), a sale offer closed.
+    /// </summary>
+    private bool TitlePopUpsDealtWith(MainMenuControl m)
+    {
+        if (m.dailyBonus is { IsDestroyed: false, claimed: false } bonus)
+        {
+            if (bonus.D < bonus.goldenDays.Length && bonus.goldenDays[bonus.D].gameObject.activeInHierarchy) Press(bonus.goldenDays[bonus.D]);
+            return false;
+        }
+        if (m.sale is { IsDestroyed: false } sale && sale.gameObject.activeInHierarchy)
+        {
+            Press(sale.bt_Close);
+            return false;
+        }
+        _popUpWait -= Time.deltaTime;
+        return _popUpWait <= 0 && !m.mainBlackFLag;
     }
 
     private void Next(int wait)

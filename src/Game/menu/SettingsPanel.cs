@@ -8,8 +8,8 @@ namespace Overtake.menu;
 /// <summary>
 /// The desktop settings screen over the options screen: display (window mode, graphics level,
 /// vsync, frame cap, UI scale), audio (master, music and effects volume), controls (stick dead
-/// zone, steering sensitivity, pausing on focus loss and gamepad disconnect, and the remapping
-/// page) and privacy (sharing anonymous usage data, and the events waiting to be sent exactly as
+/// zone, steering sensitivity, mouse steering, when the race shows its pedals, pausing on focus
+/// loss and gamepad disconnect, and the remapping page) and privacy (sharing anonymous usage data, and the events waiting to be sent exactly as
 /// they would be uploaded). Every change is saved and applied at once. Escape, the gamepad's B or
 /// Close go back to the options.
 /// </summary>
@@ -154,6 +154,8 @@ public sealed partial class SettingsPanel : Component, IOptionsPage
             d => DesktopSettings.SetDeadzone(DesktopSettings.stickDeadzone + 0.02f * d));
         Bind(Page.Controls, "sensitivity", () => DesktopSettings.steeringSensitivity.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " x",
             d => DesktopSettings.SetSensitivity(DesktopSettings.steeringSensitivity + 0.1f * d));
+        Bind(Page.Controls, "mouseSteering", () => MouseSteering ? "ON" : "OFF", _ => SetMouseSteering(!MouseSteering));
+        Bind(Page.Controls, "pedals", () => PedalsName(DesktopSettings.onScreenPedals), DesktopSettings.CycleOnScreenPedals);
         Bind(Page.Controls, "pauseFocus", () => DesktopSettings.pauseOnFocusLoss ? "ON" : "OFF",
             _ => DesktopSettings.SetPauseOnFocusLoss(!DesktopSettings.pauseOnFocusLoss));
         Bind(Page.Controls, "pausePad", () => DesktopSettings.pauseOnPadDisconnect ? "ON" : "OFF",
@@ -178,6 +180,22 @@ public sealed partial class SettingsPanel : Component, IOptionsPage
         _built.Add((name, value, minus, plus, toggle));
 
     private static string Percent(int v) => v + " %";
+
+    private static bool MouseSteering => Settings.GetInt(player.TiltInput.MouseSteeringKey, 0) == 1;
+
+    /// <summary>Saved, and taken by a race under the pause menu at once.</summary>
+    private static void SetMouseSteering(bool on)
+    {
+        Settings.SetInt(player.TiltInput.MouseSteeringKey, on ? 1 : 0);
+        if (GlobalInf.playerCar is { IsDestroyed: false } car) car.ReadSteeringChoice();
+    }
+
+    public static string PedalsName(OnScreenPedals mode) => mode switch
+    {
+        OnScreenPedals.Always => "ALWAYS",
+        OnScreenPedals.Never => "NEVER",
+        _ => "AUTO",
+    };
 
     private static void SetMaster(int value)
     {

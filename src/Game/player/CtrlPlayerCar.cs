@@ -266,6 +266,9 @@ public sealed partial class CtrlPlayerCar : Component
     /// <summary>Top speed for a garage speed value.</summary>
     public static float MaxSpeedFor(float speedVal) => speedVal / 100f * MAX_SPEED_AT_100;
 
+    /// <summary>The player changed how the car steers (settings screen): the saved choice holds from now on.</summary>
+    public void ReadSteeringChoice() => _tilt.ReadSettings();
+
     /// <summary>A new run: back to the start line with fresh counters.</summary>
     public void ResetCar()
     {

@@ -43,7 +43,10 @@ public static class PlayerCarRig
         car.RDust.transform.localPosition = RearTyreLeft with { X = -RearTyreLeft.X };
         car.LMask = SkidMark(world, "LMask");
         car.RMask = SkidMark(world, "RMask");
-        car.carCamLook = new SceneObject(world, "carCamLook", root);
+        // The car mount's look-at point leads the car as far as the road mount's does.
+        var lead = new SceneObject(world, "carCamLead", root);
+        lead.transform.localPosition = new Vector3(0, 0, camera.CameraRig.LookLead);
+        car.carCamLook = new SceneObject(world, "carCamLook", lead);
         car.carCamLook.transform.localPosition = new Vector3(0, 0, 5f);
 
         up.leftSparks = Sparks(world, subBody, "leftSparks", new Vector3(-1f, 0.4f, 0.6f));

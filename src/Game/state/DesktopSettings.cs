@@ -5,8 +5,8 @@ namespace Overtake.state;
 /// <summary>
 /// The desktop's own settings, kept in the settings store and applied at once when changed:
 /// window mode, UI scale, the gamepad stick's dead zone, steering sensitivity, whether the race
-/// pauses when the window loses focus or the gamepad disconnects, and consent to share anonymous
-/// usage data. Read once at start-up; the settings screen changes them through the setters.
+/// pauses when the window loses focus or the gamepad disconnects, when the race shows its on-screen
+/// pedals and steering buttons, and consent to share anonymous usage data. Read once at start-up; the settings screen changes them through the setters.
 /// </summary>
 public static class DesktopSettings
 {
@@ -17,6 +17,7 @@ public static class DesktopSettings
     public const string PauseOnFocusLossKey = "desktop.pauseOnFocusLoss";
     public const string PauseOnPadLossKey = "desktop.pauseOnPadDisconnect";
     public const string ShareUsageKey = "privacy.shareUsageData";
+    public const string OnScreenPedalsKey = "controls.onScreenPedals";
 
     public const float MinUiScale = 0.8f, MaxUiScale = 1.25f;
     public const float MinDeadzone = 0.02f, MaxDeadzone = 0.5f, DefaultDeadzone = 0.08f;
@@ -28,6 +29,8 @@ public static class DesktopSettings
     public static float steeringSensitivity = 1f;
     public static bool pauseOnFocusLoss = true;
     public static bool pauseOnPadDisconnect = true;
+    /// <summary>When the race shows its pedals and steering buttons; by default they step aside for keys and pads.</summary>
+    public static OnScreenPedals onScreenPedals = OnScreenPedals.Auto;
     /// <summary>On by default: the game collects its ad events unless the player says no.</summary>
     public static bool shareUsageData = true;
 
@@ -42,6 +45,8 @@ public static class DesktopSettings
         steeringSensitivity = Math.Clamp(Settings.GetFloat(SensitivityKey, 1f), MinSensitivity, MaxSensitivity);
         pauseOnFocusLoss = Settings.GetInt(PauseOnFocusLossKey, 1) != 0;
         pauseOnPadDisconnect = Settings.GetInt(PauseOnPadLossKey, 1) != 0;
+        int pedals = Settings.GetInt(OnScreenPedalsKey, (int)OnScreenPedals.Auto);
+        onScreenPedals = pedals is >= 0 and < (int)OnScreenPedals.Count ? (OnScreenPedals)pedals : OnScreenPedals.Auto;
         shareUsageData = Settings.GetInt(ShareUsageKey, 1) != 0;
         ControlBindings.Load();
     }
@@ -96,6 +101,19 @@ public static class DesktopSettings
         Settings.SetInt(PauseOnPadLossKey, on ? 1 : 0);
     }
 
+    public static void SetOnScreenPedals(OnScreenPedals mode)
+    {
+        onScreenPedals = mode is >= 0 and < OnScreenPedals.Count ? mode : OnScreenPedals.Auto;
+        Settings.SetInt(OnScreenPedalsKey, (int)onScreenPedals);
+    }
+
+    /// <summary>The next choice of the on-screen pedals row: auto, always, never, auto...</summary>
+    public static void CycleOnScreenPedals(int step)
+    {
+        const int n = (int)OnScreenPedals.Count;
+        SetOnScreenPedals((OnScreenPedals)((((int)onScreenPedals + step) % n + n) % n));
+    }
+
     public static void SetShareUsageData(bool on)
     {
         shareUsageData = on;
@@ -111,7 +129,19 @@ public static class DesktopSettings
         stickDeadzone = DefaultDeadzone;
         steeringSensitivity = 1f;
         pauseOnFocusLoss = pauseOnPadDisconnect = shareUsageData = true;
+        onScreenPedals = OnScreenPedals.Auto;
         ShareUsageChanged = null;
         ControlBindings.Reset();
     }
+}
+
+/// <summary>When the race shows its pedals and the steering buttons (saved as 0, 1, 2).</summary>
+public enum OnScreenPedals
+{
+    /// <summary>Shown until a key or the gamepad drives; back when the mouse presses on them or clicks the race screen.</summary>
+    Auto = 0,
+    Always = 1,
+    /// <summary>Never shown and never pressed: the keyboard or the gamepad drives.</summary>
+    Never = 2,
+    Count = 3,
 }

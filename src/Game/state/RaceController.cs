@@ -39,6 +39,8 @@ public sealed class GameController : Component
     public SceneLighting? highWay, countryRoad, cityRoad, beachRoad;
     /// <summary>The palette of the style being driven (the renderer has it outside tunnels).</summary>
     public SceneLighting? tempMaps;
+    /// <summary>The palette on screen: the style's, or the tunnel's while inside one (the race fog keeps its nearer fog).</summary>
+    public SceneLighting? shownMaps;
     /// <summary>The dim light inside tunnels.</summary>
     public SceneLighting? tunnelMaps;
     public int gameType;
@@ -207,6 +209,7 @@ public sealed class GameController : Component
         } ?? highWay;
         if (palette == null) return;
         tempMaps = palette;
+        shownMaps = palette;
         World.Rendering.Lighting.CopyFrom(palette);
     }
 
@@ -214,6 +217,8 @@ public sealed class GameController : Component
     public void SetTunnelLight(bool inside)
     {
         var palette = inside ? tunnelMaps : tempMaps;
-        if (palette != null) World.Rendering.Lighting.CopyFrom(palette);
+        if (palette == null) return;
+        shownMaps = palette;
+        World.Rendering.Lighting.CopyFrom(palette);
     }
 }

@@ -86,8 +86,12 @@ public abstract class LinePlacer : Component
         return 4;
     }
 
-    /// <summary>The country rule of two-way mode: next to a bend or narrowing, lane 0 stays empty.</summary>
-    protected static bool CountryKeepsLaneZeroFree(List<RoadInfo> pieces, int placeIndex)
+    /// <summary>
+    /// The country rule of two-way mode: on a straight piece with a bend or a narrowing among the
+    /// first four pieces a line is thinned (the timed placer keeps lane 0 empty, the distance placer
+    /// leaves out the line's first car).
+    /// </summary>
+    protected static bool CountryRuleApplies(List<RoadInfo> pieces, int placeIndex)
     {
         if (!TwoWay || pieces.Count < 4 || (uint)placeIndex >= (uint)pieces.Count) return false;
         if (pieces[1].roadStyle != (int)ROADSTYLE.COUNTRY || pieces[placeIndex].roadType != (int)ROADTYPE.STRAIT) return false;

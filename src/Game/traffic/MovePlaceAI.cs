@@ -149,7 +149,7 @@ public sealed class MovePlaceAI : LinePlacer
         bool narrow = IsNarrow(piece.roadType);
         if (narrow) maxNum = Math.Min(maxNum, 2);
         twoWayFlag = false;
-        bool laneZeroFree = CountryKeepsLaneZeroFree(pieces, roadIndex);
+        bool laneZeroFree = CountryRuleApplies(pieces, roadIndex);
         int guard = 0;
         for (int i = 0; i < maxNum && guard++ < 16; i++)
         {

@@ -244,7 +244,9 @@ public sealed class PlaceAI : LinePlacer
         if ((uint)s >= (uint)pieces.Count) return;
         var piece = pieces[s];
         bool narrow = IsNarrow(piece.roadType);
-        bool laneZeroFree = CountryKeepsLaneZeroFree(pieces, s);
+        // The country rule of two-way traffic near a bend or a narrowing: where the timed placer
+        // keeps lane 0 empty, this placer leaves out the line's first car, whatever its lane.
+        bool skipFirstCar = CountryRuleApplies(pieces, s);
         twoWayFlag = false;
         for (int i = 0; i < size; i++)
         {
@@ -256,19 +258,26 @@ public sealed class PlaceAI : LinePlacer
                 if (twoWayFlag || lane == 0 || lane == 3) continue;
             }
             else changeFlag = true;
-            if (laneZeroFree && lane == 0) continue;
+            if (skipFirstCar && i == 0) continue;
             var car = GetAICar(lane);
             var data = car?.aiCar;
             if (car == null || data == null) continue;
             PutAtPoint(car, data);
             if (flashALine) data.speed -= EMERGENCY_SLOWDOWN;
             if (LevelController.levelNum == 0) data.speed -= FIRST_STAGE_SLOWDOWN;
+            // The slowdowns are larger than the slowest speeds drawn: a car would start backwards
+            // (nothing speeds it up again), so it starts no slower than the slowest of its size.
+            data.speed = MathF.Max(data.speed, SlowestSpeed(data));
             var previous = s > 0 ? pieces[s - 1] : tempRoad?.Last;
             GivePath(car, data, piece, previous);
             roadCondition?.AddCar(data.pathNum, car);
             if (!TwoWay) twoWayFlag = true;
         }
     }
+
+    /// <summary>The bottom of the speed band of the car's size.</summary>
+    private static float SlowestSpeed(AICar data) =>
+        (uint)data.carSize < (uint)LevelController.carSpeed.Count ? LevelController.carSpeed[data.carSize][0] : 0f;
 
     public AIMoveCtrl? GetAICar(int pathNum)
     {

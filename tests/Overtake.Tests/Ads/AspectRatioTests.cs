@@ -81,4 +81,17 @@ public class AdCreativeTests
         // Something other than the backdrop is drawn: the lettering and the badge.
         Assert.True(a.Pixels.Distinct().Count() > 20);
     }
+
+    [Fact]
+    public void Creatives_asked_for_on_many_threads_at_once_are_one_shared_texture_each()
+    {
+        // A shape no other test draws, so every thread finds it missing and draws it at the same time.
+        const float shape = 2.77f;
+        var seen = new Overtake.Engine.Texture[16];
+        Parallel.For(0, seen.Length, new ParallelOptions { MaxDegreeOfParallelism = 8 },
+            i => seen[i] = Overtake.content.ads.AdCreatives.Texture(i % 2, shape));
+        for (int i = 0; i < seen.Length; i++) Assert.Same(seen[i % 2], seen[i]);
+        Assert.NotSame(seen[0], seen[1]);
+        Assert.Same(seen[0], Overtake.content.ads.AdCreatives.Texture(0, shape));
+    }
 }

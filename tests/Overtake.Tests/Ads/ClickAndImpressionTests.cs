@@ -81,6 +81,26 @@ public class ClickAndImpressionTests
     }
 
     [Fact]
+    public void No_click_is_taken_while_the_player_is_away_at_the_advertiser()
+    {
+        using var rig = new AdsRig();
+        var s = WorldAd(rig);
+        rig.Tap(OnAdOnly);
+        float clickedAt = rig.Now;
+        Assert.Equal(1, s.Events.Count(e => e == "click:board"));
+        // A second press on the ad 0.75 s later, while "away": no click, and the away time runs on.
+        rig.StepSeconds(0.75f);
+        rig.Tap(OnAdOnly);
+        Assert.Equal(1, s.Events.Count(e => e == "click:board"));
+        rig.StepUntil(() => rig.World.Input.windowFocused, 300, "back in the game");
+        Assert.InRange(rig.Now - clickedAt, SimAdNetwork.LeaveSeconds - 0.05f, SimAdNetwork.LeaveSeconds + 0.1f);
+        Assert.Equal(1, rig.Count("[SimAdNetwork] back in the game after the advertiser page"));
+        // Back in the game, a press is a click again.
+        rig.Tap(OnAdOnly);
+        Assert.Equal(2, s.Events.Count(e => e == "click:board"));
+    }
+
+    [Fact]
     public void A_press_that_starts_on_the_ad_and_ends_elsewhere_is_no_click()
     {
         using var rig = new AdsRig();

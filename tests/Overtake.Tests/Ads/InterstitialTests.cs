@@ -183,6 +183,70 @@ public sealed class InterstitialTests
         Assert.Equal(new Vector3(352.8f + 8, 352.8f, 0), Round(button.anchoredPosition));
     }
 
+    [Theory]
+    [InlineData(1024, 768, 1280, 720)]
+    [InlineData(2560, 1080, 1280, 720)]
+    [InlineData(1280, 720, 800, 480)]
+    [InlineData(800, 480, 1024, 768)]
+    [InlineData(1280, 720, 600, 900)]
+    public void A_window_resized_during_the_interstitial_lays_it_out_again_with_the_close_button_inside(int w0, int h0, int w1, int h1)
+    {
+        using var rig = new ScreenAdsRig(w0, h0, configure: c =>
+        {
+            var i = c.First(x => x.adName == "overlay_interstitial");
+            i.aspectRatios = [P.Ratio1x1];
+            i.aspectLoadMode = ImmersiveAspectLoadMode.None;
+        });
+        rig.WaitReady("overlay_interstitial");
+        rig.Panel.closeDelaySeconds = 0;
+        Assert.True(KeepSingle.ShowInterstitial());
+        rig.Step(2);
+        rig.World.Screen.Set(w1, h1);
+        rig.Step(2);
+        var window = new Rect(0, 0, w1, h1);
+        var button = rig.Panel.closeButton!.GetComponent<UiRect>()!.ScreenRect();
+        var ad = rig.ScreenRectOf("overlay_interstitial");
+        Assert.True(Inside(button, window), $"close button {button} outside the {w1}x{h1} window");
+        Assert.True(Inside(ad, window), $"ad {ad} outside the {w1}x{h1} window");
+        // Still at the ad's top-right corner, and the ad still centred.
+        Assert.Equal(w1 / 2f, ad.x + ad.width / 2, 1);
+        Assert.InRange(button.yMax, ad.yMax - 1, ad.yMax + 40);
+        Assert.True(rig.Panel.CloseEnabled && rig.Panel.closeButton.gameObject.activeInHierarchy);
+        Assert.Equal(1, rig.Count("[ImmersiveInterstitialOverlayLayout] Relayout after host resize adName=overlay_interstitial"));
+        // A click on it still closes the panel.
+        rig.Ads.Tap(ScreenAdsRig.Centre(button));
+        Assert.False(rig.Panel.IsShowing);
+        // Nothing more to lay out once the size settles.
+        Assert.Equal(1, rig.Count("Relayout after host resize"));
+    }
+
+    [Fact]
+    public void An_overlay_hidden_by_the_interstitial_comes_back_only_if_the_window_is_still_wide_enough_for_it()
+    {
+        using var rig = SixByFive();
+        rig.WaitReady("overlay_interstitial", "overlay_big", "overlay_mid");
+        Assert.True(KeepSingle.ShowOverlayAd("overlay_big"));
+        Assert.True(KeepSingle.ShowOverlayAd("overlay_mid"));
+        Assert.True(KeepSingle.ShowInterstitial());
+        Assert.False(rig.Overlays.IsShowing("overlay_big") || rig.Overlays.IsShowing("overlay_mid"));
+        // Meanwhile the window became 4:3, too narrow for the wide ad.
+        rig.World.Screen.Set(1024, 768);
+        rig.Step(2);
+        KeepSingle.HideInterstitial();
+        Assert.False(rig.Overlays.IsShowing("overlay_big"));
+        Assert.True(rig.Overlays.IsShowing("overlay_mid"));
+        Assert.Equal(1, rig.Count("[KeepSingle] Skip overlay ad on narrow aspect ratio. adName=overlay_big adaptedX=0.8"));
+        Assert.Equal(0, rig.Count("[KeepSingle] Opening overlay ad: overlay_big"));
+        Assert.Empty(rig.Keep.tempCloseAdList);
+        // Wide again: the screen that wants it shows it through the usual door.
+        rig.World.Screen.Set(1280, 720);
+        rig.Step(2);
+        Assert.True(KeepSingle.ShowOverlayAd("overlay_big"));
+    }
+
+    private static bool Inside(Rect r, Rect outer) =>
+        r.x >= outer.x - 0.5f && r.y >= outer.y - 0.5f && r.xMax <= outer.xMax + 0.5f && r.yMax <= outer.yMax + 0.5f;
+
     [Fact]
     public void Force_close_takes_the_panel_down_during_the_countdown()
     {

@@ -131,6 +131,27 @@ public class WorldAdTests
         Assert.True(a.HasAd);
     }
 
+    [Theory]
+    [InlineData("impression")]
+    [InlineData("click")]
+    [InlineData("paid")]
+    public void A_throwing_listener_is_logged_and_the_anchors_later_listeners_still_hear_the_event(string kind)
+    {
+        using var rig = ReadyRig();
+        var a = Anchor(rig);
+        int heard = 0;
+        void Throw() => throw new InvalidOperationException("listener broke");
+        switch (kind)
+        {
+            case "impression": a.onAdImpression.Add(Throw); a.onAdImpression.Add(() => heard++); a.OnAdImpression(); break;
+            case "click": a.onAdClicked.Add(Throw); a.onAdClicked.Add(() => heard++); a.OnAdClicked(); break;
+            default: a.onAdPaidEvent.Add(_ => Throw()); a.onAdPaidEvent.Add(_ => heard++); a.OnAdPaidEvent(null); break;
+        }
+        Assert.Equal(1, heard);
+        Assert.Equal(1, rig.Count("listener failed adName=board: System.InvalidOperationException: listener broke"));
+        Assert.Equal(kind == "click", a.Clicked);
+    }
+
     // ---- the roadside mover ---------------------------------------------------------------------
 
     private sealed class Road
@@ -250,5 +271,45 @@ public class WorldAdTests
             rig.StepSeconds(0.3f);
             Assert.True(r.Board.gameObject.activeSelf);
         }
+    }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("dialog")]
+    [InlineData("other")]
+    public void After_a_pause_during_a_glide_the_board_is_back_on_the_next_frame_still_gliding(string hiddenBy)
+    {
+        var r = RoadWith(V(0, 0, 100), V(0, 0, 115), V(0, 0, 130), V(0, 0, 145));
+        using var rig = r.Rig;
+        var hud = new SceneObject(rig.World, "gameUI").AddComponent<ButtonController>();
+        r.Mover.btCtl = hud;
+        rig.Step(2);
+        r.Cam.position = new Vector3(0, 0, 66);
+        rig.StepSeconds(0.25f);
+        Assert.True(r.Mover.IsGliding);
+        bool otherHide = false;
+        r.Mover.hiddenWhen = () => otherHide;
+        Action<bool> hide = hiddenBy switch
+        {
+            "pause" => on => hud.exitPauseFlag = on,
+            "dialog" => on => hud.blackFlag = on,
+            _ => on => otherHide = on,
+        };
+        hide(true);
+        rig.StepSeconds(0.5f);
+        Assert.False(r.Board.gameObject.activeSelf);
+        hide(false);
+        rig.Step();
+        Assert.True(r.Board.gameObject.activeSelf, "the board is back as soon as the pause ends");
+        Assert.True(r.Mover.IsGliding);
+        // And it glides on beside the viewer.
+        float z = r.Board.transform.position.Z;
+        for (int i = 0; i < 10; i++)
+        {
+            r.Cam.position += new Vector3(0, 0, 0.5f);
+            rig.Step();
+        }
+        Assert.Equal(z + 5f, r.Board.transform.position.Z, 2);
+        Assert.True(r.Board.gameObject.activeSelf);
     }
 }

@@ -48,6 +48,24 @@ public sealed class QueueAppendTests
 
     private static readonly UTF8Encoding Utf8Bom = new(true);
 
+    [Fact]
+    public void Events_collected_after_the_queue_was_rewritten_land_in_the_new_file()
+    {
+        using var server = new FakeAnalyticsServer();
+        using var rig = new AnalyticsRig(server);
+        for (int i = 0; i < 12; i++) rig.Collect();
+        // Both batches accepted: the queue file is rewritten (10 left it), then deleted (empty).
+        Assert.True(rig.RunUntilAcknowledged(2, 10f));
+        Assert.False(File.Exists(rig.QueueFile));
+
+        string id = rig.Collect();
+
+        Assert.True(AppAnalyticsCollector.WaitForQueueOnDisk(TimeSpan.FromSeconds(10)));
+        Assert.Single(rig.QueueLines());
+        Assert.Contains(id, rig.QueueLines()[0]);
+        Assert.Equal(AppAnalyticsCollector.Pending, rig.QueueLines());
+    }
+
     public static TheoryData<string, string[], int> LeftByAnEarlierRun => new()
     {
         // file text, events kept from it, warnings on load

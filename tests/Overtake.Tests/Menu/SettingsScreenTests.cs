@@ -1,6 +1,7 @@
 using Overtake.Engine;
 using Overtake.menu;
 using Overtake.state;
+using Overtake.Tests.Support;
 using Overtake.widgets;
 
 namespace Overtake.Tests.Menu;
@@ -85,6 +86,79 @@ public sealed class SettingsScreenTests
             var options = rig.M.options!;
             Assert.False(options.creditsFlag);
             Assert.Same(options.bt_return, rig.M.joyStick!.curBtn); // where the focus was when SETTINGS was pressed
+        }
+    }
+
+    [Fact]
+    public void Mouse_steering_and_the_on_screen_pedals_are_controls_rows_that_are_saved()
+    {
+        var (rig, panel) = Open();
+        using (rig)
+        {
+            rig.Click(panel.tabs[(int)SettingsPanel.Page.Controls]);
+            var mouse = Row(panel, SettingsPanel.Page.Controls, "mouseSteering");
+            Assert.Equal("OFF", mouse.value.text);
+            rig.Click(mouse.toggle);
+            Assert.Equal(1, Settings.GetInt(player.TiltInput.MouseSteeringKey, 0));
+            Assert.Equal("ON", mouse.value.text);
+            rig.Click(mouse.toggle);
+            Assert.Equal(0, Settings.GetInt(player.TiltInput.MouseSteeringKey, 1));
+
+            var pedals = Row(panel, SettingsPanel.Page.Controls, "pedals");
+            Assert.Equal("AUTO", pedals.value.text);
+            (OnScreenPedals Mode, string Shown)[] cycle = [(OnScreenPedals.Always, "ALWAYS"), (OnScreenPedals.Never, "NEVER"), (OnScreenPedals.Auto, "AUTO")];
+            foreach (var (mode, shown) in cycle)
+            {
+                rig.Click(pedals.toggle);
+                Assert.Equal(mode, DesktopSettings.onScreenPedals);
+                Assert.Equal((int)mode, Settings.GetInt(DesktopSettings.OnScreenPedalsKey, -1));
+                Assert.Equal(shown, pedals.value.text);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(0, OnScreenPedals.Auto)]
+    [InlineData(1, OnScreenPedals.Always)]
+    [InlineData(2, OnScreenPedals.Never)]
+    [InlineData(3, OnScreenPedals.Auto)]
+    [InlineData(-1, OnScreenPedals.Auto)]
+    public void A_saved_pedals_choice_loads_and_one_out_of_range_falls_back_to_auto(int saved, OnScreenPedals expected)
+    {
+        using var game = new Support.GameHarness(null, null);
+        Settings.SetInt(DesktopSettings.OnScreenPedalsKey, saved);
+        DesktopSettings.Load();
+        Assert.Equal(expected, DesktopSettings.onScreenPedals);
+    }
+
+    [Theory]
+    [InlineData(800, 480)]
+    [InlineData(1280, 720)]
+    [InlineData(960, 720)]
+    public void The_controls_page_rows_stand_apart_inside_the_dialog(int width, int height)
+    {
+        var (rig, panel) = Open();
+        using (rig)
+        {
+            rig.World.Screen.Set(width, height);
+            rig.Click(panel.tabs[(int)SettingsPanel.Page.Controls]);
+            rig.Step(2);
+            var page = panel.pages[(int)SettingsPanel.Page.Controls]!;
+            bool OnPage(ScreenLayoutProbe.Box b)
+            {
+                for (var t = (b.Picture ?? (Component?)b.Text)!.transform; t != null; t = t.parent)
+                    if (t == page.transform) return true;
+                return false;
+            }
+            var buttons = ScreenLayoutProbe.Pictures(rig.World).Where(OnPage).ToList();
+            var labels = ScreenLayoutProbe.Texts(rig.World).Where(b => OnPage(b) && b.Name.EndsWith("Label", StringComparison.Ordinal)
+                && b.Text!.transform.parent == page.transform).ToList();
+            Assert.True(buttons.Count >= 9, $"{buttons.Count} buttons on the page");
+            Assert.Empty(ScreenLayoutProbe.Overlaps(buttons));
+            Assert.Equal(6, labels.Count);
+            Assert.Empty(ScreenLayoutProbe.Overlaps(labels));
+            var face = rig.World.Objects.Single(o => o.name == "face" && o.transform.parent?.Owner.name == "Settings").GetComponent<ScreenPicture>()!.ScreenRect();
+            Assert.All(buttons, b => Assert.True(b.Rect.y >= face.y && b.Rect.yMax <= face.yMax, $"{b.Name} {b.Rect} leaves the dialog {face}"));
         }
     }
 }

@@ -53,7 +53,8 @@ public class RoadEventTests
         var paint = up.carBodyRender!.material!;
         var normal = up.mainColor;
         var dark = (normal * 0.5f).WithAlpha(1f);
-        var tunnelFog = StylePalettes.For(ROADSTYLE.TUNNEL).FogEnd;
+        // The tunnel's light is told by its colours: the fog distances also follow the camera view.
+        var tunnelFog = StylePalettes.For(ROADSTYLE.TUNNEL).FogColor;
         int tunnelsEntered = 0, restored = 0;
         RoadInfo? last = null;
         rig.DriveTo(12_000f, 60 * 60 * 5, () =>
@@ -64,7 +65,7 @@ public class RoadEventTests
             last = piece;
             bool tunnel = piece.roadStyle == (int)ROADSTYLE.TUNNEL;
             Assert.Equal(tunnel ? dark : normal, paint.color);
-            Assert.Equal(tunnel, rig.World.Rendering.Lighting.FogEnd == tunnelFog);
+            Assert.Equal(tunnel, rig.World.Rendering.Lighting.FogColor == tunnelFog);
             if (tunnel) tunnelsEntered++;
             else if (wasTunnel) restored++;
         });

@@ -13,11 +13,15 @@ namespace Overtake.Tests.Traffic;
 public sealed class ScriptedCrashTests
 {
     [Theory]
-    [InlineData("highway", "one-way")]
-    [InlineData("city", "two-way")]
-    public void The_crash_script_wrecks_a_traffic_car_and_holds_it_mid_tumble_on_fire(string style, string mode)
+    [InlineData("highway", "one-way", "timed")]
+    [InlineData("city", "two-way", "timed")]
+    [InlineData("highway", "two-way", "distance")]
+    [InlineData("beach", "two-way", "distance")]
+    [InlineData("random", "two-way", "distance")]
+    [InlineData("country", "two-way", "distance")]
+    public void The_crash_script_wrecks_a_traffic_car_and_holds_it_mid_tumble_on_fire(string style, string mode, string placer)
     {
-        using var rig = new RaceRig(style, autopilot: true, mode: mode, extra: ["--script", "crash", "--no-ads"]);
+        using var rig = new RaceRig(style, autopilot: true, mode: mode, extra: ["--script", "crash", "--no-ads", "--placer", placer]);
         rig.Game.StepUntil(() => Time.timeScale == 0f, 2400, "the held crash");
 
         Assert.True(GlobalInf.isCrash);
@@ -33,5 +37,18 @@ public sealed class ScriptedCrashTests
         rig.Step(120);
         Assert.Equal(held, body.position);
         Assert.False(GlobalInf.repaireFlag); // held before the revive offer
+    }
+
+    [Fact]
+    public void A_run_that_ends_against_a_wall_before_a_target_came_is_held_too_never_run_on_to_the_revive_offer()
+    {
+        using var rig = new RaceRig("highway", autopilot: true, mode: "two-way", extra: ["--script", "crash", "--no-ads"]);
+        rig.Step(60);
+        HudScript.CrashIntoWall(GlobalInf.playerCar!);
+        rig.Game.StepUntil(() => Time.timeScale == 0f, 300, "the held crash");
+        Assert.Equal(0, Crash.wrecks);
+        rig.Step(200);
+        Assert.False(GlobalInf.repaireFlag);
+        Assert.Equal(0f, Time.timeScale);
     }
 }

@@ -186,6 +186,71 @@ public class TrafficPlacerTests
         Assert.DoesNotContain(race.Game.Log.Lines, l => l.Level == Overtake.Engine.LogLevel.Error);
     }
 
+    [Fact]
+    public void Near_a_country_bend_in_two_way_traffic_the_distance_placer_skips_each_lines_first_car_not_lane_0()
+    {
+        using var race = new Overtake.Tests.Race.RaceRig("country", mode: "two-way", traffic: false, extra: ["--placer", "distance"]);
+        race.Step();
+        var placer = race.Parts.traffic.distancePlacer!;
+        var lanes = race.Parts.road.roadCondition!;
+        var pool = race.Parts.traffic.pool;
+        var pieces = race.Parts.road.tempRoad!.roadList;
+        // A narrowing among the first four pieces, the line on a straight piece further on.
+        var narrow = race.Parts.road.roadPool!.Pool(ROADSTYLE.COUNTRY).GetSlot(RoadSlots.NARROW)!;
+        var host = pieces[3];
+        narrow.transform.position = host.transform.position;
+        narrow.transform.rotation = host.transform.rotation;
+        pieces[3] = narrow;
+        host.gameObject.SetActive(false);
+        int at = Enumerable.Range(4, pieces.Count - 4).First(i => pieces[i].roadType == (int)ROADTYPE.STRAIT);
+        int laneZero = 0, most = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            lanes.ReturnAllCars(pool);
+            Array.Clear(placer.carPath);
+            Array.Clear(placer.occupiedPath);
+            placer.placePoint!.position = pieces[at].transform.position + pieces[at].transform.forward * 10f;
+            placer.placePoint.rotation = pieces[at].transform.rotation;
+            placer.DoAddLine(pieces);
+            laneZero += lanes.pathInfo[0].aiCars.Count;
+            most = Math.Max(most, lanes.CarCount);
+        }
+        Assert.True(laneZero > 0, "lane 0 takes cars: only the first car of each line is skipped");
+        Assert.InRange(most, 1, 3);
+    }
+
+    [Theory]
+    [InlineData("highway", "one-way")]
+    [InlineData("city", "two-way")]
+    [InlineData("beach", "one-way")]
+    public void The_distance_placer_never_starts_a_car_below_the_slowest_speed_of_its_size(string style, string mode)
+    {
+        using var race = new Overtake.Tests.Race.RaceRig(style, mode: mode, traffic: false, extra: ["--placer", "distance"]);
+        race.Step();
+        var placer = race.Parts.traffic.distancePlacer!;
+        var lanes = race.Parts.road.roadCondition!;
+        var pool = race.Parts.traffic.pool;
+        Assert.Equal(0, LevelController.levelNum);
+        int placed = 0;
+        for (int i = 0; i < 150; i++)
+        {
+            lanes.ReturnAllCars(pool);
+            // Emergency lines on the first stage: 17 + 7 slower than drawn, against bands from 5.56 m/s.
+            placer.flashALine = true;
+            placer.DISTANCE = 100f;
+            placer.AddANewLine();
+            foreach (var lane in lanes.pathInfo)
+                foreach (var car in lane.aiCars)
+                {
+                    placed++;
+                    var data = car.aiCar!;
+                    float slowest = LevelController.carSpeed[data.carSize][0];
+                    Assert.True(data.speed >= slowest - 1e-4f, $"a {(CARTYPE)data.carType} placed at {data.speed} m/s, below {slowest}");
+                }
+        }
+        Assert.True(placed > 150, $"only {placed} cars placed");
+    }
+
     [Theory]
     [InlineData("one-way", true)]
     [InlineData("two-way", false)]

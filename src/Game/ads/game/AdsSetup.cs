@@ -18,9 +18,9 @@ public static class AdsSetup
         SimAdNetwork.Configure(SimNetworkSettings.Parse(options.AdsSim), options.Seed ?? DefaultNetworkSeed);
         var configs = AdsHostTemplate.AdConfigs();
         foreach (var config in configs) SimAdNetwork.RegisterUnit(config.adUnitId);
-        // Creatives are drawn once per process, before any scene runs, so loads mid-race draw nothing.
+        // Creatives are drawn once per process, on worker threads while the window opens, so loads mid-race draw nothing.
         if (!options.NoAds)
-            AdCreatives.WarmUp(configs.SelectMany(c => c.aspectRatios).Select(Kelvaro.Ads.Immersive.ImmersiveAdAspectRatios.GetAspect));
+            AdCreatives.WarmUpInBackground(configs.SelectMany(c => c.aspectRatios).Select(Kelvaro.Ads.Immersive.ImmersiveAdAspectRatios.GetAspect));
         AdsBootstrap.TurnedOff = options.NoAds;
         AdsBootstrap.ReportedApiLevel = ReadReportedApiLevel(world);
         world.Templates.Register(AdsHostTemplate.Path, AdsHostTemplate.Build);

@@ -205,6 +205,7 @@ public sealed class ImmersiveInterstitialPanelCanvas : Component
         var button = closeButton?.GetComponent<UiRect>();
         if (button != null)
         {
+            pos = InsideHost(pos, pivot, button.sizeDelta * button.transform.localScale.X, layout.LastHostWidth, layout.LastHostHeight);
             button.anchorMin = button.anchorMax = new Vector2(0.5f, 0.5f);
             button.pivot = pivot;
             button.anchoredPosition = new Vector3(pos, 0);
@@ -220,6 +221,15 @@ public sealed class ImmersiveInterstitialPanelCanvas : Component
         }
         Log.Info(Tag + "AlignClose landscape=" + (landscape ? "True" : "False") + " adTop=" + F(y0) + " adRight=" + F(r) +
                  " pos=(" + F(pos.X) + ", " + F(pos.Y) + ")");
+    }
+
+    /// <summary>The button's position moved just far enough that the whole button lies inside the host (the window).</summary>
+    private static Vector2 InsideHost(Vector2 pos, Vector2 pivot, Vector2 size, float hostW, float hostH)
+    {
+        float halfW = hostW / 2, halfH = hostH / 2;
+        float x = Math.Clamp(pos.X, -halfW + pivot.X * size.X, MathF.Max(-halfW + pivot.X * size.X, halfW - (1 - pivot.X) * size.X));
+        float y = Math.Clamp(pos.Y, -halfH + pivot.Y * size.Y, MathF.Max(-halfH + pivot.Y * size.Y, halfH - (1 - pivot.Y) * size.Y));
+        return new Vector2(x, y);
     }
 
     private IEnumerator CloseDelay()

@@ -16,8 +16,9 @@ public sealed partial class KeepSingle
     private DateTime _awaySince;
 
     /// <summary>
-    /// Shows the interstitial panel: all sound pauses, the game's screens and the other overlays
-    /// are hidden, and everything comes back when the panel closes. <paramref name="onHidden"/> runs
+    /// Shows the interstitial panel: a race under it is held as the pause menu holds it, all sound
+    /// pauses, the game's screens and the other overlays are hidden, and
+    /// everything comes back as it was when the panel closes. <paramref name="onHidden"/> runs
     /// once when the panel hides, or at once when it cannot show.
     /// </summary>
     public static bool ShowInterstitial(Action? onHidden = null)
@@ -73,7 +74,9 @@ public sealed partial class KeepSingle
     {
         var panel = interstitialPanel!;
         var audio = World.Audio;
+        var time = World.Time;
         bool pausedHere = false;
+        bool heldHere = false;
         bool done = false;
         void Hidden()
         {
@@ -82,10 +85,19 @@ public sealed partial class KeepSingle
             onHidden?.Invoke();
             if (panel.IsShowing) return;
             if (pausedHere) audio.Paused = false;
+            if (heldHere) time.Release();
             Gui.hideAll = false;
             ReshowOverlays();
         }
         if (!panel.Show(Hidden)) return false;
+        // Over a race the game stands still, as under the pause menu. A hold, not a time scale of
+        // its own: whatever the game sets underneath (a pause menu opened by the window losing
+        // focus meanwhile) is what it finds when the panel goes. The menu's screens run on.
+        if (World.LoadedScene == scenes.GameScenes.Race)
+        {
+            time.Hold();
+            heldHere = true;
+        }
         if (!audio.Paused)
         {
             audio.Paused = true;
@@ -113,6 +125,9 @@ public sealed partial class KeepSingle
         var mgr = ImmersiveOverlayMgr.Instance;
         foreach (var name in tempCloseAdList)
         {
+            // The window may have changed under the panel: a wide ad comes back only where a first
+            // show would be allowed.
+            if (!CanShowOverlayOnCurrentAspect(name)) continue;
             Log.Error(Tag + "Opening overlay ad: " + name);
             mgr?.Show(name);
         }

@@ -82,6 +82,9 @@ public sealed class RoadAdMover : Component
             if (board.activeSelf) board.SetActive(false);
             return;
         }
+        // Back from a pause (or a dialog, or the revive offer): the board stands where it was at
+        // once, mid-glide too, rather than waiting for the next refresh after the glide.
+        if (_current != null && !board.activeSelf) board.SetActive(true);
         if (_followingPlayer)
         {
             AdvanceGlide();

@@ -247,21 +247,37 @@ public sealed class ImmersiveAdAnchor : Component, IImmersiveAdEventReceiver, II
     public void OnAdImpression()
     {
         Log.Info("[ImmersiveAdAnchor] OnAdImpression adName=" + adName);
-        foreach (var a in onAdImpression) a();
+        for (int i = 0; i < onAdImpression.Count; i++)
+        {
+            try { onAdImpression[i](); }
+            catch (Exception ex) { ListenerFailed("onAdImpression", ex); }
+        }
     }
 
     public void OnAdClicked()
     {
         _clicked = true;
         Log.Info("[ImmersiveAdAnchor] OnAdClicked adName=" + adName);
-        foreach (var a in onAdClicked) a();
+        for (int i = 0; i < onAdClicked.Count; i++)
+        {
+            try { onAdClicked[i](); }
+            catch (Exception ex) { ListenerFailed("onAdClicked", ex); }
+        }
     }
 
     public void OnAdPaidEvent(SimAdValue? value)
     {
         Log.Info("[ImmersiveAdAnchor] OnAdPaidEvent adName=" + adName + (value != null ? " " + value : ""));
-        foreach (var a in onAdPaidEvent) a(value);
+        for (int i = 0; i < onAdPaidEvent.Count; i++)
+        {
+            try { onAdPaidEvent[i](value); }
+            catch (Exception ex) { ListenerFailed("onAdPaidEvent", ex); }
+        }
     }
+
+    // Each listener on its own: one that throws is logged and the ones after it still hear the event.
+    private void ListenerFailed(string what, Exception ex) =>
+        Log.Error("[ImmersiveAdAnchor] " + what + " listener failed adName=" + adName + ": " + ex);
 
     private void Try(Action call, string what)
     {

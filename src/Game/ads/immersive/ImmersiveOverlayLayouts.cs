@@ -85,20 +85,44 @@ public abstract class ImmersiveOverlayLayoutBase
         return Apply(mgr, relayout: false);
     }
 
+    /// <summary>
+    /// Lays the shown ad out again when its shape has changed, or when its host has (the window
+    /// was resized), so the ad and the room beside it always fit the host as it is now.
+    /// </summary>
     public bool TryRelayoutIfNeeded()
     {
         var mgr = ImmersiveOverlayMgr.Instance;
         if (mgr == null || string.IsNullOrEmpty(adName) || !mgr.IsShowing(adName)) return false;
         if (!mgr.TryGetAdAspectRatio(adName, out float a) || a <= 0) return false;
+        bool aspectChanged = true;
         if (_appliedAspect > 0)
         {
             float tolerance = MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(_appliedAspect)), 8 * float.Epsilon);
-            if (MathF.Abs(a - _appliedAspect) < tolerance) return false;
+            aspectChanged = MathF.Abs(a - _appliedAspect) >= tolerance;
+        }
+        Vector2 hostSize = FindHost(mgr, adName)?.Size ?? Vector2.Zero;
+        bool hostChanged = hostSize.X > 0 && hostSize.Y > 0
+                           && (MathF.Abs(hostSize.X - _refWidth) >= HostResizeTolerance || MathF.Abs(hostSize.Y - _refHeight) >= HostResizeTolerance);
+        if (!aspectChanged && !hostChanged) return false;
+        if (hostChanged)
+        {
+            // The reference is the host's size: a resized host is the new reference (kept even
+            // when it cannot be laid out, which is then said once, not every frame).
+            _refWidth = hostSize.X;
+            _refHeight = hostSize.Y;
         }
         if (!Apply(mgr, relayout: true)) return false;
-        Log.Info(Tag + "Relayout after aspect change adName=" + adName + " aspect=" + a.ToString("F3", CultureInfo.InvariantCulture));
+        if (aspectChanged)
+            Log.Info(Tag + "Relayout after aspect change adName=" + adName + " aspect=" + a.ToString("F3", CultureInfo.InvariantCulture));
+        if (hostChanged)
+            Log.Info(Tag + "Relayout after host resize adName=" + adName + " host=" + Units(hostSize.X) + "x" + Units(hostSize.Y));
         return true;
     }
+
+    /// <summary>Canvas units a host must change by before the layout is redone.</summary>
+    public const float HostResizeTolerance = 0.5f;
+
+    private static string Units(float v) => v.ToString("0.#", CultureInfo.InvariantCulture);
 
     /// <summary>Shows the ad at <paramref name="scale"/> and <paramref name="offset"/>, or re-scales the shown one.</summary>
     protected bool ShowOrRescale(ImmersiveOverlayMgr mgr, bool relayout, float scale, Vector3 offset)

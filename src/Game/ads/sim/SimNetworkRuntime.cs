@@ -52,6 +52,9 @@ public sealed class SimNetworkRuntime : Component
 
     public int PendingAnswers => _timers.Count;
 
+    /// <summary>A click has taken the player to the advertiser's page and they are not back yet.</summary>
+    public bool Away => _returnAt >= 0;
+
     protected override void OnFrame()
     {
         float now = World.Time.realtimeSinceStartup;
@@ -79,6 +82,13 @@ public sealed class SimNetworkRuntime : Component
     protected override void OnAfterMovement()
     {
         var input = World.Input;
+        if (Away)
+        {
+            // The player is on the advertiser's page: nothing on the game's screen is pressed, so
+            // a press now is no second click and does not restart the time away.
+            _pressed = null;
+            return;
+        }
         if (input.touchCount == 0) return;
         var touch = input.GetTouch(0);
         if (touch.phase == TouchPhase.Began) _pressed = AdUnder(touch.position);

@@ -50,14 +50,24 @@ public static class AdCreatives
         return MathF.Round(aspect * 100f) / 100f;
     }
 
-    /// <summary>Draws every product in these shapes now, so no creative is drawn in the middle of a race.</summary>
+    /// <summary>Draws every product in these shapes now, spread over the cores, so no creative is drawn in the middle of a race.</summary>
     public static void WarmUp(IEnumerable<float> aspects)
     {
-        foreach (var aspect in aspects.Select(Snap).Distinct())
-        {
-            for (int p = 0; p < Products.Length; p++) Texture(p, aspect);
-            Quad(aspect);
-        }
+        float[] shapes = [.. aspects.Select(Snap).Distinct()];
+        foreach (var aspect in shapes) Quad(aspect);
+        Parallel.For(0, shapes.Length * Products.Length, i => Texture(i % Products.Length, shapes[i / Products.Length]));
+    }
+
+    private static Task? _background;
+
+    /// <summary>
+    /// Starts <see cref="WarmUp"/> on worker threads (once per process) and returns at once, so the
+    /// window opens meanwhile; an ad that wants its creative before then draws it itself.
+    /// </summary>
+    public static void WarmUpInBackground(IEnumerable<float> aspects)
+    {
+        float[] list = [.. aspects];
+        lock (Gate) _background ??= Task.Run(() => WarmUp(list));
     }
 
     public static string ProductName(int product) => Products[Math.Clamp(product, 0, Products.Length - 1)].Name;
@@ -70,8 +80,16 @@ public static class AdCreatives
         var key = (product, (int)MathF.Round(aspect * 1000));
         lock (Gate)
         {
-            if (!TextureCache.TryGetValue(key, out var tex)) TextureCache[key] = tex = Build(Products[product], aspect);
-            return tex;
+            if (TextureCache.TryGetValue(key, out var cached)) return cached;
+        }
+        // Drawn outside the lock, so the warm-up's threads draw side by side; if two drew the same
+        // one, the first kept is the one everybody shares.
+        var built = Build(Products[product], aspect);
+        lock (Gate)
+        {
+            if (TextureCache.TryGetValue(key, out var first)) return first;
+            TextureCache[key] = built;
+            return built;
         }
     }
 

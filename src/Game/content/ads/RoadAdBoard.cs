@@ -17,10 +17,6 @@ public static class RoadAdBoard
 {
     public const float AdWidth = 4f;
     public const float AdCentreHeight = 2.9f;
-    /// <summary>Camera distance at which the board starts gliding beside the car.</summary>
-    public const float FollowStartDistance = 17f;
-    /// <summary>Nearest camera distance at which a marker is picked: just beyond the top of the view.</summary>
-    public const float PickMinDistance = 32f;
 
     private static Mesh? _frame;
     private static readonly object Gate = new();
@@ -50,10 +46,8 @@ public static class RoadAdBoard
         mover.anchor = anchor;
         mover.btCtl = hud;
         mover.viewCamera = camera;
-        // The race camera rides high and looks down steeply: it sees only about 25 m ahead, so the
-        // board starts gliding when it is level with the car, where it sits well inside the view.
-        mover.relocateMinDistance = PickMinDistance;
-        mover.followStartDistance = FollowStartDistance;
+        // The race camera sees the road out to where traffic comes in, so the board keeps the
+        // mover's own distances: picked 60-140 m ahead, gliding from 35 m.
         return mover;
     }
 

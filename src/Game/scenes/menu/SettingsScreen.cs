@@ -43,12 +43,16 @@ public static class SettingsScreen
             Arrows(world, audio, panel, "effects", PlayerNames.Effects, 2)]);
 
         var controls = Page(world, root, panel, SettingsPanel.Page.Controls);
-        var c0 = Arrows(world, controls, panel, "deadzone", "STICK DEAD ZONE", 0);
-        var c1 = Arrows(world, controls, panel, "sensitivity", "STEERING SENSITIVITY", 1);
-        var c2 = Arrows(world, controls, panel, "pauseFocus", "PAUSE WHEN THE WINDOW LOSES FOCUS", 2, toggle: true, onOff: true);
-        var c3 = Arrows(world, controls, panel, "pausePad", "PAUSE WHEN THE GAMEPAD DISCONNECTS", 3, toggle: true, onOff: true);
-        panel.bt_remap = PanelKit.Button(world, controls, "bt_remap", new Vector2(0.5f, RowY(4)), Z + 3, 300, 40, "KEYS AND GAMEPAD...", UiTemplates.Go, 16);
-        grid.AddRange([c0, c1, c2, c3, [panel.bt_remap]]);
+        // Six rows and the remapping button: the rows stand a little closer than on the other pages.
+        const float controlsStep = 0.085f;
+        var c0 = Arrows(world, controls, panel, "deadzone", "STICK DEAD ZONE", 0, step: controlsStep);
+        var c1 = Arrows(world, controls, panel, "sensitivity", "STEERING SENSITIVITY", 1, step: controlsStep);
+        var c2 = Arrows(world, controls, panel, "mouseSteering", "MOUSE STEERING", 2, toggle: true, onOff: true, step: controlsStep);
+        var c3 = Arrows(world, controls, panel, "pedals", "ON-SCREEN PEDALS", 3, toggle: true, onOff: true, step: controlsStep);
+        var c4 = Arrows(world, controls, panel, "pauseFocus", "PAUSE WHEN THE WINDOW LOSES FOCUS", 4, toggle: true, onOff: true, step: controlsStep);
+        var c5 = Arrows(world, controls, panel, "pausePad", "PAUSE WHEN THE GAMEPAD DISCONNECTS", 5, toggle: true, onOff: true, step: controlsStep);
+        panel.bt_remap = PanelKit.Button(world, controls, "bt_remap", new Vector2(0.5f, RowY(6, controlsStep)), Z + 3, 300, 40, "KEYS AND GAMEPAD...", UiTemplates.Go, 16);
+        grid.AddRange([c0, c1, c2, c3, c4, c5, [panel.bt_remap]]);
 
         var remap = Page(world, root, panel, SettingsPanel.Page.Remap);
         PanelKit.Text(world, remap, "colKey1", new Vector2(0.47f, 0.75f), Z + 3, "KEY", 14, UiTemplates.Title);
@@ -93,7 +97,7 @@ public static class SettingsScreen
         return root;
     }
 
-    private static float RowY(int i) => 0.7f - i * 0.1f;
+    private static float RowY(int i, float step = 0.1f) => 0.7f - i * step;
 
     private static SceneObject Page(World world, SceneObject root, SettingsPanel panel, SettingsPanel.Page page)
     {
@@ -105,9 +109,9 @@ public static class SettingsScreen
     /// <summary>A row: label on the left, the value in the middle, − and + (or one button that cycles).</summary>
     /// <remarks>An ON / OFF switch (<paramref name="onOff"/>) is narrow and sits right, leaving its label the room of the longest ones.</remarks>
     private static MyButton[] Arrows(World world, SceneObject page, SettingsPanel panel, string name, string label, int row, bool toggle = false,
-        bool onOff = false)
+        bool onOff = false, float step = 0.1f)
     {
-        float y = RowY(row);
+        float y = RowY(row, step);
         PanelKit.Text(world, page, name + "Label", new Vector2(0.12f, y), Z + 3, label, 15, UiTemplates.Body, TextAnchor.MiddleLeft);
         if (toggle)
         {
