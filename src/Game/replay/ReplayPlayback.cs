@@ -48,7 +48,8 @@ public sealed class ReplayPlayback(World world, RunRecording recording) : IFrame
     {
         if (!_armed) return realDelta;
         if (next >= recording.frames) finished = true;
-        if (finished || viewerPaused)
+        // Held (an interstitial over the race): the replay waits under it, as it does for the viewer's pause.
+        if (finished || viewerPaused || world.Time.held)
         {
             current = -1;
             world.Time.timeScale = 0f;
