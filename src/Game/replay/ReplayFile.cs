@@ -9,7 +9,7 @@ namespace Overtake.replay;
 /// The replay file: a header (the game and content version that made it, the run's scene, mode,
 /// map level, car with its paint, wheels and upgrade values, its seed, view and traffic placer, and
 /// how it ended), then the frames (frame times, flags, controls, the tilt of the frames that
-/// steered by tilt), all little-endian, closed by a CRC-32 of everything before it. Written
+/// steered by tilt) and the car's poses ten times a second (for the ghost), all little-endian, closed by a CRC-32 of everything before it. Written
 /// through the data folder's atomic write; read back only when it is whole, of this format, made
 /// by this game and content version, and no larger than <see cref="MaxBytes"/>.
 /// </summary>
@@ -19,7 +19,8 @@ public static class ReplayFile
     public const ushort FormatVersion = 1;
     private const int HeaderBytes = 128, BytesPerFrame = 15;
     /// <summary>The largest file a replay of <see cref="RunRecording.MaxFrames"/> frames can make, with room to spare.</summary>
-    public const long MaxBytes = HeaderBytes + (long)RunRecording.MaxFrames * BytesPerFrame + 1024;
+    public const long MaxBytes = HeaderBytes + (long)RunRecording.MaxFrames * BytesPerFrame
+                                 + (long)RunRecording.MaxPoses * RunRecording.PoseFloats * 4 + 1024;
 
     private static readonly string[] Placers = ["timed", "distance"];
 
@@ -27,7 +28,7 @@ public static class ReplayFile
     {
         var h = r.header ?? throw new InvalidOperationException("a recording without its header");
         int tilts = CountTilts(r.car, r.frames), truckTilts = CountTilts(r.truck, r.frames);
-        var w = new Writer(HeaderBytes + r.frames * 7 + (tilts + truckTilts) * 4 + 4);
+        var w = new Writer(HeaderBytes + r.frames * 7 + (tilts + truckTilts) * 4 + r.poseCount * RunRecording.PoseFloats * 4 + 8);
         w.Ascii(Magic);
         w.U16(FormatVersion);
         w.Text(h.GameVersion);
@@ -46,6 +47,8 @@ public static class ReplayFile
         w.Bytes(r.truck, r.frames);
         for (int i = 0; i < r.frames; i++) if (RunRecording.Mode(r.car[i]) == RunRecording.TiltSteer) w.F32(r.carTilt[i]);
         for (int i = 0; i < r.frames; i++) if (RunRecording.Mode(r.truck[i]) == RunRecording.TiltSteer) w.F32(r.truckTilt[i]);
+        w.I32(r.poseCount);
+        for (int i = 0; i < r.poseCount * RunRecording.PoseFloats; i++) w.F32(r.pose[i]);
         w.U32(Crc32(w.Written));
         return w.Written.ToArray();
     }
@@ -100,13 +103,21 @@ public static class ReplayFile
                 error = $"replay {name} is damaged (its header holds values no run has)";
                 return null;
             }
-            var rec = new RunRecording(frames) { frames = frames };
+            var rec = new RunRecording(frames, RunRecording.MaxPoses) { frames = frames };
             for (int i = 0; i < frames; i++) rec.frameTime[i] = r.F32();
             r.Bytes(rec.flags, frames);
             r.Bytes(rec.car, frames);
             r.Bytes(rec.truck, frames);
             for (int i = 0; i < frames; i++) if (RunRecording.Mode(rec.car[i]) == RunRecording.TiltSteer) rec.carTilt[i] = r.F32();
             for (int i = 0; i < frames; i++) if (RunRecording.Mode(rec.truck[i]) == RunRecording.TiltSteer) rec.truckTilt[i] = r.F32();
+            int poses = r.I32();
+            if (poses < 0 || poses > RunRecording.MaxPoses)
+            {
+                error = $"replay {name} is damaged (its header holds values no run has)";
+                return null;
+            }
+            for (int i = 0; i < poses * RunRecording.PoseFloats; i++) rec.pose[i] = r.F32();
+            rec.poseCount = poses;
             if (!r.AtEnd)
             {
                 error = $"replay {name} is damaged (it holds more than its frames)";

@@ -40,7 +40,26 @@ public static class ReplayStore
             try { storage.Move(bestName, bestName + ".unplayable"); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warning($"{bestName} could not be kept aside: {ex.Message}"); return; }
         }
-        if (best == null || h.EndScore > best.header!.EndScore) Save(storage, bestName, bytes);
+        if (best == null || h.EndScore > best.header!.EndScore)
+        {
+            Save(storage, bestName, bytes);
+            _loaded[bestName] = last;
+        }
+    }
+
+    private static readonly Dictionary<string, RunRecording?> _loaded = [];
+
+    /// <summary>The best run to race against in a run on <paramref name="seed"/> of <paramref name="plan"/>'s scene and mode, or null.</summary>
+    public static RunRecording? GhostFor(RunPlan plan, int seed)
+    {
+        string name = BestName(plan.Style, plan.Mode);
+        if (!_loaded.TryGetValue(name, out var best))
+        {
+            var storage = World.Current.Storage;
+            best = storage.Exists(name) ? ReplayFile.Load(storage, name, out _) : null;
+            _loaded[name] = best;
+        }
+        return best?.header is { } h && h.Seed == seed && h.Plan.Style == plan.Style && h.Plan.Mode == plan.Mode ? best : null;
     }
 
     private static void Save(DataStorage storage, string name, byte[] bytes)
@@ -74,5 +93,9 @@ public static class ReplayStore
         return true;
     }
 
-    public static void Reset() => last = null;
+    public static void Reset()
+    {
+        last = null;
+        _loaded.Clear();
+    }
 }

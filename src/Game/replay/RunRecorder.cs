@@ -3,6 +3,9 @@ using Overtake.state;
 
 namespace Overtake.replay;
 
+/// <summary>Where the player car is, as the recorder keeps it.</summary>
+public readonly record struct CtrlPlayerCarPose(System.Numerics.Vector3 Position, float Yaw);
+
 /// <summary>
 /// Records every run as it is driven, and feeds a replay's frames back. A run is exact given its
 /// seed, its frame times and what the game read each frame, so that is all that is kept: the
@@ -40,8 +43,10 @@ public static class RunRecorder
             RunSeeds.Begin(world);
             playback.Begin();
             _recording = false;
+            _runTime = 0;
             return;
         }
+        _runTime = 0;
         int seed = RunSeeds.Begin(world);
         Live.Clear();
         _recording = true;
@@ -66,8 +71,19 @@ public static class RunRecorder
         return -1;
     }
 
-    /// <summary>Every frame of the race (the race controller calls it), so each frame's time is kept.</summary>
-    public static void Frame() => Slot();
+    /// <summary>Game seconds since the run began (the ghost of a best run is where that run was at the same time).</summary>
+    public static float RunTime => (float)_runTime;
+    private static double _runTime;
+
+    /// <summary>Every frame of the race (the race controller calls it), so each frame's time is kept, and the car's pose ten times a second.</summary>
+    public static void Frame(CtrlPlayerCarPose car)
+    {
+        _runTime += Time.deltaTime;
+        if (Slot() < 0) return;
+        var live = Live;
+        if (_runTime >= live.poseCount * RunRecording.PoseInterval)
+            live.AddPose((float)_runTime, car.Position, car.Yaw, LevelController.sumDistance);
+    }
 
     /// <summary>The driving model has read its controls for this frame (<paramref name="mode"/>: how it steered).</summary>
     public static void Steer(bool truck, int vState, int hState, int mode, float tilt)
@@ -140,6 +156,7 @@ public static class RunRecorder
 
     public static void Reset()
     {
+        _runTime = 0;
         _recording = false;
         _startFrame = -1;
         _pending = null;

@@ -45,12 +45,21 @@ public sealed class RunRecording
     public readonly byte[] car, truck;
     public readonly float[] carTilt, truckTilt;
     public int frames;
+
+    /// <summary>The car's pose ten times a second of run time, for the ghost of a best run: the same 72 minutes.</summary>
+    public const int MaxPoses = MaxFrames / 6;
+    public const float PoseInterval = 0.1f;
+    public const int PoseFloats = 6;
+    /// <summary><see cref="PoseFloats"/> per pose: run time (game seconds since the start), x, y, z, yaw and distance driven.</summary>
+    public readonly float[] pose;
+    public int poseCount;
     /// <summary>The run went on past <see cref="MaxFrames"/>; it cannot be replayed.</summary>
     public bool overflowed;
     public ReplayHeader? header;
 
-    public RunRecording(int capacity = MaxFrames)
+    public RunRecording(int capacity = MaxFrames, int poseCapacity = MaxPoses)
     {
+        pose = new float[poseCapacity * PoseFloats];
         frameTime = new float[capacity];
         flags = new byte[capacity];
         car = new byte[capacity];
@@ -69,7 +78,8 @@ public sealed class RunRecording
     /// <summary>A copy holding just its frames, to keep after the live recording moves on to the next run.</summary>
     public RunRecording Copy()
     {
-        var c = new RunRecording(frames) { frames = frames, header = header };
+        var c = new RunRecording(frames, poseCount) { frames = frames, header = header, poseCount = poseCount };
+        Array.Copy(pose, c.pose, poseCount * PoseFloats);
         Array.Copy(frameTime, c.frameTime, frames);
         Array.Copy(flags, c.flags, frames);
         Array.Copy(car, c.car, frames);
@@ -82,8 +92,22 @@ public sealed class RunRecording
     public void Clear()
     {
         frames = 0;
+        poseCount = 0;
         overflowed = false;
         header = null;
+    }
+
+    /// <summary>Adds a pose at run time <paramref name="t"/> while there is room.</summary>
+    public void AddPose(float t, System.Numerics.Vector3 p, float yaw, float distance)
+    {
+        if (poseCount * PoseFloats >= pose.Length) return;
+        int i = poseCount++ * PoseFloats;
+        pose[i] = t;
+        pose[i + 1] = p.X;
+        pose[i + 2] = p.Y;
+        pose[i + 3] = p.Z;
+        pose[i + 4] = yaw;
+        pose[i + 5] = distance;
     }
 
     /// <summary>Opens frame <paramref name="index"/> (and any skipped before it) with its time; false once the recording is full.</summary>

@@ -45,6 +45,9 @@ public sealed class GameController : Component
     public SceneLighting? tunnelMaps;
     public int gameType;
 
+    /// <summary>The ghost of the best run on the seed (none in a replay).</summary>
+    public replay.GhostCar? ghost;
+
     /// <summary>The car body built for this race.</summary>
     public SceneObject? carBody;
 
@@ -166,7 +169,11 @@ public sealed class GameController : Component
     private bool _restartQueued;
     private Action? _restartNow;
 
-    protected override void OnFrame() => replay.RunRecorder.Frame();
+    protected override void OnFrame()
+    {
+        var t = playerCar?.transform;
+        replay.RunRecorder.Frame(t == null ? default : new replay.CtrlPlayerCarPose(t.position, t.eulerAngles.Y));
+    }
 
     /// <summary>Starts a run: its seed, then the road, then the car, then the controls.</summary>
     public void ResetGame()
@@ -180,6 +187,7 @@ public sealed class GameController : Component
         // The run's seed first: the road below is built from it.
         replay.RunRecorder.BeginRun(World, btCtl != null && btCtl.viewFlag ? 0 : 1, World.GetService<GameOptions>()?.Placer ?? "timed");
         World.RestartFixedSteps();
+        ghost?.Begin(replay.ReplayStore.GhostFor(RunSetup.Current, replay.RunSeeds.current));
         btCtl?.NewRun();
         manageRoad?.ResetRoad();
         // The camera has just been put back on its road mount; a glide still running from the last

@@ -28,7 +28,9 @@ public sealed class GameHarness : IDisposable
         // interstitial popping up at launch or after a race would take the input the test scripts.
         bool wantsAds = args.Contains("--ads-sim") || args.Contains("--ads-demo") || args.Contains("--no-ads");
         string[] ads = wantsAds ? [] : ["--no-ads"];
-        var options = GameOptions.Parse([.. args, .. ads, "--data-dir", DataDir, "--headless", "--seed", "7"]);
+        // Seed 7 unless the test names its own.
+        string[] seed = args.Contains("--seed") ? [] : ["--seed", "7"];
+        var options = GameOptions.Parse([.. args, .. ads, "--data-dir", DataDir, "--headless", .. seed]);
         World = GameBootstrap.CreateWorld(options, Clock);
         World.Screen.Set(1280, 720);
     }
