@@ -17,6 +17,9 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Taken from the first moment: a SIGTERM while the game is still starting is held until
+        // the world exists, which then saves and quits as it would later (not killed unsaved).
+        using var signals = QuitSignals.Attach();
         var options = GameOptions.Parse(args);
         if (options.Help)
         {
@@ -37,6 +40,9 @@ public static class Program
         if (storage.Prepare() is { } unusable)
             return Fail(ExitUsage, $"data folder {storage.Root} cannot be used: {unusable}; choose another with --data-dir DIR");
         options.DataDir = storage.Root;
+        // Two games on one folder would write over each other's saves: the second one stops here.
+        using var instance = InstanceLock.TryAcquire(storage.Root, out string? running);
+        if (instance == null) return Fail(ExitUsage, running!);
         if (options.Replay != null && Overtake.replay.ReplayFile.Load(storage, options.Replay, out string? unplayable) == null)
             return Fail(ExitUsage, unplayable ?? $"replay {options.Replay} cannot be played");
 
@@ -48,7 +54,7 @@ public static class Program
         using var logs = LogFiles.Attach(storage, GameBootstrap.LogFileName);
         try
         {
-            return Run(options);
+            return Run(options, signals);
         }
         catch (BackendUnavailableException ex)
         {
@@ -61,13 +67,13 @@ public static class Program
         }
     }
 
-    private static int Run(GameOptions options)
+    private static int Run(GameOptions options, QuitSignals signals)
     {
         // The sounds take a moment to synthesise; start on it while the window opens.
         content.audio.GameClips.WarmUpInBackground();
         var world = GameBootstrap.CreateWorld(options);
         Log.Info($"Overtake starting; data folder {world.DataPath}");
-        using var signals = QuitSignals.Attach(world);
+        signals.Bind(world);
 
         IPlatformBackend backend = options.Headless
             ? new HeadlessBackend(options.Width, options.Height)
@@ -95,9 +101,12 @@ public static class Program
 internal sealed class QuitSignals : IDisposable
 {
     private readonly List<PosixSignalRegistration> _registrations = [];
+    private readonly object _gate = new();
     private int _received;
+    private World? _world;
+    private PosixSignal? _early;
 
-    private QuitSignals(World world)
+    private QuitSignals()
     {
         foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
         {
@@ -107,18 +116,34 @@ internal sealed class QuitSignals : IDisposable
                 {
                     if (Interlocked.Increment(ref _received) > 1) return; // the second one kills
                     context.Cancel = true;
-                    world.Post(() =>
+                    lock (_gate)
                     {
-                        Log.Info($"{context.Signal} received; saving and quitting");
-                        world.RequestQuit();
-                    });
+                        if (_world == null) _early = context.Signal;
+                        else Quit(_world, context.Signal);
+                    }
                 }));
             }
             catch (PlatformNotSupportedException) { }
         }
     }
 
-    public static QuitSignals Attach(World world) => new(world);
+    public static QuitSignals Attach() => new();
+
+    /// <summary>From now on a signal quits this world; one that came while starting does so at once.</summary>
+    public void Bind(World world)
+    {
+        lock (_gate)
+        {
+            _world = world;
+            if (_early is { } signal) Quit(world, signal);
+        }
+    }
+
+    private static void Quit(World world, PosixSignal signal) => world.Post(() =>
+    {
+        Log.Info($"{signal} received; saving and quitting");
+        world.RequestQuit();
+    });
 
     public void Dispose()
     {

@@ -71,7 +71,9 @@ public sealed class GameOptions
                                 exit, garage, upgrade, paint (one tried on), wheels, and a purchase
                                 refused: refused-car, -upgrade, -paint, -wheels, -scene, -gas,
                                 -refill, -sale
-          --ads-sim SETTINGS    simulated ad network: fill=0.85,latency=0.3-1.5,offline=0|1,
+          --ads-sim SETTINGS    simulated ad network: fill=0.85,latency=0.3-1.5,offline=0|1 or
+                                offline=30-60+90-120 (seconds of the run), expiry=SECONDS,
+                                invalid=AD+AD|all (loads fail with code 1),
                                 errors=RATE+FAULT..., seed=N (see the README)
           --no-ads              turn the ads layer off: nothing is loaded or shown
           --ads-debug           show why the roadside ad board is or is not viewable
@@ -83,6 +85,15 @@ public sealed class GameOptions
         """;
 
     private static readonly string[] RaceOnlyOptions = ["--mode", "--car", "--autopilot", "--placer"];
+
+    /// <summary>The ad names "invalid=" gives must be ads the game has.</summary>
+    private static void CheckAdsSim(ads.sim.SimNetworkSettings settings, List<string> errors)
+    {
+        var names = content.ads.AdsHostTemplate.AdConfigs().Select(c => c.adName).ToList();
+        foreach (var name in settings.invalidAdNames)
+            if (!name.Equals("all", StringComparison.OrdinalIgnoreCase) && !names.Contains(name, StringComparer.Ordinal))
+                errors.Add($"--ads-sim invalid has no ad '{name}' (all, {string.Join(", ", names)})");
+    }
 
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
@@ -107,7 +118,15 @@ public sealed class GameOptions
             }
             switch (a)
             {
-                case "--data-dir": o.DataDir = Next(); break;
+                case "--data-dir":
+                    o.DataDir = Next();
+                    // An empty name would mean the current folder, one of spaces a folder named so: neither was meant.
+                    if (o.DataDir != null && string.IsNullOrWhiteSpace(o.DataDir))
+                    {
+                        o.Errors.Add($"--data-dir needs a folder name, not '{o.DataDir}'");
+                        o.DataDir = null;
+                    }
+                    break;
                 case "--headless": o.Headless = true; break;
                 case "--frames":
                     int frames = NextInt(1);
@@ -145,7 +164,7 @@ public sealed class GameOptions
                 case "--menu": o.MenuScreen = Next()?.ToLowerInvariant(); break;
                 case "--ads-sim":
                     o.AdsSim = Next();
-                    if (o.AdsSim != null) ads.sim.SimNetworkSettings.Parse(o.AdsSim, o.Errors);
+                    if (o.AdsSim != null) CheckAdsSim(ads.sim.SimNetworkSettings.Parse(o.AdsSim, o.Errors), o.Errors);
                     break;
                 case "--no-ads": o.NoAds = true; break;
                 case "--ads-debug": o.AdsDebug = true; break;
@@ -159,6 +178,8 @@ public sealed class GameOptions
             o.Errors.Add($"--race must be {PlayerNames.SceneWordsSentence()}, not '{o.RaceStyle}'");
         if (o.MenuScreen != null && !menu.MenuShowcase.Screens.Contains(o.MenuScreen))
             o.Errors.Add($"--menu must be one of {string.Join(", ", menu.MenuShowcase.Screens)}, not '{o.MenuScreen}'");
+        if (o.Script != null && Array.IndexOf(hud.HudScript.States, o.Script) < 0)
+            o.Errors.Add($"--script must be one of {string.Join(", ", hud.HudScript.States)}, not '{o.Script}'");
         if (o.Placer is not ("timed" or "distance")) o.Errors.Add($"--placer must be timed or distance, not '{o.Placer}'");
         if (o.Mode is not ("one-way" or "two-way")) o.Errors.Add($"--mode must be one-way or two-way, not '{o.Mode}'");
         // Options that only shape something else must not be silently ignored without it.

@@ -96,6 +96,8 @@ public sealed class World
         Scenes = new SceneRegistry(this);
         Settings = settings ?? SettingsStore.InMemory();
         Clock = clock ?? new SystemClock();
+        // Each save records when it was made, on the world's clock (tests set it).
+        Settings.Clock ??= Clock;
         Seed = seed;
         Random = new Random(seed);
         VisualRandom = new Random(unchecked(seed * 31 + 17));

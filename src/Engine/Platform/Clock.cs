@@ -4,6 +4,9 @@ namespace Overtake.Engine;
 public interface IClock
 {
     DateTime UtcNow { get; }
+
+    /// <summary>A UTC time as the player's local time (what the player is told, e.g. when a save was made).</summary>
+    DateTime ToLocal(DateTime utc) => DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToLocalTime();
 }
 
 public sealed class SystemClock : IClock
@@ -16,6 +19,9 @@ public sealed class ManualClock(DateTime start) : IClock
 {
     public DateTime UtcNow { get; set; } = DateTime.SpecifyKind(start, DateTimeKind.Utc);
     public void Advance(TimeSpan span) => UtcNow += span;
+    /// <summary>The zone local times are shown in; UTC unless a test sets one.</summary>
+    public TimeZoneInfo Zone { get; set; } = TimeZoneInfo.Utc;
+    public DateTime ToLocal(DateTime utc) => TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), Zone);
 }
 
 /// <summary>The one seeded random source of game logic.</summary>
@@ -52,7 +58,11 @@ public static class DataFolder
     /// <summary>The user's per-OS data folder (not created here), or null with the reason when none is known.</summary>
     public static string? TryDefault(out string why)
     {
-        string root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        // With HOME unset the runtime would fall back to the account's home from the password
+        // database; a game started so was given no home, and must not pick one behind its back.
+        bool noHome = !OperatingSystem.IsWindows() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("HOME"))
+                      && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"));
+        string root = noHome ? "" : Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(root))
         {
             why = "no home folder is known (HOME is not set)";

@@ -145,11 +145,37 @@ public sealed class DataStorage(string root)
     }
 
     /// <summary>The runtime's message without the path it appends (" : '/the/path'"), which the caller names already.</summary>
-    private static string Reason(Exception ex)
+    public static string Reason(Exception ex)
     {
         string message = ex.Message;
         int path = message.IndexOf(" : '", StringComparison.Ordinal);
         return (path > 0 ? message[..path] : message).TrimEnd('.');
+    }
+
+    /// <summary>
+    /// What kind of special file is at <paramref name="path"/> ("a pipe (FIFO)", "a device"), or null
+    /// when it is a regular file or nothing is there. Opening a pipe for reading would wait for a
+    /// writer for ever, and a device such as /dev/zero never ends, so neither is ever read.
+    /// </summary>
+    public static string? NotRegularFile(string path) => SpecialFiles.Kind(path);
+
+    /// <summary>Reads a whole regular file of at most <paramref name="maxBytes"/>; null when it is larger.</summary>
+    public static byte[]? ReadBounded(string path, int maxBytes)
+    {
+        if (SpecialFiles.Kind(path) is { } kind) throw new IOException($"{path} is {kind}, not a regular file");
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        if (fs.Length > maxBytes) return null;
+        var buffer = new byte[(int)fs.Length];
+        int read = 0;
+        while (read < buffer.Length)
+        {
+            int n = fs.Read(buffer, read, buffer.Length - read);
+            if (n == 0) break;
+            read += n;
+        }
+        // A file that still has more than its length said is no regular file: refuse it too.
+        if (fs.ReadByte() >= 0) return null;
+        return read == buffer.Length ? buffer : buffer[..read];
     }
 
     /// <summary>Writes a file through a temporary file and a rename, so readers never see half of it.</summary>

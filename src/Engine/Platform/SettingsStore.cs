@@ -7,24 +7,31 @@ namespace Overtake.Engine;
 /// <summary>
 /// The key/value settings store (ints, floats and strings) kept in one JSON file. Saving writes a
 /// temporary file and renames it over the old one, so a kill during a save leaves the previous file
-/// whole. A file that cannot be read is moved aside and the game starts from defaults.
+/// whole, and the last few good files are kept beside it as generations. A damaged file is copied
+/// aside and the newest good generation (or a clean store) is written in its place at once.
 /// </summary>
-public sealed class SettingsStore
+public sealed partial class SettingsStore
 {
     private enum Kind : byte { Int, Float, String }
 
-    private readonly struct Value(Kind kind, long i, double f, string? s)
+    private readonly struct Value(Kind kind, long i, double f, string? s) : IEquatable<Value>
     {
         public readonly Kind Kind = kind;
         public readonly long I = i;
         public readonly double F = f;
         public readonly string? S = s;
+
+        public bool Equals(Value o) => Kind == o.Kind && I == o.I && F.Equals(o.F) && S == o.S;
+        public override bool Equals(object? obj) => obj is Value v && Equals(v);
+        public override int GetHashCode() => HashCode.Combine(Kind, I, F, S);
     }
 
     private readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
+    /// <summary>Keys whose stored value was of another kind than asked for, with the default handed out
+    /// instead: writing back just that default is not the player's choice and is not saved over it.</summary>
+    private readonly Dictionary<string, Value> _handedDefaults = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _wrongKindWarned = new(StringComparer.Ordinal);
     private readonly object _gate = new();
-    private bool _saveFailing; // warned about the current run of failed saves
-    private bool _keepOffDisk; // a file we could not read or move aside must not be saved over
 
     /// <summary>The file behind the store, or null for a store kept only in memory.</summary>
     public string? FilePath { get; }
@@ -41,19 +48,64 @@ public sealed class SettingsStore
     public int GetInt(string key, int defaultValue = 0)
     {
         lock (_gate)
-            return _values.TryGetValue(key, out var v) && v.Kind == Kind.Int ? (int)v.I : defaultValue;
+        {
+            if (!_values.TryGetValue(key, out var v)) return defaultValue;
+            switch (v.Kind)
+            {
+                case Kind.Int: return (int)v.I;
+                case Kind.Float when double.IsFinite(v.F) && Math.Floor(v.F) == v.F && v.F >= int.MinValue && v.F <= int.MaxValue:
+                    WrongKind(key, v, "a whole number", converted: true);
+                    return (int)v.F;
+                case Kind.String when int.TryParse(v.S, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n):
+                    WrongKind(key, v, "a whole number", converted: true);
+                    return n;
+            }
+            WrongKind(key, v, "a whole number", converted: false);
+            if (Restore(key, Kind.Int, out var earlier)) return (int)earlier.I;
+            _handedDefaults[key] = new Value(Kind.Int, defaultValue, 0, null);
+            return defaultValue;
+        }
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
     {
         lock (_gate)
-            return _values.TryGetValue(key, out var v) && v.Kind == Kind.Float ? (float)v.F : defaultValue;
+        {
+            if (!_values.TryGetValue(key, out var v)) return defaultValue;
+            switch (v.Kind)
+            {
+                case Kind.Float: return (float)v.F;
+                case Kind.Int:
+                    // Whole numbers are numbers too: no warning, no copy.
+                    return v.I;
+                case Kind.String when double.TryParse(v.S, NumberStyles.Float, CultureInfo.InvariantCulture, out double d)
+                                      && double.IsFinite(d) && Math.Abs(d) <= float.MaxValue:
+                    WrongKind(key, v, "a number", converted: true);
+                    return (float)d;
+            }
+            WrongKind(key, v, "a number", converted: false);
+            if (Restore(key, Kind.Float, out var earlier)) return (float)earlier.F;
+            _handedDefaults[key] = new Value(Kind.Float, 0, defaultValue, null);
+            return defaultValue;
+        }
     }
 
     public string GetString(string key, string defaultValue = "")
     {
         lock (_gate)
-            return _values.TryGetValue(key, out var v) && v.Kind == Kind.String ? v.S ?? "" : defaultValue;
+        {
+            if (!_values.TryGetValue(key, out var v)) return defaultValue;
+            switch (v.Kind)
+            {
+                case Kind.String: return v.S ?? "";
+                case Kind.Int:
+                    WrongKind(key, v, "a text", converted: true);
+                    return v.I.ToString(CultureInfo.InvariantCulture);
+                default:
+                    WrongKind(key, v, "a text", converted: true);
+                    return v.F.ToString("R", CultureInfo.InvariantCulture);
+            }
+        }
     }
 
     public void SetInt(string key, int value) => Put(key, new Value(Kind.Int, value, 0, null));
@@ -64,170 +116,63 @@ public sealed class SettingsStore
 
     public void DeleteKey(string key)
     {
-        lock (_gate) { if (_values.Remove(key)) IsDirty = true; }
+        lock (_gate)
+        {
+            _handedDefaults.Remove(key);
+            if (_values.Remove(key)) IsDirty = true;
+        }
     }
 
     public void DeleteAll()
     {
-        lock (_gate) { _values.Clear(); IsDirty = true; }
+        lock (_gate) { _values.Clear(); _handedDefaults.Clear(); IsDirty = true; }
     }
 
     private void Put(string key, Value v)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate) { _values[key] = v; IsDirty = true; }
-    }
-
-    /// <summary>Writes the file now if anything changed since the last save.</summary>
-    public void Save()
-    {
-        if (FilePath == null || _keepOffDisk) { IsDirty = false; return; }
-        byte[] bytes;
         lock (_gate)
         {
-            if (!IsDirty && File.Exists(FilePath)) return;
-            bytes = Serialize();
-            IsDirty = false;
-        }
-        try
-        {
-            DataStorage.WriteFileAtomically(FilePath, bytes);
-            _saveFailing = false;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            lock (_gate) IsDirty = true;
-            // The world retries every second; one warning per run of failures is enough.
-            if (!_saveFailing) Log.Warning($"settings could not be saved to {FilePath}: {ex.Message}");
-            _saveFailing = true;
+            if (_handedDefaults.TryGetValue(key, out var handed))
+            {
+                // The caller read a default in place of a value it could not use and now writes it
+                // back: the stored value stays (its copy is kept too) until a real change comes.
+                if (handed.Equals(v)) return;
+                _handedDefaults.Remove(key);
+            }
+            if (_values.TryGetValue(key, out var old) && old.Equals(v)) return;
+            _values[key] = v;
+            IsDirty = true;
         }
     }
 
-    private byte[] Serialize()
+    /// <summary>
+    /// A stored value of another kind than the reader asks for: the file is kept as a dated copy
+    /// (once per run) and each key is named once in the log. Whether it could still be read or the
+    /// reader gets its default, the value itself is never replaced by that default.
+    /// </summary>
+    private void WrongKind(string key, Value v, string wanted, bool converted)
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("version", 1);
-            w.WriteStartObject("values");
-            foreach (var kv in _values.OrderBy(k => k.Key, StringComparer.Ordinal))
-            {
-                w.WriteStartObject(kv.Key);
-                switch (kv.Value.Kind)
-                {
-                    case Kind.Int: w.WriteNumber("int", kv.Value.I); break;
-                    case Kind.Float: w.WriteString("float", kv.Value.F.ToString("R", CultureInfo.InvariantCulture)); break;
-                    default: w.WriteString("string", kv.Value.S); break;
-                }
-                w.WriteEndObject();
-            }
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        return ms.ToArray();
+        if (!_wrongKindWarned.Add(key)) return;
+        string stored = v.Kind switch { Kind.Int => "a whole number", Kind.Float => "a number", _ => $"the text \"{Shorten(v.S)}\"" };
+        string? aside = KeepCopy("holds a value of the wrong kind");
+        Log.Warning($"settings: \"{key}\" holds {stored} where {wanted} belongs; "
+                    + (converted ? $"it is read as {wanted}" : "the default is used and the stored value is kept")
+                    + (aside != null ? $"; kept the file as {aside}" : ""));
     }
 
-    private void Load()
+    /// <summary>An unreadable value comes back from the newest earlier copy that has it of the right kind.</summary>
+    private bool Restore(string key, Kind kind, out Value earlier)
     {
-        string path = FilePath!;
-        // A leftover temporary file means a save was cut short; the main file is still the last good one.
-        try { if (File.Exists(path + ".tmp")) File.Delete(path + ".tmp"); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-        if (Directory.Exists(path))
-        {
-            Log.Warning($"settings file {path} is a folder; starting from defaults");
-            return;
-        }
-        if (!File.Exists(path)) return;
-
-        string text;
-        try { text = File.ReadAllText(path, Encoding.UTF8); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Not damaged, only out of reach: keep it aside rather than save over it.
-            KeepAside(path, $"could not be read ({ex.Message})", aside => $"kept it as {aside} and started from defaults");
-            return;
-        }
-
-        var malformed = new List<string>();
-        try
-        {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object
-                || !doc.RootElement.TryGetProperty("values", out var values)
-                || values.ValueKind != JsonValueKind.Object)
-                throw new FormatException("no \"values\" object");
-            foreach (var p in values.EnumerateObject())
-            {
-                if (TryRead(p.Value, out var v)) _values[p.Name] = v;
-                else malformed.Add(p.Name);
-            }
-        }
-        catch (Exception ex) when (ex is JsonException or FormatException)
-        {
-            _values.Clear();
-            KeepAside(path, $"could not be read ({ex.GetType().Name}: {ex.Message})", aside => $"kept it as {aside} and started from defaults");
-            return;
-        }
-        if (malformed.Count == 0) return;
-        // Every good value stays; the bad ones read as their defaults. The file is kept for a look
-        // later, and the store is rewritten whole at the next save, so the next start is clean.
+        if (!TryFromGenerations(key, kind, out earlier, out var savedUtc)) return false;
+        _values[key] = earlier;
         IsDirty = true;
-        string names = string.Join(", ", malformed.Take(5)) + (malformed.Count > 5 ? ", ..." : "");
-        KeepAside(path, $"has {malformed.Count} value(s) that could not be read ({names})",
-            aside => $"they read as their defaults, the other values are kept; kept the file as {aside}");
+        RestoredFromUtc = RestoredFromUtc is { } t && t < savedUtc ? t : savedUtc;
+        Log.Warning($"settings: \"{key}\" restored from the copy saved at {savedUtc:yyyy-MM-dd HH:mm:ss} UTC");
+        return true;
     }
 
-    /// <summary>Reads one stored value; anything of the wrong shape or type is refused.</summary>
-    private static bool TryRead(JsonElement e, out Value value)
-    {
-        value = default;
-        if (e.ValueKind != JsonValueKind.Object) return false;
-        if (e.TryGetProperty("int", out var i))
-        {
-            if (i.ValueKind != JsonValueKind.Number || !i.TryGetInt32(out int n)) return false;
-            value = new Value(Kind.Int, n, 0, null);
-            return true;
-        }
-        if (e.TryGetProperty("float", out var f))
-        {
-            double d;
-            if (f.ValueKind == JsonValueKind.String)
-            {
-                if (!double.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out d)) return false;
-            }
-            else if (f.ValueKind != JsonValueKind.Number || !f.TryGetDouble(out d)) return false;
-            if (!double.IsFinite(d) || Math.Abs(d) > float.MaxValue) return false;
-            value = new Value(Kind.Float, 0, d, null);
-            return true;
-        }
-        if (e.TryGetProperty("string", out var s) && s.ValueKind == JsonValueKind.String)
-        {
-            value = new Value(Kind.String, 0, 0, s.GetString() ?? "");
-            return true;
-        }
-        return false;
-    }
-
-    /// <summary>Moves a settings file that cannot be used to a dated name beside it, and says so.</summary>
-    private void KeepAside(string path, string why, Func<string, string> afterMove)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = $"{path}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
-        try
-        {
-            File.Move(path, aside);
-            Log.Warning($"settings file {path} {why}; {afterMove(aside)}");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // It cannot even be moved: leave it alone and keep this run's settings in memory only.
-            _keepOffDisk = true;
-            Log.Warning($"settings file {path} {why} and cannot be moved aside ({ex.Message}); settings are not saved this run");
-        }
-    }
+    private static string Shorten(string? s) => s == null ? "" : s.Length <= 40 ? s : s[..40] + "...";
 }
 
 /// <summary>Static view of the current world's settings store, for game code.</summary>

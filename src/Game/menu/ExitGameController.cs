@@ -9,8 +9,9 @@ namespace Overtake.menu;
 
 /// <summary>
 /// "Leave the game?" over the title: Yes closes the window, No (or Escape, or the TV back key)
-/// returns to the title. With an interstitial ready the host shows it behind the dialog and its
-/// closing closes the dialog too.
+/// returns to the title; No has the focus, so Escape then Enter stays in the game. On the desktop
+/// the dialog comes alone and no interstitial comes up while it is open; on a phone with an
+/// interstitial ready the host shows one with it, and its closing closes the dialog too.
 /// </summary>
 public sealed class ExitGameController : Component
 {
@@ -23,6 +24,7 @@ public sealed class ExitGameController : Component
 
     public void Reset()
     {
+        KeepSingle.InterstitialHeld = true;
         if (GlobalInf.isTVMode)
         {
             buttom?.SetActive(true);
@@ -31,8 +33,9 @@ public sealed class ExitGameController : Component
             Put(bt_No, new Vector3(-0.06f, 0f, 6f));
             bt_MoreGame?.hide();
         }
-        else if (!Platform.willShowFullScreenSamll())
+        else if (!Platform.willShowFullScreenSamll() || MainMenuControl.DesktopPages)
         {
+            // On the desktop the dialog comes alone, never with an interstitial over it.
             buttom?.SetActive(true);
             Put(word, new Vector3(0.085f, 0.3f, 5f));
             Put(bt_Yes, new Vector3(0f, 0f, 6f));
@@ -89,8 +92,12 @@ public sealed class ExitGameController : Component
         }
     }
 
+    // However the dialog goes (closed, or its scene unloaded), interstitials may come again.
+    protected override void OnDisable() => KeepSingle.InterstitialHeld = false;
+
     public void CloseExitUI()
     {
+        KeepSingle.InterstitialHeld = false;
         if (Platform.exitDialogClose == CloseExitUI) Platform.exitDialogClose = null;
         Platform.hideFullScreenSmall();
         gameObject.SetActiveRecursively(false);

@@ -45,6 +45,7 @@ public sealed class LoadSence : Component
         analytics.AppAnalyticsCollector.SetConsent(DesktopSettings.shareUsageData);
         DesktopSettings.ShareUsageChanged += analytics.AppAnalyticsCollector.SetConsent;
         DesktopKeys.Ensure(world);
+        widgets.ProgressNotice.Ensure(world);
         scenes.menu.SettingsScreen.Register(world);
         scenes.menu.RateScreen.Register(world);
     }

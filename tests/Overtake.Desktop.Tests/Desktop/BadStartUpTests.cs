@@ -35,6 +35,10 @@ public sealed class BadStartUpTests : IDisposable
         { "screenshot without frames", "--screenshot {dir}/s.png", NoEnv, 2, "--screenshot needs --frames N" },
         { "screenshot without a window", "--headless --frames 3 --screenshot {dir}/s.png", NoEnv, 2, "--screenshot needs a window" },
         { "unknown option", "--fly", NoEnv, 2, "unknown option '--fly'" },
+        { "empty data folder name", "--data-dir {empty} --headless --frames 3", NoEnv, 2, "--data-dir needs a folder name, not ''" },
+        { "data folder name of spaces", "--data-dir {space} --headless --frames 3", NoEnv, 2, "--data-dir needs a folder name, not ' '" },
+        { "unknown script state", "--headless --race city --script nowhere --frames 3", NoEnv, 2, "--script must be one of hud, buttons," },
+        { "HOME unset", "--headless --frames 3", "HOME=;XDG_CONFIG_HOME=", 2, "no data folder for saves and logs: no home folder is known (HOME is not set); choose one with --data-dir DIR" },
     };
 
     [Theory]
@@ -42,7 +46,9 @@ public sealed class BadStartUpTests : IDisposable
     public async Task Fails_with_one_clear_line_and_its_exit_code(string name, string args, string env, int exitCode, string says)
     {
         File.WriteAllText(Path.Combine(_dir, "a-file"), "");
-        var result = await DesktopProcess.RunAsync(Fill(args).Split(' ', StringSplitOptions.RemoveEmptyEntries), Environment(env));
+        var argv = Fill(args).Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            .Select(a => a switch { "{empty}" => "", "{space}" => " ", _ => a });
+        var result = await DesktopProcess.RunAsync(argv, Environment(env));
 
         string what = $"{name}: exit {result.ExitCode}\n{result.All}";
         Assert.True(result.ExitCode == exitCode, what);

@@ -69,9 +69,11 @@ public sealed class DesktopShutdownTests : IDisposable
     }
 
     [Theory]
-    [InlineData(DesktopProcess.SIGTERM, "SIGTERM")]
-    [InlineData(DesktopProcess.SIGINT, "SIGINT")]
-    public async Task A_stop_signal_quits_through_the_normal_shutdown(int signal, string name)
+    [InlineData(DesktopProcess.SIGTERM, "SIGTERM", "scene 1 loaded")]
+    [InlineData(DesktopProcess.SIGINT, "SIGINT", "scene 1 loaded")]
+    // The very first line the game prints: it is still building its world (start-up's first second).
+    [InlineData(DesktopProcess.SIGTERM, "SIGTERM", "")]
+    public async Task A_stop_signal_quits_through_the_normal_shutdown(int signal, string name, string after)
     {
         // No frame limit: it runs until told to stop.
         // A shell that runs the suite in the background starts it with Ctrl+C ignored, and an ignored
@@ -86,7 +88,7 @@ public sealed class DesktopShutdownTests : IDisposable
             while (await p.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
             {
                 seen.AppendLine(line);
-                if (line.Contains("scene 1 loaded", StringComparison.Ordinal)) break;
+                if (line.Contains(after, StringComparison.Ordinal)) break;
             }
             DesktopProcess.Signal(p, signal);
             seen.Append(await p.StandardOutput.ReadToEndAsync(timeout.Token));

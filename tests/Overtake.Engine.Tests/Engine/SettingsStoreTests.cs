@@ -61,7 +61,14 @@ public sealed class SettingsStoreTests : IDisposable
         var store = new SettingsStore(FilePath);
 
         Assert.Equal(500, store.GetInt("money", 500));
-        Assert.False(File.Exists(FilePath));
+        // The clean file takes the damaged one's place at once: a kill now still finds a whole save.
+        Assert.True(File.Exists(FilePath));
+        using (var quiet = new LogRecorder())
+        {
+            File.Copy(FilePath, FilePath + ".check");
+            Assert.Equal(7, new SettingsStore(FilePath + ".check").GetInt("money", 7));
+            Assert.Empty(quiet.Lines);
+        }
         var aside = Directory.GetFiles(_dir, "settings.json.corrupt-*");
         Assert.Single(aside);
         Assert.Equal(content, File.ReadAllText(aside[0]));
@@ -167,8 +174,12 @@ public sealed class SettingsStoreTests : IDisposable
             store.SetInt("n", i);
             store.Save();
         }
-        Assert.Equal(["settings.json"], Directory.GetFiles(_dir).Select(Path.GetFileName));
+        // Beside the file only its last few good generations, each a whole earlier save.
+        Assert.Equal(["settings.json", "settings.json.1", "settings.json.2", "settings.json.3"],
+            Directory.GetFiles(_dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Equal(19, new SettingsStore(FilePath).GetInt("n"));
+        for (int g = 1; g <= SettingsStore.Generations; g++)
+            Assert.Equal(19 - g, new SettingsStore(FilePath + "." + g).GetInt("n"));
     }
 
     [Fact]

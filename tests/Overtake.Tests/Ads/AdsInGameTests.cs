@@ -147,6 +147,50 @@ public class RoadsideBoardInRaceTests
     }
 }
 
+public class RoadsideBoardDistanceTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void In_a_race_the_board_stands_60_to_140_m_ahead_inside_the_picture_and_glides_from_35_m(int view)
+    {
+        using var game = new GameHarness(null, null, "--race", "highway", "--autopilot", "--ads-sim", "fill=1,errors=none", "--seed", "5");
+        game.Boot();
+        game.StepUntil(() => game.World.LoadedScene == GameScenes.Race, 600, "the race");
+        game.Step();
+        var mover = game.World.Objects.Single(o => o.name == "RoadAdMover").GetComponent<RoadAdMover>()!;
+        var hud = mover.btCtl!;
+        hud.SetView(view);
+        var cam = mover.viewCamera!;
+        var screen = game.World.Screen;
+        int picks = 0, glides = 0;
+        RoadAdNode? placed = null;
+        bool wasGliding = false;
+        for (int frame = 0; frame < 60 * 60 && glides < 3; frame++)
+        {
+            game.Step();
+            if (mover.IsGliding && !wasGliding)
+            {
+                glides++;
+                Assert.Same(placed, mover.Current);
+                Assert.InRange(Vector3.Distance(cam.transform.position, placed!.transform.position), mover.passDistance, mover.followStartDistance + 2f);
+            }
+            wasGliding = mover.IsGliding;
+            if (mover.Current is not { } node || node == placed || mover.IsGliding) continue;
+            placed = node;
+            picks++;
+            float d = Vector3.Distance(cam.transform.position, node.transform.position);
+            Assert.InRange(d, mover.relocateMinDistance, mover.relocateMaxDistance);
+            var p = cam.WorldToScreenPoint(node.transform.position);
+            Assert.True(p.Z > 0 && p.X >= 0 && p.X <= screen.width && p.Y >= 0 && p.Y <= screen.height, $"a board picked {d} m away stands at {p}, off the picture");
+        }
+        Assert.Equal(60f, mover.relocateMinDistance);
+        Assert.Equal(140f, mover.relocateMaxDistance);
+        Assert.Equal(35f, mover.followStartDistance);
+        Assert.True(glides >= 3, $"{picks} picks, {glides} glides in a minute");
+    }
+}
+
 public class RoadsideBoardUnderPedalTests
 {
     [Fact]

@@ -163,9 +163,30 @@ public sealed class OverlayTests
         rig.Step();
         Assert.InRange(rig.ScreenRectOf("overlay_small").xMax, 999f, 1000.5f);
     }
+
+    [Fact]
+    public void The_wait_panel_shows_on_request_takes_no_presses_and_hides_by_itself_after_15_s()
+    {
+        using var rig = new ScreenAdsRig();
+        var wait = rig.Keep.gWaitRes!;
+        Assert.False(wait.activeSelf);
+        KeepSingle.SetWaitResPanel(true);
+        Assert.True(wait.activeInHierarchy);
+        Assert.False(ScreenHitTest.TryGetTop(rig.World, new System.Numerics.Vector2(640, 360), out _));
+        rig.StepSeconds(10f);
+        // Shown again: the 15 s start over.
+        KeepSingle.SetWaitResPanel(true);
+        rig.StepSeconds(14.5f);
+        Assert.True(wait.activeSelf);
+        rig.StepSeconds(0.6f);
+        Assert.False(wait.activeSelf);
+        KeepSingle.SetWaitResPanel(true);
+        rig.Step();
+        KeepSingle.SetWaitResPanel(false);
+        Assert.False(wait.activeSelf);
+    }
 }
 
-/// <summary>The small per-screen ad controllers.</summary>
 public sealed class AdControlTests
 {
     [Fact]

@@ -101,6 +101,41 @@ public sealed class ScreenAdsInGameTests
     }
 
     [Fact]
+    public void The_exit_dialog_comes_alone_with_no_focused_and_no_interstitial_comes_over_it()
+    {
+        using var p = Title();
+        DismissLaunchInterstitial(p);
+        WaitReady(p, "overlay_interstitial");
+        p.StepUntil(() => p.World.Objects.Any(o => !o.IsDestroyed && o.GetComponent<DailyBonusController>() is { claimed: false }), 600, "the daily bonus");
+        p.Step(60);
+        p.ClaimDailyBonus();
+        var menu = p.Menu!;
+        p.Tap(Key.Escape);
+        p.Step(2);
+        var exit = menu.exitCtl!;
+        Assert.True(exit.gameObject.activeInHierarchy);
+        Assert.False(PanelUp);
+        Assert.Same(exit.bt_No, menu.joyStick!.curBtn);
+
+        // Away long enough that coming back would show an interstitial: not over the dialog.
+        p.Raw.WindowFocused = false;
+        p.Step(40 * 60);
+        p.Raw.WindowFocused = true;
+        p.Step(5);
+        Assert.False(PanelUp);
+        Assert.True(exit.gameObject.activeInHierarchy);
+
+        // Escape then Enter: the Enter presses NO, the player stays.
+        p.Tap(Key.Enter);
+        p.Step(3);
+        Assert.False(exit.gameObject.activeInHierarchy);
+        Assert.False(p.World.QuitRequested);
+        Assert.Same(menu.bt_Play, menu.joyStick.curBtn);
+        // With the dialog gone interstitials come again.
+        Assert.True(KeepSingle.ShowInterstitial());
+    }
+
+    [Fact]
     public void Coming_back_to_the_window_shows_an_interstitial_only_after_a_real_absence()
     {
         using var p = Title();

@@ -152,6 +152,31 @@ public class WorldAdTests
         Assert.Equal(kind == "click", a.Clicked);
     }
 
+    [Fact]
+    public void The_roadside_board_shows_the_game_s_own_drive_safe_picture_until_its_first_ad_arrives()
+    {
+        using var rig = new AdsRig();
+        rig.Add(Overtake.content.ads.AdsHostTemplate.RoadsideAdName, T.SCENE_3D, M.None, P.Ratio19x10);
+        rig.BuildHost();
+        var anchor = Overtake.content.ads.RoadAdBoard.NewBoard(rig.World, "RoadAdBoard");
+        anchor.transform.position = new Vector3(0, 0, 12);
+        var house = anchor.gameObject.GetComponent<HouseCreative>()!;
+        anchor.gameObject.SetActive(true);
+        rig.Step(2);
+        // The network has not answered yet: the board is not blank.
+        Assert.False(anchor.HasAd);
+        Assert.True(house.Showing);
+        var picture = house.picture!.GetComponent<MeshRenderer>()!;
+        Assert.Same(Overtake.content.ads.AdCreatives.HouseTexture(), picture.material!.mainTexture);
+        Assert.Null(house.picture.GetComponent<BoxCollider>());
+        rig.StepUntil(() => anchor.HasAd, 300, "the first ad");
+        Assert.False(house.Showing);
+        // An ad that goes (hidden by the manager, say) leaves the house picture, not a blank board.
+        anchor.HideShowingAd();
+        rig.Step();
+        Assert.True(house.Showing);
+    }
+
     // ---- the roadside mover ---------------------------------------------------------------------
 
     private sealed class Road

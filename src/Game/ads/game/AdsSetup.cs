@@ -15,9 +15,13 @@ public static class AdsSetup
 
     public static void Attach(World world, GameOptions options)
     {
-        SimAdNetwork.Configure(SimNetworkSettings.Parse(options.AdsSim), options.Seed ?? DefaultNetworkSeed);
+        var settings = SimNetworkSettings.Parse(options.AdsSim);
+        SimAdNetwork.Configure(settings, options.Seed ?? DefaultNetworkSeed);
         var configs = AdsHostTemplate.AdConfigs();
-        foreach (var config in configs) SimAdNetwork.RegisterUnit(config.adUnitId);
+        // The publisher account owns every unit the game asks for, except those --ads-sim names as
+        // invalid: their loads fail with the invalid-request code.
+        foreach (var config in configs)
+            if (!settings.IsInvalid(config.adName)) SimAdNetwork.RegisterUnit(config.adUnitId);
         // Creatives are drawn once per process, on worker threads while the window opens, so loads mid-race draw nothing.
         if (!options.NoAds)
             AdCreatives.WarmUpInBackground(configs.SelectMany(c => c.aspectRatios).Select(Kelvaro.Ads.Immersive.ImmersiveAdAspectRatios.GetAspect));

@@ -70,8 +70,20 @@ public sealed partial class KeepSingle
     /// <summary>Takes the interstitial down at once, countdown or not.</summary>
     public static void HideInterstitial() => Instance?.interstitialPanel?.ForceClose();
 
+    /// <summary>
+    /// While set (the "Leave the game?" dialog is up) no interstitial comes up: the dialog is
+    /// never hidden under one. A request meanwhile is dropped.
+    /// </summary>
+    public static bool InterstitialHeld { get; set; }
+
     private bool ShowPanel(Action? onHidden)
     {
+        if (InterstitialHeld)
+        {
+            Log.Info(Tag + "interstitial held back: the exit dialog is open");
+            onHidden?.Invoke();
+            return false;
+        }
         var panel = interstitialPanel!;
         var audio = World.Audio;
         var time = World.Time;

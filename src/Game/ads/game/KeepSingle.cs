@@ -33,6 +33,12 @@ public sealed partial class KeepSingle : Component
     public List<string> otherOverlayAdNames = [];
     public readonly List<string> tempCloseAdList = [];
     public UiRect? playGame_RectFrame;
+    /// <summary>An optional "please wait" panel (shown while something the player asked for loads).</summary>
+    public SceneObject? gWaitRes;
+    /// <summary>Real time the wait panel was last switched.</summary>
+    public static float _lastShowWaitResPanel;
+    /// <summary>The wait panel takes itself down after this long, whatever was waited for.</summary>
+    public const float WaitResAutoHideSeconds = 15f;
 
     private ImmersiveAdInventory? _hookedInventory;
     private readonly Action<ImmersiveAdEventInfo> _onAdClicked = _ => isClickImmersiveAd = true;
@@ -109,6 +115,18 @@ public sealed partial class KeepSingle : Component
         }
         WatchForeground();
         ServePendingRequest();
+        // A wait that never ends must not leave the panel up for good.
+        if (gWaitRes is { IsDestroyed: false, activeSelf: true } && Time.realtimeSinceStartup - _lastShowWaitResPanel > WaitResAutoHideSeconds)
+            gWaitRes.SetActive(false);
+    }
+
+    /// <summary>Shows or hides the wait panel, if the host has one; it hides by itself after 15 s.</summary>
+    public static void SetWaitResPanel(bool show)
+    {
+        var wait = Instance?.gWaitRes;
+        if (wait == null || wait.IsDestroyed) return;
+        wait.SetActive(show);
+        _lastShowWaitResPanel = Time.realtimeSinceStartup;
     }
 
     /// <summary>False while a rewarded video or an ad click is in progress, or until the resume block ends.</summary>
@@ -123,8 +141,10 @@ public sealed partial class KeepSingle : Component
         isShowReward = false;
         isClickImmersiveAd = false;
         _blockResumeInterstitialUntil = 0;
+        _lastShowWaitResPanel = 0;
         _requestUntil = -1;
         _requestScene = -1;
+        InterstitialHeld = false;
         ResetSkipLog();
         _instanceself = null;
         MyWidgetScale.Reset();

@@ -49,7 +49,7 @@ public sealed class SimAdLoader
     {
         var settings = SimAdNetwork.Settings;
         var random = SimAdNetwork.Random;
-        if (settings.offline)
+        if (settings.OfflineAt(Time.realtimeSinceStartup))
         {
             Fail(SimLoadError.Network, "Network error: the device is offline.");
             return;

@@ -7,7 +7,11 @@ namespace Overtake.ads.sim;
 /// <list type="bullet">
 /// <item><c>fill</c>: share of valid requests that get an ad (0–1, default 0.85).</item>
 /// <item><c>latency</c>: seconds from a request (or start-up) to its answer, a range "a-b" or one number.</item>
-/// <item><c>offline</c>: 1 = every request fails with the network error code.</item>
+/// <item><c>offline</c>: 1 = every request fails with the network error code; "a-b" (seconds of the
+/// run, several joined with '+', e.g. "30-60+90-120") = only the requests answered in those windows.</item>
+/// <item><c>expiry</c>: seconds a loaded ad stays usable unshown before it must be loaded again (3600).</item>
+/// <item><c>invalid</c>: '+'-separated ad names (or "all") whose ad unit ids the network does not
+/// know, so every load of them fails with the invalid-request code 1.</item>
 /// <item><c>errors</c>: '+'-separated; a number is the share of requests that fail with an internal
 /// or an uncommon error code (default 0.02); the names switch on start-up faults:
 /// <c>status-null</c>, <c>adapters</c> (listing adapters throws), <c>unsupported</c>,
@@ -21,6 +25,12 @@ public sealed class SimNetworkSettings
     public float latencyMin = 0.3f;
     public float latencyMax = 1.5f;
     public bool offline;
+    /// <summary>Windows of the run (real seconds since the start, from–to) in which the network is offline.</summary>
+    public List<(float From, float To)> offlineWindows = [];
+    /// <summary>Seconds an unshown loaded ad stays usable (null: the inventory's own 3600).</summary>
+    public float? expirySeconds;
+    /// <summary>Ad names whose unit ids the network does not know ("all" for every one).</summary>
+    public List<string> invalidAdNames = [];
     public float oddErrorRate = 0.02f;
     public bool statusNull;
     public bool adaptersThrow;
@@ -54,7 +64,20 @@ public sealed class SimNetworkSettings
                     break;
                 case "offline":
                     if (value is "0" or "1") s.offline = value == "1";
-                    else errors?.Add($"--ads-sim offline must be 0 or 1, not '{value}'");
+                    else if (!TryWindows(value, s.offlineWindows))
+                    {
+                        s.offlineWindows.Clear();
+                        errors?.Add($"--ads-sim offline must be 0, 1 or seconds of the run 'a-b' (several joined with '+') with 0 <= a < b, not '{value}'");
+                    }
+                    break;
+                case "expiry":
+                    if (TryFloat(value, out float expiry) && expiry > 0) s.expirySeconds = expiry;
+                    else errors?.Add($"--ads-sim expiry must be a number of seconds above 0, not '{value}'");
+                    break;
+                case "invalid":
+                    foreach (var name in value.Split('+', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                        s.invalidAdNames.Add(name);
+                    if (s.invalidAdNames.Count == 0) errors?.Add("--ads-sim invalid needs ad names joined with '+', or all");
                     break;
                 case "errors":
                     ParseErrors(s, value, errors);
@@ -64,7 +87,7 @@ public sealed class SimNetworkSettings
                     else errors?.Add($"--ads-sim seed must be a whole number, not '{value}'");
                     break;
                 default:
-                    errors?.Add($"--ads-sim has no setting '{key}' (fill, latency, offline, errors, seed)");
+                    errors?.Add($"--ads-sim has no setting '{key}' (fill, latency, offline, expiry, invalid, errors, seed)");
                     break;
             }
         }
@@ -94,6 +117,31 @@ public sealed class SimNetworkSettings
                     break;
             }
         }
+    }
+
+    /// <summary>Whether the network is offline at this moment of the run (real seconds since the start).</summary>
+    public bool OfflineAt(float seconds)
+    {
+        if (offline) return true;
+        foreach (var (from, to) in offlineWindows)
+            if (seconds >= from && seconds < to) return true;
+        return false;
+    }
+
+    /// <summary>The ad name's unit id is one the network does not know.</summary>
+    public bool IsInvalid(string adName) =>
+        invalidAdNames.Contains("all", StringComparer.OrdinalIgnoreCase) || invalidAdNames.Contains(adName, StringComparer.Ordinal);
+
+    private static bool TryWindows(string text, List<(float, float)> into)
+    {
+        foreach (var part in text.Split('+', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            int dash = part.IndexOf('-');
+            if (dash <= 0 || !TryFloat(part[..dash], out float from) || !TryFloat(part[(dash + 1)..], out float to) || from < 0 || to <= from)
+                return false;
+            into.Add((from, to));
+        }
+        return into.Count > 0;
     }
 
     private static bool TryFloat(string text, out float value) =>

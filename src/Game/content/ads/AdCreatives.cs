@@ -115,6 +115,45 @@ public static class AdCreatives
         }
     }
 
+    /// <summary>Shape of the game's own board ("drive safe"), the roadside board's widest ad shape.</summary>
+    public const float HouseAspect = 19f / 10f;
+    public const string HouseTitle = "DRIVE SAFE", HouseLine = "KEEP YOUR DISTANCE";
+    private static Texture? _house;
+
+    /// <summary>
+    /// The game's own board, shown on the roadside board until its first ad arrives: a road-sign
+    /// green panel with a white border, "DRIVE SAFE" and "KEEP YOUR DISTANCE", no ad badge (shared).
+    /// </summary>
+    public static Texture HouseTexture()
+    {
+        lock (Gate) return _house ??= BuildHouse();
+    }
+
+    private static Texture BuildHouse()
+    {
+        int w = 304, h = (int)MathF.Round(w / HouseAspect);
+        var t = new Texture("house_drive_safe", w, h) { Repeat = false };
+        var green = Color.FromHex(0x1E7B45).ToColor32();
+        var white = Opaque;
+        FillRect(t, 0, 0, w, h, white);
+        int border = Math.Max(3, h / 22);
+        FillRect(t, border, border, w - 2 * border, h - 2 * border, green);
+        int inner = border * 2;
+        FillRect(t, inner, inner, w - 2 * inner, 1, white);
+        FillRect(t, inner, h - inner - 1, w - 2 * inner, 1, white);
+        FillRect(t, inner, inner, 1, h - 2 * inner, white);
+        FillRect(t, w - inner - 1, inner, 1, h - 2 * inner, white);
+        int textW = w - 4 * inner;
+        int titleScale = PixelFont.FitScale(HouseTitle, textW, h * 2 / 5);
+        int lineScale = Math.Max(1, Math.Min(titleScale / 2, PixelFont.FitScale(HouseLine, textW, h / 5)));
+        int titleH = PixelFont.GlyphHeight * titleScale, lineH = PixelFont.GlyphHeight * lineScale;
+        int gap = Math.Max(2, (h - titleH - lineH) / 3);
+        Centered(t, HouseTitle, 0, w, gap, titleScale, white, 0);
+        Centered(t, HouseLine, 0, w, gap + titleH + gap / 2, lineScale, white, 0);
+        t.MarkChanged();
+        return t;
+    }
+
     private static Texture Build(Product p, float aspect)
     {
         // About 220 × 220 pixels of area whatever the shape.

@@ -52,6 +52,31 @@ public static class AdsHostCanvas
         var interstitialHost = Rect(world, KeepSingle.InterstitialHostName, canvasObject, Vector2.Zero, Vector2.One);
         overlays.slots.Add(new OverlaySlot { adName = "overlay_interstitial", host = interstitialHost });
         keep.interstitialPanel = BuildPanel(world, canvasObject);
+        keep.gWaitRes = BuildWaitPanel(world, canvasObject);
+    }
+
+    public const string WaitPanelName = "WaitResPanel";
+    public const string WaitText = "LOADING...";
+
+    /// <summary>A small "loading" box in the middle of the screen; it takes no presses.</summary>
+    private static SceneObject BuildWaitPanel(World world, SceneObject canvas)
+    {
+        var panel = new SceneObject(world, WaitPanelName, canvas);
+        var rect = panel.AddComponent<UiRect>();
+        rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 0.5f);
+        rect.sizeDelta = new Vector2(200, 56);
+        var box = panel.AddComponent<UiImage>();
+        box.color = new Color(0f, 0f, 0f, 0.72f);
+        box.raycastTarget = false;
+        var textObject = new SceneObject(world, "WaitText", panel);
+        Stretch(textObject.AddComponent<UiRect>());
+        var text = textObject.AddComponent<UiText>();
+        text.text = WaitText;
+        text.fontSize = 24;
+        text.color = Color.White;
+        text.alignment = TextAnchor.MiddleCenter;
+        panel.SetActive(false);
+        return panel;
     }
 
     private static ImmersiveInterstitialPanelCanvas BuildPanel(World world, SceneObject canvas)

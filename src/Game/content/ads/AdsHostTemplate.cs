@@ -53,6 +53,7 @@ public static class AdsHostTemplate
         go.AddComponent<ImmersiveInGameAdMgr>();
         var inventory = go.AddComponent<ImmersiveAdInventory>();
         inventory.ads = AdConfigs();
+        if (Overtake.ads.sim.SimAdNetwork.Settings.expirySeconds is { } expiry) inventory.readyUnusedExpireSeconds = expiry;
         go.AddComponent<ImmersiveAdAnalyticsCustom>();
         go.AddComponent<ScreenGuiPointerUiHit>();
         var overlays = go.AddComponent<ImmersiveOverlayMgr>();

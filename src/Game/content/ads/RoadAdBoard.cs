@@ -68,8 +68,26 @@ public static class RoadAdBoard
         anchor.adScale = AdWidth;
         anchor.adLocalPosition = new Vector3(0, AdCentreHeight, -0.1f);
         anchor.childLocalZOffset = 0.02f;
+        AddHouseCreative(world, board, anchor);
         return anchor;
     }
+
+    /// <summary>The game's "drive safe" picture where the ad goes, shown until the board has an ad.</summary>
+    private static void AddHouseCreative(World world, SceneObject board, ImmersiveAdAnchor anchor)
+    {
+        var picture = new SceneObject(world, HouseCreativeName, board);
+        picture.transform.localPosition = anchor.adLocalPosition;
+        picture.transform.localScale = new Vector3(AdWidth);
+        var r = picture.AddComponent<MeshRenderer>();
+        r.mesh = AdCreatives.Quad(AdCreatives.HouseAspect);
+        r.material = new Material("HouseCreative", Color.White) { mainTexture = AdCreatives.HouseTexture(), Unlit = true };
+        r.castShadows = false;
+        var house = board.AddComponent<HouseCreative>();
+        house.anchor = anchor;
+        house.picture = picture;
+    }
+
+    public const string HouseCreativeName = "HouseCreative";
 
     /// <summary>Posts, a panel big enough for the tallest shape (6:5) and a thin light trim, facing −z.</summary>
     public static Mesh FrameMesh()

@@ -14,7 +14,9 @@ public sealed partial class ChooseCarController
     /// <summary>Highest upgrade level of every stat.</summary>
     public int MAXUPLEVEL = 5;
     /// <summary>Price of the next upgrade level, by the current level.</summary>
-    public int[] upGradePrice = [400, 800, 1500, 2500, 4000];
+    /// <summary>Coins for upgrade levels 1 to 5 (the garage's table; tools that check what a save is worth read it too).</summary>
+    public static readonly int[] UpGradePrices = [400, 800, 1500, 2500, 4000];
+    public int[] upGradePrice = [.. UpGradePrices];
     /// <summary>Each stat's level ("LEVEL 2/5") and its UP button's label (with the next level's price), by kind.</summary>
     public ScreenText?[] upLevelTexts = new ScreenText?[3], upPriceTexts = new ScreenText?[3];
 
