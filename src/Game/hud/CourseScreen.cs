@@ -12,6 +12,8 @@ namespace Overtake.hud;
 public static class CourseScreen
 {
     private const float Z = 44f;
+    /// <summary>Height of a page's middle: high enough that the page stays clear of the car.</summary>
+    private const float PageY = 0.62f;
     private static readonly Color Face = Color.FromHex(0x1B2631);
 
     public static SceneObject Build(World world, bool tv)
@@ -44,11 +46,11 @@ public static class CourseScreen
     private static (SceneObject Page, MyButton Ok) Page(World world, SceneObject root, string name, string title, string[] lines, string ok)
     {
         var page = new SceneObject(world, name, root);
-        PanelKit.Panel(world, page, name + "Face", new Vector2(0.5f, 0.56f), Z, new Rect(-270, -120, 540, 240), Face);
-        PanelKit.Text(world, page, name + "Title", new Vector2(0.5f, 0.745f), Z + 2, title, 26, UiTemplates.Title);
+        PanelKit.Panel(world, page, name + "Face", new Vector2(0.5f, PageY), Z, new Rect(-270, -100, 540, 200), Face);
+        PanelKit.Text(world, page, name + "Title", new Vector2(0.5f, PageY + 0.16f), Z + 2, title, 26, UiTemplates.Title);
         for (int i = 0; i < lines.Length; i++)
-            PanelKit.Text(world, page, name + "Line" + i, new Vector2(0.5f, 0.655f - i * 0.06f), Z + 2, lines[i], 16, UiTemplates.Body);
-        var button = PanelKit.Button(world, page, name + "Ok", new Vector2(0.5f, 0.375f), Z + 2, 170, 44, ok, UiTemplates.Go, 18);
+            PanelKit.Text(world, page, name + "Line" + i, new Vector2(0.5f, PageY + 0.075f - i * 0.055f), Z + 2, lines[i], 16, UiTemplates.Body);
+        var button = PanelKit.Button(world, page, name + "Ok", new Vector2(0.5f, PageY - 0.145f), Z + 2, 170, 44, ok, UiTemplates.Go, 18);
         return (page, button);
     }
 
