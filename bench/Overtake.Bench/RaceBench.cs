@@ -38,7 +38,7 @@ public static class RaceBench
         data = Path.Combine(Path.GetTempPath(), "overtake-bench", Guid.NewGuid().ToString("N"));
         var options = GameOptions.Parse(["--race", style, "--mode", mode, "--autopilot", "--headless", "--seed", "11", "--data-dir", data,
             "--ads-sim", "fill=1,errors=none"]);
-        var world = GameBootstrap.CreateWorld(options, new ManualClock(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc)));
+        var world = GameBootstrap.CreateWorld(options, new ManualClock(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc)), new DataStorage(data));
         World.Current = world;
         world.Screen.Set(1280, 720);
         world.LoadSceneNow(GameScenes.Loading);

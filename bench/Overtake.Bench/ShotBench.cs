@@ -16,7 +16,7 @@ public static class ShotBench
         var list = new List<string> { "--data-dir", data, "--seed", "11" };
         if (style != "title") list.AddRange(["--race", style, "--autopilot"]);
         if (level != "-") list.AddRange(["--graphics", level]);
-        var world = GameBootstrap.CreateWorld(GameOptions.Parse(list));
+        var world = GameBootstrap.CreateWorld(GameOptions.Parse(list), new ManualClock(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc)), new DataStorage(data));
         var backend = new RaylibPlatform(1280, 720, "Overtake shot") { Uncapped = true };
         World.Current = world;
         backend.Initialize(world);

@@ -83,7 +83,7 @@ public static class WindowedRaceBench
     {
         string data = Path.Combine(Path.GetTempPath(), "overtake-bench", Guid.NewGuid().ToString("N"));
         var options = GameOptions.Parse(["--race", style, "--autopilot", "--data-dir", data, "--seed", "11", "--graphics", level]);
-        var world = GameBootstrap.CreateWorld(options);
+        var world = GameBootstrap.CreateWorld(options, new SystemClock(), new DataStorage(data));
         var backend = new RaylibPlatform(width, height, "Overtake bench") { Uncapped = true };
         World.Current = world;
         backend.Initialize(world);

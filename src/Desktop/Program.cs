@@ -49,12 +49,16 @@ public static class Program
         if (!options.Headless && DisplayProbe.WhyNoDisplay(Environment.GetEnvironmentVariable) is { } noDisplay)
             return Fail(ExitFailed, $"cannot open a window: {noDisplay}; run under xvfb-run -a, or with --headless");
 
+        // The only reads of the process's environment and randomness: the game takes them as options.
+        options.TakeEnvironment(Environment.GetEnvironmentVariable);
+        options.SeedWhenNotGiven = Random.Shared.Next();
+
         NumberCulture.UseInvariantNumbers();
         // Attached before anything that can warn: the settings store speaks while it loads.
         using var logs = LogFiles.Attach(storage, GameBootstrap.LogFileName);
         try
         {
-            return Run(options, signals);
+            return Run(options, storage, signals);
         }
         catch (BackendUnavailableException ex)
         {
@@ -67,11 +71,11 @@ public static class Program
         }
     }
 
-    private static int Run(GameOptions options, QuitSignals signals)
+    private static int Run(GameOptions options, DataStorage storage, QuitSignals signals)
     {
         // The sounds take a moment to synthesise; start on it while the window opens.
         content.audio.GameClips.WarmUpInBackground();
-        var world = GameBootstrap.CreateWorld(options);
+        var world = GameBootstrap.CreateWorld(options, new SystemClock(), storage);
         Log.Info($"Overtake starting; data folder {world.DataPath}");
         signals.Bind(world);
 

@@ -10,18 +10,21 @@ public static class GameBootstrap
     public const string SettingsFileName = "settings.json";
     public const string LogFileName = "overtake.log";
 
-    /// <summary>Creates a world ready to load scene 0. Tests pass their own clock and data folder.</summary>
-    public static World CreateWorld(GameOptions options, IClock? clock = null)
+    /// <summary>
+    /// Creates a world ready to load scene 0. The entry point passes the clock (the desktop
+    /// program the system's, tests and benchmarks a manual one) and the data folder.
+    /// </summary>
+    public static World CreateWorld(GameOptions options, IClock clock, DataStorage storage)
     {
-        var storage = new DataStorage(options.DataDir ?? DataFolder.Default());
         // The desktop program refuses a folder it cannot use; here a bad one only costs the saves.
         if (storage.Prepare() is { } reason) Log.Warning($"data folder {storage.Root} cannot be used ({reason}); nothing will be saved");
         var settings = new SettingsStore(storage.PathOf(SettingsFileName));
-        int seed = options.Seed ?? Random.Shared.Next();
+        int seed = options.Seed ?? options.SeedWhenNotGiven;
         var world = new World(settings, clock, seed, storage.Root);
         var dict = new Dictionary<string, string>();
         if (options.Tv) dict["tv"] = "1";
-        if (options.AnalyticsUrl != null) dict["analytics-url"] = options.AnalyticsUrl;
+        if (options.AnalyticsUrl != null) dict[analytics.AnalyticsEndpoint.OptionKey] = options.AnalyticsUrl;
+        if (options.ApiLevel != null) dict[analytics.AnalyticsCommonFields.ApiLevelOptionKey] = options.ApiLevel;
         if (options.Graphics != null) dict[GraphicsSettings.OptionKey] = options.Graphics;
         world.Options = dict;
         world.AddService(options);

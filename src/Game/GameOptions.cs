@@ -27,6 +27,13 @@ public sealed class GameOptions
     /// <summary>Traffic placer of the race: "timed" (the default) or "distance".</summary>
     public string Placer { get; set; } = "timed";
     public string? AnalyticsUrl { get; set; }
+    /// <summary>The API level the game reports (the phone build asked the OS); none on a plain desktop.</summary>
+    public string? ApiLevel { get; set; }
+    /// <summary>
+    /// Seed of the game's random source when --seed gives none: the desktop program draws one at
+    /// each start; tests and benchmarks give a seed or run on 0.
+    /// </summary>
+    public int SeedWhenNotGiven { get; set; }
     public bool SendSampleEvents { get; set; }
     /// <summary>Graphics level for this run (low, medium, high); null keeps the saved one.</summary>
     public string? Graphics { get; set; }
@@ -85,6 +92,19 @@ public sealed class GameOptions
         """;
 
     private static readonly string[] RaceOnlyOptions = ["--mode", "--car", "--autopilot", "--placer"];
+
+    /// <summary>
+    /// Fills what may also come from the environment (OVERTAKE_ANALYTICS_URL, OVERTAKE_API_LEVEL)
+    /// where the command line gave nothing. The desktop program calls it once at start with the
+    /// process's environment; game code reads only these options, never the environment.
+    /// </summary>
+    public void TakeEnvironment(Func<string, string?> variable)
+    {
+        if (string.IsNullOrWhiteSpace(AnalyticsUrl)) AnalyticsUrl = Given(variable(analytics.AnalyticsEndpoint.EnvironmentVariable));
+        ApiLevel ??= Given(variable(analytics.AnalyticsCommonFields.ApiLevelEnvironmentVariable));
+
+        static string? Given(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;
+    }
 
     /// <summary>The ad names "invalid=" gives must be ads the game has.</summary>
     private static void CheckAdsSim(ads.sim.SimNetworkSettings settings, List<string> errors)

@@ -18,7 +18,7 @@ Directory.CreateDirectory(dataDir);
 
 var options = GameOptions.Parse(["--data-dir", dataDir, "--seed", "3", "--no-ads", .. extra]);
 if (options.Errors.Count > 0) { Console.Error.WriteLine(string.Join("\n", options.Errors)); return 2; }
-var world = GameBootstrap.CreateWorld(options, new ManualClock(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc)));
+var world = GameBootstrap.CreateWorld(options, new ManualClock(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc)), new DataStorage(dataDir));
 world.Settings.SetInt("money", 60000);
 world.Settings.SetInt("exp", 120);
 world.Settings.SetInt("playerLevel", 4);

@@ -89,20 +89,28 @@ public sealed class World
     /// <summary>The seed of <see cref="Random"/>: the same seed gives the same road and traffic.</summary>
     public int Seed { get; }
 
+    /// <summary>
+    /// The game's entry point and the test rigs pass the clock and data folder in. A world made
+    /// without them (a unit test's) gets a manual clock stopped at <see cref="UnsetClockStart"/> and
+    /// a data folder of its own under the temporary folder, created only if something writes.
+    /// </summary>
     public World(SettingsStore? settings = null, IClock? clock = null, int seed = 0, string? dataPath = null)
     {
         Timers = new TimerQueue(Time);
         Routines = new RoutineRunner(Time);
         Scenes = new SceneRegistry(this);
         Settings = settings ?? SettingsStore.InMemory();
-        Clock = clock ?? new SystemClock();
+        Clock = clock ?? new ManualClock(UnsetClockStart);
         // Each save records when it was made, on the world's clock (tests set it).
         Settings.Clock ??= Clock;
         Seed = seed;
         Random = new Random(seed);
         VisualRandom = new Random(unchecked(seed * 31 + 17));
-        Storage = new DataStorage(dataPath ?? Path.Combine(Path.GetTempPath(), "overtake-world"));
+        Storage = new DataStorage(dataPath ?? Path.Combine(Path.GetTempPath(), "overtake-world-" + Guid.NewGuid().ToString("N")));
     }
+
+    /// <summary>Where the clock of a world made without one starts.</summary>
+    public static readonly DateTime UnsetClockStart = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
     // ---- services ----------------------------------------------------------------------------
     public void AddService<T>(T service) where T : class => _services[typeof(T)] = service;
@@ -150,7 +158,7 @@ public sealed class World
         Time.BeginFrame(realDelta);
         Input.Commit();
         if (Input.quitRequested) QuitRequested = true;
-        if (Clock is ManualClock manual) manual.Advance(TimeSpan.FromSeconds(Time.unscaledDeltaTime));
+        Clock.FramePassed(TimeSpan.FromSeconds(Time.unscaledDeltaTime));
 
         while (_mainThread.TryDequeue(out var action))
         {

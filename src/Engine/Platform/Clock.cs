@@ -1,27 +1,52 @@
 namespace Overtake.Engine;
 
-/// <summary>Wall-clock time. Game code reads it only through the world, so tests can set it.</summary>
+/// <summary>
+/// Wall-clock time, in UTC and where the player is. Game code reads it only through the world, so
+/// tests can set it, and takes calendar days (the daily bonus) from <see cref="LocalNow"/> only.
+/// </summary>
 public interface IClock
 {
     DateTime UtcNow { get; }
 
+    /// <summary>The local time of day: the player's calendar.</summary>
+    DateTime LocalNow { get; }
+
     /// <summary>A UTC time as the player's local time (what the player is told, e.g. when a save was made).</summary>
-    DateTime ToLocal(DateTime utc) => DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToLocalTime();
+    DateTime ToLocal(DateTime utc);
+
+    /// <summary>
+    /// Told after every frame's real time has passed, before the frame's game code runs: a manual
+    /// clock moves with it, the system clock has no use for it.
+    /// </summary>
+    void FramePassed(TimeSpan realTime);
 }
 
+/// <summary>The machine's clock and time zone: the desktop program's.</summary>
 public sealed class SystemClock : IClock
 {
     public DateTime UtcNow => DateTime.UtcNow;
+    public DateTime LocalNow => DateTime.Now;
+    public DateTime ToLocal(DateTime utc) => DateTime.SpecifyKind(utc, DateTimeKind.Utc).ToLocalTime();
+    public void FramePassed(TimeSpan realTime) { }
 }
 
-/// <summary>A clock that moves only when told to; headless runs advance it with the frame time.</summary>
-public sealed class ManualClock(DateTime start) : IClock
+/// <summary>
+/// A clock that moves only with the frames and when told to, in a fixed time zone (UTC unless a
+/// test gives an offset or a zone), so a headless run gives the same dates wherever it runs.
+/// </summary>
+public sealed class ManualClock(DateTime start, TimeSpan utcOffset = default) : IClock
 {
     public DateTime UtcNow { get; set; } = DateTime.SpecifyKind(start, DateTimeKind.Utc);
-    public void Advance(TimeSpan span) => UtcNow += span;
-    /// <summary>The zone local times are shown in; UTC unless a test sets one.</summary>
-    public TimeZoneInfo Zone { get; set; } = TimeZoneInfo.Utc;
+
+    /// <summary>The zone local times are in.</summary>
+    public TimeZoneInfo Zone { get; set; } = utcOffset == TimeSpan.Zero
+        ? TimeZoneInfo.Utc
+        : TimeZoneInfo.CreateCustomTimeZone("UTC" + utcOffset.TotalHours.ToString("+0.##;-0.##", System.Globalization.CultureInfo.InvariantCulture), utcOffset, "fixed offset", "fixed offset");
+
+    public DateTime LocalNow => ToLocal(UtcNow);
     public DateTime ToLocal(DateTime utc) => TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), Zone);
+    public void Advance(TimeSpan span) => UtcNow += span;
+    public void FramePassed(TimeSpan realTime) => UtcNow += realTime;
 }
 
 /// <summary>The one seeded random source of game logic.</summary>
@@ -52,9 +77,6 @@ public static class VisualRand
 /// <summary>Where saves and logs live: the user's per-OS application data folder, or --data-dir.</summary>
 public static class DataFolder
 {
-    /// <summary>The user's data folder, or a folder under the temporary folder when no home is known.</summary>
-    public static string Default() => TryDefault(out _) ?? Path.Combine(Path.GetTempPath(), "overtake-data", "Overtake");
-
     /// <summary>The user's per-OS data folder (not created here), or null with the reason when none is known.</summary>
     public static string? TryDefault(out string why)
     {

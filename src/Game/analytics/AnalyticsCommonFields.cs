@@ -11,7 +11,10 @@ namespace Overtake.analytics;
 /// </summary>
 internal static class AnalyticsCommonFields
 {
-    /// <summary>Key in the world's options, and the environment variable, standing in for the platform's API level.</summary>
+    /// <summary>
+    /// Key in the world's options standing in for the platform's API level, and the environment
+    /// variable the desktop program fills it from (<see cref="GameOptions.TakeEnvironment"/>).
+    /// </summary>
     public const string ApiLevelOptionKey = "api-level";
     public const string ApiLevelEnvironmentVariable = "OVERTAKE_API_LEVEL";
 
@@ -37,15 +40,17 @@ internal static class AnalyticsCommonFields
         catch (Exception) { return ""; }
     }
 
+    /// <summary>The API level the game was given, trimmed, or null when none was.</summary>
+    public static string? GivenApiLevel(IReadOnlyDictionary<string, string> options) =>
+        options.TryGetValue(ApiLevelOptionKey, out var level) && !string.IsNullOrWhiteSpace(level) ? level.Trim() : null;
+
     public static string ReadApiLevel()
     {
         try
         {
-            string? raw = World.Current.Options.TryGetValue(ApiLevelOptionKey, out var fromOption)
-                ? fromOption
-                : Environment.GetEnvironmentVariable(ApiLevelEnvironmentVariable);
-            if (string.IsNullOrWhiteSpace(raw)) return "0";
-            if (!int.TryParse(raw.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int level))
+            string? raw = GivenApiLevel(World.Current.Options);
+            if (raw == null) return "0";
+            if (!int.TryParse(raw, NumberStyles.None, CultureInfo.InvariantCulture, out int level))
                 throw new FormatException($"'{raw}' is not a whole number");
             return level.ToString(CultureInfo.InvariantCulture);
         }

@@ -4,7 +4,7 @@ namespace Overtake.analytics;
 
 /// <summary>
 /// Where analytics batches go. The endpoint belongs to whoever runs the game, so it comes from the
-/// command line or the environment, never from the build.
+/// command line or the environment (read by the desktop program into the options), never from the build.
 /// </summary>
 public static class AnalyticsEndpoint
 {
@@ -18,9 +18,7 @@ public static class AnalyticsEndpoint
     /// <summary>The configured URL, or "" when none is set or it is not an absolute http(s) URL.</summary>
     public static string Resolve(IReadOnlyDictionary<string, string> options)
     {
-        string? raw = options.TryGetValue(OptionKey, out var fromOption) && !string.IsNullOrWhiteSpace(fromOption)
-            ? fromOption
-            : Environment.GetEnvironmentVariable(EnvironmentVariable);
+        string? raw = options.TryGetValue(OptionKey, out var given) ? given : null;
         if (string.IsNullOrWhiteSpace(raw))
         {
             Log.Info(AppAnalyticsCollector.Prefix + "no analytics url set (--analytics-url or " + EnvironmentVariable + "); events stay queued");

@@ -47,6 +47,8 @@ public sealed class DesktopHost : IHostActivity
 
     private SettingsStore Store => _world.Settings;
     private DateTime Now => _world.Clock.UtcNow;
+    /// <summary>The player's calendar day, in the clock's time zone.</summary>
+    private DateTime Today => _world.Clock.LocalNow.Date;
     private float RealTime => _world.Time.realtimeSinceStartup;
 
     public bool TryCall(string method, ReadOnlySpan<int> args, out object? result)
@@ -144,14 +146,14 @@ public sealed class DesktopHost : IHostActivity
     // the last claimed day gives no bonus until that day has passed again.
     private bool CanShowBonus()
     {
-        DateTime today = Now.ToLocalTime().Date;
+        DateTime today = Today;
         return !TryLastBonusDay(out var last) || today > last;
     }
 
     /// <summary>The calendar day of today's bonus: the day after the last one on consecutive days, else the first.</summary>
     private int BonusDayToday()
     {
-        DateTime today = Now.ToLocalTime().Date;
+        DateTime today = Today;
         if (!TryLastBonusDay(out var last) || last.AddDays(1) != today) return 0;
         return (Store.GetInt(BonusStreakKey, 0) + 1) % BonusDays;
     }
@@ -161,7 +163,7 @@ public sealed class DesktopHost : IHostActivity
         if (!CanShowBonus()) return;
         int day = BonusDayToday();
         Store.SetInt(BonusStreakKey, day);
-        Store.SetString(BonusDayKey, Now.ToLocalTime().Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
+        Store.SetString(BonusDayKey, Today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
     }
 
     private bool TryLastBonusDay(out DateTime day) =>

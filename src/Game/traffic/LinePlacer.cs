@@ -100,8 +100,58 @@ public abstract class LinePlacer : Component
         return false;
     }
 
+    /// <summary>
+    /// Takes a car for lane <paramref name="pathNum"/>: the carrier truck or the security van when
+    /// one is due (never for an oncoming lane), else a type of the stage's size bands; then its
+    /// direction, lane-change roll and speed. What differs between the placers is theirs to say:
+    /// when the specials are due, the bands, and how fast cars may go.
+    /// </summary>
+    public AIMoveCtrl? GetAICar(int pathNum)
+    {
+        var pool = aiPool;
+        if (pool == null) return null;
+        int r = Rand.Range(0, 101);
+        UpdateTruckDue(pool);
+        int type = -1;
+        if (pathNum > 1 || !TwoWay)
+        {
+            if (needTruck && pathNum is 1 or 2 && !pool.truckFlag)
+            {
+                needTruck = false;
+                pool.truckFlag = true;
+                type = (int)CARTYPE.TRUCK;
+            }
+            else if (SecuricarDue(pool))
+            {
+                pool.securicarFlag = true;
+                type = (int)CARTYPE.SECURICAR;
+            }
+        }
+        if (type < 0) type = BandedType(r / 100f);
+        preType = type;
+        var car = pool.GetAICar(type);
+        var data = car?.aiCar;
+        if (car == null || data == null) return car;
+        if (type == (int)CARTYPE.TRUCK) data.loadTruck?.SetRampEnabled(true);
+        SetUpTakenCar(car, data, pathNum);
+        DrawSpeed(data, SpeedUpperShare());
+        return car;
+    }
+
+    /// <summary>Sets <see cref="needTruck"/> when the carrier truck is due.</summary>
+    protected abstract void UpdateTruckDue(AIPool pool);
+
+    /// <summary>Whether the security van is due now (asked only when no truck is taken; may note that it was offered).</summary>
+    protected abstract bool SecuricarDue(AIPool pool);
+
+    /// <summary>A type of the stage's size bands for a draw <paramref name="p"/> in [0, 1].</summary>
+    protected abstract int BandedType(float p);
+
+    /// <summary>Share of its size band's top speed a car just taken may reach (drawn after its lane-change roll).</summary>
+    protected abstract float SpeedUpperShare();
+
     /// <summary>Direction and lane-change roll of a car just taken for lane <paramref name="pathNum"/>.</summary>
-    protected void SetUpTakenCar(AIMoveCtrl car, AICar data, int pathNum)
+    private void SetUpTakenCar(AIMoveCtrl car, AICar data, int pathNum)
     {
         data.pathNum = pathNum;
         data.prePath = pathNum;
@@ -155,7 +205,7 @@ public abstract class LinePlacer : Component
     }
 
     /// <summary>A speed in the band of the car's size, the upper bound scaled by <paramref name="upperShare"/>.</summary>
-    protected static void DrawSpeed(AICar data, float upperShare)
+    private static void DrawSpeed(AICar data, float upperShare)
     {
         if ((uint)data.carSize >= (uint)LevelController.carSpeed.Count) return;
         var band = LevelController.carSpeed[data.carSize];

@@ -182,42 +182,19 @@ public sealed class MovePlaceAI : LinePlacer
         }
     }
 
-    /// <summary>Takes a car for lane <paramref name="pathNum"/>: a special vehicle when one is due, else one of the style's bands.</summary>
-    public AIMoveCtrl? GetAICar(int pathNum)
+    protected override void UpdateTruckDue(AIPool pool) => NeedATruck();
+
+    protected override bool SecuricarDue(AIPool pool) => NeedASecuricar();
+
+    /// <summary>One car in three may take its band's full speed; the others stay in its lower 40 %.</summary>
+    protected override float SpeedUpperShare()
     {
-        var pool = aiPool;
-        if (pool == null) return null;
-        int r = Rand.Range(0, 101);
-        NeedATruck();
-        int type = -1;
-        if (pathNum > 1 || !TwoWay)
-        {
-            if (needTruck && pathNum is 1 or 2 && !pool.truckFlag)
-            {
-                needTruck = false;
-                pool.truckFlag = true;
-                type = (int)CARTYPE.TRUCK;
-            }
-            else if (NeedASecuricar())
-            {
-                pool.securicarFlag = true;
-                type = (int)CARTYPE.SECURICAR;
-            }
-        }
-        if (type < 0) type = BandedType(r / 100f);
-        preType = type;
-        var car = pool.GetAICar(type);
-        var data = car?.aiCar;
-        if (car == null || data == null) return car;
-        if (type == (int)CARTYPE.TRUCK && data.loadTruck != null) data.loadTruck.SetRampEnabled(true);
-        SetUpTakenCar(car, data, pathNum);
         lowSpeedRate = Rand.Range(0, 3) == 2 ? 1f : 0.4f;
-        DrawSpeed(data, lowSpeedRate);
-        return car;
+        return lowSpeedRate;
     }
 
     /// <summary>A type from the stage's size bands for the scene style, never the previous type again.</summary>
-    private int BandedType(float p)
+    protected override int BandedType(float p)
     {
         var row = LevelController.carType[LevelRow];
         float t0 = row[0], t1 = row[1];

@@ -279,40 +279,20 @@ public sealed class PlaceAI : LinePlacer
     private static float SlowestSpeed(AICar data) =>
         (uint)data.carSize < (uint)LevelController.carSpeed.Count ? LevelController.carSpeed[data.carSize][0] : 0f;
 
-    public AIMoveCtrl? GetAICar(int pathNum)
+    /// <summary>A truck is due in the last 100 m of every 1000 m while none is out.</summary>
+    protected override void UpdateTruckDue(AIPool pool)
     {
-        var pool = aiPool;
-        if (pool == null) return null;
-        int r = Rand.Range(0, 101);
         if (!needTruck) needTruck = LevelController.sumDistance % 1000f > 900f && !pool.truckFlag;
-        int type = -1;
-        if (pathNum > 1 || !TwoWay)
-        {
-            if (needTruck && pathNum is 1 or 2 && !pool.truckFlag)
-            {
-                needTruck = false;
-                pool.truckFlag = true;
-                type = (int)CARTYPE.TRUCK;
-            }
-            else if (LevelController.sumDistance % 500f > 400f && !pool.securicarFlag)
-            {
-                pool.securicarFlag = true;
-                type = (int)CARTYPE.SECURICAR;
-            }
-        }
-        if (type < 0) type = BandedType(r / 100f);
-        preType = type;
-        var car = pool.GetAICar(type);
-        var data = car?.aiCar;
-        if (car == null || data == null) return car;
-        if (type == (int)CARTYPE.TRUCK) data.loadTruck?.SetRampEnabled(true);
-        SetUpTakenCar(car, data, pathNum);
-        DrawSpeed(data, 1f);
-        return car;
     }
 
+    /// <summary>A security van is due in the last 100 m of every 500 m while none is out.</summary>
+    protected override bool SecuricarDue(AIPool pool) => LevelController.sumDistance % 500f > 400f && !pool.securicarFlag;
+
+    /// <summary>Every car may take any speed of its size band.</summary>
+    protected override float SpeedUpperShare() => 1f;
+
     /// <summary>A type of the stage's size band, replaced by its alternate when it equals the previous one.</summary>
-    private int BandedType(float p)
+    protected override int BandedType(float p)
     {
         var row = LevelController.carType[LevelRow];
         int type;

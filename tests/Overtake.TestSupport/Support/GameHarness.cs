@@ -31,7 +31,7 @@ public sealed class GameHarness : IDisposable
         // Seed 7 unless the test names its own.
         string[] seed = args.Contains("--seed") ? [] : ["--seed", "7"];
         var options = GameOptions.Parse([.. args, .. ads, "--data-dir", DataDir, "--headless", .. seed]);
-        World = GameBootstrap.CreateWorld(options, Clock);
+        World = GameBootstrap.CreateWorld(options, Clock, new DataStorage(DataDir));
         World.Screen.Set(1280, 720);
     }
 

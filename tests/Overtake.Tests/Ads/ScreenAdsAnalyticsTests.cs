@@ -18,7 +18,11 @@ public sealed class ScreenAdsAnalyticsTests
 {
     private const string Sim = "fill=1,errors=none,latency=0.1";
 
-    private static bool SendingToReceiver => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(AnalyticsEndpoint.EnvironmentVariable));
+    private static bool SendingToReceiver => Receiver.Length > 0;
+
+    /// <summary>The game's options for the receiver named in the environment, as the desktop program reads it.</summary>
+    private static readonly string[] Receiver =
+        Environment.GetEnvironmentVariable(AnalyticsEndpoint.EnvironmentVariable) is { Length: > 0 } url ? ["--analytics-url", url] : [];
 
     /// <summary>The queued events (all of them, as nothing is sent without a receiver).</summary>
     private static List<JsonObject> Collected() =>
@@ -68,7 +72,7 @@ public sealed class ScreenAdsAnalyticsTests
     [Fact]
     public void The_title_and_its_interstitial_report_impressions_clicks_and_payments()
     {
-        using var p = PlayerPath.FromTitle(1280, 720, null, "--ads-sim", Sim);
+        using var p = PlayerPath.FromTitle(1280, 720, null, ["--ads-sim", Sim, .. Receiver]);
         p.StepUntil(() => KeepSingle.Instance!.interstitialPanel!.IsShowing, 600, "the launch interstitial");
         p.Step(80);
         ClickCentreOf(p.Game, "overlay_interstitial");
@@ -87,7 +91,7 @@ public sealed class ScreenAdsAnalyticsTests
     [Fact]
     public void The_small_ad_beside_the_race_road_reports_its_impression_click_and_payment()
     {
-        using var game = new GameHarness(null, null, "--ads-sim", Sim, "--race", "highway", "--autopilot").Boot();
+        using var game = new GameHarness(null, null, ["--ads-sim", Sim, "--race", "highway", "--autopilot", .. Receiver]).Boot();
         game.StepUntil(() => game.World.LoadedScene == GameScenes.Race, 600, "the race");
         game.StepUntil(() => KeepSingle.IsOverlayShown("overlay_small"), 900, "the race's small ad");
         game.Step(80);

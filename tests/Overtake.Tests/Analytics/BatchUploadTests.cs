@@ -136,7 +136,7 @@ public sealed class BatchUploadTests
         try
         {
             var options = GameOptions.Parse(["--data-dir", dir, "--analytics-url", server.Url, "--send-sample-events"]);
-            var world = GameBootstrap.CreateWorld(options, new ManualClock(new DateTime(2026, 3, 1, 0, 0, 0, DateTimeKind.Utc)));
+            var world = GameBootstrap.CreateWorld(options, new ManualClock(new DateTime(2026, 3, 1, 0, 0, 0, DateTimeKind.Utc)), new DataStorage(dir));
             Assert.False(File.Exists(Path.Combine(dir, AppAnalyticsCollector.PendingFileName))); // nothing before the first frame
             world.Step(AnalyticsRig.Frame);
 

@@ -36,25 +36,22 @@ public sealed class EndpointTests
     public void Only_absolute_http_and_https_urls_with_a_host_can_be_uploaded_to(string? url, bool uploadable) =>
         Assert.Equal(uploadable, AnalyticsEndpoint.IsUploadable(url));
 
-    [Fact]
-    public void The_environment_variable_is_used_when_no_option_is_given_and_the_option_wins_over_it()
+    [Theory]
+    [InlineData(null, "http://127.0.0.1:9/from-env", "http://127.0.0.1:9/from-env")]
+    [InlineData("http://127.0.0.1:9/from-option", "http://127.0.0.1:9/from-env", "http://127.0.0.1:9/from-option")]
+    [InlineData("http://127.0.0.1:9/from-option", null, "http://127.0.0.1:9/from-option")]
+    [InlineData("  ", "http://127.0.0.1:9/from-env", "http://127.0.0.1:9/from-env")] // a blank option gives way
+    [InlineData(null, " ", "")]
+    [InlineData(null, null, "")]
+    public void The_environment_variable_is_used_when_no_option_is_given_and_the_option_wins_over_it(string? option, string? environment, string used)
     {
-        string? saved = Environment.GetEnvironmentVariable(AnalyticsEndpoint.EnvironmentVariable);
         using var log = new LogRecorder();
-        try
-        {
-            Environment.SetEnvironmentVariable(AnalyticsEndpoint.EnvironmentVariable, "http://127.0.0.1:9/from-env");
-            Assert.Equal("http://127.0.0.1:9/from-env", AnalyticsEndpoint.Resolve(new Dictionary<string, string>()));
-            Assert.Equal("http://127.0.0.1:9/from-option",
-                AnalyticsEndpoint.Resolve(new Dictionary<string, string> { [AnalyticsEndpoint.OptionKey] = "http://127.0.0.1:9/from-option" }));
-
-            Environment.SetEnvironmentVariable(AnalyticsEndpoint.EnvironmentVariable, null);
-            Assert.Equal("", AnalyticsEndpoint.Resolve(new Dictionary<string, string>()));
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(AnalyticsEndpoint.EnvironmentVariable, saved);
-        }
+        var options = GameOptions.Parse(option == null ? [] : ["--analytics-url", option]);
+        options.TakeEnvironment(name => name == AnalyticsEndpoint.EnvironmentVariable ? environment : null);
+        var worldOptions = option == null && options.AnalyticsUrl == null
+            ? new Dictionary<string, string>()
+            : new Dictionary<string, string> { [AnalyticsEndpoint.OptionKey] = options.AnalyticsUrl! };
+        Assert.Equal(used, AnalyticsEndpoint.Resolve(worldOptions));
     }
 
     [Theory]

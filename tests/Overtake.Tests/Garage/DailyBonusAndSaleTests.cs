@@ -65,12 +65,17 @@ public sealed class DailyBonusAndSaleTests
         finally { TempDir.Delete(dir); }
     }
 
-    [Fact]
-    public void The_schedule_follows_calendar_days_and_ignores_a_clock_turned_back()
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(14.0)] // Kiritimati: the local day begins while UTC is still on the day before
+    [InlineData(-12.0)] // the far west: the local day ends while UTC is already on the next
+    [InlineData(5.5)]
+    public void The_schedule_follows_the_players_calendar_days_and_ignores_a_clock_turned_back(double utcOffsetHours)
     {
         // Two minutes to midnight in the player's own time zone: days are the player's calendar days.
-        var start = TimeZoneInfo.ConvertTimeToUtc(new DateTime(2026, 3, 1, 23, 58, 0, DateTimeKind.Unspecified), TimeZoneInfo.Local);
-        var clock = new ManualClock(start);
+        var offset = TimeSpan.FromHours(utcOffsetHours);
+        var start = new DateTime(2026, 3, 1, 23, 58, 0, DateTimeKind.Utc) - offset;
+        var clock = new ManualClock(start, offset);
         using var game = new GameHarness(clock: clock).Boot();
         Assert.True(Platform.CheckDailyBonus());
         Assert.Equal(0, Platform.getDailyBonusCount());

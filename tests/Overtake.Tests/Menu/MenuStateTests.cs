@@ -19,7 +19,7 @@ public sealed class MenuStateTests
         s.SetInt("hart", hearts);
         s.SetInt("money", coins);
         s.SetString("unLockedLevel", unlocked);
-        s.SetString("host.bonusLastDay", GameHarness.StartTime.ToLocalTime().ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture));
+        s.SetString("host.bonusLastDay", GameHarness.StartTime.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture));
         s.Save();
         return dir;
     }

@@ -22,7 +22,7 @@ public sealed class GraphicsOptionTests
         GameStatics.ResetAll();
         try
         {
-            var world = GameBootstrap.CreateWorld(options, new ManualClock(new DateTime(2026, 3, 1, 0, 0, 0, DateTimeKind.Utc)));
+            var world = GameBootstrap.CreateWorld(options, new ManualClock(new DateTime(2026, 3, 1, 0, 0, 0, DateTimeKind.Utc)), new DataStorage(options.DataDir!));
             Assert.Equal(expected, GraphicsSettings.Load(world.Settings, world.Options).Quality);
             try { Directory.Delete(world.DataPath, recursive: true); } catch (IOException) { }
         }

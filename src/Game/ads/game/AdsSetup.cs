@@ -35,12 +35,7 @@ public static class AdsSetup
         if (options.NoAds) KelvaroAds.SetAdsEnabled(false);
     }
 
-    /// <summary>An API level given to the game ("--api-level"-style option or OVERTAKE_API_LEVEL); none on a plain desktop.</summary>
-    private static int? ReadReportedApiLevel(World world)
-    {
-        string? raw = world.Options.TryGetValue(AnalyticsCommonFields.ApiLevelOptionKey, out var fromOption)
-            ? fromOption
-            : Environment.GetEnvironmentVariable(AnalyticsCommonFields.ApiLevelEnvironmentVariable);
-        return int.TryParse(raw?.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int level) ? level : null;
-    }
+    /// <summary>An API level given to the game (OVERTAKE_API_LEVEL on the desktop); none on a plain desktop.</summary>
+    private static int? ReadReportedApiLevel(World world) =>
+        int.TryParse(AnalyticsCommonFields.GivenApiLevel(world.Options), NumberStyles.None, CultureInfo.InvariantCulture, out int level) ? level : null;
 }

@@ -78,7 +78,6 @@ public static partial class TrafficCarTemplates
     private static readonly KindMeshes?[] Built = new KindMeshes?[(int)CARTYPE.MAX_NUM];
     private static readonly object Gate = new();
     private static Mesh? _wheelMesh;
-    private static int _paintTurn;
 
     private static KindMeshes MeshesOf(TrafficCarKind kind)
     {
@@ -134,11 +133,13 @@ public static partial class TrafficCarTemplates
         }
     }
 
-    /// <summary>The next paint of the kind's palette.</summary>
+    /// <summary>
+    /// A paint of the kind's palette, drawn from the looks-only random source: a seeded run shows
+    /// the same colours whatever ran before it in the process, and the colours never change the road.
+    /// </summary>
     private static Material PaintFor(TrafficCarKind kind)
     {
-        int turn = Interlocked.Increment(ref _paintTurn);
-        var colour = kind.paints[turn % kind.paints.Length];
+        var colour = kind.paints[VisualRand.Range(0, kind.paints.Length)];
         var m = CarMaterials.Paint();
         m.SetColor("_Color", colour);
         return m;
