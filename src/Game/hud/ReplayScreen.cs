@@ -21,6 +21,7 @@ public sealed class ReplayScreen : Component
     public ScreenText? banner, detail;
     public ScreenPicture? strip;
 
+    private SceneObject?[] _raceButtons = [];
     private bool _ended;
     private int _shownSpeed = -1;
     private bool _shownPaused;
@@ -35,8 +36,12 @@ public sealed class ReplayScreen : Component
             new Color(0.05f, 0.06f, 0.1f), 0.7f);
         screen.banner = PanelKit.Text(world, root, "replayBanner", new Vector2(0.5f, 0.875f), 41f, "REPLAY", 22, new Color(1f, 0.85f, 0.2f, 1f));
         screen.detail = PanelKit.Text(world, root, "replayDetail", new Vector2(0.5f, 0.84f), 41f, "", 11, new Color(0.9f, 0.92f, 1f, 0.9f));
-        // The race screen's own pause button and pedals would suggest they work.
-        hud.gameUI?.SetActive(true);
+        // The race screen's own buttons (pause, view, restart, pedals, steering) do nothing in a
+        // replay, so they are not shown; its gauges are.
+        if (hud.pedals != null) hud.pedals.enabled = false;
+        var restart = world.Objects.FirstOrDefault(o => o.name == "bt_reset");
+        screen._raceButtons = [hud.bt_Pause?.gameObject, hud.changeView?.gameObject, restart, hud.bt_accelate?.gameObject,
+            hud.bt_barking?.gameObject, hud.bt_left?.gameObject, hud.bt_right?.gameObject];
         return screen;
     }
 
@@ -44,6 +49,9 @@ public sealed class ReplayScreen : Component
     {
         var p = playback;
         if (p == null) return;
+        // The run's start lays the steering buttons out again, so this is checked every frame.
+        foreach (var b in _raceButtons)
+            if (b != null && b.activeSelf) b.SetActive(false);
         if (BackKey.Pressed(includeJoystick: true))
         {
             Leave();
@@ -62,7 +70,7 @@ public sealed class ReplayScreen : Component
     {
         _shownSpeed = p.speed;
         _shownPaused = p.viewerPaused;
-        if (banner != null) banner.text = p.viewerPaused ? "REPLAY  PAUSED" : "REPLAY  " + p.speed + "\u00d7";
+        if (banner != null) banner.text = p.viewerPaused ? "REPLAY  PAUSED" : "REPLAY  " + p.speed + "x";
         if (detail != null) detail.text = "P pause   TAB speed   ESC leave";
     }
 
