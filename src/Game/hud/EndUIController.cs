@@ -117,7 +117,8 @@ public sealed partial class EndUIController : Component, IHeartDialogOwner
         newRecordFlag = RecordScore();
         moneyUI?.SetMoney();
         hartUI?.ShowHart();
-        if (seedText != null) seedText.text = $"seed {replay.RunSeeds.current}  (replay: --seed {replay.RunSeeds.current})";
+        // The road's number (this run's seed), small; the README says how to drive it again (--seed).
+        if (seedText != null) seedText.text = $"Road #{replay.RunSeeds.current}";
         if (GlobalDefine.smallPhone) moneyUI?.gameObject.SetActive(false);
         joySitck?.SetJoyStickBtn(bt_Restart);
     }
