@@ -45,6 +45,7 @@ public static class ReplayStore
             Save(storage, bestName, bytes);
             _loaded[bestName] = last;
         }
+        if (DailyRoad.IsToday(h.Plan, h.Seed) && DailyRoad.Keep(storage, last, bytes)) _loaded[DailyRoad.ReplayName(DailyRoad.Today)] = last;
     }
 
     private static readonly Dictionary<string, RunRecording?> _loaded = [];
@@ -52,7 +53,8 @@ public static class ReplayStore
     /// <summary>The best run to race against in a run on <paramref name="seed"/> of <paramref name="plan"/>'s scene and mode, or null.</summary>
     public static RunRecording? GhostFor(RunPlan plan, int seed)
     {
-        string name = BestName(plan.Style, plan.Mode);
+        // On today's daily road, today's best daily run; otherwise the scene and mode's best.
+        string name = DailyRoad.IsToday(plan, seed) ? DailyRoad.ReplayName(DailyRoad.Today) : BestName(plan.Style, plan.Mode);
         if (!_loaded.TryGetValue(name, out var best))
         {
             var storage = World.Current.Storage;
