@@ -71,8 +71,8 @@ public sealed class GameOptions
                                 also OVERTAKE_ANALYTICS_URL
           --send-sample-events  queue a few sample analytics events at start (development)
           --menu SCREEN         open the menu at a screen (development, screenshots): intro, title,
-                                map, locked, level, buy, options, settings, controls, remap, privacy,
-                                exit, garage, upgrade, paint (one tried on), wheels, and a purchase
+                                map, locked, level, buy, options, settings, audio, controls, remap,
+                                privacy, exit, garage, upgrade, paint (one tried on), wheels, and a purchase
                                 refused: refused-car, -upgrade, -paint, -wheels, -scene, -gas,
                                 -refill, -sale
           --ads-sim SETTINGS    simulated ad network: fill=0.85,latency=0.3-1.5,offline=0|1 or

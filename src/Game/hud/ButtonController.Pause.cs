@@ -167,9 +167,11 @@ public sealed partial class ButtonController : IOptionsOwner
                         && repaireState is REPAIRESTATE.START or REPAIRESTATE.COUNT;
         bigOverlayWanted = (pauseUp || reviveUp) && !interstitial;
         if (!KeepSingle.HasHost) return;
-        if (smallOverlayWanted)
+        if (smallOverlayWanted) PlaceSmallAd();
+        if (smallOverlayWanted && smallAdSpot != SmallAdSpot.None)
         {
-            KeepSingle.SetOverlayAnchor(GAME_AD_ID, GAME_AD_ANCHOR_MIN, GAME_AD_ANCHOR_MAX);
+            if (smallAdSpot == SmallAdSpot.Left) KeepSingle.SetOverlayAnchor(GAME_AD_ID, GAME_AD_LEFT_MIN, GAME_AD_LEFT_MAX);
+            else KeepSingle.SetOverlayAnchor(GAME_AD_ID, GAME_AD_ANCHOR_MIN, GAME_AD_ANCHOR_MAX);
             KeepSingle.ShowOverlayAd(GAME_AD_ID);
         }
         else KeepSingle.CloseOverlayAd(GAME_AD_ID);

@@ -19,8 +19,9 @@ public static class EndScreen
         var root = new SceneObject(world, "EndUI");
         var endUI = new SceneObject(world, "endUI", root);
         PanelKit.FullScreen(world, endUI, "dim", Z - 1, Color.Black, 0.35f);
-        PanelKit.Panel(world, endUI, "face", new Vector2(0.5f, 0.52f), Z, new Rect(-310, -200, 620, 400), Face);
-        PanelKit.Text(world, endUI, "title", new Vector2(0.5f, 0.875f), Z + 2, "RACE OVER", 28, UiTemplates.Title);
+        // The face stops below the banner's strip along the top (0.9 up), so the ad never covers its corner.
+        PanelKit.Panel(world, endUI, "face", new Vector2(0.5f, 0.52f), Z, new Rect(-310, -200, 620, 380), Face);
+        PanelKit.Text(world, endUI, "title", new Vector2(0.5f, 0.855f), Z + 2, "RACE OVER", 28, UiTemplates.Title);
 
         var c = new EndUIController { endUI = endUI };
         (c.distanceVal, c.distanceMoneyVal) = Row(world, endUI, "distance", "DISTANCE (m)", 0.79f);
@@ -54,7 +55,7 @@ public static class EndScreen
         c.bt_Restart = PanelKit.Button(world, endUI, "bt_Restart", new Vector2(0.7f, 0.18f), Z + 2, 150, 48, "RESTART", UiTemplates.Go, 18);
         ButtonGroup.Grid([c.bt_addHart], [c.bt_Garage, c.bt_endMain, c.bt_Restart]);
         ButtonGroup.Of(c.bt_addHart).btnListDown.Insert(0, c.bt_endMain);
-        c.seedText = PanelKit.Text(world, root, "seed", new Vector2(0.5f, 0.05f), Z + 2, "", 13, new Color(0.8f, 0.85f, 0.9f, 0.8f));
+        c.seedText = PanelKit.Text(world, root, "seed", new Vector2(0.5f, 0.05f), Z + 2, "", 11, new Color(0.8f, 0.85f, 0.9f, 0.8f));
         root.AddComponent(c);
         return root;
     }

@@ -61,6 +61,9 @@ public sealed partial class EndUIController
 
     private void CountUp()
     {
+        // The count-up is for the player to watch: it waits for the post-race interstitial (shown
+        // or still on its way) to close.
+        if (InterstitialGuard.Blocked || KeepSingle.InterstitialPending) return;
         float p = Math.Clamp(countPercent, 0f, 1f);
         scores = (int)(LevelController.score * p);
         tpMoney = (int)(totalBonusNum * p);

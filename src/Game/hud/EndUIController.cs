@@ -114,7 +114,8 @@ public sealed partial class EndUIController : Component, IHeartDialogOwner
         newRecordFlag = RecordScore();
         moneyUI?.SetMoney();
         hartUI?.ShowHart();
-        if (seedText != null) seedText.text = $"seed {World.Seed}  (replay: --seed {World.Seed})";
+        // The road's number, small; the README says how to drive it again (--seed).
+        if (seedText != null) seedText.text = $"Road #{World.Seed}";
         if (GlobalDefine.smallPhone) moneyUI?.gameObject.SetActive(false);
         joySitck?.SetJoyStickBtn(bt_Restart);
     }

@@ -68,9 +68,20 @@ public sealed class HudScript : Component
         wait?.Invoke();
     }
 
+    private int _interstitialFrames;
+    private const int InterstitialFrames = 420;
+
     protected override void OnFrame()
     {
         if (hud == null) return;
+        // The post-race interstitial is closed once its countdown has run, as a player closes it,
+        // so the screen under it can be seen (the end screen counts up only after it).
+        if (ads.game.InterstitialGuard.Blocked)
+        {
+            if (++_interstitialFrames > InterstitialFrames) ads.game.KeepSingle.HideInterstitial();
+            return;
+        }
+        _interstitialFrames = 0;
         _frame++;
         switch (state)
         {

@@ -39,8 +39,9 @@ public static class RaceHud
         Gauge(world, speedHolder, "speedNum", car, NUM.SPEED, new Vector2(0.1f, 0.1f), 44, TextAnchor.MiddleCenter);
         Text(world, root, "speedUnit", new Vector2(0.1f, 0.04f), "km/h", 16, Label, TextAnchor.MiddleCenter);
 
-        // Score and distance, top right.
-        Picture(world, root, "scorePanel", new Vector2(0.78f, 0.83f), new Rect(0, 0, 168, 74), Panel.WithAlpha(0.28f), 1f);
+        // Score and distance, top right, on an opaque backing (alpha 0.5 is opaque in the GUI pass):
+        // the roadside board often stands behind it, and a bright ad made the numbers hard to read.
+        Picture(world, root, "scorePanel", new Vector2(0.78f, 0.83f), new Rect(0, 0, 168, 74), Panel.WithAlpha(0.5f), 1f);
         Text(world, root, "scoreLabel", new Vector2(0.79f, 0.945f), "SCORE", 15, Label, TextAnchor.MiddleLeft);
         Gauge(world, root, "scoreNum", car, NUM.SCORE, new Vector2(0.985f, 0.945f), 24, TextAnchor.MiddleRight);
         Text(world, root, "distanceLabel", new Vector2(0.79f, 0.875f), "DIST m", 15, Label, TextAnchor.MiddleLeft);

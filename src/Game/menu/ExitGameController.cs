@@ -16,6 +16,8 @@ namespace Overtake.menu;
 public sealed class ExitGameController : Component
 {
     public SceneObject? buttom;
+    /// <summary>The bars behind the question and the buttons when they make room for an interstitial.</summary>
+    public SceneObject? adBars;
     public SceneObject? word;
     public MyButton? bt_Yes, bt_No, bt_MoreGame;
     public MainMenuControl? mainCtl;
@@ -24,6 +26,7 @@ public sealed class ExitGameController : Component
 
     public void Reset()
     {
+        adBars?.SetActiveRecursively(false);
         KeepSingle.InterstitialHeld = true;
         if (GlobalInf.isTVMode)
         {
@@ -45,6 +48,7 @@ public sealed class ExitGameController : Component
         else
         {
             buttom?.SetActive(false);
+            adBars?.SetActiveRecursively(true);
             Platform.showFullScreenSmallExit();
             Put(word, new Vector3(0.085f, 0.6f, 5f));
             Put(bt_Yes, new Vector3(-0.05f, -0.3f, 6f));

@@ -12,10 +12,13 @@ public sealed partial class MenuShowcase
 
     private int _garageStep;
 
-    private static void SetCash(int cash)
+    private void SetCash(int cash)
     {
         GlobalInf.money = Math.Max(0, cash);
         Engine.Settings.SetInt("money", GlobalInf.money);
+        // Every cash display shows it, as if it had been earned.
+        menu?.garageCtl?.SaveMoney();
+        menu?.moneyUI?.SetMoney();
     }
 
     /// <summary>Walks the garage to the asked-for screen. Returns true when the walk goes on to the level map.</summary>
@@ -69,7 +72,8 @@ public sealed partial class MenuShowcase
                 enabled = false;
                 return;
             case 10: // the next car, not owned
-                if (g.switchState != MENUSWITCHSTATE.CHOOSECAR) return;
+                if (g.switchState != MENUSWITCHSTATE.CHOOSECAR || g.bt_Buy is not { state: ButtonState.Normal } || !g.bt_Buy.gameObject.activeInHierarchy)
+                    return;
                 Press(g.bt_Buy);
                 _garageStep = 30;
                 _wait = 20;
@@ -79,13 +83,25 @@ public sealed partial class MenuShowcase
                 if (gas == null) { enabled = false; return; }
                 SetCash((screen == "refused-gas" ? Hearts.ONE_HEART_PRICE : Hearts.RefillPrice(GlobalInf.hart)) - Shortfall);
                 Press(screen == "refused-gas" ? gas.bt_Hart0 : gas.bt_Hart1);
-                enabled = false;
+                _garageStep = 40;
                 return;
             case 30: // the purchase dialog is open: Yes, with too little cash
                 if (g.checkBuy is { IsOpen: true } buy) { SetCash(buy.moneyNum - Shortfall); Press(buy.bt_yes); }
-                enabled = false;
+                _garageStep = 40;
+                return;
+            case 40:
+                KeepNotice();
                 return;
         }
+    }
+
+    /// <summary>Holds the refusal's notice on the screen for the screenshot, once it is up.</summary>
+    private void KeepNotice()
+    {
+        var notice = Find<PurchaseNotice>();
+        if (notice == null) return;
+        notice.stay = true;
+        enabled = false;
     }
 
     private void ShowRefusedSale(MainMenuControl m)
@@ -95,6 +111,6 @@ public sealed partial class MenuShowcase
         if (sale == null) { Press(m.bt_Sale); _wait = 30; return; }
         SetCash(SaleController.SALE_PRICE);
         Press(sale.bt_buy);
-        enabled = false;
+        _garageStep = 40;
     }
 }

@@ -16,7 +16,7 @@ public sealed partial class MenuShowcase : Component
 
     public static readonly string[] Screens =
     [
-        "intro", "title", "map", "locked", "level", "buy", "options", "settings", "controls", "remap", "privacy", "exit",
+        "intro", "title", "map", "locked", "level", "buy", "options", "settings", "audio", "controls", "remap", "privacy", "exit",
         .. GarageScreens, .. RefusedScreens,
     ];
 
@@ -24,14 +24,23 @@ public sealed partial class MenuShowcase : Component
     public string screen = "title";
     private int _step;
     private int _wait;
+    private int _blockedFrames;
+    private const int InterstitialFrames = 420;
 
     protected override void OnFrame()
     {
         var m = menu;
         if (m == null || screen == "intro") return;
-        // An interstitial takes every press; the walk goes on once it has been closed.
-        if (ads.game.InterstitialGuard.Blocked) return;
+        // An interstitial takes every press; the walk goes on once it has been closed, which the
+        // walk does itself after a few seconds (a player closes it once its countdown has run).
+        if (ads.game.InterstitialGuard.Blocked)
+        {
+            if (++_blockedFrames > InterstitialFrames) ads.game.KeepSingle.HideInterstitial();
+            return;
+        }
+        _blockedFrames = 0;
         if (_wait > 0) { _wait--; return; }
+        if (_garageStep == 40) { KeepNotice(); return; }
         if (_garageStep > 0 && m.garageCtl != null) { GarageSteps(m.garageCtl); return; }
         switch (_step)
         {
@@ -47,7 +56,7 @@ public sealed partial class MenuShowcase : Component
                 if (screen == "title") enabled = false;
                 return;
             case 2:
-                if (screen is "options" or "settings" or "controls" or "remap" or "privacy") { Press(m.bt_Options); Next(30); return; }
+                if (screen is "options" or "settings" or "audio" or "controls" or "remap" or "privacy") { Press(m.bt_Options); Next(30); return; }
                 // Nothing may be over the title by now (the pop-ups are dealt with), so the dialog
                 // opens the way the back key opens it, never under another one.
                 if (screen == "exit")
@@ -90,6 +99,7 @@ public sealed partial class MenuShowcase : Component
                 if (panel != null)
                 {
                     if (screen == "controls") panel.ShowPage(SettingsPanel.Page.Controls);
+                    if (screen == "audio") panel.ShowPage(SettingsPanel.Page.Audio);
                     if (screen == "remap") panel.ShowPage(SettingsPanel.Page.Remap);
                     if (screen == "privacy") panel.ShowPage(SettingsPanel.Page.Privacy);
                     enabled = false;
@@ -102,7 +112,10 @@ public sealed partial class MenuShowcase : Component
                 return;
             case 5: // refused-scene: exactly the price, which a scene does not take
                 if (m.checkBuy is { IsOpen: true } buy) { SetCash(buy.moneyNum); Press(buy.bt_yes); }
-                enabled = false;
+                _step = 6;
+                return;
+            case 6:
+                KeepNotice();
                 return;
         }
     }

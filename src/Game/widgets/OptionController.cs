@@ -25,6 +25,12 @@ public sealed class OptionController : Component
     public ScreenPicture? soundKnob, musicKnob, soundFill, musicFill;
     public ScreenText? soundState, musicState, soundValText, musicValText;
     public float soundLinePercent, musicLinePercent;
+    /// <summary>
+    /// The sliders' animation: after a switch (and on opening) each slider glides to its value —
+    /// from 0 up when on, down to 0 when off — over half a second of real time.
+    /// </summary>
+    public bool lerpSoundFlag, lerpMusicFlag;
+    public float soundTempPercent, countSoundPercent, tpSoundTime, musicTempPercent, countMusicPercent, tpMusicTime;
     public bool inGame;
     public IOptionsOwner? owner;
     public JoyStickCtlMenu? joyStick;
@@ -70,7 +76,11 @@ public sealed class OptionController : Component
         if (GlobalInf.soundFlag == 1) AudioController.turnOnEffect();
         else AudioController.turnOffEffect();
         if (soundState != null) soundState.text = GlobalInf.soundFlag == 1 ? "ON" : "OFF";
-        ShowSlider(soundKnob, soundFill, soundValText, GlobalInf.soundFlag == 1 ? GlobalInf.soundVal : 0);
+        soundTempPercent = GlobalInf.soundVal / 100f;
+        countSoundPercent = 0f;
+        tpSoundTime = Time.realtimeSinceStartup;
+        lerpSoundFlag = true;
+        AnimateSliders();
     }
 
     public void SetMusic()
@@ -79,11 +89,39 @@ public sealed class OptionController : Component
         if (GlobalInf.musicFlag == 1) AudioController.turnOnMusic();
         else AudioController.turnOffMusic();
         if (musicState != null) musicState.text = GlobalInf.musicFlag == 1 ? "ON" : "OFF";
-        ShowSlider(musicKnob, musicFill, musicValText, GlobalInf.musicFlag == 1 ? GlobalInf.musicVal : 0);
+        musicTempPercent = GlobalInf.musicVal / 100f;
+        countMusicPercent = 0f;
+        tpMusicTime = Time.realtimeSinceStartup;
+        lerpMusicFlag = true;
+        AnimateSliders();
+    }
+
+    /// <summary>One step of the sliders' glide; the count runs on real time while the game is paused.</summary>
+    private void AnimateSliders()
+    {
+        if (lerpSoundFlag)
+            lerpSoundFlag = Glide(ref countSoundPercent, ref tpSoundTime, soundTempPercent, GlobalInf.soundFlag == 1, soundKnob, soundFill, soundValText);
+        if (lerpMusicFlag)
+            lerpMusicFlag = Glide(ref countMusicPercent, ref tpMusicTime, musicTempPercent, GlobalInf.musicFlag == 1, musicKnob, musicFill, musicValText);
+    }
+
+    /// <summary>Draws the slider at its glide's point; false once it has arrived.</summary>
+    private static bool Glide(ref float count, ref float stamp, float temp, bool on, ScreenPicture? knob, ScreenPicture? fill, ScreenText? text)
+    {
+        float c = Math.Clamp(count, 0f, 1f);
+        float value = on ? temp * c : temp * (1f - c);
+        ShowSlider(knob, fill, text, (int)MathF.Round(value * 100f));
+        float now = Time.realtimeSinceStartup;
+        count += 2f * (Time.timeScale == 0f ? now - stamp : Time.deltaTime);
+        stamp = now;
+        if (c < 1f) return true;
+        ShowSlider(knob, fill, text, on ? (int)MathF.Round(temp * 100f) : 0);
+        return false;
     }
 
     protected override void OnFrame()
     {
+        AnimateSliders();
         if (creditsFlag) return;
         if (BackKey.Pressed(includeJoystick: true) && bt_return != null) bt_return.isClick = true;
         if (MyButton.TakeClick(bt_chooseStyle0)) ChooseStyle(0);
@@ -149,6 +187,9 @@ public sealed class OptionController : Component
     {
         value = Math.Clamp(value, 0f, 1f);
         int stored = (int)(value * 100f + 0.0001f);
+        // A hand on the slider ends its glide.
+        if (sound) lerpSoundFlag = false;
+        else lerpMusicFlag = false;
         if (sound)
         {
             GlobalInf.soundVal = stored;

@@ -21,6 +21,8 @@ public sealed class PurchaseNotice : Component
     private const float Z = 96f;
 
     public ScreenText? message, hint;
+    /// <summary>Kept up until replaced (the --menu screenshots of a refusal).</summary>
+    public bool stay;
     private float _shown;
 
     /// <summary>The refusal for <paramref name="cash"/> against <paramref name="price"/>, or null when it is enough.</summary>
@@ -41,7 +43,7 @@ public sealed class PurchaseNotice : Component
     /// <summary>Where cash comes from: racing always, the garage's video where videos are shown.</summary>
     public static string EarnHint => GlobalInf.isTVMode
         ? $"Race to earn {PlayerNames.cash}."
-        : $"Race to earn {PlayerNames.cash}, or watch a video in the garage for {PlayerNames.CashAmount(100)}.";
+        : $"Race to earn {PlayerNames.cash}, or watch a garage video (+{PlayerNames.CashAmount(100)}).";
 
     /// <summary>Shows the refusal over the current screen, replacing one still up.</summary>
     public static PurchaseNotice? Refused(int cash, int price, PriceRule rule)
@@ -61,13 +63,13 @@ public sealed class PurchaseNotice : Component
     private static PurchaseNotice Build(World world)
     {
         var root = new SceneObject(world, ObjectName);
-        var at = new Vector2(0.5f, 0.5f);
-        // Opaque, above every dialog, so it reads over anything.
-        // It is only read: clicks go to the screen beneath.
-        PanelKit.Panel(world, root, "noticeFace", at, Z, new Rect(-300, -50, 600, 100), Color.FromHex(0x3A1F1F), 1f).raycastTarget = false;
+        // High on the screen, clear of the car on the stage and of the dialog's buttons; opaque and
+        // above every dialog, so it reads over anything. It is only read: clicks go to the screen beneath.
+        var at = new Vector2(0.5f, 0.74f);
+        PanelKit.Panel(world, root, "noticeFace", at, Z, new Rect(-360, -46, 720, 92), Color.FromHex(0x3A1F1F), 1f).raycastTarget = false;
         var n = root.AddComponent<PurchaseNotice>();
-        n.message = PanelKit.Text(world, root, "noticeMessage", at + new Vector2(0, 0.04f), Z + 1, "", 22, UiTemplates.Title);
-        n.hint = PanelKit.Text(world, root, "noticeHint", at + new Vector2(0, -0.045f), Z + 1, "", 14, UiTemplates.Body);
+        n.message = PanelKit.Text(world, root, "noticeMessage", at + new Vector2(0, 0.035f), Z + 1, "", 20, UiTemplates.Title);
+        n.hint = PanelKit.Text(world, root, "noticeHint", at + new Vector2(0, -0.045f), Z + 1, "", 13, UiTemplates.Body);
         n.message.raycastTarget = n.hint.raycastTarget = false;
         return n;
     }
@@ -75,6 +77,6 @@ public sealed class PurchaseNotice : Component
     protected override void OnFrame()
     {
         _shown += Time.unscaledDeltaTime;
-        if (_shown >= ShowSeconds) SceneObject.Destroy(gameObject);
+        if (_shown >= ShowSeconds && !stay) SceneObject.Destroy(gameObject);
     }
 }

@@ -9,8 +9,6 @@ namespace Overtake.Tests.Input;
 /// </summary>
 public sealed class InputLatchTests
 {
-    public enum Device { Keyboard, Mouse, Gamepad }
-
     private readonly World _world = new();
 
     public InputLatchTests() => World.Current = _world;
@@ -18,23 +16,8 @@ public sealed class InputLatchTests
     private RawInput Raw => _world.Input.Raw;
     private void Frame() => _world.Step(1f / 60f);
 
-    private void Set(Device d, bool held)
-    {
-        switch (d)
-        {
-            case Device.Keyboard: Raw.SetKey(Key.Enter, held); break;
-            case Device.Mouse: Raw.SetMouseButton(0, held); break;
-            default: Raw.SetPad(PadButton.South, held); break;
-        }
-    }
-
-    private (bool down, bool held, bool up) Seen(Device d) => d switch
-    {
-        Device.Keyboard => (_world.Input.GetKeyDown(Key.Enter), _world.Input.GetKey(Key.Enter), _world.Input.GetKeyUp(Key.Enter)),
-        Device.Mouse => (_world.Input.GetMouseButtonDown(0), _world.Input.GetMouseButton(0), _world.Input.GetMouseButtonUp(0)),
-        _ => (_world.Input.GetPadButtonDown(PadButton.South), _world.Input.GetPadButton(PadButton.South),
-            _world.Input.GetPadButtonUp(PadButton.South)),
-    };
+    private void Set(Device d, bool held) => DeviceButton.Set(Raw, d, held);
+    private (bool down, bool held, bool up) Seen(Device d) => DeviceButton.Seen(_world.Input, d);
 
     [Theory]
     [InlineData(Device.Keyboard)]

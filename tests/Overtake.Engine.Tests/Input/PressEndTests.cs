@@ -9,8 +9,6 @@ namespace Overtake.Tests.Input;
 /// </summary>
 public sealed class PressEndTests
 {
-    public enum Device { Keyboard, Mouse, Gamepad }
-
     /// <summary>When the panel changes: on the frame the button went down, while held later, on the frame it came up.</summary>
     public enum Moment { DownFrame, Held, UpFrame }
 
@@ -22,22 +20,8 @@ public sealed class PressEndTests
     private InputState In => _world.Input;
     private void Frame() => _world.Step(1f / 60f);
 
-    private void Set(Device d, bool held)
-    {
-        switch (d)
-        {
-            case Device.Keyboard: Raw.SetKey(Key.Enter, held); break;
-            case Device.Mouse: Raw.SetMouseButton(0, held); break;
-            default: Raw.SetPad(PadButton.South, held); break;
-        }
-    }
-
-    private (bool down, bool held, bool up) Seen(Device d) => d switch
-    {
-        Device.Keyboard => (In.GetKeyDown(Key.Enter), In.GetKey(Key.Enter), In.GetKeyUp(Key.Enter)),
-        Device.Mouse => (In.GetMouseButtonDown(0), In.GetMouseButton(0), In.GetMouseButtonUp(0)),
-        _ => (In.GetPadButtonDown(PadButton.South), In.GetPadButton(PadButton.South), In.GetPadButtonUp(PadButton.South)),
-    };
+    private void Set(Device d, bool held) => DeviceButton.Set(Raw, d, held);
+    private (bool down, bool held, bool up) Seen(Device d) => DeviceButton.Seen(_world.Input, d);
 
     private static readonly (bool, bool, bool) Nothing = (false, false, false);
 

@@ -21,6 +21,27 @@ public sealed class PurchaseRefusalTests
     public void The_message_names_what_is_missing_under_each_price_rule(int cash, int price, PriceRule rule, string? expected) =>
         Assert.Equal(expected, PurchaseNotice.RefusalText(cash, price, rule));
 
+    [Theory]
+    [InlineData(800, 480, 1.25f)]
+    [InlineData(800, 480, 0.8f)]
+    [InlineData(2560, 1080, 1.25f)]
+    [InlineData(1024, 768, 1.25f)]
+    public void The_notice_fits_its_panel_and_the_window_at_any_text_size(int width, int height, float uiScale)
+    {
+        using var rig = new GarageRig().ToTitle();
+        rig.World.Screen.Set(width, height);
+        DesktopSettings.SetUiScale(uiScale);
+        var notice = PurchaseNotice.Refused(0, 40000, PriceRule.AtLeastPrice)!;
+        rig.Game.Step(2);
+        var face = Tests.Support.ScreenLayoutProbe.Pictures(rig.World).Single(p => p.Name == "noticeFace").Rect;
+        foreach (var text in new[] { notice.message!, notice.hint! })
+        {
+            var box = Tests.Support.ScreenLayoutProbe.TextBox(rig.World, text);
+            Assert.True(box.x >= face.x && box.xMax <= face.xMax && box.y >= face.y && box.yMax <= face.yMax, $"{text.text} {box} in {face}");
+        }
+        Assert.True(face.x >= 0 && face.xMax <= width, $"{face} in {width}");
+    }
+
     public enum Kind { Car, Upgrade, Paint, Wheels, Scene, OneGas, GasRefill, Sale }
 
     [Theory]

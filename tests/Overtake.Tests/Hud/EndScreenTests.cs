@@ -35,7 +35,47 @@ public sealed class EndScreenTests
         Assert.Equal(LEVELUPSTATE.NONE, end.lvUpState);
         Assert.Equal(total, end.tpMoney);
         Assert.Equal((int)LevelController.score, end.scores);
-        Assert.Contains("--seed 7", end.seedText!.text);
+        Assert.Equal("Road #7", end.seedText!.text);
+    }
+
+    [Fact]
+    public void The_count_up_waits_for_the_post_race_interstitial_to_close()
+    {
+        using var race = new TitleToRace(TitleToRace.Veteran(), "--no-video");
+        race.DriveForScore(50);
+        race.CrashAndWaitForOffer();
+        race.StepUntil(() => race.Hud.endUICtl != null, 400, "the end screen");
+        var end = race.Hud.endUICtl!;
+        // The ad host's own panel (the ads layer is off, so the test puts it up by hand).
+        var interstitial = Overtake.ads.game.KeepSingle.Instance?.interstitialPanel ?? InterstitialStandIn.Create(race.World);
+        interstitial.showing = true;
+        Assert.True(Overtake.ads.game.InterstitialGuard.Blocked);
+        Assert.Equal(0, end.tpMoney);
+        race.Step(200);
+        Assert.Equal(LEVELUPSTATE.START, end.lvUpState);
+        Assert.Equal(0, end.tpMoney);
+        interstitial.showing = false;
+        race.Step(60);
+        Assert.InRange(end.tpMoney, 1, end.totalBonusNum - 1);
+        race.Step(70);
+        Assert.Equal(end.totalBonusNum, end.tpMoney);
+    }
+
+    [Fact]
+    public void Reaching_level_2_on_the_desktop_asks_for_no_store_rating()
+    {
+        using var race = new TitleToRace(s =>
+        {
+            TitleToRace.Veteran()(s);
+            s.SetInt("playerLevel", 1);
+            s.SetInt("exp", LevelController.expVal[1]); // any run completes level 1
+        }, "--no-video");
+        var end = ToEndScreen(race);
+        race.StepUntil(() => end.lvUpCtl != null, 200, "the level-up panel");
+        race.Step(30);
+        Assert.Equal(2, GlobalInf.playerLevel);
+        Assert.DoesNotContain(race.World.Objects, o => !o.IsDestroyed && o.GetComponent<menu.RateController>() != null);
+        Assert.Same(end.lvUpCtl!.bt_Continue, race.Hud.joyStick!.curBtn);
     }
 
     [Fact]

@@ -53,33 +53,23 @@ public sealed class PanelPressTests
     private static void Do(PanelScene scene, Press press, bool quick)
     {
         var p = scene.Player;
-        switch (press)
+        if (press == Press.Click)
         {
-            case Press.Click:
-                p.ClickAt(scene.CloseAt(), quick);
-                return;
-            case Press.PadA or Press.PadB:
-                var button = press == Press.PadA ? PadButton.South : PadButton.East;
-                if (quick) p.Raw.TapPad(button);
-                else
-                {
-                    p.Raw.SetPad(button, true);
-                    p.Step(3);
-                    p.Raw.SetPad(button, false);
-                }
-                p.Step();
-                return;
-            default:
-                var key = press switch { Press.Enter => Key.Enter, Press.Escape => Key.Escape, _ => Key.Space };
-                if (quick) p.Raw.TapKey(key);
-                else
-                {
-                    p.Raw.SetKey(key, true);
-                    p.Step(3);
-                    p.Raw.SetKey(key, false);
-                }
-                p.Step();
-                return;
+            p.ClickAt(scene.CloseAt(), quick);
+            return;
         }
+        Action<bool> set = press switch
+        {
+            Press.PadA => held => p.Raw.SetPad(PadButton.South, held),
+            Press.PadB => held => p.Raw.SetPad(PadButton.East, held),
+            Press.Enter => held => p.Raw.SetKey(Key.Enter, held),
+            Press.Escape => held => p.Raw.SetKey(Key.Escape, held),
+            _ => held => p.Raw.SetKey(Key.Space, held),
+        };
+        // Within one frame: down and up again before the next frame; across frames: held for three.
+        set(true);
+        if (!quick) p.Step(3);
+        set(false);
+        p.Step();
     }
 }

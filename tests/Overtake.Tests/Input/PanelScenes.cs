@@ -18,11 +18,11 @@ namespace Overtake.Tests.Input;
 internal sealed class PanelScene : IDisposable
 {
     public const string Interstitial = "interstitial", RewardedVideo = "rewarded video", HeartDialog = "heart dialog",
-        PurchaseDialog = "purchase dialog", Sale = "sale", DailyBonus = "daily bonus", ExitDialog = "exit dialog",
+        PurchaseDialog = "purchase dialog", CarPurchase = "car purchase dialog", Sale = "sale", DailyBonus = "daily bonus", ExitDialog = "exit dialog",
         Options = "options", Settings = "settings", Credits = "credits", LevelUp = "level-up", TutorialPage = "tutorial page";
 
     public static readonly string[] All =
-        [Interstitial, RewardedVideo, HeartDialog, PurchaseDialog, Sale, DailyBonus, ExitDialog, Options, Settings, Credits, LevelUp, TutorialPage];
+        [Interstitial, RewardedVideo, HeartDialog, PurchaseDialog, CarPurchase, Sale, DailyBonus, ExitDialog, Options, Settings, Credits, LevelUp, TutorialPage];
 
     public PlayerPath Player { get; }
     public World World => Player.World;
@@ -162,6 +162,24 @@ internal sealed class PanelScene : IDisposable
                     var buy = Menu.checkBuy!;
                     Expect(() => buy.IsOpen, panelState, () => Player.CentreOf(buy.bt_cancel!), MapToPlay);
                 }
+                break;
+            case CarPurchase:
+                Player.Click("bt_Play");
+                Garage.GarageRig.WaitUntilBrowsable(Player.Game);
+                var shop = Find<ChooseCarController>()!;
+                Press(Overtake.Engine.Key.Right);
+                Garage.GarageRig.WaitUntilBrowsable(Player.Game);
+                Player.Click("bt_Buy");
+                Player.Step(2);
+                var dialog = shop.checkBuy!;
+                Expect(() => dialog.IsOpen, () => $"scene {World.LoadedScene}, {Menu.menuState}, car {shop.CarIndex}, {shop.switchState}",
+                    () => Player.CentreOf(dialog.bt_cancel!), () =>
+                    {
+                        Press(Overtake.Engine.Key.Left); // back to the car the player owns
+                        Garage.GarageRig.WaitUntilBrowsable(Player.Game);
+                        KeyboardPress(shop.joyStick!, shop.bt_Play!);
+                        Player.StepUntil(() => Menu.menuState == MENUSWITCHSTATE.CHOOSELEVEL, 300, "the map after the garage's PLAY");
+                    });
                 break;
             case RewardedVideo:
                 Player.Click("bt_Play");

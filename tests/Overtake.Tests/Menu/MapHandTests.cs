@@ -30,12 +30,13 @@ public sealed class MapHandTests
         }
         Assert.NotNull(hand);
         Assert.True(hand!.gameObject.activeInHierarchy);
-        // Just above the first scene's name, wherever the map has put it.
+        // Over the first scene's button, pointing down at it, wherever the map has put it.
         var name = menu.levelsName[0]!;
         var pic = ScreenLayoutProbe.Pictures(rig.World).Single(p => p.Name == "handPic").Rect;
         var label = ScreenLayoutProbe.TextBox(rig.World, name);
+        var dot = ScreenLayoutProbe.Pictures(rig.World).Single(p => p.Picture!.gameObject == menu.bt_chooseLevels[0]!.gameObject).Rect;
         Assert.InRange(pic.x + pic.width / 2, label.x, label.xMax);
-        Assert.InRange(pic.y, label.yMax - 2, label.yMax + 60);
+        Assert.InRange(pic.y, dot.y + dot.height * 0.6f, dot.yMax + 40);
         // It leaves with the names when a scene is picked.
         rig.Click(menu.bt_chooseLevels[0]);
         rig.Game.Step(5);

@@ -116,6 +116,28 @@ public sealed class OptionControllerTests : IDisposable, IOptionsOwner
     }
 
     [Fact]
+    public void A_switched_slider_glides_to_its_value_over_half_a_second()
+    {
+        float Knob() => (_options.soundKnob!.transform.position.X - OptionController.TRACK_LEFT) / OptionController.TRACK_SPAN;
+        _rig.Step(40);
+        Assert.Equal(1f, Knob(), 3); // opened at 100: glided there
+        _options.bt_sound!.isClick = true; // off: down to 0
+        _rig.Step(2);
+        float early = Knob();
+        Assert.InRange(early, 0.5f, 0.99f);
+        _rig.Step(10);
+        Assert.InRange(Knob(), 0.01f, early - 0.1f);
+        _rig.Step(30);
+        Assert.Equal(0f, Knob(), 3);
+        _options.bt_sound.isClick = true; // on again: up from 0
+        _rig.Step(8);
+        Assert.InRange(Knob(), 0.05f, 0.8f);
+        _rig.Step(30);
+        Assert.Equal(1f, Knob(), 3);
+        Assert.Equal(100, GlobalInf.soundVal); // the glide shows the value; it does not change it
+    }
+
+    [Fact]
     public void The_control_style_is_saved_and_handed_to_the_race()
     {
         _options.bt_chooseStyle1!.isClick = true;

@@ -53,6 +53,9 @@ public sealed partial class KeepSingle
         return false;
     }
 
+    /// <summary>An interstitial was asked for and is still expected (its ad is on its way).</summary>
+    public static bool InterstitialPending => _requestUntil >= 0;
+
     private void ServePendingRequest()
     {
         if (_requestUntil < 0) return;

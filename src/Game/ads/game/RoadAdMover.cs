@@ -37,6 +37,8 @@ public sealed class RoadAdMover : Component
     public float maxViewTiltAngle = 60f;
     public float viewTiltAdjustSpeed = 90f;
     public float heightOffset;
+    /// <summary>The board's face in its own space (metres: left, bottom, width, height), for where it is on screen.</summary>
+    public Rect boardFace = new(-2f, 0f, 4f, 4f);
 
     private RoadAdNode? _current, _lastFollowed, _followToNode;
     private float _timer;
@@ -101,6 +103,29 @@ public sealed class RoadAdMover : Component
     }
 
     private Camera? Cam() => viewCamera is { IsDestroyed: false } c ? c : Camera.main;
+
+    /// <summary>
+    /// The board's face on screen in pixels (origin bottom left) while the board is up and wholly in
+    /// front of the camera; false otherwise.
+    /// </summary>
+    public bool TryGetScreenRect(out Rect pixels)
+    {
+        pixels = default;
+        var cam = Cam();
+        if (anchor == null || anchor.IsDestroyed || cam == null || !anchor.gameObject.activeInHierarchy) return false;
+        var t = anchor.transform;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = 0; i < 4; i++)
+        {
+            var local = new Vector3(i % 2 == 0 ? boardFace.x : boardFace.xMax, i < 2 ? boardFace.y : boardFace.yMax, 0);
+            var s = cam.WorldToScreenPoint(t.TransformPoint(local));
+            if (s.Z <= cam.nearClipPlane) return false;
+            minX = MathF.Min(minX, s.X); maxX = MathF.Max(maxX, s.X);
+            minY = MathF.Min(minY, s.Y); maxY = MathF.Max(maxY, s.Y);
+        }
+        pixels = new Rect(minX, minY, maxX - minX, maxY - minY);
+        return true;
+    }
 
     private void Refresh()
     {

@@ -22,7 +22,8 @@ public static class AdsHostCanvas
     // Where each overlay sits until a screen anchors it elsewhere (the race's small ad, the banners).
     private static readonly HostPlace[] Hosts =
     [
-        new("overlay_mid", new(0.77f, 0.6f), new(0.99f, 0.96f), 0.42f),
+        // The title's ad sits left, under the blue car: at the top right it covered the logo's "3D".
+        new("overlay_mid", new(0.005f, 0.25f), new(0.215f, 0.6f), 0.42f),
         new("overlay_small", new(0.9297f, 0.4216f), new(1.0f, 0.5784f), 0.18f),
         new("overlay_big", new(0f, 0.22f), new(0.24f, 0.78f), 0.55f),
         new("overlay_banner", new(0.05f, 0.9f), new(0.35f, 1.0f), 1f),

@@ -17,6 +17,8 @@ public static class RoadAdBoard
 {
     public const float AdWidth = 4f;
     public const float AdCentreHeight = 2.9f;
+    /// <summary>The dark panel reaches this far beyond the ad at either side, and this far above and below its centre.</summary>
+    public const float PanelMargin = 0.15f, PanelHalfHeight = 1.8f;
 
     private static Mesh? _frame;
     private static readonly object Gate = new();
@@ -46,6 +48,9 @@ public static class RoadAdBoard
         mover.anchor = anchor;
         mover.btCtl = hud;
         mover.viewCamera = camera;
+        float half = AdWidth / 2 + PanelMargin;
+        mover.boardFace = new Rect(-half, AdCentreHeight - PanelHalfHeight, 2 * half, 2 * PanelHalfHeight);
+        if (hud != null) hud.roadAd = mover;
         // The race camera sees the road out to where traffic comes in, so the board keeps the
         // mover's own distances: picked 60-140 m ahead, gliding from 35 m.
         return mover;
@@ -99,7 +104,7 @@ public static class RoadAdBoard
             var post = Shapes.C(0x5B6270);
             var panel = Shapes.C(0x23272F);
             var trim = Shapes.C(0xD9DDE3);
-            float half = AdWidth / 2 + 0.15f, panelHalfH = 1.8f;
+            float half = AdWidth / 2 + PanelMargin, panelHalfH = PanelHalfHeight;
             float bottom = AdCentreHeight - panelHalfH;
             mb.Box(new Vector3(-1.45f, 0, 0.02f), new Vector3(-1.2f, bottom + 0.3f, 0.27f), post);
             mb.Box(new Vector3(1.2f, 0, 0.02f), new Vector3(1.45f, bottom + 0.3f, 0.27f), post);

@@ -59,7 +59,8 @@ public static class GaragePanels
         for (int i = 0; i < g.harts.Length; i++)
         {
             var at = new Vector2(0.6f + i * 0.034f, TopY);
-            Pic(world, "HartSlot" + i, bar, at, new Rect(-12, -14, 24, 28), UiArt.GasCan(empty: true), 21f);
+            // The empty slots belong to the cans' row: with no Gas left the timer takes their place.
+            Pic(world, "HartSlot" + i, hearts, at, new Rect(-12, -14, 24, 28), UiArt.GasCan(empty: true), 21f);
             // The same fuel can as the race and the map, so a player meets one picture for a heart everywhere.
             g.harts[i] = Pic(world, "Hart" + i, hearts, at, new Rect(-12, -14, 24, 28), UiArt.GasCan(), 22f);
         }
@@ -97,7 +98,7 @@ public static class GaragePanels
         g.pageDotPositions = positions;
         g.pageDots = dots;
 
-        var view = IconButton(world, "bt_ViewCarBig", gui, ChooseCarController.ViewBigChoosePos, new Rect(0, 0, 450, 250),
+        var view = IconButton(world, "bt_ViewCarBig", gui, ChooseCarController.ViewBigChoosePos, new Rect(0, 0, 450, 220),
             GarageArt.Fill(new Color(0, 0, 0, 0)), 5f);
         view.activedType = ButtonActivedType.None;
         g.bt_ViewCarBig = view;

@@ -79,7 +79,7 @@ public sealed partial class ChooseCarController
         rightBorder?.Play("rightBorderEnter");
         ShowPage(UPGRADESTATE.UPGRADE);
         square?.SetActive(false);
-        PlaceViewBig(new Vector2(0.02f, 0.3f), new Vector2(380, 250));
+        PlaceViewBig(new Vector2(0.02f, 0.3f), new Vector2(380, 220));
         var car = ShownCar;
         if (car != null) CountUpVal(car);
         switchState = MENUSWITCHSTATE.UPGRADECAR;

@@ -66,7 +66,8 @@ public sealed partial class ChooseCarController : Component, IHeartDialogOwner
 
     /// <summary>Where the large view button sits over the car on the choose screen.</summary>
     public static readonly Vector2 ViewBigChoosePos = new(0.2f, 0.3f);
-    public static readonly Vector2 ViewBigChooseSize = new(450, 250);
+    /// <remarks>It stops below the car's name, so its focus ring never runs over the name.</remarks>
+    public static readonly Vector2 ViewBigChooseSize = new(450, 220);
 
     public PlayerCarInfo? ShownCar => carList?.car;
     public int CarIndex => carList?.index ?? 0;

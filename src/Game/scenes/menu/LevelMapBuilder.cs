@@ -15,8 +15,11 @@ internal static class LevelMapBuilder
     /// <summary>Where the map stands in the scene.</summary>
     public static readonly Vector3 Origin = new(300f, 0f, 0f);
     public const float RigHeight = 7.5f, RigPitch = 58f;
-    /// <summary>The camera's look at a level: up and back from its dot, at the rig's angle.</summary>
-    public static readonly Vector3 LevelViewOffset = new(0f, 3f, -3f);
+    /// <summary>
+    /// The camera's look at a level: up and back from its dot, at the rig's angle. Close enough
+    /// that the padlock stands below the banner's strip along the top and above the level panel.
+    /// </summary>
+    public static readonly Vector3 LevelViewOffset = new(0f, 3f, -2.55f);
 
     public static void Build(World world, MainMenuControl menu)
     {

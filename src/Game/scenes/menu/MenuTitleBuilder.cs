@@ -3,6 +3,7 @@ using Overtake.content.menu;
 using Overtake.content.ui;
 using Overtake.Engine;
 using Overtake.menu;
+using Overtake.widgets;
 
 namespace Overtake.scenes.menu;
 
@@ -51,6 +52,13 @@ internal static class MenuTitleBuilder
         exit.mainCtl = menu;
         exit.buttom = MenuUi.Picture(world, "buttom", root, new Vector2(0.5f, 0.5f), 30f, new Rect(-260, -110, 520, 220),
             UiArt.Gradient(Color.FromHex(0x1A2840), Color.FromHex(0x0C1420), 1f)).gameObject;
+        // With an interstitial in the middle the question and the buttons sit above and below it,
+        // each on an opaque bar, so the title's buttons never show through them.
+        var bars = new SceneObject(world, "adBars", root);
+        var barFace = UiArt.Gradient(Color.FromHex(0x1A2840), Color.FromHex(0x0C1420), 1f);
+        PanelKit.Picture(world, bars, "adBarTop", new Vector2(0.5f, 0.88f), 30f, new Rect(-400, -40, 800, 80), Color.White, 1f, barFace);
+        PanelKit.Picture(world, bars, "adBarBottom", new Vector2(0.5f, 0.12f), 30f, new Rect(-400, -58, 800, 116), Color.White, 1f, barFace);
+        exit.adBars = bars;
         var word = MenuUi.Text(world, "word", root, new Vector2(0.415f, 0.28f), 31f, "LEAVE THE GAME?", 34, MenuUi.Cream);
         word.gameObject.AddComponent<LayoutHome>();
         exit.word = word.gameObject;
