@@ -80,12 +80,13 @@ check "the Gas count is unchanged (5)" test "$(saved_hearts)" = 5
 
 echo "2. the sale closed with Escape, then Enter on PLAY"
 start sale --no-ads
-wait_log "menu: title interactive" 20
-sleep 12 # a first launch plays the whole intro; the daily bonus comes with the title
+wait_log "menu: daily bonus shown" 60 # a first launch plays the whole intro first
+sleep 1.5 # the calendar slides in
 press Return # claims the day's bonus (its button has the focus)
 sleep 2
 xdotool mousemove --sync 512 641 click 1 # SALE
-sleep 2
+wait_log "menu: sale shown" 10
+sleep 1
 shot sale-open
 press Escape
 sleep 1.5

@@ -82,6 +82,8 @@ public static class Program
             : new RaylibPlatform(options.Width, options.Height, "Overtake") { RequireWindow = true };
         world.LoadSceneNow(0);
         AppRunner.Run(backend, world, options.Frames, options.Screenshot, out bool shotSaved);
+        // While the log still writes: what the exit flush sends, and anything it drops, is logged.
+        analytics.AnalyticsSetup.FlushBeforeExit();
         Log.Info("Overtake stopped");
         if (options.Screenshot != null && !shotSaved)
             return Fail(ExitFailed, $"the screenshot could not be saved to {options.Screenshot}");

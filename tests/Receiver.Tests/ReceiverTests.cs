@@ -102,6 +102,53 @@ public sealed class ReceiverTests : IDisposable
         Assert.Equal(0, _store.Count());
     }
 
+    private async Task<HttpStatusCode> PostBytes(byte[] body, bool chunked = false, string? host = null)
+    {
+        using HttpContent content = chunked ? new StreamContent(new MemoryStream(body)) : new ByteArrayContent(body);
+        content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
+        using var request = new HttpRequestMessage(HttpMethod.Post, _server.Url) { Content = content };
+        if (chunked) request.Headers.TransferEncodingChunked = true;
+        if (host != null) request.Headers.Host = host;
+        using var response = await _http.SendAsync(request);
+        return response.StatusCode;
+    }
+
+    public static TheoryData<string, byte[]> NotUnicode => new()
+    {
+        { "invalid UTF-8 in a value", [.. Encoding.ASCII.GetBytes("{\"events\":[{\"event_id\":\"u1\",\"ad_name\":\"a"), 0xFF, 0xFE, .. Encoding.ASCII.GetBytes("\"}]}")] },
+        { "a lone surrogate in a value", Encoding.ASCII.GetBytes("{\"events\":[{\"event_id\":\"u2\",\"ad_name\":\"\\ud800\"}]}") },
+        { "a lone surrogate in the id", Encoding.ASCII.GetBytes("{\"events\":[{\"event_id\":\"u3\\udc00\"}]}") },
+        { "a lone surrogate in a key", Encoding.ASCII.GetBytes("{\"events\":[{\"event_id\":\"u4\",\"k\\ud800\":1}]}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotUnicode))]
+    public async Task Text_that_is_not_valid_unicode_is_the_senders_fault_400_not_a_500_to_retry(string what, byte[] body)
+    {
+        Assert.True(await PostBytes(body) == HttpStatusCode.BadRequest, what);
+        Assert.Equal(0, _store.Count());
+    }
+
+    [Theory]
+    [InlineData(false, 9)] // over the 8 MiB the receiver reads at all
+    [InlineData(true, 9)]
+    [InlineData(true, 2)]  // chunked, without a length to refuse it by
+    public async Task A_body_over_the_limit_is_answered_413_however_it_is_sent(bool chunked, int mebibytes)
+    {
+        byte[] body = Encoding.ASCII.GetBytes(Batch(Event("big-1") + new string(' ', mebibytes << 20)));
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, await PostBytes(body, chunked));
+        Assert.Equal(0, _store.Count());
+    }
+
+    [Theory]
+    [InlineData("localhost")]
+    [InlineData("127.0.0.1")]
+    public async Task A_batch_addressed_to_a_loopback_host_name_is_stored(string host)
+    {
+        Assert.Equal(HttpStatusCode.OK, await PostBytes(Encoding.UTF8.GetBytes(Batch(Event("h-" + host))), host: $"{host}:{_server.Port}"));
+        Assert.Equal(1, _store.Count());
+    }
+
     [Fact]
     public async Task Oversized_bodies_and_other_methods_are_refused()
     {

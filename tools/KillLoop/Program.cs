@@ -35,7 +35,7 @@ while (tried < kills)
     _ = p.StandardOutput.ReadToEndAsync();
     var err = p.StandardError.ReadToEndAsync();
     // Boot takes about half a second; kill anywhere from the start-up to well into the buying.
-    int wait = random.Next(150, 3500);
+    int wait = random.Next(300, 6000);
     bool ended = p.WaitForExit(wait);
     if (!ended) { p.Kill(); p.WaitForExit(); }
     else if (p.ExitCode == Buyer.AllBought)

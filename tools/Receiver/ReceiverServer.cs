@@ -15,8 +15,8 @@ public sealed class ReceiverServer : IDisposable
     /// <summary>Largest body accepted; the game's batches of ten are a few kilobytes.</summary>
     public const int MaxBodyBytes = 1 << 20;
 
-    /// <summary>Beyond this an oversized body is not even read; the connection is dropped.</summary>
-    private const long MaxDrainBytes = 8L * MaxBodyBytes;
+    /// <summary>An oversized body up to this is read and thrown away, so the sender hears the 413; a larger one is answered unread.</summary>
+    private const long MaxDrainBytes = 64L * MaxBodyBytes;
 
     private readonly EventStore _store;
     private readonly TextWriter _log;
@@ -34,6 +34,8 @@ public sealed class ReceiverServer : IDisposable
         _log = log ?? TextWriter.Null;
         Port = port == 0 ? FreeLoopbackPort() : port;
         _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+        // The same loopback socket by its name: a sender that says "Host: localhost" is answered too.
+        _listener.Prefixes.Add($"http://localhost:{Port}/");
         _listener.Start();
         _loop = AcceptLoop();
     }
@@ -97,10 +99,12 @@ public sealed class ReceiverServer : IDisposable
             Reply(ctx, 415, new { error = "the batch must be sent as application/json" });
             return;
         }
+        // Too large is always a 413, however much larger and however it is sent (with a length or
+        // chunked): a sender told anything else either retries for ever or thinks it was stored.
         var body = request.ContentLength64 > MaxDrainBytes ? null : await ReadBody(request.InputStream).ConfigureAwait(false);
         if (body == null)
         {
-            if (request.ContentLength64 > MaxDrainBytes) { ctx.Response.Abort(); return; }
+            _log.WriteLine($"rejected batch: body larger than {MaxBodyBytes} bytes");
             Reply(ctx, 413, new { error = $"body larger than {MaxBodyBytes} bytes" });
             return;
         }
@@ -133,6 +137,7 @@ public sealed class ReceiverServer : IDisposable
         while ((n = await input.ReadAsync(chunk).ConfigureAwait(false)) > 0)
         {
             total += n;
+            // Past the drain bound the rest is not read; the 413 still goes out.
             if (total > MaxDrainBytes) return null;
             if (total <= MaxBodyBytes) buffer.Write(chunk, 0, n);
         }

@@ -37,6 +37,7 @@ public sealed class DataStorage(string root)
     /// </summary>
     public void Append(string name, ReadOnlySpan<byte> bytes)
     {
+        RefuseSpecial(PathOf(name));
         using var handle = File.OpenHandle(PathOf(name), FileMode.Append, FileAccess.Write, FileShare.Read);
         RandomAccess.Write(handle, bytes, RandomAccess.GetLength(handle));
         RandomAccess.FlushToDisk(handle);
@@ -51,6 +52,7 @@ public sealed class DataStorage(string root)
     /// </summary>
     public SyncedAppendFile OpenSyncedAppend(string name)
     {
+        RefuseSpecial(PathOf(name));
         var file = new SyncedAppendFile(PathOf(name));
         lock (_syncedAppends)
         {
@@ -85,8 +87,17 @@ public sealed class DataStorage(string root)
     }
 
     /// <summary>Opens a file for appending lines (log files); the caller disposes it.</summary>
-    public StreamWriter OpenAppend(string name) =>
-        new(new FileStream(PathOf(name), FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false));
+    public StreamWriter OpenAppend(string name)
+    {
+        RefuseSpecial(PathOf(name));
+        return new(new FileStream(PathOf(name), FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false));
+    }
+
+    /// <summary>Opening a pipe to write waits for a reader for ever; a device takes (or refuses) without end. Neither is ours to write.</summary>
+    private static void RefuseSpecial(string path)
+    {
+        if (SpecialFiles.Kind(path) is { } kind) throw new IOException($"it is {kind}, not a regular file");
+    }
 
     /// <summary>
     /// Creates the folder if needed and proves a file can be written in it. Returns null when the

@@ -36,10 +36,24 @@ public static class AnalyticsSetup
     {
         if (_exitHookAdded) return;
         _exitHookAdded = true;
-        AppDomain.CurrentDomain.ProcessExit += static (_, _) =>
+        // Only a last resort: by then the log files are closed, so the desktop program calls
+        // FlushBeforeExit itself while its log still writes.
+        AppDomain.CurrentDomain.ProcessExit += static (_, _) => FlushBeforeExit();
+    }
+
+    private static readonly object FlushGate = new();
+    private static World? _flushedWorld;
+
+    /// <summary>Sends the queue once as the game quits (the first call for a world does it; later ones do nothing).</summary>
+    public static void FlushBeforeExit()
+    {
+        var world = AppAnalyticsCollector.BoundWorld;
+        lock (FlushGate)
         {
-            try { AppAnalyticsCollector.FlushOnExit(ExitFlushBudget); }
-            catch (Exception) { /* the process is ending; the batch stays queued and is sent next time */ }
-        };
+            if (world == null || ReferenceEquals(_flushedWorld, world)) return;
+            _flushedWorld = world;
+        }
+        try { AppAnalyticsCollector.FlushOnExit(ExitFlushBudget); }
+        catch (Exception ex) { Log.Warning("[AppAnalyticsCollector] exit flush failed: " + ex.Message + "; the queue stays for the next start"); }
     }
 }

@@ -30,6 +30,13 @@ public static partial class AppAnalyticsCollector
         _loopHost = null;
         RemoveFromHead(Pending.Count);
         if (_initialized && _pendingFilePath.Length > 0) RewritePendingFile();
-        Log.Info(Prefix + "usage data sharing off; deleted " + dropped + " queued events");
+        // The id ties the events to this installation: it goes too (a new one is made if sharing comes back).
+        _cachedUserId = null;
+        if (World.HasCurrent && Settings.HasKey(UserIdPrefsKey))
+        {
+            Settings.DeleteKey(UserIdPrefsKey);
+            Settings.Save();
+        }
+        Log.Info(Prefix + "usage data sharing off; deleted " + dropped + " queued events and the user id");
     }
 }

@@ -72,6 +72,14 @@ public static partial class AppAnalyticsCollector
                 // A leftover temporary file is a rewrite cut short; the queue file itself is still whole.
                 Storage.Delete(_pendingFilePath + ".tmp");
             }
+            if (DataStorage.NotRegularFile(Storage.PathOf(_pendingFilePath)) is { } kind)
+            {
+                // A pipe would wait for a writer for ever, a device never ends: neither is read. The
+                // next event writes the queue anew, a regular file in its place.
+                Log.Warning(Prefix + "queue file " + _pendingFilePath + " is " + kind + "; it was not read and will be written anew");
+                _fileState = QueueFileState.Unknown;
+                return;
+            }
             if (!Storage.Exists(_pendingFilePath))
             {
                 _fileState = QueueFileState.Missing;
@@ -98,13 +106,19 @@ public static partial class AppAnalyticsCollector
                     needsRewrite = true;
                     continue;
                 }
+                if (Unsendable(line) is { } never)
+                {
+                    Log.Warning(Prefix + "dropped pending line " + lineNumber + " that could never be sent: " + never);
+                    needsRewrite = true;
+                    continue;
+                }
                 Pending.Add(line);
                 // Only the newest MaxPending survive anyway; a runaway file must not fill memory first.
-                if (Pending.Count >= 2 * MaxPending) RemoveFromHead(Pending.Count - MaxPending);
+                if (Pending.Count >= 2 * MaxPending) DropOldest(Pending.Count - MaxPending, "the queue file holds more than " + MaxPending);
             }
             if (Pending.Count > MaxPending)
             {
-                RemoveFromHead(Pending.Count - MaxPending);
+                DropOldest(Pending.Count - MaxPending, "the queue file holds more than " + MaxPending);
                 needsRewrite = true;
             }
             if (needsRewrite) RewritePendingFile();

@@ -7,8 +7,9 @@ using Overtake.Engine.Net;
 namespace Overtake.analytics;
 
 // The upload loop: batches of at most ten, a five-second wait for partial batches and after failures,
-// and acknowledgement by position once the server answered 2xx. A 413 answer (body too large)
-// halves the batch until the one event the server will not take is alone, and that event is dropped.
+// and acknowledgement by position once the server answered 2xx. A 413 (body too large) or 400
+// (malformed) answer halves the batch until the one event the server will not take is alone, and
+// that event is dropped with a warning.
 public static partial class AppAnalyticsCollector
 {
     private static readonly KeyValuePair<string, string>[] JsonHeaders = [new("Content-Type", "application/json")];
@@ -111,9 +112,9 @@ public static partial class AppAnalyticsCollector
                 _retryAfterFailure = false;
                 Log.Info(Prefix + "batch POST ok code=" + op.StatusCode + " count=" + count + " remaining=" + Pending.Count);
             }
-            else if (op.StatusCode == PayloadTooLarge)
+            else if (op.StatusCode is PayloadTooLarge or BadRequest)
             {
-                OnPayloadTooLarge(op, count);
+                OnRefusedBatch(op, count);
             }
             else
             {
@@ -163,7 +164,7 @@ public static partial class AppAnalyticsCollector
         _lastFlushTime = Pending.Count == 0 || Pending.Count >= BatchMaxCount ? now : now - BatchMaxDelaySeconds;
     }
 
-    private const int PayloadTooLarge = 413;
+    private const int PayloadTooLarge = 413, BadRequest = 400;
 
     private static int BatchLimit()
     {
@@ -172,11 +173,12 @@ public static partial class AppAnalyticsCollector
     }
 
     /// <summary>
-    /// The server refused the batch as too large. Waiting would not help, so the next attempt goes at
-    /// once with half as many events; a single event it still refuses is dropped, because it would
-    /// otherwise stand at the front of the queue for good and nothing behind it would ever be sent.
+    /// The server refused the batch as too large (413) or as malformed (400). Waiting would not
+    /// help, so the next attempt goes at once with half as many events; a single event it still
+    /// refuses is dropped, because it would otherwise stand at the front of the queue for good and
+    /// nothing behind it would ever be sent.
     /// </summary>
-    private static void OnPayloadTooLarge(WebRequestOperation op, int count)
+    private static void OnRefusedBatch(WebRequestOperation op, int count)
     {
         _retryAfterFailure = false;
         _flushDelaySeconds = BatchMaxDelaySeconds;
@@ -191,7 +193,9 @@ public static partial class AppAnalyticsCollector
         string label;
         try { label = EventLabel(JsonNode.Parse(_inFlightFirst)); }
         catch (JsonException) { label = "unreadable event"; }
-        Log.Warning(Prefix + "dropped an event the server refuses as too large: " + label + " bytes=" + System.Text.Encoding.UTF8.GetByteCount(_inFlightFirst));
+        string refusal = op.StatusCode == PayloadTooLarge ? "as too large" : "as malformed (code=" + op.StatusCode + ")";
+        Log.Warning(Prefix + "dropped an event the server refuses " + refusal + ": " + label
+                    + " bytes=" + System.Text.Encoding.UTF8.GetByteCount(_inFlightFirst));
         Acknowledge(1, _inFlightHead);
     }
 
@@ -260,8 +264,8 @@ public static partial class AppAnalyticsCollector
             return false;
         }
         _ = op.IsDone;
-        // A 413 only means "smaller batches": FinishPost has already halved the next one.
-        bool carryOn = op.Succeeded || op.StatusCode == PayloadTooLarge;
+        // A 413 or 400 only means "smaller batches": FinishPost has already halved the next one.
+        bool carryOn = op.Succeeded || op.StatusCode is PayloadTooLarge or BadRequest;
         FinishPost(op);
         _uploading = false;
         return carryOn;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Overtake.Engine;
 using Overtake.Engine.Net;
@@ -86,11 +87,16 @@ public static partial class AppAnalyticsCollector
                 Log.Warning(Prefix + "collect refused: " + EventLabel(evt) + " is " + bytes + " bytes, over the limit of " + MaxEventBytes);
                 return;
             }
+            if (Unsendable(json) is { } why)
+            {
+                Log.Warning(Prefix + "collect refused: " + EventLabel(evt) + " could never be sent (" + why + ")");
+                return;
+            }
             if (LogEventsToConsole) Log.Info(Prefix + "collect " + json);
             Pending.Add(json);
             if (Pending.Count > MaxPending)
             {
-                RemoveFromHead(Pending.Count - MaxPending);
+                DropOldest(Pending.Count - MaxPending, "the queue holds at most " + MaxPending);
                 RewritePendingFile();
             }
             else AppendPendingLine(json);
@@ -186,6 +192,72 @@ public static partial class AppAnalyticsCollector
         static string Field(JsonNode? e, string key) =>
             e is JsonObject o && o[key] is JsonValue v && v.TryGetValue(out string? text) ? text : "unknown";
         return "event_name=" + Field(evt, "event_name") + " event_id=" + Field(evt, "event_id");
+    }
+
+    /// <summary>Drops the oldest queued events and says how many and why.</summary>
+    private static void DropOldest(int count, string reason)
+    {
+        if (count <= 0) return;
+        RemoveFromHead(count);
+        Log.Warning(Prefix + "dropped " + count + " oldest queued event(s): " + reason);
+    }
+
+    /// <summary>
+    /// Why a queued line could never go out in a batch, or null when it can: it must be a JSON
+    /// object with a string "event_id" (the server keys events by it), and it must go through the
+    /// batch writer alone (a lone surrogate such as "\ud800" makes that fail). Such a line would
+    /// fail, or be refused in, every batch it is part of, and hold the queue behind it for good.
+    /// </summary>
+    internal static string? Unsendable(string line)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(line);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return "not a JSON object";
+            if (!doc.RootElement.TryGetProperty("event_id", out var id) || id.ValueKind != JsonValueKind.String || id.GetString() is not { Length: > 0 })
+                return "no event_id";
+            CheckStrings(doc.RootElement);
+            return null;
+        }
+        catch (JsonException ex) { return ex.Message; }
+        catch (InvalidOperationException ex) { return ex.Message; }
+    }
+
+    /// <summary>Reads every text of the event as the batch writer will; a text that is not valid UTF-16 throws.</summary>
+    private static void CheckStrings(JsonElement e)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject())
+                {
+                    if (!IsWellFormedUtf16(p.Name)) throw new InvalidOperationException("a key holds a lone surrogate");
+                    CheckStrings(p.Value);
+                }
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in e.EnumerateArray()) CheckStrings(item);
+                break;
+            case JsonValueKind.String:
+                string? s = e.GetString();
+                if (s != null && !IsWellFormedUtf16(s)) throw new InvalidOperationException("a text holds a lone surrogate");
+                break;
+        }
+    }
+
+    private static bool IsWellFormedUtf16(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (char.IsHighSurrogate(c))
+            {
+                if (i + 1 >= s.Length || !char.IsLowSurrogate(s[i + 1])) return false;
+                i++;
+            }
+            else if (char.IsLowSurrogate(c)) return false;
+        }
+        return true;
     }
 
     private static void RemoveFromHead(int count)

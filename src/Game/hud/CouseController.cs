@@ -107,7 +107,7 @@ public class CouseController : Component
     /// <summary>The view page asks for the view switch: the page switches it, so it is seen under the page.</summary>
     private bool ViewSwitched()
     {
-        if (_didAt >= 0f || !ControlBindings.Down(RaceAction.ChangeView)) return false;
+        if (Tv || _didAt >= 0f || !ControlBindings.Down(RaceAction.ChangeView)) return false;
         btCtl?.ToggleView();
         return true;
     }

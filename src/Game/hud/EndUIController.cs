@@ -86,7 +86,7 @@ public sealed partial class EndUIController : Component, IHeartDialogOwner
         totalBonusNum = coins.Total;
         totalBonus?.SetNumber(totalBonusNum);
         playerLevel?.SetNumber(_levelAtStart);
-        GlobalInf.money += totalBonusNum;
+        GlobalInf.money = Purse.Add(GlobalInf.money, totalBonusNum);
 
         var xp = RunPayout.ExperienceFor(GlobalInf.playerLevel, preExp, LevelController.score);
         GlobalInf.exp = xp.NewExp;
@@ -126,7 +126,7 @@ public sealed partial class EndUIController : Component, IHeartDialogOwner
         int newLevel = Math.Min(GlobalInf.playerLevel + 1, LevelController.MAXLEVEL);
         GlobalInf.playerLevel = newLevel;
         levelBonus = RunPayout.LevelBonus(newLevel);
-        GlobalInf.money += levelBonus;
+        GlobalInf.money = Purse.Add(GlobalInf.money, levelBonus);
         GlobalInf.hart = Hearts.MAX;
         unlockedLevel = -1;
         int map = RunPayout.UnlockedAt(newLevel);

@@ -13,10 +13,10 @@ public static class RaceProgress
 {
     public static void Load()
     {
-        GlobalInf.money = Settings.GetInt("money", 0);
+        GlobalInf.money = Purse.ReadCoins();
         GlobalInf.hart = Hearts.Clamp(Settings.GetInt("hart", Hearts.MAX));
-        GlobalInf.exp = Math.Max(0, Settings.GetInt("exp", 0));
-        GlobalInf.playerLevel = Math.Clamp(Settings.GetInt("playerLevel", 1), 1, LevelController.MAXLEVEL);
+        GlobalInf.exp = Purse.ReadExp();
+        GlobalInf.playerLevel = Purse.ReadLevel();
     }
 
     /// <summary>Coins, hearts, experience and level written together and flushed, so no quit can split them.</summary>

@@ -32,13 +32,16 @@ public static class RunPayout
     {
         var expVal = LevelController.expVal;
         int max = LevelController.MAXLEVEL;
-        int gain = (int)(score / 10f);
+        // Counted in long: a saved experience near the largest int must not wrap negative.
+        int gain = (int)Math.Clamp(score / 10f, 0f, int.MaxValue);
+        exp = Math.Max(0, exp);
         if (playerLevel >= max) return new Experience(expVal[max - 1], 0, false);
         int need = expVal[Math.Clamp(playerLevel, 0, expVal.Length - 1)];
-        if (exp + gain < need) return new Experience(exp + gain, gain, false);
-        int carry = exp + gain - need;
+        long total = (long)exp + gain;
+        if (total < need) return new Experience((int)total, gain, false);
+        int carry = (int)Math.Min(total - need, int.MaxValue);
         if (playerLevel < max - 1 && expVal[playerLevel + 1] < carry) carry = expVal[playerLevel + 1] - 1;
-        return new Experience(carry, need - exp, true);
+        return new Experience(carry, Math.Max(0, need - exp), true);
     }
 
     /// <summary>Coins for reaching <paramref name="newLevel"/>: 1000, plus 1000 for every fifth level.</summary>

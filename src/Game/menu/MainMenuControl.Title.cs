@@ -159,6 +159,7 @@ public sealed partial class MainMenuControl
         sale.mainCtl = this;
         menuState = MENUSWITCHSTATE.SALE;
         sale.TakeFocus(joyStick);
+        Log.Info("menu: sale shown");
     }
 
     // ---- ITitleDialogOwner (the daily bonus and the sale screen) -------------------------------

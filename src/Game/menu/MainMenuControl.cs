@@ -109,7 +109,7 @@ public sealed partial class MainMenuControl : Component, IGarageHost, ITitleDial
         // A new player's starting purse (empty). It is saved at once, so every later reader (the
         // title's reset right after this, the garage, the end screen) reads the same.
         if (!Settings.HasKey("money")) Settings.SetInt("money", StartingCoins);
-        GlobalInf.money = Settings.GetInt("money", StartingCoins);
+        GlobalInf.money = Purse.ReadCoins(StartingCoins);
         GlobalInf.hart = Math.Clamp(Settings.GetInt("hart", 5), 0, 5);
         if (Settings.GetInt("firstOpen", 0) == 1)
         {
@@ -218,7 +218,7 @@ public sealed partial class MainMenuControl : Component, IGarageHost, ITitleDial
         GlobalInf.loadFlag = false;
         GlobalInf.isReturnBack = false;
         GlobalInf.nextSence = 1;
-        GlobalInf.money = Settings.GetInt("money", 0);
+        GlobalInf.money = Purse.ReadCoins();
     }
 
     /// <summary>Puts the menu camera under <paramref name="pivot"/> at its local zero, unrotated.</summary>

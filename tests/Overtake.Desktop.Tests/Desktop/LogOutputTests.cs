@@ -35,7 +35,7 @@ public sealed class LogOutputTests : IDisposable
     }
 
     [Fact]
-    public void A_log_file_on_a_full_disk_is_switched_off_with_one_warning()
+    public void A_log_file_on_the_always_full_device_is_refused_with_one_line()
     {
         if (!File.Exists("/dev/full")) return; // Linux's always-full device
         string dir = TempDir.Create();
@@ -49,7 +49,8 @@ public sealed class LogOutputTests : IDisposable
             }
             var lines = _captured.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
             var line = Assert.Single(lines);
-            Assert.Contains("log file /dev/full failed", line);
+            // The device is never opened for writing (it is no regular file); one line says so.
+            Assert.Contains("log file /dev/full cannot be written (it is a device, not a regular file)", line);
         }
         finally { TempDir.Delete(dir); }
     }

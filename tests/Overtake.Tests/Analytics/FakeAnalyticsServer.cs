@@ -26,6 +26,8 @@ public sealed class FakeAnalyticsServer : ITestEndpoint
     public string Url => "http://analytics.test/events";
     public ServerMode Mode { get; set; }
     public int MaxBodyBytes { get; set; } = int.MaxValue;
+    /// <summary>Events for which the whole batch is answered 400 (as a server answers a batch holding an event it cannot store).</summary>
+    public Func<System.Text.Json.Nodes.JsonObject, bool>? Malformed { get; set; }
     public IReadOnlyList<ReceivedRequest> Requests => _requests.ToArray();
     public IReadOnlyDictionary<string, int> Stored => _stored;
     public int HeldCount => _held.Count;
@@ -47,6 +49,12 @@ public sealed class FakeAnalyticsServer : ITestEndpoint
         if (body.Length > MaxBodyBytes)
         {
             Answer(op, 413, "HTTP/1.1 413 Payload Too Large");
+            return op;
+        }
+        if (Malformed != null && System.Text.Json.Nodes.JsonNode.Parse(body)?["events"] is System.Text.Json.Nodes.JsonArray events
+            && events.Any(e => e is System.Text.Json.Nodes.JsonObject o && Malformed(o)))
+        {
+            Answer(op, 400, "HTTP/1.1 400 Bad Request");
             return op;
         }
         switch (Mode)

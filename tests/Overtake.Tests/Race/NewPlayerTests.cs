@@ -54,6 +54,32 @@ public sealed class NewPlayerTests
         Assert.True(MathX.WrapSigned(car.transform.eulerAngles.Y) > 3f, "the car did not turn towards the mouse");
     }
 
+    [Fact]
+    public void Mouse_steering_switched_on_under_the_pause_menu_steers_the_race_at_once()
+    {
+        using var player = PlayerPath.FromTitle();
+        var car = StartRace(player);
+        player.Step(30);
+        player.Tap(Key.Escape);
+        player.Click("bt_Option");
+        player.Click("bt_settings");
+        player.Click("tab" + (int)menu.SettingsPanel.Page.Controls);
+        player.Click("bt_mouseSteering");
+        player.Step(2);
+        Assert.Equal(1, Settings.GetInt(TiltInput.MouseSteeringKey, 0));
+        player.Tap(Key.Escape); // the settings screen goes
+        player.Step(30);
+        player.Tap(Key.Escape); // the options screen goes
+        player.WaitForButton("bt_Resume");
+        player.Click("bt_Resume");
+        player.StepUntil(() => Time.timeScale == 1f, 120, "the race going on");
+        player.Raw.MousePosition = new System.Numerics.Vector2(640, 360);
+        player.Step(5);
+        player.Raw.MousePosition = new System.Numerics.Vector2(1240, 360);
+        player.Step(30);
+        Assert.True(MathX.WrapSigned(car.transform.eulerAngles.Y) > 3f, "the car did not turn towards the mouse");
+    }
+
     private static CtrlPlayerCar StartRace(PlayerPath player)
     {
         // The first race's tutorial has its own tests; these are about driving.

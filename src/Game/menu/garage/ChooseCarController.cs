@@ -88,9 +88,9 @@ public sealed partial class ChooseCarController : Component, IHeartDialogOwner
 
         GlobalInf.hart = Settings.GetInt("hart", 5);
         CountHart();
-        GlobalInf.money = Settings.GetInt("money", 0);
-        GlobalInf.exp = Settings.GetInt("exp", 0);
-        GlobalInf.playerLevel = Settings.GetInt("playerLevel", 1);
+        GlobalInf.money = Purse.ReadCoins();
+        GlobalInf.exp = Purse.ReadExp();
+        GlobalInf.playerLevel = Purse.ReadLevel();
         if (GlobalInf.playerLevel >= LevelController.MAXLEVEL)
         {
             GlobalInf.playerLevel = LevelController.MAXLEVEL;

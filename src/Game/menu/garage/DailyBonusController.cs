@@ -54,6 +54,7 @@ public sealed class DailyBonusController : Component
         if (blackPic != null) blackPic.gameObject.SetActive(true);
         (dialog ?? gameObject).SetActiveRecursively(true);
         dotStar?.SetActive(false);
+        Log.Info("menu: daily bonus shown (day " + (D + 1) + ")");
         for (int i = 0; i < goldenDays.Length; i++)
         {
             if (i < grayDays.Length) grayDays[i].SetActive(i < D);
@@ -108,7 +109,7 @@ public sealed class DailyBonusController : Component
         if (blackPic != null) blackPic.gameObject.SetActive(false);
         if (mCtl != null) mCtl.mainBlackFLag = false;
         int coins = i >= 0 && i < dailyMoney.Length ? dailyMoney[i] : 0;
-        GlobalInf.money = Settings.GetInt("money", 0) + coins;
+        GlobalInf.money = Purse.Add(Purse.ReadCoins(), coins);
         Settings.SetInt("money", GlobalInf.money);
         // The day counts as taken only now: quitting before the claim keeps today's bonus.
         Platform.claimDailyBonus();

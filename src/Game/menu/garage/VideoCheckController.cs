@@ -63,7 +63,7 @@ public sealed class VideoCheckController : Component
             _focus?.Pop();
             if (isSuccess)
             {
-                GlobalInf.money += REWARD_COINS;
+                GlobalInf.money = Purse.Add(GlobalInf.money, REWARD_COINS);
                 garage.SaveMoney();
             }
         }
