@@ -125,7 +125,14 @@ public class RoadsideBoardInRaceTests
         {
             if (!board.gameObject.activeInHierarchy || board.adTransform == null) return false;
             var p = cam.WorldToScreenPoint(board.adTransform.transform.position);
-            return p.Z > 5 && p.X > 100 && p.X < 1180 && p.Y > 150 && p.Y < 620;
+            // Clear of the HUD's corners and edges (pause button, score, pedals), whose buttons keep clicks off the board.
+            if (!(p.Z > 5 && p.X > 200 && p.X < 1080 && p.Y > 200 && p.Y < 560)) return false;
+            // A world ad is clicked only where it is the first thing the ray from the camera hits.
+            var (origin, dir) = cam.ScreenPointToRay(new Vector2(p.X, p.Y));
+            if (!game.World.Physics.Raycast(origin, dir, out var hit)) return false;
+            for (var t = hit.transform; t != null; t = t.parent)
+                if (t == board.transform) return true;
+            return false;
         }
         game.StepUntil(InView, 3600, "the board in view");
         var pixel = cam.WorldToScreenPoint(board.adTransform!.transform.position);
