@@ -15,6 +15,10 @@ public sealed partial class ButtonController
     /// <summary>The race's roadside board, whose place on screen the small ad keeps clear of.</summary>
     public ads.game.RoadAdMover? roadAd;
 
+    /// <summary>Real seconds the small ad stays aside at the least before it goes back to the right edge.</summary>
+    public const float SMALL_AD_MIN_STAY_SECONDS = 1.5f;
+    private float _smallAdMovedAt = float.NegativeInfinity;
+
     public enum SmallAdSpot { Right, Left, None }
 
     /// <summary>Where the small ad stands now (None: both edges are under the board, so it waits closed).</summary>
@@ -31,7 +35,20 @@ public sealed partial class ButtonController
             var rect = shown.ScreenRect();
             adSize = new Vector2(rect.width, rect.height);
         }
-        smallAdSpot = ChooseSmallAdSpot(board, adSize, World.Screen.width, World.Screen.height, smallAdSpot);
+        var spot = ChooseSmallAdSpot(board, adSize, World.Screen.width, World.Screen.height, smallAdSpot);
+        if (spot == smallAdSpot) return;
+        // Moved aside, it stays a moment even if the board is past at once (it jumps ahead after
+        // its glide), so the ad does not hop out and straight back.
+        float now = Time.realtimeSinceStartup;
+        if (spot == SmallAdSpot.Right && now - _smallAdMovedAt < SMALL_AD_MIN_STAY_SECONDS) return;
+        _smallAdMovedAt = now;
+        smallAdSpot = spot;
+        Log.Info(spot switch
+        {
+            SmallAdSpot.Left => "race ad: to the left edge, the roadside board is in its way",
+            SmallAdSpot.None => "race ad: closed while the roadside board covers both edges",
+            _ => "race ad: back at the right edge",
+        });
     }
 
     /// <summary>
