@@ -195,6 +195,8 @@ public sealed class DataStorage(string root)
         string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         string tmp = path + ".tmp";
+        // The temporary name is ours: a pipe or a device left there would block or swallow the write.
+        if (SpecialFiles.Kind(tmp) is { } kind && kind != "a folder") File.Delete(tmp);
         try
         {
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
