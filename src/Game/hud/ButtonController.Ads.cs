@@ -28,7 +28,7 @@ public sealed partial class ButtonController
     {
         Rect? board = roadAd != null && roadAd.TryGetScreenRect(out var r) ? r : null;
         // The ad may be taller than its place (a 1:2 ad): it is measured as it is shown.
-        var shown = Kelvaro.Ads.Immersive.ImmersiveOverlayMgr.Instance?.DisplayObjectOf(GAME_AD_ID)?.GetComponent<UiRect>();
+        var shown = board != null ? SmallAdRect() : null;
         Vector2 adSize = Vector2.Zero;
         if (shown != null)
         {
@@ -49,6 +49,16 @@ public sealed partial class ButtonController
             SmallAdSpot.None => "race ad: closed while the roadside board covers both edges",
             _ => "race ad: back at the right edge",
         });
+    }
+
+    private UiRect? _smallAdRect;
+
+    /// <summary>The shown small ad's rectangle, looked up again only when the ad it belonged to has gone.</summary>
+    private UiRect? SmallAdRect()
+    {
+        if (_smallAdRect is { IsDestroyed: false } r && r.gameObject.activeInHierarchy) return r;
+        _smallAdRect = Kelvaro.Ads.Immersive.ImmersiveOverlayMgr.Instance?.DisplayObjectOf(GAME_AD_ID)?.GetComponent<UiRect>();
+        return _smallAdRect;
     }
 
     /// <summary>

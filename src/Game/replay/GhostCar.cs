@@ -21,7 +21,11 @@ public sealed class GhostCar : Component
 
     public RunRecording? best;
     public SceneObject? body;
-    public ScreenText? gapLabel, gapValue, gapUnit;
+    public ScreenText? gap;
+    public ScreenPicture? gapBack;
+    /// <summary>The gap texts from -<see cref="GapShown"/> to +<see cref="GapShown"/> m, made once so that showing one makes nothing.</summary>
+    private string[] _gapTexts = [];
+    public const int GapShown = 2000;
 
     private int _pose;
     private int _bodyCar = -1;
@@ -29,15 +33,19 @@ public sealed class GhostCar : Component
 
     public static bool Enabled => Settings.GetInt(SettingKey, 1) != 0;
 
-    public static GhostCar Build(World world)
+    /// <summary>The ghost and its gap text, which lives in the race screen's driving HUD so it hides with it (pause, revive offer, end screen).</summary>
+    public static GhostCar Build(World world, ButtonController hud)
     {
-        var root = new SceneObject(world, "GhostCar");
-        var ghost = root.AddComponent<GhostCar>();
-        // Under the score panel at the top right.
-        var colour = new Color(0.75f, 0.9f, 1f, 0.95f);
-        ghost.gapLabel = PanelKit.Text(world, root, "ghostGapLabel", new Vector2(0.795f, 0.795f), 30f, "BEST +", 15, colour, TextAnchor.MiddleLeft);
-        ghost.gapValue = PanelKit.Text(world, root, "ghostGap", new Vector2(0.955f, 0.795f), 30f, "", 17, colour, TextAnchor.MiddleRight);
-        ghost.gapUnit = PanelKit.Text(world, root, "ghostGapUnit", new Vector2(0.985f, 0.795f), 30f, "m", 15, colour, TextAnchor.MiddleRight);
+        var ghost = new SceneObject(world, "GhostCar").AddComponent<GhostCar>();
+        var root = new SceneObject(world, "ghostGap", hud.gameUI);
+        // Under the score panel at the top right, on a dark strip of its own.
+        ghost.gapBack = PanelKit.Picture(world, root, "ghostGapBack", new Vector2(0.99f, 0.795f), 29f, new Rect(-136, -13, 136, 26),
+            new Color(0.06f, 0.08f, 0.12f), 0.8f);
+        ghost.gap = PanelKit.Text(world, root, "ghostGap", new Vector2(0.98f, 0.795f), 30f, "", 16, new Color(0.75f, 0.9f, 1f, 1f),
+            TextAnchor.MiddleRight);
+        ghost._gapTexts = new string[2 * GapShown + 1];
+        for (int g = -GapShown; g <= GapShown; g++)
+            ghost._gapTexts[g + GapShown] = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"BEST {(g < 0 ? "-" : "+")}{Math.Abs(g)} m");
         ghost.Show(false);
         return ghost;
     }
@@ -55,9 +63,8 @@ public sealed class GhostCar : Component
     private void Show(bool on)
     {
         body?.SetActive(on);
-        gapLabel?.gameObject.SetActive(on);
-        gapValue?.gameObject.SetActive(on);
-        gapUnit?.gameObject.SetActive(on);
+        gap?.gameObject.SetActive(on);
+        gapBack?.gameObject.SetActive(on);
     }
 
     /// <summary>The best run's car in its paint and wheels, every surface see-through, no shadow.</summary>
@@ -115,8 +122,7 @@ public sealed class GhostCar : Component
             body.transform.position = position;
             body.transform.rotation = MathX.Yaw(yaw);
         }
-        int gap = (int)MathF.Round(LevelController.sumDistance - distance);
-        if (gapLabel != null) gapLabel.text = gap < 0 ? "BEST -" : "BEST +";
-        gapValue?.SetNumber(Math.Abs(gap));
+        int metres = Math.Clamp((int)MathF.Round(LevelController.sumDistance - distance), -GapShown, GapShown);
+        if (gap != null && _gapTexts.Length > 0) gap.text = _gapTexts[metres + GapShown];
     }
 }

@@ -96,7 +96,7 @@ public static class RaceScene
             autopilot.car = car;
         }
         AudioRig.Create(world);
-        if (playback == null) controller.ghost = replay.GhostCar.Build(world);
+        if (playback == null) controller.ghost = replay.GhostCar.Build(world, hud);
         if (playback != null) ReplayScreen.Build(world, hud, playback);
         else if (world.GetService<GameOptions>()?.Script is { } script) HudScript.Attach(world, hud, script);
         return new Parts { controller = controller, car = car, road = road, cameras = cameras, hud = hud, train = train, autopilot = autopilot,

@@ -92,6 +92,24 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
+    public void The_ghost_of_the_best_run_is_a_display_row_that_is_saved()
+    {
+        var (rig, panel) = Open();
+        using (rig)
+        {
+            rig.Click(panel.tabs[(int)SettingsPanel.Page.Display]);
+            var row = Row(panel, SettingsPanel.Page.Display, "ghost");
+            Assert.Equal("ON", row.value!.text);
+            rig.Click(row.toggle);
+            Assert.False(replay.GhostCar.Enabled);
+            Assert.Equal(0, Settings.GetInt(replay.GhostCar.SettingKey, 1));
+            Assert.Equal("OFF", row.value.text);
+            rig.Click(row.toggle);
+            Assert.True(replay.GhostCar.Enabled);
+        }
+    }
+
+    [Fact]
     public void Mouse_steering_and_the_on_screen_pedals_are_controls_rows_that_are_saved()
     {
         var (rig, panel) = Open();

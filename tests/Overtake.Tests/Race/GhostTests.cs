@@ -30,7 +30,7 @@ public class GhostTests
             if (!ghostOn)
             {
                 Assert.Null(ghost.best);
-                Assert.False(ghost.gapValue!.gameObject.activeInHierarchy);
+                Assert.False(ghost.gap!.gameObject.activeInHierarchy);
                 return;
             }
             Assert.NotNull(ghost.best);
@@ -52,8 +52,9 @@ public class GhostTests
             float bestZ = best.pose[i * RunRecording.PoseFloats + 3], bestDistance = best.pose[i * RunRecording.PoseFloats + 5];
             Assert.InRange(body.transform.position.Z, bestZ - 0.1f, bestZ + 3f);
             Assert.True(body.transform.position.Z > GlobalInf.playerCar!.transform.position.Z + 5f, "the ghost is ahead");
-            Assert.Equal("BEST -", ghost.gapLabel!.text);
-            int gap = int.Parse(ghost.gapValue!.text, System.Globalization.CultureInfo.InvariantCulture);
+            var text = ghost.gap!.text;
+            Assert.Matches(@"^BEST -\d+ m$", text);
+            int gap = int.Parse(text[6..^2], System.Globalization.CultureInfo.InvariantCulture);
             Assert.InRange(gap, (int)(bestDistance - LevelController.sumDistance) - 1, (int)(bestDistance - LevelController.sumDistance) + 4);
         }
         finally { TempDir.Delete(dir); }
