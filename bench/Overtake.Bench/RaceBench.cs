@@ -29,49 +29,63 @@ public static class RaceBench
     public static readonly string[] Modes = ["one-way", "two-way"];
 
     /// <summary>
-    /// The game launched headless for an autopilot race of <paramref name="style"/>, its loading
-    /// scene loaded and the first frame not yet run; <see cref="UntilRace"/> steps it into the race.
+    /// The game launched as the desktop program launches it with --race ... --headless: the world
+    /// made, the loading scene loaded, the headless backend started; no frame run yet.
     /// </summary>
-    public static World Launch(string style, string mode, out string data)
+    public sealed class HeadlessRun
     {
-        GameStatics.ResetAll();
-        data = Path.Combine(Path.GetTempPath(), "overtake-bench", Guid.NewGuid().ToString("N"));
-        var options = GameOptions.Parse(["--race", style, "--mode", mode, "--autopilot", "--headless", "--seed", "11", "--data-dir", data,
-            "--ads-sim", "fill=1,errors=none"]);
-        var world = GameBootstrap.CreateWorld(options, new ManualClock(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc)), new DataStorage(data));
-        World.Current = world;
-        world.Screen.Set(1280, 720);
-        world.LoadSceneNow(GameScenes.Loading);
-        return world;
-    }
+        public const float Dt = HeadlessBackend.FrameTime;
+        public World World { get; }
+        private readonly HeadlessBackend _backend = new(1280, 720);
+        private readonly string _data;
 
-    /// <summary>Steps frames of <paramref name="dt"/> until the race scene is running; returns how many.</summary>
-    public static int UntilRace(World world, float dt)
-    {
-        int frames = 0;
-        while (world.LoadedScene != GameScenes.Race)
+        public HeadlessRun(string style, string mode)
         {
-            world.Step(dt);
-            if (++frames > 6000) throw new InvalidOperationException("the race scene did not load within 100 s of game time");
+            GameStatics.ResetAll();
+            _data = Path.Combine(Path.GetTempPath(), "overtake-bench", Guid.NewGuid().ToString("N"));
+            var options = GameOptions.Parse(["--race", style, "--mode", mode, "--autopilot", "--headless", "--seed", "11", "--data-dir", _data,
+                "--ads-sim", "fill=1,errors=none"]);
+            World = GameBootstrap.CreateWorld(options, new ManualClock(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc)), new DataStorage(_data));
+            World.LoadSceneNow(GameScenes.Loading);
+            World.Current = World;
+            _backend.Initialize(World);
         }
-        return frames;
-    }
 
-    public static void EndRace(World world, string data)
-    {
-        world.Shutdown();
-        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        GameStatics.ResetAll();
+        /// <summary>One frame, as the desktop program's frame loop runs it.</summary>
+        public void Step()
+        {
+            _backend.BeginFrame(World);
+            World.Step(Dt);
+            _backend.EndFrame(World);
+        }
+
+        /// <summary>Runs frames until the race scene is running; returns how many.</summary>
+        public int UntilRace()
+        {
+            int frames = 0;
+            while (World.LoadedScene != GameScenes.Race)
+            {
+                Step();
+                if (++frames > 6000) throw new InvalidOperationException("the race scene did not load within 100 s of game time");
+            }
+            return frames;
+        }
+
+        public void End()
+        {
+            World.Shutdown();
+            _backend.Dispose();
+            try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
+            GameStatics.ResetAll();
+        }
     }
 
     /// <summary>Runs one case and returns the bytes it allocated while measured.</summary>
     private static long RunStyle(string style, string mode, int warmup, int frames)
     {
-        var world = Launch(style, mode, out string data);
-
-        const float dt = 1f / 60f;
-        UntilRace(world, dt);
-        for (int i = 0; i < warmup; i++) world.Step(dt);
+        var run = new HeadlessRun(style, mode);
+        run.UntilRace();
+        for (int i = 0; i < warmup; i++) run.Step();
 
         var times = new double[frames];
         long ticksToMs = Stopwatch.Frequency / 1000;
@@ -79,7 +93,7 @@ public static class RaceBench
         for (int i = 0; i < frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
-            world.Step(dt);
+            run.Step();
             times[i] = (Stopwatch.GetTimestamp() - start) / (double)ticksToMs;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -87,7 +101,7 @@ public static class RaceBench
         Console.WriteLine($"  {style,-8} {mode,-8} mean {mean:F3} ms, p99 {p99:F3} ms, {allocated / (double)frames:F1} bytes per frame ({allocated} B in all; goal: 0), " +
                           $"{LevelController.sumDistance / 1000f:F1} km driven, crashed: {GlobalInf.isCrash}, " +
                           $"ads ready: {Overtake.content.ads.AdsHostTemplate.AdConfigs().Count(c => Kelvaro.Ads.Immersive.ImmersiveAdInventory.Instance?.IsReady(c.adName) == true)}");
-        EndRace(world, data);
+        run.End();
         return allocated;
     }
 }

@@ -57,17 +57,17 @@ public static class RealTimeBench
         if (args.Length < 3 || args[0] != ChildCase) return false;
         string style = args[1];
         double gameSeconds = double.Parse(args[2], CultureInfo.InvariantCulture);
-        var world = RaceBench.Launch(style, "one-way", out string data);
+        var run = new RaceBench.HeadlessRun(style, "one-way");
         var startUp = DateTime.Now - Process.GetCurrentProcess().StartTime;
 
-        const float dt = 1f / 60f;
+        const float dt = RaceBench.HeadlessRun.Dt;
         int frames = (int)Math.Round(gameSeconds / dt);
         long t0 = Stopwatch.GetTimestamp();
-        int before = RaceBench.UntilRace(world, dt);
+        int before = run.UntilRace();
         double untilRace = Stopwatch.GetElapsedTime(t0).TotalSeconds;
-        for (int i = before; i < frames; i++) world.Step(dt);
+        for (int i = before; i < frames; i++) run.Step();
         double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
-        RaceBench.EndRace(world, data);
+        run.End();
         Console.WriteLine(FormattableString.Invariant(
             $"RESULT {gameSeconds / wall:F1} {startUp.TotalMilliseconds:F1} {untilRace * 1000:F1} {(frames - before) * dt / (wall - untilRace):F1}"));
         return true;

@@ -21,7 +21,7 @@ public static class Buyer
     public static int Run(string dataDir)
     {
         var options = GameOptions.Parse(["--data-dir", dataDir, "--headless", "--no-ads", "--no-video", "--seed", "5"]);
-        _world = GameBootstrap.CreateWorld(options, new ManualClock(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc)));
+        _world = GameBootstrap.CreateWorld(options, new ManualClock(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Utc)), new DataStorage(dataDir));
         _world.Screen.Set(1280, 720);
         _world.LoadSceneNow(0);
         Until(() => Find<MainMenuControl>()?.menuState == MENUSWITCHSTATE.BEGINEND, 900);

@@ -19,7 +19,10 @@ public sealed class TitleToRace : IDisposable
     public RawInput Raw => World.Input.Raw;
     public ButtonController Hud { get; }
 
-    public TitleToRace(Action<SettingsStore>? save = null, params string[] args)
+    public TitleToRace(Action<SettingsStore>? save = null, params string[] args) : this(0, "bt_OneWay", save, args) { }
+
+    /// <summary>A race on the level map's <paramref name="level"/> in <paramref name="mode"/> ("bt_OneWay" or "bt_TwoWay").</summary>
+    public TitleToRace(int level, string mode, Action<SettingsStore>? save, params string[] args)
     {
         string? dir = null;
         for (int i = 0; i + 1 < args.Length; i++) if (args[i] == "--data-dir") dir = args[i + 1];
@@ -43,7 +46,7 @@ public sealed class TitleToRace : IDisposable
         Player.Click("bt_Play");
         Garage.GarageRig.WaitUntilBrowsable(Game);
         Player.Click("bt_Play");
-        Player.RaceFromMap();
+        Player.RaceFromMap(level, mode);
         Player.WaitForScene(GameScenes.Race);
         Game.Step(2);
         Hud = Find<ButtonController>("ButtonController");
