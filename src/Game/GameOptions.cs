@@ -7,6 +7,8 @@ namespace Overtake;
 /// <summary>The game's command-line options.</summary>
 public sealed class GameOptions
 {
+    public const int MinWindowWidth = 160, MinWindowHeight = 120, MaxWindowSide = 16384;
+
     public string? DataDir { get; set; }
     public bool Headless { get; set; }
     public int Frames { get; set; }
@@ -157,9 +159,12 @@ public sealed class GameOptions
                 case "--size":
                     var size = Next();
                     var parts = size?.Split('x', 'X');
-                    if (parts is { Length: 2 } && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w >= 160 && h >= 120)
+                    // X11 keeps window sizes in 16 bits: a larger window kills the process with a raw X error.
+                    if (parts is { Length: 2 } && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h)
+                        && w is >= MinWindowWidth and <= MaxWindowSide && h is >= MinWindowHeight and <= MaxWindowSide)
                     { o.Width = w; o.Height = h; }
-                    else if (size != null) o.Errors.Add($"--size needs WxH (at least 160x120), not '{size}'");
+                    else if (size != null)
+                        o.Errors.Add($"--size needs WxH ({MinWindowWidth}x{MinWindowHeight} to {MaxWindowSide}x{MaxWindowSide}), not '{size}'");
                     break;
                 case "--graphics":
                     var level = Next();

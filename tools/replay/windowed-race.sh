@@ -1,8 +1,9 @@
 #!/bin/sh
 # A windowed race driven by real key events, then the same run replayed headless.
 # Run it under a virtual display when there is none:  xvfb-run -a tools/replay/windowed-race.sh DATA_DIR
-# It holds W (the throttle) until the run ends against the traffic, waits for the end screen (which
-# saves DATA_DIR/replays/last.replay), closes the game, and plays that file with --headless --replay.
+# It drives with real key events for about half a minute (W in bursts, A and D taps), then holds W
+# and D until the run ends, waits for the end screen (which saves DATA_DIR/replays/last.replay),
+# closes the game, and plays that file with --headless --replay.
 set -eu
 DATA=${1:-/tmp/overtake-windowed}
 GAME=${GAME:-"dotnet run --no-build -c Release --project src/Desktop --"}
@@ -14,12 +15,25 @@ GAME_PID=$!
 WINDOW=$(xdotool search --sync --name '^Overtake' | head -n 1)
 sleep 3
 xdotool windowactivate --sync "$WINDOW" || true
+for burst in 1 2 3 4 5 6 7 8; do
+    [ -f "$DATA/replays/last.replay" ] && break
+    xdotool keydown --window "$WINDOW" w
+    sleep 1.5
+    xdotool keyup --window "$WINDOW" w
+    if [ $((burst % 2)) -eq 0 ]; then side=a; else side=d; fi
+    xdotool keydown --window "$WINDOW" "$side"
+    sleep 0.3
+    xdotool keyup --window "$WINDOW" "$side"
+    sleep 2
+done
 xdotool keydown --window "$WINDOW" w
+xdotool keydown --window "$WINDOW" d
 # Until the run has ended and the end screen has saved the replay.
 for _ in $(seq 1 180); do
     [ -f "$DATA/replays/last.replay" ] && break
     sleep 1
 done
+xdotool keyup --window "$WINDOW" d
 xdotool keyup --window "$WINDOW" w
 sleep 1
 kill "$GAME_PID" 2>/dev/null || true

@@ -178,4 +178,51 @@ public class ReplayTests
         Assert.Contains(recording.flags.Take(recording.frames), f => (f & RunRecording.Paused) != 0);
         AssertSameFrames(recording, live.Skip(runStart).ToList(), Replay(recording, "--no-ads"));
     }
+
+    /// <summary>
+    /// The viewer's pause (frames of no game time in between) and 2× / 4× (several recorded frames
+    /// per shown frame) change nothing in the run: it ends exactly where it did.
+    /// </summary>
+    [Fact]
+    public void Pausing_the_replay_and_playing_it_fast_end_it_exactly_where_the_run_ended()
+    {
+        RunRecording recording;
+        Sample ended;
+        using (var game = new GameHarness(null, null, "--race", "city"))
+        {
+            game.World.Settings.SetInt("FirstOpenGame", 1);
+            game.Boot();
+            game.StepUntil(() => game.World.LoadedScene == GameScenes.Race, 600, "the race");
+            game.World.Input.Raw.SetKey(Key.W, true);
+            game.StepUntil(() => ReplayStore.last != null, 9000, "the end of the run");
+            recording = ReplayStore.last!;
+            game.World.Input.Raw.SetKey(Key.W, false);
+        }
+        using (var game = new GameHarness())
+        {
+            game.Boot();
+            RunRecorder.Play(game.World, recording);
+            LoadSence.firstScene = GameScenes.Race;
+            var playback = RunRecorder.playback!;
+            game.StepUntil(() => game.World.LoadedScene == GameScenes.Race, 600, "the replay");
+            int shown = 0, pausedAt = -1;
+            while (!playback.finished && shown < 20000)
+            {
+                int before = playback.next;
+                playback.viewerPaused = shown % 150 >= 120;
+                playback.speed = ReplayPlayback.Speeds[shown / 150 % ReplayPlayback.Speeds.Length];
+                game.World.Advance(HeadlessBackend.FrameTime);
+                int played = playback.next - before;
+                if (playback.viewerPaused) { Assert.Equal(0, played); pausedAt = shown; }
+                else if (!playback.finished) Assert.Equal(playback.speed, played);
+                shown++;
+            }
+            Assert.True(pausedAt > 0, "the replay was paused on the way");
+            ended = Now();
+        }
+        var h = recording.header!;
+        Assert.Equal((h.EndDistance, h.EndScore, h.EndOvertakes), (ended.Distance, ended.Score, ended.Overtakes));
+        int last = (recording.poseCount - 1) * RunRecording.PoseFloats;
+        Assert.Equal(recording.pose[last + 5], h.EndDistance, 0.5f);
+    }
 }
