@@ -9,6 +9,7 @@ public static class Program
         ("physics", "one race-sized physics step", () => PhysicsStepBench.Run()),
         ("race", "headless autopilot race per style, ads on: ms of game logic and bytes per frame; then speed", () => { RaceBench.Run(); RealTimeBench.Run(); }),
         ("speed", "headless races in fresh processes: times real time from the first frame, and the start-up", () => RealTimeBench.Run()),
+        ("replay", "a race recorded and played back, ads off: ms of game logic and bytes per frame of each", () => ReplayBench.Run()),
         ("traffic", "the race at stage-4 traffic density per style and traffic mode", () => TrafficBench.Run()),
         ("window", "the race in a window per level at 1280x720 and 1920x1080: engine, fair bare loop, clear-and-swap limit, phases " +
                    "(under xvfb-run -a -s \"-screen 0 1920x1080x24\" without a display)", () => WindowedRaceBench.Run()),

@@ -43,6 +43,8 @@ public static class Program
         // Two games on one folder would write over each other's saves: the second one stops here.
         using var instance = InstanceLock.TryAcquire(storage.Root, out string? running);
         if (instance == null) return Fail(ExitUsage, running!);
+        if (options.Replay != null && Overtake.replay.ReplayFile.Load(storage, options.Replay, out string? unplayable) == null)
+            return Fail(ExitUsage, unplayable ?? $"replay {options.Replay} cannot be played");
 
         if (!options.Headless && DisplayProbe.WhyNoDisplay(Environment.GetEnvironmentVariable) is { } noDisplay)
             return Fail(ExitFailed, $"cannot open a window: {noDisplay}; run under xvfb-run -a, or with --headless");

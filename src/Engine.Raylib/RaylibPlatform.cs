@@ -30,6 +30,7 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
 
     public void Initialize(World world)
     {
+        BackendLog.Attach();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         try
         {

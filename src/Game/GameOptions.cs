@@ -7,6 +7,8 @@ namespace Overtake;
 /// <summary>The game's command-line options.</summary>
 public sealed class GameOptions
 {
+    public const int MinWindowWidth = 160, MinWindowHeight = 120, MaxWindowSide = 16384;
+
     public string? DataDir { get; set; }
     public bool Headless { get; set; }
     public int Frames { get; set; }
@@ -46,6 +48,8 @@ public sealed class GameOptions
     public bool AdsDebug { get; set; }
     /// <summary>Start in the ad slot router demo scene.</summary>
     public bool AdsDemo { get; set; }
+    /// <summary>A replay file to play (in the data folder, or a full path).</summary>
+    public string? Replay { get; set; }
     public List<string> Errors { get; } = [];
 
     public static readonly string Usage = $"""
@@ -59,7 +63,8 @@ public sealed class GameOptions
           --size WxH            window size in pixels (default 1280x720)
           --graphics LEVEL      graphics level for this run: low, medium or high (default: the saved one, medium)
           --tv                  TV mode: every screen is driven by gamepad focus navigation
-          --seed N              seed of the game's random source
+          --seed N              seed of the first run (each later run draws its own)
+          --replay FILE         play a replay file (with --headless: print how it ends)
           --race STYLE          start a race at once: {PlayerNames.SceneWordsSentence()}
           --mode MODE           traffic mode of --race: one-way or two-way
           --car N               car 0-9 of --race
@@ -154,9 +159,12 @@ public sealed class GameOptions
                 case "--size":
                     var size = Next();
                     var parts = size?.Split('x', 'X');
-                    if (parts is { Length: 2 } && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w >= 160 && h >= 120)
+                    // X11 keeps window sizes in 16 bits: a larger window kills the process with a raw X error.
+                    if (parts is { Length: 2 } && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h)
+                        && w is >= MinWindowWidth and <= MaxWindowSide && h is >= MinWindowHeight and <= MaxWindowSide)
                     { o.Width = w; o.Height = h; }
-                    else if (size != null) o.Errors.Add($"--size needs WxH (at least 160x120), not '{size}'");
+                    else if (size != null)
+                        o.Errors.Add($"--size needs WxH ({MinWindowWidth}x{MinWindowHeight} to {MaxWindowSide}x{MaxWindowSide}), not '{size}'");
                     break;
                 case "--graphics":
                     var level = Next();
@@ -186,6 +194,7 @@ public sealed class GameOptions
                 case "--no-ads": o.NoAds = true; break;
                 case "--ads-debug": o.AdsDebug = true; break;
                 case "--ads-demo": o.AdsDemo = true; break;
+                case "--replay": o.Replay = Next(); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: o.Errors.Add($"unknown option '{a}'"); break;
             }
@@ -202,6 +211,8 @@ public sealed class GameOptions
         if (o.RaceStyle == null)
             foreach (string raceOnly in RaceOnlyOptions)
                 if (seen.Contains(raceOnly)) o.Errors.Add($"{raceOnly} only applies to a race: add --race STYLE");
+        if (o.Replay != null && (o.RaceStyle != null || o.MenuScreen != null || o.Script != null))
+            o.Errors.Add("--replay plays the run it holds: it cannot be used with --race, --menu or --script");
         if (o.Screenshot != null && o.Frames == 0) o.Errors.Add("--screenshot needs --frames N (the frame it saves)");
         if (o.Screenshot != null && o.Headless) o.Errors.Add("--screenshot needs a window, so it cannot be used with --headless");
         return o;

@@ -19,6 +19,15 @@ public interface IPlatformBackend : IDisposable
     bool EndFrame(World world, string? capturePath = null);
 }
 
+/// <summary>Gives the frame times a world runs with in place of the real ones (see <see cref="World.FramePacer"/>).</summary>
+public interface IFramePacer
+{
+    /// <summary>World steps per shown frame (2 or 4 plays a replay fast); at least 1.</summary>
+    int StepsPerShownFrame { get; }
+    /// <summary>The frame time of the next step, given the real one; may also set the world's time scale for it.</summary>
+    float NextFrameTime(float realDelta);
+}
+
 /// <summary>A device the run cannot do without (the window) could not be opened.</summary>
 public sealed class BackendUnavailableException(string message) : Exception(message);
 
@@ -40,7 +49,7 @@ public static class AppRunner
             while (!world.QuitRequested)
             {
                 float dt = backend.BeginFrame(world);
-                world.Step(dt);
+                world.Advance(dt);
                 frames++;
                 bool last = maxFrames > 0 && frames >= maxFrames;
                 string? capture = last ? screenshotPath : null;

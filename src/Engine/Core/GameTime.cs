@@ -9,13 +9,20 @@ public sealed class GameTime
     public const float DefaultFixedDeltaTime = 0.02f;
 
     /// <summary>Scaled seconds since the world started.</summary>
-    public float time { get; private set; }
+    public float time => (float)timeExact;
+    /// <summary>
+    /// The same, kept in double precision, so timed calls fire on the same frame whether the world
+    /// has run for a minute or for hours (a replay starts a fresh world).
+    /// </summary>
+    public double timeExact { get; private set; }
     public float deltaTime { get; private set; }
     public float unscaledDeltaTime { get; private set; }
     /// <summary>Real seconds since the world started; unaffected by the time scale.</summary>
     public float realtimeSinceStartup { get; private set; }
     public float fixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
     public int frameCount { get; private set; }
+    /// <summary>The time scale this frame runs with (taken when the frame began; a change shows next frame).</summary>
+    public float frameTimeScale { get; private set; } = 1f;
     public bool inPhysicsStep { get; internal set; }
 
     private float _timeScale = 1f;
@@ -49,8 +56,9 @@ public sealed class GameTime
     {
         realDelta = Math.Clamp(realDelta, 0f, maximumDeltaTime);
         unscaledDeltaTime = realDelta;
-        deltaTime = _holds > 0 ? 0f : realDelta * _timeScale;
-        time += deltaTime;
+        frameTimeScale = _holds > 0 ? 0f : _timeScale;
+        deltaTime = realDelta * frameTimeScale;
+        timeExact += deltaTime;
         realtimeSinceStartup += realDelta;
         frameCount++;
     }

@@ -8,7 +8,7 @@ public sealed class TimerQueue
         public Component Owner = null!;
         public string Name = "";
         public Action Action = null!;
-        public float Due;
+        public double Due;
         public float Interval; // < 0: once
         public bool Cancelled;
         public long Serial;
@@ -27,7 +27,7 @@ public sealed class TimerQueue
     {
         var e = _free.Count > 0 ? _free.Pop() : new Entry();
         e.Owner = owner; e.Name = name; e.Action = action;
-        e.Due = _time.time + Math.Max(0f, delay);
+        e.Due = _time.timeExact + Math.Max(0f, delay);
         e.Interval = interval; e.Cancelled = false; e.Serial = ++_serial;
         _entries.Add(e);
     }
@@ -54,7 +54,7 @@ public sealed class TimerQueue
     internal void Tick()
     {
         long lastSerial = _serial; // calls scheduled while ticking wait for the next frame
-        float now = _time.time;
+        double now = _time.timeExact;
         for (int i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];

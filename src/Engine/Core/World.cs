@@ -73,6 +73,12 @@ public sealed class World
     public int ObjectCount => _objects.Count;
 
     /// <summary>
+    /// Decides the frame times the world runs with instead of the real ones (a replay feeds back
+    /// the recorded times, several per shown frame when it plays fast); null: real time.
+    /// </summary>
+    public IFramePacer? FramePacer { get; set; }
+
+    /// <summary>
     /// Bumped whenever an object changes parent or a component is added, removed or destroyed, so
     /// answers found by walking the hierarchy (a collider's body) can be kept until it changes.
     /// </summary>
@@ -118,14 +124,34 @@ public sealed class World
     public void RequestQuit() => QuitRequested = true;
 
     // ---- the frame --------------------------------------------------------------------------
-    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds. Raw input must be set before.</summary>
+    /// <summary>
+    /// What a frame loop calls once per shown frame of <paramref name="realDelta"/> real seconds:
+    /// one step, or as many as the <see cref="FramePacer"/> asks for.
+    /// </summary>
+    public void Advance(float realDelta)
+    {
+        int steps = FramePacer?.StepsPerShownFrame ?? 1;
+        for (int i = 0; i < Math.Max(1, steps) && !QuitRequested; i++) Step(realDelta);
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds (or the pacer's time). Raw input must be set before.</summary>
     public void Step(float realDelta)
     {
         var previous = _threadCurrent;
         _threadCurrent = this;
-        try { StepInner(realDelta); }
+        try
+        {
+            if (FramePacer != null) realDelta = FramePacer.NextFrameTime(realDelta);
+            StepInner(realDelta);
+        }
         finally { _threadCurrent = previous; }
     }
+
+    /// <summary>
+    /// Starts the fixed physics steps afresh from this frame, so a run begun now steps its physics
+    /// on the same frames whatever ran before it.
+    /// </summary>
+    public void RestartFixedSteps() => _physicsAccumulator = 0f;
 
     private void StepInner(float realDelta)
     {

@@ -16,6 +16,9 @@ public sealed class DataStorage(string root)
 
     public bool Exists(string name) => File.Exists(PathOf(name));
 
+    /// <summary>Renames a file, replacing one of the new name.</summary>
+    public void Move(string from, string to) => File.Move(PathOf(from), PathOf(to), overwrite: true);
+
     /// <summary>Deletes a file if it is there.</summary>
     public void Delete(string name)
     {
@@ -24,6 +27,27 @@ public sealed class DataStorage(string root)
     }
 
     public IEnumerable<string> ReadLines(string name) => File.ReadLines(PathOf(name), Encoding.UTF8);
+
+    /// <summary>
+    /// The whole file, or null with <paramref name="tooLarge"/> set when it is longer than
+    /// <paramref name="maxBytes"/> (nothing beyond the size is read then).
+    /// </summary>
+    public byte[]? ReadAllBytes(string name, long maxBytes, out bool tooLarge)
+    {
+        using var handle = File.OpenHandle(PathOf(name), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        long length = RandomAccess.GetLength(handle);
+        tooLarge = length > maxBytes;
+        if (tooLarge) return null;
+        var bytes = new byte[length];
+        int read = 0;
+        while (read < bytes.Length)
+        {
+            int n = RandomAccess.Read(handle, bytes.AsSpan(read), read);
+            if (n <= 0) break;
+            read += n;
+        }
+        return read == bytes.Length ? bytes : bytes[..read];
+    }
 
     public string ReadAllText(string name) => File.ReadAllText(PathOf(name), Encoding.UTF8);
 
@@ -171,6 +195,8 @@ public sealed class DataStorage(string root)
         string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         string tmp = path + ".tmp";
+        // The temporary name is ours: a pipe or a device left there would block or swallow the write.
+        if (SpecialFiles.Kind(tmp) is { } kind && kind != "a folder") File.Delete(tmp);
         try
         {
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))

@@ -79,7 +79,9 @@ public sealed partial class SettingsStore
     /// <summary>The file being replaced becomes generation 1; older ones move down, the oldest goes.</summary>
     private void KeepGeneration()
     {
-        if (_lastGood == null) return;
+        // After a failed save the file on disk is still the one generation 1 already holds:
+        // rotating again on every retry would push the older generations out with copies of it.
+        if (_lastGood == null || SaveProblem != null) return;
         try
         {
             string oldest = GenerationPath(Generations);

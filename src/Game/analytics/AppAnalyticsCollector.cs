@@ -87,9 +87,10 @@ public static partial class AppAnalyticsCollector
                 Log.Warning(Prefix + "collect refused: " + EventLabel(evt) + " is " + bytes + " bytes, over the limit of " + MaxEventBytes);
                 return;
             }
-            if (Unsendable(json) is { } why)
+            // The collector set the event_id itself; what a producer can bring is a broken text.
+            if (HasLoneSurrogate(json))
             {
-                Log.Warning(Prefix + "collect refused: " + EventLabel(evt) + " could never be sent (" + why + ")");
+                Log.Warning(Prefix + "collect refused: " + EventLabel(evt) + " could never be sent (a text holds a lone surrogate)");
                 return;
             }
             if (LogEventsToConsole) Log.Info(Prefix + "collect " + json);
@@ -243,6 +244,43 @@ public static partial class AppAnalyticsCollector
                 if (s != null && !IsWellFormedUtf16(s)) throw new InvalidOperationException("a text holds a lone surrogate");
                 break;
         }
+    }
+
+    /// <summary>
+    /// Whether compact JSON holds a lone surrogate, raw or as a "\uD800" escape (a valid pair may be
+    /// escaped too). Walks the text once without allocating: collecting runs at every ad event.
+    /// </summary>
+    internal static bool HasLoneSurrogate(string json)
+    {
+        int pendingHigh = -1; // position just after an escaped high surrogate
+        for (int i = 0; i < json.Length; i++)
+        {
+            char c = json[i];
+            if (c == '\\' && i + 1 < json.Length)
+            {
+                if (json[i + 1] != 'u' || i + 5 >= json.Length)
+                {
+                    if (pendingHigh >= 0) return true;
+                    i++; // an escaped character such as \" or \\
+                    continue;
+                }
+                if (!int.TryParse(json.AsSpan(i + 2, 4), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out int unit)) return true;
+                bool high = unit is >= 0xD800 and <= 0xDBFF, low = unit is >= 0xDC00 and <= 0xDFFF;
+                if (pendingHigh >= 0 && !(low && pendingHigh == i)) return true;
+                if (low && pendingHigh != i) return true;
+                pendingHigh = high ? i + 6 : -1;
+                i += 5;
+                continue;
+            }
+            if (pendingHigh >= 0) return true;
+            if (char.IsHighSurrogate(c))
+            {
+                if (i + 1 >= json.Length || !char.IsLowSurrogate(json[i + 1])) return true;
+                i++;
+            }
+            else if (char.IsLowSurrogate(c)) return true;
+        }
+        return pendingHigh >= 0;
     }
 
     private static bool IsWellFormedUtf16(string s)

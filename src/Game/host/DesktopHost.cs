@@ -54,32 +54,32 @@ public sealed class DesktopHost : IHostActivity
     public bool TryCall(string method, ReadOnlySpan<int> args, out object? result)
     {
         result = null;
-        if (method.StartsWith("flurryEvent_", StringComparison.Ordinal))
+        if (method.StartsWith(HostMethods.EventPrefix, StringComparison.Ordinal))
         {
             Log.Info(args.Length == 0 ? $"host event {method}" : $"host event {method}({string.Join(", ", args.ToArray())})");
             return true;
         }
         switch (method)
         {
-            case "internalGetLeftTime": result = LaunchLeftTimeMs; return true;
-            case "checkPlayingPlatform": result = _tvMode; return true;
-            case "internalHideFakeLoading": return true;
-            case "CountHarts": CountHarts(); return true;
-            case "GetHarts": result = GetHarts(); return true;
-            case "GetRemainHartTime": result = GetRemainHartTime(); return true;
-            case "CanShowBonus": result = CanShowBonus(); return true;
-            case "getDailyBonusCount": result = BonusDayToday(); return true;
-            case "ClaimBonus": ClaimBonus(); return true;
-            case "StartSale": StartSale(); return true;
-            case "getRemainSaleTime": result = RemainSaleSeconds(); return true;
-            case "internalShowFeatureView": Log.Info($"host: feature view shown at {(args.Length > 0 ? args[0] : 0)}"); return true;
-            case "internalHideFeatureView": return true;
-            case "internalMoreGames": Log.Info("host: more games page (not available on the desktop)"); return true;
-            case "internalDirectToMarket": Log.Info("host: rating page (not available on the desktop)"); return true;
-            case "internalIsFulScreenSmallReady": result = true; return true;
-            case "checkAdsCanShow": result = _videoReady; return true;
-            case "internalShowVideoAds": ShowVideo(); return true;
-            case "bindActivity": StartFetch(); return true;
+            case HostMethods.GetLeftTime: result = LaunchLeftTimeMs; return true;
+            case HostMethods.CheckPlayingPlatform: result = _tvMode; return true;
+            case HostMethods.HideFakeLoading: return true;
+            case HostMethods.CountHarts: CountHarts(); return true;
+            case HostMethods.GetHarts: result = GetHarts(); return true;
+            case HostMethods.GetRemainHartTime: result = GetRemainHartTime(); return true;
+            case HostMethods.CanShowBonus: result = CanShowBonus(); return true;
+            case HostMethods.GetDailyBonusCount: result = BonusDayToday(); return true;
+            case HostMethods.ClaimBonus: ClaimBonus(); return true;
+            case HostMethods.StartSale: StartSale(); return true;
+            case HostMethods.GetRemainSaleTime: result = RemainSaleSeconds(); return true;
+            case HostMethods.ShowFeatureView: Log.Info($"host: feature view shown at {(args.Length > 0 ? args[0] : 0)}"); return true;
+            case HostMethods.HideFeatureView: return true;
+            case HostMethods.MoreGames: Log.Info("host: more games page (not available on the desktop)"); return true;
+            case HostMethods.DirectToMarket: Log.Info("host: rating page (not available on the desktop)"); return true;
+            case HostMethods.IsFullScreenSmallReady: result = true; return true;
+            case HostMethods.CheckAdsCanShow: result = _videoReady; return true;
+            case HostMethods.ShowVideoAds: ShowVideo(); return true;
+            case HostMethods.BindActivity: StartFetch(); return true;
             default: return false;
         }
     }
@@ -91,10 +91,10 @@ public sealed class DesktopHost : IHostActivity
             if (_scheduled[i].Due > realTime) continue;
             string cb = _scheduled[i].Callback;
             _scheduled.RemoveAt(i--);
-            if (cb == "onVideoAdsFetchCompleted") { _videoReady = true; _fetching = false; }
+            if (cb == HostCallbacks.OnVideoAdsFetchCompleted) { _videoReady = true; _fetching = false; }
             into.Add(cb);
             // The next video starts loading as soon as one has been watched.
-            if (cb == "onRewardVideoEnded") StartFetch();
+            if (cb == HostCallbacks.OnRewardVideoEnded) StartFetch();
         }
     }
 
@@ -187,7 +187,7 @@ public sealed class DesktopHost : IHostActivity
     {
         if (_videoReady || _fetching || !VideoAvailable) return;
         _fetching = true;
-        _scheduled.Add((RealTime + VideoFetchSeconds, "onVideoAdsFetchCompleted"));
+        _scheduled.Add((RealTime + VideoFetchSeconds, HostCallbacks.OnVideoAdsFetchCompleted));
     }
 
     private void ShowVideo()
@@ -195,7 +195,7 @@ public sealed class DesktopHost : IHostActivity
         if (!_videoReady)
         {
             Log.Info("host: no rewarded video is ready");
-            _scheduled.Add((RealTime + 0.1f, "onVideoAdsVideoSkip"));
+            _scheduled.Add((RealTime + 0.1f, HostCallbacks.OnVideoAdsVideoSkip));
             return;
         }
         if (VideoPanel != null && !VideoPanel.IsDestroyed) return;
@@ -204,8 +204,8 @@ public sealed class DesktopHost : IHostActivity
         VideoPanel = RewardedVideoPanel.Open(_world, VideoPlaySeconds, watched =>
         {
             VideoPanel = null;
-            _scheduled.Add((RealTime, watched ? "onVideoAdsVideoCompleted" : "onVideoAdsVideoSkip"));
-            _scheduled.Add((RealTime, "onRewardVideoEnded"));
+            _scheduled.Add((RealTime, watched ? HostCallbacks.OnVideoAdsVideoCompleted : HostCallbacks.OnVideoAdsVideoSkip));
+            _scheduled.Add((RealTime, HostCallbacks.OnRewardVideoEnded));
         });
     }
 

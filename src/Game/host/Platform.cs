@@ -61,12 +61,12 @@ public sealed class Platform : Component
     {
         switch (message)
         {
-            case "onAndroidCreate": onAndroidCreate(); break;
-            case "onFullScreenSmallClosed": onFullScreenSmallClosed(); break;
-            case "onVideoAdsFetchCompleted": onVideoAdsFetchCompleted(); break;
-            case "onVideoAdsVideoCompleted": onVideoAdsVideoCompleted(); break;
-            case "onVideoAdsVideoSkip": onVideoAdsVideoSkip(); break;
-            case "onRewardVideoEnded": onRewardVideoEnded(); break;
+            case HostCallbacks.OnAndroidCreate: onAndroidCreate(); break;
+            case HostCallbacks.OnFullScreenSmallClosed: onFullScreenSmallClosed(); break;
+            case HostCallbacks.OnVideoAdsFetchCompleted: onVideoAdsFetchCompleted(); break;
+            case HostCallbacks.OnVideoAdsVideoCompleted: onVideoAdsVideoCompleted(); break;
+            case HostCallbacks.OnVideoAdsVideoSkip: onVideoAdsVideoSkip(); break;
+            case HostCallbacks.OnRewardVideoEnded: onRewardVideoEnded(); break;
             default: Log.Warning($"Platform: unknown host message '{message}'"); break;
         }
     }
@@ -82,11 +82,11 @@ public sealed class Platform : Component
             Bind();
             if (Templates.Exists(AdsBootstrapPath)) Templates.Instantiate(AdsBootstrapPath);
         }
-        float leftMs = CallFloat("internalGetLeftTime", 0f);
+        float leftMs = CallFloat(HostMethods.GetLeftTime, 0f);
         lanuchWaitTime = Math.Max(0.1f, FAKE_LOADING_TIME - leftMs / 1000f);
-        _saleSecondsAtInit = CallInt("getRemainSaleTime", -1);
+        _saleSecondsAtInit = CallInt(HostMethods.GetRemainSaleTime, -1);
         _initRealTime = Time.realtimeSinceStartup;
-        GlobalInf.isTVMode = CallBool("checkPlayingPlatform", false);
+        GlobalInf.isTVMode = CallBool(HostMethods.CheckPlayingPlatform, false);
         GlobalInf.isVideoAdsVideoComplete = false;
         GlobalInf.videoAdsPlayComplete = false;
     }
@@ -98,27 +98,27 @@ public sealed class Platform : Component
         go.AddComponent<Platform>();
     }
 
-    private static void Bind() => Call("bindActivity");
+    private static void Bind() => Call(HostMethods.BindActivity);
 
-    public static void disableFakeLoading() => Call("internalHideFakeLoading");
+    public static void disableFakeLoading() => Call(HostMethods.HideFakeLoading);
 
     // ---- hearts, bonus, sale -----------------------------------------------------------------
     public static int getHarts()
     {
-        Call("CountHarts");
-        return CallInt("GetHarts", 0);
+        Call(HostMethods.CountHarts);
+        return CallInt(HostMethods.GetHarts, 0);
     }
 
-    public static int getRemainHartTime() => CallInt("GetRemainHartTime", 0);
-    public static bool CheckDailyBonus() => CallBool("CanShowBonus", false);
-    public static int getDailyBonusCount() => CallInt("getDailyBonusCount", 0);
+    public static int getRemainHartTime() => CallInt(HostMethods.GetRemainHartTime, 0);
+    public static bool CheckDailyBonus() => CallBool(HostMethods.CanShowBonus, false);
+    public static int getDailyBonusCount() => CallInt(HostMethods.GetDailyBonusCount, 0);
     /// <summary>Today's bonus was paid: the host counts the day as taken from now on.</summary>
-    public static void claimDailyBonus() => Call("ClaimBonus");
+    public static void claimDailyBonus() => Call(HostMethods.ClaimBonus);
 
     public static void FirstStartSale()
     {
-        Call("StartSale");
-        _saleSecondsAtInit = CallInt("getRemainSaleTime", -1);
+        Call(HostMethods.StartSale);
+        _saleSecondsAtInit = CallInt(HostMethods.GetRemainSaleTime, -1);
         _initRealTime = Time.realtimeSinceStartup;
     }
 
@@ -130,19 +130,19 @@ public sealed class Platform : Component
     }
 
     // ---- pages and ads -----------------------------------------------------------------------
-    public static void showFeatureView(FeatureViewPosType pos) => Call("internalShowFeatureView", (int)pos);
-    public static void hideFeatureView() => Call("internalHideFeatureView");
-    public static void showMoreGames() => Call("internalMoreGames");
-    public static void rating() => Call("internalDirectToMarket");
-    public static bool checkAdsCanShow() => CallBool("checkAdsCanShow", false);
+    public static void showFeatureView(FeatureViewPosType pos) => Call(HostMethods.ShowFeatureView, (int)pos);
+    public static void hideFeatureView() => Call(HostMethods.HideFeatureView);
+    public static void showMoreGames() => Call(HostMethods.MoreGames);
+    public static void rating() => Call(HostMethods.DirectToMarket);
+    public static bool checkAdsCanShow() => CallBool(HostMethods.CheckAdsCanShow, false);
 
     public static void ShowVideoAds()
     {
         KeepSingle.isShowReward = true;
-        Call("internalShowVideoAds");
+        Call(HostMethods.ShowVideoAds);
     }
 
-    public static bool willShowFullScreenSamll() => CallBool("internalIsFulScreenSmallReady", false);
+    public static bool willShowFullScreenSamll() => CallBool(HostMethods.IsFullScreenSmallReady, false);
     public static void showFullScreenSmall() => KeepSingle.RequestInterstitial();
     public static void showFullScreenSmallExit() => KeepSingle.ShowInterstitial();
     public static void hideFullScreenSmall() { }
@@ -152,7 +152,7 @@ public sealed class Platform : Component
     {
         if (!hasWaitFakeLoadingOver) return;
         Bind();
-        Call("internalHideFakeLoading");
+        Call(HostMethods.HideFakeLoading);
     }
 
     public static void onFullScreenSmallClosed()
@@ -178,23 +178,23 @@ public sealed class Platform : Component
     }
 
     // ---- event reports -----------------------------------------------------------------------
-    public static void flurryEvent_onPlayPress() => Call("flurryEvent_onPlayPress");
-    public static void flurryEvent_onStartGame(int car) => Call("flurryEvent_onStartGame", car);
-    public static void flurryEvent_onPlayOneWay(int scene) => Call("flurryEvent_onPlayOneWay", scene);
-    public static void flurryEvent_onPlayTwoWay(int scene) => Call("flurryEvent_onPlayTwoWay", scene);
-    public static void flurryEvent_onSightStyle(int view) => Call("flurryEvent_onSightStyle", view);
-    public static void flurryEvent_onUpgradePress() => Call("flurryEvent_onUpgradePress");
-    public static void flurryEvent_onHandlingBuy(int car, int kind) => Call("flurryEvent_onHandlingBuy", car, kind);
-    public static void flurryEvent_onColorBuy(int car, int item) => Call("flurryEvent_onColorBuy", car, item);
-    public static void flurryEvent_onWheelBuy(int car, int item) => Call("flurryEvent_onWheelBuy", car, item);
-    public static void flurryEvent_onBuyCar(int car) => Call("flurryEvent_onBuyCar", car);
-    public static void flurryEvent_onContinue() => Call("flurryEvent_onContinue");
-    public static void flurryEvent_onRestart() => Call("flurryEvent_onRestart");
-    public static void flurryEvent_onPressMap() => Call("flurryEvent_onPressMap");
-    public static void flurryEvent_onPressGarage() => Call("flurryEvent_onPressGarage");
-    public static void flurryEvent_onUseTruck() => Call("flurryEvent_onUseTruck");
-    public static void flurryEvent_onPassLV(int level) => Call("flurryEvent_onPassLV", level);
-    public static void flurryEvent_onClickVideoAds() => Call("flurryEvent_onClickVideoAds");
+    public static void flurryEvent_onPlayPress() => Call(HostMethods.OnPlayPress);
+    public static void flurryEvent_onStartGame(int car) => Call(HostMethods.OnStartGame, car);
+    public static void flurryEvent_onPlayOneWay(int scene) => Call(HostMethods.OnPlayOneWay, scene);
+    public static void flurryEvent_onPlayTwoWay(int scene) => Call(HostMethods.OnPlayTwoWay, scene);
+    public static void flurryEvent_onSightStyle(int view) => Call(HostMethods.OnSightStyle, view);
+    public static void flurryEvent_onUpgradePress() => Call(HostMethods.OnUpgradePress);
+    public static void flurryEvent_onHandlingBuy(int car, int kind) => Call(HostMethods.OnHandlingBuy, car, kind);
+    public static void flurryEvent_onColorBuy(int car, int item) => Call(HostMethods.OnColorBuy, car, item);
+    public static void flurryEvent_onWheelBuy(int car, int item) => Call(HostMethods.OnWheelBuy, car, item);
+    public static void flurryEvent_onBuyCar(int car) => Call(HostMethods.OnBuyCar, car);
+    public static void flurryEvent_onContinue() => Call(HostMethods.OnContinue);
+    public static void flurryEvent_onRestart() => Call(HostMethods.OnRestart);
+    public static void flurryEvent_onPressMap() => Call(HostMethods.OnPressMap);
+    public static void flurryEvent_onPressGarage() => Call(HostMethods.OnPressGarage);
+    public static void flurryEvent_onUseTruck() => Call(HostMethods.OnUseTruck);
+    public static void flurryEvent_onPassLV(int level) => Call(HostMethods.OnPassLV, level);
+    public static void flurryEvent_onClickVideoAds() => Call(HostMethods.OnClickVideoAds);
 
     // ---- calls by name -----------------------------------------------------------------------
     private static void Call(string method, params ReadOnlySpan<int> args)

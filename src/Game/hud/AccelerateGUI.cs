@@ -108,7 +108,7 @@ public sealed class ResetGUI : Component
         if (gameController == null || Input.touchCount == 0) return;
         rc = _area.Now();
         var touch = Input.GetTouch(0);
-        if (touch.phase == TouchPhase.Began && TouchRect.Contains(rc, touch.position)) gameController.ResetGame();
+        if (touch.phase == TouchPhase.Began && TouchRect.Contains(rc, touch.position)) gameController.RestartRun();
     }
 }
 

@@ -15,6 +15,10 @@ public sealed partial class ButtonController
     /// <summary>The race's roadside board, whose place on screen the small ad keeps clear of.</summary>
     public ads.game.RoadAdMover? roadAd;
 
+    /// <summary>Real seconds the small ad stays aside at the least before it goes back to the right edge.</summary>
+    public const float SMALL_AD_MIN_STAY_SECONDS = 1.5f;
+    private float _smallAdMovedAt = float.NegativeInfinity;
+
     public enum SmallAdSpot { Right, Left, None }
 
     /// <summary>Where the small ad stands now (None: both edges are under the board, so it waits closed).</summary>
@@ -24,14 +28,37 @@ public sealed partial class ButtonController
     {
         Rect? board = roadAd != null && roadAd.TryGetScreenRect(out var r) ? r : null;
         // The ad may be taller than its place (a 1:2 ad): it is measured as it is shown.
-        var shown = Kelvaro.Ads.Immersive.ImmersiveOverlayMgr.Instance?.DisplayObjectOf(GAME_AD_ID)?.GetComponent<UiRect>();
+        var shown = board != null ? SmallAdRect() : null;
         Vector2 adSize = Vector2.Zero;
         if (shown != null)
         {
             var rect = shown.ScreenRect();
             adSize = new Vector2(rect.width, rect.height);
         }
-        smallAdSpot = ChooseSmallAdSpot(board, adSize, World.Screen.width, World.Screen.height, smallAdSpot);
+        var spot = ChooseSmallAdSpot(board, adSize, World.Screen.width, World.Screen.height, smallAdSpot);
+        if (spot == smallAdSpot) return;
+        // Moved aside, it stays a moment even if the board is past at once (it jumps ahead after
+        // its glide), so the ad does not hop out and straight back.
+        float now = Time.realtimeSinceStartup;
+        if (spot == SmallAdSpot.Right && now - _smallAdMovedAt < SMALL_AD_MIN_STAY_SECONDS) return;
+        _smallAdMovedAt = now;
+        smallAdSpot = spot;
+        Log.Info(spot switch
+        {
+            SmallAdSpot.Left => "race ad: to the left edge, the roadside board is in its way",
+            SmallAdSpot.None => "race ad: closed while the roadside board covers both edges",
+            _ => "race ad: back at the right edge",
+        });
+    }
+
+    private UiRect? _smallAdRect;
+
+    /// <summary>The shown small ad's rectangle, looked up again only when the ad it belonged to has gone.</summary>
+    private UiRect? SmallAdRect()
+    {
+        if (_smallAdRect is { IsDestroyed: false } r && r.gameObject.activeInHierarchy) return r;
+        _smallAdRect = Kelvaro.Ads.Immersive.ImmersiveOverlayMgr.Instance?.DisplayObjectOf(GAME_AD_ID)?.GetComponent<UiRect>();
+        return _smallAdRect;
     }
 
     /// <summary>

@@ -232,6 +232,7 @@ public sealed partial class ButtonController
     /// <summary>Opens the end-of-race screen over the race.</summary>
     public void OpenEndScreen()
     {
+        replay.ReplayStore.Keep(replay.RunRecorder.Finish());
         var o = Templates.Instantiate(EndUIResource);
         var end = o?.GetComponent<EndUIController>();
         if (end == null) return;

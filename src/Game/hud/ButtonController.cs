@@ -69,6 +69,11 @@ public sealed partial class ButtonController : Component
 
     protected override void OnFrame()
     {
+        if (replay.RunRecorder.Replaying)
+        {
+            ReplayFrame();
+            return;
+        }
         UpdateHudVisibility();
         UpdateOverlayAds();
         CheckVideoRevive();
@@ -92,6 +97,18 @@ public sealed partial class ButtonController : Component
         UpdateRevive();
         if ((Input.focusLost && DesktopSettings.pauseOnFocusLoss) || (Input.gamepadDisconnected && DesktopSettings.pauseOnPadDisconnect))
             PauseGameByEclipse();
+    }
+
+    /// <summary>
+    /// A replay's frame: the stage bar (its marker on the road is part of the run) and the
+    /// recorded revive and view switch; the viewer's keys never reach the race.
+    /// </summary>
+    private void ReplayFrame()
+    {
+        UpdateHudVisibility();
+        MoveLittleCar();
+        if (replay.RunRecorder.ReplayedEvent(replay.RunRecording.Revived)) playerCar?.ResetCarNow();
+        if (replay.RunRecorder.ReplayedEvent(replay.RunRecording.ViewSwitched)) SetView(viewFlag ? 1 : 0);
     }
 
     /// <summary>Step 4: the first race shows the tutorial over the paused race.</summary>
@@ -151,6 +168,7 @@ public sealed partial class ButtonController : Component
         int next = viewFlag ? 1 : 0;
         Settings.SetInt("viewStyle", next);
         SetView(next);
+        replay.RunRecorder.Event(replay.RunRecording.ViewSwitched);
     }
 
     /// <summary>A new run: the bar starts from the first stage with no marker pending.</summary>

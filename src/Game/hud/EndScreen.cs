@@ -53,8 +53,12 @@ public static class EndScreen
         c.bt_Garage = PanelKit.Button(world, endUI, "bt_Garage", new Vector2(0.3f, 0.18f), Z + 2, 150, 48, "GARAGE", UiTemplates.Neutral, 18);
         c.bt_endMain = PanelKit.Button(world, endUI, "bt_endMain", new Vector2(0.5f, 0.18f), Z + 2, 150, 48, "MAP", UiTemplates.Neutral, 18);
         c.bt_Restart = PanelKit.Button(world, endUI, "bt_Restart", new Vector2(0.7f, 0.18f), Z + 2, 150, 48, "RESTART", UiTemplates.Go, 18);
-        ButtonGroup.Grid([c.bt_addHart], [c.bt_Garage, c.bt_endMain, c.bt_Restart]);
+        c.bt_WatchReplay = PanelKit.Button(world, endUI, "bt_WatchReplay", new Vector2(0.79f, 0.29f), Z + 2, 136, 34, "WATCH REPLAY",
+            UiTemplates.Neutral, 14);
+        ButtonGroup.Grid([c.bt_addHart, c.bt_WatchReplay], [c.bt_Garage, c.bt_endMain, c.bt_Restart]);
         ButtonGroup.Of(c.bt_addHart).btnListDown.Insert(0, c.bt_endMain);
+        // Up from RESTART stays on the hearts' +; WATCH REPLAY is to the right of it.
+        ButtonGroup.Of(c.bt_Restart).btnListUp.Insert(0, c.bt_addHart);
         c.seedText = PanelKit.Text(world, root, "seed", new Vector2(0.5f, 0.05f), Z + 2, "", 11, new Color(0.8f, 0.85f, 0.9f, 0.8f));
         root.AddComponent(c);
         return root;

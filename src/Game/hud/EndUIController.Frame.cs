@@ -139,10 +139,12 @@ public sealed partial class EndUIController
     private void UpdateButtons()
     {
         bool map = MyButton.TakeClick(bt_endMain), garage = MyButton.TakeClick(bt_Garage), restart = MyButton.TakeClick(bt_Restart), add = MyButton.TakeClick(bt_addHart);
+        bool watch = MyButton.TakeClick(bt_WatchReplay);
         if (blackFlag || lvUpFlag || restartFlag) return;
         if (map) Leave(toMap: true);
         else if (garage) Leave(toMap: false);
         else if (restart) Restart();
+        else if (watch && replay.ReplayStore.last != null) WatchReplay(replay.ReplayStore.last);
         else if (add && GlobalInf.hart <= 4) OpenHeartDialog();
     }
 
@@ -162,6 +164,20 @@ public sealed partial class EndUIController
         SceneObject.Destroy(gameObject);
         if (toMap) Platform.flurryEvent_onPressMap();
         else Platform.flurryEvent_onPressGarage();
+    }
+
+    /// <summary>
+    /// WATCH REPLAY: the run plays again in a fresh race scene (it pays nothing and costs no Gas);
+    /// leaving it returns to the level map.
+    /// </summary>
+    private void WatchReplay(replay.RunRecording recording)
+    {
+        joySitck?.ClearFocus();
+        Platform.hideFeatureView();
+        AudioController.stopAllSounds();
+        replay.RunRecorder.Play(World, recording);
+        LoadSence.GoTo(GameScenes.Race);
+        SceneObject.Destroy(gameObject);
     }
 
     /// <summary>Restart costs a heart; with none left the heart dialog opens instead.</summary>
@@ -212,7 +228,7 @@ public sealed partial class EndUIController
             hud.blueFlag = false;
         }
         AudioController.stopAllSounds();
-        hud?.gameController?.ResetGame();
+        hud?.gameController?.RestartRun();
         newRecord?.SetActive(false);
         looseHart?.SetActive(false);
         Hearts.Save();

@@ -43,6 +43,8 @@ public sealed partial class EndUIController : Component, IHeartDialogOwner
     public ScreenText? totalBonus, scoresVal, playerLevel, seedText;
     public ScreenPicture? expLine, getExpLine;
     public MyButton? bt_endMain, bt_Garage, bt_Restart, bt_addHart;
+    /// <summary>Plays the run just ended again (shown when it was recorded).</summary>
+    public MyButton? bt_WatchReplay;
 
     public LEVELUPSTATE lvUpState;
     public float countPercent;
@@ -65,6 +67,7 @@ public sealed partial class EndUIController : Component, IHeartDialogOwner
         preExp = GlobalInf.exp;
         countPercent = 0f;
         _levelAtStart = GlobalInf.playerLevel;
+        bt_WatchReplay?.gameObject.SetActive(replay.ReplayStore.last != null);
 
         var coins = RunPayout.CoinsFor(LevelController.sumDistance, LevelController.above100SumDis, LevelController.overTake,
             LevelController.dollorPurse, LevelController.crashNum);
@@ -114,8 +117,8 @@ public sealed partial class EndUIController : Component, IHeartDialogOwner
         newRecordFlag = RecordScore();
         moneyUI?.SetMoney();
         hartUI?.ShowHart();
-        // The road's number, small; the README says how to drive it again (--seed).
-        if (seedText != null) seedText.text = $"Road #{World.Seed}";
+        // The road's number (this run's seed), small; the README says how to drive it again (--seed).
+        if (seedText != null) seedText.text = $"Road #{replay.RunSeeds.current}";
         if (GlobalDefine.smallPhone) moneyUI?.gameObject.SetActive(false);
         joySitck?.SetJoyStickBtn(bt_Restart);
     }
@@ -174,6 +177,7 @@ public sealed partial class EndUIController : Component, IHeartDialogOwner
         bt_addHart?.setState(s);
         bt_endMain?.setState(s);
         bt_Restart?.setState(s);
+        bt_WatchReplay?.setState(s);
     }
 
     /// <summary>The counted values; the bars follow below the top level.</summary>

@@ -89,6 +89,7 @@ public sealed partial class MainMenuControl
         moneyPanel?.SetActive(false);
         bt_chooseLevelBack?.show();
         menuState = MENUSWITCHSTATE.CHOOSELEVEL;
+        UpdateDaily();
         PlaceLevelButtons();
         // Back from a race the focus is on the scene just played.
         if (GlobalInf.isTVMode || KeyboardFocus) FocusLevel(Math.Clamp(GlobalInf.choosedLevel, 0, bt_chooseLevels.Length - 1));
@@ -153,11 +154,15 @@ public sealed partial class MainMenuControl
     {
         if (menuState is MENUSWITCHSTATE.CHOOSELEVEL or MENUSWITCHSTATE.BACKTOCHOOSELEVEL) PlaceLevelButtons();
 
+        UpdateDaily();
         if (menuState == MENUSWITCHSTATE.CHOOSELEVEL)
         {
             CycleLevelFocus();
             for (int i = 0; i < bt_chooseLevels.Length; i++)
                 if (Clicked(bt_chooseLevels[i])) { ChooseLevel(i); break; }
+            // The daily road: its button, D, or the pad's Y.
+            bool daily = Clicked(bt_Daily) || (!ModalGuard.InputBlocked && (Input.GetKeyDown(Key.D) || Input.GetPadButtonDown(PadButton.North)));
+            if (daily && !StartGameFlag && StartDaily()) return true;
         }
         // On the map the arrows and the stick pan; the focus moves from level to level by itself.
         if (joyStick != null) joyStick.lockCurBtn = menuState == MENUSWITCHSTATE.CHOOSELEVEL;

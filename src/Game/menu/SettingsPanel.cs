@@ -145,6 +145,8 @@ public sealed partial class SettingsPanel : Component, IOptionsPage
             d => graphics.FrameCap = FrameCaps[Math.Clamp(Array.IndexOf(FrameCaps, graphics.FrameCap) + d, 0, FrameCaps.Length - 1)]);
         Bind(Page.Display, "uiScale", () => (int)MathF.Round(DesktopSettings.uiScale * 100f) + " %",
             d => DesktopSettings.SetUiScale(DesktopSettings.uiScale + 0.05f * d));
+        Bind(Page.Display, "ghost", () => replay.GhostCar.Enabled ? "ON" : "OFF",
+            _ => Settings.SetInt(replay.GhostCar.SettingKey, replay.GhostCar.Enabled ? 0 : 1));
 
         Bind(Page.Audio, "master", () => Percent(Settings.GetInt(MasterVolumeKey, 100)), d => SetMaster(Settings.GetInt(MasterVolumeKey, 100) + 10 * d));
         Bind(Page.Audio, "music", () => Percent(Settings.GetInt("musicVal", 100)), d => SetVolume("musicVal", d, music: true));

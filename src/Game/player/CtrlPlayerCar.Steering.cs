@@ -1,5 +1,6 @@
 using System.Numerics;
 using Overtake.Engine;
+using Overtake.replay;
 using Overtake.road;
 using Overtake.state;
 
@@ -20,19 +21,49 @@ public sealed partial class CtrlPlayerCar
 
     private bool OnCurvedPiece => curRoad != null && curRoad.IsCurved;
 
-    /// <summary>Step 6 of the frame: read the controls and turn the car.</summary>
+    /// <summary>Step 6 of the frame: read the controls and turn the car (a replay gives the recorded ones).</summary>
     private void Steer(float dt)
     {
+        if (RunRecorder.Replaying)
+        {
+            SteerAsRecorded(dt);
+            return;
+        }
         bool steeringKeyHeld = ReadKeys();
         bool tilt = !externalDriver && !steeringKeyHeld && GlobalInf.controlStyle == 0 && _tilt.Active;
+        int mode = RunRecording.HeldStill;
+        float t = 0f;
         if (tilt)
         {
-            if (!stopMove && Time.timeScale > 0f) AndroidRotateCar(dt, _tilt.Read());
+            if (!stopMove && Time.timeScale > 0f)
+            {
+                t = _tilt.Read();
+                AndroidRotateCar(dt, t);
+                mode = RunRecording.TiltSteer;
+            }
         }
         else if (!stopMove)
         {
             RotateCar(hState, dt);
+            mode = RunRecording.ButtonSteer;
         }
+        RunRecorder.Steer(isTruck, vState, hState, mode, t);
+    }
+
+    /// <summary>The recorded controls of this frame, taken the way <see cref="Steer"/> took the live ones; nothing on a frame the viewer paused.</summary>
+    private void SteerAsRecorded(float dt)
+    {
+        if (!RunRecorder.ReplayedSteer(isTruck, out int v, out int h, out int mode, out float t) || mode == RunRecording.NotSteered) return;
+        if (h != hState)
+        {
+            // The skid marks follow the steering as the keys would have set them.
+            rMaskSet = h == (int)HORIZONTALSTATE.LEFT;
+            lMaskSet = h == (int)HORIZONTALSTATE.RIGHT;
+        }
+        vState = v;
+        hState = h;
+        if (mode == RunRecording.TiltSteer) AndroidRotateCar(dt, t);
+        else if (mode == RunRecording.ButtonSteer) RotateCar(hState, dt);
     }
 
     /// <summary>

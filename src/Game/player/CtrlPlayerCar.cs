@@ -92,7 +92,7 @@ public sealed partial class CtrlPlayerCar : Component
         {
             // The player's own controller is off while riding: its keys and pad are read here so
             // the copy below carries them to the truck.
-            playerCar?.ReadKeys();
+            if (!replay.RunRecorder.Replaying) playerCar?.ReadKeys();
             CopyPlayerInputs();
         }
         if (!isTruck && !inTheTruck) SpinWheels(dt);
@@ -314,6 +314,7 @@ public sealed partial class CtrlPlayerCar : Component
         ResetDriving();
         upRoad?.PlayReviveBlink();
         AudioController.playSound(AudioName.effect_NormalDrive2);
+        replay.RunRecorder.Event(replay.RunRecording.Revived);
     }
 
     private void ResetDriving()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Overtake.Engine;
+using Overtake.replay;
 using Overtake.state;
 
 namespace Overtake.road;
@@ -106,7 +107,7 @@ public sealed partial class ManageRoad : Component
         SENCE_STYLE.COUNTRY => (int)ROADSTYLE.COUNTRY,
         SENCE_STYLE.CITY => (int)ROADSTYLE.CITY,
         SENCE_STYLE.BEACH => (int)ROADSTYLE.BEACH,
-        SENCE_STYLE.RANDOM => Rand.Range((int)ROADSTYLE.GRASS, (int)ROADSTYLE.BEACH + 1),
+        SENCE_STYLE.RANDOM => RoadRand.Range((int)ROADSTYLE.GRASS, (int)ROADSTYLE.BEACH + 1),
         _ => (int)ROADSTYLE.GRASS,
     };
 
@@ -254,7 +255,7 @@ public sealed partial class ManageRoad : Component
             tunnelCount = 0;
             preStyle = tempStyle;
             tempLevel = levelN;
-            int next = NextRandomStyle(preStyle, Rand.Range((int)ROADSTYLE.GRASS, (int)ROADSTYLE.BEACH + 1));
+            int next = NextRandomStyle(preStyle, RoadRand.Range((int)ROADSTYLE.GRASS, (int)ROADSTYLE.BEACH + 1));
             tempStyle = next;
             roadPool.curRoadStyle = next;
         }

@@ -1,4 +1,5 @@
 using Overtake.Engine;
+using Overtake.replay;
 using Overtake.state;
 
 namespace Overtake.road;
@@ -70,7 +71,7 @@ public sealed class RoadPool : Component
             road?.SetDam(false);
             return road;
         }
-        int style = Rand.Range((int)ROADSTYLE.GRASS, (int)ROADSTYLE.RIVER + 1);
+        int style = RoadRand.Range((int)ROADSTYLE.GRASS, (int)ROADSTYLE.RIVER + 1);
         if (style == curRoadStyle)
         {
             road = Pool(curRoadStyle).GetRandomRoad();

@@ -1,4 +1,5 @@
 using Overtake.Engine;
+using Overtake.replay;
 using Overtake.state;
 
 namespace Overtake.road;
@@ -27,7 +28,7 @@ public sealed class SubRoadPool
     public RoadInfo? GetRandomRoad() => GetSlot(ChooseRandomRoad());
     public RoadInfo? GetNarrowRoad() => GetSlot(ChooseNarrowRoad());
     /// <summary>A four-lane piece for a branch of a split road: straight or crossing.</summary>
-    public RoadInfo? GetRandomDiv() => GetSlot(Rand.Range(0, 2));
+    public RoadInfo? GetRandomDiv() => GetSlot(RoadRand.Range(0, 2));
 
     public RoadInfo? GetSlot(int slot)
     {
@@ -52,7 +53,7 @@ public sealed class SubRoadPool
             ROADSTYLE.CITY => 4,
             _ => subRoadArray.Count,
         };
-        int slot = Rand.Range(0, max);
+        int slot = RoadRand.Range(0, max);
         if (slot == RoadSlots.STRAIT) straitCount++;
         else straitCount = 0;
         return slot;
@@ -65,7 +66,7 @@ public sealed class SubRoadPool
             narrowCount++;
             return RoadSlots.NARROW;
         }
-        int draw = Rand.Range(2, 4);
+        int draw = RoadRand.Range(2, 4);
         if (draw == RoadSlots.TWO_FOUR)
         {
             narrowCount = 0;

@@ -38,6 +38,8 @@ public static class RaceScene
     {
         // Road pieces carry no ground collider; a car knocked loose in a crash lands on this plane.
         world.Physics.groundHeight = 0f;
+        replay.RunRecorder.Prepare();
+        var playback = replay.RunRecorder.playback;
         PlayerCarTemplates.Register(world);
         var car = PlayerCarRig.Build(world);
         var cameras = CameraRig.Build(world, car.gameObject, car.carCamLook!);
@@ -65,7 +67,7 @@ public static class RaceScene
         road.gameController = controller;
 
         var options = world.GetService<GameOptions>();
-        var traffic = TrafficSetup.Build(world, car, road, TrafficSetup.PlacerOf(options?.Placer));
+        var traffic = TrafficSetup.Build(world, car, road, TrafficSetup.PlacerOf(playback?.header.Placer ?? options?.Placer));
         controller.aiPool = traffic.pool;
         TrafficSetup.BuildSpeedLines(world, car);
 
@@ -87,13 +89,16 @@ public static class RaceScene
         (up.bluePix, up.bluePixOther) = LevelMarkers(world);
 
         Autopilot? autopilot = null;
-        if (options?.Autopilot == true)
+        // A replay is driven by its recording alone.
+        if (options?.Autopilot == true && playback == null)
         {
             autopilot = car.gameObject.AddComponent<Autopilot>();
             autopilot.car = car;
         }
         AudioRig.Create(world);
-        if (world.GetService<GameOptions>()?.Script is { } script) HudScript.Attach(world, hud, script);
+        if (playback == null) controller.ghost = replay.GhostCar.Build(world, hud);
+        if (playback != null) ReplayScreen.Build(world, hud, playback);
+        else if (world.GetService<GameOptions>()?.Script is { } script) HudScript.Attach(world, hud, script);
         return new Parts { controller = controller, car = car, road = road, cameras = cameras, hud = hud, train = train, autopilot = autopilot,
             traffic = traffic };
     }

@@ -38,5 +38,8 @@ public static class GameStatics
         menu.MainMenuControl.ResetStatics();
         menu.LightRay.STANDARD_FOWARD = default;
         traffic.TrafficSetup.ResetStatics();
+        replay.RunSeeds.Reset();
+        replay.RunRecorder.Reset();
+        replay.ReplayStore.Reset();
     }
 }

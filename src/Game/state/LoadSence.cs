@@ -32,7 +32,7 @@ public sealed class LoadSence : Component
         GlobalInf.highestDistance2 = new int[5];
         StoreDate.GetUnLockLevel();
         // A race asked for on the command line hands over to the race scene instead of the menu.
-        RunSetup.FromCommandLine(World);
+        if (!RunSetup.FromCommandLine(World)) replay.ReplayStore.FromCommandLine(World);
         Invoke(nameof(FinishLaunchWait), Math.Max(0.1f, Platform.lanuchWaitTime));
     }
 

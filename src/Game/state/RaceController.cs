@@ -45,6 +45,9 @@ public sealed class GameController : Component
     public SceneLighting? tunnelMaps;
     public int gameType;
 
+    /// <summary>The ghost of the best run on the seed (none in a replay).</summary>
+    public replay.GhostCar? ghost;
+
     /// <summary>The car body built for this race.</summary>
     public SceneObject? carBody;
 
@@ -57,7 +60,8 @@ public sealed class GameController : Component
             return;
         }
         BuildCar(car);
-        btCtl?.SetView(Settings.GetInt("viewStyle", 1));
+        // A replay starts in the view its run started in.
+        btCtl?.SetView(replay.RunRecorder.playback?.header.View ?? Settings.GetInt("viewStyle", 1));
         float look = GlobalInf.carIndex == (int)PLAYER_CAR.BMW ? SALOON_LOOK_AHEAD : LOOK_AHEAD;
         if (carCamLook != null) carCamLook.transform.localPosition = new Vector3(0, 0, look);
         if (roadCamLook != null) roadCamLook.transform.localPosition = new Vector3(0, 0, look);
@@ -71,7 +75,7 @@ public sealed class GameController : Component
         GlobalInf.flRoad = flRoad;
         GlobalInf.playerCar = car;
         GlobalInf.manageRoad = manageRoad;
-        if (btCtl != null) btCtl.courseFlag = Settings.GetInt("FirstOpenGame", 0) == 0;
+        if (btCtl != null) btCtl.courseFlag = Settings.GetInt("FirstOpenGame", 0) == 0 && !replay.RunRecorder.Replaying;
         if (GlobalInf.soundFlag == 1) AudioController.setEffectVolume(Settings.GetInt("soundVal", 100) / 100f);
         if (GlobalInf.musicFlag == 1) AudioController.setMusicVolume(Settings.GetInt("musicVal", 100) / 100f);
     }
@@ -143,10 +147,47 @@ public sealed class GameController : Component
         child.transform.localRotation = Quaternion.Identity;
     }
 
-    /// <summary>Starts a run: the road, then the car, then the controls.</summary>
+    /// <summary>
+    /// A restart asked for by the race screen: the new run starts at once (the screens see it now)
+    /// and starts again, on the same seed, from the start of the next frame, so that its first
+    /// frame is a whole one, as a first run's is; a replay of it starts from a fresh scene.
+    /// </summary>
+    public void RestartRun()
+    {
+        ResetGame();
+        if (_restartQueued) return;
+        _restartQueued = true;
+        World.Post(_restartNow ??= () =>
+        {
+            _restartQueued = false;
+            if (IsDestroyed) return;
+            replay.RunSeeds.next = replay.RunSeeds.current;
+            StartRun();
+        });
+    }
+
+    private bool _restartQueued;
+    private Action? _restartNow;
+
+    protected override void OnFrame()
+    {
+        var t = playerCar?.transform;
+        replay.RunRecorder.Frame(t == null ? default : new replay.CtrlPlayerCarPose(t.position, t.eulerAngles.Y));
+    }
+
+    /// <summary>Starts a run: its seed, then the road, then the car, then the controls.</summary>
     public void ResetGame()
     {
         GlobalInf.playCount += 1;
+        StartRun();
+    }
+
+    private void StartRun()
+    {
+        // The run's seed first: the road below is built from it.
+        replay.RunRecorder.BeginRun(World, btCtl != null && btCtl.viewFlag ? 0 : 1, World.GetService<GameOptions>()?.Placer ?? "timed");
+        World.RestartFixedSteps();
+        ghost?.Begin(replay.ReplayStore.GhostFor(RunSetup.Current, replay.RunSeeds.current));
         btCtl?.NewRun();
         manageRoad?.ResetRoad();
         // The camera has just been put back on its road mount; a glide still running from the last

@@ -289,18 +289,35 @@ public class MyButton : Component
     {
         init();
         Vector3 pos = transform.position;
+        if (camera != null && (pos.X < 0 || pos.X > 1 || pos.Y < 0 || pos.Y > 1)) return false;
+        Rect r = HitPixels(camera);
+        return r.x <= p.X && p.X <= r.x + r.width && r.y <= p.Y && p.Y <= r.y + r.height;
+    }
+
+    /// <summary>Where a click on the button lands: the middle of its hit box, in screen pixels (origin bottom left).</summary>
+    public Vector2 PixelCentre
+    {
+        get
+        {
+            init();
+            Rect r = HitPixels(renderCamera);
+            return new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
+        }
+    }
+
+    /// <summary>The hit box on the screen: the inset placed at the button's viewport position (within the camera's rectangle, if any).</summary>
+    private Rect HitPixels(Camera? camera)
+    {
+        Vector3 pos = transform.position;
         float vx = pos.X, vy = pos.Y;
         if (camera != null)
         {
-            if (vx < 0 || vx > 1 || vy < 0 || vy > 1) return false;
             Rect rect = camera.rect;
             vx = rect.x + vx * rect.width;
             vy = rect.y + vy * rect.height;
         }
-        float w = World.Screen.width, h = World.Screen.height;
         Rect r = normalPixelInset;
-        return r.x + vx * w <= p.X && p.X <= r.x + r.width + vx * w
-            && r.y + vy * h <= p.Y && p.Y <= r.y + r.height + vy * h;
+        return new Rect(r.x + vx * World.Screen.width, r.y + vy * World.Screen.height, r.width, r.height);
     }
 
     internal static void ResetIds() => idCount = 0;

@@ -55,6 +55,30 @@ public sealed class LogOutputTests : IDisposable
         finally { TempDir.Delete(dir); }
     }
 
+    [Theory]
+    [InlineData("fifo", "a pipe (FIFO)")]
+    [InlineData("/dev/zero", "a device")]
+    public async Task A_log_file_that_is_a_pipe_or_a_device_is_never_opened_and_one_line_says_so(string kind, string said)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string dir = TempDir.Create();
+        try
+        {
+            string path = Path.Combine(dir, "overtake.log");
+            if (kind == "fifo") System.Diagnostics.Process.Start("mkfifo", [path])!.WaitForExit();
+            else File.CreateSymbolicLink(path, kind);
+            // Opening a pipe with no reader would wait for ever: this must come back at once.
+            var attach = Task.Run(() =>
+            {
+                using (LogFiles.Attach(new DataStorage(dir), "overtake.log", toConsole: false)) Log.Info("still running");
+            });
+            Assert.True(await Task.WhenAny(attach, Task.Delay(TimeSpan.FromSeconds(20))) == attach, "attaching the log hung");
+            var line = Assert.Single(_captured.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains($"log file {path} cannot be written (it is {said}, not a regular file)", line);
+        }
+        finally { TempDir.Delete(dir); }
+    }
+
     [Fact]
     public void A_log_file_that_cannot_be_opened_leaves_the_console_output()
     {

@@ -29,6 +29,11 @@ public sealed class WindowScreenshotTests
             Assert.Contains("scene 0 loaded", log);
             Assert.Contains("scene 1 loaded", log);
             Assert.Contains("audio:", log);
+            // The window library and the sound system speak through the game's log: standard
+            // error holds only the game's own lines (none at all on a good start).
+            var foreign = result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                .Where(l => !l.StartsWith("Overtake:", StringComparison.Ordinal)).ToList();
+            Assert.True(foreign.Count == 0, "not the game's own lines on standard error:\n" + string.Join("\n", foreign));
             Assert.True(File.Exists(shot), $"no screenshot\n{log}\n{output}");
 
             var image = Raylib.LoadImage(shot);

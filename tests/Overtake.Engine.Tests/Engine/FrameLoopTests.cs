@@ -37,4 +37,32 @@ public sealed class FrameLoopTests
         rig.World.Step(0.015f); // the rest was dropped: not a full step yet
         Assert.Equal(8, counter.Steps);
     }
+
+    [Fact]
+    public void A_hold_stops_scaled_time_and_physics_and_leaves_the_time_scale_set_underneath_as_it_was()
+    {
+        var rig = new EngineRig();
+        var counter = rig.Object("counter", default).AddComponent<StepCounter>();
+        var time = rig.World.Time;
+        rig.World.Step(0f);
+        time.Hold();
+        time.Hold();
+        float before = time.time;
+        rig.World.Step(0.1f);
+        // What the game sets meanwhile is kept for when the holds end.
+        time.timeScale = 0.5f;
+        rig.World.Step(0.1f);
+        Assert.Equal((before, 0, 0f, 0.5f), (time.time, counter.Steps, time.deltaTime, time.timeScale));
+        Assert.Equal(0.2f, time.realtimeSinceStartup, 4);
+        time.Release();
+        rig.World.Step(0.1f);
+        Assert.True(time.held);
+        Assert.Equal(before, time.time);
+        time.Release();
+        time.Release(); // one too many does no harm
+        Assert.False(time.held);
+        rig.World.Step(0.1f);
+        Assert.Equal(0.05f, time.deltaTime, 5);
+        Assert.True(counter.Steps > 0);
+    }
 }

@@ -28,7 +28,9 @@ public sealed class GameHarness : IDisposable
         // interstitial popping up at launch or after a race would take the input the test scripts.
         bool wantsAds = args.Contains("--ads-sim") || args.Contains("--ads-demo") || args.Contains("--no-ads");
         string[] ads = wantsAds ? [] : ["--no-ads"];
-        var options = GameOptions.Parse([.. args, .. ads, "--data-dir", DataDir, "--headless", "--seed", "7"]);
+        // Seed 7 unless the test names its own.
+        string[] seed = args.Contains("--seed") ? [] : ["--seed", "7"];
+        var options = GameOptions.Parse([.. args, .. ads, "--data-dir", DataDir, "--headless", .. seed]);
         World = GameBootstrap.CreateWorld(options, Clock, new DataStorage(DataDir));
         World.Screen.Set(1280, 720);
     }
@@ -40,9 +42,20 @@ public sealed class GameHarness : IDisposable
         return this;
     }
 
+    /// <summary>The frame time of each step, by step number (a steady 1/60 s when not set).</summary>
+    public Func<int, float>? FrameTimes { get; set; }
+    /// <summary>Called after every step.</summary>
+    public Action? AfterStep { get; set; }
+    private int _steps;
+
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) World.Step(HeadlessBackend.FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            World.Step(FrameTimes?.Invoke(_steps) ?? HeadlessBackend.FrameTime);
+            _steps++;
+            AfterStep?.Invoke();
+        }
     }
 
     /// <summary>Steps until the condition holds; fails the test after <paramref name="maxFrames"/>.</summary>

@@ -71,12 +71,28 @@ public class AdsInGameTests
     [InlineData("offline=yes", false)]
     [InlineData("errors=sometimes", false)]
     [InlineData("speed=9", false)]
+    [InlineData("offline=30-60", true)]
+    [InlineData("offline=30-60+90-120.5", true)]
+    [InlineData("offline=60-30", false)]
+    [InlineData("offline=-5-10", false)]
+    [InlineData("offline=30-", false)]
+    [InlineData("expiry=20", true)]
+    [InlineData("expiry=0", false)]
+    [InlineData("expiry=soon", false)]
+    [InlineData("invalid=overlay_small+world_roadside", true)]
+    [InlineData("invalid=all", true)]
+    [InlineData("invalid=overlay_tiny", false)]
+    [InlineData("invalid=", false)]
     public void The_network_option_is_checked_when_the_game_starts(string settings, bool valid)
     {
         var options = GameOptions.Parse(["--ads-sim", settings]);
         Assert.Equal(valid, options.Errors.Count == 0);
-        if (!valid) return;
-        var s = SimNetworkSettings.Parse(settings);
+    }
+
+    [Fact]
+    public void The_network_option_reads_as_given()
+    {
+        var s = SimNetworkSettings.Parse("fill=0.5,latency=0.3-1.5,offline=0,errors=0.1+adapters,seed=4");
         Assert.Equal((0.5f, 0.3f, 1.5f, false, 0.1f, true, 4), (s.fill, s.latencyMin, s.latencyMax, s.offline, s.oddErrorRate, s.adaptersThrow, s.seed));
     }
 
@@ -125,7 +141,14 @@ public class RoadsideBoardInRaceTests
         {
             if (!board.gameObject.activeInHierarchy || board.adTransform == null) return false;
             var p = cam.WorldToScreenPoint(board.adTransform.transform.position);
-            return p.Z > 5 && p.X > 100 && p.X < 1180 && p.Y > 150 && p.Y < 620;
+            // Clear of the HUD's corners and edges (pause button, score, pedals), whose buttons keep clicks off the board.
+            if (!(p.Z > 5 && p.X > 200 && p.X < 1080 && p.Y > 200 && p.Y < 560)) return false;
+            // A world ad is clicked only where it is the first thing the ray from the camera hits.
+            var (origin, dir) = cam.ScreenPointToRay(new Vector2(p.X, p.Y));
+            if (!game.World.Physics.Raycast(origin, dir, out var hit)) return false;
+            for (var t = hit.transform; t != null; t = t.parent)
+                if (t == board.transform) return true;
+            return false;
         }
         game.StepUntil(InView, 3600, "the board in view");
         var pixel = cam.WorldToScreenPoint(board.adTransform!.transform.position);

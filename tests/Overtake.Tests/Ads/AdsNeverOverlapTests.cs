@@ -47,12 +47,18 @@ public sealed class AdsNeverOverlapTests
         game.StepUntil(() => game.World.LoadedScene == GameScenes.Race, 600, "the race");
         var hud = game.World.Objects.Select(o => o.GetComponent<ButtonController>()).First(c => c != null)!;
         Assert.NotNull(hud.roadAd);
-        int together = 0, moved = 0, back = 0;
+        int together = 0, moved = 0, back = 0, aside = 0;
         var last = Spot.Right;
         for (int f = 0; f < 60 * 60; f++)
         {
             game.Step();
-            if (hud.smallAdSpot == Spot.Right && last == Spot.Left) back++;
+            if (hud.smallAdSpot == Spot.Right && last != Spot.Right)
+            {
+                back++;
+                // Moved aside, it stays there a moment: no hopping out and straight back.
+                Assert.True(aside >= ButtonController.SMALL_AD_MIN_STAY_SECONDS * 60 - 1, $"frame {f}: back after {aside} frames aside");
+            }
+            aside = hud.smallAdSpot == Spot.Right ? 0 : aside + 1;
             last = hud.smallAdSpot;
             if (hud.smallAdSpot == Spot.Left) moved++;
             var ad = ImmersiveOverlayMgr.Instance?.DisplayObjectOf(ButtonController.GAME_AD_ID);

@@ -62,7 +62,7 @@ public sealed class InterstitialOverRaceTests
 
         var panel = KeepSingle.Instance!.interstitialPanel!;
         game.StepUntil(() => panel.CloseEnabled, 400, "the close button");
-        panel.closeButton!.Press();
+        game.World.Input.Raw.TapKey(Key.Enter);
         game.Step(2);
         Assert.False(PanelUp);
         Assert.False(game.World.Time.held);

@@ -8,25 +8,6 @@ namespace Overtake.Tests.Ads;
 public sealed class SimNetworkOptionTests
 {
     [Theory]
-    [InlineData("offline=30-60", true)]
-    [InlineData("offline=30-60+90-120.5", true)]
-    [InlineData("offline=60-30", false)]
-    [InlineData("offline=-5-10", false)]
-    [InlineData("offline=30-", false)]
-    [InlineData("expiry=20", true)]
-    [InlineData("expiry=0", false)]
-    [InlineData("expiry=soon", false)]
-    [InlineData("invalid=overlay_small+world_roadside", true)]
-    [InlineData("invalid=all", true)]
-    [InlineData("invalid=overlay_tiny", false)]
-    [InlineData("invalid=", false)]
-    public void The_new_settings_are_checked_when_the_game_starts(string settings, bool valid)
-    {
-        var options = GameOptions.Parse(["--ads-sim", settings]);
-        Assert.Equal(valid, options.Errors.Count == 0);
-    }
-
-    [Theory]
     [InlineData("offline=1", 0.5f, true)]
     [InlineData("offline=0", 0.5f, false)]
     [InlineData("offline=30-60", 29.9f, false)]

@@ -52,6 +52,33 @@ public sealed class DropTraceTests
         Assert.DoesNotContain(rig.Log.Lines, l => l.Text.Contains("retryAfter=", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("{\"a\":\"plain\"}", false)]
+    [InlineData("{\"a\":\"\\uD83D\\uDE00 escaped pair\"}", false)]
+    [InlineData("{\"a\":\"\uD83D\uDE00 raw pair\"}", false)]
+    [InlineData("{\"a\":\"back\\\\uD800slash\"}", false)] // an escaped backslash, then text
+    [InlineData("{\"a\":\"\\uD800\"}", true)]
+    [InlineData("{\"a\":\"\\uDC00\"}", true)]
+    [InlineData("{\"a\":\"\\uD800x\"}", true)]
+    [InlineData("{\"a\":\"\\uD800\\u0041\"}", true)]
+    [InlineData("{\"\\uDBFF\":1}", true)]
+    public void A_lone_surrogate_is_found_raw_or_escaped_and_a_valid_pair_is_not(string json, bool lone) =>
+        Assert.Equal(lone, AppAnalyticsCollector.HasLoneSurrogate(json));
+
+    [Fact]
+    public void A_raw_lone_surrogate_is_found_too() =>
+        Assert.True(AppAnalyticsCollector.HasLoneSurrogate("{\"a\":\"x" + (char)0xD800 + "\"}"));
+
+    [Fact]
+    public void An_event_whose_text_holds_a_lone_surrogate_never_reaches_the_queue_in_a_form_that_cannot_be_sent()
+    {
+        using var rig = new AnalyticsRig(server: null);
+        rig.Collect(adName: "bad" + (char)0xD800 + "name");
+        rig.Collect();
+        Assert.All(AppAnalyticsCollector.Pending, line => Assert.Null(AppAnalyticsCollector.Unsendable(line)));
+        Assert.True(AppAnalyticsCollector.PendingCount >= 1);
+    }
+
     [Fact]
     public void A_batch_answered_400_is_split_down_and_only_the_event_the_server_cannot_take_is_dropped()
     {

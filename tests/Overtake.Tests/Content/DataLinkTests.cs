@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Overtake.content.cars;
 using Overtake.Engine;
 using Overtake.host;
@@ -15,38 +14,66 @@ namespace Overtake.Tests.Content;
 /// desktop host sends, clips the race plays and template paths it instantiates. A typo in any of
 /// them fails here instead of logging (or doing nothing) at run time.
 /// </summary>
-public sealed partial class DataLinkTests
+public sealed class DataLinkTests
 {
-    private static string GameSource(string relative) => RepoFiles.Read(Path.Combine("src", "Game", relative));
-
-    [GeneratedRegex("""\bCall(Int|Float|Bool)?\("([^"]+)"(, *[^)]+)?\)""")]
-    private static partial Regex BridgeCall();
-
-    [GeneratedRegex("""_scheduled\.Add\(\([^,]+, *"([^"]+)"\)\)""")]
-    private static partial Regex ScheduledCallback();
-
-    /// <summary>Every host method named in the bridge, with the type of answer it expects.</summary>
-    public static TheoryData<string, string> BridgeMethods()
+    /// <summary>Every host method in the names table, with the type of answer the bridge reads.</summary>
+    public static TheoryData<string, HostAnswer> BridgeMethods()
     {
-        var data = new TheoryData<string, string>();
-        var seen = new HashSet<string>();
-        foreach (Match m in BridgeCall().Matches(GameSource("host/Platform.cs")))
-            if (seen.Add(m.Groups[2].Value)) data.Add(m.Groups[2].Value, m.Groups[1].Value);
-        Assert.True(seen.Count > 10, "the bridge's calls were not found in host/Platform.cs");
+        var data = new TheoryData<string, HostAnswer>();
+        foreach (var (name, answer) in HostMethods.All) data.Add(name, answer);
         return data;
     }
 
     public static TheoryData<string> HostCallbacks()
     {
         var data = new TheoryData<string>();
-        foreach (var name in ScheduledCallback().Matches(GameSource("host/DesktopHost.cs")).Select(m => m.Groups[1].Value).Distinct())
-            data.Add(name);
-        Assert.True(data.Count > 0, "the desktop host's callbacks were not found in host/DesktopHost.cs");
+        foreach (var name in Overtake.host.HostCallbacks.All) data.Add(name);
         return data;
     }
 
+    /// <summary>The desktop host, noting every method name the bridge asks it for.</summary>
+    private sealed class RecordingHost(IHostActivity inner) : IHostActivity
+    {
+        public readonly HashSet<string> Called = [];
+        public bool TryCall(string method, ReadOnlySpan<int> args, out object? result)
+        {
+            Called.Add(method);
+            return inner.TryCall(method, args, out result);
+        }
+        public void CollectCallbacks(float realTime, List<string> into) => inner.CollectCallbacks(realTime, into);
+    }
+
+    [Fact]
+    public void The_bridge_calls_exactly_the_methods_of_the_names_table()
+    {
+        using var game = new GameHarness();
+        var host = new RecordingHost(new DesktopHost(game.World, tvMode: false));
+        Platform.Host = host;
+        game.Boot(); // the start-up's calls
+        // Every operation of the bridge that takes nothing but numbers, each once.
+        foreach (var method in typeof(Platform).GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.DeclaredOnly))
+        {
+            var parameters = method.GetParameters();
+            if (method.IsSpecialName || method.Name == nameof(Platform.Deliver)) continue;
+            if (!parameters.All(p => p.ParameterType == typeof(int) || p.ParameterType.IsEnum)) continue;
+            method.Invoke(null, parameters.Select(p => Activator.CreateInstance(p.ParameterType)).ToArray());
+        }
+        Assert.Empty(host.Called.Except(HostMethods.All.Select(m => m.Name)));
+        Assert.Empty(HostMethods.All.Select(m => m.Name).Except(host.Called));
+    }
+
+    [Fact]
+    public void A_name_outside_the_table_is_refused_on_both_sides()
+    {
+        using var game = new GameHarness();
+        game.Boot();
+        Assert.False(new DesktopHost(game.World, tvMode: false).TryCall("internalNoSuchMethod", [], out _));
+        Platform.Deliver("onNoSuchCallback");
+        Assert.Contains(game.Log.Lines, l => l.Text == "Platform: unknown host message 'onNoSuchCallback'");
+    }
+
     [Theory, MemberData(nameof(BridgeMethods))]
-    public void The_desktop_host_handles_every_method_the_bridge_calls(string method, string answer)
+    public void The_desktop_host_handles_every_method_the_bridge_calls(string method, HostAnswer answer)
     {
         using var game = new GameHarness();
         var host = new DesktopHost(game.World, tvMode: false);
@@ -54,9 +81,9 @@ public sealed partial class DataLinkTests
         Assert.True(host.TryCall(method, [0, 0], out var result), $"the desktop host has no method {method}");
         switch (answer)
         {
-            case "Int": Assert.IsType<int>(result); break;
-            case "Float": Assert.IsType<float>(result); break;
-            case "Bool": Assert.IsType<bool>(result); break;
+            case HostAnswer.Int: Assert.IsType<int>(result); break;
+            case HostAnswer.Float: Assert.IsType<float>(result); break;
+            case HostAnswer.Bool: Assert.IsType<bool>(result); break;
         }
     }
 

@@ -118,21 +118,14 @@ public sealed class PurchaseRefusalTests
                 Cash(price);
                 return PressYes(rig, g.checkBuy, price, () => Assert.Equal(0, g.ShownCar!.speedLevel));
             }
-            case Kind.Paint:
+            case Kind.Paint or Kind.Wheels:
             {
-                OpenTab(rig, g, g.bt_Paint);
-                rig.Click(g.colors[5].button);
+                bool paint = kind == Kind.Paint;
+                OpenTab(rig, g, paint ? g.bt_Paint : g.bt_Wheel);
+                rig.Click((paint ? g.colors : g.wheels)[5].button);
                 int price = g.checkBuy!.moneyNum;
                 Cash(price);
-                return PressYes(rig, g.checkBuy, price, () => Assert.DoesNotContain(5, g.ShownCar!.unLockColor));
-            }
-            case Kind.Wheels:
-            {
-                OpenTab(rig, g, g.bt_Wheel);
-                rig.Click(g.wheels[5].button);
-                int price = g.checkBuy!.moneyNum;
-                Cash(price);
-                return PressYes(rig, g.checkBuy, price, () => Assert.DoesNotContain(5, g.ShownCar!.unLockWheel));
+                return PressYes(rig, g.checkBuy, price, () => Assert.DoesNotContain(5, paint ? g.ShownCar!.unLockColor : g.ShownCar!.unLockWheel));
             }
             case Kind.Scene:
             {

@@ -12,15 +12,9 @@ namespace Overtake.Tests.Menu;
 /// </summary>
 public sealed class SettingsFitTests
 {
-    private static (MenuRig Rig, SettingsPanel Panel) Open(int width = 1280, int height = 720)
-    {
-        // Sample events give the privacy page a queue to list.
-        var rig = new MenuRig(null, "--menu", "settings", "--send-sample-events");
-        rig.World.Screen.Set(width, height);
-        rig.StepUntil(() => rig.Find<SettingsPanel>() != null, 900, "the settings screen");
-        rig.Step(2);
-        return (rig, rig.Find<SettingsPanel>()!);
-    }
+    // Sample events give the privacy page a queue to list.
+    private static (MenuRig Rig, SettingsPanel Panel) Open(int width = 1280, int height = 720) =>
+        SettingsScreenTests.Open(width, height, "--send-sample-events");
 
     private static bool Under(SceneObject o, SceneObject root)
     {
@@ -89,8 +83,7 @@ public sealed class SettingsFitTests
         }
     }
 
-    private static SettingsPanel.Row Row(SettingsPanel panel, SettingsPanel.Page page, string name) =>
-        panel.rows[(int)page].Single(r => r.name == name);
+    private static SettingsPanel.Row Row(SettingsPanel panel, SettingsPanel.Page page, string name) => SettingsScreenTests.Row(panel, page, name);
 
     [Fact]
     public void The_window_row_follows_F11_and_Alt_Enter_pressed_while_the_screen_is_open()

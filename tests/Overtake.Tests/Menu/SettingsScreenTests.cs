@@ -9,15 +9,17 @@ namespace Overtake.Tests.Menu;
 /// <summary>The settings screen changes take effect at once and are saved; F11 and Alt+Enter work anywhere.</summary>
 public sealed class SettingsScreenTests
 {
-    private static (MenuRig Rig, SettingsPanel Panel) Open()
+    /// <summary>The game launched at the settings screen (<paramref name="args"/> go to the command line).</summary>
+    internal static (MenuRig Rig, SettingsPanel Panel) Open(int width = 1280, int height = 720, params string[] args)
     {
-        var rig = new MenuRig(null, "--menu", "settings");
+        var rig = new MenuRig(null, ["--menu", "settings", .. args]);
+        rig.World.Screen.Set(width, height);
         rig.StepUntil(() => rig.Find<SettingsPanel>() != null, 900, "the settings screen");
         rig.Step(2);
         return (rig, rig.Find<SettingsPanel>()!);
     }
 
-    private static SettingsPanel.Row Row(SettingsPanel panel, SettingsPanel.Page page, string name) =>
+    internal static SettingsPanel.Row Row(SettingsPanel panel, SettingsPanel.Page page, string name) =>
         panel.rows[(int)page].Single(r => r.name == name);
 
     [Fact]
@@ -86,6 +88,24 @@ public sealed class SettingsScreenTests
             var options = rig.M.options!;
             Assert.False(options.creditsFlag);
             Assert.Same(options.bt_return, rig.M.joyStick!.curBtn); // where the focus was when SETTINGS was pressed
+        }
+    }
+
+    [Fact]
+    public void The_ghost_of_the_best_run_is_a_display_row_that_is_saved()
+    {
+        var (rig, panel) = Open();
+        using (rig)
+        {
+            rig.Click(panel.tabs[(int)SettingsPanel.Page.Display]);
+            var row = Row(panel, SettingsPanel.Page.Display, "ghost");
+            Assert.Equal("ON", row.value!.text);
+            rig.Click(row.toggle);
+            Assert.False(replay.GhostCar.Enabled);
+            Assert.Equal(0, Settings.GetInt(replay.GhostCar.SettingKey, 1));
+            Assert.Equal("OFF", row.value.text);
+            rig.Click(row.toggle);
+            Assert.True(replay.GhostCar.Enabled);
         }
     }
 

@@ -60,6 +60,21 @@ public sealed class SpecialFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Kinds))]
+    public void A_pipe_or_device_where_the_temporary_file_goes_does_not_stop_a_save(string kind, string said)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string path = Path.Combine(_dir, "settings.json");
+        var store = new SettingsStore(path);
+        MakeSpecial(path + ".tmp", kind);
+        store.SetInt("money", 9);
+
+        WithinSeconds(store.Save, "saving past " + said);
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(9, new SettingsStore(path).GetInt("money"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
     public void An_analytics_queue_that_is_not_a_regular_file_is_refused_and_written_anew(string kind, string said)
     {
         if (!OperatingSystem.IsLinux()) return;

@@ -91,6 +91,8 @@ internal static class StaticSnapshot
         ["Overtake.content.ads.AdCreatives._background"] = "content: the ad creatives' drawing on worker threads, started once per process",
         ["Overtake.analytics.AnalyticsSetup._exitHookAdded"] = "the process's exit hook, added once",
         ["Overtake.analytics.AppAnalyticsCollector._appendBuffer"] = "scratch bytes, written before every use",
+        ["Overtake.content.ads.AdCreatives._background"] = "content: the ad creatives' drawing on worker threads, started once per process",
+        ["Overtake.replay.RunRecorder._live"] = "the run recording's buffer, allocated once: the reset empties it, and only its recorded frames are read",
     };
 
     public static Dictionary<string, string> Take()

@@ -110,12 +110,7 @@ public sealed class PlayerPath : IDisposable
     }
 
     /// <summary>The centre of a button's hit box in screen pixels (origin bottom left).</summary>
-    public Vector2 CentreOf(MyButton button)
-    {
-        Rect r = button.normalPixelInset;
-        Vector3 p = button.transform.position;
-        return new Vector2(p.X * World.Screen.width + r.x + r.width * 0.5f, p.Y * World.Screen.height + r.y + r.height * 0.5f);
-    }
+    public Vector2 CentreOf(MyButton button) => button.PixelCentre;
 
     /// <summary>
     /// Clicks the named button once it is shown: the mouse moves onto it, then presses and releases

@@ -13,15 +13,18 @@ namespace Overtake.Tests.Traffic;
 public sealed class ScriptedCrashTests
 {
     [Theory]
-    [InlineData("highway", "one-way", "timed")]
-    [InlineData("city", "two-way", "timed")]
-    [InlineData("highway", "two-way", "distance")]
-    [InlineData("beach", "two-way", "distance")]
-    [InlineData("random", "two-way", "distance")]
-    [InlineData("country", "two-way", "distance")]
-    public void The_crash_script_wrecks_a_traffic_car_and_holds_it_mid_tumble_on_fire(string style, string mode, string placer)
+    [InlineData("highway", "one-way", "timed", 7)]
+    [InlineData("city", "two-way", "timed", 7)]
+    [InlineData("highway", "two-way", "distance", 7)]
+    [InlineData("beach", "two-way", "distance", 7)]
+    [InlineData("random", "two-way", "distance", 1)]
+    [InlineData("country", "two-way", "distance", 1)]
+    public void The_crash_script_wrecks_a_traffic_car_and_holds_it_mid_tumble_on_fire(string style, string mode, string placer, int seed)
     {
-        using var rig = new RaceRig(style, autopilot: true, mode: mode, extra: ["--script", "crash", "--no-ads", "--placer", placer]);
+        // Seeds on which the autopilot is still driving when the script's crash comes (the case
+        // where it ends the run first is the next test's).
+        using var rig = new RaceRig(style, autopilot: true, mode: mode,
+            extra: ["--script", "crash", "--no-ads", "--placer", placer, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         rig.Game.StepUntil(() => Time.timeScale == 0f, 2400, "the held crash");
 
         Assert.True(GlobalInf.isCrash);

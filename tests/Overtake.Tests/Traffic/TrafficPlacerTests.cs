@@ -89,17 +89,22 @@ public class TrafficPlacerTests
         }
     }
 
-    [Fact]
-    public void The_banded_choice_never_gives_the_same_kind_twice_in_a_row()
+    [Theory]
+    [InlineData("country")]
+    [InlineData("city")]
+    [InlineData("beach")]
+    public void The_banded_choice_never_gives_the_same_kind_twice_in_a_row(string style)
     {
-        using var rig = new TrafficRig("country");
+        using var rig = new TrafficRig(style);
         var placer = TimedPlacer(rig);
         int previous = -1;
         for (int i = 0; i < 300; i++)
         {
             var car = placer.GetAICar(2 + i % 2)!;
             int type = car.aiCar!.carType;
-            if (type < (int)CARTYPE.TRUCK) Assert.NotEqual(previous, type);
+            // On the highway and the country road the big band is always the goods lorry.
+            bool alwaysLorry = style == "country" && type == (int)CARTYPE.GOODSTRUCK;
+            if (type < (int)CARTYPE.TRUCK && !alwaysLorry) Assert.NotEqual(previous, type);
             previous = type;
             rig.Pool.RecycleAICar(car);
         }

@@ -126,7 +126,11 @@ public static class AdCreatives
     /// </summary>
     public static Texture HouseTexture()
     {
-        lock (Gate) return _house ??= BuildHouse();
+        lock (Gate)
+            if (_house != null) return _house;
+        // Drawn outside the lock, like the others, so the warm-up's threads are not held up.
+        var built = BuildHouse();
+        lock (Gate) return _house ??= built;
     }
 
     private static Texture BuildHouse()

@@ -123,8 +123,8 @@ public sealed partial class ChooseCarController
         if (bt_addHart == null) return;
         if (blackFlag) { bt_addHart.setState(ButtonState.Disable); return; }
         if (!Take(bt_addHart) || GlobalInf.hart >= MAX_HART) return;
+        // The Gas dialog brings its own backdrop; the garage's dim lies above the dialog and would cover it.
         if (BuyHartController.Open(this, joyStick) == null) return;
-        SetDim(true);
         blackFlag = true;
     }
 

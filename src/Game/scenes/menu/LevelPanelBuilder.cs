@@ -46,6 +46,7 @@ internal static class LevelPanelBuilder
         menu.bt_chooseLevelBack.hide();
 
         MapBar(world, menu);
+        DailyPanel(world, menu);
         DecisionPanel(world, menu);
         PurchaseDialog(world, menu);
     }
@@ -53,6 +54,18 @@ internal static class LevelPanelBuilder
     // The map's bar (Back, hearts, coins) runs along the bottom edge: the level panel's banner ad is
     // anchored to the top of the screen and, drawn at one and a half times its size, would cover it there.
     private const float BarY = 0.08f;
+
+    /// <summary>The daily road at the bottom right of the map: its button, its scene and today's best, the week's results.</summary>
+    private static void DailyPanel(World world, MainMenuControl menu)
+    {
+        var panel = MenuUi.Group(world, "dailyPanel", null, new Vector2(0.79f, 0.2f), 12f);
+        MenuUi.Picture(world, "dailyBack", panel, Vector2.Zero, 12f, new Rect(-160, -88, 320, 116), UiArt.Button(MenuUi.Panel));
+        menu.dailyInfo = MenuUi.Text(world, "dailyInfo", panel, new Vector2(0f, 0.015f), 12.5f, "", 13, MenuUi.Cream);
+        menu.dailyWeek = MenuUi.Text(world, "dailyWeek", panel, new Vector2(0f, -0.035f), 12.5f, "", 10, MenuUi.Gold);
+        menu.bt_Daily = MenuUi.Button(world, "bt_Daily", panel, new Vector2(0f, -0.12f), 12.5f, 200, 44, "DAILY ROAD (D)", MenuUi.Green);
+        menu.dailyPanel = panel;
+        panel.SetActive(false);
+    }
 
     private static void MapBar(World world, MainMenuControl menu)
     {

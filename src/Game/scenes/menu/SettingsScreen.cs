@@ -36,7 +36,8 @@ public static class SettingsScreen
         var r2 = Arrows(world, display, panel, "vsync", "VSYNC", 2, toggle: true, onOff: true);
         var r3 = Arrows(world, display, panel, "frameCap", "FRAME CAP", 3);
         var r4 = Arrows(world, display, panel, "uiScale", "UI SCALE (TEXT SIZE)", 4);
-        grid.AddRange([r0, r1, r2, r3, r4]);
+        var r5 = Arrows(world, display, panel, "ghost", "GHOST OF YOUR BEST RUN", 5, toggle: true, onOff: true);
+        grid.AddRange([r0, r1, r2, r3, r4, r5]);
 
         var audio = Page(world, root, panel, SettingsPanel.Page.Audio);
         grid.AddRange([Arrows(world, audio, panel, "master", PlayerNames.Master + " VOLUME", 0), Arrows(world, audio, panel, "music", PlayerNames.Music, 1),
