@@ -234,6 +234,36 @@ public sealed class GarageShopTests
         Assert.Equal(record, Settings.GetString("playerCarInfo_0", "0|0|0|0|0|0"));
     }
 
+    [Theory]
+    [InlineData(800, 480)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void The_car_s_name_is_clear_of_the_big_view_button_and_of_the_side_panel_s_tabs(int width, int height)
+    {
+        using var rig = new GarageRig().ToTitle();
+        rig.World.Screen.Set(width, height);
+        Settings.SetInt("carIndex", 3); // the longest name, owned
+        Settings.SetString("playerCarInfo_3", "3|0|0|0|0|1");
+        var g = rig.OpenGarage();
+        rig.Game.Step(60);
+        static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
+        Rect Name() => Tests.Support.ScreenLayoutProbe.TextBox(rig.World, g.carNameText!);
+        Rect PictureOf(Overtake.widgets.MyButton b) => Tests.Support.ScreenLayoutProbe.Pictures(rig.World).Single(p => p.Picture!.gameObject == b.gameObject).Rect;
+        // The focus ring is drawn a few pixels outside a button.
+        static Rect Ring(Rect r) => new(r.x - 6, r.y - 6, r.width + 12, r.height + 12);
+        Rect view = PictureOf(g.bt_ViewCarBig!);
+        Assert.False(Overlap(Name(), Ring(view)), $"{Name()} / {view}");
+        rig.Click(g.bt_UpGrade);
+        rig.WaitState(g, MENUSWITCHSTATE.UPGRADECAR);
+        rig.WaitPanel(g);
+        var tabs = new[] { g.bt_UpGradeValue!, g.bt_Paint!, g.bt_Wheel!, g.bt_choosedUpGrade!, g.bt_choosedPaint!, g.bt_choosedWheel! };
+        foreach (var tab in tabs.Where(t => t.gameObject.activeInHierarchy))
+            Assert.False(Overlap(Name(), Ring(PictureOf(tab))), $"{Name()} / {tab.name} {PictureOf(tab)}");
+        rig.Click(g.bt_Back);
+        rig.WaitChoosing(g);
+        Assert.Equal(ChooseCarController.CarNameX, g.carNameText!.transform.position.X, 3);
+    }
+
     [Fact]
     public void Up_from_a_paint_row_goes_to_the_row_above_and_from_the_top_row_to_the_tabs()
     {

@@ -80,6 +80,8 @@ public sealed partial class ChooseCarController
         ShowPage(UPGRADESTATE.UPGRADE);
         square?.SetActive(false);
         PlaceViewBig(new Vector2(0.02f, 0.3f), new Vector2(380, 220));
+        // The side panel's tabs stand where the name's right end was.
+        PlaceCarName(CarNameUpgradeX);
         var car = ShownCar;
         if (car != null) CountUpVal(car);
         switchState = MENUSWITCHSTATE.UPGRADECAR;

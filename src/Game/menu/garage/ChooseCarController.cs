@@ -66,6 +66,16 @@ public sealed partial class ChooseCarController : Component, IHeartDialogOwner
 
     /// <summary>Where the large view button sits over the car on the choose screen.</summary>
     public static readonly Vector2 ViewBigChoosePos = new(0.2f, 0.3f);
+    /// <summary>Where the car's name is centred: mid-screen, or over the car when the side panel is open.</summary>
+    public const float CarNameX = 0.5f, CarNameUpgradeX = 0.3f;
+
+    private void PlaceCarName(float x)
+    {
+        if (carNameText == null) return;
+        var p = carNameText.transform.position;
+        carNameText.transform.position = new Vector3(x, p.Y, p.Z);
+    }
+
     /// <remarks>It stops below the car's name, so its focus ring never runs over the name.</remarks>
     public static readonly Vector2 ViewBigChooseSize = new(450, 220);
 
@@ -453,6 +463,7 @@ public sealed partial class ChooseCarController : Component, IHeartDialogOwner
                 rightBorder?.gameObject.SetActive(false);
                 bt_ViewCarBig?.show();
                 PlaceViewBig(ViewBigChoosePos, ViewBigChooseSize);
+                PlaceCarName(CarNameX);
                 switchState = MENUSWITCHSTATE.CHOOSECAR;
                 FocusBuyOrPlay();
                 break;
