@@ -38,8 +38,11 @@ internal static class MenuTitleBuilder
         menu.bt_MoreGame = MenuUi.Button(world, "bt_MoreGame", line, new Vector2(0.34f, 0.11f), 10f, 170, 52, "MORE GAMES", MenuUi.Grey, 20);
         menu.bt_Rate = MenuUi.Button(world, "bt_Rate", line, new Vector2(0.52f, 0.11f), 10f, 120, 52, "RATE", MenuUi.Grey);
         menu.bt_Sale = MenuUi.Button(world, "bt_Sale", line, new Vector2(0.4f, 0.11f), 10f, 150, 52, "SALE", MenuUi.Red);
-        menu.saleHour = MenuUi.Text(world, "saleHour", menu.bt_Sale.gameObject, new Vector2(-0.028f, 0.075f), 11f, "00H", 16, MenuUi.Gold);
-        menu.saleMin = MenuUi.Text(world, "saleMin", menu.bt_Sale.gameObject, new Vector2(0.028f, 0.075f), 11f, "00M", 16, MenuUi.Gold);
+        // "47H 34M": the two texts meet at the middle, so the gap stays a space's width at any window shape.
+        menu.saleHour = MenuUi.Text(world, "saleHour", menu.bt_Sale.gameObject, new Vector2(-0.005f, 0.075f), 11f, "00H", 16, MenuUi.Gold,
+            TextAnchor.MiddleRight);
+        menu.saleMin = MenuUi.Text(world, "saleMin", menu.bt_Sale.gameObject, new Vector2(0.005f, 0.075f), 11f, "00M", 16, MenuUi.Gold,
+            TextAnchor.MiddleLeft);
         line.SetActive(false);
 
         BuildExitDialog(world, menu);
