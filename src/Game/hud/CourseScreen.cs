@@ -47,10 +47,10 @@ public static class CourseScreen
     {
         var page = new SceneObject(world, name, root);
         PanelKit.Panel(world, page, name + "Face", new Vector2(0.5f, PageY), Z, new Rect(-270, -100, 540, 200), Face);
-        PanelKit.Text(world, page, name + "Title", new Vector2(0.5f, PageY + 0.16f), Z + 2, title, 26, UiTemplates.Title);
+        PanelKit.Text(world, page, name + "Title", new Vector2(0.5f, PageY + 0.16f), Z + 2, title, 26, UiPalette.Gold);
         for (int i = 0; i < lines.Length; i++)
-            PanelKit.Text(world, page, name + "Line" + i, new Vector2(0.5f, PageY + 0.075f - i * 0.055f), Z + 2, lines[i], 16, UiTemplates.Body);
-        var button = PanelKit.Button(world, page, name + "Ok", new Vector2(0.5f, PageY - 0.145f), Z + 2, 170, 44, ok, UiTemplates.Go, 18);
+            PanelKit.Text(world, page, name + "Line" + i, new Vector2(0.5f, PageY + 0.075f - i * 0.055f), Z + 2, lines[i], 16, UiPalette.Ink);
+        var button = PanelKit.Button(world, page, name + "Ok", new Vector2(0.5f, PageY - 0.145f), Z + 2, 170, 44, ok, UiPalette.Go, 18);
         return (page, button);
     }
 

@@ -10,7 +10,7 @@ namespace Overtake.hud;
 public static class EndScreen
 {
     private const float Z = 30f;
-    private static readonly Color Face = Color.FromHex(0x17202A);
+    private static readonly Color Face = UiPalette.HudFace;
     private static readonly Color Label = Color.FromHex(0xD6EAF8);
     private static readonly Color Gold = Color.FromHex(0xF9E79F);
 
@@ -21,7 +21,7 @@ public static class EndScreen
         PanelKit.FullScreen(world, endUI, "dim", Z - 1, Color.Black, 0.35f);
         // The face stops below the banner's strip along the top (0.9 up), so the ad never covers its corner.
         PanelKit.Panel(world, endUI, "face", new Vector2(0.5f, 0.52f), Z, new Rect(-310, -200, 620, 380), Face);
-        PanelKit.Text(world, endUI, "title", new Vector2(0.5f, 0.855f), Z + 2, "RACE OVER", 28, UiTemplates.Title);
+        PanelKit.Text(world, endUI, "title", new Vector2(0.5f, 0.855f), Z + 2, "RACE OVER", 28, UiPalette.Gold);
 
         var c = new EndUIController { endUI = endUI };
         (c.distanceVal, c.distanceMoneyVal) = Row(world, endUI, "distance", "DISTANCE (m)", 0.79f);
@@ -35,7 +35,7 @@ public static class EndScreen
         PanelKit.Picture(world, endUI, "totalCoin", new Vector2(0.815f, 0.5f), Z + 2, new Rect(-10, -10, 20, 20), Color.White, 1f, UiArt.Coin());
         PanelKit.Text(world, endUI, "scoreLabel", new Vector2(0.17f, 0.44f), Z + 2, "SCORE", 17, Label, TextAnchor.MiddleLeft);
         c.scoresVal = PanelKit.Text(world, endUI, "scoresVal", new Vector2(0.79f, 0.44f), Z + 2, "0", 22, Color.White, TextAnchor.MiddleRight);
-        c.newRecord = PanelKit.Text(world, endUI, "newRecord", new Vector2(0.5f, 0.44f), Z + 2, "NEW RECORD!", 18, UiTemplates.Title).gameObject;
+        c.newRecord = PanelKit.Text(world, endUI, "newRecord", new Vector2(0.5f, 0.44f), Z + 2, "NEW RECORD!", 18, UiPalette.Gold).gameObject;
 
         PanelKit.Text(world, endUI, "levelLabel", new Vector2(0.17f, 0.375f), Z + 2, "LEVEL", 17, Label, TextAnchor.MiddleLeft);
         c.playerLevel = PanelKit.Text(world, endUI, "playerLevel", new Vector2(0.25f, 0.375f), Z + 2, "1", 20, Color.White, TextAnchor.MiddleLeft);
@@ -46,15 +46,15 @@ public static class EndScreen
         c.expLine = PanelKit.Picture(world, endUI, "expLine", new Vector2(0.3f, 0.375f), Z + 3, new Rect(0, -5, 1, 10), Color.FromHex(0x2E86C1));
 
         c.hartUI = HeartPanels.HeartsPanel(world, endUI, new Vector2(0.2f, 0.29f), Z + 2);
-        c.bt_addHart = PanelKit.Button(world, endUI, "bt_addHart", new Vector2(0.41f, 0.29f), Z + 2, 40, 36, "+", UiTemplates.Go, 22);
+        c.bt_addHart = PanelKit.Button(world, endUI, "bt_addHart", new Vector2(0.41f, 0.29f), Z + 2, 40, 36, "+", UiPalette.Go, 22);
         c.moneyUI = HeartPanels.CoinPanel(world, endUI, new Vector2(0.62f, 0.29f), Z + 2);
         c.looseHart = PanelKit.Text(world, root, "looseHart", new Vector2(0.5f, 0.29f), Z + 4, "-1 GAS", 20, HeartPanels.Gas).gameObject;
 
-        c.bt_Garage = PanelKit.Button(world, endUI, "bt_Garage", new Vector2(0.3f, 0.18f), Z + 2, 150, 48, "GARAGE", UiTemplates.Neutral, 18);
-        c.bt_endMain = PanelKit.Button(world, endUI, "bt_endMain", new Vector2(0.5f, 0.18f), Z + 2, 150, 48, "MAP", UiTemplates.Neutral, 18);
-        c.bt_Restart = PanelKit.Button(world, endUI, "bt_Restart", new Vector2(0.7f, 0.18f), Z + 2, 150, 48, "RESTART", UiTemplates.Go, 18);
+        c.bt_Garage = PanelKit.Button(world, endUI, "bt_Garage", new Vector2(0.3f, 0.18f), Z + 2, 150, 48, "GARAGE", UiPalette.Grey, 18);
+        c.bt_endMain = PanelKit.Button(world, endUI, "bt_endMain", new Vector2(0.5f, 0.18f), Z + 2, 150, 48, "MAP", UiPalette.Grey, 18);
+        c.bt_Restart = PanelKit.Button(world, endUI, "bt_Restart", new Vector2(0.7f, 0.18f), Z + 2, 150, 48, "RESTART", UiPalette.Go, 18);
         c.bt_WatchReplay = PanelKit.Button(world, endUI, "bt_WatchReplay", new Vector2(0.79f, 0.29f), Z + 2, 136, 34, "WATCH REPLAY",
-            UiTemplates.Neutral, 14);
+            UiPalette.Grey, 14);
         ButtonGroup.Grid([c.bt_addHart, c.bt_WatchReplay], [c.bt_Garage, c.bt_endMain, c.bt_Restart]);
         ButtonGroup.Of(c.bt_addHart).btnListDown.Insert(0, c.bt_endMain);
         // Up from RESTART stays on the hearts' +; WATCH REPLAY is to the right of it.
@@ -82,7 +82,7 @@ public static class EndScreen
         var glow = PanelKit.FullScreen(world, root, "goldenLight", z + 0.5f, Color.White, 1f);
         glow.texture = UiArt.Fade(Color.FromHex(0xF7DC6F), 0.3f, 0f);
         PanelKit.Panel(world, root, "face", new Vector2(0.5f, 0.52f), z + 1, new Rect(-240, -160, 480, 320), Face);
-        PanelKit.Text(world, root, "title", new Vector2(0.5f, 0.78f), z + 3, "LEVEL UP!", 34, UiTemplates.Title);
+        PanelKit.Text(world, root, "title", new Vector2(0.5f, 0.78f), z + 3, "LEVEL UP!", 34, UiPalette.Gold);
         PanelKit.Text(world, root, "levelWord", new Vector2(0.49f, 0.67f), z + 3, "LEVEL", 22, Label, TextAnchor.MiddleRight);
         var level = PanelKit.Text(world, root, "levelUpLevelNum", new Vector2(0.51f, 0.67f), z + 3, "2", 26, Color.White, TextAnchor.MiddleLeft);
         PanelKit.Picture(world, root, "bonusCoin", new Vector2(0.42f, 0.575f), z + 3, new Rect(-13, -13, 26, 26), Color.White, 1f, UiArt.Coin());
@@ -93,7 +93,7 @@ public static class EndScreen
             Color.FromHex(0x1E8449)).gameObject;
         var wordStage = new SceneObject(world, "wordStage", root);
         var stage = PanelKit.Text(world, root, "levelUpStage", new Vector2(0.5f, 0.405f), z + 3, "", 18, Color.White);
-        var cont = PanelKit.Button(world, root, "bt_Continue", new Vector2(0.5f, 0.27f), z + 3, 190, 50, "CONTINUE", UiTemplates.Go, 20);
+        var cont = PanelKit.Button(world, root, "bt_Continue", new Vector2(0.5f, 0.27f), z + 3, 190, 50, "CONTINUE", UiPalette.Go, 20);
         root.AddComponent(new LevelUpUIController
         {
             bt_Continue = cont, levelUpMoney = money, levelUpLevelNum = level, levelUpStage = stage,

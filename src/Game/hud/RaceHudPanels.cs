@@ -12,7 +12,7 @@ namespace Overtake.hud;
 /// </summary>
 public static class RaceHudPanels
 {
-    private static readonly Color Face = Color.FromHex(0x17202A);
+    private static readonly Color Face = UiPalette.HudFace;
     private static readonly Color Steer = Color.FromHex(0x2E4053);
     /// <summary>The pause menu and the revive offer sit right of centre: the big overlay ad takes the left.</summary>
     private const float PanelX = 0.6f;
@@ -22,8 +22,8 @@ public static class RaceHudPanels
         HudTemplates.Register(world);
         hud.joyStick = new SceneObject(world, "JoyStickCtlMenu").AddComponent<JoyStickCtlMenu>();
 
-        hud.bt_Pause = PanelKit.Button(world, gameUI, "bt_Pause", new Vector2(0.045f, 0.945f), 5f, 52, 38, "II", UiTemplates.Neutral, 18);
-        hud.changeView = PanelKit.Button(world, gameUI, "changeView", new Vector2(0.135f, 0.945f), 5f, 76, 38, "VIEW", UiTemplates.Neutral, 15);
+        hud.bt_Pause = PanelKit.Button(world, gameUI, "bt_Pause", new Vector2(0.045f, 0.945f), 5f, 52, 38, "II", UiPalette.Grey, 18);
+        hud.changeView = PanelKit.Button(world, gameUI, "changeView", new Vector2(0.135f, 0.945f), 5f, 76, 38, "VIEW", UiPalette.Grey, 15);
         hud.bt_left = SteerButton(world, gameUI, "bt_left", new Vector2(0.215f, 0.03f), "<", car, HORIZONTALSTATE.LEFT);
         hud.bt_right = SteerButton(world, gameUI, "bt_right", new Vector2(0.345f, 0.03f), ">", car, HORIZONTALSTATE.RIGHT);
 
@@ -75,11 +75,11 @@ public static class RaceHudPanels
         const float z = 32f;
         var pause = new SceneObject(world, "pauseSence");
         PanelKit.Panel(world, pause, "face", new Vector2(PanelX, 0.52f), z, new Rect(-170, -150, 340, 300), Face);
-        PanelKit.Text(world, pause, "title", new Vector2(PanelX, 0.78f), z + 2, "PAUSED", 30, UiTemplates.Title);
-        hud.bt_Resume = PanelKit.Button(world, pause, "bt_Resume", new Vector2(PanelX, 0.64f), z + 2, 230, 50, "RESUME", UiTemplates.Go, 20);
-        hud.bt_Option = PanelKit.Button(world, pause, "bt_Option", new Vector2(PanelX, 0.51f), z + 2, 230, 50, "OPTIONS", UiTemplates.Neutral, 20);
-        hud.bt_Main = PanelKit.Button(world, pause, "bt_Main", new Vector2(PanelX, 0.38f), z + 2, 230, 50, "MAIN MENU", UiTemplates.Stop, 20);
-        PanelKit.Text(world, pause, "hint", new Vector2(PanelX, 0.29f), z + 2, "Esc, P or Start: resume", 14, UiTemplates.Body);
+        PanelKit.Text(world, pause, "title", new Vector2(PanelX, 0.78f), z + 2, "PAUSED", 30, UiPalette.Gold);
+        hud.bt_Resume = PanelKit.Button(world, pause, "bt_Resume", new Vector2(PanelX, 0.64f), z + 2, 230, 50, "RESUME", UiPalette.Go, 20);
+        hud.bt_Option = PanelKit.Button(world, pause, "bt_Option", new Vector2(PanelX, 0.51f), z + 2, 230, 50, "OPTIONS", UiPalette.Grey, 20);
+        hud.bt_Main = PanelKit.Button(world, pause, "bt_Main", new Vector2(PanelX, 0.38f), z + 2, 230, 50, "MAIN MENU", UiPalette.Red, 20);
+        PanelKit.Text(world, pause, "hint", new Vector2(PanelX, 0.29f), z + 2, "Esc, P or Start: resume", 14, UiPalette.Ink);
         ButtonGroup.Column(hud.bt_Resume, hud.bt_Option, hud.bt_Main);
         hud.pauseSence = pause;
     }
@@ -91,16 +91,16 @@ public static class RaceHudPanels
         revive.transform.position = new Vector3(PanelX, 0.5f, z);
         PanelKit.Panel(world, revive, "face", new Vector2(PanelX, 0.54f), z, new Rect(-220, -145, 440, 290), Face);
         PanelKit.Text(world, revive, "title", new Vector2(PanelX, 0.78f), z + 2, "CRASHED!", 30, HeartPanels.Gas);
-        PanelKit.Text(world, revive, "subtitle", new Vector2(PanelX, 0.705f), z + 2, "Repair the car and drive on?", 17, UiTemplates.Body);
+        PanelKit.Text(world, revive, "subtitle", new Vector2(PanelX, 0.705f), z + 2, "Repair the car and drive on?", 17, UiPalette.Ink);
         hud.nums = PanelKit.Text(world, revive, "nums", new Vector2(PanelX, 0.585f), z + 2, "3", 60, Color.White);
         hud.bt_Continue = PanelKit.Button(world, revive, "bt_Continue", new Vector2(PanelX, 0.44f), z + 2, 300, 54,
-            "REPAIR FOR " + ButtonController.REVIVE_PRICE, UiTemplates.Go, 19);
+            "REPAIR FOR " + ButtonController.REVIVE_PRICE, UiPalette.Go, 19);
         hud.gMoney = PanelKit.Picture(world, revive, "gMoney", new Vector2(PanelX - 0.165f, 0.44f), z + 3, new Rect(-13, -13, 26, 26), Color.White, 1f,
             content.ui.UiArt.Coin()).gameObject;
         hud.bt_Continue_AD = PanelKit.Button(world, revive, "bt_Continue_AD", new Vector2(PanelX, 0.44f), z + 2, 300, 54,
             "WATCH A VIDEO TO REPAIR", Color.FromHex(0x2E86C1), 17);
         hud.gAdIcon = PanelKit.Text(world, revive, "gAdIcon", new Vector2(PanelX, 0.355f), z + 3, "free - a short video", 14,
-            UiTemplates.Body).gameObject;
+            UiPalette.Ink).gameObject;
         hud.moneyNum = PanelKit.Text(world, revive, "moneyNum", new Vector2(PanelX, 0.295f), z + 2, "", 15, Color.White);
         hud.repaireSence = revive;
     }

@@ -45,15 +45,15 @@ public static class HeartPanels
         var root = new SceneObject(world, "BuyHartSence");
         root.transform.position = new Vector3(0.5f, 0.5f, z);
         PanelKit.FullScreen(world, root, "blackPix_hart", z, Color.Black, 0.55f);
-        PanelKit.Panel(world, root, "face", new Vector2(0.5f, 0.5f), z + 1, new Rect(-300, -130, 600, 260), UiTemplates.DialogFace);
-        PanelKit.Text(world, root, "title", new Vector2(0.5f, 0.72f), z + 3, "GET GAS", 26, UiTemplates.Title);
+        PanelKit.Panel(world, root, "face", new Vector2(0.5f, 0.5f), z + 1, new Rect(-300, -130, 600, 260), UiPalette.DialogFace);
+        PanelKit.Text(world, root, "title", new Vector2(0.5f, 0.72f), z + 3, "GET GAS", 26, UiPalette.Gold);
         PanelKit.Text(world, root, "hint", new Vector2(0.5f, 0.64f), z + 3, "Every race takes one Gas; one comes back every 10 minutes.",
-            14, UiTemplates.Body);
+            14, UiPalette.Ink);
 
         var (g0, b0, _) = Offer(world, root, "btn0", "bt_Hart0", "+1 GAS", "250", 0.38f, z);
         var (g1, b1, price) = Offer(world, root, "btn1", "bt_Hart1", "FILL UP", "1000", 0.62f, z);
         var (g2, b2, _) = Offer(world, root, "btn2", "bt_Hart2", "+1 GAS", "VIDEO", 0.71f, z);
-        var close = PanelKit.Button(world, root, "bt_CloseBuyHart", new Vector2(0.8f, 0.73f), z + 3, 44, 40, "X", UiTemplates.Stop, 18);
+        var close = PanelKit.Button(world, root, "bt_CloseBuyHart", new Vector2(0.8f, 0.73f), z + 3, 44, 40, "X", UiPalette.Red, 18);
         ButtonGroup.Row(b0, b1, b2, close);
         root.AddComponent(new BuyHartController
         {
@@ -69,8 +69,8 @@ public static class HeartPanels
         var g = new SceneObject(world, group, root);
         g.transform.position = new Vector3(x, 0.5f, z);
         PanelKit.Picture(world, g, group + "Icon", new Vector2(x, 0.53f), z + 3, new Rect(-14, -16, 28, 32), Color.White, 1f, UiArt.GasCan());
-        PanelKit.Text(world, g, group + "Caption", new Vector2(x, 0.45f), z + 3, caption, 17, UiTemplates.Body);
-        var b = PanelKit.Button(world, g, name, new Vector2(x, 0.35f), z + 3, 150, 46, price, UiTemplates.Go, 18);
+        PanelKit.Text(world, g, group + "Caption", new Vector2(x, 0.45f), z + 3, caption, 17, UiPalette.Ink);
+        var b = PanelKit.Button(world, g, name, new Vector2(x, 0.35f), z + 3, 150, 46, price, UiPalette.Go, 18);
         return (g, b, PanelKit.LabelOf(b)!);
     }
 }

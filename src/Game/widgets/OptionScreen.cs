@@ -13,21 +13,21 @@ internal static class OptionScreen
     {
         var root = new SceneObject(world, "Options");
         PanelKit.FullScreen(world, root, "dim", Z, Color.Black, 0.6f);
-        PanelKit.Panel(world, root, "face", new Vector2(0.5f, 0.5f), Z + 1, new Rect(-340, -205, 680, 410), UiTemplates.DialogFace);
-        PanelKit.Text(world, root, "title", new Vector2(0.5f, 0.87f), Z + 3, "OPTIONS", 28, UiTemplates.Title);
+        PanelKit.Panel(world, root, "face", new Vector2(0.5f, 0.5f), Z + 1, new Rect(-340, -205, 680, 410), UiPalette.DialogFace);
+        PanelKit.Text(world, root, "title", new Vector2(0.5f, 0.87f), Z + 3, "OPTIONS", 28, UiPalette.Gold);
 
-        PanelKit.Text(world, root, "controlsLabel", new Vector2(0.1f, 0.72f), Z + 3, "CONTROLS", 17, UiTemplates.Body, TextAnchor.MiddleLeft);
-        var style0 = PanelKit.Button(world, root, "bt_chooseStyle0", new Vector2(0.42f, 0.72f), Z + 3, 190, 44, "TILT / KEYS", UiTemplates.Neutral, 16);
-        var style1 = PanelKit.Button(world, root, "bt_chooseStyle1", new Vector2(0.7f, 0.72f), Z + 3, 190, 44, "STEER BUTTONS", UiTemplates.Neutral, 16);
-        var dot0 = PanelKit.Picture(world, root, "styleDot0", new Vector2(0.42f, 0.655f), Z + 3, new Rect(-80, -3, 160, 6), UiTemplates.Title).gameObject;
-        var dot1 = PanelKit.Picture(world, root, "styleDot1", new Vector2(0.7f, 0.655f), Z + 3, new Rect(-80, -3, 160, 6), UiTemplates.Title).gameObject;
+        PanelKit.Text(world, root, "controlsLabel", new Vector2(0.1f, 0.72f), Z + 3, "CONTROLS", 17, UiPalette.Ink, TextAnchor.MiddleLeft);
+        var style0 = PanelKit.Button(world, root, "bt_chooseStyle0", new Vector2(0.42f, 0.72f), Z + 3, 190, 44, "TILT / KEYS", UiPalette.Grey, 16);
+        var style1 = PanelKit.Button(world, root, "bt_chooseStyle1", new Vector2(0.7f, 0.72f), Z + 3, 190, 44, "STEER BUTTONS", UiPalette.Grey, 16);
+        var dot0 = PanelKit.Picture(world, root, "styleDot0", new Vector2(0.42f, 0.655f), Z + 3, new Rect(-80, -3, 160, 6), UiPalette.Gold).gameObject;
+        var dot1 = PanelKit.Picture(world, root, "styleDot1", new Vector2(0.7f, 0.655f), Z + 3, new Rect(-80, -3, 160, 6), UiPalette.Gold).gameObject;
 
         var sound = SliderRow(world, root, "sound", PlayerNames.Effects, 0.54f);
         var music = SliderRow(world, root, "music", PlayerNames.Music, 0.4f);
 
-        var settings = PanelKit.Button(world, root, "bt_settings", new Vector2(0.3f, 0.19f), Z + 3, 148, 46, "SETTINGS", UiTemplates.Neutral, 18);
-        var credits = PanelKit.Button(world, root, "bt_credits", new Vector2(0.5f, 0.19f), Z + 3, 148, 46, "CREDITS", UiTemplates.Neutral, 18);
-        var ret = PanelKit.Button(world, root, "bt_return", new Vector2(0.7f, 0.19f), Z + 3, 148, 46, "RETURN", UiTemplates.Go, 18);
+        var settings = PanelKit.Button(world, root, "bt_settings", new Vector2(0.3f, 0.19f), Z + 3, 148, 46, "SETTINGS", UiPalette.Grey, 18);
+        var credits = PanelKit.Button(world, root, "bt_credits", new Vector2(0.5f, 0.19f), Z + 3, 148, 46, "CREDITS", UiPalette.Grey, 18);
+        var ret = PanelKit.Button(world, root, "bt_return", new Vector2(0.7f, 0.19f), Z + 3, 148, 46, "RETURN", UiPalette.Go, 18);
 
         ButtonGroup.Grid(
             [style0, style1],
@@ -52,11 +52,11 @@ internal static class OptionScreen
     /// <summary>A label, an on/off switch, − and + and a track from x 0.35 to 0.71 with a knob and a fill.</summary>
     private static Slider SliderRow(World world, SceneObject root, string key, string label, float y)
     {
-        PanelKit.Text(world, root, key + "Label", new Vector2(0.1f, y), Z + 3, label, 17, UiTemplates.Body, TextAnchor.MiddleLeft);
-        var toggle = PanelKit.Button(world, root, "bt_" + key, new Vector2(0.245f, y), Z + 3, 64, 40, "", UiTemplates.Neutral, 15);
+        PanelKit.Text(world, root, key + "Label", new Vector2(0.1f, y), Z + 3, label, 17, UiPalette.Ink, TextAnchor.MiddleLeft);
+        var toggle = PanelKit.Button(world, root, "bt_" + key, new Vector2(0.245f, y), Z + 3, 64, 40, "", UiPalette.Grey, 15);
         var state = PanelKit.LabelOf(toggle)!;
-        var down = PanelKit.Button(world, root, "bt_" + key + "Down", new Vector2(0.31f, y), Z + 3, 34, 36, "-", UiTemplates.Neutral, 20);
-        var up = PanelKit.Button(world, root, "bt_" + key + "Up", new Vector2(0.755f, y), Z + 3, 34, 36, "+", UiTemplates.Neutral, 20);
+        var down = PanelKit.Button(world, root, "bt_" + key + "Down", new Vector2(0.31f, y), Z + 3, 34, 36, "-", UiPalette.Grey, 20);
+        var up = PanelKit.Button(world, root, "bt_" + key + "Up", new Vector2(0.755f, y), Z + 3, 34, 36, "+", UiPalette.Grey, 20);
         var track = PanelKit.Picture(world, root, "bt_" + key + "Line", new Vector2(OptionController.TRACK_LEFT, y), Z + 2,
             new Rect(0, -12, 288, 24), Color.FromHex(0x0B1117), 0.9f);
         var trackButton = track.gameObject.AddComponent(new MyButton { activedType = ButtonActivedType.None, isPressSound = false });
@@ -64,7 +64,7 @@ internal static class OptionScreen
             Color.FromHex(0x3498DB));
         var knob = PanelKit.Picture(world, root, key + "Knob", new Vector2(OptionController.TRACK_LEFT, y), Z + 4, new Rect(-8, -14, 16, 28),
             Color.White);
-        var value = PanelKit.Text(world, root, key + "Value", new Vector2(0.84f, y), Z + 3, "100", 16, UiTemplates.Body);
+        var value = PanelKit.Text(world, root, key + "Value", new Vector2(0.84f, y), Z + 3, "100", 16, UiPalette.Ink);
         return new Slider(toggle, down, up, trackButton, knob, fill, state, value);
     }
 
@@ -73,8 +73,8 @@ internal static class OptionScreen
         const float z = Z + 10;
         var root = new SceneObject(world, "Credits");
         PanelKit.FullScreen(world, root, "dim", z, Color.Black, 0.5f);
-        PanelKit.Panel(world, root, "face", new Vector2(0.5f, 0.5f), z + 1, new Rect(-260, -170, 520, 340), UiTemplates.DialogFace);
-        PanelKit.Text(world, root, "title", new Vector2(0.5f, 0.8f), z + 3, "CREDITS", 26, UiTemplates.Title);
+        PanelKit.Panel(world, root, "face", new Vector2(0.5f, 0.5f), z + 1, new Rect(-260, -170, 520, 340), UiPalette.DialogFace);
+        PanelKit.Text(world, root, "title", new Vector2(0.5f, 0.8f), z + 3, "CREDITS", 26, UiPalette.Gold);
         string[] lines =
         [
             "OVERTAKE - arcade traffic racing",
@@ -83,8 +83,8 @@ internal static class OptionScreen
             "Thanks for playing!",
         ];
         for (int i = 0; i < lines.Length; i++)
-            PanelKit.Text(world, root, "line" + i, new Vector2(0.5f, 0.67f - i * 0.08f), z + 3, lines[i], 16, UiTemplates.Body);
-        var close = PanelKit.Button(world, root, "bt_close", new Vector2(0.5f, 0.26f), z + 3, 160, 44, "CLOSE", UiTemplates.Go, 18);
+            PanelKit.Text(world, root, "line" + i, new Vector2(0.5f, 0.67f - i * 0.08f), z + 3, lines[i], 16, UiPalette.Ink);
+        var close = PanelKit.Button(world, root, "bt_close", new Vector2(0.5f, 0.26f), z + 3, 160, 44, "CLOSE", UiPalette.Go, 18);
         root.AddComponent(new CreditsController { bt_close = close });
         return root;
     }

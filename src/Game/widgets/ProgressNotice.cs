@@ -35,8 +35,8 @@ public sealed class ProgressNotice : Component
         face.raycastTarget = false;
         var n = root.AddComponent<ProgressNotice>();
         n._face = face.gameObject;
-        n.message = PanelKit.Text(world, root, "progressNoticeMessage", At + new Vector2(0, 0.022f), Z + 1, "", 18, UiTemplates.Title);
-        n.detail = PanelKit.Text(world, root, "progressNoticeDetail", At + new Vector2(0, -0.03f), Z + 1, "", 13, UiTemplates.Body);
+        n.message = PanelKit.Text(world, root, "progressNoticeMessage", At + new Vector2(0, 0.022f), Z + 1, "", 18, UiPalette.Gold);
+        n.detail = PanelKit.Text(world, root, "progressNoticeDetail", At + new Vector2(0, -0.03f), Z + 1, "", 13, UiPalette.Ink);
         n.message.raycastTarget = n.detail.raycastTarget = false;
         n.Hide();
         return n;

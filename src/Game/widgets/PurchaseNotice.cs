@@ -68,8 +68,8 @@ public sealed class PurchaseNotice : Component
         var at = new Vector2(0.5f, 0.74f);
         PanelKit.Panel(world, root, "noticeFace", at, Z, new Rect(-360, -46, 720, 92), Color.FromHex(0x3A1F1F), 1f).raycastTarget = false;
         var n = root.AddComponent<PurchaseNotice>();
-        n.message = PanelKit.Text(world, root, "noticeMessage", at + new Vector2(0, 0.035f), Z + 1, "", 20, UiTemplates.Title);
-        n.hint = PanelKit.Text(world, root, "noticeHint", at + new Vector2(0, -0.045f), Z + 1, "", 13, UiTemplates.Body);
+        n.message = PanelKit.Text(world, root, "noticeMessage", at + new Vector2(0, 0.035f), Z + 1, "", 20, UiPalette.Gold);
+        n.hint = PanelKit.Text(world, root, "noticeHint", at + new Vector2(0, -0.045f), Z + 1, "", 13, UiPalette.Ink);
         n.message.raycastTarget = n.hint.raycastTarget = false;
         return n;
     }

@@ -15,12 +15,6 @@ public static class UiTemplates
     /// <summary>The pointing hand over the level map's first scene for a new player.</summary>
     public const string Hand = "UI/Hand";
 
-    public static readonly Color DialogFace = Color.FromHex(0x1C2833);
-    public static readonly Color Title = Color.FromHex(0xFFD24A);
-    public static readonly Color Body = Color.FromHex(0xEAF2F8);
-    public static readonly Color Go = Color.FromHex(0x2FA84F);
-    public static readonly Color Neutral = Color.FromHex(0x5D6D7E);
-    public static readonly Color Stop = Color.FromHex(0xB03A2E);
 
     public static void Register(World world)
     {
@@ -57,14 +51,14 @@ public static class UiTemplates
         const float z = 70f;
         var root = new SceneObject(world, "CheckWindow");
         var black = PanelKit.FullScreen(world, root, "gBlack", z, Color.Black, 0.55f).gameObject;
-        PanelKit.Panel(world, root, "face", new Vector2(0.5f, 0.5f), z + 1, new Rect(-220, -120, 440, 240), DialogFace);
-        var title = PanelKit.Text(world, root, "gUITitle", new Vector2(0.5f, 0.68f), z + 3, "", 19, Title);
-        var body = PanelKit.Text(world, root, "gUIText", new Vector2(0.5f, 0.59f), z + 3, "", 17, Body);
+        PanelKit.Panel(world, root, "face", new Vector2(0.5f, 0.5f), z + 1, new Rect(-220, -120, 440, 240), UiPalette.DialogFace);
+        var title = PanelKit.Text(world, root, "gUITitle", new Vector2(0.5f, 0.68f), z + 3, "", 19, UiPalette.Gold);
+        var body = PanelKit.Text(world, root, "gUIText", new Vector2(0.5f, 0.59f), z + 3, "", 17, UiPalette.Ink);
         var gas = Badge(world, root, "gGas", "+1 GAS", Color.FromHex(0xE74C3C), z);
         var money = Badge(world, root, "gMoney", "+100 CASH", Color.FromHex(0xD4AC0D), z);
         var repair = Badge(world, root, "gContinue", "REPAIR", Color.FromHex(0x2E86C1), z);
-        var see = PanelKit.Button(world, root, "bt_SeeVideo", new Vector2(0.5f, 0.37f), z + 3, 220, 48, "WATCH VIDEO", Go, 18);
-        var close = PanelKit.Button(world, root, "bt_close", new Vector2(0.74f, 0.7f), z + 3, 44, 40, "X", Stop, 18);
+        var see = PanelKit.Button(world, root, "bt_SeeVideo", new Vector2(0.5f, 0.37f), z + 3, 220, 48, "WATCH VIDEO", UiPalette.Go, 18);
+        var close = PanelKit.Button(world, root, "bt_close", new Vector2(0.74f, 0.7f), z + 3, 44, 40, "X", UiPalette.Red, 18);
         ButtonGroup.Column(see, close);
         root.AddComponent(new CheckWindow
         {

@@ -5,7 +5,7 @@ using Overtake.menu;
 using Overtake.state;
 using Overtake.widgets;
 using static Overtake.content.garage.GarageUi;
-using static Overtake.content.garage.GaragePanels;
+using static Overtake.widgets.UiPalette;
 
 namespace Overtake.content.garage;
 
@@ -108,7 +108,7 @@ public static class BonusScreens
         s.min = Text(world, "SaleMin", root, at + new Vector2(0.025f, -0.1f), "00", 22, Ink, 82f);
         Text(world, "SaleColon2", root, at + new Vector2(0.05f, -0.1f), ":", 22, Ink, 82f);
         s.sec = Text(world, "SaleSec", root, at + new Vector2(0.075f, -0.1f), "00", 22, Ink, 82f);
-        s.bt_buy = Button(world, "bt_buy", root, at + new Vector2(-0.08f, -0.2f), new Rect(-70, -22, 140, 44), "BUY NOW", Play, 83f, 20);
+        s.bt_buy = Button(world, "bt_buy", root, at + new Vector2(-0.08f, -0.2f), new Rect(-70, -22, 140, 44), "BUY NOW", Go, 83f, 20);
         s.bt_Close = Button(world, "bt_Close", root, at + new Vector2(0.1f, -0.2f), new Rect(-55, -22, 110, 44), "LATER", Grey, 83f, 20);
         return root;
     }

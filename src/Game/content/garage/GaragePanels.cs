@@ -4,6 +4,7 @@ using Overtake.Engine;
 using Overtake.menu;
 using Overtake.widgets;
 using static Overtake.content.garage.GarageUi;
+using static Overtake.widgets.UiPalette;
 
 namespace Overtake.content.garage;
 
@@ -14,12 +15,6 @@ namespace Overtake.content.garage;
 /// </summary>
 public static class GaragePanels
 {
-    public static readonly Color Gold = Color.FromHex(0xFFD45A);
-    public static readonly Color Ink = Color.FromHex(0xF4F1EA);
-    public static readonly Color Play = Color.FromHex(0x2FA84F);
-    public static readonly Color Buy = Color.FromHex(0xE2862B);
-    public static readonly Color Blue = Color.FromHex(0x2F78C8);
-    public static readonly Color Grey = Color.FromHex(0x6B7280);
     public const float TopY = 0.945f;
 
     public static void Build(World world, SceneObject gui, ChooseCarController g)
@@ -71,7 +66,7 @@ public static class GaragePanels
         Text(world, "HartColon", timer, new Vector2(0.72f, TopY), ":", 18, Ink, 23f);
         g.hartSec = Text(world, "HartSec", timer, new Vector2(0.725f, TopY), "00", 18, Ink, 23f, TextAnchor.MiddleLeft);
         timer.SetActive(false);
-        g.bt_addHart = Button(world, "bt_addHart", bar, new Vector2(0.79f, TopY), new Rect(-15, -15, 30, 30), "+", Play, 23f, 20);
+        g.bt_addHart = Button(world, "bt_addHart", bar, new Vector2(0.79f, TopY), new Rect(-15, -15, 30, 30), "+", Go, 23f, 20);
 
         g.bt_VideoAdsBtn = Button(world, "bt_VideoAdsBtn", bar, new Vector2(0.92f, TopY), new Rect(-50, -17, 100, 34), "FREE +100",
             Color.FromHex(0x8E44C8), 23f, 15);
@@ -144,8 +139,8 @@ public static class GaragePanels
 
         var right = Group(world, "DownLineRight", gui);
         g.downLineRight = Clips(right, Slide("downLineRightEnter", new Vector2(0.5f, 0), Vector2.Zero), Slide("downLineRightExit", Vector2.Zero, new Vector2(0.5f, 0)));
-        g.bt_Play = Button(world, "bt_Play", right, new Vector2(0.87f, 0.08f), new Rect(-68, -26, 136, 52), "PLAY", Play, 24f, 26);
-        g.bt_Buy = Button(world, "bt_Buy", right, new Vector2(0.87f, 0.08f), new Rect(-68, -26, 136, 52), "BUY", Buy, 24f, 26);
+        g.bt_Play = Button(world, "bt_Play", right, new Vector2(0.87f, 0.08f), new Rect(-68, -26, 136, 52), "PLAY", Go, 24f, 26);
+        g.bt_Buy = Button(world, "bt_Buy", right, new Vector2(0.87f, 0.08f), new Rect(-68, -26, 136, 52), "BUY", Orange, 24f, 26);
         g.bt_UpGrade = Button(world, "bt_UpGrade", right, new Vector2(0.665f, 0.08f), new Rect(-62, -22, 124, 44), "UPGRADE", Blue, 24f, 18);
         var plain = Pic(world, "UpGradeNormalBtn", right, new Vector2(0.665f, 0.08f), new Rect(-62, -22, 124, 44), UiArt.Button(Grey), 24f);
         Text(world, "UpGradeNormalLabel", plain.gameObject, new Vector2(0.665f, 0.08f), "UPGRADE", 18, Color.FromHex(0xC8CCD4), 24.5f);
@@ -178,7 +173,7 @@ public static class GaragePanels
         c.wordSence = Text(world, "wordSence", root, at + new Vector2(0, 0.11f), "UNLOCK THIS LEVEL?", 24, Ink, 71f).gameObject;
         Pic(world, "CheckBuyCoin", root, at + new Vector2(-0.05f, 0.02f), new Rect(-14, -14, 28, 28), GarageArt.Coin(), 71f);
         c.money_text = Text(world, "money_text", root, at + new Vector2(-0.025f, 0.02f), "0", 28, Gold, 71f, TextAnchor.MiddleLeft);
-        c.bt_yes = Button(world, "bt_yes", root, at + new Vector2(-0.09f, -0.11f), new Rect(-55, -22, 110, 44), "YES", Play, 72f, 22);
+        c.bt_yes = Button(world, "bt_yes", root, at + new Vector2(-0.09f, -0.11f), new Rect(-55, -22, 110, 44), "YES", Go, 72f, 22);
         c.bt_cancel = Button(world, "bt_cancel", root, at + new Vector2(0.09f, -0.11f), new Rect(-55, -22, 110, 44), "NO", Color.FromHex(0xB03A3A), 72f, 22);
         c.bt_back = Button(world, "bt_back", root, at + new Vector2(0.2f, 0.17f), new Rect(-16, -16, 32, 32), "X", Grey, 72f, 18);
         root.SetActiveRecursively(false);
@@ -200,7 +195,7 @@ public static class GaragePanels
         Text(world, "VideoFailText", fail, at + new Vector2(0, 0.07f), "No video is ready yet.", 20, Ink, 71f);
         Text(world, "VideoFailText2", fail, at + new Vector2(0, 0.025f), "Try again in a little while.", 16, Ink, 71f);
         v.failRoot = fail;
-        v.okBtn = Button(world, "okBtn", root, at + new Vector2(0, -0.09f), new Rect(-50, -20, 100, 40), "OK", Play, 72f, 20);
+        v.okBtn = Button(world, "okBtn", root, at + new Vector2(0, -0.09f), new Rect(-50, -20, 100, 40), "OK", Go, 72f, 20);
         root.SetActiveRecursively(false);
         return v;
     }

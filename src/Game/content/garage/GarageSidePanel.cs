@@ -5,7 +5,7 @@ using Overtake.Engine;
 using Overtake.menu;
 using Overtake.widgets;
 using static Overtake.content.garage.GarageUi;
-using static Overtake.content.garage.GaragePanels;
+using static Overtake.widgets.UiPalette;
 
 namespace Overtake.content.garage;
 
@@ -77,7 +77,7 @@ public static class GarageSidePanel
             marks[i] = Text(world, "UpNext" + i, page, new Vector2(0.845f, y + 0.045f), "NEXT +", 12, Color.FromHex(0x9FE8AE), 33f, TextAnchor.MiddleRight).gameObject;
             values[i] = Text(world, "UpVal" + i, page, new Vector2(0.847f, y + 0.045f), "5", 14, Color.FromHex(0x4CD964), 33f, TextAnchor.MiddleLeft);
             // The button says what the next level costs; at the last level it is the grey MAX.
-            buttons[i] = Button(world, "bt_upgrade" + names[i], page, new Vector2(0.905f, y - 0.012f), new Rect(-40, -15, 80, 30), "UP", Play, 34f, 14);
+            buttons[i] = Button(world, "bt_upgrade" + names[i], page, new Vector2(0.905f, y - 0.012f), new Rect(-40, -15, 80, 30), "UP", Go, 34f, 14);
             g.upPriceTexts[i] = PanelKit.LabelOf(buttons[i]);
             var grey = Pic(world, "GrayBtn" + i, page, new Vector2(0.905f, y - 0.012f), new Rect(-40, -15, 80, 30), UiArt.Button(Grey), 34f);
             Text(world, "GrayBtnLabel" + i, grey.gameObject, new Vector2(0.905f, y - 0.012f), "MAX", 15, Color.FromHex(0xD0D4DC), 34.5f);

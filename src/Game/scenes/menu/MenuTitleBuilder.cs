@@ -33,15 +33,15 @@ internal static class MenuTitleBuilder
             UiArt.Fade(Color.FromHex(0x0E1626), 0.85f, 0f));
 
         menu.playGroup = MenuUi.Group(world, "playGroup", line, MainMenuControl.PlayGroupDesktop);
-        menu.bt_Play = MenuUi.Button(world, "bt_Play", menu.playGroup, new Vector2(0.115f, 0.085f), 10f, 200, 66, "PLAY", MenuUi.Green, 30);
-        menu.bt_Options = MenuUi.Button(world, "bt_Options", line, new Vector2(0.14f, 0.11f), 10f, 170, 52, "OPTIONS", MenuUi.Blue);
-        menu.bt_MoreGame = MenuUi.Button(world, "bt_MoreGame", line, new Vector2(0.34f, 0.11f), 10f, 170, 52, "MORE GAMES", MenuUi.Grey, 20);
-        menu.bt_Rate = MenuUi.Button(world, "bt_Rate", line, new Vector2(0.52f, 0.11f), 10f, 120, 52, "RATE", MenuUi.Grey);
-        menu.bt_Sale = MenuUi.Button(world, "bt_Sale", line, new Vector2(0.4f, 0.11f), 10f, 150, 52, "SALE", MenuUi.Red);
+        menu.bt_Play = MenuUi.Button(world, "bt_Play", menu.playGroup, new Vector2(0.115f, 0.085f), 10f, 200, 66, "PLAY", UiPalette.Go, 30);
+        menu.bt_Options = MenuUi.Button(world, "bt_Options", line, new Vector2(0.14f, 0.11f), 10f, 170, 52, "OPTIONS", UiPalette.Blue);
+        menu.bt_MoreGame = MenuUi.Button(world, "bt_MoreGame", line, new Vector2(0.34f, 0.11f), 10f, 170, 52, "MORE GAMES", UiPalette.Grey, 20);
+        menu.bt_Rate = MenuUi.Button(world, "bt_Rate", line, new Vector2(0.52f, 0.11f), 10f, 120, 52, "RATE", UiPalette.Grey);
+        menu.bt_Sale = MenuUi.Button(world, "bt_Sale", line, new Vector2(0.4f, 0.11f), 10f, 150, 52, "SALE", UiPalette.Red);
         // "47H 34M": the two texts meet at the middle, so the gap stays a space's width at any window shape.
-        menu.saleHour = MenuUi.Text(world, "saleHour", menu.bt_Sale.gameObject, new Vector2(-0.005f, 0.075f), 11f, "00H", 16, MenuUi.Gold,
+        menu.saleHour = MenuUi.Text(world, "saleHour", menu.bt_Sale.gameObject, new Vector2(-0.005f, 0.075f), 11f, "00H", 16, UiPalette.Gold,
             TextAnchor.MiddleRight);
-        menu.saleMin = MenuUi.Text(world, "saleMin", menu.bt_Sale.gameObject, new Vector2(0.005f, 0.075f), 11f, "00M", 16, MenuUi.Gold,
+        menu.saleMin = MenuUi.Text(world, "saleMin", menu.bt_Sale.gameObject, new Vector2(0.005f, 0.075f), 11f, "00M", 16, UiPalette.Gold,
             TextAnchor.MiddleLeft);
         line.SetActive(false);
 
@@ -62,12 +62,12 @@ internal static class MenuTitleBuilder
         PanelKit.Picture(world, bars, "adBarTop", new Vector2(0.5f, 0.88f), 30f, new Rect(-400, -40, 800, 80), Color.White, 1f, barFace);
         PanelKit.Picture(world, bars, "adBarBottom", new Vector2(0.5f, 0.12f), 30f, new Rect(-400, -58, 800, 116), Color.White, 1f, barFace);
         exit.adBars = bars;
-        var word = MenuUi.Text(world, "word", root, new Vector2(0.415f, 0.28f), 31f, "LEAVE THE GAME?", 34, MenuUi.Cream);
+        var word = MenuUi.Text(world, "word", root, new Vector2(0.415f, 0.28f), 31f, "LEAVE THE GAME?", 34, UiPalette.Cream);
         word.gameObject.AddComponent<LayoutHome>();
         exit.word = word.gameObject;
-        exit.bt_Yes = MenuUi.Button(world, "bt_Yes", root, new Vector2(0.38f, 0.42f), 32f, 150, 56, "YES", MenuUi.Red);
-        exit.bt_No = MenuUi.Button(world, "bt_No", root, new Vector2(0.62f, 0.42f), 32f, 150, 56, "NO", MenuUi.Green);
-        exit.bt_MoreGame = MenuUi.Button(world, "bt_ExitMoreGame", root, new Vector2(0.5f, 0.25f), 32f, 170, 48, "MORE GAMES", MenuUi.Grey, 20);
+        exit.bt_Yes = MenuUi.Button(world, "bt_Yes", root, new Vector2(0.38f, 0.42f), 32f, 150, 56, "YES", UiPalette.Red);
+        exit.bt_No = MenuUi.Button(world, "bt_No", root, new Vector2(0.62f, 0.42f), 32f, 150, 56, "NO", UiPalette.Go);
+        exit.bt_MoreGame = MenuUi.Button(world, "bt_ExitMoreGame", root, new Vector2(0.5f, 0.25f), 32f, 170, 48, "MORE GAMES", UiPalette.Grey, 20);
         foreach (var b in new[] { exit.bt_Yes, exit.bt_No, exit.bt_MoreGame }) b.gameObject.AddComponent<LayoutHome>();
         root.SetActiveRecursively(false);
         menu.exitCtl = exit;

@@ -5,19 +5,11 @@ using Overtake.widgets;
 namespace Overtake.scenes.menu;
 
 /// <summary>
-/// The menu's palette, and the shared panel builders (<see cref="PanelKit"/>) with positions given
+/// The shared panel builders (<see cref="PanelKit"/>) with positions given
 /// relative to a parent group, so a whole panel can be moved by moving its group.
 /// </summary>
 internal static class MenuUi
 {
-    public static readonly Color Panel = Color.FromHex(0x101826);
-    public static readonly Color Gold = Color.FromHex(0xFFD24A);
-    public static readonly Color Cream = Color.FromHex(0xFFF3D6);
-    public static readonly Color Green = Color.FromHex(0x2FA84F);
-    public static readonly Color Blue = Color.FromHex(0x2F7FD8);
-    public static readonly Color Orange = Color.FromHex(0xE0782A);
-    public static readonly Color Grey = Color.FromHex(0x5A6272);
-    public static readonly Color Red = Color.FromHex(0xC8443A);
 
     public static SceneObject Group(World world, string name, SceneObject? parent, Vector2 at, float z = 0f)
     {
