@@ -86,7 +86,8 @@ public sealed partial class SettingsPanel : Component, IOptionsPage
         if (page == Page.Remap && UpdateCapture()) return;
         if (BackKey.Pressed(includeJoystick: true))
         {
-            if (page == Page.Remap) ShowPage(Page.Controls);
+            // Back from the keys page lands where BACK does: on the button that opened it.
+            if (page == Page.Remap) { ShowPage(Page.Controls); joyStick?.SetJoyStickBtn(bt_remap); }
             else Close();
             return;
         }

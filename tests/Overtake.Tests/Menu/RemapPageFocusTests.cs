@@ -1,0 +1,74 @@
+using Overtake.Engine;
+using Overtake.menu;
+using Overtake.Tests.Support;
+using Overtake.widgets;
+
+namespace Overtake.Tests.Menu;
+
+/// <summary>
+/// Leaving the keys-and-gamepad page, however it is left, puts the focus back on the button that
+/// opened it, so the keyboard alone can go on (and open the page again with Enter).
+/// </summary>
+public sealed class RemapPageFocusTests
+{
+    public enum Leave { Escape, BackWithEnter, BackClicked }
+
+    [Theory]
+    [InlineData(Leave.Escape)]
+    [InlineData(Leave.BackWithEnter)]
+    [InlineData(Leave.BackClicked)]
+    public void The_focus_comes_back_to_keys_and_gamepad(Leave how)
+    {
+        using var p = PlayerPath.FromTitle();
+        p.Step(5);
+        p.Click("bt_Options");
+        p.Step(2);
+        p.Click("bt_settings");
+        p.StepUntil(() => Find<SettingsPanel>(p) != null, 60, "the settings screen");
+        var panel = Find<SettingsPanel>(p)!;
+        var focus = panel.joyStick!;
+        TabTo(p, focus, panel.tabs[(int)SettingsPanel.Page.Controls]!);
+        p.Tap(Key.Enter);
+        p.Step(2);
+        Assert.Equal(SettingsPanel.Page.Controls, panel.page);
+        TabTo(p, focus, panel.bt_remap!);
+        p.Tap(Key.Enter);
+        p.Step(2);
+        Assert.Equal(SettingsPanel.Page.Remap, panel.page);
+
+        switch (how)
+        {
+            case Leave.Escape:
+                p.Tap(Key.Escape);
+                break;
+            case Leave.BackWithEnter:
+                TabTo(p, focus, panel.bt_remapBack!);
+                p.Tap(Key.Enter);
+                break;
+            case Leave.BackClicked:
+                p.Click("bt_remapBack");
+                break;
+        }
+        p.Step(2);
+        Assert.Equal(SettingsPanel.Page.Controls, panel.page);
+        Assert.Same(panel.bt_remap, focus.curBtn);
+        Assert.True(focus.curBtn!.gameObject.activeInHierarchy);
+
+        p.Tap(Key.Enter);
+        p.Step(2);
+        Assert.Equal(SettingsPanel.Page.Remap, panel.page);
+    }
+
+    private static void TabTo(PlayerPath p, JoyStickCtlMenu focus, MyButton target)
+    {
+        for (int i = 0; i < 40 && focus.curBtn != target; i++) p.Tap(Key.Tab);
+        Assert.Same(target, focus.curBtn);
+    }
+
+    private static T? Find<T>(PlayerPath p) where T : Component
+    {
+        foreach (var o in p.World.Objects)
+            if (!o.IsDestroyed && o.GetComponent<T>() is { } c) return c;
+        return null;
+    }
+}
