@@ -92,7 +92,8 @@ public sealed partial class SettingsPanel : Component, IOptionsPage
             return;
         }
         for (int i = 0; i < tabs.Length; i++)
-            if (Take(tabs[i])) { ShowPage((Page)i); return; }
+            // A tab chosen with the mouse also takes the focus, so Enter then keeps that page.
+            if (Take(tabs[i])) { ShowPage((Page)i); joyStick?.SetJoyStickBtn(tabs[i]); return; }
         if (Take(bt_close)) { Close(); return; }
         if (Take(bt_remap)) { ShowPage(Page.Remap); if (joyStick != null) joyStick.SetJoyStickBtn(FirstBindingButton()); return; }
         if (Take(bt_remapBack)) { ShowPage(Page.Controls); if (joyStick != null) joyStick.SetJoyStickBtn(bt_remap); return; }

@@ -6,10 +6,11 @@ using Overtake.widgets;
 namespace Overtake.Tests.Menu;
 
 /// <summary>
-/// Leaving the keys-and-gamepad page, however it is left, puts the focus back on the button that
-/// opened it, so the keyboard alone can go on (and open the page again with Enter).
+/// The settings screen's focus follows the player: leaving the keys-and-gamepad page, however it
+/// is left, puts it back on the button that opened it, and a tab clicked with the mouse takes it,
+/// so the keyboard alone can go on from there.
 /// </summary>
-public sealed class RemapPageFocusTests
+public sealed class SettingsFocusTests
 {
     public enum Leave { Escape, BackWithEnter, BackClicked }
 
@@ -57,6 +58,28 @@ public sealed class RemapPageFocusTests
         p.Tap(Key.Enter);
         p.Step(2);
         Assert.Equal(SettingsPanel.Page.Remap, panel.page);
+    }
+
+    [Theory]
+    [InlineData(SettingsPanel.Page.Audio)]
+    [InlineData(SettingsPanel.Page.Controls)]
+    [InlineData(SettingsPanel.Page.Privacy)]
+    public void A_tab_clicked_with_the_mouse_takes_the_focus_and_enter_keeps_its_page(SettingsPanel.Page page)
+    {
+        using var p = PlayerPath.FromTitle();
+        p.Step(5);
+        p.Click("bt_Options");
+        p.Step(2);
+        p.Click("bt_settings");
+        p.StepUntil(() => Find<SettingsPanel>(p) != null, 60, "the settings screen");
+        var panel = Find<SettingsPanel>(p)!;
+        p.ClickAt(p.CentreOf(panel.tabs[(int)page]!));
+        p.Step(2);
+        Assert.Equal(page, panel.page);
+        Assert.Same(panel.tabs[(int)page], panel.joyStick!.curBtn);
+        p.Tap(Key.Enter);
+        p.Step(2);
+        Assert.Equal(page, panel.page);
     }
 
     private static void TabTo(PlayerPath p, JoyStickCtlMenu focus, MyButton target)
