@@ -21,12 +21,7 @@ public sealed class SettingsFocusTests
     public void The_focus_comes_back_to_keys_and_gamepad(Leave how)
     {
         using var p = PlayerPath.FromTitle();
-        p.Step(5);
-        p.Click("bt_Options");
-        p.Step(2);
-        p.Click("bt_settings");
-        p.StepUntil(() => Find<SettingsPanel>(p) != null, 60, "the settings screen");
-        var panel = Find<SettingsPanel>(p)!;
+        var panel = OpenSettings(p);
         var focus = panel.joyStick!;
         TabTo(p, focus, panel.tabs[(int)SettingsPanel.Page.Controls]!);
         p.Tap(Key.Enter);
@@ -67,12 +62,7 @@ public sealed class SettingsFocusTests
     public void A_tab_clicked_with_the_mouse_takes_the_focus_and_enter_keeps_its_page(SettingsPanel.Page page)
     {
         using var p = PlayerPath.FromTitle();
-        p.Step(5);
-        p.Click("bt_Options");
-        p.Step(2);
-        p.Click("bt_settings");
-        p.StepUntil(() => Find<SettingsPanel>(p) != null, 60, "the settings screen");
-        var panel = Find<SettingsPanel>(p)!;
+        var panel = OpenSettings(p);
         p.ClickAt(p.CentreOf(panel.tabs[(int)page]!));
         p.Step(2);
         Assert.Equal(page, panel.page);
@@ -80,6 +70,17 @@ public sealed class SettingsFocusTests
         p.Tap(Key.Enter);
         p.Step(2);
         Assert.Equal(page, panel.page);
+    }
+
+    /// <summary>The title's OPTIONS, then SETTINGS, with the mouse.</summary>
+    private static SettingsPanel OpenSettings(PlayerPath p)
+    {
+        p.Step(5);
+        p.Click("bt_Options");
+        p.Step(2);
+        p.Click("bt_settings");
+        p.StepUntil(() => Find<SettingsPanel>(p) != null, 60, "the settings screen");
+        return Find<SettingsPanel>(p)!;
     }
 
     private static void TabTo(PlayerPath p, JoyStickCtlMenu focus, MyButton target)
