@@ -17,6 +17,8 @@ public static class RaceHud
 {
     private static readonly Color Panel = new(0.05f, 0.06f, 0.08f, 1f);
     private static readonly Color Label = new(0.85f, 0.88f, 0.92f, 1f);
+    /// <summary>Draw order of the race screen's texts: over its panels.</summary>
+    private const float TextZ = 6f;
 
     public static ButtonController Build(World world, CtrlPlayerCar car, GameController controller, CameraRigParts cameras)
     {
@@ -37,14 +39,14 @@ public static class RaceHud
         Picture(world, root, "speedPanel", new Vector2(0.015f, 0.02f), new Rect(0, 0, 150, 74), Panel.WithAlpha(0.28f), 1f);
         var speedHolder = new SceneObject(world, "speedHolder", root);
         Gauge(world, speedHolder, "speedNum", car, NUM.SPEED, new Vector2(0.1f, 0.1f), 44, TextAnchor.MiddleCenter);
-        Text(world, root, "speedUnit", new Vector2(0.1f, 0.04f), "km/h", 16, Label, TextAnchor.MiddleCenter);
+        PanelKit.Text(world, root, "speedUnit", new Vector2(0.1f, 0.04f), TextZ, "km/h", 16, Label, TextAnchor.MiddleCenter);
 
         // Score and distance, top right, on an opaque backing (alpha 0.5 is opaque in the GUI pass):
         // the roadside board often stands behind it, and a bright ad made the numbers hard to read.
         Picture(world, root, "scorePanel", new Vector2(0.78f, 0.83f), new Rect(0, 0, 168, 74), Panel.WithAlpha(0.5f), 1f);
-        Text(world, root, "scoreLabel", new Vector2(0.79f, 0.945f), "SCORE", 15, Label, TextAnchor.MiddleLeft);
+        PanelKit.Text(world, root, "scoreLabel", new Vector2(0.79f, 0.945f), TextZ, "SCORE", 15, Label, TextAnchor.MiddleLeft);
         Gauge(world, root, "scoreNum", car, NUM.SCORE, new Vector2(0.985f, 0.945f), 24, TextAnchor.MiddleRight);
-        Text(world, root, "distanceLabel", new Vector2(0.79f, 0.875f), "DIST m", 15, Label, TextAnchor.MiddleLeft);
+        PanelKit.Text(world, root, "distanceLabel", new Vector2(0.79f, 0.875f), TextZ, "DIST m", 15, Label, TextAnchor.MiddleLeft);
         Gauge(world, root, "distanceNum", car, NUM.DISTANCE, new Vector2(0.985f, 0.875f), 24, TextAnchor.MiddleRight);
 
         // Stage progress: a track, the blue bar, the little car marker, the stage number.
@@ -53,12 +55,11 @@ public static class RaceHud
             fit: false);
         hud.blueLine.referenceInset = new Rect(0, 0, 4, 3);
         hud.littleCar = Picture(world, root, "littleCar", new Vector2(0.01f, 0.82f), new Rect(-5, -6, 10, 14), new Color(1f, 0.85f, 0.2f, 0.5f), 4f);
-        Text(world, root, "levelLabel", new Vector2(0.012f, 0.875f), "STAGE", 15, Label, TextAnchor.MiddleLeft);
-        hud.level = Text(world, root, "level", new Vector2(0.095f, 0.875f), "1", 20, Color.White, TextAnchor.MiddleLeft);
-        hud.changeStageNum = Text(world, root, "changeStageNum", new Vector2(0.5f, 0.66f), "", 46, new Color(0.3f, 0.7f, 1f, 1f),
-            TextAnchor.MiddleCenter);
+        PanelKit.Text(world, root, "levelLabel", new Vector2(0.012f, 0.875f), TextZ, "STAGE", 15, Label, TextAnchor.MiddleLeft);
+        hud.level = PanelKit.Text(world, root, "level", new Vector2(0.095f, 0.875f), TextZ, "1", 20, Color.White, TextAnchor.MiddleLeft);
+        hud.changeStageNum = PanelKit.Text(world, root, "changeStageNum", new Vector2(0.5f, 0.66f), TextZ, "", 46, new Color(0.3f, 0.7f, 1f, 1f), TextAnchor.MiddleCenter);
         hud.changeStageNum.gameObject.SetActive(false);
-        hud.passLvVal = Text(world, root, "passLvVal", new Vector2(0.5f, 0.58f), "", 24, new Color(1f, 0.9f, 0.3f, 1f), TextAnchor.MiddleCenter);
+        hud.passLvVal = PanelKit.Text(world, root, "passLvVal", new Vector2(0.5f, 0.58f), TextZ, "", 24, new Color(1f, 0.9f, 0.3f, 1f), TextAnchor.MiddleCenter);
 
         // Pedals and restart.
         var brake = ButtonFactory.Create(world, "bt_barking", new Vector2(0.71f, 0.03f), new Rect(0, 0, 96, 104), "BRAKE",
@@ -95,22 +96,9 @@ public static class RaceHud
         return p;
     }
 
-    private static ScreenText Text(World world, SceneObject parent, string name, Vector2 at, string text, int size, Color color,
-        TextAnchor anchor)
-    {
-        var o = new SceneObject(world, name, parent);
-        o.transform.position = new Vector3(at, 6f);
-        var t = o.AddComponent<ScreenText>();
-        t.text = text;
-        t.referenceFontSize = size;
-        t.color = color;
-        t.anchor = anchor;
-        return t;
-    }
-
     private static void Gauge(World world, SceneObject parent, string name, CtrlPlayerCar car, NUM type, Vector2 at, int size, TextAnchor anchor)
     {
-        var t = Text(world, parent, name, at, "0", size, Color.White, anchor);
+        var t = PanelKit.Text(world, parent, name, at, TextZ, "0", size, Color.White, anchor);
         var gauge = t.gameObject.AddComponent<PrintSpeedGUI>();
         gauge.playerCar = car;
         gauge.type = (int)type;

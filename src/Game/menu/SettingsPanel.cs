@@ -86,12 +86,14 @@ public sealed partial class SettingsPanel : Component, IOptionsPage
         if (page == Page.Remap && UpdateCapture()) return;
         if (BackKey.Pressed(includeJoystick: true))
         {
-            if (page == Page.Remap) ShowPage(Page.Controls);
+            // Back from the keys page lands where BACK does: on the button that opened it.
+            if (page == Page.Remap) { ShowPage(Page.Controls); joyStick?.SetJoyStickBtn(bt_remap); }
             else Close();
             return;
         }
         for (int i = 0; i < tabs.Length; i++)
-            if (Take(tabs[i])) { ShowPage((Page)i); return; }
+            // A tab chosen with the mouse also takes the focus, so Enter then keeps that page.
+            if (Take(tabs[i])) { ShowPage((Page)i); joyStick?.SetJoyStickBtn(tabs[i]); return; }
         if (Take(bt_close)) { Close(); return; }
         if (Take(bt_remap)) { ShowPage(Page.Remap); if (joyStick != null) joyStick.SetJoyStickBtn(FirstBindingButton()); return; }
         if (Take(bt_remapBack)) { ShowPage(Page.Controls); if (joyStick != null) joyStick.SetJoyStickBtn(bt_remap); return; }

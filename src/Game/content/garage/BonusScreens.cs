@@ -38,8 +38,8 @@ public static class BonusScreens
             GarageArt.Fill(new Color(0f, 0f, 0f, 0.6f)), 80f);
         Pic(world, "DailyBonusBack", dialog, new Vector2(0.5f, 0.5f), new Rect(-330, -120, 660, 240), Panel(), 81f);
         Border(world, dialog, "DailyBonusFrame", new Vector2(0.5f, 0.5f), new Rect(-330, -120, 660, 240), Gold, 81.5f);
-        Text(world, "DailyBonusTitle", dialog, new Vector2(0.5f, 0.69f), "DAILY BONUS", 32, Gold, 82f);
-        Text(world, "DailyBonusHint", dialog, new Vector2(0.5f, 0.315f), "Come back every day for bigger rewards!", 15, Ink, 82f);
+        PanelKit.Text(world, dialog, "DailyBonusTitle", new Vector2(0.5f, 0.69f), 82f, "DAILY BONUS", 32, Gold);
+        PanelKit.Text(world, dialog, "DailyBonusHint", new Vector2(0.5f, 0.315f), 82f, "Come back every day for bigger rewards!", 15, Ink);
 
         int n = DailyMoney.Length;
         d.dailyMoney = DailyMoney;
@@ -54,11 +54,11 @@ public static class BonusScreens
             var card = new Rect(-38, -52, 76, 104);
             d.blueDays[i] = DayCard(world, dialog, "BlueDay" + i, at, card, Blue, i, taken: false);
             d.grayDays[i] = DayCard(world, dialog, "GrayDay" + i, at, card, Grey, i, taken: true);
-            var gold = Button(world, "GoldenDay" + i, dialog, at, card, "", Color.FromHex(0xE0A53A), 82f, 14);
-            Text(world, "GoldenDayLabel" + i, gold.gameObject, at + new Vector2(0, 0.075f), "DAY " + (i + 1), 14, Color.FromHex(0x3A2A00), 83f).shadow = false;
+            var gold = ButtonFactory.Create(world, "GoldenDay" + i, at, card, "", Color.FromHex(0xE0A53A), dialog, 82f, 14);
+            PanelKit.Text(world, gold.gameObject, "GoldenDayLabel" + i, at + new Vector2(0, 0.075f), 83f, "DAY " + (i + 1), 14, Color.FromHex(0x3A2A00)).shadow = false;
             Pic(world, "GoldenDayCoin" + i, gold.gameObject, at + new Vector2(0, 0.02f), new Rect(-14, -14, 28, 28), GarageArt.Coin(), 83f);
-            Text(world, "GoldenDayMoney" + i, gold.gameObject, at + new Vector2(0, -0.035f), DailyMoney[i].ToString(System.Globalization.CultureInfo.InvariantCulture), 16, Ink, 83f);
-            Text(world, "GoldenDayClaim" + i, gold.gameObject, at + new Vector2(0, -0.08f), "CLAIM", 13, Ink, 83f);
+            PanelKit.Text(world, gold.gameObject, "GoldenDayMoney" + i, at + new Vector2(0, -0.035f), 83f, DailyMoney[i].ToString(System.Globalization.CultureInfo.InvariantCulture), 16, Ink);
+            PanelKit.Text(world, gold.gameObject, "GoldenDayClaim" + i, at + new Vector2(0, -0.08f), 83f, "CLAIM", 13, Ink);
             d.goldenDays[i] = gold;
         }
         var star = Pic(world, "DotStar", dialog, new Vector2(0.5f, 0.63f), new Rect(-16, -16, 32, 32), GarageArt.Star(), 84f);
@@ -75,12 +75,11 @@ public static class BonusScreens
     {
         var pic = Pic(world, name, parent, at, card, UiArt.Button(color), 82f);
         var go = pic.gameObject;
-        Text(world, name + "Label", go, at + new Vector2(0, 0.075f), "DAY " + (day + 1), 14, Ink, 83f);
+        PanelKit.Text(world, go, name + "Label", at + new Vector2(0, 0.075f), 83f, "DAY " + (day + 1), 14, Ink);
         Pic(world, name + "Coin", go, at + new Vector2(0, 0.02f), new Rect(-14, -14, 28, 28), GarageArt.Coin(), 83f,
             taken ? new Color(0.3f, 0.3f, 0.3f, 0.35f) : null);
-        Text(world, name + "Money", go, at + new Vector2(0, -0.035f), DailyMoney[day].ToString(System.Globalization.CultureInfo.InvariantCulture), 16,
-            taken ? Color.FromHex(0xB0B4BC) : Ink, 83f);
-        if (taken) Text(world, name + "Taken", go, at + new Vector2(0, -0.08f), "TAKEN", 12, Color.FromHex(0xB0B4BC), 83f);
+        PanelKit.Text(world, go, name + "Money", at + new Vector2(0, -0.035f), 83f, DailyMoney[day].ToString(System.Globalization.CultureInfo.InvariantCulture), 16, taken ? Color.FromHex(0xB0B4BC) : Ink);
+        if (taken) PanelKit.Text(world, go, name + "Taken", at + new Vector2(0, -0.08f), 83f, "TAKEN", 12, Color.FromHex(0xB0B4BC));
         return go;
     }
 
@@ -93,23 +92,22 @@ public static class BonusScreens
             new Color(0.5f, 0.35f, 0.1f, 0.35f)).gameObject;
         Pic(world, "SaleBack", root, at, new Rect(-220, -140, 440, 280), Panel(), 81f);
         Border(world, root, "SaleFrame", at, new Rect(-220, -140, 440, 280), Color.FromHex(0xD62B2B), 81.5f);
-        Text(world, "SaleTitle", root, at + new Vector2(0, 0.225f), "LIMITED-TIME SALE", 30, Color.FromHex(0xFF6B5A), 82f);
-        Text(world, "SaleCar", root, at + new Vector2(0, 0.14f), PlayerNames.Car(SaleController.SALE_CAR), 34, Ink, 82f);
+        PanelKit.Text(world, root, "SaleTitle", at + new Vector2(0, 0.225f), 82f, "LIMITED-TIME SALE", 30, Color.FromHex(0xFF6B5A));
+        PanelKit.Text(world, root, "SaleCar", at + new Vector2(0, 0.14f), 82f, PlayerNames.Car(SaleController.SALE_CAR), 34, Ink);
         var swatch = Pic(world, "SalePaint", root, at + new Vector2(-0.12f, 0.055f), new Rect(-16, -16, 32, 32),
             GarageArt.Swatch(cars.CarPaints.paint[SaleController.SALE_PAINT]), 82f);
         s.car = swatch.gameObject;
-        Text(world, "SalePaintText", root, at + new Vector2(-0.09f, 0.055f), "with pearl white paint", 15, Ink, 82f, TextAnchor.MiddleLeft);
+        PanelKit.Text(world, root, "SalePaintText", at + new Vector2(-0.09f, 0.055f), 82f, "with pearl white paint", 15, Ink, TextAnchor.MiddleLeft);
         Pic(world, "SaleCoin", root, at + new Vector2(-0.07f, -0.025f), new Rect(-15, -15, 30, 30), GarageArt.Coin(), 82f);
-        Text(world, "SalePrice", root, at + new Vector2(-0.045f, -0.025f),
-            SaleController.SALE_PRICE.ToString(System.Globalization.CultureInfo.InvariantCulture), 28, Gold, 82f, TextAnchor.MiddleLeft);
-        Text(world, "SaleEnds", root, at + new Vector2(-0.06f, -0.1f), "ENDS IN", 15, Ink, 82f, TextAnchor.MiddleRight);
-        s.hour = Text(world, "SaleHour", root, at + new Vector2(-0.025f, -0.1f), "48", 22, Ink, 82f);
-        Text(world, "SaleColon1", root, at + new Vector2(0f, -0.1f), ":", 22, Ink, 82f);
-        s.min = Text(world, "SaleMin", root, at + new Vector2(0.025f, -0.1f), "00", 22, Ink, 82f);
-        Text(world, "SaleColon2", root, at + new Vector2(0.05f, -0.1f), ":", 22, Ink, 82f);
-        s.sec = Text(world, "SaleSec", root, at + new Vector2(0.075f, -0.1f), "00", 22, Ink, 82f);
-        s.bt_buy = Button(world, "bt_buy", root, at + new Vector2(-0.08f, -0.2f), new Rect(-70, -22, 140, 44), "BUY NOW", Go, 83f, 20);
-        s.bt_Close = Button(world, "bt_Close", root, at + new Vector2(0.1f, -0.2f), new Rect(-55, -22, 110, 44), "LATER", Grey, 83f, 20);
+        PanelKit.Text(world, root, "SalePrice", at + new Vector2(-0.045f, -0.025f), 82f, SaleController.SALE_PRICE.ToString(System.Globalization.CultureInfo.InvariantCulture), 28, Gold, TextAnchor.MiddleLeft);
+        PanelKit.Text(world, root, "SaleEnds", at + new Vector2(-0.06f, -0.1f), 82f, "ENDS IN", 15, Ink, TextAnchor.MiddleRight);
+        s.hour = PanelKit.Text(world, root, "SaleHour", at + new Vector2(-0.025f, -0.1f), 82f, "48", 22, Ink);
+        PanelKit.Text(world, root, "SaleColon1", at + new Vector2(0f, -0.1f), 82f, ":", 22, Ink);
+        s.min = PanelKit.Text(world, root, "SaleMin", at + new Vector2(0.025f, -0.1f), 82f, "00", 22, Ink);
+        PanelKit.Text(world, root, "SaleColon2", at + new Vector2(0.05f, -0.1f), 82f, ":", 22, Ink);
+        s.sec = PanelKit.Text(world, root, "SaleSec", at + new Vector2(0.075f, -0.1f), 82f, "00", 22, Ink);
+        s.bt_buy = PanelKit.Button(world, root, "bt_buy", at + new Vector2(-0.08f, -0.2f), 83f, 140, 44, "BUY NOW", Go, 20);
+        s.bt_Close = PanelKit.Button(world, root, "bt_Close", at + new Vector2(0.1f, -0.2f), 83f, 110, 44, "LATER", Grey, 20);
         return root;
     }
 }

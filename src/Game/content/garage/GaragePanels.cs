@@ -40,13 +40,13 @@ public static class GaragePanels
         Pic(world, "TopBarBack", bar, new Vector2(0.5f, TopY), new Rect(-400, -26, 800, 52), UiArt.Fade(Color.FromHex(0x0A0E15), 0.9f, 0.55f), 20f);
 
         Pic(world, "LevelStar", bar, new Vector2(0.17f, TopY), new Rect(-17, -17, 34, 34), GarageArt.Star(), 22f);
-        g.levelText = Text(world, "LevelNum", bar, new Vector2(0.17f, TopY - 0.002f), "1", 15, Color.FromHex(0x3A2A00), 23f);
+        g.levelText = PanelKit.Text(world, bar, "LevelNum", new Vector2(0.17f, TopY - 0.002f), 23f, "1", 15, Color.FromHex(0x3A2A00));
         g.levelText.shadow = false;
         g.expBarBack = Pic(world, "ExpBarBack", bar, new Vector2(0.2f, TopY), new Rect(0, -7, 115, 14), GarageArt.Fill(Color.FromHex(0x30384A)), 21f);
         g.expBar = Pic(world, "ExpBar", bar, new Vector2(0.2f, TopY), new Rect(0, -7, 0, 14), GarageArt.Fill(Color.FromHex(0x49B6FF)), 22f);
 
         Pic(world, "CoinIcon", bar, new Vector2(0.42f, TopY), new Rect(-15, -15, 30, 30), GarageArt.Coin(), 22f);
-        g.moneyText = Text(world, "Coins", bar, new Vector2(0.445f, TopY), "0", 22, Gold, 22f, TextAnchor.MiddleLeft);
+        g.moneyText = PanelKit.Text(world, bar, "Coins", new Vector2(0.445f, TopY), 22f, "0", 22, Gold, TextAnchor.MiddleLeft);
 
         var hearts = Group(world, "HartLine0", bar);
         g.hartLine0 = hearts;
@@ -61,25 +61,23 @@ public static class GaragePanels
         }
         var timer = Group(world, "HartLine1", bar);
         g.hartLine1 = timer;
-        Text(world, "HartTimerLabel", timer, new Vector2(0.6f, TopY + 0.001f), "NEXT GAS", 13, Ink, 23f, TextAnchor.MiddleLeft);
-        g.hartMin = Text(world, "HartMin", timer, new Vector2(0.715f, TopY), "00", 18, Ink, 23f, TextAnchor.MiddleRight);
-        Text(world, "HartColon", timer, new Vector2(0.72f, TopY), ":", 18, Ink, 23f);
-        g.hartSec = Text(world, "HartSec", timer, new Vector2(0.725f, TopY), "00", 18, Ink, 23f, TextAnchor.MiddleLeft);
+        PanelKit.Text(world, timer, "HartTimerLabel", new Vector2(0.6f, TopY + 0.001f), 23f, "NEXT GAS", 13, Ink, TextAnchor.MiddleLeft);
+        g.hartMin = PanelKit.Text(world, timer, "HartMin", new Vector2(0.715f, TopY), 23f, "00", 18, Ink, TextAnchor.MiddleRight);
+        PanelKit.Text(world, timer, "HartColon", new Vector2(0.72f, TopY), 23f, ":", 18, Ink);
+        g.hartSec = PanelKit.Text(world, timer, "HartSec", new Vector2(0.725f, TopY), 23f, "00", 18, Ink, TextAnchor.MiddleLeft);
         timer.SetActive(false);
-        g.bt_addHart = Button(world, "bt_addHart", bar, new Vector2(0.79f, TopY), new Rect(-15, -15, 30, 30), "+", Go, 23f, 20);
+        g.bt_addHart = PanelKit.Button(world, bar, "bt_addHart", new Vector2(0.79f, TopY), 23f, 30, 30, "+", Go, 20);
 
-        g.bt_VideoAdsBtn = Button(world, "bt_VideoAdsBtn", bar, new Vector2(0.92f, TopY), new Rect(-50, -17, 100, 34), "FREE +100",
-            Color.FromHex(0x8E44C8), 23f, 15);
-        g.bt_VideoAdsDisable = Button(world, "bt_VideoAdsDisable", bar, new Vector2(0.92f, TopY), new Rect(-50, -17, 100, 34), "NO VIDEO",
-            Grey, 23f, 15);
+        g.bt_VideoAdsBtn = PanelKit.Button(world, bar, "bt_VideoAdsBtn", new Vector2(0.92f, TopY), 23f, 100, 34, "FREE +100", Color.FromHex(0x8E44C8), 15);
+        g.bt_VideoAdsDisable = PanelKit.Button(world, bar, "bt_VideoAdsDisable", new Vector2(0.92f, TopY), 23f, 100, 34, "NO VIDEO", Grey, 15);
 
-        g.bt_Back = Button(world, "bt_Back", gui, new Vector2(0.06f, TopY), new Rect(-40, -17, 80, 34), "BACK", Color.FromHex(0x3C4658), 24f, 16);
+        g.bt_Back = PanelKit.Button(world, gui, "bt_Back", new Vector2(0.06f, TopY), 24f, 80, 34, "BACK", Color.FromHex(0x3C4658), 16);
         g.BackHome = new Vector2(0.06f, TopY);
     }
 
     private static void CarCaption(World world, SceneObject gui, ChooseCarController g)
     {
-        g.carNameText = Text(world, "CarName", gui, new Vector2(0.5f, 0.84f), "", 34, Ink, 15f);
+        g.carNameText = PanelKit.Text(world, gui, "CarName", new Vector2(0.5f, 0.84f), 15f, "", 34, Ink);
         g.lockPic = Pic(world, "LockPic", gui, new Vector2(0.5f, 0.765f), new Rect(-17, -17, 34, 34), GarageArt.Padlock(), 15f).gameObject;
         var dots = Group(world, "PageDots", gui);
         var positions = new Vector3[10];
@@ -105,8 +103,8 @@ public static class GaragePanels
         g.bt_Right = IconButton(world, "bt_Right", gui, new Vector2(0.945f, 0.52f), new Rect(-26, -38, 52, 76), GarageArt.Arrow(left: false), 25f);
         g.leftArrow = Clips(g.bt_Left.gameObject, Bob("arrowMove", 0.055f, -0.008f));
         g.rightArrow = Clips(g.bt_Right.gameObject, Bob("arrowMove", 0.945f, 0.008f));
-        g.l1Hint = Text(world, "L1Hint", gui, new Vector2(0.055f, 0.43f), "L1", 16, Ink, 25f).gameObject;
-        g.r1Hint = Text(world, "R1Hint", gui, new Vector2(0.945f, 0.43f), "R1", 16, Ink, 25f).gameObject;
+        g.l1Hint = PanelKit.Text(world, gui, "L1Hint", new Vector2(0.055f, 0.43f), 25f, "L1", 16, Ink).gameObject;
+        g.r1Hint = PanelKit.Text(world, gui, "R1Hint", new Vector2(0.945f, 0.43f), 25f, "R1", 16, Ink).gameObject;
     }
 
     /// <summary>The idle nudge of a switch arrow towards its side.</summary>
@@ -129,21 +127,21 @@ public static class GaragePanels
         for (int i = 0; i < 3; i++)
         {
             float y = 0.16f - i * 0.055f;
-            Text(world, "AttributeName" + i, stats, new Vector2(0.035f, y), names[i], 14, Ink, 21f, TextAnchor.MiddleLeft);
+            PanelKit.Text(world, stats, "AttributeName" + i, new Vector2(0.035f, y), 21f, names[i], 14, Ink, TextAnchor.MiddleLeft);
             Pic(world, "AttributeTrack" + i, stats, new Vector2(0.15f, y), new Rect(0, -6.5f, 144, 13), GarageArt.Fill(Color.FromHex(0x2A3140)), 21f);
             bars[2 * i + 1] = Pic(world, "AttributeG" + i, stats, new Vector2(0.15f, y), new Rect(0, -6.5f, 0, 13), GarageArt.Fill(Color.FromHex(0x4CD964)), 22f);
             bars[2 * i] = Pic(world, "AttributeY" + i, stats, new Vector2(0.15f, y), new Rect(0, -6.5f, 0, 13), GarageArt.Fill(Gold), 23f);
         }
         (g.cSpeedLineY, g.cSpeedLineG, g.cShiftLineY, g.cShiftLineG, g.cBrakeLineY, g.cBrakeLineG) = (bars[0], bars[1], bars[2], bars[3], bars[4], bars[5]);
-        g.bt_ViewCar = Button(world, "bt_ViewCar", left, new Vector2(0.44f, 0.08f), new Rect(-42, -22, 84, 44), "VIEW", Color.FromHex(0x3C4658), 24f, 18);
+        g.bt_ViewCar = PanelKit.Button(world, left, "bt_ViewCar", new Vector2(0.44f, 0.08f), 24f, 84, 44, "VIEW", Color.FromHex(0x3C4658), 18);
 
         var right = Group(world, "DownLineRight", gui);
         g.downLineRight = Clips(right, Slide("downLineRightEnter", new Vector2(0.5f, 0), Vector2.Zero), Slide("downLineRightExit", Vector2.Zero, new Vector2(0.5f, 0)));
-        g.bt_Play = Button(world, "bt_Play", right, new Vector2(0.87f, 0.08f), new Rect(-68, -26, 136, 52), "PLAY", Go, 24f, 26);
-        g.bt_Buy = Button(world, "bt_Buy", right, new Vector2(0.87f, 0.08f), new Rect(-68, -26, 136, 52), "BUY", Orange, 24f, 26);
-        g.bt_UpGrade = Button(world, "bt_UpGrade", right, new Vector2(0.665f, 0.08f), new Rect(-62, -22, 124, 44), "UPGRADE", Blue, 24f, 18);
+        g.bt_Play = PanelKit.Button(world, right, "bt_Play", new Vector2(0.87f, 0.08f), 24f, 136, 52, "PLAY", Go, 26);
+        g.bt_Buy = PanelKit.Button(world, right, "bt_Buy", new Vector2(0.87f, 0.08f), 24f, 136, 52, "BUY", Orange, 26);
+        g.bt_UpGrade = PanelKit.Button(world, right, "bt_UpGrade", new Vector2(0.665f, 0.08f), 24f, 124, 44, "UPGRADE", Blue, 18);
         var plain = Pic(world, "UpGradeNormalBtn", right, new Vector2(0.665f, 0.08f), new Rect(-62, -22, 124, 44), UiArt.Button(Grey), 24f);
-        Text(world, "UpGradeNormalLabel", plain.gameObject, new Vector2(0.665f, 0.08f), "UPGRADE", 18, Color.FromHex(0xC8CCD4), 24.5f);
+        PanelKit.Text(world, plain.gameObject, "UpGradeNormalLabel", new Vector2(0.665f, 0.08f), 24.5f, "UPGRADE", 18, Color.FromHex(0xC8CCD4));
         g.upGradeNormalBtn = plain.gameObject;
 
         var price = Group(world, "MoneyLabel", gui);
@@ -151,9 +149,9 @@ public static class GaragePanels
         g.moneyLabelAnim = Clips(price, Slide("moneyEnter", new Vector2(0.3f, 0), Vector2.Zero, 0.3f), Slide("moneyExit", Vector2.Zero, new Vector2(0.3f, 0), 0.3f));
         Pic(world, "MoneyLabelBack", price, new Vector2(0.87f, 0.195f), new Rect(-70, -16, 140, 32), Panel(), 20f);
         Pic(world, "MoneyLabelCoin", price, new Vector2(0.815f, 0.195f), new Rect(-12, -12, 24, 24), GarageArt.Coin(), 21f);
-        g.moneyLabelText = Text(world, "MoneyLabelText", price, new Vector2(0.835f, 0.195f), "0", 20, Gold, 21f, TextAnchor.MiddleLeft);
+        g.moneyLabelText = PanelKit.Text(world, price, "MoneyLabelText", new Vector2(0.835f, 0.195f), 21f, "0", 20, Gold, TextAnchor.MiddleLeft);
         var tag = Pic(world, "SaleTag", gui, new Vector2(0.87f, 0.265f), new Rect(-44, -13, 88, 26), UiArt.Button(Color.FromHex(0xD62B2B)), 22f);
-        Text(world, "SaleTagText", tag.gameObject, new Vector2(0.87f, 0.265f), "SALE -50%", 14, Ink, 22.5f);
+        PanelKit.Text(world, tag.gameObject, "SaleTagText", new Vector2(0.87f, 0.265f), 22.5f, "SALE -50%", 14, Ink);
         g.saleTag = tag.gameObject;
     }
 
@@ -166,16 +164,16 @@ public static class GaragePanels
         var at = new Vector2(0.5f, 0.5f);
         Pic(world, "CheckBuyBack", root, at, new Rect(-175, -95, 350, 190), Panel(), 70f);
         Border(world, root, "CheckBuyFrame", at, new Rect(-175, -95, 350, 190), Gold, 70.5f);
-        c.wordColor = Text(world, "wordColor", root, at + new Vector2(0, 0.11f), "BUY THIS PAINT?", 24, Ink, 71f).gameObject;
-        c.wordWheel = Text(world, "wordWheel", root, at + new Vector2(0, 0.11f), "BUY THESE WHEELS?", 24, Ink, 71f).gameObject;
-        c.wordCar = Text(world, "wordCar", root, at + new Vector2(0, 0.11f), "BUY THIS CAR?", 24, Ink, 71f).gameObject;
-        c.wordUpGrade = Text(world, "wordUpGrade", root, at + new Vector2(0, 0.11f), "BUY THIS UPGRADE?", 24, Ink, 71f).gameObject;
-        c.wordSence = Text(world, "wordSence", root, at + new Vector2(0, 0.11f), "UNLOCK THIS LEVEL?", 24, Ink, 71f).gameObject;
+        c.wordColor = PanelKit.Text(world, root, "wordColor", at + new Vector2(0, 0.11f), 71f, "BUY THIS PAINT?", 24, Ink).gameObject;
+        c.wordWheel = PanelKit.Text(world, root, "wordWheel", at + new Vector2(0, 0.11f), 71f, "BUY THESE WHEELS?", 24, Ink).gameObject;
+        c.wordCar = PanelKit.Text(world, root, "wordCar", at + new Vector2(0, 0.11f), 71f, "BUY THIS CAR?", 24, Ink).gameObject;
+        c.wordUpGrade = PanelKit.Text(world, root, "wordUpGrade", at + new Vector2(0, 0.11f), 71f, "BUY THIS UPGRADE?", 24, Ink).gameObject;
+        c.wordSence = PanelKit.Text(world, root, "wordSence", at + new Vector2(0, 0.11f), 71f, "UNLOCK THIS LEVEL?", 24, Ink).gameObject;
         Pic(world, "CheckBuyCoin", root, at + new Vector2(-0.05f, 0.02f), new Rect(-14, -14, 28, 28), GarageArt.Coin(), 71f);
-        c.money_text = Text(world, "money_text", root, at + new Vector2(-0.025f, 0.02f), "0", 28, Gold, 71f, TextAnchor.MiddleLeft);
-        c.bt_yes = Button(world, "bt_yes", root, at + new Vector2(-0.09f, -0.11f), new Rect(-55, -22, 110, 44), "YES", Go, 72f, 22);
-        c.bt_cancel = Button(world, "bt_cancel", root, at + new Vector2(0.09f, -0.11f), new Rect(-55, -22, 110, 44), "NO", Color.FromHex(0xB03A3A), 72f, 22);
-        c.bt_back = Button(world, "bt_back", root, at + new Vector2(0.2f, 0.17f), new Rect(-16, -16, 32, 32), "X", Grey, 72f, 18);
+        c.money_text = PanelKit.Text(world, root, "money_text", at + new Vector2(-0.025f, 0.02f), 71f, "0", 28, Gold, TextAnchor.MiddleLeft);
+        c.bt_yes = PanelKit.Button(world, root, "bt_yes", at + new Vector2(-0.09f, -0.11f), 72f, 110, 44, "YES", Go, 22);
+        c.bt_cancel = PanelKit.Button(world, root, "bt_cancel", at + new Vector2(0.09f, -0.11f), 72f, 110, 44, "NO", Color.FromHex(0xB03A3A), 22);
+        c.bt_back = PanelKit.Button(world, root, "bt_back", at + new Vector2(0.2f, 0.17f), 72f, 32, 32, "X", Grey, 18);
         root.SetActiveRecursively(false);
         return c;
     }
@@ -189,13 +187,13 @@ public static class GaragePanels
         Pic(world, "VideoCheckBack", root, at, new Rect(-160, -80, 320, 160), Panel(), 70f);
         var ok = Group(world, "VideoSuccess", root);
         Pic(world, "VideoSuccessCoin", ok, at + new Vector2(-0.1f, 0.06f), new Rect(-18, -18, 36, 36), GarageArt.Coin(), 71f);
-        Text(world, "VideoSuccessText", ok, at + new Vector2(0.02f, 0.06f), "+100 CASH", 30, Gold, 71f);
+        PanelKit.Text(world, ok, "VideoSuccessText", at + new Vector2(0.02f, 0.06f), 71f, "+100 CASH", 30, Gold);
         v.successRoot = ok;
         var fail = Group(world, "VideoFail", root);
-        Text(world, "VideoFailText", fail, at + new Vector2(0, 0.07f), "No video is ready yet.", 20, Ink, 71f);
-        Text(world, "VideoFailText2", fail, at + new Vector2(0, 0.025f), "Try again in a little while.", 16, Ink, 71f);
+        PanelKit.Text(world, fail, "VideoFailText", at + new Vector2(0, 0.07f), 71f, "No video is ready yet.", 20, Ink);
+        PanelKit.Text(world, fail, "VideoFailText2", at + new Vector2(0, 0.025f), 71f, "Try again in a little while.", 16, Ink);
         v.failRoot = fail;
-        v.okBtn = Button(world, "okBtn", root, at + new Vector2(0, -0.09f), new Rect(-50, -20, 100, 40), "OK", Go, 72f, 20);
+        v.okBtn = PanelKit.Button(world, root, "okBtn", at + new Vector2(0, -0.09f), 72f, 100, 40, "OK", Go, 20);
         root.SetActiveRecursively(false);
         return v;
     }

@@ -48,10 +48,10 @@ public static class GarageSidePanel
     {
         var at = new Vector2(TabX[i], 0.785f);
         var rect = new Rect(-52, -16, 104, 32);
-        var chosen = Button(world, "bt_choosed" + label, panel, at, rect, label, Color.FromHex(0xD9A441), 31f, 15);
+        var chosen = ButtonFactory.Create(world, "bt_choosed" + label, at, rect, label, Color.FromHex(0xD9A441), panel, 31f, 15);
         chosen.activedType = ButtonActivedType.None;
         chosen.isPressSound = false;
-        var tab = Button(world, "bt_" + label, panel, at, rect, label, Color.FromHex(0x3C4658), 32f, 15);
+        var tab = ButtonFactory.Create(world, "bt_" + label, at, rect, label, Color.FromHex(0x3C4658), panel, 32f, 15);
         return (tab, chosen);
     }
 
@@ -68,19 +68,18 @@ public static class GarageSidePanel
         for (int i = 0; i < 3; i++)
         {
             float y = 0.64f - i * 0.175f;
-            Text(world, "UpName" + i, page, new Vector2(0.655f, y + 0.045f), names[i], 15, Ink, 33f, TextAnchor.MiddleLeft);
-            g.upLevelTexts[i] = Text(world, "UpLevel" + i, page, new Vector2(0.655f, y - 0.045f), "LEVEL 0/5", 12, Color.FromHex(0xB8C4D6), 33f,
-                TextAnchor.MiddleLeft);
+            PanelKit.Text(world, page, "UpName" + i, new Vector2(0.655f, y + 0.045f), 33f, names[i], 15, Ink, TextAnchor.MiddleLeft);
+            g.upLevelTexts[i] = PanelKit.Text(world, page, "UpLevel" + i, new Vector2(0.655f, y - 0.045f), 33f, "LEVEL 0/5", 12, Color.FromHex(0xB8C4D6), TextAnchor.MiddleLeft);
             Pic(world, "UpTrack" + i, page, new Vector2(0.655f, y), new Rect(0, -6.5f, 144, 13), GarageArt.Fill(Color.FromHex(0x2A3140)), 33f);
             lines[2 * i + 1] = Pic(world, "UpLineG" + i, page, new Vector2(0.655f, y), new Rect(0, -6.5f, 0, 13), GarageArt.Fill(Color.FromHex(0x4CD964)), 34f);
             lines[2 * i] = Pic(world, "UpLineY" + i, page, new Vector2(0.655f, y), new Rect(0, -6.5f, 0, 13), GarageArt.Fill(Gold), 35f);
-            marks[i] = Text(world, "UpNext" + i, page, new Vector2(0.845f, y + 0.045f), "NEXT +", 12, Color.FromHex(0x9FE8AE), 33f, TextAnchor.MiddleRight).gameObject;
-            values[i] = Text(world, "UpVal" + i, page, new Vector2(0.847f, y + 0.045f), "5", 14, Color.FromHex(0x4CD964), 33f, TextAnchor.MiddleLeft);
+            marks[i] = PanelKit.Text(world, page, "UpNext" + i, new Vector2(0.845f, y + 0.045f), 33f, "NEXT +", 12, Color.FromHex(0x9FE8AE), TextAnchor.MiddleRight).gameObject;
+            values[i] = PanelKit.Text(world, page, "UpVal" + i, new Vector2(0.847f, y + 0.045f), 33f, "5", 14, Color.FromHex(0x4CD964), TextAnchor.MiddleLeft);
             // The button says what the next level costs; at the last level it is the grey MAX.
-            buttons[i] = Button(world, "bt_upgrade" + names[i], page, new Vector2(0.905f, y - 0.012f), new Rect(-40, -15, 80, 30), "UP", Go, 34f, 14);
+            buttons[i] = PanelKit.Button(world, page, "bt_upgrade" + names[i], new Vector2(0.905f, y - 0.012f), 34f, 80, 30, "UP", Go, 14);
             g.upPriceTexts[i] = PanelKit.LabelOf(buttons[i]);
             var grey = Pic(world, "GrayBtn" + i, page, new Vector2(0.905f, y - 0.012f), new Rect(-40, -15, 80, 30), UiArt.Button(Grey), 34f);
-            Text(world, "GrayBtnLabel" + i, grey.gameObject, new Vector2(0.905f, y - 0.012f), "MAX", 15, Color.FromHex(0xD0D4DC), 34.5f);
+            PanelKit.Text(world, grey.gameObject, "GrayBtnLabel" + i, new Vector2(0.905f, y - 0.012f), 34.5f, "MAX", 15, Color.FromHex(0xD0D4DC));
             greys[i] = grey.gameObject;
         }
         (g.speedLineY, g.speedLineG, g.shiftLineY, g.shiftLineG, g.brakeLineY, g.brakeLineG) = (lines[0], lines[1], lines[2], lines[3], lines[4], lines[5]);
@@ -103,7 +102,7 @@ public static class GarageSidePanel
             cellPositions[i] = cell.transform.position;
             var button = LockIcon(world, "bt_" + kind + i, cell, at, new Rect(-27, -27, 54, 54), face(i), 33f);
             var lockIcon = Pic(world, kind + "Lock" + i, cell, at + new Vector2(0.024f, 0.038f), new Rect(-9, -9, 18, 18), GarageArt.Padlock(), 34f);
-            var price = Text(world, kind + "Price" + i, cell, at + new Vector2(0f, -0.072f), "0", 13, Gold, 34f);
+            var price = PanelKit.Text(world, cell, kind + "Price" + i, at + new Vector2(0f, -0.072f), 34f, "0", 13, Gold);
             button.lockIcon = lockIcon.gameObject;
             slots[i] = new ItemSlot { button = button, priceLabel = price, slot = cell };
         }

@@ -5,7 +5,10 @@ using Overtake.widgets;
 
 namespace Overtake.content.garage;
 
-/// <summary>Small builders for the garage's screen objects, laid out on the 800 × 480 reference screen.</summary>
+/// <summary>
+/// The garage's own screen pieces on the 800 × 480 reference screen (pictures drawn as their texture is,
+/// icon and lock buttons, slides, frames); texts and labelled buttons come from <see cref="PanelKit"/>.
+/// </summary>
 public static class GarageUi
 {
     public static SceneObject Group(World world, string name, SceneObject? parent)
@@ -27,14 +30,6 @@ public static class GarageUi
         if (color.HasValue) p.color = color.Value;
         return p;
     }
-
-    public static ScreenText Text(World world, string name, SceneObject? parent, Vector2 at, string text, int size, Color color, float z,
-        TextAnchor anchor = TextAnchor.MiddleCenter) =>
-        PanelKit.Text(world, parent, name, at, z, text, size, color, anchor);
-
-    public static MyButton Button(World world, string name, SceneObject? parent, Vector2 at, Rect inset, string label, Color color,
-        float z, int fontSize = 20) =>
-        ButtonFactory.Create(world, name, at, inset, label, color, parent, z, fontSize);
 
     /// <summary>A button drawn as a picture (icons, swatches) that darkens while pressed.</summary>
     public static MyButton IconButton(World world, string name, SceneObject? parent, Vector2 at, Rect inset, Texture texture, float z)

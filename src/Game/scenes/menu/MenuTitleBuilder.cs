@@ -12,13 +12,13 @@ internal static class MenuTitleBuilder
 {
     public static void Build(World world, MainMenuControl menu)
     {
-        menu.blackPix = MenuUi.FullScreen(world, "blackPix", null, 40f, 1f);
+        menu.blackPix = MenuUi.FullScreen(world, null, "blackPix", 40f, 1f);
         menu.blackAnimi = menu.blackPix.gameObject.AddComponent<Animation>();
         menu.blackAnimi.playAutomatically = false;
         menu.blackAnimi.AddClip(MenuClips.BlackFade());
         menu.blackPix.gameObject.SetActive(false);
 
-        menu.black = MenuUi.FullScreen(world, "black", null, 20f, 0.6f);
+        menu.black = MenuUi.FullScreen(world, null, "black", 20f, 0.6f);
         menu.black.gameObject.SetActive(false);
 
         var line = new SceneObject(world, "titleLine");
@@ -29,19 +29,19 @@ internal static class MenuTitleBuilder
         menu.lineAnimi.playAutomatically = false;
         menu.lineAnimi.AddClip(MenuClips.Line(true));
         menu.lineAnimi.AddClip(MenuClips.Line(false));
-        MenuUi.Picture(world, "lineBar", line, new Vector2(0.5f, 0f), 8f, new Rect(-400, 0, 800, 110),
+        MenuUi.Picture(world, line, "lineBar", new Vector2(0.5f, 0f), 8f, new Rect(-400, 0, 800, 110),
             UiArt.Fade(Color.FromHex(0x0E1626), 0.85f, 0f));
 
-        menu.playGroup = MenuUi.Group(world, "playGroup", line, MainMenuControl.PlayGroupDesktop);
-        menu.bt_Play = MenuUi.Button(world, "bt_Play", menu.playGroup, new Vector2(0.115f, 0.085f), 10f, 200, 66, "PLAY", UiPalette.Go, 30);
-        menu.bt_Options = MenuUi.Button(world, "bt_Options", line, new Vector2(0.14f, 0.11f), 10f, 170, 52, "OPTIONS", UiPalette.Blue);
-        menu.bt_MoreGame = MenuUi.Button(world, "bt_MoreGame", line, new Vector2(0.34f, 0.11f), 10f, 170, 52, "MORE GAMES", UiPalette.Grey, 20);
-        menu.bt_Rate = MenuUi.Button(world, "bt_Rate", line, new Vector2(0.52f, 0.11f), 10f, 120, 52, "RATE", UiPalette.Grey);
-        menu.bt_Sale = MenuUi.Button(world, "bt_Sale", line, new Vector2(0.4f, 0.11f), 10f, 150, 52, "SALE", UiPalette.Red);
+        menu.playGroup = MenuUi.Group(world, line, "playGroup", MainMenuControl.PlayGroupDesktop);
+        menu.bt_Play = MenuUi.Button(world, menu.playGroup, "bt_Play", new Vector2(0.115f, 0.085f), 10f, 200, 66, "PLAY", UiPalette.Go, 30);
+        menu.bt_Options = MenuUi.Button(world, line, "bt_Options", new Vector2(0.14f, 0.11f), 10f, 170, 52, "OPTIONS", UiPalette.Blue);
+        menu.bt_MoreGame = MenuUi.Button(world, line, "bt_MoreGame", new Vector2(0.34f, 0.11f), 10f, 170, 52, "MORE GAMES", UiPalette.Grey, 20);
+        menu.bt_Rate = MenuUi.Button(world, line, "bt_Rate", new Vector2(0.52f, 0.11f), 10f, 120, 52, "RATE", UiPalette.Grey);
+        menu.bt_Sale = MenuUi.Button(world, line, "bt_Sale", new Vector2(0.4f, 0.11f), 10f, 150, 52, "SALE", UiPalette.Red);
         // "47H 34M": the two texts meet at the middle, so the gap stays a space's width at any window shape.
-        menu.saleHour = MenuUi.Text(world, "saleHour", menu.bt_Sale.gameObject, new Vector2(-0.005f, 0.075f), 11f, "00H", 16, UiPalette.Gold,
+        menu.saleHour = MenuUi.Text(world, menu.bt_Sale.gameObject, "saleHour", new Vector2(-0.005f, 0.075f), 11f, "00H", 16, UiPalette.Gold,
             TextAnchor.MiddleRight);
-        menu.saleMin = MenuUi.Text(world, "saleMin", menu.bt_Sale.gameObject, new Vector2(0.005f, 0.075f), 11f, "00M", 16, UiPalette.Gold,
+        menu.saleMin = MenuUi.Text(world, menu.bt_Sale.gameObject, "saleMin", new Vector2(0.005f, 0.075f), 11f, "00M", 16, UiPalette.Gold,
             TextAnchor.MiddleLeft);
         line.SetActive(false);
 
@@ -53,7 +53,7 @@ internal static class MenuTitleBuilder
         var root = new SceneObject(world, "ExitGame");
         var exit = root.AddComponent<ExitGameController>();
         exit.mainCtl = menu;
-        exit.buttom = MenuUi.Picture(world, "buttom", root, new Vector2(0.5f, 0.5f), 30f, new Rect(-260, -110, 520, 220),
+        exit.buttom = MenuUi.Picture(world, root, "buttom", new Vector2(0.5f, 0.5f), 30f, new Rect(-260, -110, 520, 220),
             UiArt.Gradient(Color.FromHex(0x1A2840), Color.FromHex(0x0C1420), 1f)).gameObject;
         // With an interstitial in the middle the question and the buttons sit above and below it,
         // each on an opaque bar, so the title's buttons never show through them.
@@ -62,12 +62,12 @@ internal static class MenuTitleBuilder
         PanelKit.Picture(world, bars, "adBarTop", new Vector2(0.5f, 0.88f), 30f, new Rect(-400, -40, 800, 80), Color.White, 1f, barFace);
         PanelKit.Picture(world, bars, "adBarBottom", new Vector2(0.5f, 0.12f), 30f, new Rect(-400, -58, 800, 116), Color.White, 1f, barFace);
         exit.adBars = bars;
-        var word = MenuUi.Text(world, "word", root, new Vector2(0.415f, 0.28f), 31f, "LEAVE THE GAME?", 34, UiPalette.Cream);
+        var word = MenuUi.Text(world, root, "word", new Vector2(0.415f, 0.28f), 31f, "LEAVE THE GAME?", 34, UiPalette.Cream);
         word.gameObject.AddComponent<LayoutHome>();
         exit.word = word.gameObject;
-        exit.bt_Yes = MenuUi.Button(world, "bt_Yes", root, new Vector2(0.38f, 0.42f), 32f, 150, 56, "YES", UiPalette.Red);
-        exit.bt_No = MenuUi.Button(world, "bt_No", root, new Vector2(0.62f, 0.42f), 32f, 150, 56, "NO", UiPalette.Go);
-        exit.bt_MoreGame = MenuUi.Button(world, "bt_ExitMoreGame", root, new Vector2(0.5f, 0.25f), 32f, 170, 48, "MORE GAMES", UiPalette.Grey, 20);
+        exit.bt_Yes = MenuUi.Button(world, root, "bt_Yes", new Vector2(0.38f, 0.42f), 32f, 150, 56, "YES", UiPalette.Red);
+        exit.bt_No = MenuUi.Button(world, root, "bt_No", new Vector2(0.62f, 0.42f), 32f, 150, 56, "NO", UiPalette.Go);
+        exit.bt_MoreGame = MenuUi.Button(world, root, "bt_ExitMoreGame", new Vector2(0.5f, 0.25f), 32f, 170, 48, "MORE GAMES", UiPalette.Grey, 20);
         foreach (var b in new[] { exit.bt_Yes, exit.bt_No, exit.bt_MoreGame }) b.gameObject.AddComponent<LayoutHome>();
         root.SetActiveRecursively(false);
         menu.exitCtl = exit;
