@@ -1,7 +1,6 @@
 using System.Numerics;
 using Overtake.Engine;
 using static Overtake.content.assets.road.Shapes;
-using Overtake.content.templates.road;
 
 namespace Overtake.content.assets.road;
 
