@@ -74,7 +74,7 @@ public static class Program
     private static int Run(GameOptions options, DataStorage storage, QuitSignals signals)
     {
         // The sounds take a moment to synthesise; start on it while the window opens.
-        content.audio.GameClips.WarmUpInBackground();
+        content.templates.audio.GameClips.WarmUpInBackground();
         var world = GameBootstrap.CreateWorld(options, new SystemClock(), storage);
         Log.Info($"Overtake starting; data folder {world.DataPath}");
         signals.Bind(world);

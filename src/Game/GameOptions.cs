@@ -1,5 +1,5 @@
 using System.Globalization;
-using Overtake.content.cars;
+using Overtake.content.templates.cars;
 using Overtake.state;
 
 namespace Overtake;
@@ -111,7 +111,7 @@ public sealed class GameOptions
     /// <summary>The ad names "invalid=" gives must be ads the game has.</summary>
     private static void CheckAdsSim(ads.sim.SimNetworkSettings settings, List<string> errors)
     {
-        var names = content.ads.AdsHostTemplate.AdConfigs().Select(c => c.adName).ToList();
+        var names = content.templates.ads.AdsHostTemplate.AdConfigs().Select(c => c.adName).ToList();
         foreach (var name in settings.invalidAdNames)
             if (!name.Equals("all", StringComparison.OrdinalIgnoreCase) && !names.Contains(name, StringComparer.Ordinal))
                 errors.Add($"--ads-sim invalid has no ad '{name}' (all, {string.Join(", ", names)})");

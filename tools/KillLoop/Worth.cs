@@ -1,5 +1,5 @@
 using System.Globalization;
-using Overtake.content.cars;
+using Overtake.content.templates.cars;
 using Overtake.Engine;
 
 namespace Overtake.KillLoop;

@@ -1,4 +1,4 @@
-using Overtake.content.audio;
+using Overtake.content.templates.audio;
 using Overtake.Engine;
 
 namespace Overtake.audio;

@@ -54,7 +54,7 @@ public static class CameraRig
         lens.farClipPlane = FarClip;
         var shake = camera.AddComponent<Animation>();
         shake.playAutomatically = false;
-        shake.AddClip(content.cars.CarClips.CrashShake());
+        shake.AddClip(content.assets.cars.CarClips.CrashShake());
         var blend = camera.AddComponent<CamChangeTar>();
         blend.enabled = false;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Overtake.content.ui;
+using Overtake.content.assets.ui;
 using Overtake.Engine;
 using Overtake.state;
 using Overtake.widgets;

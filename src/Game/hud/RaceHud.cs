@@ -1,6 +1,6 @@
 using System.Numerics;
 using Overtake.camera;
-using Overtake.content.ui;
+using Overtake.content.assets.ui;
 using Overtake.Engine;
 using Overtake.player;
 using Overtake.state;

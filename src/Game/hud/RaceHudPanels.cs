@@ -96,7 +96,7 @@ public static class RaceHudPanels
         hud.bt_Continue = PanelKit.Button(world, revive, "bt_Continue", new Vector2(PanelX, 0.44f), z + 2, 300, 54,
             "REPAIR FOR " + ButtonController.REVIVE_PRICE, UiPalette.Go, 19);
         hud.gMoney = PanelKit.Picture(world, revive, "gMoney", new Vector2(PanelX - 0.165f, 0.44f), z + 3, new Rect(-13, -13, 26, 26), Color.White, 1f,
-            content.ui.UiArt.Coin()).gameObject;
+            content.assets.ui.UiArt.Coin()).gameObject;
         hud.bt_Continue_AD = PanelKit.Button(world, revive, "bt_Continue_AD", new Vector2(PanelX, 0.44f), z + 2, 300, 54,
             "WATCH A VIDEO TO REPAIR", Color.FromHex(0x2E86C1), 17);
         hud.gAdIcon = PanelKit.Text(world, revive, "gAdIcon", new Vector2(PanelX, 0.355f), z + 3, "free - a short video", 14,

@@ -1,5 +1,5 @@
 using Overtake.audio;
-using Overtake.content.menu;
+using Overtake.content.templates.menu;
 using Overtake.Engine;
 
 namespace Overtake.menu;

@@ -46,8 +46,8 @@ public sealed partial class MainMenuControl : Component, IGarageHost, ITitleDial
     /// <summary>Remaining sale seconds, −1 when no sale runs.</summary>
     public int t = -1;
     /// <summary>Resource paths of the daily bonus and sale screens.</summary>
-    public string dailyBonusSource = content.garage.BonusScreens.DailyBonusPath;
-    public string saleSource = content.garage.BonusScreens.SalePath;
+    public string dailyBonusSource = content.templates.garage.BonusScreens.DailyBonusPath;
+    public string saleSource = content.templates.garage.BonusScreens.SalePath;
 
     // ---- scene references: title -------------------------------------------------------------
     public SceneObject? startSence;

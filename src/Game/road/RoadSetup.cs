@@ -1,6 +1,6 @@
 using System.Numerics;
 using Overtake.camera;
-using Overtake.content.road;
+using Overtake.content.templates.road;
 using Overtake.Engine;
 
 namespace Overtake.road;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kelvaro.Ads.Immersive;
 using Overtake.ads.game;
-using Overtake.content.ads;
-using Overtake.content.road;
+using Overtake.content.templates.ads;
+using Overtake.content.assets.road;
 using Overtake.Engine;
 
 namespace Overtake.scenes;

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Overtake.audio;
 using Overtake.camera;
-using Overtake.content.cars;
-using Overtake.content.road;
+using Overtake.content.templates.cars;
+using Overtake.content.assets.road;
+using Overtake.content.templates.road;
 using Overtake.Engine;
 using Overtake.hud;
 using Overtake.player;
@@ -79,7 +80,7 @@ public static class RaceScene
         var hud = RaceHud.Build(world, car, controller, cameras);
         controller.btCtl = hud;
         if (traffic.timedPlacer != null) traffic.timedPlacer.hud = hud;
-        content.ads.RoadAdBoard.Build(world, hud, cameras.camera.GetComponent<Camera>());
+        content.templates.ads.RoadAdBoard.Build(world, hud, cameras.camera.GetComponent<Camera>());
 
         var up = car.upRoad!;
         up.manageRoad = road;

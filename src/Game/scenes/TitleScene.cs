@@ -1,6 +1,6 @@
 using System.Numerics;
 using Overtake.audio;
-using Overtake.content.road;
+using Overtake.content.templates.road;
 using Overtake.Engine;
 using Overtake.menu;
 using Overtake.scenes.menu;
@@ -20,7 +20,7 @@ public static class TitleScene
 
     public static MainMenuControl BuildMenu(World world)
     {
-        content.cars.PlayerCarTemplates.Register(world);
+        content.templates.cars.PlayerCarTemplates.Register(world);
         UiTemplates.Register(world);
         Lighting(world);
         AudioRig.Create(world);
@@ -39,7 +39,7 @@ public static class TitleScene
         MenuTitleBuilder.Build(world, menu);
 
         // The garage brings its own stage, camera and focus; the daily bonus and sale screens come with it.
-        content.garage.BonusScreens.Register(world);
+        content.templates.garage.BonusScreens.Register(world);
         menu.garageCtl = GarageBuilder.Build(world, menu);
         menu.garage = menu.garageCtl.garageRoot;
 

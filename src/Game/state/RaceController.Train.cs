@@ -1,6 +1,6 @@
 using System.Numerics;
 using Overtake.audio;
-using Overtake.content.cars;
+using Overtake.content.assets.cars;
 using Overtake.Engine;
 using Overtake.player;
 using Overtake.road;

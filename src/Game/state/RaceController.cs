@@ -1,7 +1,7 @@
 using System.Numerics;
 using Overtake.audio;
 using Overtake.camera;
-using Overtake.content.cars;
+using Overtake.content.templates.cars;
 using Overtake.Engine;
 using Overtake.hud;
 using Overtake.menu;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Overtake.audio;
-using Overtake.content.traffic;
+using Overtake.content.assets.traffic;
 using Overtake.Engine;
 using Overtake.player;
 using Overtake.state;

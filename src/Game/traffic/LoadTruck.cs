@@ -138,7 +138,7 @@ public sealed class LoadTruck : Component
                 EffectSwitch.Stop(own.rightSparks);
                 EffectSwitch.Stop(own.allSparks);
             }
-            if (truck != null && truck.GetClip(content.traffic.TrafficClips.LoadCar) != null) truck.Play(content.traffic.TrafficClips.LoadCar);
+            if (truck != null && truck.GetClip(content.assets.traffic.TrafficClips.LoadCar) != null) truck.Play(content.assets.traffic.TrafficClips.LoadCar);
             state = 2;
             return;
         }

@@ -1,4 +1,4 @@
-using Overtake.content.traffic;
+using Overtake.content.templates.traffic;
 using Overtake.Engine;
 using Overtake.player;
 using Overtake.road;

@@ -1,4 +1,4 @@
-using Overtake.content.ui;
+using Overtake.content.assets.ui;
 using Overtake.Engine;
 using Overtake.state;
 

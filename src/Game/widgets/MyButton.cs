@@ -106,6 +106,9 @@ public class MyButton : Component
         {
             textureScale();
             normalReferenceInset = _picture.referenceInset;
+            // The picture keeps its size by its inset; the scale only carries children placed off
+            // the button (the title's sale clock above SALE). Back to normal keeps them where they were built.
+            normalScale = transform.localScale;
         }
         id = idCount++;
         isInit = true;

@@ -29,7 +29,7 @@ public static class UiTemplates
     {
         var root = new SceneObject(world, "Hand");
         PanelKit.Picture(world, root, "handPic", Vector2.Zero, 0f, new Rect(-18, 0, 36, 48), Color.White, 1f,
-            content.ui.UiArt.PointingHand()).raycastTarget = false;
+            content.assets.ui.UiArt.PointingHand()).raycastTarget = false;
         root.AddComponent<PointingHand>();
         return root;
     }

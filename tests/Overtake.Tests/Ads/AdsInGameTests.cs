@@ -4,7 +4,7 @@ using Kelvaro.Ads;
 using Kelvaro.Ads.Immersive;
 using Overtake.ads.game;
 using Overtake.ads.sim;
-using Overtake.content.ads;
+using Overtake.content.templates.ads;
 using Overtake.Engine;
 using Overtake.scenes;
 using Overtake.state;

@@ -67,16 +67,16 @@ public class AdCreativeTests
     [InlineData(2.5f, 2.5f)]
     [InlineData(2.513f, 2.51f)]
     public void Nearby_shapes_share_the_standard_creative(float delivered, float drawn) =>
-        Assert.Equal(drawn, Overtake.content.ads.AdCreatives.Snap(delivered), 4);
+        Assert.Equal(drawn, Overtake.content.templates.ads.AdCreatives.Snap(delivered), 4);
 
     [Fact]
     public void Creatives_are_drawn_once_per_product_and_shape_in_that_shape()
     {
-        var a = Overtake.content.ads.AdCreatives.Texture(1, 1.2f);
-        Assert.Same(a, Overtake.content.ads.AdCreatives.Texture(1, 1.21f));
-        Assert.NotSame(a, Overtake.content.ads.AdCreatives.Texture(2, 1.2f));
+        var a = Overtake.content.templates.ads.AdCreatives.Texture(1, 1.2f);
+        Assert.Same(a, Overtake.content.templates.ads.AdCreatives.Texture(1, 1.21f));
+        Assert.NotSame(a, Overtake.content.templates.ads.AdCreatives.Texture(2, 1.2f));
         Assert.Equal(1.2f, a.Width / (float)a.Height, 1);
-        var wide = Overtake.content.ads.AdCreatives.Texture(0, 364f / 45f);
+        var wide = Overtake.content.templates.ads.AdCreatives.Texture(0, 364f / 45f);
         Assert.Equal(364f / 45f, wide.Width / (float)wide.Height, 0);
         // Something other than the backdrop is drawn: the lettering and the badge.
         Assert.True(a.Pixels.Distinct().Count() > 20);
@@ -89,9 +89,9 @@ public class AdCreativeTests
         const float shape = 2.77f;
         var seen = new Overtake.Engine.Texture[16];
         Parallel.For(0, seen.Length, new ParallelOptions { MaxDegreeOfParallelism = 8 },
-            i => seen[i] = Overtake.content.ads.AdCreatives.Texture(i % 2, shape));
+            i => seen[i] = Overtake.content.templates.ads.AdCreatives.Texture(i % 2, shape));
         for (int i = 0; i < seen.Length; i++) Assert.Same(seen[i % 2], seen[i]);
         Assert.NotSame(seen[0], seen[1]);
-        Assert.Same(seen[0], Overtake.content.ads.AdCreatives.Texture(0, shape));
+        Assert.Same(seen[0], Overtake.content.templates.ads.AdCreatives.Texture(0, shape));
     }
 }

@@ -1,4 +1,4 @@
-using Overtake.content.ads;
+using Overtake.content.assets.ads;
 using Overtake.Engine;
 using Xunit;
 

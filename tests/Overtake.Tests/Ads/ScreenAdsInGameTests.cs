@@ -43,12 +43,12 @@ public sealed class ScreenAdsInGameTests
         Assert.Equal(["overlay_mid", "overlay_small", "overlay_big", "overlay_banner", "overlay_result", "overlay_playgame"],
             host.otherOverlayAdNames);
         // Every overlay name the screens use has a slot and a canvas ad.
-        foreach (var name in Overtake.content.ads.AdsHostCanvas.OverlayNames)
+        foreach (var name in Overtake.content.templates.ads.AdsHostCanvas.OverlayNames)
         {
             Assert.NotNull(ImmersiveOverlayMgr.Instance!.SlotFor(name));
             Assert.True(ImmersiveAdInventory.Instance!.TryGetConfig(name, out var c) && c!.adType == ImmersiveAdType.UI_CANVAS, name);
         }
-        p.World.Templates.Instantiate(Overtake.content.ads.AdsHostTemplate.Path);
+        p.World.Templates.Instantiate(Overtake.content.templates.ads.AdsHostTemplate.Path);
         p.Step(2);
         Assert.Same(host, KeepSingle.Instance);
         Assert.Single(p.World.Objects, o => o.GetComponent<KeepSingle>() != null);

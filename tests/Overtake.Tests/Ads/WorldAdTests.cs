@@ -156,9 +156,9 @@ public class WorldAdTests
     public void The_roadside_board_shows_the_game_s_own_drive_safe_picture_until_its_first_ad_arrives()
     {
         using var rig = new AdsRig();
-        rig.Add(Overtake.content.ads.AdsHostTemplate.RoadsideAdName, T.SCENE_3D, M.None, P.Ratio19x10);
+        rig.Add(Overtake.content.templates.ads.AdsHostTemplate.RoadsideAdName, T.SCENE_3D, M.None, P.Ratio19x10);
         rig.BuildHost();
-        var anchor = Overtake.content.ads.RoadAdBoard.NewBoard(rig.World, "RoadAdBoard");
+        var anchor = Overtake.content.templates.ads.RoadAdBoard.NewBoard(rig.World, "RoadAdBoard");
         anchor.transform.position = new Vector3(0, 0, 12);
         var house = anchor.gameObject.GetComponent<HouseCreative>()!;
         anchor.gameObject.SetActive(true);
@@ -167,7 +167,7 @@ public class WorldAdTests
         Assert.False(anchor.HasAd);
         Assert.True(house.Showing);
         var picture = house.picture!.GetComponent<MeshRenderer>()!;
-        Assert.Same(Overtake.content.ads.AdCreatives.HouseTexture(), picture.material!.mainTexture);
+        Assert.Same(Overtake.content.templates.ads.AdCreatives.HouseTexture(), picture.material!.mainTexture);
         Assert.Null(house.picture.GetComponent<BoxCollider>());
         rig.StepUntil(() => anchor.HasAd, 300, "the first ad");
         Assert.False(house.Showing);

@@ -1,4 +1,5 @@
-using Overtake.content.cars;
+using Overtake.content.assets.cars;
+using Overtake.content.templates.cars;
 using Overtake.Engine;
 using Overtake.host;
 using Overtake.player;
@@ -130,7 +131,7 @@ public sealed class DataLinkTests
         for (int set = 0; set < WheelTemplates.Count; set++) data.Add(WheelTemplates.Folder + set.ToString(System.Globalization.CultureInfo.InvariantCulture));
         foreach (var name in RoadTemplateNames.All()) data.Add(SubRoadArray.ResourceRoot + name);
         data.Add(TrainTemplate.Path);
-        for (int type = 0; type < (int)CARTYPE.MAX_NUM; type++) data.Add(Overtake.content.traffic.TrafficCarTemplates.PathOf(type));
+        for (int type = 0; type < (int)CARTYPE.MAX_NUM; type++) data.Add(Overtake.content.templates.traffic.TrafficCarTemplates.PathOf(type));
         return data;
     }
 

@@ -1,4 +1,4 @@
-using Overtake.content.garage;
+using Overtake.content.templates.garage;
 using Overtake.Engine;
 using Overtake.host;
 using Overtake.menu;

@@ -1,4 +1,4 @@
-using Overtake.content.cars;
+using Overtake.content.assets.cars;
 using Overtake.Engine;
 using Overtake.menu;
 using Overtake.player;

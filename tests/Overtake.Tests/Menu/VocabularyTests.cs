@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Overtake.content.cars;
+using Overtake.content.templates.cars;
 using Overtake.Engine;
 using Overtake.menu;
 using Overtake.state;

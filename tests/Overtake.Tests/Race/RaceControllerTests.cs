@@ -1,5 +1,6 @@
 using System.Numerics;
-using Overtake.content.cars;
+using Overtake.content.assets.cars;
+using Overtake.content.templates.cars;
 using Overtake.Engine;
 using Overtake.menu;
 using Overtake.player;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Overtake.content.road;
+using Overtake.content.templates.road;
 using Overtake.Engine;
 using Overtake.road;
 using Overtake.state;

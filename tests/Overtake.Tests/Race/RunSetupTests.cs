@@ -1,4 +1,5 @@
-using Overtake.content.cars;
+using Overtake.content.assets.cars;
+using Overtake.content.templates.cars;
 using Overtake.menu;
 using Overtake.player;
 using Overtake.scenes;

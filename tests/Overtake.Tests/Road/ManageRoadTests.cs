@@ -1,5 +1,4 @@
 using System.Numerics;
-using Overtake.content.road;
 using Overtake.Engine;
 using Overtake.road;
 using Overtake.state;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Overtake.content.road;
+using Overtake.content.assets.road;
+using Overtake.content.templates.road;
 using Overtake.Engine;
 using Overtake.road;
 using Overtake.state;

@@ -85,13 +85,13 @@ internal static class StaticSnapshot
         ["Overtake.Engine.ComponentTypeInfo.Cache"] = "what each component type overrides, found once per type",
         ["Overtake.Engine.Layers.Names"] = "collision layer numbers, given to each name once",
         ["Overtake.Engine.Collider._nextId"] = "process-unique collider numbers: only their order counts",
-        ["Overtake.content.traffic.TrafficCarTemplates.Built"] = "content: each traffic kind's meshes, built once",
-        ["Overtake.content.road.PieceFactory.Cache"] = "content: each road piece's meshes, built once",
-        ["Overtake.content.road.RoadTemplates.Designs"] = "content: each road piece's design, laid out once",
-        ["Overtake.content.ads.AdCreatives._background"] = "content: the ad creatives' drawing on worker threads, started once per process",
+        ["Overtake.content.templates.traffic.TrafficCarTemplates.Built"] = "content: each traffic kind's meshes, built once",
+        ["Overtake.content.templates.road.PieceFactory.Cache"] = "content: each road piece's meshes, built once",
+        ["Overtake.content.templates.road.RoadTemplates.Designs"] = "content: each road piece's design, laid out once",
+        ["Overtake.content.templates.ads.AdCreatives._background"] = "content: the ad creatives' drawing on worker threads, started once per process",
         ["Overtake.analytics.AnalyticsSetup._exitHookAdded"] = "the process's exit hook, added once",
         ["Overtake.analytics.AppAnalyticsCollector._appendBuffer"] = "scratch bytes, written before every use",
-        ["Overtake.content.ads.AdCreatives._background"] = "content: the ad creatives' drawing on worker threads, started once per process",
+        ["Overtake.content.templates.ads.AdCreatives._background"] = "content: the ad creatives' drawing on worker threads, started once per process",
         ["Overtake.replay.RunRecorder._live"] = "the run recording's buffer, allocated once: the reset empties it, and only its recorded frames are read",
     };
 

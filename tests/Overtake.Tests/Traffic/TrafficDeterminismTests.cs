@@ -1,5 +1,5 @@
 using System.Text;
-using Overtake.content.traffic;
+using Overtake.content.templates.traffic;
 using Overtake.Engine;
 using Overtake.road;
 using Overtake.state;

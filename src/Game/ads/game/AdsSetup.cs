@@ -2,7 +2,7 @@ using System.Globalization;
 using Kelvaro.Ads;
 using Overtake.ads.sim;
 using Overtake.analytics;
-using Overtake.content.ads;
+using Overtake.content.templates.ads;
 using Overtake.Engine;
 
 namespace Overtake.ads.game;

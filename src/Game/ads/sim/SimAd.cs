@@ -1,5 +1,5 @@
 using System.Numerics;
-using Overtake.content.ads;
+using Overtake.content.templates.ads;
 using Overtake.Engine;
 
 namespace Overtake.ads.sim;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Overtake.content.cars;
-using Overtake.content.garage;
+using Overtake.content.templates.cars;
+using Overtake.content.templates.garage;
 using Overtake.Engine;
 using Overtake.state;
 using Overtake.widgets;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Overtake.audio;
-using Overtake.content.cars;
+using Overtake.content.templates.cars;
 using Overtake.Engine;
 using Overtake.host;
 using Overtake.state;

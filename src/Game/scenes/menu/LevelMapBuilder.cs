@@ -1,6 +1,7 @@
 using System.Numerics;
-using Overtake.content.menu;
-using Overtake.content.road;
+using Overtake.content.assets.menu;
+using Overtake.content.templates.menu;
+using Overtake.content.assets.road;
 using Overtake.Engine;
 using Overtake.menu;
 

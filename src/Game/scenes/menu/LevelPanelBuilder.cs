@@ -1,6 +1,6 @@
 using System.Numerics;
-using Overtake.content.menu;
-using Overtake.content.ui;
+using Overtake.content.assets.menu;
+using Overtake.content.assets.ui;
 using Overtake.Engine;
 using Overtake.state;
 using Overtake.menu;

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Overtake.audio;
-using Overtake.content.cars;
-using Overtake.content.menu;
-using Overtake.content.road;
+using Overtake.content.templates.cars;
+using Overtake.content.assets.menu;
+using Overtake.content.templates.menu;
+using Overtake.content.assets.road;
 using Overtake.Engine;
 using Overtake.menu;
 using Overtake.state;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Overtake.content.menu;
-using Overtake.content.ui;
+using Overtake.content.templates.menu;
+using Overtake.content.assets.ui;
 using Overtake.Engine;
 using Overtake.menu;
 using Overtake.widgets;

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Overtake.Engine;
+
+namespace Overtake.content.assets.road;
+
+/// <summary>
+/// Collects flat-shaded, vertex-coloured triangles and turns them into engine meshes. Every
+/// triangle gets its own three vertices and its face normal, which gives the faceted low-poly look.
+/// Triangles are given clockwise as seen from their front side. A placement matrix lets props be
+/// written in their own local frame.
+/// </summary>
+public sealed class MeshBuilder
+{
+    /// <summary>Vertices one engine mesh may hold (16-bit indices), rounded down to whole triangles.</summary>
+    public const int MaxVerticesPerMesh = 65535 / 3 * 3;
+
+    private readonly List<Vector3> _positions = new(4096);
+    private readonly List<Vector3> _normals = new(4096);
+    private readonly List<Vector2> _uvs = new(4096);
+    private readonly List<Color32> _colors = new(4096);
+    private readonly Stack<Matrix4x4> _stack = new();
+    private Matrix4x4 _placement = Matrix4x4.Identity;
+
+    public int TriangleCount => _positions.Count / 3;
+    public bool IsEmpty => _positions.Count == 0;
+
+    /// <summary>Places what follows with <paramref name="local"/> on top of the current placement.</summary>
+    public void Push(Matrix4x4 local)
+    {
+        _stack.Push(_placement);
+        _placement = local * _placement;
+    }
+
+    public void Pop() => _placement = _stack.Pop();
+
+    /// <summary>Convenience: a yaw (degrees, positive turns right), a scale and a position.</summary>
+    public static Matrix4x4 Place(Vector3 position, float yawDegrees = 0f, float scale = 1f) =>
+        Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(MathX.Yaw(yawDegrees)) * Matrix4x4.CreateTranslation(position);
+
+    public static Matrix4x4 Place(Vector3 position, float yawDegrees, Vector3 scale) =>
+        Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(MathX.Yaw(yawDegrees)) * Matrix4x4.CreateTranslation(position);
+
+    public void Tri(Vector3 a, Vector3 b, Vector3 c, Color32 color) =>
+        Tri(a, b, c, color, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+
+    public void Tri(Vector3 a, Vector3 b, Vector3 c, Color32 color, Vector2 ua, Vector2 ub, Vector2 uc)
+    {
+        a = Vector3.Transform(a, _placement);
+        b = Vector3.Transform(b, _placement);
+        c = Vector3.Transform(c, _placement);
+        Vector3 n = Vector3.Cross(b - a, c - a);
+        float len = n.Length();
+        if (len < 1e-9f) return;
+        n /= len;
+        _positions.Add(a); _positions.Add(b); _positions.Add(c);
+        _normals.Add(n); _normals.Add(n); _normals.Add(n);
+        _uvs.Add(ua); _uvs.Add(ub); _uvs.Add(uc);
+        _colors.Add(color); _colors.Add(color); _colors.Add(color);
+    }
+
+    /// <summary>A quad a-b-c-d, clockwise seen from the front.</summary>
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color32 color)
+    {
+        Tri(a, b, c, color);
+        Tri(a, c, d, color);
+    }
+
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color32 color, Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud)
+    {
+        Tri(a, b, c, color, ua, ub, uc);
+        Tri(a, c, d, color, ua, uc, ud);
+    }
+
+    /// <summary>Appends another builder's triangles, placed by the current placement.</summary>
+    public void Append(MeshBuilder other)
+    {
+        for (int i = 0; i < other._positions.Count; i += 3)
+            Tri(other._positions[i], other._positions[i + 1], other._positions[i + 2], other._colors[i],
+                other._uvs[i], other._uvs[i + 1], other._uvs[i + 2]);
+    }
+
+    /// <summary>The collected triangles as one or more meshes of at most 65535 vertices each.</summary>
+    public List<Mesh> ToMeshes(string name)
+    {
+        var meshes = new List<Mesh>();
+        for (int start = 0; start < _positions.Count; start += MaxVerticesPerMesh)
+        {
+            int count = Math.Min(MaxVerticesPerMesh, _positions.Count - start);
+            var mesh = new Mesh(meshes.Count == 0 ? name : $"{name} {meshes.Count}")
+            {
+                Vertices = _positions.GetRange(start, count).ToArray(),
+                Normals = _normals.GetRange(start, count).ToArray(),
+                Uvs = _uvs.GetRange(start, count).ToArray(),
+                Colors = _colors.GetRange(start, count).ToArray(),
+                Indices = new ushort[count],
+            };
+            for (int i = 0; i < count; i++) mesh.Indices[i] = (ushort)i;
+            mesh.MarkChanged();
+            meshes.Add(mesh);
+        }
+        return meshes;
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Overtake.content.assets.cars;
+using Overtake.content.templates.cars;
+using Overtake.content.assets.ui;
+using Overtake.Engine;
+using Overtake.menu;
+using Overtake.widgets;
+using static Overtake.content.templates.garage.GarageUi;
+using static Overtake.widgets.UiPalette;
+using Overtake.content.assets.garage;
+
+namespace Overtake.content.templates.garage;
+
+/// <summary>
+/// The upgrade screen's side panel: three tabs (upgrade, paint, wheels), the speed / handling /
+/// brake rows with their bars and buttons, the 3 × 3 paint grid and the 3 × 3 wheel grid, each
+/// choice with its padlock and price, and the selection frame.
+/// </summary>
+public static class GarageSidePanel
+{
+    public const float PanelX = 0.775f;
+    private static readonly float[] TabX = [0.655f, 0.775f, 0.895f];
+    private static readonly float[] ColumnX = [0.675f, 0.775f, 0.875f];
+    private static readonly float[] RowY = [0.655f, 0.47f, 0.285f];
+
+    public static void Build(World world, SceneObject gui, ChooseCarController g)
+    {
+        var panel = Group(world, "RightBorder", gui);
+        g.rightBorder = Clips(panel, Slide("rightBorderEnter", new Vector2(0.5f, 0), Vector2.Zero, 0.3f),
+            Slide("rightBorderExit", Vector2.Zero, new Vector2(0.5f, 0), 0.25f));
+        Pic(world, "RightBorderBack", panel, new Vector2(PanelX, 0.5f), new Rect(-150, -150, 300, 300), Panel(), 30f);
+
+        (g.bt_UpGradeValue, g.bt_choosedUpGrade) = Tab(world, panel, 0, "UPGRADE");
+        (g.bt_Paint, g.bt_choosedPaint) = Tab(world, panel, 1, "PAINT");
+        (g.bt_Wheel, g.bt_choosedWheel) = Tab(world, panel, 2, "WHEELS");
+
+        UpgradePage(world, panel, g);
+        g.color = Group(world, "ColorPage", panel);
+        g.colors = Grid(world, g.color, "Color", i => GarageArt.Swatch(CarPaints.paint[i]), out g.defaultColorPos);
+        g.wheel = Group(world, "WheelPage", panel);
+        g.wheels = Grid(world, g.wheel, "Wheel", WheelBadge, out _);
+        g.wheels[0].Unlock();
+
+        var square = Pic(world, "Square", panel, new Vector2(ColumnX[0], RowY[0]), new Rect(-34, -34, 68, 68), GarageArt.Frame(Color.White), 34f);
+        g.square = square.gameObject;
+        panel.SetActiveRecursively(false);
+    }
+
+    private static (MyButton tab, MyButton chosen) Tab(World world, SceneObject panel, int i, string label)
+    {
+        var at = new Vector2(TabX[i], 0.785f);
+        var rect = new Rect(-52, -16, 104, 32);
+        var chosen = ButtonFactory.Create(world, "bt_choosed" + label, at, rect, label, Color.FromHex(0xD9A441), panel, 31f, 15);
+        chosen.activedType = ButtonActivedType.None;
+        chosen.isPressSound = false;
+        var tab = ButtonFactory.Create(world, "bt_" + label, at, rect, label, Color.FromHex(0x3C4658), panel, 32f, 15);
+        return (tab, chosen);
+    }
+
+    private static void UpgradePage(World world, SceneObject panel, ChooseCarController g)
+    {
+        var page = Group(world, "UpGradePage", panel);
+        g.upGrade = page;
+        string[] names = ["SPEED", "HANDLING", "BRAKE"];
+        var lines = new ScreenPicture[6];
+        var buttons = new MyButton[3];
+        var greys = new SceneObject[3];
+        var values = new ScreenText[3];
+        var marks = new SceneObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            float y = 0.64f - i * 0.175f;
+            PanelKit.Text(world, page, "UpName" + i, new Vector2(0.655f, y + 0.045f), 33f, names[i], 15, Ink, TextAnchor.MiddleLeft);
+            g.upLevelTexts[i] = PanelKit.Text(world, page, "UpLevel" + i, new Vector2(0.655f, y - 0.045f), 33f, "LEVEL 0/5", 12, Color.FromHex(0xB8C4D6), TextAnchor.MiddleLeft);
+            Pic(world, "UpTrack" + i, page, new Vector2(0.655f, y), new Rect(0, -6.5f, 144, 13), GarageArt.Fill(Color.FromHex(0x2A3140)), 33f);
+            lines[2 * i + 1] = Pic(world, "UpLineG" + i, page, new Vector2(0.655f, y), new Rect(0, -6.5f, 0, 13), GarageArt.Fill(Color.FromHex(0x4CD964)), 34f);
+            lines[2 * i] = Pic(world, "UpLineY" + i, page, new Vector2(0.655f, y), new Rect(0, -6.5f, 0, 13), GarageArt.Fill(Gold), 35f);
+            marks[i] = PanelKit.Text(world, page, "UpNext" + i, new Vector2(0.845f, y + 0.045f), 33f, "NEXT +", 12, Color.FromHex(0x9FE8AE), TextAnchor.MiddleRight).gameObject;
+            values[i] = PanelKit.Text(world, page, "UpVal" + i, new Vector2(0.847f, y + 0.045f), 33f, "5", 14, Color.FromHex(0x4CD964), TextAnchor.MiddleLeft);
+            // The button says what the next level costs; at the last level it is the grey MAX.
+            buttons[i] = PanelKit.Button(world, page, "bt_upgrade" + names[i], new Vector2(0.905f, y - 0.012f), 34f, 80, 30, "UP", Go, 14);
+            g.upPriceTexts[i] = PanelKit.LabelOf(buttons[i]);
+            var grey = Pic(world, "GrayBtn" + i, page, new Vector2(0.905f, y - 0.012f), new Rect(-40, -15, 80, 30), UiArt.Button(Grey), 34f);
+            PanelKit.Text(world, grey.gameObject, "GrayBtnLabel" + i, new Vector2(0.905f, y - 0.012f), 34.5f, "MAX", 15, Color.FromHex(0xD0D4DC));
+            greys[i] = grey.gameObject;
+        }
+        (g.speedLineY, g.speedLineG, g.shiftLineY, g.shiftLineG, g.brakeLineY, g.brakeLineG) = (lines[0], lines[1], lines[2], lines[3], lines[4], lines[5]);
+        (g.bt_upgradeSpeed, g.bt_upgradeShift, g.bt_upgradeBrake) = (buttons[0], buttons[1], buttons[2]);
+        (g.speedGrayBtn, g.shiftGrayBtn, g.brakeGrayBtn) = (greys[0], greys[1], greys[2]);
+        (g.speedUpVal, g.shiftUpVal, g.brakeUpVal) = (values[0], values[1], values[2]);
+        (g.upGradeLine1, g.upGradeLine2, g.upGradeLine3) = (marks[0], marks[1], marks[2]);
+    }
+
+    /// <summary>Nine choices in a 3 × 3 grid; cell i holds choice i until the paint slots are swapped.</summary>
+    private static ItemSlot[] Grid(World world, SceneObject page, string kind, Func<int, Texture> face, out Vector3[] cellPositions)
+    {
+        var slots = new ItemSlot[9];
+        cellPositions = new Vector3[9];
+        for (int i = 0; i < 9; i++)
+        {
+            var at = new Vector2(ColumnX[i % 3], RowY[i / 3]);
+            var cell = new SceneObject(world, kind + "Slot" + i, page);
+            cell.transform.position = new Vector3(at, 0f);
+            cellPositions[i] = cell.transform.position;
+            var button = LockIcon(world, "bt_" + kind + i, cell, at, new Rect(-27, -27, 54, 54), face(i), 33f);
+            var lockIcon = Pic(world, kind + "Lock" + i, cell, at + new Vector2(0.024f, 0.038f), new Rect(-9, -9, 18, 18), GarageArt.Padlock(), 34f);
+            var price = PanelKit.Text(world, cell, kind + "Price" + i, at + new Vector2(0f, -0.072f), 34f, "0", 13, Gold);
+            button.lockIcon = lockIcon.gameObject;
+            slots[i] = new ItemSlot { button = button, priceLabel = price, slot = cell };
+        }
+        return slots;
+    }
+
+    private static Texture WheelBadge(int set) => WheelTemplates.Badge(set);
+}
