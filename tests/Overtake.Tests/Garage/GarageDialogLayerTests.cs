@@ -25,8 +25,8 @@ public sealed class GarageDialogLayerTests
             new("the Gas dialog", (p, g) =>
             {
                 p.ClickAt(p.CentreOf(g.bt_addHart!));
-                p.StepUntil(() => Find<BuyHartController>(p) != null, 60, "the Gas dialog");
-                return Find<BuyHartController>(p)!.gameObject;
+                p.StepUntil(() => p.Find<BuyHartController>() != null, 60, "the Gas dialog");
+                return p.Find<BuyHartController>()!.gameObject;
             }),
             new("the upgrade purchase dialog", (p, g) =>
             {
@@ -57,7 +57,7 @@ public sealed class GarageDialogLayerTests
         Settings.SetInt("money", 5000);
         p.ClickAt(p.CentreOf(p.Menu!.bt_Play!));
         GarageRig.WaitUntilBrowsable(p.Game);
-        var garage = Find<ChooseCarController>(p)!;
+        var garage = p.Find<ChooseCarController>()!;
         var root = dialog.Open(p, garage);
         p.Step(30); // the dialog's own fade has finished
 
@@ -84,10 +84,4 @@ public sealed class GarageDialogLayerTests
 
     private static bool Contains(Rect r, Vector2 at) => at.X >= r.x && at.X <= r.xMax && at.Y >= r.y && at.Y <= r.yMax;
 
-    private static T? Find<T>(PlayerPath p) where T : Component
-    {
-        foreach (var o in p.World.Objects)
-            if (!o.IsDestroyed && o.GetComponent<T>() is { } c) return c;
-        return null;
-    }
 }

@@ -23,9 +23,9 @@ public sealed class SaleClockPlaceTests
         var before = (menu.saleHour!.transform.position, menu.saleMin!.transform.position);
 
         p.Click("bt_Sale");
-        p.StepUntil(() => Find<SaleController>(p) != null, 60, "the sale pop-up");
+        p.StepUntil(() => p.Find<SaleController>() != null, 60, "the sale pop-up");
         p.Tap(Key.Escape);
-        p.StepUntil(() => Find<SaleController>(p) == null, 120, "the sale pop-up closed");
+        p.StepUntil(() => p.Find<SaleController>() == null, 120, "the sale pop-up closed");
         p.Step(30);
 
         Assert.Equal(before, (menu.saleHour.transform.position, menu.saleMin.transform.position));
@@ -39,10 +39,4 @@ public sealed class SaleClockPlaceTests
 
     private static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
 
-    private static T? Find<T>(PlayerPath p) where T : Component
-    {
-        foreach (var o in p.World.Objects)
-            if (!o.IsDestroyed && o.GetComponent<T>() is { } c) return c;
-        return null;
-    }
 }

@@ -79,8 +79,8 @@ public sealed class SettingsFocusTests
         p.Click("bt_Options");
         p.Step(2);
         p.Click("bt_settings");
-        p.StepUntil(() => Find<SettingsPanel>(p) != null, 60, "the settings screen");
-        return Find<SettingsPanel>(p)!;
+        p.StepUntil(() => p.Find<SettingsPanel>() != null, 60, "the settings screen");
+        return p.Find<SettingsPanel>()!;
     }
 
     private static void TabTo(PlayerPath p, JoyStickCtlMenu focus, MyButton target)
@@ -89,10 +89,4 @@ public sealed class SettingsFocusTests
         Assert.Same(target, focus.curBtn);
     }
 
-    private static T? Find<T>(PlayerPath p) where T : Component
-    {
-        foreach (var o in p.World.Objects)
-            if (!o.IsDestroyed && o.GetComponent<T>() is { } c) return c;
-        return null;
-    }
 }
