@@ -47,13 +47,14 @@ public static class EndScreen
 
         c.hartUI = HeartPanels.HeartsPanel(world, endUI, new Vector2(0.2f, 0.29f), Z + 2);
         c.bt_addHart = PanelKit.Button(world, endUI, "bt_addHart", new Vector2(0.41f, 0.29f), Z + 2, 40, 36, "+", UiPalette.Go, 22);
-        c.moneyUI = HeartPanels.CoinPanel(world, endUI, new Vector2(0.62f, 0.29f), Z + 2);
+        // The purse sits by the hearts so that WATCH REPLAY ends in line with the coin column, well inside the face's rim.
+        c.moneyUI = HeartPanels.CoinPanel(world, endUI, new Vector2(0.5f, 0.29f), Z + 2);
         c.looseHart = PanelKit.Text(world, root, "looseHart", new Vector2(0.5f, 0.29f), Z + 4, "-1 GAS", 20, HeartPanels.Gas).gameObject;
 
         c.bt_Garage = PanelKit.Button(world, endUI, "bt_Garage", new Vector2(0.3f, 0.18f), Z + 2, 150, 48, "GARAGE", UiPalette.Grey, 18);
         c.bt_endMain = PanelKit.Button(world, endUI, "bt_endMain", new Vector2(0.5f, 0.18f), Z + 2, 150, 48, "MAP", UiPalette.Grey, 18);
         c.bt_Restart = PanelKit.Button(world, endUI, "bt_Restart", new Vector2(0.7f, 0.18f), Z + 2, 150, 48, "RESTART", UiPalette.Go, 18);
-        c.bt_WatchReplay = PanelKit.Button(world, endUI, "bt_WatchReplay", new Vector2(0.79f, 0.29f), Z + 2, 136, 34, "WATCH REPLAY",
+        c.bt_WatchReplay = PanelKit.Button(world, endUI, "bt_WatchReplay", new Vector2(0.745f, 0.29f), Z + 2, 136, 34, "WATCH REPLAY",
             UiPalette.Grey, 14);
         ButtonGroup.Grid([c.bt_addHart, c.bt_WatchReplay], [c.bt_Garage, c.bt_endMain, c.bt_Restart]);
         ButtonGroup.Of(c.bt_addHart).btnListDown.Insert(0, c.bt_endMain);

@@ -204,4 +204,35 @@ public sealed class EndScreenTests
         Assert.Equal(hearts - 1, GlobalInf.hart);
         race.StepUntil(() => end.IsDestroyed, 120, "the restart");
     }
+
+    [Theory]
+    [InlineData(800, 480)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void Watch_replay_lies_inside_the_face_clear_of_the_purse_and_the_other_buttons(int width, int height)
+    {
+        using var race = new TitleToRace(TitleToRace.Veteran(hearts: 3), "--no-video");
+        race.SetCoins(999999); // the widest purse
+        var end = ToEndScreen(race);
+        race.WaitForEndScreen();
+        race.World.Screen.Set(width, height);
+        race.Step();
+
+        var pictures = new List<ScreenPicture>();
+        end.endUI!.GetComponentsInChildren(pictures);
+        Rect face = pictures.Single(p => p.gameObject.name == "face").ScreenRect();
+        Rect replay = end.bt_WatchReplay!.GetComponent<ScreenPicture>()!.ScreenRect();
+        // Clear of the rim: the face's rounded corners take about a tenth of its width on each side.
+        float rim = face.width * 0.05f;
+        Assert.True(replay.x >= face.x + rim && replay.xMax <= face.xMax - rim && replay.y >= face.y && replay.yMax <= face.yMax,
+            $"WATCH REPLAY {replay} is not inside the face {face}");
+
+        var others = pictures.Where(p => p.GetComponent<MyButton>() is { } b && b != end.bt_WatchReplay)
+            .Select(p => new ScreenLayoutProbe.Box(p.gameObject.name, p.ScreenRect(), null, p));
+        var purse = ScreenLayoutProbe.Texts(race.World).Where(t => t.Name is "moneyVal")
+            .Concat(ScreenLayoutProbe.Pictures(race.World).Where(p => p.Name is "coinIcon"));
+        var boxes = others.Concat(purse).Append(new ScreenLayoutProbe.Box("bt_WatchReplay", replay, null, null)).ToList();
+        Assert.DoesNotContain(ScreenLayoutProbe.Overlaps(boxes), pair => pair.Contains("bt_WatchReplay"));
+    }
 }
