@@ -27,14 +27,8 @@ public sealed class GarageDialogPlaceTests
     public void The_purchase_dialog_of_a_thing_tried_on_leaves_the_stage_car_in_view(string page, int width, int height)
     {
         using var p = PlayerPath.FromTitle(width, height);
-        Settings.SetInt("hart", 3);
-        Settings.SetInt("money", 5000);
-        p.ClickAt(p.CentreOf(p.Menu!.bt_Play!));
-        GarageRig.WaitUntilBrowsable(p.Game);
-        var g = p.Find<ChooseCarController>()!;
-        p.ClickAt(p.CentreOf(g.bt_UpGrade!));
-        p.StepUntil(() => g.switchState == MENUSWITCHSTATE.UPGRADECAR, 200, "the upgrade page");
-        p.StepUntil(() => g.rightBorder == null || !g.rightBorder.isPlaying, 120, "side panel still");
+        var g = GarageRig.OpenWithCash(p);
+        GarageRig.OpenUpgradePage(p, g);
         if (page == "upgrade") p.ClickAt(p.CentreOf(g.bt_upgradeSpeed!));
         else
         {
