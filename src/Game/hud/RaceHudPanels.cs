@@ -17,6 +17,12 @@ public static class RaceHudPanels
     /// <summary>The pause menu and the revive offer sit right of centre: the big overlay ad takes the left.</summary>
     private const float PanelX = 0.6f;
 
+    /// <summary>
+    /// The race camera puts the car in the lower middle of the picture: the pause and revive panels
+    /// stand this much above the middle, so their lower edge clears the car's roof and it stays in view.
+    /// </summary>
+    public const float PanelRise = 0.14f;
+
     public static void Build(World world, SceneObject gameUI, ButtonController hud, CtrlPlayerCar car)
     {
         HudTemplates.Register(world);
@@ -74,12 +80,12 @@ public static class RaceHudPanels
     {
         const float z = 32f;
         var pause = new SceneObject(world, "pauseSence");
-        PanelKit.Panel(world, pause, "face", new Vector2(PanelX, 0.52f), z, new Rect(-170, -150, 340, 300), Face);
-        PanelKit.Text(world, pause, "title", new Vector2(PanelX, 0.78f), z + 2, "PAUSED", 30, UiPalette.Gold);
-        hud.bt_Resume = PanelKit.Button(world, pause, "bt_Resume", new Vector2(PanelX, 0.64f), z + 2, 230, 50, "RESUME", UiPalette.Go, 20);
-        hud.bt_Option = PanelKit.Button(world, pause, "bt_Option", new Vector2(PanelX, 0.51f), z + 2, 230, 50, "OPTIONS", UiPalette.Grey, 20);
-        hud.bt_Main = PanelKit.Button(world, pause, "bt_Main", new Vector2(PanelX, 0.38f), z + 2, 230, 50, "MAIN MENU", UiPalette.Red, 20);
-        PanelKit.Text(world, pause, "hint", new Vector2(PanelX, 0.29f), z + 2, "Esc, P or Start: resume", 14, UiPalette.Ink);
+        PanelKit.Panel(world, pause, "face", new Vector2(PanelX, 0.52f + PanelRise), z, new Rect(-170, -150, 340, 300), Face);
+        PanelKit.Text(world, pause, "title", new Vector2(PanelX, 0.78f + PanelRise), z + 2, "PAUSED", 30, UiPalette.Gold);
+        hud.bt_Resume = PanelKit.Button(world, pause, "bt_Resume", new Vector2(PanelX, 0.64f + PanelRise), z + 2, 230, 50, "RESUME", UiPalette.Go, 20);
+        hud.bt_Option = PanelKit.Button(world, pause, "bt_Option", new Vector2(PanelX, 0.51f + PanelRise), z + 2, 230, 50, "OPTIONS", UiPalette.Grey, 20);
+        hud.bt_Main = PanelKit.Button(world, pause, "bt_Main", new Vector2(PanelX, 0.38f + PanelRise), z + 2, 230, 50, "MAIN MENU", UiPalette.Red, 20);
+        PanelKit.Text(world, pause, "hint", new Vector2(PanelX, 0.29f + PanelRise), z + 2, "Esc, P or Start: resume", 14, UiPalette.Ink);
         ButtonGroup.Column(hud.bt_Resume, hud.bt_Option, hud.bt_Main);
         hud.pauseSence = pause;
     }
@@ -88,20 +94,20 @@ public static class RaceHudPanels
     {
         const float z = 34f;
         var revive = new SceneObject(world, "repaireSence");
-        revive.transform.position = new Vector3(PanelX, 0.5f, z);
-        PanelKit.Panel(world, revive, "face", new Vector2(PanelX, 0.54f), z, new Rect(-220, -145, 440, 290), Face);
-        PanelKit.Text(world, revive, "title", new Vector2(PanelX, 0.78f), z + 2, "CRASHED!", 30, HeartPanels.Gas);
-        PanelKit.Text(world, revive, "subtitle", new Vector2(PanelX, 0.705f), z + 2, "Repair the car and drive on?", 17, UiPalette.Ink);
-        hud.nums = PanelKit.Text(world, revive, "nums", new Vector2(PanelX, 0.585f), z + 2, "3", 60, Color.White);
-        hud.bt_Continue = PanelKit.Button(world, revive, "bt_Continue", new Vector2(PanelX, 0.44f), z + 2, 300, 54,
+        revive.transform.position = new Vector3(PanelX, 0.5f + PanelRise, z);
+        PanelKit.Panel(world, revive, "face", new Vector2(PanelX, 0.54f + PanelRise), z, new Rect(-220, -145, 440, 290), Face);
+        PanelKit.Text(world, revive, "title", new Vector2(PanelX, 0.78f + PanelRise), z + 2, "CRASHED!", 30, HeartPanels.Gas);
+        PanelKit.Text(world, revive, "subtitle", new Vector2(PanelX, 0.705f + PanelRise), z + 2, "Repair the car and drive on?", 17, UiPalette.Ink);
+        hud.nums = PanelKit.Text(world, revive, "nums", new Vector2(PanelX, 0.585f + PanelRise), z + 2, "3", 60, Color.White);
+        hud.bt_Continue = PanelKit.Button(world, revive, "bt_Continue", new Vector2(PanelX, 0.44f + PanelRise), z + 2, 300, 54,
             "REPAIR FOR " + ButtonController.REVIVE_PRICE, UiPalette.Go, 19);
-        hud.gMoney = PanelKit.Picture(world, revive, "gMoney", new Vector2(PanelX - 0.165f, 0.44f), z + 3, new Rect(-13, -13, 26, 26), Color.White, 1f,
+        hud.gMoney = PanelKit.Picture(world, revive, "gMoney", new Vector2(PanelX - 0.165f, 0.44f + PanelRise), z + 3, new Rect(-13, -13, 26, 26), Color.White, 1f,
             content.assets.ui.UiArt.Coin()).gameObject;
-        hud.bt_Continue_AD = PanelKit.Button(world, revive, "bt_Continue_AD", new Vector2(PanelX, 0.44f), z + 2, 300, 54,
+        hud.bt_Continue_AD = PanelKit.Button(world, revive, "bt_Continue_AD", new Vector2(PanelX, 0.44f + PanelRise), z + 2, 300, 54,
             "WATCH A VIDEO TO REPAIR", Color.FromHex(0x2E86C1), 17);
-        hud.gAdIcon = PanelKit.Text(world, revive, "gAdIcon", new Vector2(PanelX, 0.355f), z + 3, "free - a short video", 14,
+        hud.gAdIcon = PanelKit.Text(world, revive, "gAdIcon", new Vector2(PanelX, 0.355f + PanelRise), z + 3, "free - a short video", 14,
             UiPalette.Ink).gameObject;
-        hud.moneyNum = PanelKit.Text(world, revive, "moneyNum", new Vector2(PanelX, 0.295f), z + 2, "", 15, Color.White);
+        hud.moneyNum = PanelKit.Text(world, revive, "moneyNum", new Vector2(PanelX, 0.295f + PanelRise), z + 2, "", 15, Color.White);
         hud.repaireSence = revive;
     }
 }

@@ -42,7 +42,7 @@ public sealed class GarageDialogPlaceTests
         p.StepUntil(() => g.checkBuy!.IsOpen, 60, "the purchase dialog");
         p.Step(30); // the dialog's own fade has finished
 
-        Rect car = CarOnScreen(p.World, g.ShownCar!);
+        Rect car = ScreenLayoutProbe.ModelOnScreen(p.World, (g.ShownCar!.car ?? g.ShownCar.gameObject));
         Assert.True(car.width > width * 0.2f, $"the stage car is only {car} at {width}x{height}");
         var own = new List<ScreenPicture>();
         g.checkBuy!.gameObject.GetComponentsInChildren(own);
@@ -51,30 +51,8 @@ public sealed class GarageDialogPlaceTests
             .Where(b => b.Picture!.gameObject.activeInHierarchy && mine.Contains(b.Picture)).ToList();
         Assert.NotEmpty(dialog);
         Assert.Empty(ScreenLayoutProbe.Outside(p.World, dialog));
-        var over = dialog.Where(b => Overlap(b.Rect, car)).Select(b => $"{b.Name} {b.Rect}").ToList();
+        var over = dialog.Where(b => ScreenLayoutProbe.Overlap(b.Rect, car)).Select(b => $"{b.Name} {b.Rect}").ToList();
         Assert.True(over.Count == 0, $"{page} at {width}x{height}: over the car {car} lie {string.Join(", ", over)}");
     }
 
-    /// <summary>The car's screen rectangle (origin bottom left): every vertex of its shaded meshes, projected.</summary>
-    private static Rect CarOnScreen(World world, PlayerCarInfo car)
-    {
-        var cam = world.Rendering.MainCamera!;
-        var renderers = new List<MeshRenderer>();
-        (car.car ?? car.gameObject).GetComponentsInChildren(renderers);
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        foreach (var r in renderers)
-        {
-            // The meshes that cast shadows are the car body itself, as the stage camera measures it.
-            if (r.mesh == null || !r.castShadows || !r.gameObject.activeInHierarchy) continue;
-            foreach (var v in r.mesh.Vertices)
-            {
-                var s = cam.WorldToScreenPoint(r.transform.TransformPoint(v));
-                x0 = MathF.Min(x0, s.X); x1 = MathF.Max(x1, s.X);
-                y0 = MathF.Min(y0, s.Y); y1 = MathF.Max(y1, s.Y);
-            }
-        }
-        return new Rect(x0, y0, x1 - x0, y1 - y0);
-    }
-
-    private static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
 }

@@ -59,6 +59,29 @@ public static class ScreenLayoutProbe
             .Select(b => $"{b.Name} {b.Rect}").ToList();
     }
 
+    /// <summary>A 3D model's screen rectangle (origin bottom left): every vertex of its shaded meshes, projected.</summary>
+    public static Rect ModelOnScreen(World world, SceneObject model)
+    {
+        var cam = world.Rendering.MainCamera!;
+        var renderers = new List<MeshRenderer>();
+        model.GetComponentsInChildren(renderers);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var r in renderers)
+        {
+            // The meshes that cast shadows are the model itself (what a camera fit measures too).
+            if (r.mesh == null || !r.castShadows || !r.gameObject.activeInHierarchy) continue;
+            foreach (var v in r.mesh.Vertices)
+            {
+                var s = cam.WorldToScreenPoint(r.transform.TransformPoint(v));
+                x0 = MathF.Min(x0, s.X); x1 = MathF.Max(x1, s.X);
+                y0 = MathF.Min(y0, s.Y); y1 = MathF.Max(y1, s.Y);
+            }
+        }
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    public static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
+
     /// <summary>Pairs of boxes that overlap.</summary>
     public static List<string> Overlaps(IReadOnlyList<Box> boxes)
     {
@@ -66,8 +89,7 @@ public static class ScreenLayoutProbe
         for (int i = 0; i < boxes.Count; i++)
             for (int j = i + 1; j < boxes.Count; j++)
             {
-                Rect a = boxes[i].Rect, b = boxes[j].Rect;
-                if (a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax) found.Add($"{boxes[i].Name} / {boxes[j].Name}");
+                if (Overlap(boxes[i].Rect, boxes[j].Rect)) found.Add($"{boxes[i].Name} / {boxes[j].Name}");
             }
         return found;
     }
