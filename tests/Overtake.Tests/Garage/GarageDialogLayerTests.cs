@@ -30,8 +30,7 @@ public sealed class GarageDialogLayerTests
             }),
             new("the upgrade purchase dialog", (p, g) =>
             {
-                p.ClickAt(p.CentreOf(g.bt_UpGrade!));
-                p.StepUntil(() => g.switchState == MENUSWITCHSTATE.UPGRADECAR, 200, "the upgrade page");
+                GarageRig.OpenUpgradePage(p, g);
                 p.Step(30);
                 p.ClickAt(p.CentreOf(g.bt_upgradeSpeed!));
                 p.StepUntil(() => g.checkBuy!.gameObject.activeInHierarchy, 60, "the purchase dialog");
@@ -53,11 +52,7 @@ public sealed class GarageDialogLayerTests
     public void Nothing_of_the_garage_is_drawn_over_a_dialog_opened_in_it(Dialog dialog, int width, int height)
     {
         using var p = PlayerPath.FromTitle(width, height);
-        Settings.SetInt("hart", 3);
-        Settings.SetInt("money", 5000);
-        p.ClickAt(p.CentreOf(p.Menu!.bt_Play!));
-        GarageRig.WaitUntilBrowsable(p.Game);
-        var garage = p.Find<ChooseCarController>()!;
+        var garage = GarageRig.OpenWithCash(p);
         var root = dialog.Open(p, garage);
         p.Step(30); // the dialog's own fade has finished
 

@@ -77,6 +77,27 @@ public sealed class GarageRig : IDisposable
         return g;
     }
 
+    /// <summary>
+    /// A player with cash and Gas to spare clicks PLAY on the title; returns the garage once its
+    /// choose screen has settled.
+    /// </summary>
+    public static ChooseCarController OpenWithCash(PlayerPath p)
+    {
+        Settings.SetInt("hart", 3);
+        Settings.SetInt("money", 5000);
+        p.ClickAt(p.CentreOf(p.Menu!.bt_Play!));
+        WaitUntilBrowsable(p.Game);
+        return p.Find<ChooseCarController>()!;
+    }
+
+    /// <summary>Clicks UPGRADE on the choose screen and waits for the side panel to stand still.</summary>
+    public static void OpenUpgradePage(PlayerPath p, ChooseCarController g)
+    {
+        p.ClickAt(p.CentreOf(g.bt_UpGrade!));
+        p.StepUntil(() => g.switchState == MENUSWITCHSTATE.UPGRADECAR, 200, "the upgrade page");
+        p.StepUntil(() => g.rightBorder == null || !g.rightBorder.isPlaying, 120, "side panel still");
+    }
+
     /// <summary>Waits until the garage's choose screen has settled (car in, lower bars in place) and takes buttons.</summary>
     public static void WaitUntilBrowsable(GameHarness game)
     {

@@ -32,8 +32,14 @@ public sealed class CheckBuyController : Component
     public JoyStickCtlMenu? joyStick;
     private FocusMark? _focus;
 
-    /// <summary>Reference-screen anchor of the car and level dialogs; the others sit at the origin.</summary>
+    /// <summary>Reference-screen anchor of the car and level dialogs.</summary>
     public static readonly Vector2 WidePosition = new(0.22f, 0.1f);
+
+    /// <summary>
+    /// Paints, wheels and upgrades are tried on the stage car, which stands left of centre: their
+    /// dialog sits over the side panel on the right so the car stays in view while the player decides.
+    /// </summary>
+    public static readonly Vector2 SidePosition = new(0.27f, 0f);
 
     public bool IsOpen => checkBuySence != null && checkBuySence.activeSelf;
 
@@ -49,7 +55,7 @@ public sealed class CheckBuyController : Component
         else levelNum = index;
         bType = type;
         moneyNum = money;
-        Open(type is BUYTYPE.CAR or BUYTYPE.LEVEL ? WidePosition : Vector2.Zero);
+        Open(type is BUYTYPE.CAR or BUYTYPE.LEVEL ? WidePosition : SidePosition);
     }
 
     /// <summary>Asks for the next level of an upgrade (<paramref name="index"/>: 0 speed, 1 shift, 2 brake).</summary>
@@ -59,7 +65,7 @@ public sealed class CheckBuyController : Component
         bType = BUYTYPE.UPGRADE;
         moneyNum = money;
         upType = index;
-        Open(Vector2.Zero);
+        Open(SidePosition);
     }
 
     private void Open(Vector2 offset)
