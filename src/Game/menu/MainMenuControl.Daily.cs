@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using Overtake.Engine;
 using Overtake.replay;
@@ -27,6 +28,7 @@ public sealed partial class MainMenuControl
             _dailyShownFor = -1;
             return;
         }
+        PlaceDaily();
         int day = DailyRoad.DayNumber(DailyRoad.Today);
         if (day != _dailyShownFor)
         {
@@ -49,6 +51,51 @@ public sealed partial class MainMenuControl
         foreach (var (d, s) in results)
             week.Append("  ").Append(d.ToString("MM/dd", CultureInfo.InvariantCulture)).Append(' ').Append(s.ToString(CultureInfo.InvariantCulture));
         if (dailyWeek != null) dailyWeek.text = week.ToString();
+    }
+
+    /// <summary>Where the daily box may stand, in order of preference: the top right, then just above the bar at the bottom right.</summary>
+    public static readonly Vector2[] DailySpots = [new(0.76f, 0.91f), new(0.76f, 0.22f)];
+
+    /// <summary>Half the daily box (360 × 76 on the 800 × 480 reference screen) as a share of the screen.</summary>
+    private static readonly Vector2 DailyHalf = new(180f / 800f, 38f / 480f);
+
+    /// <summary>Half the width of a scene's name under its badge (the longest name, with some air), as a share of the screen.</summary>
+    private const float SceneNameHalfWidth = 60f / 800f, SceneNameHalfHeight = 12f / 480f;
+
+    /// <summary>
+    /// The map pans and glides from level to level, so any corner may come to hold a scene: the box stays
+    /// where it is until a scene's badge or name reaches it, then moves to a spot that is clear.
+    /// </summary>
+    private void PlaceDaily()
+    {
+        var group = dailyPanel!.transform;
+        var at = new Vector2(group.position.X, group.position.Y);
+        if (!DailyCoversAScene(at)) return;
+        foreach (var spot in DailySpots)
+            if (spot != at && !DailyCoversAScene(spot))
+            {
+                group.position = new Vector3(spot, group.position.Z);
+                return;
+            }
+    }
+
+    private bool DailyCoversAScene(Vector2 at)
+    {
+        var cam = menuCamera;
+        if (cam == null) return false;
+        for (int i = 0; i < levels.Length; i++)
+        {
+            var dot = levels[i]?.transform;
+            if (dot == null) continue;
+            Vector3 vp = cam.WorldToViewportPoint(dot.position);
+            if (vp.Z <= 0f) continue;
+            float halfWidth = MathF.Max(LevelButtonOffset.X, SceneNameHalfWidth);
+            float top = vp.Y + LevelButtonOffset.Y, bottom = vp.Y - LevelNameDrop - SceneNameHalfHeight;
+            if (vp.X - halfWidth < at.X + DailyHalf.X && at.X - DailyHalf.X < vp.X + halfWidth
+                && bottom < at.Y + DailyHalf.Y && at.Y - DailyHalf.Y < top)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>DAILY ROAD: today's seed on its scene and mode, for a Gas; true when the rest of this frame's update is skipped.</summary>

@@ -3,6 +3,7 @@ using Overtake.Engine;
 using Overtake.menu;
 using Overtake.state;
 using Overtake.Tests.Garage;
+using Overtake.Tests.Support;
 
 namespace Overtake.Tests.Menu;
 
@@ -63,6 +64,53 @@ public sealed class LevelMapFitTests
             Assert.InRange(MathF.Abs(cornerX), BoardHalfWidth - 0.05f, BoardHalfWidth + 0.05f);
             rig.Key(key, hold: 30);
             Assert.Equal(sign > 0 ? pan.maxX : pan.minX, pan.posX, 4);
+        }
+    }
+
+    [Theory]
+    [InlineData(800, 480)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2520, 1080)]
+    public void The_daily_road_box_covers_no_scene_wherever_the_map_pans(int width, int height)
+    {
+        using var rig = new GarageRig();
+        rig.World.Screen.Set(width, height);
+        rig.ToTitle();
+        rig.ClaimTodaysBonus();
+        rig.Click(rig.OpenGarage().bt_Play);
+        var menu = rig.Title;
+        rig.Game.StepUntil(() => menu.menuState == MENUSWITCHSTATE.CHOOSELEVEL, 300, "level map");
+        rig.Game.Step(60);
+        Assert.True(menu.dailyPanel!.activeInHierarchy);
+
+        void AssertClear(string where)
+        {
+            var daily = ScreenLayoutProbe.Pictures(rig.World).Where(b => b.Name is "dailyBack" or "bt_Daily")
+                .Concat(ScreenLayoutProbe.Texts(rig.World).Where(b => b.Name is "dailyInfo")).ToList();
+            Assert.Equal(3, daily.Count);
+            var scenes = ScreenLayoutProbe.Pictures(rig.World).Where(b => b.Name.StartsWith("bt_chooseLevel", StringComparison.Ordinal) && b.Name != "bt_chooseLevelBack")
+                .Concat(ScreenLayoutProbe.Texts(rig.World).Where(b => b.Name.StartsWith("levelName", StringComparison.Ordinal)
+                    && b.Text!.gameObject.activeInHierarchy)).ToList();
+            Assert.NotEmpty(scenes);
+            var covered = ScreenLayoutProbe.Overlaps(daily.Concat(scenes).ToList())
+                .Where(pair => pair.Split(" / ").Count(n => n.Contains("aily", StringComparison.Ordinal)) == 1).ToList();
+            Assert.True(covered.Count == 0, $"{where} in {width}x{height}: {string.Join(", ", covered)}; " +
+                string.Join(", ", daily.Concat(scenes).Select(b => $"{b.Name} {b.Rect}")));
+        }
+
+        AssertClear("at open");
+        for (int step = 0; step < menu.levels.Length; step++)
+        {
+            rig.Key(Key.Tab);
+            rig.Game.Step(90);
+            AssertClear($"after Tab {step + 1}");
+        }
+        foreach (var key in new[] { Key.Right, Key.Left })
+        {
+            rig.Key(key, hold: 400);
+            AssertClear($"panned to the {key}");
         }
     }
 

@@ -55,14 +55,18 @@ internal static class LevelPanelBuilder
     // anchored to the top of the screen and, drawn at one and a half times its size, would cover it there.
     private const float BarY = 0.08f;
 
-    /// <summary>The daily road at the bottom right of the map: its button, its scene and today's best, the week's results.</summary>
+    /// <summary>
+    /// The daily road in a compact box at the top right of the map: its button, its scene and today's best,
+    /// the week's results. The map moves it to another spot when a scene comes under it (the banner ad only
+    /// comes with the level panel, when this box is away).
+    /// </summary>
     private static void DailyPanel(World world, MainMenuControl menu)
     {
-        var panel = MenuUi.Group(world, null, "dailyPanel", new Vector2(0.79f, 0.2f), 12f);
-        MenuUi.Picture(world, panel, "dailyBack", Vector2.Zero, 12f, new Rect(-160, -88, 320, 116), UiArt.Button(UiPalette.Panel));
-        menu.dailyInfo = MenuUi.Text(world, panel, "dailyInfo", new Vector2(0f, 0.015f), 12.5f, "", 13, UiPalette.Cream);
-        menu.dailyWeek = MenuUi.Text(world, panel, "dailyWeek", new Vector2(0f, -0.035f), 12.5f, "", 10, UiPalette.Gold);
-        menu.bt_Daily = MenuUi.Button(world, panel, "bt_Daily", new Vector2(0f, -0.12f), 12.5f, 200, 44, "DAILY ROAD (D)", UiPalette.Go);
+        var panel = MenuUi.Group(world, null, "dailyPanel", MainMenuControl.DailySpots[0], 12f);
+        MenuUi.Picture(world, panel, "dailyBack", Vector2.Zero, 12f, new Rect(-180, -38, 360, 76), UiArt.Button(UiPalette.Panel));
+        menu.dailyInfo = MenuUi.Text(world, panel, "dailyInfo", new Vector2(0f, 0.045f), 12.5f, "", 12, UiPalette.Cream);
+        menu.dailyWeek = MenuUi.Text(world, panel, "dailyWeek", new Vector2(0f, 0.007f), 12.5f, "", 10, UiPalette.Gold);
+        menu.bt_Daily = MenuUi.Button(world, panel, "bt_Daily", new Vector2(0f, -0.043f), 12.5f, 170, 30, "DAILY ROAD (D)", UiPalette.Go, 15);
         menu.dailyPanel = panel;
         panel.SetActive(false);
     }
