@@ -163,13 +163,6 @@ public sealed class DataStorage(string root)
         return (path > 0 ? message[..path] : message).TrimEnd('.');
     }
 
-    /// <summary>
-    /// What kind of special file is at <paramref name="path"/> ("a pipe (FIFO)", "a device"), or null
-    /// when it is a regular file or nothing is there. Opening a pipe for reading would wait for a
-    /// writer for ever, and a device such as /dev/zero never ends, so neither is ever read.
-    /// </summary>
-    public static string? NotRegularFile(string path) => SpecialFiles.Kind(path);
-
     /// <summary>Reads a whole regular file of at most <paramref name="maxBytes"/>; null when it is larger.</summary>
     public static byte[]? ReadBounded(string path, int maxBytes)
     {

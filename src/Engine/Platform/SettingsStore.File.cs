@@ -211,7 +211,7 @@ public sealed partial class SettingsStore
     private static Parsed? TryParseFile(string path, out byte[]? bytes, out string? why)
     {
         bytes = null;
-        if (DataStorage.NotRegularFile(path) is { } kind) { why = $"is {kind}"; return null; }
+        if (SpecialFiles.Kind(path) is { } kind) { why = $"is {kind}"; return null; }
         try { bytes = DataStorage.ReadBounded(path, MaxFileBytes); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { why = $"could not be read ({ex.Message})"; return null; }
         if (bytes == null) { why = $"is larger than {MaxFileBytes / (1 << 20)} MiB"; return null; }
@@ -231,14 +231,14 @@ public sealed partial class SettingsStore
     {
         string path = FilePath!;
         string tmp = path + ".tmp";
-        if (!File.Exists(path) && DataStorage.NotRegularFile(tmp) == null && File.Exists(tmp)
+        if (!File.Exists(path) && SpecialFiles.Kind(tmp) == null && File.Exists(tmp)
             && TryParseFile(tmp, out _, out _) is { Malformed.Count: 0 })
         {
             // A save whose rename was cut short: the temporary file is whole and the newest there is.
             try { File.Move(tmp, path); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         }
         // A leftover temporary file means a save was cut short; the main file is still the last good one.
-        try { if (File.Exists(tmp) && DataStorage.NotRegularFile(tmp) == null) File.Delete(tmp); }
+        try { if (File.Exists(tmp) && SpecialFiles.Kind(tmp) == null) File.Delete(tmp); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         if (Directory.Exists(path))
         {
@@ -275,7 +275,7 @@ public sealed partial class SettingsStore
     /// <summary>The file cannot be used at all: it is kept aside and the newest good generation (or a clean store) takes its place at once.</summary>
     private void Recover(string path, byte[]? bytes, string why)
     {
-        if (DataStorage.NotRegularFile(path) != null)
+        if (SpecialFiles.Kind(path) != null)
         {
             // A pipe or a device is not ours to replace: say so, and keep this run in memory.
             _keepOffDisk = true;
@@ -362,7 +362,7 @@ public sealed partial class SettingsStore
         for (int n = 2; File.Exists(aside); n++) aside = $"{FilePath}.corrupt-{stamp}-{n}";
         try
         {
-            bytes ??= DataStorage.NotRegularFile(FilePath) == null ? DataStorage.ReadBounded(FilePath, MaxFileBytes) : null;
+            bytes ??= SpecialFiles.Kind(FilePath) == null ? DataStorage.ReadBounded(FilePath, MaxFileBytes) : null;
             if (bytes != null) DataStorage.WriteFileAtomically(aside, bytes);
             else File.Move(FilePath, aside);
             _aside = true;

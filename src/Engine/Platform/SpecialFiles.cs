@@ -8,7 +8,7 @@ namespace Overtake.Engine;
 /// non-blocking (a pipe with no writer opens at once that way), then a pipe shows as not seekable
 /// and a device as having data past the length it reports.
 /// </summary>
-internal static partial class SpecialFiles
+public static partial class SpecialFiles
 {
     private const int O_RDONLY = 0;
 

@@ -72,7 +72,7 @@ public static partial class AppAnalyticsCollector
                 // A leftover temporary file is a rewrite cut short; the queue file itself is still whole.
                 Storage.Delete(_pendingFilePath + ".tmp");
             }
-            if (DataStorage.NotRegularFile(Storage.PathOf(_pendingFilePath)) is { } kind)
+            if (SpecialFiles.Kind(Storage.PathOf(_pendingFilePath)) is { } kind)
             {
                 // A pipe would wait for a writer for ever, a device never ends: neither is read. The
                 // next event writes the queue anew, a regular file in its place.
