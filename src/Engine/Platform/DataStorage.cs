@@ -38,14 +38,15 @@ public sealed class DataStorage(string root)
         long length = RandomAccess.GetLength(handle);
         tooLarge = length > maxBytes;
         if (tooLarge) return null;
+        using var stream = new FileStream(handle, FileAccess.Read, 1);
+        return ReadUpTo(stream, length);
+    }
+
+    /// <summary>Reads <paramref name="length"/> bytes, or what there is when the file turns out shorter.</summary>
+    private static byte[] ReadUpTo(Stream stream, long length)
+    {
         var bytes = new byte[length];
-        int read = 0;
-        while (read < bytes.Length)
-        {
-            int n = RandomAccess.Read(handle, bytes.AsSpan(read), read);
-            if (n <= 0) break;
-            read += n;
-        }
+        int read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
         return read == bytes.Length ? bytes : bytes[..read];
     }
 
@@ -169,17 +170,9 @@ public sealed class DataStorage(string root)
         if (SpecialFiles.Kind(path) is { } kind) throw new IOException($"{path} is {kind}, not a regular file");
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         if (fs.Length > maxBytes) return null;
-        var buffer = new byte[(int)fs.Length];
-        int read = 0;
-        while (read < buffer.Length)
-        {
-            int n = fs.Read(buffer, read, buffer.Length - read);
-            if (n == 0) break;
-            read += n;
-        }
+        var bytes = ReadUpTo(fs, fs.Length);
         // A file that still has more than its length said is no regular file: refuse it too.
-        if (fs.ReadByte() >= 0) return null;
-        return read == buffer.Length ? buffer : buffer[..read];
+        return fs.ReadByte() >= 0 ? null : bytes;
     }
 
     /// <summary>Writes a file through a temporary file and a rename, so readers never see half of it.</summary>
