@@ -97,9 +97,12 @@ public static class RaceScene
             autopilot.car = car;
         }
         AudioRig.Create(world);
-        if (playback == null) controller.ghost = replay.GhostCar.Build(world, hud);
         if (playback != null) ReplayScreen.Build(world, hud, playback);
-        else if (world.GetService<GameOptions>()?.Script is { } script) HudScript.Attach(world, hud, script);
+        else
+        {
+            controller.ghost = replay.GhostCar.Build(world, hud);
+            if (options?.Script is { } script) HudScript.Attach(world, hud, script);
+        }
         return new Parts { controller = controller, car = car, road = road, cameras = cameras, hud = hud, train = train, autopilot = autopilot,
             traffic = traffic };
     }

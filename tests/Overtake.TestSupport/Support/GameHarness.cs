@@ -58,6 +58,14 @@ public sealed class GameHarness : IDisposable
         }
     }
 
+    /// <summary>The first component of that kind on a live object of the world, or null.</summary>
+    public T? Find<T>() where T : Component
+    {
+        foreach (var o in World.Objects)
+            if (!o.IsDestroyed && o.GetComponent<T>() is { } c) return c;
+        return null;
+    }
+
     /// <summary>Steps until the condition holds; fails the test after <paramref name="maxFrames"/>.</summary>
     public void StepUntil(Func<bool> condition, int maxFrames = 600, string? what = null)
     {

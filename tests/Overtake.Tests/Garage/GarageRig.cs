@@ -36,12 +36,7 @@ public sealed class GarageRig : IDisposable
     public ChooseCarController Garage => Find<ChooseCarController>()!;
     public MainMenuControl Title => Find<MainMenuControl>()!;
 
-    public T? Find<T>() where T : Component
-    {
-        foreach (var o in World.Objects)
-            if (!o.IsDestroyed && o.GetComponent<T>() is { } c) return c;
-        return null;
-    }
+    public T? Find<T>() where T : Component => Game.Find<T>();
 
     public void Key(Key key, int hold = 1)
     {

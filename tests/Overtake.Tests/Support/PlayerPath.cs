@@ -94,12 +94,7 @@ public sealed class PlayerPath : IDisposable
     }
 
     /// <summary>The first live component of that kind in the world, or null.</summary>
-    public T? Find<T>() where T : Component
-    {
-        foreach (var o in World.Objects)
-            if (!o.IsDestroyed && o.GetComponent<T>() is { } c) return c;
-        return null;
-    }
+    public T? Find<T>() where T : Component => Game.Find<T>();
 
     /// <summary>The shown button of that name, or null.</summary>
     public MyButton? FindButton(string name)
