@@ -11,6 +11,8 @@ namespace Overtake.hud;
 public sealed partial class ButtonController
 {
     public MyButton? bt_accelate, bt_barking, bt_left, bt_right;
+    /// <summary>RESTART at the top of the race screen.</summary>
+    public MyButton? bt_reset;
     /// <summary>Fades the pedals and steering buttons out for keyboard and gamepad drivers (the saved choice).</summary>
     public PedalsVisibility? pedals;
 

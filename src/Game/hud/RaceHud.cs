@@ -75,6 +75,7 @@ public static class RaceHud
         restart.gameObject.AddComponent<ResetGUI>().gameController = controller;
         hud.bt_barking = brake;
         hud.bt_accelate = gas;
+        hud.bt_reset = restart;
         RaceHudPanels.Build(world, root, hud, car);
         var pedals = root.AddComponent<PedalsVisibility>();
         pedals.hud = hud;

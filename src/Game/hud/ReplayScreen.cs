@@ -39,8 +39,7 @@ public sealed class ReplayScreen : Component
         // The race screen's own buttons (pause, view, restart, pedals, steering) do nothing in a
         // replay, so they are not shown; its gauges are.
         if (hud.pedals != null) hud.pedals.enabled = false;
-        var restart = world.Objects.FirstOrDefault(o => o.name == "bt_reset");
-        screen._raceButtons = [hud.bt_Pause?.gameObject, hud.changeView?.gameObject, restart, hud.bt_accelate?.gameObject,
+        screen._raceButtons = [hud.bt_Pause?.gameObject, hud.changeView?.gameObject, hud.bt_reset?.gameObject, hud.bt_accelate?.gameObject,
             hud.bt_barking?.gameObject, hud.bt_left?.gameObject, hud.bt_right?.gameObject];
         return screen;
     }

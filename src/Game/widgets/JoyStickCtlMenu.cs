@@ -293,9 +293,6 @@ public sealed class FocusMark
         return new FocusMark(live ? navigator : null, live ? navigator!.PushEntry() : 0);
     }
 
-    /// <summary>Whether this mark was already popped.</summary>
-    public bool Popped => _popped;
-
     /// <summary>The panel closed: the focus goes back to where it was when the panel opened. A second call does nothing.</summary>
     public void Pop()
     {
