@@ -53,13 +53,28 @@ internal static class LevelPanelBuilder
     /// the week's results. The map moves it to another spot when a scene comes under it (the banner ad only
     /// comes with the level panel, when this box is away).
     /// </summary>
+    /// <summary>Reference pixels the week's seven columns share, a little inside the box.</summary>
+    private const float DailyColumnsWidth = 360f;
+
     private static void DailyPanel(World world, MainMenuControl menu)
     {
         var panel = PanelKit.Group(world, null, "dailyPanel", MainMenuControl.DailySpots[0], 12f);
-        PanelKit.Picture(world, panel, "dailyBack", Vector2.Zero, 12f, new Rect(-180, -38, 360, 76), Look.AsDrawn(UiArt.Button(UiPalette.Panel)), relativeToParent: true);
-        menu.dailyInfo = PanelKit.Text(world, panel, "dailyInfo", new Vector2(0f, 0.045f), 12.5f, "", 12, UiPalette.Cream, relativeToParent: true);
-        menu.dailyWeek = PanelKit.Text(world, panel, "dailyWeek", new Vector2(0f, 0.007f), 12.5f, "", 10, UiPalette.Gold, relativeToParent: true);
-        menu.bt_Daily = PanelKit.Button(world, panel, "bt_Daily", new Vector2(0f, -0.043f), 12.5f, 170, 30, "DAILY ROAD (D)", UiPalette.Go, 15, relativeToParent: true);
+        PanelKit.Picture(world, panel, "dailyBack", Vector2.Zero, 12f, MainMenuControl.DailyBox, Look.AsDrawn(UiArt.Button(UiPalette.Panel)),
+            relativeToParent: true);
+        menu.dailyInfo = PanelKit.Text(world, panel, "dailyInfo", new Vector2(0f, 26f / 480f), 12.5f, "", 11, UiPalette.Cream, relativeToParent: true);
+        // The last seven days in columns across the box, each a day's date over its best score.
+        int days = menu.dailyDays.Length;
+        float column = DailyColumnsWidth / days / 800f;
+        for (int k = 0; k < days; k++)
+        {
+            float x = (k - (days - 1) * 0.5f) * column;
+            menu.dailyDays[k] = PanelKit.Text(world, panel, "dailyDay" + k, new Vector2(x, 11f / 480f), 12.5f, "", 10, UiPalette.Cream,
+                relativeToParent: true);
+            menu.dailyScores[k] = PanelKit.Text(world, panel, "dailyScore" + k, new Vector2(x, -1.5f / 480f), 12.5f, "", 10, UiPalette.Gold,
+                relativeToParent: true);
+        }
+        menu.bt_Daily = PanelKit.Button(world, panel, "bt_Daily", new Vector2(0f, -22f / 480f), 12.5f, 170, 26, "DAILY ROAD (D)", UiPalette.Go, 15,
+            relativeToParent: true);
         menu.dailyPanel = panel;
         panel.SetActive(false);
     }

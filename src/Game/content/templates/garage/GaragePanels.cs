@@ -26,6 +26,11 @@ public static class GaragePanels
         var dim = PanelKit.Picture(world, gui, "GarageDim", new Vector2(0.5f, 0.5f), 60f, new Rect(-400, -240, 800, 480), Look.AsDrawn(GarageArt.Fill(new Color(0f, 0f, 0f, 0.62f))));
         g.dim = dim;
         dim.gameObject.SetActive(false);
+        // Under a dialog beside the car only the dialog's side of the screen darkens, from just left of it.
+        float sideLeft = (0.5f + CheckBuyController.SidePosition.X) * 800f - CheckBuyHalfWidth - 8f;
+        g.sideDim = PanelKit.Picture(world, gui, "GarageSideDim", new Vector2(1f, 0.5f), 60f, new Rect(sideLeft - 800f, -240, 800f - sideLeft, 480),
+            Look.AsDrawn(GarageArt.Fill(new Color(0f, 0f, 0f, 0.62f)))).gameObject;
+        g.sideDim.SetActive(false);
         // The purchase dialog also serves the level map while the garage is hidden: it stands apart.
         g.checkBuy = CheckBuyDialog(world, null, g);
         g.videoCheck = VideoResult(world, gui, g);
@@ -153,6 +158,9 @@ public static class GaragePanels
         g.saleTag = tag.gameObject;
     }
 
+    /// <summary>Half the purchase dialog's width on the reference screen.</summary>
+    private const float CheckBuyHalfWidth = 175f;
+
     private static CheckBuyController CheckBuyDialog(World world, SceneObject? gui, ChooseCarController g)
     {
         var root = PanelKit.Group(world, gui, "CheckBuySence");
@@ -160,8 +168,9 @@ public static class GaragePanels
         c.checkBuySence = root;
         c.chooseCarCtl = g;
         var at = new Vector2(0.5f, 0.5f);
-        PanelKit.Picture(world, root, "CheckBuyBack", at, 70f, new Rect(-175, -95, 350, 190), Look.AsDrawn(PanelKit.GarageFace()));
-        PanelKit.Border(world, root, "CheckBuyFrame", at, 70.5f, new Rect(-175, -95, 350, 190), Gold);
+        var face = new Rect(-CheckBuyHalfWidth, -95, 2 * CheckBuyHalfWidth, 190);
+        PanelKit.Picture(world, root, "CheckBuyBack", at, 70f, face, Look.AsDrawn(PanelKit.GarageFace()));
+        PanelKit.Border(world, root, "CheckBuyFrame", at, 70.5f, face, Gold);
         c.wordColor = PanelKit.Text(world, root, "wordColor", at + new Vector2(0, 0.11f), 71f, "BUY THIS PAINT?", 24, Ink).gameObject;
         c.wordWheel = PanelKit.Text(world, root, "wordWheel", at + new Vector2(0, 0.11f), 71f, "BUY THESE WHEELS?", 24, Ink).gameObject;
         c.wordCar = PanelKit.Text(world, root, "wordCar", at + new Vector2(0, 0.11f), 71f, "BUY THIS CAR?", 24, Ink).gameObject;
