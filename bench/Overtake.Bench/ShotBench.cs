@@ -17,6 +17,10 @@ public static class ShotBench
         string style = args.Length > 3 ? args[3] : "highway";
         int frames = args.Length > 4 ? int.Parse(args[4]) : 600;
         string[] extra = args.Length > 5 ? args[5..] : [];
+        // --draw-last: the frames before the last are stepped but not drawn (the game never reads
+        // the picture), so a long walk to a screen costs the game's logic only.
+        bool drawLast = extra.Contains("--draw-last");
+        extra = [.. extra.Where(a => a != "--draw-last")];
         string data = Path.Combine(Path.GetTempPath(), "overtake-bench", Guid.NewGuid().ToString("N"));
         var list = new List<string> { "--data-dir", data, "--seed", "11" };
         // "title" starts on the title; "game" adds nothing, so the options after FRAMES choose the screen.
@@ -38,9 +42,10 @@ public static class ShotBench
         world.LoadSceneNow(0);
         for (int i = 0; i < frames; i++)
         {
+            bool last = i == frames - 1;
             backend.BeginFrame(world);
             world.Step(1f / 60f);
-            backend.EndFrame(world, i == frames - 1 ? file : null);
+            if (last || !drawLast) backend.EndFrame(world, last ? file : null);
         }
         world.Shutdown();
         backend.Dispose();

@@ -56,6 +56,6 @@ JOB
     opts=$(echo "$opts" | sed "s|--data-dir $saves|--data-dir $file.data|") ;;
   esac
   # shellcheck disable=SC2086
-  dotnet "$0" shot - "$file" "$style" "$frames" $opts > "$file.log" 2>&1 || echo "failed: $file"
+  dotnet "$0" shot - "$file" "$style" "$frames" $opts --draw-last > "$file.log" 2>&1 || echo "failed: $file"
 ' "$bench"
 ls "$out"/*.png | wc -l
