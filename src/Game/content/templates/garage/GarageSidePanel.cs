@@ -18,7 +18,9 @@ namespace Overtake.content.templates.garage;
 public static class GarageSidePanel
 {
     public const float PanelX = 0.775f;
-    private static readonly float[] TabX = [0.655f, 0.775f, 0.895f];
+    // Three tabs of 96 across the 300-wide panel, 4 apart (they overlapped at 104 wide).
+    private static readonly float[] TabX = [0.65f, 0.775f, 0.9f];
+    private const float TabWidth = 96f;
     private static readonly float[] ColumnX = [0.675f, 0.775f, 0.875f];
     private static readonly float[] RowY = [0.655f, 0.47f, 0.285f];
 
@@ -48,7 +50,7 @@ public static class GarageSidePanel
     private static (MyButton tab, MyButton chosen) Tab(World world, SceneObject panel, int i, string label)
     {
         var at = new Vector2(TabX[i], 0.785f);
-        var rect = new Rect(-52, -16, 104, 32);
+        var rect = new Rect(-TabWidth * 0.5f, -16, TabWidth, 32);
         var chosen = PanelKit.Button(world, panel, "bt_choosed" + label, at, 31f, rect, label, Color.FromHex(0xD9A441), 15);
         chosen.activedType = ButtonActivedType.None;
         chosen.isPressSound = false;
@@ -103,7 +105,8 @@ public static class GarageSidePanel
             cellPositions[i] = cell.transform.position;
             var button = PanelKit.LockIcon(world, cell, "bt_" + kind + i, at, 33f, new Rect(-27, -27, 54, 54), face(i));
             var lockIcon = PanelKit.Picture(world, cell, kind + "Lock" + i, at + new Vector2(0.024f, 0.038f), 34f, new Rect(-9, -9, 18, 18), Look.AsDrawn(GarageArt.Padlock()));
-            var price = PanelKit.Text(world, cell, kind + "Price" + i, at + new Vector2(0f, -0.072f), 34f, "0", 13, Gold);
+            // Under the selection frame (68 high round the cell), not in it.
+            var price = PanelKit.Text(world, cell, kind + "Price" + i, at + new Vector2(0f, -0.088f), 34f, "0", 13, Gold);
             button.lockIcon = lockIcon.gameObject;
             slots[i] = new ItemSlot { button = button, priceLabel = price, slot = cell };
         }
