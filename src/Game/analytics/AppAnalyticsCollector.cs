@@ -155,14 +155,13 @@ public static partial class AppAnalyticsCollector
         evt.Add(key, value);
     }
 
-    internal static long UnixMilliseconds(DateTime utc)
-    {
-        if (utc.Kind == DateTimeKind.Local) utc = utc.ToUniversalTime();
-        return (utc.Ticks - DateTime.UnixEpoch.Ticks) / TimeSpan.TicksPerMillisecond;
-    }
+    /// <summary>Milliseconds since 1970 of a UTC time (the clock's UtcNow, whatever its Kind says: never the machine's zone).</summary>
+    internal static long UnixMilliseconds(DateTime utc) => (utc.Ticks - DateTime.UnixEpoch.Ticks) / TimeSpan.TicksPerMillisecond;
 
     /// <summary>128 random bits as 32 lower-case hex digits.</summary>
+#pragma warning disable RS0030 // ids must differ between installs, so they come from the system's source; no run reads them back
     internal static string NewId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+#pragma warning restore RS0030
 
     private static string UserId()
     {
