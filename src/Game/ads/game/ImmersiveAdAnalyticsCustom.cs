@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Kelvaro.Ads.Immersive;
 using Overtake.ads.sim;
 using Overtake.analytics;
@@ -114,7 +113,7 @@ public sealed class ImmersiveAdAnalyticsCustom : ImmersiveAdAnalytics
         if (paid && value != null)
         {
             e["currency"] = value.CurrencyCode ?? "";
-            e["value_micros"] = JsonValue.Create(value.ValueMicros);
+            e["value_micros"] = value.ValueMicros;
         }
         AppAnalyticsCollector.CollectEvent(e);
     }
