@@ -111,10 +111,10 @@ public sealed class ImmersiveAdAnalyticsCustom : ImmersiveAdAnalytics
         e["ad_unit_id"] = OrUnknown(info.adUnitId);
         e["ad_name"] = OrUnknown(info.adName);
         e["aspect"] = OrUnknown(info.aspect);
-        if (paid && value != null)
+        if (paid && value is { } v)
         {
-            e["currency"] = value.CurrencyCode ?? "";
-            e["value_micros"] = JsonValue.Create(value.ValueMicros);
+            e["currency"] = v.CurrencyCode ?? "";
+            e["value_micros"] = JsonValue.Create(v.ValueMicros);
         }
         AppAnalyticsCollector.CollectEvent(e);
     }
