@@ -115,7 +115,10 @@ public sealed partial class ImmersiveAdInventory : Component
 
     private readonly Dictionary<string, AdRuntime> _runtimes = new(StringComparer.Ordinal);
     private readonly List<AdRuntime> _runtimeList = [];
-    private readonly Dictionary<SimAd, AdLoadSession> _sessionsByAd = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SimAd, AdLoadSession> _sessionsByAd = new(32, ReferenceEqualityComparer.Instance);
+
+    /// <summary>Sessions a name has in the steady round: its shown ad's, its ready ad's and its next load's.</summary>
+    internal const int SessionsPerName = 3;
     private SceneObject _worldPark = null!;
     private SceneObject _canvasPark = null!;
 
@@ -158,6 +161,12 @@ public sealed partial class ImmersiveAdInventory : Component
             var rt = new AdRuntime(config);
             _runtimes.Add(config.adName, rt);
             _runtimeList.Add(rt);
+            // The shown ad, the ready one and the next load each hold a session: all made now, at
+            // start-up, rather than at the first replacement in the middle of a race.
+            var kind = config.adType == ImmersiveAdType.UI_CANVAS ? SimAdKind.Canvas : SimAdKind.Scene3D;
+            if (!string.IsNullOrEmpty(config.adUnitId))
+                for (int i = 0; i < SessionsPerName; i++)
+                    rt.Spare.Push(new AdLoadSession(this, rt, config.adUnitId, kind) { IsSpare = true, Voided = true });
         }
         if (preloadOnImmersiveReady) ImmersiveInGameAdMgr.RegisterAfterImmersiveReady(PreloadAll);
     }

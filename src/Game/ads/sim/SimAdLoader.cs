@@ -17,7 +17,8 @@ public sealed class SimAdLoader
     /// <summary>An uncommon code the network sends now and then (throttling).</summary>
     public const int ThrottledCode = 7;
 
-    private SimAspectRatio[] _ratios;
+    // Room for every shape a request may ask for, so a reused loader never grows it.
+    private readonly List<SimAspectRatio> _ratios = new(16);
     private readonly Action _answer;
     private SimLoadError? _unknownUnit;
 
@@ -41,7 +42,8 @@ public sealed class SimAdLoader
     {
         UnitId = unitId ?? "";
         Kind = kind;
-        _ratios = ratios is { Count: > 0 } ? [.. ratios] : [new SimAspectRatio(1, 1)];
+        if (ratios is { Count: > 0 }) _ratios.AddRange(ratios);
+        else _ratios.Add(new SimAspectRatio(1, 1));
         OptimizeAspectRatio = optimizeAspectRatio;
         _answer = Answer;
     }
@@ -50,15 +52,9 @@ public sealed class SimAdLoader
     internal void Reconfigure(IReadOnlyList<SimAspectRatio> ratios, bool optimizeAspectRatio)
     {
         OptimizeAspectRatio = optimizeAspectRatio;
-        int n = ratios.Count;
-        if (n == 0)
-        {
-            if (_ratios.Length != 1) _ratios = new SimAspectRatio[1];
-            _ratios[0] = new SimAspectRatio(1, 1);
-            return;
-        }
-        if (_ratios.Length != n) _ratios = new SimAspectRatio[n];
-        for (int i = 0; i < n; i++) _ratios[i] = ratios[i];
+        _ratios.Clear();
+        for (int i = 0; i < ratios.Count; i++) _ratios.Add(ratios[i]);
+        if (_ratios.Count == 0) _ratios.Add(new SimAspectRatio(1, 1));
     }
 
     /// <summary>Sends the request; exactly one of <see cref="AdLoaded"/> or <see cref="AdFailedToLoad"/> follows.</summary>
@@ -93,7 +89,7 @@ public sealed class SimAdLoader
             Fail(NoFill);
             return;
         }
-        var ratio = _ratios[random.Next(_ratios.Length)];
+        var ratio = _ratios[random.Next(_ratios.Count)];
         float aspect = ratio.Value;
         // Optimising lets the network pick a nearby shape that fits its creative better (6:5 may come back as 1.21).
         if (OptimizeAspectRatio && random.NextDouble() < 0.5)

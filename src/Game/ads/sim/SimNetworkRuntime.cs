@@ -19,7 +19,7 @@ public sealed class SimNetworkRuntime : Component
     private static SimNetworkRuntime? _instance;
 
     private readonly List<(float Due, Action Action)> _timers = [];
-    private readonly Queue<SimAd> _spareCanvas = new(), _spareScene = new();
+    private readonly Queue<SimAd> _spareCanvas = new(16), _spareScene = new(16);
     private SceneObject _pool = null!;
     private SimAd? _pressed;
     private float _returnAt = -1;
