@@ -138,10 +138,10 @@ public sealed class ImmersiveAdAnalyticsCustom : ImmersiveAdAnalytics
         e["ad_unit_id"] = OrUnknown(info.adUnitId);
         e["ad_name"] = OrUnknown(info.adName);
         e["aspect"] = OrUnknown(info.aspect);
-        if (paid && value != null)
+        if (paid && value is { } v)
         {
-            e["currency"] = value.CurrencyCode ?? "";
-            e["value_micros"] = value.ValueMicros;
+            e["currency"] = v.CurrencyCode ?? "";
+            e["value_micros"] = v.ValueMicros;
         }
         AppAnalyticsCollector.CollectEvent(e);
     }
