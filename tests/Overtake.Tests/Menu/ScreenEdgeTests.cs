@@ -61,7 +61,7 @@ public sealed class ScreenEdgeTests
     {
         using var p = PlayerPath.FromTitle(width, height);
         p.Click("bt_Play");
-        Garage.GarageRig.WaitUntilBrowsable(p.Game);
+        PlayerPath.WaitUntilGarageBrowsable(p.Game);
         p.Click("bt_Play");
         p.StepUntil(() => p.Menu?.menuState == MENUSWITCHSTATE.CHOOSELEVEL, 400, "the level map");
         p.Step(90); // the map has glided to the first scene
@@ -99,7 +99,7 @@ public sealed class ScreenEdgeTests
             using var p = PlayerPath.FromTitle(width, height, dataDir: dir);
             DesktopSettings.SetUiScale(uiScale);
             p.Click("bt_Play");
-            Garage.GarageRig.WaitUntilBrowsable(p.Game);
+            PlayerPath.WaitUntilGarageBrowsable(p.Game);
             p.Click("bt_Play");
             p.StepUntil(() => p.Menu?.menuState == MENUSWITCHSTATE.CHOOSELEVEL, 400, "the level map");
             p.Step(5);
