@@ -92,6 +92,10 @@ internal static class StaticSnapshot
         ["Overtake.content.templates.ads.AdCreatives._background"] = "content: the ad creatives' drawing on worker threads, started once per process",
         ["Overtake.analytics.AnalyticsSetup._exitHookAdded"] = "the process's exit hook, added once",
         ["Overtake.analytics.AppAnalyticsCollector._appendBuffer"] = "scratch bytes, written before every use",
+        ["Overtake.analytics.AppAnalyticsCollector.Building"] = "the one event being built: begun afresh for every event",
+        ["Overtake.analytics.AppAnalyticsCollector.EventBytes"] = "scratch bytes, written before every use",
+        ["Overtake.analytics.AppAnalyticsCollector.EventWriter"] = "the JSON writer over those bytes, reset before every event",
+        ["Overtake.analytics.AppAnalyticsCollector.LastId"] = "scratch: the last event's id, read only while one was written since the reset",
         ["Overtake.content.templates.ads.AdCreatives._background"] = "content: the ad creatives' drawing on worker threads, started once per process",
         ["Overtake.replay.RunRecorder._live"] = "the run recording's buffer, allocated once: the reset empties it, and only its recorded frames are read",
     };
