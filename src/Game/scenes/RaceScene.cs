@@ -4,12 +4,14 @@ using Overtake.camera;
 using Overtake.content.templates.cars;
 using Overtake.content.assets.road;
 using Overtake.content.templates.road;
+using Overtake.content.templates.traffic;
 using Overtake.Engine;
 using Overtake.hud;
 using Overtake.player;
 using Overtake.road;
 using Overtake.state;
 using Overtake.traffic;
+using Overtake.content.templates.audio;
 
 namespace Overtake.scenes;
 
@@ -50,6 +52,7 @@ public static class RaceScene
         car.flRoad = cameras.rig;
         car.roadCamLook = cameras.roadCamLook;
 
+        RoadTemplates.Register(world);
         var road = RoadSetup.Build(world, cameras.rig);
         road.playerCar = car;
 
@@ -71,7 +74,9 @@ public static class RaceScene
         road.gameController = controller;
 
         var options = world.GetService<GameOptions>();
-        var traffic = TrafficSetup.Build(world, car, road, TrafficSetup.PlacerOf(playback?.header.Placer ?? options?.Placer));
+        TrafficCarTemplates.Register(world);
+        var traffic = TrafficSetup.Build(world, car, road, TrafficSetup.PlacerOf(playback?.header.Placer ?? options?.Placer),
+            TrafficCarTemplates.PathOf);
         controller.aiPool = traffic.pool;
         TrafficSetup.BuildSpeedLines(world, car);
 
