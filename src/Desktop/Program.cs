@@ -73,8 +73,9 @@ public static class Program
 
     private static int Run(GameOptions options, DataStorage storage, QuitSignals signals)
     {
-        // The sounds take a moment to synthesise; start on it while the window opens.
-        content.templates.audio.GameClips.WarmUpInBackground();
+        // The sounds take a moment to synthesise; start on it while the window opens. A headless run
+        // hears nothing and plays clips that are only lengths, so it makes none.
+        if (!options.Headless) content.templates.audio.GameClips.WarmUpInBackground();
         var settings = GameBootstrap.OpenSettings(storage);
         // The world (its settings, the ads host, the loading scene) is built on a worker while the
         // window opens here: the window library wants its calls on this thread, and building a

@@ -31,7 +31,7 @@ public static partial class AppAnalyticsCollector
         RemoveFromHead(Pending.Count);
         if (_initialized && _pendingFilePath.Length > 0) RewritePendingFile();
         // The id ties the events to this installation: it goes too (a new one is made if sharing comes back).
-        _cachedUserId = null;
+        ForgetUserId();
         if (World.HasCurrent && Settings.HasKey(UserIdPrefsKey))
         {
             Settings.DeleteKey(UserIdPrefsKey);

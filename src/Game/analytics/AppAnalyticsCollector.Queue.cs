@@ -155,7 +155,7 @@ public static partial class AppAnalyticsCollector
     /// file. A kill mid-append can only cut this line short, which the next load drops with a warning;
     /// after a failed write the file is rewritten whole instead.
     /// </summary>
-    private static void AppendPendingLine(string json)
+    private static void AppendPendingLine(ReadOnlySpan<byte> json)
     {
         lock (FileLock)
         {
@@ -172,12 +172,12 @@ public static partial class AppAnalyticsCollector
                     QueueFileState.NeedsLineFeed => "\n"u8,
                     _ => [],
                 };
-                int size = lead.Length + Encoding.UTF8.GetByteCount(json) + 1;
+                int size = lead.Length + json.Length + 1;
                 if (_appendBuffer.Length < size) _appendBuffer = new byte[Math.Max(size, 2 * _appendBuffer.Length)];
                 var line = _appendBuffer.AsSpan(0, size);
                 lead.CopyTo(line);
-                int written = lead.Length + Encoding.UTF8.GetBytes(json, line[lead.Length..]);
-                line[written] = (byte)'\n';
+                json.CopyTo(line[lead.Length..]);
+                line[^1] = (byte)'\n';
                 Appender.Append(line);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -209,13 +209,11 @@ public static partial class AppAnalyticsCollector
                     _pendingWriteFailing = false;
                     return;
                 }
-                var text = new StringBuilder(Pending.Count * ExpectedCharsPerEntry);
-                for (int i = 0; i < Pending.Count; i++) text.Append(Pending[i]).Append('\n');
-                string lines = text.ToString();
-                byte[] preamble = Utf8WithBom.GetPreamble();
-                byte[] bytes = new byte[preamble.Length + Utf8WithBom.GetByteCount(lines)];
-                preamble.CopyTo(bytes, 0);
-                Utf8WithBom.GetBytes(lines, 0, lines.Length, bytes, preamble.Length);
+                var lines = Pending.AllLines;
+                var preamble = Utf8WithBom.Preamble;
+                byte[] bytes = new byte[preamble.Length + lines.Length];
+                preamble.CopyTo(bytes);
+                lines.CopyTo(bytes.AsSpan(preamble.Length));
                 Storage.WriteAtomically(_pendingFilePath, bytes);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -65,7 +65,7 @@ public sealed class AnalyticsRig : IDisposable
         World.Current = World;
     }
 
-    /// <summary>Collects one event with an "ad_name" field and returns its event_id (or null if it was not queued).</summary>
+    /// <summary>Collects one event with an "ad_name" field and returns its event_id (also when it was refused).</summary>
     public string Collect(string name = "immersive_ad_impression", string adName = "overlay_mid")
     {
         var evt = AppAnalyticsCollector.NewEvent(name);
@@ -73,7 +73,7 @@ public sealed class AnalyticsRig : IDisposable
         evt["ad_name"] = adName;
         evt["aspect"] = "1:1";
         AppAnalyticsCollector.CollectEvent(evt);
-        return evt["event_id"]!.GetValue<string>();
+        return AppAnalyticsCollector.LastEventId!;
     }
 
     public void Step()
