@@ -30,10 +30,13 @@ public sealed class DataStorage(string root)
 
     /// <summary>
     /// The whole file, or null with <paramref name="tooLarge"/> set when it is longer than
-    /// <paramref name="maxBytes"/> (nothing beyond the size is read then).
+    /// <paramref name="maxBytes"/> (nothing beyond the size is read then). A pipe or a device is
+    /// refused with an <see cref="IOException"/> that says which: opening a pipe waits for a writer
+    /// for ever, and a device has no size to bound the read.
     /// </summary>
     public byte[]? ReadAllBytes(string name, long maxBytes, out bool tooLarge)
     {
+        RefuseSpecial(PathOf(name));
         using var handle = File.OpenHandle(PathOf(name), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         long length = RandomAccess.GetLength(handle);
         tooLarge = length > maxBytes;
@@ -118,7 +121,7 @@ public sealed class DataStorage(string root)
         return new(new FileStream(PathOf(name), FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false));
     }
 
-    /// <summary>Opening a pipe to write waits for a reader for ever; a device takes (or refuses) without end. Neither is ours to write.</summary>
+    /// <summary>Opening a pipe waits for the other end for ever; a device gives, takes (or refuses) without end. Neither is ours to read or write.</summary>
     private static void RefuseSpecial(string path)
     {
         if (SpecialFiles.Kind(path) is { } kind) throw new IOException($"it is {kind}, not a regular file");

@@ -71,7 +71,9 @@ public static partial class AppAnalyticsCollector
     private static void NewId(Span<char> hex)
     {
         Span<byte> bits = stackalloc byte[16];
+#pragma warning disable RS0030 // ids must differ between installs, so they come from the system's source; no run reads them back
         RandomNumberGenerator.Fill(bits);
+#pragma warning restore RS0030
         Convert.TryToHexStringLower(bits, hex, out _);
     }
 

@@ -138,11 +138,8 @@ public static partial class AppAnalyticsCollector
     /// <summary>The world the collector was set up in; null before <see cref="Initialize"/>.</summary>
     internal static World? BoundWorld => _world;
 
-    internal static long UnixMilliseconds(DateTime utc)
-    {
-        if (utc.Kind == DateTimeKind.Local) utc = utc.ToUniversalTime();
-        return (utc.Ticks - DateTime.UnixEpoch.Ticks) / TimeSpan.TicksPerMillisecond;
-    }
+    /// <summary>Milliseconds since 1970 of a UTC time (the clock's UtcNow, whatever its Kind says: never the machine's zone).</summary>
+    internal static long UnixMilliseconds(DateTime utc) => (utc.Ticks - DateTime.UnixEpoch.Ticks) / TimeSpan.TicksPerMillisecond;
 
     internal static bool IsOverSizeLimit(string json, out int bytes)
     {

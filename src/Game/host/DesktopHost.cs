@@ -224,7 +224,8 @@ public sealed class DesktopHost : IHostActivity
         });
     }
 
-    private static long UnixSeconds(DateTime t) => (long)(t.ToUniversalTime() - DateTime.UnixEpoch).TotalSeconds;
+    // The clock's UtcNow is UTC whatever its Kind says; converting it would bring in the machine's zone.
+    private static long UnixSeconds(DateTime utc) => (long)(utc - DateTime.UnixEpoch).TotalSeconds;
 
     private long ReadLong(string key, long fallback) =>
         long.TryParse(Store.GetString(key, ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out long v) ? v : fallback;

@@ -6,6 +6,7 @@ using Overtake.menu;
 using Overtake.scenes.menu;
 using Overtake.state;
 using Overtake.widgets;
+using Overtake.content.templates.audio;
 
 namespace Overtake.scenes;
 

@@ -1,5 +1,6 @@
 using Overtake.audio;
 using Overtake.Engine;
+using Overtake.content.templates.audio;
 
 namespace Overtake.Tests.Audio;
 

@@ -24,7 +24,7 @@ public class DailyRoadTests
                 using var player = PlayerPath.FromTitle(dataDir: dir);
                 seed = DailyRoad.SeedOf(DailyRoad.Today);
                 player.Click("bt_Play");
-                Garage.GarageRig.WaitUntilBrowsable(player.Game);
+                PlayerPath.WaitUntilGarageBrowsable(player.Game);
                 player.Click("bt_Play");
                 player.StepUntil(() => player.Menu?.menuState == menu.MENUSWITCHSTATE.CHOOSELEVEL, 400, "the level map");
                 Assert.Contains("TODAY'S BEST", player.Menu!.dailyInfo!.text);

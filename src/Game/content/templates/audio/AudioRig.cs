@@ -1,7 +1,7 @@
-using Overtake.content.templates.audio;
+using Overtake.audio;
 using Overtake.Engine;
 
-namespace Overtake.audio;
+namespace Overtake.content.templates.audio;
 
 /// <summary>Builds a scene's sound set: one source per <see cref="AudioName"/> and the controller over them.</summary>
 public static class AudioRig
