@@ -42,9 +42,10 @@ public sealed partial class MainMenuControl
         int seed = DailyRoad.SeedOf(DailyRoad.Today);
         int best = DailyRoad.TodaysBest();
         string mode = DailyRoad.ModeOf(seed) == GAMEMODE.TWO_WAY ? "TWO-WAY" : "ONE-WAY";
+        int level = DailyRoad.LevelOf(seed);
         if (dailyInfo != null)
-            dailyInfo.text = $"{PlayerNames.Scene(DailyRoad.LevelOf(seed))}  {mode}   TODAY'S BEST " +
-                             (best < 0 ? "-" : best.ToString(CultureInfo.InvariantCulture));
+            dailyInfo.text = $"{PlayerNames.Scene(level)}  {mode}   " + (DailyLocked(level) ? "LOCKED"
+                : "TODAY'S BEST " + (best < 0 ? "-" : best.ToString(CultureInfo.InvariantCulture)));
         var week = new StringBuilder("LAST 7 DAYS ");
         var results = DailyRoad.Results();
         if (results.Count == 0) week.Append(" none yet");
@@ -52,6 +53,8 @@ public sealed partial class MainMenuControl
             week.Append("  ").Append(d.ToString("MM/dd", CultureInfo.InvariantCulture)).Append(' ').Append(s.ToString(CultureInfo.InvariantCulture));
         if (dailyWeek != null) dailyWeek.text = week.ToString();
     }
+
+    private bool DailyLocked(int level) => level >= levels.Length || levels[level] is not { isLock: false };
 
     /// <summary>Where the daily box may stand, in order of preference: the top right, then just above the bar at the bottom right.</summary>
     public static readonly Vector2[] DailySpots = [new(0.76f, 0.91f), new(0.76f, 0.22f)];
@@ -98,11 +101,21 @@ public sealed partial class MainMenuControl
         return false;
     }
 
-    /// <summary>DAILY ROAD: today's seed on its scene and mode, for a Gas; true when the rest of this frame's update is skipped.</summary>
+    /// <summary>
+    /// DAILY ROAD: today's seed on its scene and mode, for a Gas; true when the rest of this frame's
+    /// update is skipped. A locked scene cannot be raced, on the daily road neither: the map flies to
+    /// that scene's panel instead, where it can be bought (the road stays the same for everyone).
+    /// </summary>
     private bool StartDaily()
     {
         int seed = DailyRoad.SeedOf(DailyRoad.Today);
-        choosedLevel = DailyRoad.LevelOf(seed);
+        int level = DailyRoad.LevelOf(seed);
+        if (DailyLocked(level))
+        {
+            ChooseLevel(level);
+            return false;
+        }
+        choosedLevel = level;
         RunSeeds.next = seed;
         bool stop = StartRace(DailyRoad.ModeOf(seed));
         // No Gas: the Gas dialog came up instead, and the next run is no daily one unless asked again.
