@@ -31,13 +31,13 @@ public sealed partial class MainMenuControl
         titleLine?.SetActive(false);
         blackAnimi?.Play(BlackClip);
         levelMap?.SetActive(false);
-        if (garageCtl != null)
+        if (BuiltGarage() is { } garageControl)
         {
             // The garage has its own stage camera and focus; the menu's rest until it hands back.
             P_TransformCamera?.SetActive(false);
             joyStick?.ClearFocus();
             menuState = MENUSWITCHSTATE.CHOOSECAR;
-            garageCtl.Initialize();
+            garageControl.Initialize();
             return;
         }
         // Without a garage the run uses the car last chosen.
@@ -371,7 +371,7 @@ public sealed partial class MainMenuControl
                 HideLevelButtons();
                 levelMap?.SetActive(false);
                 // Back from the map goes to the car choice; without a garage, to the title.
-                if (garageCtl != null) menuState = MENUSWITCHSTATE.BEGINTOCHOOSE;
+                if (HasGarage) menuState = MENUSWITCHSTATE.BEGINTOCHOOSE;
                 else BackToTitle();
                 break;
             case MENUSWITCHSTATE.MOVETOLEVEL:

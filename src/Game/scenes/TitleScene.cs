@@ -39,10 +39,10 @@ public static class TitleScene
         MenuIntroBuilder.Build(world, menu);
         MenuTitleBuilder.Build(world, menu);
 
-        // The garage brings its own stage, camera and focus; the daily bonus and sale screens come with it.
+        // The garage brings its own stage, camera and focus, built on the menu's third frame (the
+        // title does not wait for it); the daily bonus and sale screens come with it.
         content.templates.garage.BonusScreens.Register(world);
-        menu.garageCtl = GarageBuilder.Build(world, menu);
-        menu.garage = menu.garageCtl.garageRoot;
+        menu.garageBuilder = () => GarageBuilder.Build(world, menu);
 
         LevelMapBuilder.Build(world, menu);
         LevelPanelBuilder.Build(world, menu);

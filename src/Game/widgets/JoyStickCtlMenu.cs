@@ -54,6 +54,15 @@ public sealed class JoyStickCtlMenu : Component
         if (Current == this) Current = null;
     }
 
+    /// <summary>
+    /// Gives the scene's navigator back to <paramref name="navigator"/> after a part built later
+    /// (the garage, on the menu's third frame) created its own: that one serves only its own part.
+    /// </summary>
+    internal static void KeepCurrent(JoyStickCtlMenu? navigator)
+    {
+        if (navigator != null && !navigator.IsDestroyed) Current = navigator;
+    }
+
     /// <summary>Gives the focus to <paramref name="button"/> (null clears it) and shows the highlight.</summary>
     public void SetJoyStickBtn(MyButton? button)
     {
