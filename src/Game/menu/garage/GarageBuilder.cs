@@ -34,7 +34,7 @@ public static class GarageBuilder
         g.wheelInfo = stage.carStand.AddComponent<WheelInfo>();
         for (int i = 0; i < WheelTemplates.Count; i++) g.wheelInfo.wheelList.Add(WheelTemplates.Folder + i);
 
-        var gui = GarageUi.Group(world, "GarageGui", stage.root);
+        var gui = PanelKit.Group(world, stage.root, "GarageGui");
         GaragePanels.Build(world, gui, g);
         GarageSidePanel.Build(world, gui, g);
 
