@@ -99,6 +99,7 @@ public sealed class ScreenEdgeTests
         // A result on each of the last seven days (the test clock's today is 2026-03-01), big scores among them.
         saved.SetString(replay.DailyRoad.ResultsKey,
             "20260223:1520|20260224:12840|20260225:990|20260226:20410|20260227:7730|20260228:3105000|20260301:188000");
+        saved.SetString("unLockedLevel", "1|1|1|1|1"); // today's scene is open, so the box shows today's best
         saved.Save();
         try
         {
