@@ -277,12 +277,12 @@ public static partial class AppAnalyticsCollector
         _uploading = false;
         _uploadRoutine = null;
         _loopHost = null;
-        CloseAppender();
+        CloseQueueFile();
         Pending.Clear();
         _removedFromHead = 0;
         _pendingFilePath = "";
         _pendingWriteFailing = false;
-        _fileState = QueueFileState.Unknown;
+        _fileUnknown = true;
         ForgetCommonFields();
         _initialized = false;
         _world = null;
