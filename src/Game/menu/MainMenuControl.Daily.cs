@@ -43,8 +43,10 @@ public sealed partial class MainMenuControl
         int seed = DailyRoad.SeedOf(DailyRoad.Today);
         int best = DailyRoad.TodaysBest();
         string mode = DailyRoad.ModeOf(seed) == GAMEMODE.TWO_WAY ? "TWO-WAY" : "ONE-WAY";
+        int level = DailyRoad.LevelOf(seed);
         if (dailyInfo != null)
-            dailyInfo.text = $"{PlayerNames.Scene(DailyRoad.LevelOf(seed))} {mode}  TODAY'S BEST " + (best < 0 ? "-" : ShortScore(best));
+            dailyInfo.text = $"{PlayerNames.Scene(level)} {mode}  " + (DailyLocked(level) ? "LOCKED"
+                : "TODAY'S BEST " + (best < 0 ? "-" : ShortScore(best)));
         // One column a day (a line of seven results did not fit the box): "-" for a day without a daily run.
         var results = DailyRoad.Results();
         var today = DailyRoad.Today;
@@ -57,6 +59,8 @@ public sealed partial class MainMenuControl
             if (dailyScores[k] is { } column) column.text = score < 0 ? "-" : ShortScore(score);
         }
     }
+
+    private bool DailyLocked(int level) => level >= levels.Length || levels[level] is not { isLock: false };
 
     /// <summary>A score in at most five characters, to fit its column: 12840, 1284K, 12M.</summary>
     public static string ShortScore(int score) => score switch
@@ -114,11 +118,21 @@ public sealed partial class MainMenuControl
         return false;
     }
 
-    /// <summary>DAILY ROAD: today's seed on its scene and mode, for a Gas; true when the rest of this frame's update is skipped.</summary>
+    /// <summary>
+    /// DAILY ROAD: today's seed on its scene and mode, for a Gas; true when the rest of this frame's
+    /// update is skipped. A locked scene cannot be raced, on the daily road neither: the map flies to
+    /// that scene's panel instead, where it can be bought (the road stays the same for everyone).
+    /// </summary>
     private bool StartDaily()
     {
         int seed = DailyRoad.SeedOf(DailyRoad.Today);
-        choosedLevel = DailyRoad.LevelOf(seed);
+        int level = DailyRoad.LevelOf(seed);
+        if (DailyLocked(level))
+        {
+            ChooseLevel(level);
+            return false;
+        }
+        choosedLevel = level;
         RunSeeds.next = seed;
         bool stop = StartRace(DailyRoad.ModeOf(seed));
         // No Gas: the Gas dialog came up instead, and the next run is no daily one unless asked again.
