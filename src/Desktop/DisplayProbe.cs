@@ -25,11 +25,22 @@ public static class DisplayProbe
                 : "DISPLAY is not set; the window needs X11 (under Wayland, XWayland provides DISPLAY)";
         if (!TryParse(display, out string host, out int number))
             return $"DISPLAY '{display}' is not a display name like :0";
-        string? failure = host is "" or "unix" ? ConnectLocal(number) : ConnectTcp(host, 6000 + number);
+        // A display on this machine is opened straight away (a missing server answers at once); the
+        // socket is tried only to say why it failed. A remote one is reached first, with a time
+        // limit, since Xlib would wait for a silent host without one.
+        bool local = host is "" or "unix";
+        XlibAnswer answer = XlibAnswer.Opened;
+        if (local)
+        {
+            answer = OpenWithXlib();
+            if (answer == XlibAnswer.Opened) return null;
+        }
+        string? failure = local ? ConnectLocal(number) : ConnectTcp(host, 6000 + number);
         if (failure != null) return $"the X display {display} cannot be reached ({failure})";
         // Reachable is not yet usable (a missing or wrong XAUTHORITY cookie): open it the way the
         // window library will, where a failure only returns null.
-        return OpenWithXlib() switch
+        if (!local) answer = OpenWithXlib();
+        return answer switch
         {
             XlibAnswer.Refused => $"the X display {display} refused the connection (is XAUTHORITY right?)",
             XlibAnswer.NoLibrary => "libX11 is not installed, and the window needs it",
@@ -42,6 +53,7 @@ public static class DisplayProbe
     private static unsafe XlibAnswer OpenWithXlib()
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out nint lib)) return XlibAnswer.NoLibrary;
+        bool opened = false;
         try
         {
             if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out nint openAddress)
@@ -56,9 +68,14 @@ public static class DisplayProbe
                 connection = open(null); // null: the display named by DISPLAY
             if (connection == 0) return XlibAnswer.Refused;
             close(connection);
+            opened = true;
             return XlibAnswer.Opened;
         }
-        finally { NativeLibrary.Free(lib); }
+        finally
+        {
+            // The window library loads the same library next: kept loaded, it is not loaded twice.
+            if (!opened) NativeLibrary.Free(lib);
+        }
     }
 
     private static StandardErrorSilencer QuietStandardError() => new();

@@ -73,16 +73,34 @@ public static class Program
 
     private static int Run(GameOptions options, DataStorage storage, QuitSignals signals)
     {
-        // The sounds take a moment to synthesise; start on it while the window opens.
-        content.templates.audio.GameClips.WarmUpInBackground();
-        var world = GameBootstrap.CreateWorld(options, new SystemClock(), storage);
-        Log.Info($"Overtake starting; data folder {world.DataPath}");
+        // The sounds take a moment to synthesise; start on it while the window opens. A headless run
+        // hears nothing and plays clips that are only lengths, so it makes none.
+        if (!options.Headless) content.templates.audio.GameClips.WarmUpInBackground();
+        var settings = GameBootstrap.OpenSettings(storage);
+        // The world (its settings, the ads host, the loading scene) is built on a worker while the
+        // window opens here: the window library wants its calls on this thread, and building a
+        // world makes none. The frames then all run on this thread.
+        var building = Task.Run(() => BuildWorld(options, storage, settings));
+        IPlatformBackend backend;
+        try
+        {
+            backend = OpenBackend(options, settings);
+        }
+        catch
+        {
+            // Not left half built behind the error: the world's worker finishes (or fails) first.
+            try { building.Wait(); }
+            catch (AggregateException) { }
+            throw;
+        }
+        World world;
+        try { world = building.GetAwaiter().GetResult(); }
+        catch
+        {
+            backend.Dispose();
+            throw;
+        }
         signals.Bind(world);
-
-        IPlatformBackend backend = options.Headless
-            ? new HeadlessBackend(options.Width, options.Height)
-            : new RaylibPlatform(options.Width, options.Height, "Overtake") { RequireWindow = true };
-        world.LoadSceneNow(0);
         AppRunner.Run(backend, world, options.Frames, options.Screenshot, out bool shotSaved);
         // While the log still writes: what the exit flush sends, and anything it drops, is logged.
         analytics.AnalyticsSetup.FlushBeforeExit();
@@ -90,6 +108,22 @@ public static class Program
         if (options.Screenshot != null && !shotSaved)
             return Fail(ExitFailed, $"the screenshot could not be saved to {options.Screenshot}");
         return ExitOk;
+    }
+
+    private static World BuildWorld(GameOptions options, DataStorage storage, SettingsStore settings)
+    {
+        var world = GameBootstrap.CreateWorld(options, new SystemClock(), storage, settings);
+        Log.Info($"Overtake starting; data folder {world.DataPath}");
+        world.LoadSceneNow(0);
+        return world;
+    }
+
+    private static IPlatformBackend OpenBackend(GameOptions options, SettingsStore settings)
+    {
+        if (options.Headless) return new HeadlessBackend(options.Width, options.Height);
+        var window = new RaylibPlatform(options.Width, options.Height, "Overtake") { RequireWindow = true };
+        window.Open(GraphicsSettings.Load(settings, GameBootstrap.WorldOptions(options)));
+        return window;
     }
 
     private static int Fail(int code, string message)

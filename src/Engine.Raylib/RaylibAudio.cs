@@ -13,7 +13,8 @@ internal sealed unsafe class RaylibAudio : IDisposable
     private AudioStream _stream;
     private bool _open;
 
-    public bool Open(World world)
+    /// <summary>Opens the default device (any thread; the window may be opening meanwhile). False: the game runs silent.</summary>
+    public bool OpenDevice()
     {
         try
         {
@@ -21,23 +22,27 @@ internal sealed unsafe class RaylibAudio : IDisposable
             if (!Raylib.IsAudioDeviceReady())
             {
                 Log.Warning("audio: no sound device could be opened; the game runs silent");
-                world.Audio.NoDevice = true;
                 return false;
             }
             Raylib.SetAudioStreamBufferSizeDefault(FramesPerBuffer);
             _stream = Raylib.LoadAudioStream(AudioMixer.OutputRate, 32, 2);
             Raylib.PlayAudioStream(_stream);
             _open = true;
-            world.Audio.DeviceActive = true;
             Log.Info($"audio: sound device opened, {AudioMixer.OutputRate} Hz stereo");
             return true;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
         {
             Log.Warning($"audio: sound unavailable ({ex.Message}); the game runs silent");
-            world.Audio.NoDevice = true;
             return false;
         }
+    }
+
+    /// <summary>Tells the world whether its mixer reaches a device.</summary>
+    public void Attach(World world)
+    {
+        if (_open) world.Audio.DeviceActive = true;
+        else world.Audio.NoDevice = true;
     }
 
     public void Pump(World world)

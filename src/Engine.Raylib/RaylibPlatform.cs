@@ -14,7 +14,9 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
     private GuiRenderer? _gui;
     private FlareRenderer? _flares;
     private readonly RaylibAudio _audio = new();
-    private bool _window;
+    private bool _window, _opened;
+    private GraphicsSettings? _graphicsAtOpen;
+    private Task<bool>? _audioOpening;
     private GraphicsSettings? _graphics;
     private int _graphicsVersion;
     private bool _msaaAtOpen, _msaaNoteLogged;
@@ -28,18 +30,27 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
     public string Name => "raylib";
     public bool IsHeadless => !_window;
 
-    public void Initialize(World world)
+    /// <summary>
+    /// Opens the window, its renderers and the sound device with the stored graphics choices before
+    /// the world exists, so the program can build its world on another thread meanwhile: the window
+    /// library's calls stay on this thread and building a world makes none. The sound device opens
+    /// on a worker beside the window. <see cref="Initialize"/> then attaches the world (and opens
+    /// the window itself if this was not called). Never throws for a missing display.
+    /// </summary>
+    public void Open(GraphicsSettings graphics)
     {
+        if (_opened) return;
+        _opened = true;
+        _graphicsAtOpen = graphics;
         BackendLog.Attach();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        _audioOpening = Task.Run(_audio.OpenDevice);
         try
         {
             if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
                 && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
                 && OperatingSystem.IsLinux())
                 throw new InvalidOperationException("no DISPLAY is set");
-            var graphics = GraphicsSettings.Load(world.Settings, world.Options);
-            world.Rendering.Settings = graphics;
             var flags = ConfigFlags.ResizableWindow;
             // Multisampling is chosen with the window's framebuffer: a change applies on the next start.
             if (graphics.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -53,8 +64,25 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
         {
             Log.Error($"window: cannot open a window ({ex.Message})");
         }
+        if (!_window) return;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        MouseButtonEvents.Install();
+        Raylib.SetWindowMinSize(320, 200);
+        _gpu = new GpuCache();
+        _scene = new SceneRenderer(_gpu);
+        _gui = new GuiRenderer(_gpu);
+        _flares = new FlareRenderer(_gpu);
+    }
+
+    public void Initialize(World world)
+    {
+        if (!_opened) Open(GraphicsSettings.Load(world.Settings, world.Options));
+        world.Rendering.Settings = _graphicsAtOpen!;
         if (!_window)
         {
+            // Nothing is drawn and nothing pumps the sound: the device opened beside is closed again.
+            _audioOpening?.GetAwaiter().GetResult();
+            _audio.Dispose();
             if (RequireWindow) throw new BackendUnavailableException("the window library could not open a window");
             Log.Error("window: no display could be opened; running without drawing (use --headless to silence this)");
             world.Screen.Set(width, height);
@@ -62,20 +90,14 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
             return;
         }
         world.Graphics.type = GraphicsDeviceType.OpenGL;
-        Raylib.SetExitKey(KeyboardKey.Null);
-        MouseButtonEvents.Install();
         ApplyPacing(world.Rendering.Settings);
-        Raylib.SetWindowMinSize(320, 200);
-        _gpu = new GpuCache();
-        _scene = new SceneRenderer(_gpu);
-        _gui = new GuiRenderer(_gpu);
-        _flares = new FlareRenderer(_gpu);
         world.Screen.Set(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} \"{title}\"");
         var g = world.Rendering.Settings;
         Log.Info($"graphics: {GraphicsSettings.Name(g.Quality)} (multisampling {(g.Msaa ? "on" : "off")}, lighting per {(g.PerPixelLighting ? "pixel" : "vertex")}), "
                  + (Uncapped ? "uncapped" : $"vsync {(g.VSync ? "on" : "off")}, frame cap {(g.FrameCap > 0 ? g.FrameCap.ToString() : "none")}"));
-        _audio.Open(world);
+        _audioOpening!.GetAwaiter().GetResult();
+        _audio.Attach(world);
     }
 
     public float BeginFrame(World world)
@@ -183,6 +205,9 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
 
     public void Dispose()
     {
+        // A device still opening is waited for, so it is closed and not left playing.
+        try { _audioOpening?.Wait(); }
+        catch (AggregateException) { }
         _audio.Dispose();
         if (!_window) return;
         _gui?.Dispose();

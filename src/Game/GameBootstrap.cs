@@ -12,21 +12,17 @@ public static class GameBootstrap
 
     /// <summary>
     /// Creates a world ready to load scene 0. The entry point passes the clock (the desktop
-    /// program the system's, tests and benchmarks a manual one) and the data folder.
+    /// program the system's, tests and benchmarks a manual one) and the data folder, and the
+    /// settings when it has read them already (<see cref="OpenSettings"/>).
     /// </summary>
-    public static World CreateWorld(GameOptions options, IClock clock, DataStorage storage)
+    public static World CreateWorld(GameOptions options, IClock clock, DataStorage storage, SettingsStore? settings = null)
     {
         // The desktop program refuses a folder it cannot use; here a bad one only costs the saves.
         if (storage.Prepare() is { } reason) Log.Warning($"data folder {storage.Root} cannot be used ({reason}); nothing will be saved");
-        var settings = new SettingsStore(storage.PathOf(SettingsFileName));
+        settings ??= OpenSettings(storage);
         int seed = options.Seed ?? options.SeedWhenNotGiven;
         var world = new World(settings, clock, seed, storage.Root);
-        var dict = new Dictionary<string, string>();
-        if (options.Tv) dict["tv"] = "1";
-        if (options.AnalyticsUrl != null) dict[analytics.AnalyticsEndpoint.OptionKey] = options.AnalyticsUrl;
-        if (options.ApiLevel != null) dict[analytics.AnalyticsCommonFields.ApiLevelOptionKey] = options.ApiLevel;
-        if (options.Graphics != null) dict[GraphicsSettings.OptionKey] = options.Graphics;
-        world.Options = dict;
+        world.Options = WorldOptions(options);
         world.AddService(options);
         World.Current = world;
         host.Platform.Host = new host.DesktopHost(world, options.Tv) { VideoAvailable = !options.NoVideo };
@@ -34,5 +30,19 @@ public static class GameBootstrap
         Overtake.analytics.AnalyticsSetup.Attach(world, options);
         ads.game.AdsSetup.Attach(world, options);
         return world;
+    }
+
+    /// <summary>The data folder's settings, read now (a damaged file is mended and told, as the store does).</summary>
+    public static SettingsStore OpenSettings(DataStorage storage) => new(storage.PathOf(SettingsFileName));
+
+    /// <summary>The command-line choices the engine reads by key (<see cref="World.Options"/>); the window reads them before the world exists.</summary>
+    public static Dictionary<string, string> WorldOptions(GameOptions options)
+    {
+        var dict = new Dictionary<string, string>();
+        if (options.Tv) dict["tv"] = "1";
+        if (options.AnalyticsUrl != null) dict[analytics.AnalyticsEndpoint.OptionKey] = options.AnalyticsUrl;
+        if (options.ApiLevel != null) dict[analytics.AnalyticsCommonFields.ApiLevelOptionKey] = options.ApiLevel;
+        if (options.Graphics != null) dict[GraphicsSettings.OptionKey] = options.Graphics;
+        return dict;
     }
 }

@@ -68,8 +68,14 @@ public sealed class AudioMixer
             var clip = s.clip;
             if (!s.isPlaying || clip == null) continue;
             float[] data = clip.Samples;
-            if (data.Length == 0) { s.Playing = false; continue; }
             double step = s.pitch * clip.SampleRate / (double)OutputRate;
+            if (data.Length == 0)
+            {
+                // A silent clip keeps time as if heard; an empty one ends at once.
+                s.Position += frames * step;
+                Wrap(s);
+                continue;
+            }
             float gain = s.mute ? 0f : s.volume * MasterVolume;
             float gl = gain * MathF.Min(1f, 1f - s.pan), gr = gain * MathF.Min(1f, 1f + s.pan);
             double pos = s.Position;
@@ -78,7 +84,8 @@ public sealed class AudioMixer
             {
                 if (pos >= len)
                 {
-                    if (!s.loop) { s.Playing = false; break; }
+                    // Ended: back to the start, as when the world advances playback.
+                    if (!s.loop) { s.Playing = false; pos = 0; break; }
                     pos -= len * Math.Floor(pos / len);
                 }
                 int i0 = (int)pos;
@@ -102,7 +109,7 @@ public sealed class AudioMixer
 
     private static void Wrap(AudioSource s)
     {
-        int len = s.clip!.Samples.Length;
+        int len = s.clip!.SampleCount;
         if (s.Position < len) return;
         if (s.loop && len > 0) s.Position %= len;
         else { s.Playing = false; s.Position = 0; }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Overtake.Engine;
 
 public enum LogLevel { Info, Warning, Error }
@@ -11,13 +13,26 @@ public static class Log
     private static readonly object Gate = new();
     private static readonly List<Action<LogLevel, string>> Sinks = [];
 
-    public static void AddSink(Action<LogLevel, string> sink) { lock (Gate) Sinks.Add(sink); }
-    public static void RemoveSink(Action<LogLevel, string> sink) { lock (Gate) Sinks.Remove(sink); }
-    public static void ClearSinks() { lock (Gate) Sinks.Clear(); }
+    public static void AddSink(Action<LogLevel, string> sink) { lock (Gate) { Sinks.Add(sink); CountSinks(); } }
+    public static void RemoveSink(Action<LogLevel, string> sink) { lock (Gate) { Sinks.Remove(sink); CountSinks(); } }
+    public static void ClearSinks() { lock (Gate) { Sinks.Clear(); CountSinks(); } }
+
+    private static void CountSinks() => Volatile.Write(ref _sinkCount, Sinks.Count);
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
+
+    // A line written as $"..." is put together only when an output listens: a headless run or a
+    // benchmark without log outputs pays nothing for the lines of its ad events.
+    public static void Info(ref LogLine line) => line.WriteTo(LogLevel.Info);
+    public static void Warning(ref LogLine line) => line.WriteTo(LogLevel.Warning);
+    public static void Error(ref LogLine line) => line.WriteTo(LogLevel.Error);
+
+    /// <summary>Whether any output takes log lines now.</summary>
+    public static bool Listening => Volatile.Read(ref _sinkCount) > 0;
+
+    private static int _sinkCount;
 
     /// <summary>Hands a line to every sink. Never throws: a sink that fails is taken off with one line on standard error.</summary>
     public static void Write(LogLevel level, string message)
@@ -30,11 +45,40 @@ public static class Log
                 catch (Exception ex)
                 {
                     Sinks.RemoveAt(i--);
+                    CountSinks();
                     try { Console.Error.WriteLine($"Overtake: a log output failed and is switched off ({ex.GetType().Name}: {ex.Message})"); }
                     catch (IOException) { }
                 }
             }
         }
+    }
+}
+
+/// <summary>
+/// A log line written as an interpolated string: nothing of it is evaluated or formatted while no
+/// output listens (<see cref="Log.Listening"/>), else it is formatted as the same $"..." string would be.
+/// </summary>
+[InterpolatedStringHandler]
+public ref struct LogLine
+{
+    private DefaultInterpolatedStringHandler _text;
+    private readonly bool _on;
+
+    public LogLine(int literalLength, int formattedCount, out bool listening)
+    {
+        listening = _on = Log.Listening;
+        _text = _on ? new DefaultInterpolatedStringHandler(literalLength, formattedCount) : default;
+    }
+
+    public void AppendLiteral(string value) => _text.AppendLiteral(value);
+    public void AppendFormatted<T>(T value) => _text.AppendFormatted(value);
+    public void AppendFormatted<T>(T value, string? format) => _text.AppendFormatted(value, format);
+    public void AppendFormatted(string? value) => _text.AppendFormatted(value);
+    public void AppendFormatted(ReadOnlySpan<char> value) => _text.AppendFormatted(value);
+
+    internal void WriteTo(LogLevel level)
+    {
+        if (_on) Log.Write(level, _text.ToStringAndClear());
     }
 }
 

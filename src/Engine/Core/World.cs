@@ -29,6 +29,10 @@ public sealed class World
     private readonly CallbackList _after = new(1);
     private readonly CallbackList _physics = new(2);
     private readonly List<Component> _pendingStart = [];
+    // Set when a component that has not started yet becomes live. The list also keeps components
+    // that went inactive before their first frame (pooled objects are made and put away at once),
+    // and walking those on every frame and physics step cost more than the rest of the frame.
+    private bool _startsDue;
     private readonly List<object> _destroyQueue = [];
     private readonly ConcurrentQueue<Action> _mainThread = new();
     private readonly Dictionary<Type, object> _services = [];
@@ -229,6 +233,8 @@ public sealed class World
 
     private void RunPendingStarts()
     {
+        if (!_startsDue) return;
+        _startsDue = false;
         for (int i = 0; i < _pendingStart.Count; i++)
         {
             var c = _pendingStart[i];
@@ -273,6 +279,7 @@ public sealed class World
         if (info.HasFrame) _frame.Add(c);
         if (info.HasAfterMovement) _after.Add(c);
         if (info.HasPhysicsStep) _physics.Add(c);
+        if (!c.Started) _startsDue = true;
         if (!c.Started && !c.StartQueued)
         {
             c.StartQueued = true; // it stays queued until it has started or is destroyed

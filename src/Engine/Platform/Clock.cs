@@ -36,7 +36,10 @@ public sealed class SystemClock : IClock
 /// </summary>
 public sealed class ManualClock(DateTime start, TimeSpan utcOffset = default) : IClock
 {
-    public DateTime UtcNow { get; set; } = DateTime.SpecifyKind(start, DateTimeKind.Utc);
+    private DateTime _utcNow = DateTime.SpecifyKind(start, DateTimeKind.Utc);
+
+    /// <summary>Now, in UTC: a time set without a kind is taken as UTC, never as the machine's local time.</summary>
+    public DateTime UtcNow { get => _utcNow; set => _utcNow = DateTime.SpecifyKind(value, DateTimeKind.Utc); }
 
     /// <summary>The zone local times are in.</summary>
     public TimeZoneInfo Zone { get; set; } = utcOffset == TimeSpan.Zero

@@ -29,9 +29,10 @@ public static partial class AppAnalyticsCollector
         _uploadRoutine = null;
         _loopHost = null;
         RemoveFromHead(Pending.Count);
-        if (_initialized && _pendingFilePath.Length > 0) RewritePendingFile();
+        // Deleted before the player is told so, not a moment later.
+        if (_initialized && _pendingFilePath.Length > 0) RewritePendingFile(waitUntilInPlace: true);
         // The id ties the events to this installation: it goes too (a new one is made if sharing comes back).
-        _cachedUserId = null;
+        ForgetUserId();
         if (World.HasCurrent && Settings.HasKey(UserIdPrefsKey))
         {
             Settings.DeleteKey(UserIdPrefsKey);

@@ -63,9 +63,8 @@ public static partial class AppAnalyticsCollector
                 yield return PollWait;
             if (!Consent || !CanUpload() || Pending.Count == 0) break;
 
-            var batch = Pending.GetRange(0, Math.Min(Pending.Count, BatchLimit()));
             _uploading = true;
-            var op = StartPost(batch);
+            var op = StartPost(Math.Min(Pending.Count, BatchLimit()));
             if (op != null)
             {
                 yield return op;
@@ -77,22 +76,22 @@ public static partial class AppAnalyticsCollector
         _loopHost = null;
     }
 
-    /// <summary>Starts the POST of one batch; null when there is nothing to send or it could not be set up.</summary>
-    private static WebRequestOperation? StartPost(List<string> batch)
+    /// <summary>Starts the POST of the first <paramref name="count"/> queued events; null when there is nothing to send or it could not be set up.</summary>
+    private static WebRequestOperation? StartPost(int count)
     {
-        if (!CanUpload() || batch.Count == 0) return null;
+        if (!CanUpload() || count == 0) return null;
         try
         {
-            var op = Transport(Url, BuildBatchBody(batch), JsonHeaders, RequestTimeout);
+            var op = Transport(Url, BuildBatchBody(0, count), JsonHeaders, RequestTimeout);
             _inFlight = op;
-            _inFlightCount = batch.Count;
+            _inFlightCount = count;
             _inFlightHead = _removedFromHead;
-            _inFlightFirst = batch[0];
+            _inFlightFirst = Pending[0];
             return op;
         }
         catch (Exception ex)
         {
-            Log.Warning(Prefix + "batch POST setup failed: " + ex.Message + " count=" + batch.Count + " retryAfter=" + RetryAfterText + "s");
+            Log.Warning(Prefix + "batch POST setup failed: " + ex.Message + " count=" + count + " retryAfter=" + RetryAfterText + "s");
             NoteFailure();
             return null;
         }
@@ -128,16 +127,18 @@ public static partial class AppAnalyticsCollector
         }
     }
 
-    internal static byte[] BuildBatchBody(List<string> batch)
+    /// <summary>{"events":[...]} of <paramref name="count"/> queued events from <paramref name="start"/>, each parsed back and written as an object.</summary>
+    internal static byte[] BuildBatchBody(int start, int count)
     {
-        using var buffer = new MemoryStream(batch.Count * ExpectedCharsPerEntry + 16);
+        using var buffer = new MemoryStream(count * ExpectedCharsPerEntry + 16);
         using (var writer = new Utf8JsonWriter(buffer))
         {
             writer.WriteStartObject();
             writer.WriteStartArray("events");
-            for (int i = 0; i < batch.Count; i++)
+            for (int i = 0; i < count; i++)
             {
-                using var doc = JsonDocument.Parse(batch[i]);
+                var reader = new Utf8JsonReader(Pending.Line(start + i));
+                using var doc = JsonDocument.ParseValue(ref reader);
                 if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("a queued event is not a JSON object");
                 doc.RootElement.WriteTo(writer);
             }
@@ -240,17 +241,22 @@ public static partial class AppAnalyticsCollector
             bool carryOn = op == null || SettleOnExit(op, deadline.Token);
             while (carryOn && Pending.Count > 0 && Consent && CanUpload() && !deadline.IsCancellationRequested)
             {
-                var next = StartPost(Pending.GetRange(0, Math.Min(Pending.Count, BatchLimit())));
+                var next = StartPost(Math.Min(Pending.Count, BatchLimit()));
                 carryOn = next != null && SettleOnExit(next, deadline.Token);
             }
             if (queuedBefore > 0)
                 Log.Info(Prefix + "exit flush: sent " + Math.Max(0, queuedBefore - Pending.Count) + ", left queued " + Pending.Count);
+            // What was sent leaves the file before the process ends, or it would be sent again next time.
+            WaitForQueueOnDisk(QueueRewriteAtExit);
         }
         finally
         {
             if (previous != null) World.Current = previous;
         }
     }
+
+    // A rewrite takes milliseconds; this only bounds a disk that has stopped answering.
+    private static readonly TimeSpan QueueRewriteAtExit = TimeSpan.FromSeconds(1);
 
     /// <summary>Waits for one POST and records its outcome; false when it failed or the deadline came first.</summary>
     private static bool SettleOnExit(WebRequestOperation op, CancellationToken deadline)

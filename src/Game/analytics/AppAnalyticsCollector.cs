@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Overtake.Engine;
@@ -34,11 +34,10 @@ public static partial class AppAnalyticsCollector
     public static bool LogEventsToConsole;
 
     /// <summary>Serialised events, oldest first: the in-memory image of the queue file.</summary>
-    internal static readonly List<string> Pending = [];
+    internal static readonly PendingQueue Pending = new(MaxPending, 64 * 1024);
 
     private static readonly object FileLock = new();
     private static string _pendingFilePath = "";
-    private static string? _cachedAppVersion, _cachedAppId, _cachedCountry, _cachedUserId, _cachedApiLevel;
     private static bool _initialized;
     private static World? _world;
 
@@ -57,16 +56,24 @@ public static partial class AppAnalyticsCollector
     /// <summary>Full path of the queue file ("" before <see cref="Initialize"/>).</summary>
     public static string PendingFilePath => _pendingFilePath;
 
-    /// <summary>A new event holding only "event_name".</summary>
-    public static JsonObject NewEvent(string? eventName) => new() { ["event_name"] = eventName ?? "" };
+    /// <summary>
+    /// The event to fill, holding only "event_name". There is one: it stays valid until it is
+    /// collected or the next event is begun.
+    /// </summary>
+    public static AnalyticsEvent NewEvent(string? eventName)
+    {
+        Building.Begin(eventName);
+        return Building;
+    }
 
     /// <summary>Builds an event, lets <paramref name="fill"/> add the producer's fields, and collects it.</summary>
-    public static void Track(string? eventName, Action<JsonObject>? fill)
+    public static void Track(string? eventName, Action<AnalyticsEvent>? fill)
     {
         var evt = NewEvent(eventName);
         try { fill?.Invoke(evt); }
         catch (Exception ex)
         {
+            evt.IsOpen = false;
             Log.Warning(Prefix + "collect failed: " + ex.Message);
             return;
         }
@@ -74,33 +81,28 @@ public static partial class AppAnalyticsCollector
     }
 
     /// <summary>Adds the common fields, appends the event to the queue file and asks for an upload.</summary>
-    public static void CollectEvent(JsonObject? evt)
+    public static void CollectEvent(AnalyticsEvent? evt)
     {
         if (evt == null || !Consent) return;
         try
         {
+            if (!evt.IsOpen) throw new InvalidOperationException("the event was collected already; begin the next one with NewEvent");
+            evt.IsOpen = false;
             Initialize();
-            AppendCommonFields(evt);
-            string json = evt.ToJsonString();
-            if (IsOverSizeLimit(json, out int bytes))
+            var json = Serialize(evt);
+            if (json.Length > MaxEventBytes)
             {
-                Log.Warning(Prefix + "collect refused: " + EventLabel(evt) + " is " + bytes + " bytes, over the limit of " + MaxEventBytes);
+                Log.Warning(Prefix + "collect refused: " + EventLabel(evt) + " is " + json.Length + " bytes, over the limit of " + MaxEventBytes);
                 return;
             }
-            // The collector set the event_id itself; what a producer can bring is a broken text.
-            if (HasLoneSurrogate(json))
-            {
-                Log.Warning(Prefix + "collect refused: " + EventLabel(evt) + " could never be sent (a text holds a lone surrogate)");
-                return;
-            }
-            if (LogEventsToConsole) Log.Info(Prefix + "collect " + json);
+            if (LogEventsToConsole) Log.Info(Prefix + "collect " + Encoding.UTF8.GetString(json));
             Pending.Add(json);
             if (Pending.Count > MaxPending)
             {
                 DropOldest(Pending.Count - MaxPending, "the queue holds at most " + MaxPending);
                 RewritePendingFile();
             }
-            else AppendPendingLine(json);
+            else AppendPendingLine(Pending.Line(Pending.Count - 1));
             RequestFlush();
         }
         catch (Exception ex)
@@ -136,54 +138,15 @@ public static partial class AppAnalyticsCollector
     /// <summary>The world the collector was set up in; null before <see cref="Initialize"/>.</summary>
     internal static World? BoundWorld => _world;
 
-    private static void AppendCommonFields(JsonObject evt)
-    {
-        Put(evt, "event_id", NewId());
-        Put(evt, "user_id", UserId());
-        Put(evt, "timestamp", UnixMilliseconds(World.Current.Clock.UtcNow));
-        Put(evt, "app_id", _cachedAppId ??= AnalyticsCommonFields.ReadAppId());
-        Put(evt, "app_version", _cachedAppVersion ??= AnalyticsCommonFields.ReadAppVersion());
-        Put(evt, "api_level", _cachedApiLevel ??= AnalyticsCommonFields.ReadApiLevel());
-        Put(evt, "country", _cachedCountry ??= AnalyticsCommonFields.ReadCountry());
-        Put(evt, "is_test", IsTestData);
-    }
+    /// <summary>Milliseconds since 1970 of a UTC time (the clock's UtcNow, whatever its Kind says: never the machine's zone).</summary>
+    internal static long UnixMilliseconds(DateTime utc) => (utc.Ticks - DateTime.UnixEpoch.Ticks) / TimeSpan.TicksPerMillisecond;
 
-    // A producer that already set one of the common keys gets it replaced and moved to its place at the end.
-    private static void Put(JsonObject evt, string key, JsonNode? value)
-    {
-        evt.Remove(key);
-        evt.Add(key, value);
-    }
-
-    internal static long UnixMilliseconds(DateTime utc)
-    {
-        if (utc.Kind == DateTimeKind.Local) utc = utc.ToUniversalTime();
-        return (utc.Ticks - DateTime.UnixEpoch.Ticks) / TimeSpan.TicksPerMillisecond;
-    }
-
-    /// <summary>128 random bits as 32 lower-case hex digits.</summary>
-    internal static string NewId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-
-    private static string UserId()
-    {
-        if (_cachedUserId != null) return _cachedUserId;
-        string id = Settings.GetString(UserIdPrefsKey, "");
-        if (string.IsNullOrEmpty(id))
-        {
-            id = NewId();
-            Settings.SetString(UserIdPrefsKey, id);
-            Settings.Save();
-        }
-        _cachedUserId = id;
-        return id;
-    }
-
-    private static bool IsOverSizeLimit(string json, out int bytes)
+    internal static bool IsOverSizeLimit(string json, out int bytes)
     {
         // Cheap first: a UTF-8 character takes at most three bytes per UTF-16 unit.
         bytes = json.Length;
         if (json.Length * 3L <= MaxEventBytes) return false;
-        bytes = System.Text.Encoding.UTF8.GetByteCount(json);
+        bytes = Encoding.UTF8.GetByteCount(json);
         return bytes > MaxEventBytes;
     }
 
@@ -300,7 +263,7 @@ public static partial class AppAnalyticsCollector
 
     private static void RemoveFromHead(int count)
     {
-        Pending.RemoveRange(0, count);
+        Pending.RemoveFromHead(count);
         _removedFromHead += count;
     }
 
@@ -314,13 +277,13 @@ public static partial class AppAnalyticsCollector
         _uploading = false;
         _uploadRoutine = null;
         _loopHost = null;
-        CloseAppender();
+        CloseQueueFile();
         Pending.Clear();
         _removedFromHead = 0;
         _pendingFilePath = "";
         _pendingWriteFailing = false;
-        _fileState = QueueFileState.Unknown;
-        _cachedAppVersion = _cachedAppId = _cachedCountry = _cachedUserId = _cachedApiLevel = null;
+        _fileUnknown = true;
+        ForgetCommonFields();
         _initialized = false;
         _world = null;
         _lastFlushTime = 0;

@@ -62,27 +62,42 @@ public sealed class DesktopHost : IHostActivity
         switch (method)
         {
             case HostMethods.GetLeftTime: result = LaunchLeftTimeMs; return true;
-            case HostMethods.CheckPlayingPlatform: result = _tvMode; return true;
+            case HostMethods.CheckPlayingPlatform: result = Answer(_tvMode); return true;
             case HostMethods.HideFakeLoading: return true;
             case HostMethods.CountHarts: CountHarts(); return true;
-            case HostMethods.GetHarts: result = GetHarts(); return true;
-            case HostMethods.GetRemainHartTime: result = GetRemainHartTime(); return true;
-            case HostMethods.CanShowBonus: result = CanShowBonus(); return true;
-            case HostMethods.GetDailyBonusCount: result = BonusDayToday(); return true;
+            case HostMethods.GetHarts: result = Answer(GetHarts()); return true;
+            case HostMethods.GetRemainHartTime: result = Answer(GetRemainHartTime()); return true;
+            case HostMethods.CanShowBonus: result = Answer(CanShowBonus()); return true;
+            case HostMethods.GetDailyBonusCount: result = Answer(BonusDayToday()); return true;
             case HostMethods.ClaimBonus: ClaimBonus(); return true;
             case HostMethods.StartSale: StartSale(); return true;
-            case HostMethods.GetRemainSaleTime: result = RemainSaleSeconds(); return true;
+            case HostMethods.GetRemainSaleTime: result = Answer(RemainSaleSeconds()); return true;
             case HostMethods.ShowFeatureView: Log.Info($"host: feature view shown at {(args.Length > 0 ? args[0] : 0)}"); return true;
             case HostMethods.HideFeatureView: return true;
             case HostMethods.MoreGames: Log.Info("host: more games page (not available on the desktop)"); return true;
             case HostMethods.DirectToMarket: Log.Info("host: rating page (not available on the desktop)"); return true;
-            case HostMethods.IsFullScreenSmallReady: result = true; return true;
-            case HostMethods.CheckAdsCanShow: result = _videoReady; return true;
+            case HostMethods.IsFullScreenSmallReady: result = Answer(true); return true;
+            case HostMethods.CheckAdsCanShow: result = Answer(_videoReady); return true;
             case HostMethods.ShowVideoAds: ShowVideo(); return true;
             case HostMethods.BindActivity: StartFetch(); return true;
             default: return false;
         }
     }
+
+    // The hearts panel asks for the hearts and the heart clock every frame: small answers come
+    // from boxes made once instead of a new box per call.
+    private static readonly object[] SmallAnswers = MakeSmallAnswers();
+    private static readonly object True = true, False = false;
+
+    private static object[] MakeSmallAnswers()
+    {
+        var boxes = new object[HeartPeriodSeconds + 1];
+        for (int i = 0; i < boxes.Length; i++) boxes[i] = i;
+        return boxes;
+    }
+
+    private static object Answer(int value) => (uint)value < (uint)SmallAnswers.Length ? SmallAnswers[value] : value;
+    private static object Answer(bool value) => value ? True : False;
 
     public void CollectCallbacks(float realTime, List<string> into)
     {
@@ -209,7 +224,8 @@ public sealed class DesktopHost : IHostActivity
         });
     }
 
-    private static long UnixSeconds(DateTime t) => (long)(t.ToUniversalTime() - DateTime.UnixEpoch).TotalSeconds;
+    // The clock's UtcNow is UTC whatever its Kind says; converting it would bring in the machine's zone.
+    private static long UnixSeconds(DateTime utc) => (long)(utc - DateTime.UnixEpoch).TotalSeconds;
 
     private long ReadLong(string key, long fallback) =>
         long.TryParse(Store.GetString(key, ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out long v) ? v : fallback;

@@ -1,5 +1,4 @@
 using Overtake.audio;
-using Overtake.content.templates.menu;
 using Overtake.Engine;
 
 namespace Overtake.menu;
@@ -14,6 +13,8 @@ public sealed class IntroAudioCues : Component
 {
     public Animation? animi;
     public StartAnimiAudio? sounds;
+    /// <summary>The cues in time order, seconds into the intro clip; the clip's builder hands them over with it.</summary>
+    public (float Time, IntroCue Cue)[] cues = [];
     private int _next;
     private float _lastTime = -1f;
 
@@ -29,7 +30,6 @@ public sealed class IntroAudioCues : Component
         float time = state.time;
         if (time < _lastTime) _next = 0; // replayed from the start
         _lastTime = time;
-        var cues = MenuClips.IntroCues;
         while (_next < cues.Length && cues[_next].Time <= time) Fire(cues[_next++].Cue);
     }
 

@@ -31,13 +31,13 @@ public sealed partial class MainMenuControl
         titleLine?.SetActive(false);
         blackAnimi?.Play(BlackClip);
         levelMap?.SetActive(false);
-        if (garageCtl != null)
+        if (BuiltGarage() is { } garageControl)
         {
             // The garage has its own stage camera and focus; the menu's rest until it hands back.
             P_TransformCamera?.SetActive(false);
             joyStick?.ClearFocus();
             menuState = MENUSWITCHSTATE.CHOOSECAR;
-            garageCtl.Initialize();
+            garageControl.Initialize();
             return;
         }
         // Without a garage the run uses the car last chosen.
@@ -92,7 +92,12 @@ public sealed partial class MainMenuControl
         UpdateDaily();
         PlaceLevelButtons();
         // Back from a race the focus is on the scene just played.
-        if (GlobalInf.isTVMode || KeyboardFocus) FocusLevel(Math.Clamp(GlobalInf.choosedLevel, 0, bt_chooseLevels.Length - 1));
+        if (GlobalInf.isTVMode || KeyboardFocus) FocusLevel(Math.Clamp(GlobalInf.choosedLevel, 0, bt_chooseLevels.Length - 1), firstView: true);
+        else if (levelCam != null)
+        {
+            levelCam.posX = NameFreeX(levelCam.posX, levelCam.posY);
+            levelCam.doRotate();
+        }
     }
 
     /// <summary>Best results of every level (the larger of one-way and two-way) under its name.</summary>
@@ -214,13 +219,14 @@ public sealed partial class MainMenuControl
         FocusLevel(next);
     }
 
-    private void FocusLevel(int i)
+    private void FocusLevel(int i, bool firstView = false)
     {
         FocusOn(bt_chooseLevels[i]);
         var level = levels[i];
         if (level == null || levelCam == null) return;
         var p = level.transform.localPosition;
-        levelCam.GlideTo(p.X, p.Z - LevelViewDepth);
+        float y = p.Z - LevelViewDepth;
+        levelCam.GlideTo(firstView ? NameFreeX(p.X, y) : p.X, y);
     }
 
     /// <summary>How far ahead of the rig (along the map) its camera looks.</summary>
@@ -371,7 +377,7 @@ public sealed partial class MainMenuControl
                 HideLevelButtons();
                 levelMap?.SetActive(false);
                 // Back from the map goes to the car choice; without a garage, to the title.
-                if (garageCtl != null) menuState = MENUSWITCHSTATE.BEGINTOCHOOSE;
+                if (HasGarage) menuState = MENUSWITCHSTATE.BEGINTOCHOOSE;
                 else BackToTitle();
                 break;
             case MENUSWITCHSTATE.MOVETOLEVEL:

@@ -45,9 +45,8 @@ public sealed partial class MainMenuControl : Component, IGarageHost, ITitleDial
     public bool StartGameFlag;
     /// <summary>Remaining sale seconds, −1 when no sale runs.</summary>
     public int t = -1;
-    /// <summary>Resource paths of the daily bonus and sale screens.</summary>
-    public string dailyBonusSource = content.templates.garage.BonusScreens.DailyBonusPath;
-    public string saleSource = content.templates.garage.BonusScreens.SalePath;
+    /// <summary>Resource paths of the daily bonus and sale screens (the scene registers them and names them here).</summary>
+    public string dailyBonusSource = "", saleSource = "";
 
     // ---- scene references: title -------------------------------------------------------------
     public SceneObject? startSence;
@@ -63,9 +62,35 @@ public sealed partial class MainMenuControl : Component, IGarageHost, ITitleDial
     public ScreenText? saleHour, saleMin;
     public SceneObject? upCar, upWord, downCar, downWord, num3, letterD;
     public SceneObject? firstCamPos;
-    /// <summary>The garage's stage root and its controller (null in scenes built without it).</summary>
+    /// <summary>The garage's stage root and its controller: null until the garage is built, and in scenes built without it.</summary>
     public SceneObject? garage;
     public ChooseCarController? garageCtl;
+    /// <summary>
+    /// Builds the garage, hidden, on the menu's third frame (or when it is opened before that):
+    /// nothing of it is on show on the title, so the title does not wait for it at start-up. Null
+    /// once built, and in scenes without a garage.
+    /// </summary>
+    public Func<ChooseCarController>? garageBuilder;
+    private const int GarageBuildFrame = 3;
+    private int _menuFrames;
+
+    /// <summary>The scene has a garage (built or still to be built).</summary>
+    private bool HasGarage => garageCtl != null || garageBuilder != null;
+
+    /// <summary>The garage, built now if it is not yet; null in scenes without one.</summary>
+    private ChooseCarController? BuiltGarage()
+    {
+        if (garageCtl == null && garageBuilder != null)
+        {
+            var build = garageBuilder;
+            garageBuilder = null;
+            var navigator = JoyStickCtlMenu.Current;
+            garageCtl = build();
+            garage = garageCtl.garageRoot;
+            JoyStickCtlMenu.KeepCurrent(navigator);
+        }
+        return garageCtl;
+    }
     public DailyBonusController? dailyBonus;
     public SaleController? sale;
     public ExitGameController? exitCtl;
@@ -235,6 +260,7 @@ public sealed partial class MainMenuControl : Component, IGarageHost, ITitleDial
     protected override void OnFrame()
     {
         NoteTitleInteractive();
+        if (_menuFrames < GarageBuildFrame && ++_menuFrames == GarageBuildFrame) BuiltGarage();
         UpdateLaneAd();
         UpdateTitle();
         if (UpdateLevelScreens()) return;

@@ -33,8 +33,8 @@ public sealed partial class SettingsPanel
         var pending = AppAnalyticsCollector.Pending;
         for (int start = 0; start < pending.Count; start += AppAnalyticsCollector.BatchMaxCount)
         {
-            var batch = pending.GetRange(start, Math.Min(AppAnalyticsCollector.BatchMaxCount, pending.Count - start));
-            bodies.Add(Encoding.UTF8.GetString(AppAnalyticsCollector.BuildBatchBody(batch)));
+            int count = Math.Min(AppAnalyticsCollector.BatchMaxCount, pending.Count - start);
+            bodies.Add(Encoding.UTF8.GetString(AppAnalyticsCollector.BuildBatchBody(start, count)));
         }
         return bodies;
     }

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Overtake.camera;
-using Overtake.content.templates.road;
 using Overtake.Engine;
 
 namespace Overtake.road;
 
 /// <summary>
 /// Builds the race scene's road: the pool, the manager with its three piece lists, the lane
-/// occupancy and the two side walls, and makes sure the road templates are registered.
+/// occupancy and the two side walls. The pieces come from the world's templates under
+/// <see cref="SubRoadArray.ResourceRoot"/>, which whoever assembles the race registers first.
 /// </summary>
 public static class RoadSetup
 {
@@ -22,7 +22,6 @@ public static class RoadSetup
     /// </summary>
     public static ManageRoad Build(World world, FollowTheRoad? rig = null)
     {
-        RoadTemplates.Register(world);
         var root = new SceneObject(world, "Road");
         var pool = root.AddComponent<RoadPool>();
         var manager = root.AddComponent<ManageRoad>();

@@ -4,12 +4,14 @@ using Overtake.camera;
 using Overtake.content.templates.cars;
 using Overtake.content.assets.road;
 using Overtake.content.templates.road;
+using Overtake.content.templates.traffic;
 using Overtake.Engine;
 using Overtake.hud;
 using Overtake.player;
 using Overtake.road;
 using Overtake.state;
 using Overtake.traffic;
+using Overtake.content.templates.audio;
 
 namespace Overtake.scenes;
 
@@ -37,6 +39,9 @@ public static class RaceScene
 
     public static Parts BuildParts(World world)
     {
+        // The road pieces' designs take a while to make: worker threads make them while the rest of
+        // the race is built, and the first frame builds the road from them.
+        RoadTemplates.PrepareInBackground(RoadPrewarm.For(GlobalInf.sence_Style).Select(p => RoadTemplateNames.For((int)p.Style)[p.Slot]));
         // Road pieces carry no ground collider; a car knocked loose in a crash lands on this plane.
         world.Physics.groundHeight = 0f;
         replay.RunRecorder.Prepare();
@@ -47,6 +52,7 @@ public static class RaceScene
         car.flRoad = cameras.rig;
         car.roadCamLook = cameras.roadCamLook;
 
+        RoadTemplates.Register(world);
         var road = RoadSetup.Build(world, cameras.rig);
         road.playerCar = car;
 
@@ -68,7 +74,9 @@ public static class RaceScene
         road.gameController = controller;
 
         var options = world.GetService<GameOptions>();
-        var traffic = TrafficSetup.Build(world, car, road, TrafficSetup.PlacerOf(playback?.header.Placer ?? options?.Placer));
+        TrafficCarTemplates.Register(world);
+        var traffic = TrafficSetup.Build(world, car, road, TrafficSetup.PlacerOf(playback?.header.Placer ?? options?.Placer),
+            TrafficCarTemplates.PathOf);
         controller.aiPool = traffic.pool;
         TrafficSetup.BuildSpeedLines(world, car);
 

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Overtake.audio;
+using Overtake.content.templates.garage;
 using Overtake.content.templates.road;
 using Overtake.Engine;
 using Overtake.menu;
 using Overtake.scenes.menu;
 using Overtake.state;
 using Overtake.widgets;
+using Overtake.content.templates.audio;
 
 namespace Overtake.scenes;
 
@@ -38,10 +40,12 @@ public static class TitleScene
         MenuIntroBuilder.Build(world, menu);
         MenuTitleBuilder.Build(world, menu);
 
-        // The garage brings its own stage, camera and focus; the daily bonus and sale screens come with it.
-        content.templates.garage.BonusScreens.Register(world);
-        menu.garageCtl = GarageBuilder.Build(world, menu);
-        menu.garage = menu.garageCtl.garageRoot;
+        // The garage brings its own stage, camera and focus, built on the menu's third frame (the
+        // title does not wait for it); the daily bonus and sale screens come with it.
+        BonusScreens.Register(world);
+        menu.dailyBonusSource = BonusScreens.DailyBonusPath;
+        menu.saleSource = BonusScreens.SalePath;
+        menu.garageBuilder = () => GarageBuilder.Build(world, menu);
 
         LevelMapBuilder.Build(world, menu);
         LevelPanelBuilder.Build(world, menu);

@@ -1,4 +1,3 @@
-using Overtake.content.templates.traffic;
 using Overtake.Engine;
 using Overtake.player;
 using Overtake.road;
@@ -24,9 +23,11 @@ public sealed class TrafficParts
 /// </summary>
 public static class TrafficSetup
 {
-    public static TrafficParts Build(World world, CtrlPlayerCar player, ManageRoad road, TrafficPlacer placer)
+    /// <param name="templatePath">The template of each car kind (<see cref="CARTYPE"/>); whoever
+    /// assembles the race registers those templates first.</param>
+    public static TrafficParts Build(World world, CtrlPlayerCar player, ManageRoad road, TrafficPlacer placer,
+        Func<int, string> templatePath)
     {
-        TrafficCarTemplates.Register(world);
         TrafficLayers.Apply();
         var root = new SceneObject(world, "Traffic");
         var pool = root.AddComponent<AIPool>();
@@ -34,7 +35,7 @@ public static class TrafficSetup
         pool.roadCondition = road.roadCondition;
         pool.flRoad = player.flRoad;
         pool.manageRoad = road;
-        pool.SetUpArrays(TrafficCarTemplates.PathOf);
+        pool.SetUpArrays(templatePath);
         road.aiPool = pool;
         if (road.roadCondition != null)
         {

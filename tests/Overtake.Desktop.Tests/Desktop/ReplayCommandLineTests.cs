@@ -30,4 +30,31 @@ public class ReplayCommandLineTests
         }
         finally { TempDir.Delete(dir); }
     }
+
+    /// <summary>
+    /// A pipe would hold the start for ever waiting for a writer (and a SIGTERM is held until the
+    /// game is up, so only a kill would end it); a device has no size. Both are refused at once,
+    /// like a bad option, naming what the file is.
+    /// </summary>
+    [Theory]
+    [InlineData("fifo", "a pipe (FIFO)")]
+    [InlineData("/dev/zero", "a device")]
+    [InlineData("/dev/urandom", "a device")]
+    public async Task A_replay_that_is_a_pipe_or_a_device_is_refused_with_one_line(string kind, string said)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string dir = TempDir.Create();
+        try
+        {
+            string file = Path.Combine(dir, "run.replay");
+            if (kind == "fifo") System.Diagnostics.Process.Start("mkfifo", [file])!.WaitForExit();
+            else File.CreateSymbolicLink(file, kind);
+
+            var refused = await DesktopProcess.RunAsync(["--headless", "--replay", file, "--data-dir", Path.Combine(dir, "data")]);
+
+            Assert.True(refused.ExitCode == 2, refused.All);
+            Assert.Equal($"Overtake: replay {file} cannot be read: it is {said}, not a regular file", refused.Stderr.Trim());
+        }
+        finally { TempDir.Delete(dir); }
+    }
 }

@@ -42,6 +42,32 @@ public sealed class InterstitialTests
             dim.GetComponent<UiRect>()!.ScreenRect().width, dim.GetComponent<UiRect>()!.ScreenRect().height));
     }
 
+    [Fact]
+    public void A_host_given_to_the_interstitial_slot_between_two_shows_is_the_one_the_next_show_is_laid_out_in()
+    {
+        using var rig = SixByFive();
+        rig.Canvas.scaleWithScreen = false;
+        rig.Canvas.Rect!.scaleFactor = 1f;
+        rig.WaitReady("overlay_interstitial");
+        Assert.True(KeepSingle.ShowInterstitial());
+        rig.Step(2);
+        KeepSingle.HideInterstitial();
+        rig.Step(2);
+        var slot = rig.Overlays.SlotFor("overlay_interstitial")!;
+        var smaller = new SceneObject(rig.World, "Host_interstitial_inner", slot.host!.gameObject.Parent).AddComponent<UiRect>();
+        smaller.anchorMin = new Vector2(0.25f, 0.25f);
+        smaller.anchorMax = new Vector2(0.75f, 0.75f);
+        smaller.FillAnchors();
+        slot.host = smaller;
+        Assert.True(KeepSingle.ShowInterstitial());
+        rig.Step(2);
+        var layout = rig.Panel.overlayLayout;
+        Assert.Equal((640f, 360f), (layout.LastHostWidth, layout.LastHostHeight));
+        Assert.Same(smaller.transform, rig.Overlays.DisplayObjectOf("overlay_interstitial")!.transform.parent);
+        Assert.Same(smaller.gameObject, rig.Panel.dim!.Parent);
+        Assert.Equal(0, rig.Count("Relayout after host resize"));
+    }
+
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Y, 2), MathF.Round(v.Z, 2));
 
     [Fact]

@@ -32,7 +32,8 @@ public sealed class OverlayTests
         // 30 s after it first appeared (and visible long enough) it is swapped for a fresh one.
         rig.Inventory.Refresh("overlay_mid");
         rig.WaitReady("overlay_mid");
-        rig.StepSeconds(20.5f);
+        // (Looked at on the frame of the swap: the network renews destroyed ads for later loads.)
+        rig.StepUntil(() => rig.Count("[ImmersiveOverlayMgr] Auto-replaced adName=overlay_mid") > 0, (int)(20.5f / AdsRig.Frame), "the swap");
         Assert.Equal(1, rig.Count("[ImmersiveOverlayMgr] Auto-replaced adName=overlay_mid"));
         var second = rig.AdOf("overlay_mid")!;
         Assert.NotSame(first, second);

@@ -195,7 +195,7 @@ public sealed class ScreenAdsInGameTests
         DismissLaunchInterstitial(p);
         p.ClaimDailyBonus();
         p.Click("bt_Play");
-        Overtake.Tests.Garage.GarageRig.WaitUntilBrowsable(p.Game);
+        PlayerPath.WaitUntilGarageBrowsable(p.Game);
         Assert.False(KeepSingle.IsOverlayShown("overlay_mid")); // the title's ad went with the title
         p.Click("bt_Play");
         p.StepUntil(() => p.Menu?.menuState == MENUSWITCHSTATE.CHOOSELEVEL, 400, "level map");

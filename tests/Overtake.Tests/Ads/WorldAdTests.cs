@@ -59,10 +59,14 @@ public class WorldAdTests
         Assert.Equal(Overtake.ads.sim.SimNetworkRuntime.AdLayer, display.transform.GetChild(0).Owner.layer);
         Assert.Contains(display, rig.Manager.AdRoots.SelectMany(r => new[] { r }.Concat(r.transform.Children.Select(c => c.Owner))));
         Assert.True(rig.Log.Contains("[ImmersiveAdAnchor] Show adName=board"));
+        var ad = a.Ad!;
         a.HideShowingAd();
         rig.Step();
         Assert.False(a.HasAd);
-        Assert.True(display.IsDestroyed);
+        // Given back to the network, which keeps its display object out of sight for a later ad.
+        Assert.True(ad.IsDestroyed);
+        Assert.False(display.activeInHierarchy);
+        Assert.Same(ad.Holder, display.transform.parent);
         Assert.DoesNotContain(a.gameObject, rig.Manager.AdRoots);
     }
 

@@ -20,7 +20,7 @@ public sealed class OversizeEventTests
         evt["ad_name"] = "overlay_mid";
         evt["blob"] = blob;
         AppAnalyticsCollector.CollectEvent(evt);
-        return evt["event_id"]!.GetValue<string>();
+        return AppAnalyticsCollector.LastEventId!;
     }
 
     private static int[] BatchSizes(ITestEndpoint server) => server.Requests.Select(r => r.EventIds().Count).ToArray();

@@ -1,5 +1,6 @@
 using Overtake.audio;
 using Overtake.Engine;
+using Overtake.content.templates.audio;
 
 namespace Overtake.Tests.Audio;
 
@@ -96,6 +97,41 @@ public class AudioClipTests
         intro.StopAcc();
         Assert.False(intro.acc.isPlaying);
         Assert.True(intro.drive!.isPlaying && intro.drive.loop);
+    }
+
+    [Theory]
+    [MemberData(nameof(AllSounds))]
+    public void A_run_that_hears_nothing_plays_each_sound_for_exactly_its_length(AudioName name)
+    {
+        using var rig = new AudioRigHarness();
+        var made = rig.Source(name).clip!;
+
+        var silent = Overtake.content.templates.audio.GameClips.Silent(name);
+
+        Assert.True(silent.IsSilent);
+        Assert.Equal((made.Samples.Length, made.SampleRate), (silent.SampleCount, silent.SampleRate));
+    }
+
+    [Fact]
+    public void Without_a_sound_device_every_source_has_its_clip_from_the_start_and_it_plays_for_its_length()
+    {
+        Overtake.state.GameStatics.ResetAll();
+        var world = new World();
+        World.Current = world;
+        world.Audio.NoDevice = true;
+        try
+        {
+            var controller = AudioRig.Create(world);
+            foreach (var name in Enum.GetValues<AudioName>().Where(n => n != AudioName.None))
+                Assert.Same(Overtake.content.templates.audio.GameClips.Silent(name), controller.GetSource(name)!.clip);
+
+            var go = controller.GetSource(AudioName.effect_BtnGo)!; // 0.75 s
+            go.Play();
+            int frames = 0;
+            while (go.isPlaying && frames < 600) { world.Step(1f / 60f); frames++; }
+            Assert.Equal(45, frames);
+        }
+        finally { Overtake.state.GameStatics.ResetAll(); }
     }
 
     private static double Rms(float[] s) => Math.Sqrt(s.Sum(x => (double)x * x) / s.Length);

@@ -1,6 +1,7 @@
 using Overtake.audio;
 using Overtake.Engine;
 using Overtake.state;
+using Overtake.content.templates.audio;
 
 namespace Overtake.Tests.Audio;
 

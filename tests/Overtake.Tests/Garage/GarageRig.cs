@@ -81,7 +81,7 @@ public sealed class GarageRig : IDisposable
         Settings.SetInt("hart", 3);
         Settings.SetInt("money", 5000);
         p.ClickAt(p.CentreOf(p.Menu!.bt_Play!));
-        WaitUntilBrowsable(p.Game);
+        PlayerPath.WaitUntilGarageBrowsable(p.Game);
         return p.Find<ChooseCarController>()!;
     }
 
@@ -93,20 +93,6 @@ public sealed class GarageRig : IDisposable
         p.StepUntil(() => g.rightBorder == null || !g.rightBorder.isPlaying, 120, "side panel still");
     }
 
-    /// <summary>Waits until the garage's choose screen has settled (car in, lower bars in place) and takes buttons.</summary>
-    public static void WaitUntilBrowsable(GameHarness game)
-    {
-        // A click is taken on the frame after its release: let it be seen before looking.
-        game.Step(2);
-        ChooseCarController? g = null;
-        game.StepUntil(() =>
-        {
-            foreach (var o in game.World.Objects)
-                if (!o.IsDestroyed && o.GetComponent<ChooseCarController>() is { } c) { g = c; break; }
-            return g != null && g.switchState == MENUSWITCHSTATE.CHOOSECAR && g.bt_Left!.gameObject.activeInHierarchy
-                   && g.downLineRight != null && !g.downLineRight.isPlaying && g.bt_Left.state != ButtonState.Disable;
-        }, 400, "garage choose screen");
-    }
 
     public void WaitChoosing(ChooseCarController g) =>
         Game.StepUntil(() => g.switchState == MENUSWITCHSTATE.CHOOSECAR && g.bt_Left!.gameObject.activeInHierarchy

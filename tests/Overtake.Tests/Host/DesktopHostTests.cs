@@ -57,6 +57,23 @@ public sealed class DesktopHostTests
         finally { TempDir.Delete(dir); }
     }
 
+    /// <summary>
+    /// A clock time given without a kind is still UTC: the heart clock must not move it by the
+    /// machine's zone (CI runs this under zones 26 hours apart, where it gave 5 hearts or none).
+    /// </summary>
+    [Fact]
+    public void A_clock_time_without_a_kind_is_read_as_UTC_by_the_heart_clock()
+    {
+        var clock = new ManualClock(GameHarness.StartTime);
+        using var game = new GameHarness(clock: clock).Boot();
+        Settings.SetInt("hart", 0);
+        clock.UtcNow = DateTime.SpecifyKind(GameHarness.StartTime, DateTimeKind.Unspecified);
+        Assert.Equal(DateTimeKind.Utc, clock.UtcNow.Kind);
+        Assert.Equal(0, Platform.getHarts()); // starts the clock
+        clock.UtcNow = DateTime.SpecifyKind(GameHarness.StartTime.AddSeconds(600), DateTimeKind.Utc);
+        Assert.Equal(1, Platform.getHarts());
+    }
+
     [Fact]
     public void Full_hearts_do_not_bank_time()
     {

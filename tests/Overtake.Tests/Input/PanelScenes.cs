@@ -165,10 +165,10 @@ internal sealed class PanelScene : IDisposable
                 break;
             case CarPurchase:
                 Player.Click("bt_Play");
-                Garage.GarageRig.WaitUntilBrowsable(Player.Game);
+                PlayerPath.WaitUntilGarageBrowsable(Player.Game);
                 var shop = Find<ChooseCarController>()!;
                 Press(Overtake.Engine.Key.Right);
-                Garage.GarageRig.WaitUntilBrowsable(Player.Game);
+                PlayerPath.WaitUntilGarageBrowsable(Player.Game);
                 Player.Click("bt_Buy");
                 Player.Step(2);
                 var dialog = shop.checkBuy!;
@@ -176,14 +176,14 @@ internal sealed class PanelScene : IDisposable
                     () => Player.CentreOf(dialog.bt_cancel!), () =>
                     {
                         Press(Overtake.Engine.Key.Left); // back to the car the player owns
-                        Garage.GarageRig.WaitUntilBrowsable(Player.Game);
+                        PlayerPath.WaitUntilGarageBrowsable(Player.Game);
                         KeyboardPress(shop.joyStick!, shop.bt_Play!);
                         Player.StepUntil(() => Menu.menuState == MENUSWITCHSTATE.CHOOSELEVEL, 300, "the map after the garage's PLAY");
                     });
                 break;
             case RewardedVideo:
                 Player.Click("bt_Play");
-                Garage.GarageRig.WaitUntilBrowsable(Player.Game);
+                PlayerPath.WaitUntilGarageBrowsable(Player.Game);
                 Player.Click("bt_VideoAdsBtn");
                 Player.Click("bt_SeeVideo");
                 Player.StepUntil(() => Find<host.RewardedVideoPanel>() != null, 120, "the video");
@@ -268,7 +268,7 @@ internal sealed class PanelScene : IDisposable
     private void ToMap()
     {
         Player.Click("bt_Play");
-        Garage.GarageRig.WaitUntilBrowsable(Player.Game);
+        PlayerPath.WaitUntilGarageBrowsable(Player.Game);
         Player.Click("bt_Play");
         Player.StepUntil(() => Menu.menuState == MENUSWITCHSTATE.CHOOSELEVEL, 400, "the level map");
         Player.Step(60);
@@ -350,7 +350,7 @@ internal sealed class PanelScene : IDisposable
         Press(Overtake.Engine.Key.Escape);
         Player.StepUntil(() => Menu.menuState == MENUSWITCHSTATE.CHOOSELEVEL, 200, "the map again");
         Press(Overtake.Engine.Key.Escape);
-        Garage.GarageRig.WaitUntilBrowsable(Player.Game);
+        PlayerPath.WaitUntilGarageBrowsable(Player.Game);
         var garage = Find<ChooseCarController>()!;
         KeyboardPress(garage.joyStick!, garage.bt_Play!);
         Player.StepUntil(() => Menu.menuState == MENUSWITCHSTATE.CHOOSELEVEL, 300, "the map after the garage's PLAY");
@@ -361,7 +361,7 @@ internal sealed class PanelScene : IDisposable
         Player.StepUntil(() => end.lvUpState == LEVELUPSTATE.NONE, 600, "the end screen's final values");
         KeyboardPress(Hud.joyStick!, end.bt_Garage!);
         Player.WaitForScene(GameScenes.Menu);
-        Garage.GarageRig.WaitUntilBrowsable(Player.Game);
+        PlayerPath.WaitUntilGarageBrowsable(Player.Game);
         var garage = Find<ChooseCarController>()!;
         KeyboardPress(garage.joyStick!, garage.bt_Play!);
         Player.StepUntil(() => Menu.menuState == MENUSWITCHSTATE.CHOOSELEVEL, 300, "the map after the garage's PLAY");

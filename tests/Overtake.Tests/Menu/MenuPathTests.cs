@@ -35,7 +35,7 @@ public sealed class MenuPathTests
                 rig.WaitForState(MENUSWITCHSTATE.BEGINEND);
                 rig.Click(m.bt_Play);
                 rig.WaitForState(MENUSWITCHSTATE.CHOOSECAR);
-                Garage.GarageRig.WaitUntilBrowsable(rig.Game);
+                PlayerPath.WaitUntilGarageBrowsable(rig.Game);
                 rig.Click(m.garageCtl!.bt_Play);
                 rig.WaitForState(MENUSWITCHSTATE.CHOOSELEVEL);
                 rig.Step(90); // the map glides to the first level
@@ -92,7 +92,7 @@ public sealed class MenuPathTests
                 Assert.Same(m.bt_Play, m.joyStick!.curBtn);
                 rig.Pad(PadButton.South);
                 rig.WaitForState(MENUSWITCHSTATE.CHOOSECAR);
-                Garage.GarageRig.WaitUntilBrowsable(rig.Game);
+                PlayerPath.WaitUntilGarageBrowsable(rig.Game);
                 Assert.Same(m.garageCtl!.bt_Play, m.garageCtl.joyStick!.curBtn);
                 rig.Pad(PadButton.South);
                 rig.WaitForState(MENUSWITCHSTATE.CHOOSELEVEL);

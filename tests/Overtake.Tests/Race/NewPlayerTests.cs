@@ -20,7 +20,7 @@ public sealed class NewPlayerTests
         // The first race's tutorial has its own tests (Hud/TutorialTests); this one is about driving.
         Settings.SetInt("FirstOpenGame", 1);
         player.Click("bt_Play", quickClick);
-        Garage.GarageRig.WaitUntilBrowsable(player.Game); // the first car drives onto the garage's stage
+        PlayerPath.WaitUntilGarageBrowsable(player.Game); // the first car drives onto the garage's stage
         player.Click("bt_Play", quickClick);
         player.RaceFromMap(quick: quickClick);
         player.WaitForScene(GameScenes.Race);
@@ -86,7 +86,7 @@ public sealed class NewPlayerTests
         // The first race's tutorial has its own tests; these are about driving.
         Settings.SetInt("FirstOpenGame", 1);
         player.Click("bt_Play");
-        Garage.GarageRig.WaitUntilBrowsable(player.Game);
+        PlayerPath.WaitUntilGarageBrowsable(player.Game);
         player.Click("bt_Play");
         player.RaceFromMap();
         player.WaitForScene(GameScenes.Race);
@@ -123,7 +123,7 @@ public sealed class NewPlayerTests
                 Settings.SetString("playerCarInfo_5", "2|3|4|1|2|1");
                 Settings.SetInt("carIndex", 5);
                 first.Click("bt_Play");
-                Garage.GarageRig.WaitUntilBrowsable(first.Game);
+                PlayerPath.WaitUntilGarageBrowsable(first.Game);
                 first.Click("bt_Play");
                 first.RaceFromMap();
                 first.WaitForScene(GameScenes.Race);
@@ -142,13 +142,13 @@ public sealed class NewPlayerTests
             using var second = PlayerPath.FromTitle(dataDir: dir);
             Settings.SetString("playerCarInfo_5", "2|3|4|1|2|0");
             second.Click("bt_Play");
-            Garage.GarageRig.WaitUntilBrowsable(second.Game);
+            PlayerPath.WaitUntilGarageBrowsable(second.Game);
             Assert.NotNull(second.FindButton("bt_Buy"));
             Assert.Null(second.FindButton("bt_Play"));
             for (int i = 0; i < 5; i++)
             {
                 second.Click("bt_Right");
-                Garage.GarageRig.WaitUntilBrowsable(second.Game);
+                PlayerPath.WaitUntilGarageBrowsable(second.Game);
             }
             second.Click("bt_Play");
             second.RaceFromMap();

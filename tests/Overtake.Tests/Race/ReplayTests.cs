@@ -87,7 +87,7 @@ public class ReplayTests
         using (var player = PlayerPath.FromTitle(dataDir: dir))
         {
             player.Click("bt_Play");
-            Garage.GarageRig.WaitUntilBrowsable(player.Game);
+            PlayerPath.WaitUntilGarageBrowsable(player.Game);
             player.Click("bt_Play");
             live = SampleRace(player.Game);
             player.Game.FrameTimes = Pattern(pattern);

@@ -118,6 +118,24 @@ public sealed class RoadContentTests
             Assert.Equal(c.gameObject.layer != RoadLayers.Wall, c.isTrigger);
     }
 
+    [Fact]
+    public void Designs_asked_for_from_many_threads_at_once_are_each_made_once_under_their_own_name()
+    {
+        var names = RoadTemplateNames.All().ToArray();
+        RoadTemplates.PrepareInBackground(names);
+        var got = new System.Collections.Concurrent.ConcurrentBag<(string Name, PieceDesign Design)>();
+
+        Parallel.For(0, names.Length * 4, i => got.Add((names[i % names.Length], RoadTemplates.Design(names[i % names.Length]))));
+
+        foreach (var byName in got.GroupBy(g => g.Name))
+        {
+            Assert.Single(byName.Select(g => g.Design).Distinct());
+            Assert.Equal(byName.Key, byName.First().Design.Name);
+        }
+        Assert.Throws<ArgumentException>(() => RoadTemplates.Design("Grass/Nowhere"));
+        Assert.Throws<ArgumentException>(() => RoadTemplates.Design("Moon/Strait"));
+    }
+
     [Theory, MemberData(nameof(TemplateNames))]
     public void Geometry_stays_cheap_and_the_road_faces_up(string name)
     {

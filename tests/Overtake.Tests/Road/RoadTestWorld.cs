@@ -1,4 +1,5 @@
 using System.Numerics;
+using Overtake.content.templates.road;
 using Overtake.Engine;
 using Overtake.road;
 using Overtake.state;
@@ -29,6 +30,7 @@ internal sealed class RoadTestWorld : IDisposable
         GameStatics.ResetAll();
         World = new World(seed: seed);
         World.Current = World;
+        RoadTemplates.Register(World);
         Manager = RoadSetup.Build(World);
         Driver = new SceneObject(World, "stand-in car");
         Manager.tracked = Driver.transform;

@@ -163,7 +163,7 @@ public sealed class MyButtonTests : IDisposable
     public void Entering_the_pressed_look_twice_plays_the_press_sound_once()
     {
         GlobalInf.soundFlag = 1;
-        Overtake.audio.AudioRig.Create(_world);
+        Overtake.content.templates.audio.AudioRig.Create(_world);
         var sounds = new SoundSpy(_world);
         _button.setState(ButtonState.Actived);
         _button.setState(ButtonState.Actived);

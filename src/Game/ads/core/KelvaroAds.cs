@@ -29,16 +29,16 @@ public static class KelvaroAds
         {
             if (value == null) return;
             if (_ready) { RunReadyCallback(value); return; }
-            Replace(ref _onReady, list => [.. list, value]);
+            SubscriberList.Add(ref _onReady, value);
         }
-        remove => Replace(ref _onReady, list => Without(list, value));
+        remove => SubscriberList.Remove(ref _onReady, value);
     }
 
     /// <summary>Told the new value of every change of <see cref="AdsEnabled"/>.</summary>
     public static event Action<bool> OnAdsEnabledChanged
     {
-        add { if (value != null) Replace(ref _onAdsEnabledChanged, list => [.. list, value]); }
-        remove => Replace(ref _onAdsEnabledChanged, list => Without(list, value));
+        add => SubscriberList.Add(ref _onAdsEnabledChanged, value);
+        remove => SubscriberList.Remove(ref _onAdsEnabledChanged, value);
     }
 
     /// <summary>Chooses the backend; ignored (with a warning) once start-up has begun.</summary>
@@ -97,26 +97,6 @@ public static class KelvaroAds
     {
         try { callback(); }
         catch (Exception ex) { Log.Error("[KelvaroAds] OnReady subscriber failed: " + ex); }
-    }
-
-    private static void Replace<T>(ref T[] field, Func<T[], T[]> change) where T : class
-    {
-        while (true)
-        {
-            var before = Volatile.Read(ref field);
-            var after = change(before);
-            if (ReferenceEquals(Interlocked.CompareExchange(ref field, after, before), before)) return;
-        }
-    }
-
-    private static T[] Without<T>(T[] list, T? item) where T : class
-    {
-        int i = Array.IndexOf(list, item);
-        if (item == null || i < 0) return list;
-        var copy = new T[list.Length - 1];
-        Array.Copy(list, 0, copy, 0, i);
-        Array.Copy(list, i + 1, copy, i, list.Length - i - 1);
-        return copy;
     }
 
     /// <summary>Back to process start (tests).</summary>

@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using System.Globalization;
 using Kelvaro.Ads.Immersive;
 using Overtake.ads.sim;
 using Overtake.analytics;
@@ -39,15 +39,41 @@ public sealed class ImmersiveAdAnalyticsCustom : ImmersiveAdAnalytics
     /// <summary>The first requested label ("6:5" of "6:5,1:1"); "unknown" when there is none.</summary>
     public static string PrimaryAspect(string? requestedAspects)
     {
+        var label = PrimaryAspectSpan(requestedAspects);
+        return requestedAspects != null && label.Length == requestedAspects.Length ? requestedAspects : label.ToString();
+    }
+
+    // The events take the label as a span of the requested list, so no string is cut per event.
+    private static ReadOnlySpan<char> PrimaryAspectSpan(string? requestedAspects)
+    {
         if (string.IsNullOrEmpty(requestedAspects)) return "unknown";
         int comma = requestedAspects.IndexOf(',');
-        return comma < 0 ? requestedAspects : requestedAspects[..comma];
+        return comma < 0 ? requestedAspects : requestedAspects.AsSpan(0, comma);
     }
 
     public static string FormatAttemptIndex(ImmersiveAdLoadEventInfo? info) => FormatAttempt(info);
 
+    /// <summary>"batch", or the 1-based attempt, "/" and the total, written into <paramref name="buffer"/>.</summary>
+    private static ReadOnlySpan<char> FormatAttemptIndex(ImmersiveAdLoadEventInfo info, Span<char> buffer)
+    {
+        if (info.aspectAttemptIndex < 0) return "batch";
+        (info.aspectAttemptIndex + 1).TryFormat(buffer, out int n, default, CultureInfo.InvariantCulture);
+        buffer[n++] = '/';
+        info.aspectTotal.TryFormat(buffer[n..], out int m, default, CultureInfo.InvariantCulture);
+        return buffer[..(n + m)];
+    }
+
     public static string TruncateErrorMessage(string? message) =>
         message == null ? "" : message.Length > ErrorMessageMaxLength ? message[..ErrorMessageMaxLength] : message;
+
+    private static string ModeName(ImmersiveAspectLoadMode mode) => mode switch
+    {
+        ImmersiveAspectLoadMode.None => nameof(ImmersiveAspectLoadMode.None),
+        ImmersiveAspectLoadMode.ScreenPriority => nameof(ImmersiveAspectLoadMode.ScreenPriority),
+        ImmersiveAspectLoadMode.ListOrder => nameof(ImmersiveAspectLoadMode.ListOrder),
+        ImmersiveAspectLoadMode.DebugCycle => nameof(ImmersiveAspectLoadMode.DebugCycle),
+        _ => mode.ToString(),
+    };
 
     public override void TrackLoadRequested(ImmersiveAdLoadEventInfo? info)
     {
@@ -91,14 +117,15 @@ public sealed class ImmersiveAdAnalyticsCustom : ImmersiveAdAnalytics
         var e = AppAnalyticsCollector.NewEvent(eventName);
         e["ad_unit_id"] = OrUnknown(info.adUnitId);
         e["ad_name"] = OrUnknown(info.adName);
-        e["aspect"] = PrimaryAspect(info.requestedAspects);
-        e["aspect_mode"] = info.aspectLoadMode.ToString();
-        e["attempt"] = FormatAttemptIndex(info);
+        e["aspect"] = PrimaryAspectSpan(info.requestedAspects);
+        e["aspect_mode"] = ModeName(info.aspectLoadMode);
+        Span<char> attempt = stackalloc char[24];
+        e["attempt"] = FormatAttemptIndex(info, attempt);
         e["error_code"] = info.errorCode;
         e["error_type"] = ErrorTypeLabel(info.errorCode);
         // Only a failure carries a message; a successful load has none.
         if (!string.IsNullOrEmpty(info.errorMessage))
-            e["error_message"] = TruncateErrorMessage(info.errorMessage);
+            e["error_message"] = info.errorMessage.AsSpan(0, Math.Min(info.errorMessage.Length, ErrorMessageMaxLength));
         e["loaded_aspect"] = info.loadedAspect ?? "";
         AppAnalyticsCollector.CollectEvent(e);
     }
@@ -111,10 +138,10 @@ public sealed class ImmersiveAdAnalyticsCustom : ImmersiveAdAnalytics
         e["ad_unit_id"] = OrUnknown(info.adUnitId);
         e["ad_name"] = OrUnknown(info.adName);
         e["aspect"] = OrUnknown(info.aspect);
-        if (paid && value != null)
+        if (paid && value is { } v)
         {
-            e["currency"] = value.CurrencyCode ?? "";
-            e["value_micros"] = JsonValue.Create(value.ValueMicros);
+            e["currency"] = v.CurrencyCode ?? "";
+            e["value_micros"] = v.ValueMicros;
         }
         AppAnalyticsCollector.CollectEvent(e);
     }

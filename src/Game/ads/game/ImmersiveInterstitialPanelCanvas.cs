@@ -61,7 +61,7 @@ public sealed class ImmersiveInterstitialPanelCanvas : Component
         onHide = onHidden;
         var mgr = ImmersiveOverlayMgr.Instance;
         string name = overlayLayout.adName;
-        var host = ImmersiveOverlayLayoutBase.FindHost(mgr, name);
+        var host = overlayLayout.LookUpHost(mgr);
         if (mgr == null || host == null || !mgr.IsReady(name))
         {
             Log.Info(Tag + "插屏尚未 Ready adName=" + name);
@@ -159,7 +159,7 @@ public sealed class ImmersiveInterstitialPanelCanvas : Component
         if (!showing) return;
         if (overlayLayout.TryRelayoutIfNeeded())
         {
-            var host = ImmersiveOverlayLayoutBase.FindHost(ImmersiveOverlayMgr.Instance, overlayLayout.adName);
+            var host = overlayLayout.Host(ImmersiveOverlayMgr.Instance);
             if (host != null) PlaceDim(host);
             AlignClose();
         }

@@ -131,8 +131,8 @@ public class ImmersiveAdAnalytics : Component
     public virtual void TrackPaid(ImmersiveAdEventInfo? info, SimAdValue? value)
     {
         if (info == null || !logToConsole) return;
-        string tail = value != null
-            ? " currency=" + value.CurrencyCode + " valueMicros=" + value.ValueMicros + " precision=" + value.Precision
+        string tail = value is { } v
+            ? " currency=" + v.CurrencyCode + " valueMicros=" + v.ValueMicros + " precision=" + v.Precision
             : " value=null";
         Log.Info(Tag + "ad_paid adName=" + info.adName + " unit=" + info.adUnitId + " aspect=" + info.aspect + tail);
     }

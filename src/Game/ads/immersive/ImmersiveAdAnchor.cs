@@ -126,7 +126,7 @@ public sealed class ImmersiveAdAnchor : Component, IImmersiveAdEventReceiver, II
         if (fresh == null) return false;
         bool wasClicked = _clicked;
         BindAndShow(fresh);
-        Log.Info("[ImmersiveAdAnchor] Replaced adName=" + adName + " clicked=" + (wasClicked ? "True" : "False") + " isNextShow=" + (isNextShow ? "True" : "False"));
+        Log.Info($"[ImmersiveAdAnchor] Replaced adName={adName} clicked={(wasClicked ? "True" : "False")} isNextShow={(isNextShow ? "True" : "False")}");
         return true;
     }
 
@@ -136,27 +136,33 @@ public sealed class ImmersiveAdAnchor : Component, IImmersiveAdEventReceiver, II
         _ad = ad;
         _clicked = false;
         var mgr = ImmersiveInGameAdMgr.Instance;
-        Try(() => ad.SetParent(transform), "SetParent");
+        try { ad.SetParent(transform); }
+        catch (Exception ex) { Failed("SetParent", ex); }
         if (measureCamera != null) mgr?.SetMeasureCamera(measureCamera);
         adTransform = FindDisplayObject();
-        Try(() => { ad.SetLocalPosition(adLocalPosition); ad.SetLocalEulerAngles(adLocalEulerAngles); }, "SetLocalPose");
+        try
+        {
+            ad.SetLocalPosition(adLocalPosition);
+            ad.SetLocalEulerAngles(adLocalEulerAngles);
+        }
+        catch (Exception ex) { Failed("SetLocalPose", ex); }
         EnforceTransform();
         if (adDisplayMaterial != null && !ad.SetMaterial(adDisplayMaterial))
-            Log.Warning("[ImmersiveAdAnchor] SetMaterial failed adName=" + adName + " material=" + adDisplayMaterial.Name);
+            Log.Warning($"[ImmersiveAdAnchor] SetMaterial failed adName={adName} material={adDisplayMaterial.Name}");
         if (!string.IsNullOrEmpty(adLayerName))
         {
             int layer = Layers.NameToLayer(adLayerName);
             if (layer >= 0) SetLayerBelow(gameObject, layer);
         }
-        Try(ad.Show, "Show");
+        try { ad.Show(); }
+        catch (Exception ex) { Failed("Show", ex); }
         try { ad.SetChildLocalZOffset(Math.Clamp(childLocalZOffset, 0f, 1f)); }
-        catch (Exception ex) { Log.Warning("[ImmersiveAdAnchor] SetChildLocalZOffset failed adName=" + adName + " " + ex.Message); }
+        catch (Exception ex) { Log.Warning($"[ImmersiveAdAnchor] SetChildLocalZOffset failed adName={adName} {ex.Message}"); }
         CacheAlphaTargets();
         mgr?.RegisterAd(gameObject);
         _shownAtRealtime = Time.realtimeSinceStartup;
         _showSeconds = 0;
-        Log.Info("[ImmersiveAdAnchor] Show adName=" + adName + (measureCamera != null ? " camera=" + measureCamera.name : "") +
-                 (adDisplayMaterial != null ? " material=" + adDisplayMaterial.Name : ""));
+        Log.Info($"[ImmersiveAdAnchor] Show adName={adName}{(measureCamera != null ? " camera=" + measureCamera.name : "")}{(adDisplayMaterial != null ? " material=" + adDisplayMaterial.Name : "")}");
     }
 
     private SceneObject? FindDisplayObject()
@@ -241,12 +247,12 @@ public sealed class ImmersiveAdAnchor : Component, IImmersiveAdEventReceiver, II
         if (!IsDestroyed) ImmersiveInGameAdMgr.Instance?.UnregisterAd(gameObject);
         ImmersiveAdInventory.Instance?.NotifyAdDestroyed(ad);
         try { ad.Destroy(); }
-        catch (Exception ex) { Log.Warning("[ImmersiveAdAnchor] Destroy: " + ex.Message); }
+        catch (Exception ex) { Log.Warning($"[ImmersiveAdAnchor] Destroy: {ex.Message}"); }
     }
 
     public void OnAdImpression()
     {
-        Log.Info("[ImmersiveAdAnchor] OnAdImpression adName=" + adName);
+        Log.Info($"[ImmersiveAdAnchor] OnAdImpression adName={adName}");
         for (int i = 0; i < onAdImpression.Count; i++)
         {
             try { onAdImpression[i](); }
@@ -257,7 +263,7 @@ public sealed class ImmersiveAdAnchor : Component, IImmersiveAdEventReceiver, II
     public void OnAdClicked()
     {
         _clicked = true;
-        Log.Info("[ImmersiveAdAnchor] OnAdClicked adName=" + adName);
+        Log.Info($"[ImmersiveAdAnchor] OnAdClicked adName={adName}");
         for (int i = 0; i < onAdClicked.Count; i++)
         {
             try { onAdClicked[i](); }
@@ -267,7 +273,7 @@ public sealed class ImmersiveAdAnchor : Component, IImmersiveAdEventReceiver, II
 
     public void OnAdPaidEvent(SimAdValue? value)
     {
-        Log.Info("[ImmersiveAdAnchor] OnAdPaidEvent adName=" + adName + (value != null ? " " + value : ""));
+        Log.Info($"[ImmersiveAdAnchor] OnAdPaidEvent adName={adName}{(value is { } v ? " " + v : "")}");
         for (int i = 0; i < onAdPaidEvent.Count; i++)
         {
             try { onAdPaidEvent[i](value); }
@@ -277,11 +283,7 @@ public sealed class ImmersiveAdAnchor : Component, IImmersiveAdEventReceiver, II
 
     // Each listener on its own: one that throws is logged and the ones after it still hear the event.
     private void ListenerFailed(string what, Exception ex) =>
-        Log.Error("[ImmersiveAdAnchor] " + what + " listener failed adName=" + adName + ": " + ex);
+        Log.Error($"[ImmersiveAdAnchor] {what} listener failed adName={adName}: {ex}");
 
-    private void Try(Action call, string what)
-    {
-        try { call(); }
-        catch (Exception ex) { Log.Warning("[ImmersiveAdAnchor] " + what + " failed adName=" + adName + " " + ex.Message); }
-    }
+    private void Failed(string what, Exception ex) => Log.Warning($"[ImmersiveAdAnchor] {what} failed adName={adName} {ex.Message}");
 }

@@ -47,10 +47,21 @@ public static class ImmersiveAdAspectRatios
         return Presets[FallbackIndex];
     }
 
+    /// <summary>The preset's label ("6:5"), one shared string per preset; an unknown one is 1:1's (with a warning).</summary>
     public static string GetLabel(ImmersiveAdAspectRatioPreset preset)
     {
-        var (w, h) = GetSize(preset);
-        return Label(w, h);
+        int index = (int)preset;
+        if ((uint)index < (uint)Presets.Length) return DisplayNames[index];
+        GetSize(index);
+        return DisplayNames[FallbackIndex];
+    }
+
+    /// <summary>The labels of the presets, in order.</summary>
+    public static string[] LabelsOf(IReadOnlyList<ImmersiveAdAspectRatioPreset> presets)
+    {
+        var labels = new string[presets.Count];
+        for (int i = 0; i < labels.Length; i++) labels[i] = GetLabel(presets[i]);
+        return labels;
     }
 
     public static float GetAspect(ImmersiveAdAspectRatioPreset preset)
@@ -67,35 +78,49 @@ public static class ImmersiveAdAspectRatios
         return new SimAspectRatio(w, h);
     }
 
-    public static List<SimAspectRatio> ToApiList(IReadOnlyList<ImmersiveAdAspectRatioPreset>? presets)
-    {
-        var deduped = DedupPresets(presets);
-        var list = new List<SimAspectRatio>(deduped.Count);
-        foreach (var p in deduped) list.Add(ToApi(p));
-        return list;
-    }
-
     /// <summary>The first occurrence of each preset, in order; nothing at all gives [1:1].</summary>
-    public static List<ImmersiveAdAspectRatioPreset> DedupPresets(IReadOnlyList<ImmersiveAdAspectRatioPreset>? presets)
+    public static List<ImmersiveAdAspectRatioPreset> DedupPresets(IReadOnlyList<ImmersiveAdAspectRatioPreset>? presets) =>
+        DedupPresets(presets, []);
+
+    /// <summary>The same, written into <paramref name="result"/> (cleared first), which is returned.</summary>
+    public static List<ImmersiveAdAspectRatioPreset> DedupPresets(IReadOnlyList<ImmersiveAdAspectRatioPreset>? presets,
+        List<ImmersiveAdAspectRatioPreset> result)
     {
-        var result = new List<ImmersiveAdAspectRatioPreset>();
+        result.Clear();
         if (presets == null || presets.Count == 0)
         {
             result.Add(ImmersiveAdAspectRatioPreset.Ratio1x1);
             return result;
         }
-        foreach (var p in presets)
-            if (!result.Contains(p)) result.Add(p);
+        for (int i = 0; i < presets.Count; i++)
+            if (!result.Contains(presets[i])) result.Add(presets[i]);
         return result;
     }
 
     /// <summary>De-duplicated presets, closest to the screen's shape first (a stable sort: ties keep their order).</summary>
     public static List<ImmersiveAdAspectRatioPreset> OrderByScreenProximity(IReadOnlyList<ImmersiveAdAspectRatioPreset>? presets,
-        float screenAspect)
+        float screenAspect) => OrderByScreenProximity(presets, screenAspect, []);
+
+    /// <summary>The same, written into <paramref name="result"/> (cleared first), which is returned.</summary>
+    public static List<ImmersiveAdAspectRatioPreset> OrderByScreenProximity(IReadOnlyList<ImmersiveAdAspectRatioPreset>? presets,
+        float screenAspect, List<ImmersiveAdAspectRatioPreset> result)
     {
-        var deduped = DedupPresets(presets);
-        if (!(screenAspect > 0)) return deduped;
-        return [.. deduped.Select((p, i) => (p, i, d: MathF.Abs(GetAspect(p) - screenAspect))).OrderBy(x => x.d).ThenBy(x => x.i).Select(x => x.p)];
+        DedupPresets(presets, result);
+        if (!(screenAspect > 0)) return result;
+        // Insertion sort: stable, and a handful of shapes at most.
+        for (int i = 1; i < result.Count; i++)
+        {
+            var p = result[i];
+            float d = MathF.Abs(GetAspect(p) - screenAspect);
+            int j = i - 1;
+            while (j >= 0 && MathF.Abs(GetAspect(result[j]) - screenAspect) > d)
+            {
+                result[j + 1] = result[j];
+                j--;
+            }
+            result[j + 1] = p;
+        }
+        return result;
     }
 
     public static float CurrentScreenAspect()
@@ -127,23 +152,37 @@ public static class ImmersiveAdAspectRatios
     public static string? FirstMatchingPreferredLabel(float ratio, string? preferredLabels, float tolerance)
     {
         if (!(ratio > 0) || tolerance < 0 || string.IsNullOrEmpty(preferredLabels)) return null;
-        foreach (var raw in preferredLabels.Split(','))
+        var rest = preferredLabels.AsSpan();
+        while (true)
         {
-            string piece = raw.Trim();
-            if (TryParseLabelRatio(piece, out float q) && MathF.Abs(q - ratio) <= tolerance + 0.0001f) return piece;
+            int comma = rest.IndexOf(',');
+            var piece = (comma < 0 ? rest : rest[..comma]).Trim();
+            if (TryParseLabelRatio(piece, out float q) && MathF.Abs(q - ratio) <= tolerance + 0.0001f) return LabelString(piece, preferredLabels);
+            if (comma < 0) return null;
+            rest = rest[(comma + 1)..];
         }
-        return null;
+    }
+
+    // The piece as a string: the preset's own label when it is one, the whole list when it is all of it.
+    private static string LabelString(ReadOnlySpan<char> piece, string whole)
+    {
+        if (piece.SequenceEqual(whole)) return whole;
+        foreach (var name in DisplayNames)
+            if (piece.SequenceEqual(name)) return name;
+        return piece.ToString();
     }
 
     /// <summary>"W:H" with whole numbers and H above 0, as a floating-point ratio (6:5 is 1.2).</summary>
-    public static bool TryParseLabelRatio(string? label, out float ratio)
+    public static bool TryParseLabelRatio(string? label, out float ratio) => TryParseLabelRatio(label.AsSpan(), out ratio);
+
+    public static bool TryParseLabelRatio(ReadOnlySpan<char> label, out float ratio)
     {
         ratio = 0;
-        if (string.IsNullOrEmpty(label)) return false;
+        if (label.IsEmpty) return false;
         int colon = label.IndexOf(':');
         if (colon <= 0 || colon >= label.Length - 1) return false;
-        if (!int.TryParse(label.AsSpan(0, colon), NumberStyles.Integer, CultureInfo.InvariantCulture, out int w)) return false;
-        if (!int.TryParse(label.AsSpan(colon + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out int h) || h <= 0) return false;
+        if (!int.TryParse(label[..colon], NumberStyles.Integer, CultureInfo.InvariantCulture, out int w)) return false;
+        if (!int.TryParse(label[(colon + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out int h) || h <= 0) return false;
         ratio = (float)w / h;
         return true;
     }

@@ -8,6 +8,9 @@ namespace Kelvaro.Ads.Immersive;
 // network's answers, and the retry schedule (the next shape after 2 s, then exponential back-off).
 public sealed partial class ImmersiveAdInventory
 {
+    /// <summary>The network takes no targeting, so one request serves every load.</summary>
+    private static readonly SimAdRequest Request = new();
+
     public void PreloadAll()
     {
         if (ImmersiveInGameAdMgr.Instance is not { IsInitialized: true })
@@ -23,7 +26,7 @@ public sealed partial class ImmersiveAdInventory
     {
         if (adName == null || !_runtimes.TryGetValue(adName, out var rt))
         {
-            Log.Warning(Tag + "未知 adName: " + adName);
+            Log.Warning($"{Tag}未知 adName: {adName}");
             return;
         }
         DestroyReadyAd(rt);
@@ -41,49 +44,81 @@ public sealed partial class ImmersiveAdInventory
         string name = config.adName;
         if (string.IsNullOrEmpty(config.adUnitId))
         {
-            Log.Error(Tag + "adUnitId 为空 adName=" + name);
+            Log.Error($"{Tag}adUnitId 为空 adName={name}");
             return;
         }
         rt.Loading = true;
-        var order = AspectOrder(config);
-        var requested = ResolveAspectsForLoad(rt, order, out string aspectLog);
+        var order = AspectOrder(rt);
         var kind = config.adType == ImmersiveAdType.UI_CANVAS ? SimAdKind.Canvas : SimAdKind.Scene3D;
-        int generation = ++rt.LoadGeneration;
-        var loader = new SimAdLoader(config.adUnitId, kind, ImmersiveAdAspectRatios.ToApiList(requested), config.optimizeAspectRatio);
-        var context = BuildLoadEventInfo(rt, order);
-        var session = new AdLoadSession(name, context);
-        loader.AdImpression += () => OnDisplayEvent(session, DisplayEvent.Impression, null);
-        loader.AdClicked += () => OnDisplayEvent(session, DisplayEvent.Click, null);
-        loader.AdPaid += value => OnDisplayEvent(session, DisplayEvent.Paid, value);
-        loader.AdLoaded += ad => OnLoaded(rt, generation, session, ad, kind, aspectLog);
-        loader.AdFailedToLoad += error => OnLoadFailed(rt, generation, session, error, aspectLog);
-        Raise(AdLoadRequested, context, "AdLoadRequested");
-        loader.LoadAd(new SimAdRequest());
-        Log.Info(Tag + "Loading adName=" + name + " unit=" + config.adUnitId + " loader=" + kind + (aspectLog.Length > 0 ? " " + aspectLog : ""));
+        var session = RentSession(rt, config.adUnitId, kind);
+        session.Generation = ++rt.LoadGeneration;
+        ResolveAspectsForLoad(rt, order, session);
+        FillLoadEventInfo(rt, order, session);
+        session.Loader.Reconfigure(rt.Request, config.optimizeAspectRatio);
+        Raise(session, _loadRequested, session.LoadContext, "AdLoadRequested");
+        session.Loader.LoadAd(Request);
+        Log.Info($"{Tag}Loading adName={name} unit={config.adUnitId} loader={kind}{AspectLog(session)}");
     }
 
-    /// <summary>The shapes in the order a sequential mode tries them (de-duplicated).</summary>
-    private static List<ImmersiveAdAspectRatioPreset> AspectOrder(ImmersiveAdConfig config) =>
-        config.aspectLoadMode == ImmersiveAspectLoadMode.ScreenPriority
-            ? ImmersiveAdAspectRatios.OrderByScreenProximity(config.aspectRatios, ImmersiveAdAspectRatios.CurrentScreenAspect())
-            : ImmersiveAdAspectRatios.DedupPresets(config.aspectRatios);
+    /// <summary>A spare session of the name for this unit and kind (its ad gone, its loader answered), else a new one.</summary>
+    private AdLoadSession RentSession(AdRuntime rt, string unitId, SimAdKind kind)
+    {
+        // A session still inside one of its own events waits for a later load.
+        while (rt.Spare.TryPeek(out var spare) && spare.Busy == 0)
+        {
+            rt.Spare.Pop();
+            if (spare.Loader.UnitId != unitId || spare.Kind != kind) continue;
+            spare.IsSpare = false;
+            spare.Voided = false;
+            spare.Ad = null;
+            spare.Receiver = null;
+            return spare;
+        }
+        return new AdLoadSession(this, rt, unitId, kind);
+    }
 
-    private static List<ImmersiveAdAspectRatioPreset> ResolveAspectsForLoad(AdRuntime rt, List<ImmersiveAdAspectRatioPreset> order,
-        out string aspectLog)
+    /// <summary>The shapes in the order a sequential mode tries them (de-duplicated), remade in the name's own list.</summary>
+    private static List<ImmersiveAdAspectRatioPreset> AspectOrder(AdRuntime rt)
     {
         var config = rt.Config;
-        aspectLog = "";
-        if (!config.UsesSequentialAspectLoad) return order;
-        if (rt.AspectLoadIndex < 0 || rt.AspectLoadIndex >= order.Count) rt.AspectLoadIndex = 0;
-        var preset = order[rt.AspectLoadIndex];
-        aspectLog = "aspect=" + ImmersiveAdAspectRatios.GetLabel(preset) + " (" + (rt.AspectLoadIndex + 1) + "/" + order.Count + ") mode=" +
-                    config.aspectLoadMode;
         if (config.aspectLoadMode == ImmersiveAspectLoadMode.ScreenPriority)
-            aspectLog += " screen≈" + ImmersiveAdAspectRatios.CurrentScreenAspect().ToString("0.###", CultureInfo.InvariantCulture);
-        return [preset];
+            ImmersiveAdAspectRatios.OrderByScreenProximity(config.aspectRatios, ImmersiveAdAspectRatios.CurrentScreenAspect(), rt.Order);
+        else ImmersiveAdAspectRatios.DedupPresets(config.aspectRatios, rt.Order);
+        return rt.Order;
     }
 
-    private static ImmersiveAdLoadEventInfo BuildLoadEventInfo(AdRuntime rt, List<ImmersiveAdAspectRatioPreset> order)
+    /// <summary>Fills the request's shapes: the one shape to try now in a sequential mode, else all of them.</summary>
+    private static void ResolveAspectsForLoad(AdRuntime rt, List<ImmersiveAdAspectRatioPreset> order, AdLoadSession session)
+    {
+        var config = rt.Config;
+        rt.Request.Clear();
+        session.AspectLabel = "";
+        if (!config.UsesSequentialAspectLoad)
+        {
+            for (int i = 0; i < order.Count; i++) rt.Request.Add(ImmersiveAdAspectRatios.ToApi(order[i]));
+            return;
+        }
+        if (rt.AspectLoadIndex < 0 || rt.AspectLoadIndex >= order.Count) rt.AspectLoadIndex = 0;
+        var preset = order[rt.AspectLoadIndex];
+        session.AspectLabel = ImmersiveAdAspectRatios.GetLabel(preset);
+        session.AspectIndex = rt.AspectLoadIndex;
+        session.AspectCount = order.Count;
+        session.ScreenAspect = config.aspectLoadMode == ImmersiveAspectLoadMode.ScreenPriority ? ImmersiveAdAspectRatios.CurrentScreenAspect() : 0;
+        rt.Request.Add(ImmersiveAdAspectRatios.ToApi(preset));
+    }
+
+    /// <summary>" aspect=6:5 (1/3) mode=ListOrder" (with " screen≈1.778" in screen order) for a sequential load, else nothing.</summary>
+    private static string AspectLog(AdLoadSession session)
+    {
+        if (session.AspectLabel.Length == 0) return "";
+        var mode = session.Runtime.Config.aspectLoadMode;
+        string line = " aspect=" + session.AspectLabel + " (" + (session.AspectIndex + 1) + "/" + session.AspectCount + ") mode=" + mode;
+        return mode == ImmersiveAspectLoadMode.ScreenPriority
+            ? line + " screen≈" + session.ScreenAspect.ToString("0.###", CultureInfo.InvariantCulture)
+            : line;
+    }
+
+    private static void FillLoadEventInfo(AdRuntime rt, List<ImmersiveAdAspectRatioPreset> order, AdLoadSession session)
     {
         var config = rt.Config;
         bool sequential = config.UsesSequentialAspectLoad;
@@ -93,42 +128,49 @@ public sealed partial class ImmersiveAdInventory
             int i = rt.AspectLoadIndex >= 0 && rt.AspectLoadIndex < order.Count ? rt.AspectLoadIndex : 0;
             requested = ImmersiveAdAspectRatios.GetLabel(order[i]);
         }
-        else requested = string.Join(",", order.Select(ImmersiveAdAspectRatios.GetLabel));
-        return new ImmersiveAdLoadEventInfo
-        {
-            adName = config.adName,
-            adUnitId = config.adUnitId,
-            aspectLoadMode = config.aspectLoadMode,
-            requestedAspects = requested.Length > 0 ? requested : "1:1",
-            aspectAttemptIndex = sequential ? rt.AspectLoadIndex : -1,
-            aspectTotal = order.Count,
-            errorCode = -1,
-        };
+        else requested = rt.JoinedLabels();
+        var info = session.LoadContext;
+        info.adName = config.adName;
+        info.adUnitId = config.adUnitId;
+        info.aspectLoadMode = config.aspectLoadMode;
+        info.requestedAspects = requested.Length > 0 ? requested : "1:1";
+        info.aspectAttemptIndex = sequential ? rt.AspectLoadIndex : -1;
+        info.aspectTotal = order.Count;
+        info.loadedAspect = "";
+        info.loadedAspectRatio = 0;
+        info.errorCode = -1;
+        info.errorMessage = "";
+        info.error = "";
+        var display = session.DisplayInfo;
+        display.adName = config.adName;
+        display.adUnitId = config.adUnitId;
+        display.aspect = "";
+        display.aspectRatio = 0;
     }
 
-    private void OnLoaded(AdRuntime rt, int generation, AdLoadSession session, SimAd? ad, SimAdKind kind, string aspectLog)
+    internal void OnLoaded(AdLoadSession session, SimAd? ad)
     {
+        var rt = session.Runtime;
         var config = rt.Config;
-        if (!_runtimes.TryGetValue(config.adName, out var current) || current != rt || rt.LoadGeneration != generation || IsDestroyed)
+        if (!_runtimes.TryGetValue(config.adName, out var current) || current != rt || rt.LoadGeneration != session.Generation || IsDestroyed)
         {
-            session.Voided = true;
             TryDestroy(ad);
+            Release(session);
             return;
         }
         rt.Loading = false;
         rt.RetryFailCount = 0;
         if (config.aspectLoadMode == ImmersiveAspectLoadMode.DebugCycle)
         {
-            var order = AspectOrder(config);
+            var order = AspectOrder(rt);
             rt.AspectLoadIndex = (rt.AspectLoadIndex + 1) % Math.Max(1, order.Count);
-            Log.Info(Tag + "DebugCycle next aspect adName=" + config.adName + " -> " + ImmersiveAdAspectRatios.GetLabel(order[rt.AspectLoadIndex]) +
-                     " (" + (rt.AspectLoadIndex + 1) + "/" + order.Count + ")");
+            Log.Info($"{Tag}DebugCycle next aspect adName={config.adName} -> {ImmersiveAdAspectRatios.GetLabel(order[rt.AspectLoadIndex])} ({rt.AspectLoadIndex + 1}/{order.Count})");
         }
         else rt.AspectLoadIndex = 0;
         if (ad == null)
         {
-            session.Voided = true;
-            Log.Error(Tag + "Loaded ad is null adName=" + config.adName);
+            Release(session);
+            Log.Error($"{Tag}Loaded ad is null adName={config.adName}");
             ScheduleRetryAfterFail(rt);
             return;
         }
@@ -136,7 +178,7 @@ public sealed partial class ImmersiveAdInventory
         var park = config.IsOverlayType ? _canvasPark : _worldPark;
         int before = park.transform.childCount;
         try { ad.SetParent(park.transform); }
-        catch (Exception ex) { Log.Warning(Tag + "SetParent failed adName=" + config.adName + " " + ex.Message); }
+        catch (Exception ex) { Log.Warning($"{Tag}SetParent failed adName={config.adName} {ex.Message}"); }
         rt.ReadyAdGo = park.transform.childCount > before ? park.transform.GetChild(park.transform.childCount - 1).Owner : null;
         session.Ad = ad;
         rt.ReadyAd = ad;
@@ -147,14 +189,19 @@ public sealed partial class ImmersiveAdInventory
         var context = session.LoadContext;
         context.loadedAspectRatio = ratio;
         context.loadedAspect = ImmersiveAdAspectRatios.LabelFromAspectRatio(ratio, context.requestedAspects) ?? "";
-        Raise(AdLoadSucceeded, context, "AdLoadSucceeded");
-        Log.Info(Tag + "Ready adName=" + config.adName + " type=" + config.adType + " loader=" + kind + (aspectLog.Length > 0 ? " " + aspectLog : ""));
+        Raise(session, _loadSucceeded, context, "AdLoadSucceeded");
+        Log.Info($"{Tag}Ready adName={config.adName} type={config.adType} loader={session.Kind}{AspectLog(session)}");
     }
 
-    private void OnLoadFailed(AdRuntime rt, int generation, AdLoadSession session, SimLoadError? error, string aspectLog)
+    internal void OnLoadFailed(AdLoadSession session, SimLoadError? error)
     {
+        var rt = session.Runtime;
         var config = rt.Config;
-        if (!_runtimes.TryGetValue(config.adName, out var current) || current != rt || rt.LoadGeneration != generation || IsDestroyed) return;
+        if (!_runtimes.TryGetValue(config.adName, out var current) || current != rt || rt.LoadGeneration != session.Generation || IsDestroyed)
+        {
+            Release(session);
+            return;
+        }
         session.Voided = true;
         rt.Loading = false;
         var context = session.LoadContext;
@@ -162,16 +209,16 @@ public sealed partial class ImmersiveAdInventory
         {
             context.errorCode = error.Code;
             context.errorMessage = error.Message ?? "";
-            context.error = error.Code + ": " + context.errorMessage;
+            context.error = error.ToString();
         }
         else
         {
             context.errorCode = -1;
             context.errorMessage = context.error = "unknown";
         }
-        Raise(AdLoadFailed, context, "AdLoadFailed");
-        Log.Warning(Tag + "Load failed adName=" + config.adName + (aspectLog.Length > 0 ? " " + aspectLog : "") + " code=" + context.errorCode +
-                    (context.errorMessage.Length > 0 ? " msg=" + context.errorMessage : ""));
+        Raise(session, _loadFailed, context, "AdLoadFailed");
+        Log.Warning($"{Tag}Load failed adName={config.adName}{AspectLog(session)} code={context.errorCode}{(context.errorMessage.Length > 0 ? " msg=" + context.errorMessage : "")}");
+        Release(session);
         ScheduleRetryAfterFail(rt);
     }
 
@@ -181,74 +228,101 @@ public sealed partial class ImmersiveAdInventory
         string name = config.adName;
         if (config.UsesSequentialAspectLoad)
         {
-            var order = AspectOrder(config);
+            var order = AspectOrder(rt);
             int i = rt.AspectLoadIndex, n = order.Count;
             if (i >= 0 && i < n)
-                Log.Info(Tag + "Aspect load failed adName=" + name + " aspect=" + ImmersiveAdAspectRatios.GetLabel(order[i]) + " (" + (i + 1) + "/" + n +
-                         ") mode=" + config.aspectLoadMode);
+                Log.Info($"{Tag}Aspect load failed adName={name} aspect={ImmersiveAdAspectRatios.GetLabel(order[i])} ({i + 1}/{n}) mode={config.aspectLoadMode}");
             rt.AspectLoadIndex = i + 1;
             if (i + 1 < n)
             {
                 rt.RetryTimer = Math.Max(config.aspectLoadFailNextSeconds, 0.1f);
-                Log.Info(Tag + "Next aspect in " + F(rt.RetryTimer) + "s adName=" + name + " next=" + ImmersiveAdAspectRatios.GetLabel(order[i + 1]) +
-                         " (" + (i + 2) + "/" + n + ") mode=" + config.aspectLoadMode);
+                Log.Info($"{Tag}Next aspect in {F(rt.RetryTimer)}s adName={name} next={ImmersiveAdAspectRatios.GetLabel(order[i + 1])} ({i + 2}/{n}) mode={config.aspectLoadMode}");
                 return;
             }
             rt.AspectLoadIndex = 0;
-            Log.Info(Tag + "All aspects failed, exponential retry adName=" + name);
+            Log.Info($"{Tag}All aspects failed, exponential retry adName={name}");
         }
         float baseDelay = Math.Max(loadRetryInitialSeconds, 0.1f);
         float ceiling = Math.Max(loadRetryMaxSeconds, baseDelay);
         float delay = Math.Min(baseDelay * MathF.Pow(2, Math.Min(rt.RetryFailCount, 30)), ceiling);
         rt.RetryTimer = delay;
         rt.RetryFailCount++;
-        Log.Info(Tag + "Retry scheduled adName=" + name + " in=" + F(delay) + "s failCount=" + rt.RetryFailCount);
+        Log.Info($"{Tag}Retry scheduled adName={name} in={F(delay)}s failCount={rt.RetryFailCount}");
     }
 
-    private enum DisplayEvent { Impression, Click, Paid }
+    internal enum DisplayEvent { Impression, Click, Paid }
 
-    private void OnDisplayEvent(AdLoadSession session, DisplayEvent kind, SimAdValue? value)
+    internal void OnDisplayEvent(AdLoadSession session, DisplayEvent kind, SimAdValue? value)
     {
         if (session.Voided) return;
         var context = session.LoadContext;
-        var info = new ImmersiveAdEventInfo { adName = session.AdName, adUnitId = context.adUnitId, aspect = context.loadedAspect, aspectRatio = context.loadedAspectRatio };
+        var info = session.DisplayInfo;
+        info.adName = context.adName;
+        info.adUnitId = context.adUnitId;
+        info.aspect = context.loadedAspect;
+        info.aspectRatio = context.loadedAspectRatio;
         if (string.IsNullOrEmpty(info.aspect) && session.Ad != null)
             info.aspect = ImmersiveAdAspectRatios.LabelFromAspectRatio(SafeAspect(session.Ad), context.requestedAspects) ?? "";
         if (!(info.aspectRatio > 0) && session.Ad != null) info.aspectRatio = SafeAspect(session.Ad);
         var receiver = session.Receiver;
-        switch (kind)
+        session.Busy++;
+        try
         {
-            case DisplayEvent.Impression:
-                Raise(AdImpression, info, "AdImpression");
-                Guard(() => receiver?.OnAdImpression(), "OnAdImpression");
-                break;
-            case DisplayEvent.Click:
-                Raise(AdClicked, info, "AdClicked");
-                Guard(() => receiver?.OnAdClicked(), "OnAdClicked");
-                break;
-            default:
-                var paid = AdPaid;
-                if (paid != null)
-                    foreach (var d in paid.GetInvocationList())
-                        Guard(() => ((Action<ImmersiveAdEventInfo, SimAdValue?>)d)(info, value), "AdPaid");
-                Guard(() => receiver?.OnAdPaidEvent(value), "OnAdPaidEvent");
-                break;
+            switch (kind)
+            {
+                case DisplayEvent.Impression:
+                    Raise(Volatile.Read(ref _impression), info, "AdImpression");
+                    try { receiver?.OnAdImpression(); }
+                    catch (Exception ex) { SubscriberFailed("OnAdImpression", ex); }
+                    break;
+                case DisplayEvent.Click:
+                    Raise(Volatile.Read(ref _clicked), info, "AdClicked");
+                    try { receiver?.OnAdClicked(); }
+                    catch (Exception ex) { SubscriberFailed("OnAdClicked", ex); }
+                    break;
+                default:
+                    var paid = Volatile.Read(ref _paid);
+                    for (int i = 0; i < paid.Length; i++)
+                    {
+                        try { paid[i](info, value); }
+                        catch (Exception ex) { SubscriberFailed("AdPaid", ex); }
+                    }
+                    try { receiver?.OnAdPaidEvent(value); }
+                    catch (Exception ex) { SubscriberFailed("OnAdPaidEvent", ex); }
+                    break;
+            }
         }
+        finally { session.Busy--; }
+    }
+
+    /// <summary>A load event, while its session is kept from being reused for another load.</summary>
+    private static void Raise(AdLoadSession session, Action<ImmersiveAdLoadEventInfo>[] handlers, ImmersiveAdLoadEventInfo info, string what)
+    {
+        session.Busy++;
+        try { Raise(handlers, info, what); }
+        finally { session.Busy--; }
     }
 
     /// <summary>Each subscriber on its own: one that throws is logged and the others still hear the event.</summary>
-    private static void Raise<T>(Action<T>? handlers, T arg, string what)
+    private static void Raise(Action<ImmersiveAdEventInfo>[] handlers, ImmersiveAdEventInfo info, string what)
     {
-        if (handlers == null) return;
-        foreach (var d in handlers.GetInvocationList())
-            Guard(() => ((Action<T>)d)(arg), what);
+        for (int i = 0; i < handlers.Length; i++)
+        {
+            try { handlers[i](info); }
+            catch (Exception ex) { SubscriberFailed(what, ex); }
+        }
     }
 
-    private static void Guard(Action call, string what)
+    private static void Raise(Action<ImmersiveAdLoadEventInfo>[] handlers, ImmersiveAdLoadEventInfo info, string what)
     {
-        try { call(); }
-        catch (Exception ex) { Log.Error(Tag + what + " subscriber failed: " + ex); }
+        for (int i = 0; i < handlers.Length; i++)
+        {
+            try { handlers[i](info); }
+            catch (Exception ex) { SubscriberFailed(what, ex); }
+        }
     }
+
+    private static void SubscriberFailed(string what, Exception ex) => Log.Error($"{Tag}{what} subscriber failed: {ex}");
 
     private static float SafeAspect(SimAd ad)
     {
@@ -260,6 +334,6 @@ public sealed partial class ImmersiveAdInventory
     {
         if (ad == null || ad.IsDestroyed) return;
         try { ad.Destroy(); }
-        catch (Exception ex) { Log.Warning(Tag + "Destroy ReadyAd: " + ex.Message); }
+        catch (Exception ex) { Log.Warning($"{Tag}Destroy ReadyAd: {ex.Message}"); }
     }
 }

@@ -15,6 +15,12 @@ public abstract class ImmersiveOverlayLayoutBase
     protected float _appliedAspect = -1f;
     protected float _refWidth = DefaultRefWidth, _refHeight = DefaultRefHeight;
 
+    // The host of the ad, looked up when the ad is shown and held while it is up (the relayout
+    // check runs every frame).
+    private ImmersiveOverlayMgr? _hostOf;
+    private string? _hostName;
+    private UiRect? _host;
+
     protected ImmersiveOverlayLayoutBase(string defaultName) => adName = defaultName;
 
     /// <summary>"[ClassName] ", the start of every line this layout logs.</summary>
@@ -29,7 +35,7 @@ public abstract class ImmersiveOverlayLayoutBase
             Log.Warning(Tag + "未取到 RectFrame adName=" + adName);
             return false;
         }
-        var host = FindHost(mgr, adName);
+        var host = Host(mgr);
         if (host == null)
         {
             Log.Warning(Tag + "未找到 Host adName=" + adName);
@@ -59,6 +65,19 @@ public abstract class ImmersiveOverlayLayoutBase
         return true;
     }
 
+    /// <summary>Looks the host of the ad up afresh (a show: the slots may have changed since) and holds it.</summary>
+    public UiRect? LookUpHost(ImmersiveOverlayMgr? mgr)
+    {
+        _hostOf = mgr;
+        _hostName = adName;
+        _host = FindHost(mgr, adName);
+        return _host;
+    }
+
+    /// <summary>The held host of the ad; looked up again only for another manager or name, or when it is gone.</summary>
+    public UiRect? Host(ImmersiveOverlayMgr? mgr) =>
+        mgr != null && mgr == _hostOf && ReferenceEquals(adName, _hostName) && _host is { IsDestroyed: false } held ? held : LookUpHost(mgr);
+
     /// <summary>The host rectangle of the first slot of that name that has one.</summary>
     public static UiRect? FindHost(ImmersiveOverlayMgr? mgr, string name)
     {
@@ -79,6 +98,7 @@ public abstract class ImmersiveOverlayLayoutBase
             return false;
         }
         if (string.IsNullOrEmpty(adName) || !mgr.IsReady(adName)) return false;
+        LookUpHost(mgr);
         bool valid = refWidth > 0 && refHeight > 0;
         _refWidth = valid ? refWidth : DefaultRefWidth;
         _refHeight = valid ? refHeight : DefaultRefHeight;
@@ -100,7 +120,7 @@ public abstract class ImmersiveOverlayLayoutBase
             float tolerance = MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(_appliedAspect)), 8 * float.Epsilon);
             aspectChanged = MathF.Abs(a - _appliedAspect) >= tolerance;
         }
-        Vector2 hostSize = FindHost(mgr, adName)?.Size ?? Vector2.Zero;
+        Vector2 hostSize = Host(mgr)?.Size ?? Vector2.Zero;
         bool hostChanged = hostSize.X > 0 && hostSize.Y > 0
                            && (MathF.Abs(hostSize.X - _refWidth) >= HostResizeTolerance || MathF.Abs(hostSize.Y - _refHeight) >= HostResizeTolerance);
         if (!aspectChanged && !hostChanged) return false;

@@ -62,16 +62,16 @@ public sealed partial class ImmersiveOverlayMgr : Component, IImmersiveShowingAd
         public string AdName = adName;
         public Runtime Rt = rt;
 
-        public void OnAdImpression() => Log.Info(Tag + "OnAdImpression adName=" + AdName);
+        public void OnAdImpression() => Log.Info($"{Tag}OnAdImpression adName={AdName}");
 
         public void OnAdClicked()
         {
             Rt.Clicked = true;
-            Log.Info(Tag + "OnAdClicked adName=" + AdName);
+            Log.Info($"{Tag}OnAdClicked adName={AdName}");
         }
 
         public void OnAdPaidEvent(SimAdValue? value) =>
-            Log.Info(Tag + "OnAdPaidEvent adName=" + AdName + (value != null ? " " + value : ""));
+            Log.Info($"{Tag}OnAdPaidEvent adName={AdName}{(value is { } v ? " " + v : "")}");
     }
 
     private readonly Dictionary<string, OverlaySlot> _slots = new(StringComparer.Ordinal);
@@ -272,7 +272,7 @@ public sealed partial class ImmersiveOverlayMgr : Component, IImmersiveShowingAd
         }
         catch (Exception ex)
         {
-            Log.Warning(Tag + "Present failed adName=" + slot.adName + " " + ex.Message);
+            Log.Warning($"{Tag}Present failed adName={slot.adName} {ex.Message}");
             return false;
         }
         rt.IsShowing = true;
@@ -326,7 +326,7 @@ public sealed partial class ImmersiveOverlayMgr : Component, IImmersiveShowingAd
             rt.Ad = fresh;
             ResetShowState(rt);
             Present(slot, rt);
-            Log.Info(Tag + "Auto-replaced adName=" + name);
+            Log.Info($"{Tag}Auto-replaced adName={name}");
         }
     }
 

@@ -9,6 +9,12 @@ namespace Overtake.ads.sim;
 /// (one unit wide, facing −z) with a box collider on a child, for a canvas ad a rectangle 300 units
 /// wide with the creative as its picture. The display object starts hidden; <see cref="Show"/> and
 /// <see cref="Hide"/> switch it. Every operation on a destroyed ad throws, as the network's would.
+/// <para>
+/// A destroyed ad goes back to the network's runtime, which hands the same objects out again for a
+/// later ad of the same kind (<see cref="Renew"/>), so loading and showing ads builds nothing once
+/// the first few exist. A renewed ad starts exactly as a new one: hidden, unplaced, unclicked, not
+/// impressed, with its own material, layer, collider and canvas placement.
+/// </para>
 /// </summary>
 public sealed class SimAd
 {
@@ -16,17 +22,21 @@ public sealed class SimAd
     /// <summary>Canvas width of a canvas ad before scaling.</summary>
     public const float CanvasReferenceWidth = 300f;
 
-    private readonly SimAdLoader _loader;
+    private SimAdLoader _loader;
     private readonly Transform _pool;
     private readonly SceneObject _creative;
     private readonly MeshRenderer? _renderer;
+    private readonly Material? _material;
+    private readonly BoxCollider? _box;
     private readonly UiRect? _rect;
+    private readonly UiImage? _image;
+    private readonly SimAdDisplay _display;
     private bool _shown;
     private float _childZOffset;
 
     public SimAdKind Kind { get; }
     public SceneObject DisplayObject { get; }
-    public int Product { get; }
+    public int Product { get; private set; }
     public bool IsDestroyed { get; private set; }
     public bool IsShown => _shown && !IsDestroyed;
     public bool Impressed { get; internal set; }
@@ -44,28 +54,71 @@ public sealed class SimAd
         var world = pool.Owner.World;
         DisplayObject = new SceneObject(world, DisplayPrefix + SimAdNetwork.NextAdSerial().ToString("D4"), pool.Owner);
         DisplayObject.SetActive(false);
-        var texture = AdCreatives.Texture(product, aspect);
         if (kind == SimAdKind.Canvas)
         {
             _creative = DisplayObject;
             _rect = DisplayObject.AddComponent<UiRect>();
-            _rect.sizeDelta = new Vector2(CanvasReferenceWidth, CanvasReferenceWidth / aspect);
-            var image = DisplayObject.AddComponent<UiImage>();
-            image.texture = texture;
+            _image = DisplayObject.AddComponent<UiImage>();
         }
         else
         {
             _creative = new SceneObject(world, "Creative", DisplayObject);
-            _creative.layer = SimNetworkRuntime.AdLayer >= 0 ? SimNetworkRuntime.AdLayer : 0;
             _renderer = _creative.AddComponent<MeshRenderer>();
-            _renderer.mesh = AdCreatives.Quad(aspect);
-            _renderer.material = new Material("SimAd", Color.White) { mainTexture = texture, Unlit = true, DoubleSided = true, Blend = BlendMode.Transparent };
+            _material = new Material("SimAd", Color.White) { Unlit = true, DoubleSided = true, Blend = BlendMode.Transparent };
             _renderer.castShadows = false;
-            var box = _creative.AddComponent<BoxCollider>();
-            box.size = new Vector3(1f, 1f / aspect, 0.02f);
-            box.isTrigger = true;
+            _box = _creative.AddComponent<BoxCollider>();
+            _box.isTrigger = true;
         }
-        DisplayObject.AddComponent<SimAdDisplay>().Bind(this);
+        _display = DisplayObject.AddComponent<SimAdDisplay>();
+        _display.Bind(this);
+        Dress(aspect, product);
+    }
+
+    /// <summary>Makes a destroyed ad of this kind a new one: loaded by <paramref name="loader"/>, in a shape and a product.</summary>
+    internal void Renew(SimAdLoader loader, float aspect, int product)
+    {
+        _loader = loader;
+        IsDestroyed = false;
+        _shown = false;
+        Impressed = false;
+        Clicked = false;
+        var t = DisplayObject.transform;
+        t.localPosition = Vector3.Zero;
+        t.localRotation = Quaternion.Identity;
+        t.localScale = Vector3.One;
+        DisplayObject.layer = 0;
+        _display.ResetViewability();
+        Dress(aspect, product);
+    }
+
+    // Everything a new ad of this shape and product starts with.
+    private void Dress(float aspect, int product)
+    {
+        _aspect = aspect;
+        Product = product;
+        _childZOffset = 0;
+        var texture = AdCreatives.Texture(product, aspect);
+        if (_rect != null)
+        {
+            _rect.anchorMin = _rect.anchorMax = _rect.pivot = new Vector2(0.5f, 0.5f);
+            _rect.anchoredPosition = Vector3.Zero;
+            _rect.sizeDelta = new Vector2(CanvasReferenceWidth, CanvasReferenceWidth / aspect);
+            _image!.texture = texture;
+            _image.color = Color.White;
+            _image.enabled = true;
+        }
+        if (_renderer != null)
+        {
+            _creative.layer = SimNetworkRuntime.AdLayer >= 0 ? SimNetworkRuntime.AdLayer : 0;
+            _creative.transform.localPosition = Vector3.Zero;
+            _material!.color = Color.White;
+            _material.mainTexture = texture;
+            _renderer.material = _material;
+            _renderer.mesh = AdCreatives.Quad(aspect);
+            _renderer.enabled = true;
+            _box!.size = new Vector3(1f, 1f / aspect, 0.02f);
+            _box.enabled = true;
+        }
     }
 
     /// <summary>Width over height of the delivered ad.</summary>
@@ -143,14 +196,27 @@ public sealed class SimAd
         DisplayObject.SetActive(false);
     }
 
-    /// <summary>Destroys the display object; a second call throws.</summary>
+    /// <summary>
+    /// Takes the ad off the screen for good: its display object goes back under the network's holder
+    /// for a later ad (or is destroyed when there is no holder any more); a second call throws.
+    /// </summary>
     public void Destroy()
     {
         if (IsDestroyed) throw new InvalidOperationException("the ad " + DisplayObject.name + " was already destroyed");
         IsDestroyed = true;
         _shown = false;
-        SceneObject.Destroy(DisplayObject);
+        if (DisplayObject.IsDestroyed) return;
+        if (_pool.Owner.IsDestroyed || !SimNetworkRuntime.Recycle(this))
+        {
+            SceneObject.Destroy(DisplayObject);
+            return;
+        }
+        DisplayObject.SetActive(false);
+        DisplayObject.transform.SetParent(_pool, keepWorldPose: false);
     }
+
+    /// <summary>The holder this ad goes back to when destroyed.</summary>
+    internal Transform Holder => _pool;
 
     internal SimAdLoader Loader => _loader;
 

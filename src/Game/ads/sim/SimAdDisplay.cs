@@ -26,6 +26,8 @@ public sealed class SimAdDisplay : Component
 
     internal void Bind(SimAd ad) => Ad = ad;
 
+    internal void ResetViewability() => _viewableFor = 0;
+
     protected override void OnDisable() => _viewableFor = 0;
 
     protected override void OnFrame()

@@ -2,25 +2,34 @@ using Overtake.Engine;
 
 namespace Overtake.ads.sim;
 
-/// <summary>A request; the simulated network takes no targeting, so it only marks a load.</summary>
+/// <summary>A request; the simulated network takes no targeting, so it only marks a load (one can be sent again and again).</summary>
 public sealed class SimAdRequest;
 
 /// <summary>
 /// Loads one immersive ad for an ad unit in a display kind and a list of aspect ratios. The answer
 /// comes after the network latency: loaded, or failed with a code (2 offline, 1 unknown unit id,
 /// 3 no fill, now and then 0 or an uncommon code). The shown ad's impression, click and paid
-/// events are raised by the loader that loaded it.
+/// events are raised by the loader that loaded it. A loader may load again once it has answered;
+/// the same failure comes as the same error object.
 /// </summary>
 public sealed class SimAdLoader
 {
     /// <summary>An uncommon code the network sends now and then (throttling).</summary>
     public const int ThrottledCode = 7;
 
-    private readonly SimAspectRatio[] _ratios;
+    // Room for every shape a request may ask for, so a reused loader never grows it.
+    private readonly List<SimAspectRatio> _ratios = new(16);
+    private readonly Action _answer;
+    private SimLoadError? _unknownUnit;
+
+    private static readonly SimLoadError Offline = new(SimLoadError.Network, "Network error: the device is offline."),
+        InternalError = new(SimLoadError.Internal, "Internal error."),
+        Throttled = new(ThrottledCode, "Too many requests; try again later."),
+        NoFill = new(SimLoadError.NoFill, "No fill.");
 
     public string UnitId { get; }
     public SimAdKind Kind { get; }
-    public bool OptimizeAspectRatio { get; }
+    public bool OptimizeAspectRatio { get; private set; }
     public IReadOnlyList<SimAspectRatio> Ratios => _ratios;
 
     public event Action<SimAd>? AdLoaded;
@@ -33,8 +42,19 @@ public sealed class SimAdLoader
     {
         UnitId = unitId ?? "";
         Kind = kind;
-        _ratios = ratios is { Count: > 0 } ? [.. ratios] : [new SimAspectRatio(1, 1)];
+        if (ratios is { Count: > 0 }) _ratios.AddRange(ratios);
+        else _ratios.Add(new SimAspectRatio(1, 1));
         OptimizeAspectRatio = optimizeAspectRatio;
+        _answer = Answer;
+    }
+
+    /// <summary>The shapes and the optimisation of the next load (a loader reused for another request).</summary>
+    internal void Reconfigure(IReadOnlyList<SimAspectRatio> ratios, bool optimizeAspectRatio)
+    {
+        OptimizeAspectRatio = optimizeAspectRatio;
+        _ratios.Clear();
+        for (int i = 0; i < ratios.Count; i++) _ratios.Add(ratios[i]);
+        if (_ratios.Count == 0) _ratios.Add(new SimAspectRatio(1, 1));
     }
 
     /// <summary>Sends the request; exactly one of <see cref="AdLoaded"/> or <see cref="AdFailedToLoad"/> follows.</summary>
@@ -42,7 +62,7 @@ public sealed class SimAdLoader
     {
         ArgumentNullException.ThrowIfNull(request);
         var runtime = SimNetworkRuntime.Ensure();
-        runtime.After(SimAdNetwork.NextLatency(), Answer);
+        runtime.After(SimAdNetwork.NextLatency(), _answer);
     }
 
     private void Answer()
@@ -51,32 +71,31 @@ public sealed class SimAdLoader
         var random = SimAdNetwork.Random;
         if (settings.OfflineAt(Time.realtimeSinceStartup))
         {
-            Fail(SimLoadError.Network, "Network error: the device is offline.");
+            Fail(Offline);
             return;
         }
         if (!SimAdNetwork.IsKnownUnit(UnitId))
         {
-            Fail(SimLoadError.InvalidRequest, "Invalid request: unknown ad unit id '" + UnitId + "'.");
+            Fail(_unknownUnit ??= new SimLoadError(SimLoadError.InvalidRequest, "Invalid request: unknown ad unit id '" + UnitId + "'."));
             return;
         }
         if (random.NextDouble() < settings.oddErrorRate)
         {
-            if (random.Next(2) == 0) Fail(SimLoadError.Internal, "Internal error.");
-            else Fail(ThrottledCode, "Too many requests; try again later.");
+            Fail(random.Next(2) == 0 ? InternalError : Throttled);
             return;
         }
         if (random.NextDouble() >= settings.fill)
         {
-            Fail(SimLoadError.NoFill, "No fill.");
+            Fail(NoFill);
             return;
         }
-        var ratio = _ratios[random.Next(_ratios.Length)];
+        var ratio = _ratios[random.Next(_ratios.Count)];
         float aspect = ratio.Value;
         // Optimising lets the network pick a nearby shape that fits its creative better (6:5 may come back as 1.21).
         if (OptimizeAspectRatio && random.NextDouble() < 0.5)
             aspect *= 1f + (random.Next(2) == 0 ? -1f : 1f) * (0.005f + 0.015f * (float)random.NextDouble());
         int product = random.Next(content.templates.ads.AdCreatives.ProductCount);
-        var ad = new SimAd(this, Kind, aspect, product, SimNetworkRuntime.Ensure().Pool);
+        var ad = SimNetworkRuntime.Ensure().RentAd(this, Kind, aspect, product);
         var handler = AdLoaded;
         if (handler == null)
         {
@@ -86,7 +105,7 @@ public sealed class SimAdLoader
         handler(ad);
     }
 
-    private void Fail(int code, string message) => AdFailedToLoad?.Invoke(new SimLoadError(code, message));
+    private void Fail(SimLoadError error) => AdFailedToLoad?.Invoke(error);
 
     internal void RaiseImpression() => AdImpression?.Invoke();
     internal void RaiseClicked() => AdClicked?.Invoke();

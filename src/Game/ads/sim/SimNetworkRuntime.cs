@@ -9,7 +9,8 @@ namespace Overtake.ads.sim;
 /// clicks on shown ads. A press counts as a click only when it begins and ends over the same ad:
 /// a canvas ad must be the topmost thing under the pointer, a 3D ad the first thing the ray from
 /// the measuring camera hits (through its enabled collider). The check runs after every frame
-/// callback, so click guards that switched colliders off this frame are respected.
+/// callback, so click guards that switched colliders off this frame are respected. Destroyed ads
+/// come back here and are renewed for later answers of the same kind, oldest first.
 /// </summary>
 public sealed class SimNetworkRuntime : Component
 {
@@ -18,6 +19,7 @@ public sealed class SimNetworkRuntime : Component
     private static SimNetworkRuntime? _instance;
 
     private readonly List<(float Due, Action Action)> _timers = [];
+    private readonly Queue<SimAd> _spareCanvas = new(16), _spareScene = new(16);
     private SceneObject _pool = null!;
     private SimAd? _pressed;
     private float _returnAt = -1;
@@ -45,6 +47,33 @@ public sealed class SimNetworkRuntime : Component
         AdLayer = Layers.Define(LayerName);
         for (int i = 0; i < 32; i++) World.Physics.IgnoreLayerCollision(AdLayer, i);
     }
+
+    /// <summary>A new ad for <paramref name="loader"/>: a destroyed one of the same kind renewed, else a new one.</summary>
+    internal SimAd RentAd(SimAdLoader loader, SimAdKind kind, float aspect, int product)
+    {
+        var spare = kind == SimAdKind.Canvas ? _spareCanvas : _spareScene;
+        while (spare.TryDequeue(out var ad))
+        {
+            if (ad.DisplayObject.IsDestroyed) continue;
+            ad.Renew(loader, aspect, product);
+            return ad;
+        }
+        return new SimAd(loader, kind, aspect, product, Pool);
+    }
+
+    /// <summary>Keeps a destroyed ad for renewal; false when it does not belong to the current runtime.</summary>
+    internal static bool Recycle(SimAd ad)
+    {
+        var runtime = _instance;
+        if (runtime == null || runtime.IsDestroyed || runtime._pool.IsDestroyed || ad.Holder != runtime.Pool) return false;
+        // A press that began on this ad must not click the ad it becomes.
+        if (runtime._pressed == ad) runtime._pressed = null;
+        (ad.Kind == SimAdKind.Canvas ? runtime._spareCanvas : runtime._spareScene).Enqueue(ad);
+        return true;
+    }
+
+    /// <summary>Destroyed ads kept for renewal.</summary>
+    internal int SpareAds => _spareCanvas.Count + _spareScene.Count;
 
     /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/> of unscaled time.</summary>
     internal void After(float seconds, Action action) =>

@@ -12,19 +12,24 @@ public readonly record struct SimAspectRatio(int Width, int Height)
     public override string ToString() => Width + ":" + Height;
 }
 
-/// <summary>Why a load failed. Codes: 0 internal, 1 invalid request, 2 network, 3 no fill; others are rare.</summary>
+/// <summary>
+/// Why a load failed. Codes: 0 internal, 1 invalid request, 2 network, 3 no fill; others are rare.
+/// Immutable, so the network hands out the same error object for the same failure.
+/// </summary>
 public sealed class SimLoadError(int code, string message)
 {
     public const int Internal = 0, InvalidRequest = 1, Network = 2, NoFill = 3;
     public int Code { get; } = code;
     public string Message { get; } = message;
-    public override string ToString() => Code + ": " + Message;
+    private string? _text;
+    /// <summary>"code: message", made once.</summary>
+    public override string ToString() => _text ??= Code + ": " + Message;
 }
 
 public enum SimPrecision { Unknown, Estimated, PublisherProvided, Precise }
 
-/// <summary>What one impression earned.</summary>
-public sealed class SimAdValue(string currencyCode, long valueMicros, SimPrecision precision)
+/// <summary>What one impression earned (a value: the network makes one per impression).</summary>
+public readonly struct SimAdValue(string currencyCode, long valueMicros, SimPrecision precision)
 {
     public string CurrencyCode { get; } = currencyCode;
     public long ValueMicros { get; } = valueMicros;

@@ -7,6 +7,8 @@ using Overtake.content.assets.road;
 using Overtake.Engine;
 using Overtake.menu;
 using Overtake.state;
+using Overtake.content.templates.audio;
+using Overtake.content.assets.cars;
 
 namespace Overtake.scenes.menu;
 
@@ -52,6 +54,7 @@ internal static class MenuIntroBuilder
         var cues = root.AddComponent<IntroAudioCues>();
         cues.animi = animi;
         cues.sounds = sounds;
+        cues.cues = MenuClips.IntroCues;
     }
 
     private static void Tarmac(World world, SceneObject root)

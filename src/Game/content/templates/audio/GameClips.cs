@@ -54,49 +54,78 @@ public static class GameClips
         return table;
     }
 
-    private static AudioClip Generate(AudioName name)
+    /// <summary>
+    /// The clip of a sound as a length only (see <see cref="AudioClip.Silent"/>), for runs in which
+    /// nothing can be heard: ready at once and the same on every run, so a headless run never waits
+    /// on synthesis and its sounds start and end on the same frames each time.
+    /// </summary>
+    public static AudioClip Silent(AudioName name)
     {
-        var (samples, rate) = Recipe(name);
-        return new AudioClip(name.ToString(), samples, rate);
+        if (name == AudioName.None || (int)name >= SilentClips.Length)
+            throw new ArgumentOutOfRangeException(nameof(name), name, "no clip for this sound");
+        return SilentClips[(int)name];
     }
 
-    private static (float[] Samples, int Rate) Recipe(AudioName name)
+    private static readonly AudioClip[] SilentClips = CreateSilentTable();
+
+    private static AudioClip[] CreateSilentTable()
+    {
+        var table = new AudioClip[AudioNames.TableSize];
+        for (int i = 1; i < table.Length; i++)
+        {
+            var name = (AudioName)i;
+            var recipe = Recipe(name);
+            table[i] = AudioClip.Silent(name.ToString(), recipe.SampleCount, recipe.Rate);
+        }
+        return table;
+    }
+
+    private static AudioClip Generate(AudioName name)
+    {
+        var recipe = Recipe(name);
+        return new AudioClip(name.ToString(), recipe.Make(), recipe.Rate);
+    }
+
+    /// <summary>How a sound is made, at which rate, and how many samples that makes (a test holds the counts to the synthesis).</summary>
+    private readonly record struct ClipRecipe(Func<float[]> Make, int Rate, int SampleCount);
+
+    private static ClipRecipe Recipe(AudioName name)
     {
         const int fx = Dsp.EffectRate;
         const int music = Dsp.MusicRate;
         return name switch
         {
-            AudioName.effect_Acceleration => (VehicleSounds.Acceleration(), fx),
-            AudioName.effect_BrakeCar => (ImpactSounds.BrakeSqueal(), fx),
-            AudioName.effect_BtnChooseLevel => (UiSounds.Blip(), fx),
-            AudioName.effect_BtnGo => (UiSounds.Whoosh(), fx),
-            AudioName.effect_BtnPress => (UiSounds.Click(), fx),
-            AudioName.effect_ChangeWheel => (ImpactSounds.WheelChange(), fx),
-            AudioName.effect_ConsumeMoney => (UiSounds.CashRegister(), fx),
-            AudioName.effect_CountNum => (UiSounds.Countdown(), fx),
-            AudioName.effect_EndUI => (Tunes.EndScreen(), music),
-            AudioName.effect_Explosion => (ImpactSounds.Explosion(), fx),
-            AudioName.effect_LevelUp => (Tunes.LevelUpFanfare(), music),
-            AudioName.effect_NewRecourd => (Tunes.NewRecordJingle(), music),
-            AudioName.effect_NormalDrive1 => (VehicleSounds.MuscleDrone(), fx),
-            AudioName.effect_NormalDrive2 => (VehicleSounds.PlayerDrone(), fx),
-            AudioName.effect_PaintColor => (UiSounds.SprayPaint(), fx),
-            AudioName.effect_PickMoney => (UiSounds.CoinPickup(), fx),
-            AudioName.effect_playerCarEnter => (VehicleSounds.CarEnter(), fx),
-            AudioName.effect_rideTruck => (VehicleSounds.RideTruck(), fx),
-            AudioName.effect_Scratch => (ImpactSounds.Scrape(), fx),
-            AudioName.effect_TouchAICar => (ImpactSounds.TouchThump(), fx),
-            AudioName.effect_train => (VehicleSounds.TrainLoop(), fx),
-            AudioName.effect_Truck => (VehicleSounds.TruckLoop(), fx),
-            AudioName.effect_TruckCrashCar => (ImpactSounds.TruckCrash(), fx),
-            AudioName.effect_UnlockCar => (UiSounds.Unlock(), fx),
-            AudioName.effect_UpgradeValue => (UiSounds.Upgrade(), fx),
-            AudioName.effect_Speaker => (UiSounds.Horn(), fx),
-            AudioName.music_Beach => (Tunes.Beach(), music),
-            AudioName.music_City => (Tunes.City(), music),
-            AudioName.music_Country => (Tunes.Country(), music),
-            AudioName.music_Menu => (Tunes.Menu(), music),
-            AudioName.music_Plane => (Tunes.Plane(), music),
+            AudioName.effect_Acceleration => new(VehicleSounds.Acceleration, fx, 39690),
+            AudioName.effect_BrakeCar => new(ImpactSounds.BrakeSqueal, fx, 20947),
+            AudioName.effect_BtnChooseLevel => new(UiSounds.Blip, fx, 3748),
+            AudioName.effect_BtnGo => new(UiSounds.Whoosh, fx, 16537),
+            AudioName.effect_BtnPress => new(UiSounds.Click, fx, 1323),
+            AudioName.effect_ChangeWheel => new(ImpactSounds.WheelChange, fx, 18742),
+            AudioName.effect_ConsumeMoney => new(UiSounds.CashRegister, fx, 24255),
+            AudioName.effect_CountNum => new(UiSounds.Countdown, fx, 90405),
+            AudioName.effect_EndUI => new(Tunes.EndScreen, music, 384873),
+            AudioName.effect_Explosion => new(ImpactSounds.Explosion, fx, 52920),
+            AudioName.effect_LevelUp => new(Tunes.LevelUpFanfare, music, 127889),
+            AudioName.effect_NewRecourd => new(Tunes.NewRecordJingle, music, 124110),
+            AudioName.effect_NormalDrive1 => new(VehicleSounds.MuscleDrone, fx, 44064),
+            AudioName.effect_NormalDrive2 => new(VehicleSounds.PlayerDrone, fx, 45584),
+            AudioName.effect_PaintColor => new(UiSounds.SprayPaint, fx, 22050),
+            AudioName.effect_PickMoney => new(UiSounds.CoinPickup, fx, 12127),
+            AudioName.effect_playerCarEnter => new(VehicleSounds.CarEnter, fx, 48510),
+            AudioName.effect_rideTruck => new(VehicleSounds.RideTruck, fx, 24255),
+            AudioName.effect_Scratch => new(ImpactSounds.Scrape, fx, 18742),
+            AudioName.effect_TouchAICar => new(ImpactSounds.TouchThump, fx, 7938),
+            AudioName.effect_train => new(VehicleSounds.TrainLoop, fx, 176400),
+            AudioName.effect_Truck => new(VehicleSounds.TruckLoop, fx, 51732),
+            AudioName.effect_TruckCrashCar => new(ImpactSounds.TruckCrash, fx, 37485),
+            AudioName.effect_UnlockCar => new(UiSounds.Unlock, fx, 37485),
+            AudioName.effect_UpgradeValue => new(UiSounds.Upgrade, fx, 20947),
+            AudioName.effect_Speaker => new(UiSounds.Horn, fx, 12127),
+            AudioName.music_Beach => new(Tunes.Beach, music, 423360),
+            AudioName.music_City => new(Tunes.City, music, 441000),
+            AudioName.music_Country => new(Tunes.Country, music, 604800),
+            AudioName.music_Menu => new(Tunes.Menu, music, 705600),
+            AudioName.music_Plane => new(Tunes.Plane, music, 661500),
             _ => throw new ArgumentOutOfRangeException(nameof(name), name, "no clip for this sound"),
         };
     }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Overtake.Engine;
 using Overtake.road;
 
@@ -9,8 +10,11 @@ namespace Overtake.content.templates.road;
 /// </summary>
 public static class RoadTemplates
 {
-    private static readonly Dictionary<string, PieceDesign> Designs = new(StringComparer.Ordinal);
-    private static readonly object Gate = new();
+    // One entry per family of designs, built as a whole by whichever thread asks first (the others
+    // wait for it), so families can be made on worker threads side by side.
+    private static readonly ConcurrentDictionary<string, Lazy<Dictionary<string, PieceDesign>>> Families = new(StringComparer.Ordinal);
+    // Every design handed out so far, by template name: a piece built mid-race looks its design up without allocating.
+    private static readonly ConcurrentDictionary<string, PieceDesign> Made = new(StringComparer.Ordinal);
 
     /// <summary>Registers all road templates with a world's template registry (once per world).</summary>
     public static void Register(World world)
@@ -40,21 +44,54 @@ public static class RoadTemplates
     /// <summary>The design of a template by name ("Grass/Strait", "City/Divide", ...).</summary>
     public static PieceDesign Design(string name)
     {
-        lock (Gate)
+        if (Made.TryGetValue(name, out var design)) return design;
+        if (Family(FamilyOf(name)).TryGetValue(name, out design))
         {
-            if (Designs.TryGetValue(name, out var design)) return design;
-            foreach (var d in DesignsOfFamily(name)) Designs[d.Name] = d;
-            if (Designs.TryGetValue(name, out design)) return design;
+            Made[name] = design;
+            return design;
         }
         throw new ArgumentException($"no road design named \"{name}\"", nameof(name));
     }
 
-    private static IEnumerable<PieceDesign> DesignsOfFamily(string name)
+    /// <summary>
+    /// Starts making the designs of these templates on worker threads, a family per thread, and
+    /// returns at once: the race's first frame, which builds its road, then finds them made (or
+    /// waits only for the rest). The designs are the same whichever thread makes them.
+    /// </summary>
+    public static void PrepareInBackground(IEnumerable<string> names)
     {
-        string family = name.Split('/')[0];
+        foreach (var family in names.Select(FamilyOf).Distinct())
+        {
+            var designs = FamilyEntry(family);
+            if (!designs.IsValueCreated) Task.Run(() => designs.Value);
+        }
+    }
+
+    private static Dictionary<string, PieceDesign> Family(string family) => FamilyEntry(family).Value;
+
+    private static Lazy<Dictionary<string, PieceDesign>> FamilyEntry(string family) =>
+        Families.GetOrAdd(family, static f => new(() => MakeFamily(f), LazyThreadSafetyMode.ExecutionAndPublication));
+
+    private static Dictionary<string, PieceDesign> MakeFamily(string family)
+    {
+        var designs = new Dictionary<string, PieceDesign>(StringComparer.Ordinal);
+        foreach (var d in DesignsOfFamily(family)) designs[d.Name] = d;
+        return designs;
+    }
+
+    /// <summary>The family a template's design is made with: grass and river pieces come from one maker.</summary>
+    private static string FamilyOf(string name)
+    {
+        int slash = name.IndexOf('/');
+        string family = slash < 0 ? name : name[..slash];
+        return family == "River" ? "Grass" : family;
+    }
+
+    private static IEnumerable<PieceDesign> DesignsOfFamily(string family)
+    {
         return family switch
         {
-            "Grass" or "River" => HighwayPieces.Designs(),
+            "Grass" => HighwayPieces.Designs(),
             "Country" => CountryPieces.Designs(),
             "City" => CityPieces.Designs(),
             "Beach" => BeachPieces.Designs(),

@@ -77,6 +77,21 @@ public sealed class PlayerPath : IDisposable
         Click(mode, quick);
     }
 
+    /// <summary>Waits until the garage's choose screen has settled (car in, lower bars in place) and takes buttons.</summary>
+    public static void WaitUntilGarageBrowsable(GameHarness game)
+    {
+        // A click is taken on the frame after its release: let it be seen before looking.
+        game.Step(2);
+        menu.ChooseCarController? g = null;
+        game.StepUntil(() =>
+        {
+            foreach (var o in game.World.Objects)
+                if (!o.IsDestroyed && o.GetComponent<menu.ChooseCarController>() is { } c) { g = c; break; }
+            return g != null && g.switchState == menu.MENUSWITCHSTATE.CHOOSECAR && g.bt_Left!.gameObject.activeInHierarchy
+                   && g.downLineRight != null && !g.downLineRight.isPlaying && g.bt_Left.state != ButtonState.Disable;
+        }, 400, "garage choose screen");
+    }
+
     /// <summary>The menu scene's controller, while the menu is loaded.</summary>
     public menu.MainMenuControl? Menu =>
         World.Objects.Select(o => o.IsDestroyed ? null : o.GetComponent<menu.MainMenuControl>()).FirstOrDefault(m => m != null);

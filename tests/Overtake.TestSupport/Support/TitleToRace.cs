@@ -44,7 +44,7 @@ public sealed class TitleToRace : IDisposable
         _dir = dir;
         Player = PlayerPath.FromTitle(dataDir: dir, args: [.. rest]);
         Player.Click("bt_Play");
-        Garage.GarageRig.WaitUntilBrowsable(Game);
+        PlayerPath.WaitUntilGarageBrowsable(Game);
         Player.Click("bt_Play");
         Player.RaceFromMap(level, mode);
         Player.WaitForScene(GameScenes.Race);

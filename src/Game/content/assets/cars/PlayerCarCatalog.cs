@@ -1,7 +1,4 @@
-using Overtake.state;
-using Overtake.content.assets.cars;
-
-namespace Overtake.content.templates.cars;
+namespace Overtake.content.assets.cars;
 
 /// <summary>The fixed data that comes with one player car template.</summary>
 public sealed record PlayerCarModel(
@@ -19,7 +16,7 @@ public sealed record PlayerCarModel(
     float width);
 
 /// <summary>
-/// The ten player cars in <see cref="PLAYER_CAR"/> order: template names, models, prices and the
+/// The ten player cars in the order of the game's PLAYER_CAR numbers: template names, models, prices and the
 /// stat value of every upgrade level (0–100 scale, as the race turns them into top speed,
 /// steering rate and brake rate).
 /// </summary>

@@ -1,7 +1,7 @@
-using Overtake.content.templates.audio;
+using Overtake.audio;
 using Overtake.Engine;
 
-namespace Overtake.audio;
+namespace Overtake.content.templates.audio;
 
 /// <summary>Builds a scene's sound set: one source per <see cref="AudioName"/> and the controller over them.</summary>
 public static class AudioRig
@@ -16,10 +16,12 @@ public static class AudioRig
     {
         // A real run never waits for the sounds: they are made on worker threads and each source gets
         // its clip as soon as it is ready. Without any audio backend (tests) the clips are made first,
-        // so every scene starts with all its sounds.
-        bool wait = !world.Audio.DeviceActive && !world.Audio.NoDevice;
+        // so every scene starts with all its sounds. Where nothing can be heard (headless, or no sound
+        // device) no sound is made at all: the sources get clips that are only lengths, at once.
+        bool silent = world.Audio.NoDevice;
+        bool wait = !world.Audio.DeviceActive && !silent;
         if (wait) GameClips.WarmUp();
-        else GameClips.WarmUpInBackground();
+        else if (!silent) GameClips.WarmUpInBackground();
         var root = new SceneObject(world, ObjectName, parent);
         var controller = root.AddComponent<AudioController>();
         ClipArrival? arrival = null;
@@ -28,7 +30,8 @@ public static class AudioRig
             var name = (AudioName)i;
             var child = new SceneObject(world, name.ToString(), root);
             var source = child.AddComponent<AudioSource>();
-            if (wait) source.clip = GameClips.Get(name);
+            if (silent) source.clip = GameClips.Silent(name);
+            else if (wait) source.clip = GameClips.Get(name);
             else if (GameClips.TryGet(name, out var ready)) source.clip = ready;
             else (arrival ??= root.AddComponent<ClipArrival>()).Expect(name, source, controller);
             source.loop = AudioNames.Loops(name);
@@ -81,7 +84,8 @@ public static class AudioRig
         var child = new SceneObject(owner.World, name, owner);
         var source = child.AddComponent<AudioSource>();
         var audio = owner.World.Audio;
-        if (!audio.DeviceActive && !audio.NoDevice) source.clip = GameClips.Get(clip);
+        if (audio.NoDevice) source.clip = GameClips.Silent(clip);
+        else if (!audio.DeviceActive) source.clip = GameClips.Get(clip);
         else if (GameClips.TryGet(clip, out var ready)) source.clip = ready;
         else (owner.GetComponent<ClipArrival>() ?? owner.AddComponent<ClipArrival>()).Expect(clip, source, null);
         return source;
