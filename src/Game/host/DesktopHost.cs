@@ -152,33 +152,23 @@ public sealed class DesktopHost : IHostActivity
     }
 
     // ---- hearts ------------------------------------------------------------------------------
-    // While the hearts are full the clock does not run and nothing is stored: the hearts panel asks
-    // every frame, and a clock start rewritten each second would save the settings file each
-    // second. The last moment they were seen full is kept in memory only; the first call that finds
-    // a heart missing starts the period there (the heart was spent after it), or now if the game
-    // has not seen them full since it started.
-    private long? _lastSeenFull;
-
     private void CountHarts()
     {
         long now = UnixSeconds(Now);
         int hearts = Store.GetInt("hart", MaxHearts);
         int pending = Store.GetInt(HeartPendingKey, 0);
+        long start = ReadLong(HeartClockKey, now);
         if (hearts + pending >= MaxHearts)
         {
-            _lastSeenFull = now;
-            if (Store.HasKey(HeartClockKey)) Store.DeleteKey(HeartClockKey);
+            // Full: the period starts again when a heart is spent, so the clock keeps "now". It
+            // changes every second the hearts panel is up; the spending saves the settings anyway
+            // and takes the clock with it, so it does not rewrite the file each second on its own.
+            WriteLong(HeartClockKey, now, save: false);
             return;
         }
-        if (!Store.HasKey(HeartClockKey))
-        {
-            WriteLong(HeartClockKey, _lastSeenFull is { } seen && seen <= now ? seen : now);
-            _lastSeenFull = null;
-        }
-        long start = ReadLong(HeartClockKey, now);
         if (start > now)
         {
-            // The clock went backwards: the period starts again now.
+            // The clock went backwards: the period starts again from now.
             WriteLong(HeartClockKey, now);
             return;
         }
@@ -194,6 +184,7 @@ public sealed class DesktopHost : IHostActivity
             Store.SetInt(HeartPendingKey, pending + (int)periods);
             WriteLong(HeartClockKey, start + periods * HeartPeriodSeconds);
         }
+        else if (!Store.HasKey(HeartClockKey)) WriteLong(HeartClockKey, now);
     }
 
     private int GetHarts()
@@ -287,9 +278,11 @@ public sealed class DesktopHost : IHostActivity
 
     // The heart clock is asked every frame a hearts panel is up: a value that has not changed is not
     // written (and the settings file not marked for saving) again.
-    private void WriteLong(string key, long value)
+    private void WriteLong(string key, long value, bool save = true)
     {
         if (long.TryParse(Store.GetString(key, ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out long stored) && stored == value) return;
-        Store.SetString(key, value.ToString(CultureInfo.InvariantCulture));
+        string text = value.ToString(CultureInfo.InvariantCulture);
+        if (save) Store.SetString(key, text);
+        else Store.SetStringUnsaved(key, text);
     }
 }
