@@ -120,9 +120,17 @@ public sealed class DesktopHost : IHostActivity
         int hearts = Store.GetInt("hart", MaxHearts);
         int pending = Store.GetInt(HeartPendingKey, 0);
         long start = ReadLong(HeartClockKey, now);
-        if (hearts + pending >= MaxHearts || start > now)
+        if (hearts + pending >= MaxHearts)
         {
-            // Full (or the clock went backwards): the period starts again when a heart is spent.
+            // Full: the period starts again when a heart is spent, so the clock keeps "now". It
+            // changes every second the hearts panel is up; the spending saves the settings anyway
+            // and takes the clock with it, so it does not rewrite the file each second on its own.
+            WriteLong(HeartClockKey, now, save: false);
+            return;
+        }
+        if (start > now)
+        {
+            // The clock went backwards: the period starts again from now.
             WriteLong(HeartClockKey, now);
             return;
         }
@@ -232,9 +240,11 @@ public sealed class DesktopHost : IHostActivity
 
     // The heart clock is asked every frame a hearts panel is up: a value that has not changed is not
     // written (and the settings file not marked for saving) again.
-    private void WriteLong(string key, long value)
+    private void WriteLong(string key, long value, bool save = true)
     {
         if (long.TryParse(Store.GetString(key, ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out long stored) && stored == value) return;
-        Store.SetString(key, value.ToString(CultureInfo.InvariantCulture));
+        string text = value.ToString(CultureInfo.InvariantCulture);
+        if (save) Store.SetString(key, text);
+        else Store.SetStringUnsaved(key, text);
     }
 }

@@ -7,18 +7,22 @@ namespace Overtake.Tests.Garage;
 
 /// <summary>
 /// The garage's side panel at the window sizes players use most: its three tabs stand apart, and the
-/// frame round the chosen paint or wheel set leaves the prices under the cells readable.
+/// frame round the chosen paint or wheel set leaves the prices under the cells readable, and the
+/// bottom row's prices stay on the panel.
 /// </summary>
 public sealed class GarageSidePanelFitTests
 {
     [Theory]
-    [InlineData(800, 480, "paint")]
-    [InlineData(1920, 1080, "paint")]
-    [InlineData(800, 480, "wheels")]
-    [InlineData(1920, 1080, "wheels")]
-    public void The_tabs_stand_apart_and_the_choice_frame_leaves_the_prices_clear(int width, int height, string page)
+    [InlineData(800, 480, "paint", 1f)]
+    [InlineData(1920, 1080, "paint", 1f)]
+    [InlineData(800, 480, "wheels", 1f)]
+    [InlineData(1920, 1080, "wheels", 1f)]
+    [InlineData(800, 480, "wheels", 1.25f)]
+    [InlineData(1024, 768, "paint", 1.25f)]
+    public void The_tabs_stand_apart_and_the_choice_frame_leaves_the_prices_clear(int width, int height, string page, float uiScale)
     {
         using var p = PlayerPath.FromTitle(width, height);
+        state.DesktopSettings.SetUiScale(uiScale);
         var g = GarageRig.OpenWithCash(p);
         GarageRig.OpenUpgradePage(p, g);
         p.ClickAt(p.CentreOf(page == "paint" ? g.bt_Paint! : g.bt_Wheel!));
@@ -42,11 +46,13 @@ public sealed class GarageSidePanelFitTests
         var frame = g.square.GetComponent<ScreenPicture>()!.ScreenRect();
         var prices = (page == "paint" ? g.colors : g.wheels).Select(s => s.priceLabel!).Where(t => t.gameObject.activeInHierarchy).ToList();
         Assert.NotEmpty(prices);
+        var panel = ScreenLayoutProbe.Pictures(p.World).Single(b => b.Name == "RightBorderBack").Rect;
         foreach (var price in prices)
         {
             var box = ScreenLayoutProbe.TextBox(p.World, price);
             if (ScreenLayoutProbe.Overlap(box, frame)) faults.Add($"{price.gameObject.name} \"{price.text}\" {box} runs into the choice frame {frame}");
+            if (box.y < panel.y || box.yMax > panel.yMax) faults.Add($"{price.gameObject.name} \"{price.text}\" {box} leaves the panel {panel}");
         }
-        Assert.True(faults.Count == 0, $"{page} at {width}x{height}:\n" + string.Join("\n", faults));
+        Assert.True(faults.Count == 0, $"{page} at {width}x{height}, text {uiScale}:\n" + string.Join("\n", faults));
     }
 }

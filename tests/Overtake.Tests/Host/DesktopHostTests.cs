@@ -25,6 +25,41 @@ public sealed class DesktopHostTests
     }
 
     [Fact]
+    public void With_full_hearts_the_moving_heart_clock_is_not_saved_every_second_but_with_the_spending_of_a_heart()
+    {
+        string dir = TempDir.Create();
+        var clock = new ManualClock(GameHarness.StartTime);
+        try
+        {
+            using (var game = new GameHarness(dir, clock).Boot())
+            {
+                Settings.SetInt("hart", 5);
+                Platform.getHarts();
+                game.World.Settings.Save();
+                // Two minutes of a hearts panel at 60 frames a second.
+                for (int frame = 0; frame < 120 * 60; frame++)
+                {
+                    if (frame % 60 == 0) clock.Advance(TimeSpan.FromSeconds(1));
+                    Assert.Equal(0, Platform.getHarts());
+                }
+                Assert.False(game.World.Settings.IsDirty);
+                Settings.SetInt("hart", 4); // spent: the save that follows carries the clock
+                game.World.Settings.Save();
+            }
+
+            // Closed at once and opened 600 s after the heart was spent: it is back.
+            clock.Advance(TimeSpan.FromSeconds(599));
+            using (var game = new GameHarness(dir, clock).Boot())
+            {
+                Assert.Equal(0, Platform.getHarts());
+                clock.Advance(TimeSpan.FromSeconds(1));
+                Assert.Equal(1, Platform.getHarts());
+            }
+        }
+        finally { TempDir.Delete(dir); }
+    }
+
+    [Fact]
     public void Hearts_come_back_one_per_600_seconds_across_a_restart()
     {
         string dir = TempDir.Create();

@@ -4,7 +4,7 @@ using Overtake.Tests.Support;
 namespace Overtake.Tests.Hud;
 
 /// <summary>
-/// Nothing covers the car: the pause menu and the revive offer stand above the player's car, which
+/// Nothing covers the car: the pause menu, the revive offer and its video offer stand above the player's car, which
 /// the race camera keeps in the lower middle of the picture, at every window size.
 /// </summary>
 public sealed class RacePanelPlaceTests
@@ -12,7 +12,7 @@ public sealed class RacePanelPlaceTests
     public static TheoryData<string, int, int> PanelsAndWindows()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var panel in new[] { "pause", "revive" })
+        foreach (var panel in new[] { "pause", "revive", "video-offer" })
             foreach (var (w, h) in new[] { (800, 480), (640, 480), (1280, 720), (1920, 1080) })
                 data.Add(panel, w, h);
         return data;
@@ -36,6 +36,13 @@ public sealed class RacePanelPlaceTests
         {
             race.CrashAndWaitForOffer();
             root = hud.repaireSence!;
+            if (panel == "video-offer")
+            {
+                // WATCH A VIDEO TO REPAIR asks first: the video offer takes the revive offer's place.
+                race.Player.ClickAt(race.Player.CentreOf(hud.bt_Continue_AD!));
+                race.Player.StepUntil(() => hud.gCheckWindow != null, 60, "the video offer");
+                root = hud.gCheckWindow!.gameObject;
+            }
         }
         race.Step(30); // the panel has come in and the crashed car has settled
         Assert.True(root.activeSelf);

@@ -15,6 +15,15 @@ public sealed class ScreenEdgeTests
 {
     public static TheoryData<int, int> Windows() => new() { { 800, 480 }, { 1024, 768 }, { 1920, 1080 }, { 2520, 1080 } };
 
+    /// <summary>The title's PLAY, then the garage's: the level map, as a player reaches it.</summary>
+    private static void OpenMap(PlayerPath p)
+    {
+        p.Click("bt_Play");
+        PlayerPath.WaitUntilGarageBrowsable(p.Game);
+        p.Click("bt_Play");
+        p.StepUntil(() => p.Menu?.menuState == MENUSWITCHSTATE.CHOOSELEVEL, 400, "the level map");
+    }
+
     private static Rect RectOf(MyButton b) => b.GetComponent<ScreenPicture>()!.ScreenRect();
 
     [Theory]
@@ -60,10 +69,7 @@ public sealed class ScreenEdgeTests
     public void The_level_map_opens_with_no_scene_name_cut_at_the_windows_side(int width, int height)
     {
         using var p = PlayerPath.FromTitle(width, height);
-        p.Click("bt_Play");
-        PlayerPath.WaitUntilGarageBrowsable(p.Game);
-        p.Click("bt_Play");
-        p.StepUntil(() => p.Menu?.menuState == MENUSWITCHSTATE.CHOOSELEVEL, 400, "the level map");
+        OpenMap(p);
         p.Step(90); // the map has glided to the first scene
         var names = ScreenLayoutProbe.Texts(p.World).Where(b => b.Name.StartsWith("levelName", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(names);
@@ -99,10 +105,7 @@ public sealed class ScreenEdgeTests
         {
             using var p = PlayerPath.FromTitle(width, height, dataDir: dir);
             DesktopSettings.SetUiScale(uiScale);
-            p.Click("bt_Play");
-            PlayerPath.WaitUntilGarageBrowsable(p.Game);
-            p.Click("bt_Play");
-            p.StepUntil(() => p.Menu?.menuState == MENUSWITCHSTATE.CHOOSELEVEL, 400, "the level map");
+            OpenMap(p);
             p.Step(5);
             var menu = p.Menu!;
             Assert.Equal(["02/23", "02/24", "02/25", "02/26", "02/27", "02/28", "03/01"], menu.dailyDays.Select(t => t!.text));

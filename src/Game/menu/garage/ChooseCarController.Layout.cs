@@ -23,7 +23,7 @@ public sealed partial class ChooseCarController
         float height = 0f;
         foreach (var r in _measure)
             if (r.mesh != null && r.castShadows) height = MathF.Max(height, r.mesh.BoundsMax.Y);
-        float length = content.templates.cars.PlayerCarCatalog.Get(car.carType).length;
+        float length = content.assets.cars.PlayerCarCatalog.Get(car.carType).length;
         float fit = MathF.Max(1f, MathF.Max(length / SportsCarLength, height / SportsCarHeight));
         var pivot = orbit.transform;
         pivot.localScale = new Vector3(fit);

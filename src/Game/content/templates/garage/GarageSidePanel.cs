@@ -22,7 +22,7 @@ public static class GarageSidePanel
     private static readonly float[] TabX = [0.65f, 0.775f, 0.9f];
     private const float TabWidth = 96f;
     private static readonly float[] ColumnX = [0.675f, 0.775f, 0.875f];
-    private static readonly float[] RowY = [0.655f, 0.47f, 0.285f];
+    private static readonly float[] RowY = [0.665f, 0.48f, 0.295f];
 
     public static void Build(World world, SceneObject gui, ChooseCarController g)
     {
@@ -106,7 +106,7 @@ public static class GarageSidePanel
             var button = PanelKit.LockIcon(world, cell, "bt_" + kind + i, at, 33f, new Rect(-27, -27, 54, 54), face(i));
             var lockIcon = PanelKit.Picture(world, cell, kind + "Lock" + i, at + new Vector2(0.024f, 0.038f), 34f, new Rect(-9, -9, 18, 18), Look.AsDrawn(GarageArt.Padlock()));
             // Under the selection frame (68 high round the cell), not in it.
-            var price = PanelKit.Text(world, cell, kind + "Price" + i, at + new Vector2(0f, -0.088f), 34f, "0", 13, Gold);
+            var price = PanelKit.Text(world, cell, kind + "Price" + i, at + new Vector2(0f, -0.085f), 34f, "0", 13, Gold);
             button.lockIcon = lockIcon.gameObject;
             slots[i] = new ItemSlot { button = button, priceLabel = price, slot = cell };
         }

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Overtake.content.templates.cars;
-using Overtake.content.templates.garage;
 using Overtake.Engine;
+using Overtake.menu;
 using Overtake.state;
 using Overtake.widgets;
+using Overtake.content.assets.cars;
 
-namespace Overtake.menu;
+namespace Overtake.content.templates.garage;
 
 /// <summary>
 /// Builds the garage into the menu scene (hidden until <see cref="ChooseCarController.Initialize"/>):
