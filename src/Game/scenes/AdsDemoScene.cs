@@ -67,7 +67,7 @@ public static class AdsDemoScene
             board.SetActive(true);
         }
 
-        widgets.PanelKit.Text(world, null, "DemoLabel", new Vector2(0.5f, 0.95f), 10f, "Ad slot router: one ad moves to the board that is best in view", 22,
+        widgets.PanelKit.Text(world, null, "DemoLabel", new Vector2(0.5f, 0.95f), 10f, "Ad slot router: one ad moves to the board that is best in view", 16,
             Color.White);
     }
 }
