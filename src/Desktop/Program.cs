@@ -20,6 +20,8 @@ public static class Program
         // Taken from the first moment: a SIGTERM while the game is still starting is held until
         // the world exists, which then saves and quits as it would later (not killed unsaved).
         using var signals = QuitSignals.Attach();
+        // The settings are read before the window can open; their reading code gets ready meanwhile.
+        SettingsStore.WarmUpInBackground();
         var options = GameOptions.Parse(args);
         if (options.Help)
         {
