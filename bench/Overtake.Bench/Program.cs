@@ -18,7 +18,7 @@ public static class Program
 
     public const string Usage =
         "usage: Overtake.Bench [case]   (no case: all of them, in this order)\n" +
-        "       Overtake.Bench shot LEVEL FILE [STYLE|title] [FRAMES]   a race frame saved as a PNG (not part of all)\n" +
+        "       Overtake.Bench shot LEVEL FILE [STYLE|title|game] [FRAMES] [game options]   a frame saved as a PNG (not part of all)\n" +
         "       Overtake.Bench compare A.png B.png   whether two pictures are the same pixels, and where they differ";
 
     public static int Main(string[] args)

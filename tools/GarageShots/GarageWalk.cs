@@ -156,7 +156,7 @@ public sealed class GarageWalk(World world, bool tv)
         foreach (var f in Click(g.bt_Paint, "PAINT")) yield return f;
         foreach (var f in Wait(50)) yield return f;
         foreach (var f in Click(g.colors[2].button, "the third paint")) yield return f;
-        foreach (var f in Wait(5)) yield return f;
+        foreach (var f in Wait(5, "paint-buy-dialog")) yield return f;
         foreach (var f in Click(g.checkBuy.bt_yes, "YES")) yield return f;
         foreach (var f in Wait(40, "paint-grid")) yield return f;
         foreach (var f in Click(g.bt_Wheel, "WHEELS")) yield return f;

@@ -39,7 +39,9 @@ public sealed class WalkBackend(IPlatformBackend window, IEnumerator<WalkStep> w
 
     public float BeginFrame(World world)
     {
-        float dt = window.BeginFrame(world);
+        // Every frame is 1/60 s whatever the machine's pace, so a walk saves the same pictures on every run.
+        window.BeginFrame(world);
+        const float dt = 1f / 60f;
         _shot = null;
         bool more;
         try { more = walk.MoveNext(); }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Overtake.content.templates.cars;
 using Overtake.Engine;
+using Overtake.content.assets.cars;
 
 namespace Overtake.KillLoop;
 

@@ -14,12 +14,19 @@ public sealed class TimerQueue
         public long Serial;
     }
 
-    private readonly List<Entry> _entries = [];
-    private readonly Stack<Entry> _free = new();
+    // Room for more timed calls at once than a scene makes, made up front: a new peak in the middle
+    // of a race (a stage banner's hide while the traffic's repeating calls wait) grows nothing.
+    private const int ExpectedCalls = 32;
+    private readonly List<Entry> _entries = new(ExpectedCalls);
+    private readonly Stack<Entry> _free = new(ExpectedCalls);
     private readonly GameTime _time;
     private long _serial;
 
-    internal TimerQueue(GameTime time) => _time = time;
+    internal TimerQueue(GameTime time)
+    {
+        _time = time;
+        for (int i = 0; i < ExpectedCalls; i++) _free.Push(new Entry());
+    }
 
     public int Count => _entries.Count;
 

@@ -212,8 +212,13 @@ public sealed class Transform
     private void Refresh()
     {
         if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
-                    * Matrix4x4.CreateTranslation(_localPosition);
+        // Scale, then rotate, then move: the rotation's rows scaled, the position as the last row
+        // (what the three matrices multiplied give, without two full matrix products per refresh).
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        local.M11 *= _localScale.X; local.M12 *= _localScale.X; local.M13 *= _localScale.X;
+        local.M21 *= _localScale.Y; local.M22 *= _localScale.Y; local.M23 *= _localScale.Y;
+        local.M31 *= _localScale.Z; local.M32 *= _localScale.Z; local.M33 *= _localScale.Z;
+        local.Translation = _localPosition;
         if (_parent == null)
         {
             _localToWorld = local;

@@ -16,8 +16,11 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal const int ExpectedColliders = 512;
 
+    /// <summary>Live bodies a race may reach (every pooled traffic car has one): the body set starts this large too.</summary>
+    internal const int ExpectedBodies = 256;
+
     public readonly ComponentSet<Collider> Colliders = new(ExpectedColliders);
-    public readonly ComponentSet<Rigidbody> Bodies = new();
+    public readonly ComponentSet<Rigidbody> Bodies = new(ExpectedBodies);
 
     public Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);
     /// <summary>Solid colliders closer than this count as touching, so resting contacts do not flicker.</summary>

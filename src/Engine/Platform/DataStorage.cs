@@ -71,17 +71,16 @@ public sealed class DataStorage(string root)
         RandomAccess.FlushToDisk(handle);
     }
 
-    private readonly List<SyncedAppendFile> _syncedAppends = [];
+    private readonly List<SyncedLineFile> _syncedAppends = [];
 
     /// <summary>
-    /// A file to append lines to whose disk syncs run on a worker thread (queues written from the
-    /// frame loop). The storage keeps it, so <see cref="WaitForDisk"/> covers it; the caller
-    /// disposes it when done.
+    /// A file of lines to append to and replace, whose disk syncs and replacements run on a worker
+    /// thread (queues written from the frame loop). The storage keeps it, so <see cref="WaitForDisk"/>
+    /// covers it; the caller disposes it when done.
     /// </summary>
-    public SyncedAppendFile OpenSyncedAppend(string name)
+    public SyncedLineFile OpenSyncedLines(string name)
     {
-        RefuseSpecial(PathOf(name));
-        var file = new SyncedAppendFile(PathOf(name));
+        var file = new SyncedLineFile(PathOf(name));
         lock (_syncedAppends)
         {
             _syncedAppends.RemoveAll(static f => f.IsDisposed);
@@ -90,28 +89,16 @@ public sealed class DataStorage(string root)
         return file;
     }
 
-    /// <summary>Waits until every line appended through <see cref="OpenSyncedAppend"/> is on the disk; false when <paramref name="timeout"/> ran out first.</summary>
+    /// <summary>Waits until every line appended through <see cref="OpenSyncedLines"/> is on the disk and every replacement is in place; false when <paramref name="timeout"/> ran out first.</summary>
     public bool WaitForDisk(TimeSpan timeout)
     {
-        SyncedAppendFile[] files;
+        SyncedLineFile[] files;
         lock (_syncedAppends) files = [.. _syncedAppends];
         var deadline = DateTime.UtcNow + timeout;
         bool all = true;
         foreach (var f in files)
             if (!f.IsDisposed) all &= f.WaitForDisk(deadline - DateTime.UtcNow);
         return all;
-    }
-
-    /// <summary>The last byte of a file, or -1 when the file is missing or empty.</summary>
-    public int LastByte(string name)
-    {
-        string path = PathOf(name);
-        if (!File.Exists(path)) return -1;
-        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        long length = RandomAccess.GetLength(handle);
-        if (length == 0) return -1;
-        Span<byte> last = stackalloc byte[1];
-        return RandomAccess.Read(handle, last, length - 1) == 1 ? last[0] : -1;
     }
 
     /// <summary>Opens a file for appending lines (log files); the caller disposes it.</summary>
@@ -122,7 +109,7 @@ public sealed class DataStorage(string root)
     }
 
     /// <summary>Opening a pipe waits for the other end for ever; a device gives, takes (or refuses) without end. Neither is ours to read or write.</summary>
-    private static void RefuseSpecial(string path)
+    internal static void RefuseSpecial(string path)
     {
         if (SpecialFiles.Kind(path) is { } kind) throw new IOException($"it is {kind}, not a regular file");
     }

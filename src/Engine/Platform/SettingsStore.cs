@@ -112,6 +112,13 @@ public sealed partial class SettingsStore
     public void SetFloat(string key, float value) => Put(key, new Value(Kind.Float, 0, value, null));
     public void SetString(string key, string value) => Put(key, new Value(Kind.String, 0, 0, value ?? ""));
 
+    /// <summary>
+    /// Changes a text without asking for a save of its own: it reaches the file with the next save
+    /// (for a value that only matters together with a later change, such as a clock that keeps
+    /// "now" until something is spent).
+    /// </summary>
+    public void SetStringUnsaved(string key, string value) => Put(key, new Value(Kind.String, 0, 0, value ?? ""), markDirty: false);
+
     public bool HasKey(string key) { lock (_gate) return _values.ContainsKey(key); }
 
     public void DeleteKey(string key)
@@ -128,7 +135,7 @@ public sealed partial class SettingsStore
         lock (_gate) { _values.Clear(); _handedDefaults.Clear(); IsDirty = true; }
     }
 
-    private void Put(string key, Value v)
+    private void Put(string key, Value v, bool markDirty = true)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
@@ -142,7 +149,7 @@ public sealed partial class SettingsStore
             }
             if (_values.TryGetValue(key, out var old) && old.Equals(v)) return;
             _values[key] = v;
-            IsDirty = true;
+            if (markDirty) IsDirty = true;
         }
     }
 

@@ -29,7 +29,8 @@ public static partial class AppAnalyticsCollector
         _uploadRoutine = null;
         _loopHost = null;
         RemoveFromHead(Pending.Count);
-        if (_initialized && _pendingFilePath.Length > 0) RewritePendingFile();
+        // Deleted before the player is told so, not a moment later.
+        if (_initialized && _pendingFilePath.Length > 0) RewritePendingFile(waitUntilInPlace: true);
         // The id ties the events to this installation: it goes too (a new one is made if sharing comes back).
         ForgetUserId();
         if (World.HasCurrent && Settings.HasKey(UserIdPrefsKey))

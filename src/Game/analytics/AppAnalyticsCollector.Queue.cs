@@ -5,61 +5,52 @@ using Overtake.Engine;
 namespace Overtake.analytics;
 
 // The queue file: one compact JSON event per line, oldest first, a full image of Pending. A new
-// event is appended as one line; the file is written anew (temporary file and rename) only when
-// lines leave it: acknowledged batches, the cap, consent withdrawn, or a repair after a failed write.
+// event is appended as one line. When lines leave it (acknowledged batches, the cap, a repair on
+// load) the file's worker thread writes the new image through a temporary file and a rename, so
+// the frame never waits for the disk; only the repair after a failed write, and consent withdrawn,
+// wait until the new file is in place.
 public static partial class AppAnalyticsCollector
 {
     private const int ExpectedCharsPerEntry = 256;
 
-    private static readonly UTF8Encoding Utf8WithBom = new(encoderShouldEmitUTF8Identifier: true);
+    /// <summary>How long a rewrite that must be in place before going on may take.</summary>
+    private static readonly TimeSpan RewriteWaitBudget = TimeSpan.FromSeconds(10);
 
-    // The queue lives in the data folder of the world the collector was set up in.
     private static bool _pendingWriteFailing;
 
-    /// <summary>What the end of the queue file looks like, so an append knows what has to go before its line.</summary>
-    private enum QueueFileState
-    {
-        /// <summary>No file (or an empty one): the line goes after a byte order mark.</summary>
-        Missing,
-        /// <summary>The file ends with a line feed.</summary>
-        Whole,
-        /// <summary>The last line has no line feed (a file written by hand or an older build).</summary>
-        NeedsLineFeed,
-        /// <summary>A write failed part way, or the file was never read: only a full rewrite puts it right.</summary>
-        Unknown,
-    }
+    // What the file holds is not known (a write failed, or it was never read): an append could land
+    // after anything, so only a full rewrite, waited for, puts it right.
+    private static bool _fileUnknown = true;
 
-    private static QueueFileState _fileState = QueueFileState.Unknown;
-
-    // Reused for every appended line, so collecting an event does not allocate its bytes anew.
-    private static byte[] _appendBuffer = new byte[4 * ExpectedCharsPerEntry];
-
+    // The queue lives in the data folder of the world the collector was set up in.
     private static DataStorage Storage => (_world ?? World.Current).Storage;
 
-    // Appends go through one open handle whose disk syncs run on a worker thread, so collecting an
-    // event never waits for the disk; it is closed (and synced) before the file is rewritten.
-    private static SyncedAppendFile? _appender;
+    private static SyncedLineFile? _queueFile;
 
-    private static SyncedAppendFile Appender
+    private static SyncedLineFile QueueFile
     {
         get
         {
-            if (_appender == null || _appender.Path != Storage.PathOf(_pendingFilePath))
+            if (_queueFile == null || _queueFile.Path != Storage.PathOf(_pendingFilePath))
             {
-                _appender?.Dispose();
-                _appender = Storage.OpenSyncedAppend(_pendingFilePath);
+                _queueFile?.Dispose();
+                _queueFile = Storage.OpenSyncedLines(_pendingFilePath);
             }
-            return _appender;
+            return _queueFile;
         }
     }
 
-    /// <summary>Waits until every appended line is on the disk (tests, and before a rewrite).</summary>
-    internal static bool WaitForQueueOnDisk(TimeSpan timeout) => _appender == null || _appender.WaitForDisk(timeout);
+    /// <summary>The open queue file, null before the first write (tests stop its worker half way).</summary>
+    internal static SyncedLineFile? OpenQueueFile => _queueFile;
 
-    private static void CloseAppender()
+    /// <summary>Waits until every appended line is on the disk and every rewrite is in place (tests, and the exit flush).</summary>
+    internal static bool WaitForQueueOnDisk(TimeSpan timeout) => _queueFile == null || _queueFile.WaitForDisk(timeout);
+
+    /// <summary>Finishes what the queue file's worker was asked to do and closes the file.</summary>
+    private static void CloseQueueFile()
     {
-        _appender?.Dispose();
-        _appender = null;
+        _queueFile?.Dispose();
+        _queueFile = null;
     }
 
     private static void LoadPendingFromDisk()
@@ -77,14 +68,11 @@ public static partial class AppAnalyticsCollector
                 // A pipe would wait for a writer for ever, a device never ends: neither is read. The
                 // next event writes the queue anew, a regular file in its place.
                 Log.Warning(Prefix + "queue file " + _pendingFilePath + " is " + kind + "; it was not read and will be written anew");
-                _fileState = QueueFileState.Unknown;
+                _fileUnknown = true;
                 return;
             }
-            if (!Storage.Exists(_pendingFilePath))
-            {
-                _fileState = QueueFileState.Missing;
-                return;
-            }
+            _fileUnknown = false;
+            if (!Storage.Exists(_pendingFilePath)) return;
 
             bool needsRewrite = false;
             int lineNumber = 0;
@@ -122,12 +110,6 @@ public static partial class AppAnalyticsCollector
                 needsRewrite = true;
             }
             if (needsRewrite) RewritePendingFile();
-            else _fileState = Storage.LastByte(_pendingFilePath) switch
-            {
-                -1 => QueueFileState.Missing,
-                (int)'\n' => QueueFileState.Whole,
-                _ => QueueFileState.NeedsLineFeed,
-            };
         }
         catch (Exception ex)
         {
@@ -159,69 +141,43 @@ public static partial class AppAnalyticsCollector
     {
         lock (FileLock)
         {
-            if (_fileState == QueueFileState.Unknown)
+            if (_fileUnknown)
             {
-                RewritePendingFile();
+                RewritePendingFile(waitUntilInPlace: true);
                 return;
             }
-            try
-            {
-                ReadOnlySpan<byte> lead = _fileState switch
-                {
-                    QueueFileState.Missing => Utf8WithBom.Preamble,
-                    QueueFileState.NeedsLineFeed => "\n"u8,
-                    _ => [],
-                };
-                int size = lead.Length + json.Length + 1;
-                if (_appendBuffer.Length < size) _appendBuffer = new byte[Math.Max(size, 2 * _appendBuffer.Length)];
-                var line = _appendBuffer.AsSpan(0, size);
-                lead.CopyTo(line);
-                json.CopyTo(line[lead.Length..]);
-                line[^1] = (byte)'\n';
-                Appender.Append(line);
-            }
+            try { QueueFile.AppendLine(json); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 NoteWriteFailure(ex);
                 return;
             }
-            _fileState = QueueFileState.Whole;
             _pendingWriteFailing = false;
         }
     }
 
     /// <summary>
-    /// Writes <see cref="Pending"/> over the queue file through a temporary file and a rename, so a
-    /// crash mid-write leaves the previous queue whole. A failed write is logged and the in-memory
-    /// queue stays authoritative: the next rewrite puts the file right again.
+    /// Has <see cref="Pending"/> written over the queue file through a temporary file and a rename, so
+    /// a crash mid-write leaves the previous queue whole (with every event appended meanwhile). The
+    /// worker of the file does it unless <paramref name="waitUntilInPlace"/> (or the file's content is
+    /// unknown); a failure shows at the next append, and the in-memory queue stays authoritative: the
+    /// next rewrite puts the file right again.
     /// </summary>
-    private static void RewritePendingFile()
+    private static void RewritePendingFile(bool waitUntilInPlace = false)
     {
         lock (FileLock)
         {
-            _appender?.Close();
             try
             {
-                if (Pending.Count == 0)
-                {
-                    Storage.Delete(_pendingFilePath);
-                    _fileState = QueueFileState.Missing;
-                    _pendingWriteFailing = false;
-                    return;
-                }
-                var lines = Pending.AllLines;
-                var preamble = Utf8WithBom.Preamble;
-                byte[] bytes = new byte[preamble.Length + lines.Length];
-                preamble.CopyTo(bytes);
-                lines.CopyTo(bytes.AsSpan(preamble.Length));
-                Storage.WriteAtomically(_pendingFilePath, bytes);
+                if (waitUntilInPlace || _fileUnknown) QueueFile.ReplaceLinesNow(Pending.AllLines, RewriteWaitBudget);
+                else QueueFile.ReplaceLines(Pending.AllLines);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 NoteWriteFailure(ex);
                 return;
             }
-            _fileState = QueueFileState.Whole;
+            _fileUnknown = false;
             _pendingWriteFailing = false;
         }
     }
@@ -231,6 +187,6 @@ public static partial class AppAnalyticsCollector
         // Every event writes the file; one warning per run of failures is enough.
         if (!_pendingWriteFailing) Log.Warning(Prefix + "write pending failed: " + ex.Message);
         _pendingWriteFailing = true;
-        _fileState = QueueFileState.Unknown;
+        _fileUnknown = true;
     }
 }

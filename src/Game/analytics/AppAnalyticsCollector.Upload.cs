@@ -246,12 +246,17 @@ public static partial class AppAnalyticsCollector
             }
             if (queuedBefore > 0)
                 Log.Info(Prefix + "exit flush: sent " + Math.Max(0, queuedBefore - Pending.Count) + ", left queued " + Pending.Count);
+            // What was sent leaves the file before the process ends, or it would be sent again next time.
+            WaitForQueueOnDisk(QueueRewriteAtExit);
         }
         finally
         {
             if (previous != null) World.Current = previous;
         }
     }
+
+    // A rewrite takes milliseconds; this only bounds a disk that has stopped answering.
+    private static readonly TimeSpan QueueRewriteAtExit = TimeSpan.FromSeconds(1);
 
     /// <summary>Waits for one POST and records its outcome; false when it failed or the deadline came first.</summary>
     private static bool SettleOnExit(WebRequestOperation op, CancellationToken deadline)

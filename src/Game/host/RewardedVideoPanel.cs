@@ -32,16 +32,14 @@ public sealed class RewardedVideoPanel : Component
     {
         var root = new SceneObject(world, "RewardedVideo");
         PanelKit.FullScreen(world, root, "backdrop", Z, Color.FromHex(0x05070A), 1f);
-        PanelKit.Picture(world, root, "screen", new Vector2(0.5f, 0.55f), Z + 1, new Rect(-300, -150, 600, 300), Color.White, 1f,
-            UiArt.Gradient(Color.FromHex(0x1F618D), Color.FromHex(0x0B2545)));
+        PanelKit.Picture(world, root, "screen", new Vector2(0.5f, 0.55f), Z + 1, new Rect(-300, -150, 600, 300), Look.AsDrawn(UiArt.Gradient(Color.FromHex(0x1F618D), Color.FromHex(0x0B2545))));
         PanelKit.Text(world, root, "title", new Vector2(0.5f, 0.68f), Z + 2, "REWARDED VIDEO", 30, Color.White);
         PanelKit.Text(world, root, "note", new Vector2(0.5f, 0.57f), Z + 2, "(a stand-in: no real advert plays on the desktop)", 15,
             new Color(0.8f, 0.88f, 0.95f, 1f));
         var count = PanelKit.Text(world, root, "countdown", new Vector2(0.5f, 0.47f), Z + 2, "", 22, Color.FromHex(0xF9E79F));
-        PanelKit.Picture(world, root, "progressTrack", new Vector2(0.2f, 0.3f), Z + 1, new Rect(0, -4, 480, 8), Color.FromHex(0x2C3E50));
-        var bar = PanelKit.Picture(world, root, "progress", new Vector2(0.2f, 0.3f), Z + 2, new Rect(0, -4, 1, 8), Color.FromHex(0xF4D03F));
-        var skipButton = PanelKit.Picture(world, root, "skip", new Vector2(0.87f, 0.08f), Z + 2, new Rect(-80, -22, 160, 44), Color.White, 1f,
-            UiArt.Button(Color.FromHex(0x566573)));
+        PanelKit.Picture(world, root, "progressTrack", new Vector2(0.2f, 0.3f), Z + 1, new Rect(0, -4, 480, 8), Look.Flat(Color.FromHex(0x2C3E50)));
+        var bar = PanelKit.Picture(world, root, "progress", new Vector2(0.2f, 0.3f), Z + 2, new Rect(0, -4, 1, 8), Look.Flat(Color.FromHex(0xF4D03F)));
+        var skipButton = PanelKit.Picture(world, root, "skip", new Vector2(0.87f, 0.08f), Z + 2, new Rect(-80, -22, 160, 44), Look.AsDrawn(UiArt.Button(Color.FromHex(0x566573))));
         PanelKit.Text(world, root, "skipLabel", new Vector2(0.87f, 0.08f), Z + 3, "SKIP", 18, Color.White);
         PanelKit.Text(world, root, "skipNote", new Vector2(0.87f, 0.145f), Z + 3, "skipping pays nothing", 13, new Color(0.8f, 0.8f, 0.8f, 1f));
         return root.AddComponent(new RewardedVideoPanel { duration = duration, countdown = count, progress = bar, skip = skipButton, onClosed = onClosed });

@@ -176,6 +176,8 @@ public sealed partial class ButtonController
         _reviveClip.Stop();
         gCheckWindow = UiTemplates.OpenCheckWindow(joyStick, repaireSence?.transform, RestartAnimation);
         if (gCheckWindow == null) RestartAnimation();
+        // As high as the revive offer it replaces: the crashed car stays in view below it.
+        else gCheckWindow.Raise(RaceHudPanels.PanelRise);
     }
 
     /// <summary>The video offer closed, with or without a video: the countdown starts again.</summary>

@@ -50,7 +50,14 @@ public sealed partial class ButtonController : Component
     private int _shownLevel = -1;
     private bool _pausePressed, _viewPressed;
 
-    protected override void OnCreate() => Init();
+    protected override void OnCreate()
+    {
+        // The stage banner's hide and the revive offer are timed calls in the middle of a race:
+        // named here once, so calling them later neither reflects nor allocates.
+        RegisterOperation(nameof(DelayDisAppearStageNum), DelayDisAppearStageNum);
+        RegisterOperation(nameof(DelayRepaire), DelayRepaire);
+        Init();
+    }
 
     /// <summary>The screen's starting state; the race screen's builder calls it again once everything is wired.</summary>
     public void Init()

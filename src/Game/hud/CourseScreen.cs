@@ -27,12 +27,9 @@ public static class CourseScreen
         var (truck, truckOk) = Page(world, root, "truckObj", "CAR CARRIERS", texts.Truck, "LET'S GO");
         var (view, checkView) = Page(world, root, "viewObj", tv ? "CAMERA" : "PAUSE AND VIEW", texts.View, "GOT IT");
         // Highlights over the side of the screen a steering page is about.
-        var rightBlack = PanelKit.Picture(world, right, "rightBlack", new Vector2(0.75f, 0.5f), Z - 1, new Rect(-200, -240, 400, 480),
-            Color.FromHex(0x5DADE2), 0.31f);
-        var leftBlack = PanelKit.Picture(world, left, "leftBlack", new Vector2(0.25f, 0.5f), Z - 1, new Rect(-200, -240, 400, 480),
-            Color.FromHex(0x5DADE2), 0.31f);
-        var redDot = tv ? PanelKit.Picture(world, mid, "redDot", new Vector2(0.5f, 0.3f), Z + 3, new Rect(-8, -8, 16, 16),
-            Color.FromHex(0xE74C3C), 0.5f) : null;
+        var rightBlack = PanelKit.Picture(world, right, "rightBlack", new Vector2(0.75f, 0.5f), Z - 1, new Rect(-200, -240, 400, 480), Look.Flat(Color.FromHex(0x5DADE2), 0.31f));
+        var leftBlack = PanelKit.Picture(world, left, "leftBlack", new Vector2(0.25f, 0.5f), Z - 1, new Rect(-200, -240, 400, 480), Look.Flat(Color.FromHex(0x5DADE2), 0.31f));
+        var redDot = tv ? PanelKit.Picture(world, mid, "redDot", new Vector2(0.5f, 0.3f), Z + 3, new Rect(-8, -8, 16, 16), Look.Flat(Color.FromHex(0xE74C3C), 0.5f)) : null;
         foreach (var p in new[] { mid, right, left, crash, truck, view }) p?.SetActive(false);
 
         CouseController c = tv ? new TVCouseController() : new CouseController();

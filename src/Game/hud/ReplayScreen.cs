@@ -32,8 +32,7 @@ public sealed class ReplayScreen : Component
         var screen = root.AddComponent<ReplayScreen>();
         screen.playback = playback;
         // Drawn over the HUD's top band, clear of the car and the pedals.
-        screen.strip = PanelKit.Picture(world, root, "replayStrip", new Vector2(0.5f, 0.86f), 40f, new Rect(-150, -22, 300, 44),
-            new Color(0.05f, 0.06f, 0.1f), 0.7f);
+        screen.strip = PanelKit.Picture(world, root, "replayStrip", new Vector2(0.5f, 0.86f), 40f, new Rect(-150, -22, 300, 44), Look.Flat(new Color(0.05f, 0.06f, 0.1f), 0.7f));
         screen.banner = PanelKit.Text(world, root, "replayBanner", new Vector2(0.5f, 0.875f), 41f, "REPLAY", 22, new Color(1f, 0.85f, 0.2f, 1f));
         screen.detail = PanelKit.Text(world, root, "replayDetail", new Vector2(0.5f, 0.84f), 41f, "", 11, new Color(0.9f, 0.92f, 1f, 0.9f));
         // The race screen's own buttons (pause, view, restart, pedals, steering) do nothing in a

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Overtake.Engine;
 using Overtake.replay;
 using Overtake.state;
@@ -14,7 +13,9 @@ public sealed partial class MainMenuControl
 {
     public MyButton? bt_Daily;
     public SceneObject? dailyPanel;
-    public ScreenText? dailyInfo, dailyWeek;
+    public ScreenText? dailyInfo;
+    /// <summary>The week's columns, oldest day on the left: each day's date over its best score.</summary>
+    public readonly ScreenText?[] dailyDays = new ScreenText?[DailyRoad.DaysKept], dailyScores = new ScreenText?[DailyRoad.DaysKept];
 
     private int _dailyShownFor = -1;
 
@@ -42,22 +43,41 @@ public sealed partial class MainMenuControl
         int seed = DailyRoad.SeedOf(DailyRoad.Today);
         int best = DailyRoad.TodaysBest();
         string mode = DailyRoad.ModeOf(seed) == GAMEMODE.TWO_WAY ? "TWO-WAY" : "ONE-WAY";
+        int level = DailyRoad.LevelOf(seed);
         if (dailyInfo != null)
-            dailyInfo.text = $"{PlayerNames.Scene(DailyRoad.LevelOf(seed))}  {mode}   TODAY'S BEST " +
-                             (best < 0 ? "-" : best.ToString(CultureInfo.InvariantCulture));
-        var week = new StringBuilder("LAST 7 DAYS ");
+            dailyInfo.text = $"{PlayerNames.Scene(level)} {mode}  " + (DailyLocked(level) ? "LOCKED"
+                : "TODAY'S BEST " + (best < 0 ? "-" : ShortScore(best)));
+        // One column a day (a line of seven results did not fit the box): "-" for a day without a daily run.
         var results = DailyRoad.Results();
-        if (results.Count == 0) week.Append(" none yet");
-        foreach (var (d, s) in results)
-            week.Append("  ").Append(d.ToString("MM/dd", CultureInfo.InvariantCulture)).Append(' ').Append(s.ToString(CultureInfo.InvariantCulture));
-        if (dailyWeek != null) dailyWeek.text = week.ToString();
+        var today = DailyRoad.Today;
+        for (int k = 0; k < DailyRoad.DaysKept; k++)
+        {
+            var day = today.AddDays(k - (DailyRoad.DaysKept - 1));
+            int score = -1;
+            foreach (var (d, s) in results) if (d == day) score = s;
+            if (dailyDays[k] is { } date) date.text = day.ToString("MM/dd", CultureInfo.InvariantCulture);
+            if (dailyScores[k] is { } column) column.text = score < 0 ? "-" : ShortScore(score);
+        }
     }
+
+    private bool DailyLocked(int level) => level >= levels.Length || levels[level] is not { isLock: false };
+
+    /// <summary>A score in at most five characters, to fit its column: 12840, 1284K, 12M.</summary>
+    public static string ShortScore(int score) => score switch
+    {
+        < 100_000 => score.ToString(CultureInfo.InvariantCulture),
+        < 10_000_000 => (score / 1000).ToString(CultureInfo.InvariantCulture) + "K",
+        _ => (score / 1_000_000).ToString(CultureInfo.InvariantCulture) + "M",
+    };
 
     /// <summary>Where the daily box may stand, in order of preference: the top right, then just above the bar at the bottom right.</summary>
     public static readonly Vector2[] DailySpots = [new(0.76f, 0.91f), new(0.76f, 0.22f)];
 
-    /// <summary>Half the daily box (360 × 76 on the 800 × 480 reference screen) as a share of the screen.</summary>
-    private static readonly Vector2 DailyHalf = new(180f / 800f, 38f / 480f);
+    /// <summary>The daily box on the 800 × 480 reference screen, round its group's position.</summary>
+    public static readonly Rect DailyBox = new(-190, -38, 380, 76);
+
+    /// <summary>Half the daily box as a share of the screen.</summary>
+    private static readonly Vector2 DailyHalf = new(DailyBox.width * 0.5f / 800f, DailyBox.height * 0.5f / 480f);
 
     /// <summary>Half the width of a scene's name under its badge (the longest name, with some air), as a share of the screen.</summary>
     private const float SceneNameHalfWidth = 60f / 800f, SceneNameHalfHeight = 12f / 480f;
@@ -98,11 +118,21 @@ public sealed partial class MainMenuControl
         return false;
     }
 
-    /// <summary>DAILY ROAD: today's seed on its scene and mode, for a Gas; true when the rest of this frame's update is skipped.</summary>
+    /// <summary>
+    /// DAILY ROAD: today's seed on its scene and mode, for a Gas; true when the rest of this frame's
+    /// update is skipped. A locked scene cannot be raced, on the daily road neither: the map flies to
+    /// that scene's panel instead, where it can be bought (the road stays the same for everyone).
+    /// </summary>
     private bool StartDaily()
     {
         int seed = DailyRoad.SeedOf(DailyRoad.Today);
-        choosedLevel = DailyRoad.LevelOf(seed);
+        int level = DailyRoad.LevelOf(seed);
+        if (DailyLocked(level))
+        {
+            ChooseLevel(level);
+            return false;
+        }
+        choosedLevel = level;
         RunSeeds.next = seed;
         bool stop = StartRace(DailyRoad.ModeOf(seed));
         // No Gas: the Gas dialog came up instead, and the next run is no daily one unless asked again.

@@ -92,7 +92,12 @@ public sealed partial class MainMenuControl
         UpdateDaily();
         PlaceLevelButtons();
         // Back from a race the focus is on the scene just played.
-        if (GlobalInf.isTVMode || KeyboardFocus) FocusLevel(Math.Clamp(GlobalInf.choosedLevel, 0, bt_chooseLevels.Length - 1));
+        if (GlobalInf.isTVMode || KeyboardFocus) FocusLevel(Math.Clamp(GlobalInf.choosedLevel, 0, bt_chooseLevels.Length - 1), firstView: true);
+        else if (levelCam != null)
+        {
+            levelCam.posX = NameFreeX(levelCam.posX, levelCam.posY);
+            levelCam.doRotate();
+        }
     }
 
     /// <summary>Best results of every level (the larger of one-way and two-way) under its name.</summary>
@@ -214,13 +219,14 @@ public sealed partial class MainMenuControl
         FocusLevel(next);
     }
 
-    private void FocusLevel(int i)
+    private void FocusLevel(int i, bool firstView = false)
     {
         FocusOn(bt_chooseLevels[i]);
         var level = levels[i];
         if (level == null || levelCam == null) return;
         var p = level.transform.localPosition;
-        levelCam.GlideTo(p.X, p.Z - LevelViewDepth);
+        float y = p.Z - LevelViewDepth;
+        levelCam.GlideTo(firstView ? NameFreeX(p.X, y) : p.X, y);
     }
 
     /// <summary>How far ahead of the rig (along the map) its camera looks.</summary>

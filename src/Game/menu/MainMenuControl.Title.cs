@@ -166,14 +166,7 @@ public sealed partial class MainMenuControl
 
     public void EnableTitleButtons()
     {
-        SetState(bt_Play, ButtonState.Normal);
-        SetState(bt_Rate, ButtonState.Normal);
-        SetState(bt_Sale, ButtonState.Normal);
-        if (!GlobalInf.isTVMode)
-        {
-            SetState(bt_Options, ButtonState.Normal);
-            SetState(bt_MoreGame, ButtonState.Normal);
-        }
+        TitleButtonsNormal();
         // Bought by the sale: the offer is over.
         if (GlobalInf.saleFlag && StoreDate.IsCarUnlock(6)) bt_Sale?.hide();
     }
@@ -193,6 +186,12 @@ public sealed partial class MainMenuControl
         dailyBonusFlag = false;
         SetDim(false);
         if (menuState == MENUSWITCHSTATE.SALE) menuState = MENUSWITCHSTATE.BEGINEND;
+        TitleButtonsNormal();
+    }
+
+    /// <summary>Play, Rate and Sale take presses again, and Options and More Games outside TV mode.</summary>
+    private void TitleButtonsNormal()
+    {
         SetState(bt_Play, ButtonState.Normal);
         SetState(bt_Rate, ButtonState.Normal);
         SetState(bt_Sale, ButtonState.Normal);

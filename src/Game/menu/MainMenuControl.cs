@@ -45,9 +45,8 @@ public sealed partial class MainMenuControl : Component, IGarageHost, ITitleDial
     public bool StartGameFlag;
     /// <summary>Remaining sale seconds, −1 when no sale runs.</summary>
     public int t = -1;
-    /// <summary>Resource paths of the daily bonus and sale screens.</summary>
-    public string dailyBonusSource = content.templates.garage.BonusScreens.DailyBonusPath;
-    public string saleSource = content.templates.garage.BonusScreens.SalePath;
+    /// <summary>Resource paths of the daily bonus and sale screens (the scene registers them and names them here).</summary>
+    public string dailyBonusSource = "", saleSource = "";
 
     // ---- scene references: title -------------------------------------------------------------
     public SceneObject? startSence;

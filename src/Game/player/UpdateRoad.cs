@@ -54,6 +54,8 @@ public sealed partial class UpdateRoad : Component
 
     protected override void OnCreate()
     {
+        // A crash's timed end, named once so the crash itself allocates nothing.
+        RegisterOperation(nameof(Over), Over);
         _body = GetComponent<Rigidbody>();
         _collider = GetComponent<BoxCollider>();
     }

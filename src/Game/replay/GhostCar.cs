@@ -40,8 +40,7 @@ public sealed class GhostCar : Component
         var ghost = new SceneObject(world, "GhostCar").AddComponent<GhostCar>();
         var root = new SceneObject(world, "ghostGap", hud.gameUI);
         // Under the score panel at the top right, on a dark strip of its own.
-        ghost.gapBack = PanelKit.Picture(world, root, "ghostGapBack", new Vector2(0.99f, 0.795f), 29f, new Rect(-136, -13, 136, 26),
-            new Color(0.06f, 0.08f, 0.12f), 0.8f);
+        ghost.gapBack = PanelKit.Picture(world, root, "ghostGapBack", new Vector2(0.99f, 0.795f), 29f, new Rect(-136, -13, 136, 26), Look.Flat(new Color(0.06f, 0.08f, 0.12f), 0.8f));
         ghost.gap = PanelKit.Text(world, root, "ghostGap", new Vector2(0.98f, 0.795f), 30f, "", 16, new Color(0.75f, 0.9f, 1f, 1f),
             TextAnchor.MiddleRight);
         ghost._gapTexts = new string[2 * GapShown + 1];

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Overtake.audio;
+using Overtake.content.templates.garage;
 using Overtake.content.templates.road;
 using Overtake.Engine;
 using Overtake.menu;
@@ -41,7 +42,9 @@ public static class TitleScene
 
         // The garage brings its own stage, camera and focus, built on the menu's third frame (the
         // title does not wait for it); the daily bonus and sale screens come with it.
-        content.templates.garage.BonusScreens.Register(world);
+        BonusScreens.Register(world);
+        menu.dailyBonusSource = BonusScreens.DailyBonusPath;
+        menu.saleSource = BonusScreens.SalePath;
         menu.garageBuilder = () => GarageBuilder.Build(world, menu);
 
         LevelMapBuilder.Build(world, menu);

@@ -32,7 +32,6 @@ public static class GameStatics
         Overtake.analytics.AppAnalyticsCollector.Reset();
         audio.AudioController.ResetStatics();
         LevelController.ResetStatics();
-        hud.PicFitScreen.ResetStatics();
         DesktopSettings.Reset();
         DesktopKeys.Reset();
         menu.MainMenuControl.ResetStatics();

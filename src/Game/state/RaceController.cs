@@ -8,6 +8,7 @@ using Overtake.menu;
 using Overtake.player;
 using Overtake.road;
 using Overtake.traffic;
+using Overtake.content.assets.cars;
 
 namespace Overtake.state;
 

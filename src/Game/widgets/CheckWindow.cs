@@ -62,6 +62,16 @@ public sealed class CheckWindow : Component
         gContinue?.SetActive(type == VideoRewardType.Revive);
     }
 
+    /// <summary>Raises the dialog by <paramref name="share"/> of the screen's height; its dim stays over the whole screen.</summary>
+    public void Raise(float share)
+    {
+        var p = transform.localPosition;
+        transform.localPosition = new Vector3(p.X, p.Y + share, p.Z);
+        if (gBlack == null) return;
+        var d = gBlack.transform.localPosition;
+        gBlack.transform.localPosition = new Vector3(d.X, d.Y - share, d.Z);
+    }
+
     /// <summary>Takes the focus (Enter watches the video); call once the dialog is set up.</summary>
     public void TakeFocus(JoyStickCtlMenu? navigator)
     {

@@ -42,11 +42,9 @@ public sealed class JoyStickCtlMenu : Component
     protected override void OnCreate()
     {
         Current = this;
-        var ringObject = new SceneObject(World, "focusRing", gameObject);
-        _ring = ringObject.AddComponent<ScreenPicture>();
-        _ring.texture = UiArt.Ring(new Color(1f, 0.85f, 0.25f, 1f));
-        _ring.color = Color.Grey;
-        ringObject.SetActive(false);
+        // Placed round the focused button each frame.
+        _ring = PanelKit.Picture(World, gameObject, "focusRing", System.Numerics.Vector2.Zero, 0f, default, Look.AsDrawn(UiArt.Ring(new Color(1f, 0.85f, 0.25f, 1f))));
+        _ring.gameObject.SetActive(false);
     }
 
     protected override void OnDestroy()

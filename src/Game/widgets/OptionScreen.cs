@@ -19,8 +19,8 @@ internal static class OptionScreen
         PanelKit.Text(world, root, "controlsLabel", new Vector2(0.1f, 0.72f), Z + 3, "CONTROLS", 17, UiPalette.Ink, TextAnchor.MiddleLeft);
         var style0 = PanelKit.Button(world, root, "bt_chooseStyle0", new Vector2(0.42f, 0.72f), Z + 3, 190, 44, "TILT / KEYS", UiPalette.Grey, 16);
         var style1 = PanelKit.Button(world, root, "bt_chooseStyle1", new Vector2(0.7f, 0.72f), Z + 3, 190, 44, "STEER BUTTONS", UiPalette.Grey, 16);
-        var dot0 = PanelKit.Picture(world, root, "styleDot0", new Vector2(0.42f, 0.655f), Z + 3, new Rect(-80, -3, 160, 6), UiPalette.Gold).gameObject;
-        var dot1 = PanelKit.Picture(world, root, "styleDot1", new Vector2(0.7f, 0.655f), Z + 3, new Rect(-80, -3, 160, 6), UiPalette.Gold).gameObject;
+        var dot0 = PanelKit.Picture(world, root, "styleDot0", new Vector2(0.42f, 0.655f), Z + 3, new Rect(-80, -3, 160, 6), Look.Flat(UiPalette.Gold)).gameObject;
+        var dot1 = PanelKit.Picture(world, root, "styleDot1", new Vector2(0.7f, 0.655f), Z + 3, new Rect(-80, -3, 160, 6), Look.Flat(UiPalette.Gold)).gameObject;
 
         var sound = SliderRow(world, root, "sound", PlayerNames.Effects, 0.54f);
         var music = SliderRow(world, root, "music", PlayerNames.Music, 0.4f);
@@ -57,13 +57,10 @@ internal static class OptionScreen
         var state = PanelKit.LabelOf(toggle)!;
         var down = PanelKit.Button(world, root, "bt_" + key + "Down", new Vector2(0.31f, y), Z + 3, 34, 36, "-", UiPalette.Grey, 20);
         var up = PanelKit.Button(world, root, "bt_" + key + "Up", new Vector2(0.755f, y), Z + 3, 34, 36, "+", UiPalette.Grey, 20);
-        var track = PanelKit.Picture(world, root, "bt_" + key + "Line", new Vector2(OptionController.TRACK_LEFT, y), Z + 2,
-            new Rect(0, -12, 288, 24), Color.FromHex(0x0B1117), 0.9f);
+        var track = PanelKit.Picture(world, root, "bt_" + key + "Line", new Vector2(OptionController.TRACK_LEFT, y), Z + 2, new Rect(0, -12, 288, 24), Look.Flat(Color.FromHex(0x0B1117), 0.9f));
         var trackButton = track.gameObject.AddComponent(new MyButton { activedType = ButtonActivedType.None, isPressSound = false });
-        var fill = PanelKit.Picture(world, root, key + "Fill", new Vector2(OptionController.TRACK_LEFT, y), Z + 3, new Rect(0, -5, 288, 10),
-            Color.FromHex(0x3498DB));
-        var knob = PanelKit.Picture(world, root, key + "Knob", new Vector2(OptionController.TRACK_LEFT, y), Z + 4, new Rect(-8, -14, 16, 28),
-            Color.White);
+        var fill = PanelKit.Picture(world, root, key + "Fill", new Vector2(OptionController.TRACK_LEFT, y), Z + 3, new Rect(0, -5, 288, 10), Look.Flat(Color.FromHex(0x3498DB)));
+        var knob = PanelKit.Picture(world, root, key + "Knob", new Vector2(OptionController.TRACK_LEFT, y), Z + 4, new Rect(-8, -14, 16, 28), Look.Flat(Color.White));
         var value = PanelKit.Text(world, root, key + "Value", new Vector2(0.84f, y), Z + 3, "100", 16, UiPalette.Ink);
         return new Slider(toggle, down, up, trackButton, knob, fill, state, value);
     }

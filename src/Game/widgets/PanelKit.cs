@@ -1,34 +1,64 @@
 using System.Numerics;
+using Overtake.content.assets.garage;
 using Overtake.content.assets.ui;
 using Overtake.Engine;
-using Overtake.state;
 
 namespace Overtake.widgets;
 
 /// <summary>
-/// Small builders for screen panels on the 800 × 480 reference screen: flat pictures, texts and
-/// labelled buttons. Positions are viewport fractions, sizes reference pixels; the z of a position
-/// is the draw order (higher on top).
+/// What a screen picture shows and in what colour. The colour is what the player sees: a flat
+/// colour is a white texture tinted to it, a texture drawn as it is keeps its own colours, and a
+/// tint multiplies them (1 keeps a channel, 2 doubles it, as far as full brightness).
 /// </summary>
-public static class PanelKit
+public readonly record struct Look(Texture? Texture, Color Tint, float Alpha)
 {
-    /// <summary>A picture colour that draws <paramref name="c"/> at <paramref name="alpha"/> (the GUI pass doubles colours).</summary>
-    public static Color Tint(Color c, float alpha = 1f) => new(c.r * 0.5f, c.g * 0.5f, c.b * 0.5f, alpha * 0.5f);
+    /// <summary>A flat colour at <paramref name="alpha"/>.</summary>
+    public static Look Flat(Color color, float alpha = 1f) => new(null, color, alpha);
 
-    /// <summary>A flat picture with a reference inset around its anchor; it follows the window's size.</summary>
-    public static ScreenPicture Picture(World world, SceneObject? parent, string name, Vector2 at, float z, Rect referenceInset,
-        Color color, float alpha = 1f, Texture? texture = null)
+    /// <summary>A texture in its own colours, at <paramref name="alpha"/>.</summary>
+    public static Look AsDrawn(Texture texture, float alpha = 1f) => new(texture, Color.White, alpha);
+
+    /// <summary>A texture with its colours multiplied by <paramref name="tint"/>, at <paramref name="alpha"/>.</summary>
+    public static Look Tinted(Texture texture, Color tint, float alpha = 1f) => new(texture, tint, alpha);
+
+    /// <summary>The picture's colour in the GUI pass, which doubles colours: 0.5 grey draws the texture as it is, alpha 0.5 is opaque.</summary>
+    public Color PictureColor => new(Tint.r * 0.5f, Tint.g * 0.5f, Tint.b * 0.5f, Alpha * 0.5f);
+}
+
+/// <summary>
+/// The one set of builders for screen pieces on the 800 × 480 reference screen: groups, pictures,
+/// panels, frames, texts and buttons (PanelKit.Buttons.cs) and the slides of groups
+/// (PanelKit.Motion.cs). Every builder takes its arguments in one order: world, parent, name,
+/// position, draw order, then what the piece shows. Positions are viewport fractions (the z of a
+/// position is the draw order, higher on top), insets and sizes reference pixels, laid out again
+/// whenever the window changes size. A position is on the screen unless the call says
+/// <c>relativeToParent: true</c>, when it is an offset from the parent group's position, so a whole
+/// panel can be moved by moving its group.
+/// </summary>
+public static partial class PanelKit
+{
+    /// <summary>An empty group at <paramref name="at"/> from its parent (the screen, without one): move it and its pieces follow.</summary>
+    public static SceneObject Group(World world, SceneObject? parent, string name, Vector2 at = default, float z = 0f)
+    {
+        var go = new SceneObject(world, name, parent);
+        go.transform.localPosition = new Vector3(at, z);
+        return go;
+    }
+
+    /// <summary>A picture with a reference inset around its anchor, looking as <paramref name="look"/> says.</summary>
+    public static ScreenPicture Picture(World world, SceneObject? parent, string name, Vector2 at, float z, Rect referenceInset, Look look,
+        bool relativeToParent = false)
     {
         var o = new SceneObject(world, name, parent);
-        o.transform.position = new Vector3(at, z);
+        o.transform.position = new Vector3(Place(parent, at, relativeToParent), z);
         var p = o.AddComponent<ScreenPicture>();
-        p.texture = texture ?? UiArt.Gradient(Color.White, Color.White);
-        p.color = Tint(color, alpha);
+        p.texture = look.Texture ?? UiArt.Gradient(Color.White, Color.White);
+        p.color = look.PictureColor;
         p.referenceInset = referenceInset;
         return p;
     }
 
-    /// <summary>A picture over the whole screen (a dimmer or a backdrop).</summary>
+    /// <summary>A flat colour over the whole screen (a dimmer or a backdrop).</summary>
     public static ScreenPicture FullScreen(World world, SceneObject? parent, string name, float z, Color color, float alpha)
     {
         var o = new SceneObject(world, name, parent);
@@ -36,20 +66,34 @@ public static class PanelKit
         o.transform.localScale = new Vector3(1f, 1f, 1f);
         var p = o.AddComponent<ScreenPicture>();
         p.texture = UiArt.Gradient(Color.White, Color.White);
-        p.color = Tint(color, alpha);
+        p.color = Look.Flat(color, alpha).PictureColor;
         return p;
     }
 
     /// <summary>A rounded panel face, opaque unless asked: text under a dialog must not show through it.</summary>
     public static ScreenPicture Panel(World world, SceneObject? parent, string name, Vector2 at, float z, Rect referenceInset,
         Color color, float alpha = 1f) =>
-        Picture(world, parent, name, at, z, referenceInset, Color.White, alpha, UiArt.Panel(color));
+        Picture(world, parent, name, at, z, referenceInset, Look.AsDrawn(UiArt.Panel(color), alpha));
 
+    /// <summary>The face of the garage's dialogs and panels, dark blue-grey to darker, opaque.</summary>
+    public static Texture GarageFace() => UiArt.Gradient(UiPalette.GarageFaceTop, UiPalette.GarageFaceBottom, 1f);
+
+    /// <summary>A thin frame of <paramref name="width"/> reference pixels just inside the reference rectangle <paramref name="r"/> round <paramref name="at"/>.</summary>
+    public static void Border(World world, SceneObject? parent, string name, Vector2 at, float z, Rect r, Color color, float width = 3f)
+    {
+        var fill = Look.AsDrawn(GarageArt.Fill(color));
+        Picture(world, parent, name + "Top", at, z, new Rect(r.x, r.y + r.height - width, r.width, width), fill);
+        Picture(world, parent, name + "Bottom", at, z, new Rect(r.x, r.y, r.width, width), fill);
+        Picture(world, parent, name + "Left", at, z, new Rect(r.x, r.y, width, r.height), fill);
+        Picture(world, parent, name + "Right", at, z, new Rect(r.x + r.width - width, r.y, width, r.height), fill);
+    }
+
+    /// <summary>A line of text at <paramref name="at"/>, <paramref name="referenceSize"/> reference pixels high.</summary>
     public static ScreenText Text(World world, SceneObject? parent, string name, Vector2 at, float z, string text, int referenceSize,
-        Color color, TextAnchor anchor = TextAnchor.MiddleCenter)
+        Color color, TextAnchor anchor = TextAnchor.MiddleCenter, bool relativeToParent = false)
     {
         var o = new SceneObject(world, name, parent);
-        o.transform.position = new Vector3(at, z);
+        o.transform.position = new Vector3(Place(parent, at, relativeToParent), z);
         var t = o.AddComponent<ScreenText>();
         t.text = text;
         t.referenceFontSize = referenceSize;
@@ -58,15 +102,7 @@ public static class PanelKit
         return t;
     }
 
-    /// <summary>A labelled button centred on <paramref name="at"/>, <paramref name="width"/> × <paramref name="height"/> reference pixels.</summary>
-    public static MyButton Button(World world, SceneObject? parent, string name, Vector2 at, float z, float width, float height,
-        string label, Color color, int fontSize = 20)
-    {
-        GlobalDefine.init();
-        return ButtonFactory.Create(world, name, at, new Rect(-width * 0.5f, -height * 0.5f, width, height), label, color, parent, z,
-            fontSize);
-    }
-
-    /// <summary>The label text of a button made by <see cref="ButtonFactory"/>.</summary>
-    public static ScreenText? LabelOf(MyButton button) => button.GetComponentInChildren<ScreenText>(includeInactive: true);
+    /// <summary>The viewport point of a piece: <paramref name="at"/> itself, or added to the parent's position.</summary>
+    private static Vector2 Place(SceneObject? parent, Vector2 at, bool relativeToParent) =>
+        !relativeToParent || parent == null ? at : new Vector2(parent.transform.position.X + at.X, parent.transform.position.Y + at.Y);
 }

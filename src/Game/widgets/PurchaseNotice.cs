@@ -63,9 +63,10 @@ public sealed class PurchaseNotice : Component
     private static PurchaseNotice Build(World world)
     {
         var root = new SceneObject(world, ObjectName);
-        // High on the screen, clear of the car on the stage and of the dialog's buttons; opaque and
-        // above every dialog, so it reads over anything. It is only read: clicks go to the screen beneath.
-        var at = new Vector2(0.5f, 0.74f);
+        // High on the screen, clear of the car on the stage and of the dialog's buttons, just under the
+        // garage's top bar and over the whole of the car's name (it cut the name in half lower down);
+        // opaque and above every dialog, so it reads over anything. It is only read: clicks go to the screen beneath.
+        var at = new Vector2(0.5f, 0.79f);
         PanelKit.Panel(world, root, "noticeFace", at, Z, new Rect(-360, -46, 720, 92), Color.FromHex(0x3A1F1F), 1f).raycastTarget = false;
         var n = root.AddComponent<PurchaseNotice>();
         n.message = PanelKit.Text(world, root, "noticeMessage", at + new Vector2(0, 0.035f), Z + 1, "", 20, UiPalette.Gold);

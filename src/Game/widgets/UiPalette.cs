@@ -14,6 +14,8 @@ public static class UiPalette
     public static readonly Color DialogFace = Color.FromHex(0x1C2833);
     /// <summary>The race screen's panels: the pause and revive faces, the end screen.</summary>
     public static readonly Color HudFace = Color.FromHex(0x17202A);
+    /// <summary>The garage's dialog and panel faces, top to bottom.</summary>
+    public static readonly Color GarageFaceTop = Color.FromHex(0x1E2633), GarageFaceBottom = Color.FromHex(0x0F141C);
     /// <summary>Titles, prices and highlights.</summary>
     public static readonly Color Gold = Color.FromHex(0xFFD24A);
     /// <summary>The menu's warm text.</summary>

@@ -7,7 +7,8 @@ namespace Overtake.Tests.Desktop;
 /// The templates (src/Game/content/templates/X) attach the game's components, so they use the game
 /// folders; a game folder that uses a template back makes the two one lump that can only change
 /// together. The place that assembles a scene (scenes/) registers the templates and hands the game
-/// folders what they need from them (the road's pieces, the traffic's car paths, the intro's cues).
+/// folders what they need from them (the road's pieces, the traffic's car paths, the intro's cues,
+/// the bonus screens' names, the garage's wheel sets).
 /// Read from the sources: a using, a fully qualified name, or a folder-qualified type name.
 /// </summary>
 public sealed partial class TemplateCycleTests
@@ -23,10 +24,6 @@ public sealed partial class TemplateCycleTests
     {
         // The ad objects draw their creatives and the host template from the ad templates.
         [("content/templates/ads", "ads")] = "the ad layer builds its host from AdsHostTemplate and draws AdCreatives",
-        // The garage screen's controllers read the car table and the wheel templates' names.
-        [("content/templates/cars", "menu")] = "the garage reads PlayerCarCatalog and WheelTemplates",
-        // The menu builds the garage (GarageBuilder) and names the bonus screens' templates.
-        [("content/templates/garage", "menu")] = "menu/garage/GarageBuilder assembles the garage from its templates",
     };
 
     [GeneratedRegex(@"^\s*namespace\s+([\w.]+)", RegexOptions.Multiline)]

@@ -47,6 +47,22 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal("", again.GetString("missing"));
     }
 
+    [Fact]
+    public void A_text_set_without_a_save_of_its_own_is_read_at_once_and_written_with_the_next_save()
+    {
+        var store = new SettingsStore(FilePath);
+        store.SetInt("money", 10);
+        store.Save();
+        store.SetStringUnsaved("clock", "1700000000");
+        Assert.Equal("1700000000", store.GetString("clock"));
+        Assert.False(store.IsDirty);
+        Assert.Equal("", new SettingsStore(FilePath).GetString("clock"));
+        store.SetInt("money", 20);
+        store.Save();
+        var again = new SettingsStore(FilePath);
+        Assert.Equal(("1700000000", 20), (again.GetString("clock"), again.GetInt("money")));
+    }
+
     [Theory]
     [InlineData("{ \"version\": 1, \"values\": { \"money\": { \"int\": 5")]
     [InlineData("not json at all")]

@@ -17,14 +17,21 @@ public sealed class InterstitialTests
         i.aspectLoadMode = ImmersiveAspectLoadMode.None;
     });
 
-    [Fact]
-    public void A_1280_by_720_host_lays_a_300_by_250_ad_out_at_scale_2_8224_with_the_close_button_at_its_corner()
+    /// <summary>The 6:5 interstitial, ready, on a canvas of one unit per pixel.</summary>
+    private static ScreenAdsRig UnscaledSixByFive()
     {
-        using var rig = SixByFive();
-        // One canvas unit per pixel, so the host is 1280 × 720 units.
+        var rig = SixByFive();
         rig.Canvas.scaleWithScreen = false;
         rig.Canvas.Rect!.scaleFactor = 1f;
         rig.WaitReady("overlay_interstitial");
+        return rig;
+    }
+
+    [Fact]
+    public void A_1280_by_720_host_lays_a_300_by_250_ad_out_at_scale_2_8224_with_the_close_button_at_its_corner()
+    {
+        // One canvas unit per pixel, so the host is 1280 × 720 units.
+        using var rig = UnscaledSixByFive();
         Assert.True(KeepSingle.ShowInterstitial());
         var layout = rig.Panel.overlayLayout;
         Assert.Equal(2.8224f, rig.Overlays.DisplayObjectOf("overlay_interstitial")!.transform.localScale.X, 4);
@@ -45,10 +52,7 @@ public sealed class InterstitialTests
     [Fact]
     public void A_host_given_to_the_interstitial_slot_between_two_shows_is_the_one_the_next_show_is_laid_out_in()
     {
-        using var rig = SixByFive();
-        rig.Canvas.scaleWithScreen = false;
-        rig.Canvas.Rect!.scaleFactor = 1f;
-        rig.WaitReady("overlay_interstitial");
+        using var rig = UnscaledSixByFive();
         Assert.True(KeepSingle.ShowInterstitial());
         rig.Step(2);
         KeepSingle.HideInterstitial();
@@ -189,10 +193,7 @@ public sealed class InterstitialTests
     [Fact]
     public void An_ad_that_changes_shape_is_laid_out_again_once_and_the_close_button_follows_it()
     {
-        using var rig = SixByFive();
-        rig.Canvas.scaleWithScreen = false;
-        rig.Canvas.Rect!.scaleFactor = 1f;
-        rig.WaitReady("overlay_interstitial");
+        using var rig = UnscaledSixByFive();
         Assert.True(KeepSingle.ShowInterstitial());
         rig.Step(3);
         Assert.Equal(0, rig.Count("Relayout after aspect change"));

@@ -27,6 +27,9 @@ public sealed class AnalyticsRig : IDisposable
     public LogRecorder Log { get; } = new();
     public ITestEndpoint? Server { get; }
 
+    /// <summary>Whether each frame waits for the queue file's rewrites to be in place (off to stop them half way).</summary>
+    public bool WaitsForQueueFile { get; set; } = true;
+
     public AnalyticsRig(ITestEndpoint? server, string? dataDir = null, Dictionary<string, string>? options = null)
     {
         Server = server;
@@ -38,9 +41,13 @@ public sealed class AnalyticsRig : IDisposable
     public string QueueFile => Path.Combine(DataDir, AppAnalyticsCollector.PendingFileName);
     public float Now => World.Time.realtimeSinceStartup;
 
-    /// <summary>Lines of the queue file as written, without the final line feed; empty when there is no file.</summary>
+    /// <summary>
+    /// Lines of the queue file as written, without the final line feed; empty when there is no file.
+    /// Rewrites run on the queue file's worker: this reads the file once they are in place.
+    /// </summary>
     public string[] QueueLines()
     {
+        Assert.True(AppAnalyticsCollector.WaitForQueueOnDisk(NetworkBudget), "the queue file was not written in time");
         if (!File.Exists(QueueFile)) return [];
         string text = File.ReadAllText(QueueFile);
         return text.Length == 0 ? [] : text.TrimEnd('\n').Split('\n');
@@ -80,6 +87,8 @@ public sealed class AnalyticsRig : IDisposable
     {
         World.Step(Frame);
         Assert.True(WebRequest.WaitForIdle(NetworkBudget), "a request did not end within its timeout");
+        // Like a request, a rewrite of the queue file costs no game time here.
+        if (WaitsForQueueFile) Assert.True(AppAnalyticsCollector.WaitForQueueOnDisk(NetworkBudget), "the queue file was not written in time");
         Server?.AfterFrame(Now);
         var lines = Log.Lines;
         for (; _logSeen < lines.Count; _logSeen++) _stampedLog.Add((Now, lines[_logSeen].Text));

@@ -9,7 +9,8 @@ namespace Overtake.Tests.Garage;
 
 /// <summary>
 /// Nothing covers the car: a paint, wheel set or upgrade is tried on the stage car, so the purchase
-/// dialog asking for it stands beside the car, never over it, at every window size.
+/// dialog asking for it stands beside the car, never over it, and its dim darkens only the dialog's
+/// side of the screen, at every window size.
 /// </summary>
 public sealed class GarageDialogPlaceTests
 {
@@ -53,6 +54,12 @@ public sealed class GarageDialogPlaceTests
         Assert.Empty(ScreenLayoutProbe.Outside(p.World, dialog));
         var over = dialog.Where(b => ScreenLayoutProbe.Overlap(b.Rect, car)).Select(b => $"{b.Name} {b.Rect}").ToList();
         Assert.True(over.Count == 0, $"{page} at {width}x{height}: over the car {car} lie {string.Join(", ", over)}");
+        // Nor does a dim darken it: the player sees the paint or wheels being bought in their own colours.
+        var dims = ScreenLayoutProbe.Pictures(p.World)
+            .Where(b => b.Picture!.gameObject.activeInHierarchy && b.Name.Contains("Dim", StringComparison.Ordinal) && b.Picture.color.a > 0f).ToList();
+        Assert.NotEmpty(dims);
+        var darkening = dims.Where(b => ScreenLayoutProbe.Overlap(b.Rect, car)).Select(b => $"{b.Name} {b.Rect}").ToList();
+        Assert.True(darkening.Count == 0, $"{page} at {width}x{height}: the car {car} is darkened by {string.Join(", ", darkening)}");
     }
 
 }

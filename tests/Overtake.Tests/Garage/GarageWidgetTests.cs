@@ -4,6 +4,7 @@ using Overtake.content.templates.garage;
 using Overtake.Engine;
 using Overtake.menu;
 using Overtake.state;
+using Overtake.content.assets.cars;
 
 namespace Overtake.Tests.Garage;
 

@@ -71,6 +71,14 @@ public sealed class PurchaseRefusalTests
         Assert.Contains("video", notice.hint.text);
         Assert.True(notice.message.gameObject.activeInHierarchy);
         Assert.Equal(cash, Settings.GetInt("money", -1));
+        // In the garage it hides the car's name wholly or leaves it whole: never half a name.
+        if (rig.Find<ChooseCarController>() is { carNameText: { } name } && name.gameObject.activeInHierarchy && name.text.Length > 0)
+        {
+            var face = Tests.Support.ScreenLayoutProbe.Pictures(rig.World).Single(p => p.Name == "noticeFace").Rect;
+            var box = Tests.Support.ScreenLayoutProbe.TextBox(rig.World, name);
+            bool covered = box.y >= face.y && box.yMax <= face.yMax && box.x >= face.x && box.xMax <= face.xMax;
+            Assert.True(covered || !Tests.Support.ScreenLayoutProbe.Overlap(box, face), $"{kind}: the notice {face} cuts the name {box}");
+        }
 
         // It goes by itself, and the screen beneath works again.
         rig.Game.Step((int)(PurchaseNotice.ShowSeconds * 60) + 5);

@@ -15,6 +15,7 @@ public class DailyRoadTests
         string dir = TempDir.Create();
         var saved = new SettingsStore(Path.Combine(dir, GameBootstrap.SettingsFileName));
         TitleToRace.Veteran()(saved);
+        saved.SetString("unLockedLevel", "1|1|1|1|1"); // today's scene is open
         saved.Save();
         try
         {
@@ -46,6 +47,46 @@ public class DailyRoadTests
                 Assert.Equal(score, DailyRoad.TodaysBest());
                 Assert.True(File.Exists(Path.Combine(dir, DailyRoad.ReplayName(DailyRoad.Today))));
             }
+        }
+        finally { TempDir.Delete(dir); }
+    }
+
+    /// <summary>
+    /// A locked scene cannot be raced, on the daily road neither: the map says so, and DAILY ROAD flies
+    /// to that scene's locked panel (price and BUY) without spending a Gas or starting a run.
+    /// </summary>
+    [Fact]
+    public void Daily_road_on_a_locked_scene_opens_that_scenes_locked_panel_instead_of_a_race()
+    {
+        int level = DailyRoad.LevelOf(DailyRoad.SeedOf(GameHarness.StartTime.Date));
+        string dir = TempDir.Create();
+        var saved = new SettingsStore(Path.Combine(dir, GameBootstrap.SettingsFileName));
+        TitleToRace.Veteran()(saved);
+        // Every scene open but today's.
+        saved.SetString("unLockedLevel", string.Join("|", Enumerable.Range(0, GlobalInf.unLockedLevel.Length).Select(i => i == level ? "0" : "1")));
+        saved.Save();
+        try
+        {
+            using var player = PlayerPath.FromTitle(dataDir: dir);
+            Assert.Equal(GameHarness.StartTime.Date, DailyRoad.Today);
+            player.Click("bt_Play");
+            PlayerPath.WaitUntilGarageBrowsable(player.Game);
+            player.Click("bt_Play");
+            player.StepUntil(() => player.Menu?.menuState == menu.MENUSWITCHSTATE.CHOOSELEVEL, 400, "the level map");
+            var map = player.Menu!;
+            Assert.EndsWith("LOCKED", map.dailyInfo!.text);
+            int hearts = GlobalInf.hart;
+
+            player.Click("bt_Daily");
+            player.StepUntil(() => map.menuState == menu.MENUSWITCHSTATE.DECIDELEVEL, 300, "the scene's panel");
+
+            Assert.Equal(level, map.choosedLevel);
+            Assert.True(map.levelLockFlag);
+            Assert.NotNull(player.WaitForButton("bt_BuyLevel"));
+            Assert.Null(player.FindButton("bt_OneWay"));
+            player.Step(120);
+            Assert.Equal(GameScenes.Menu, player.World.LoadedScene);
+            Assert.Equal(hearts, GlobalInf.hart);
         }
         finally { TempDir.Delete(dir); }
     }

@@ -5,6 +5,7 @@ using Overtake.menu;
 using Overtake.state;
 using Overtake.Tests.Garage;
 using Overtake.Tests.Support;
+using Overtake.content.assets.cars;
 
 namespace Overtake.Tests.Menu;
 

@@ -3,6 +3,7 @@ using Overtake.Engine;
 using Overtake.hud;
 using Overtake.player;
 using Overtake.state;
+using Overtake.widgets;
 
 namespace Overtake.Tests.Race;
 
@@ -142,13 +143,9 @@ public class GaugeAndPedalTests : IDisposable
     [InlineData(1600, 960, 2f)]
     public void Pictures_fit_the_reference_layout_to_the_screen(int width, int height, float factor)
     {
+        GlobalDefine.init();
         _world.Screen.Set(width, height);
-        var o = new SceneObject(_world, "picture");
-        var p = o.AddComponent<ScreenPicture>();
-        o.SetActive(false);
-        p.pixelInset = new Rect(10, 20, 100, 50);
-        o.AddComponent<PicFitScreen>();
-        o.SetActive(true);
+        var p = PanelKit.Picture(_world, null, "picture", new Vector2(0.5f, 0.5f), 1f, new Rect(10, 20, 100, 50), Look.Flat(Color.White));
         Assert.Equal(new Rect(10 * factor, 20 * factor, 100 * factor, 50 * factor), p.pixelInset);
     }
 }

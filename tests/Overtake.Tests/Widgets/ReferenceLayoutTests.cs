@@ -50,7 +50,7 @@ public sealed class ReferenceLayoutTests
         var world = new World();
         World.Current = world;
         world.Screen.Set(1600, 960);
-        var button = ButtonFactory.Create(world, "bt", new Vector2(0.5f, 0.5f), new Rect(0, 0, 100, 50), "GO", Color.White);
+        var button = PanelKit.Button(world, null, "bt", new Vector2(0.5f, 0.5f), 10f, new Rect(0, 0, 100, 50), "GO", Color.White);
         button.offset = -4f;
         button.setState(ButtonState.Actived);
         var picture = button.GetComponent<ScreenPicture>()!;

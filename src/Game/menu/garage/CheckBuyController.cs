@@ -48,7 +48,7 @@ public sealed class CheckBuyController : Component
     {
         if (type != BUYTYPE.LEVEL)
         {
-            chooseCarCtl?.SetDim(true);
+            chooseCarCtl?.SetDim(true, besideTheCar: type != BUYTYPE.CAR);
             lockBtn = btn;
             unlockIndex = index;
         }
@@ -61,7 +61,7 @@ public sealed class CheckBuyController : Component
     /// <summary>Asks for the next level of an upgrade (<paramref name="index"/>: 0 speed, 1 shift, 2 brake).</summary>
     public void InitialiseCheckBuyUpGrade(int money, int index)
     {
-        chooseCarCtl?.SetDim(true);
+        chooseCarCtl?.SetDim(true, besideTheCar: true);
         bType = BUYTYPE.UPGRADE;
         moneyNum = money;
         upType = index;

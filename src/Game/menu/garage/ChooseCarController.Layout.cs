@@ -23,7 +23,7 @@ public sealed partial class ChooseCarController
         float height = 0f;
         foreach (var r in _measure)
             if (r.mesh != null && r.castShadows) height = MathF.Max(height, r.mesh.BoundsMax.Y);
-        float length = content.templates.cars.PlayerCarCatalog.Get(car.carType).length;
+        float length = content.assets.cars.PlayerCarCatalog.Get(car.carType).length;
         float fit = MathF.Max(1f, MathF.Max(length / SportsCarLength, height / SportsCarHeight));
         var pivot = orbit.transform;
         pivot.localScale = new Vector3(fit);
@@ -47,9 +47,19 @@ public sealed partial class ChooseCarController
 
     public void ShowLockPicture(bool show) => lockPic?.SetActive(show);
 
-    public void SetDim(bool on)
+    /// <summary>
+    /// The dim under a garage dialog. Beside the car (a paint, wheel set or upgrade being tried on)
+    /// the car must show in the colours being bought, so the whole-screen dim turns clear (it still
+    /// takes the clicks meant for the screen beneath) and only the dialog's side of the screen darkens.
+    /// </summary>
+    public void SetDim(bool on, bool besideTheCar = false)
     {
-        if (dim != null) dim.gameObject.SetActive(on);
+        if (dim != null)
+        {
+            dim.gameObject.SetActive(on);
+            dim.color = Look.AsDrawn(dim.texture!, besideTheCar ? 0f : 1f).PictureColor;
+        }
+        sideDim?.SetActive(on && besideTheCar);
     }
 
     /// <summary>A pending click on the view buttons is dropped (a dialog was answered over the car).</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Overtake.content.assets.cars;
-using Overtake.content.templates.cars;
 using Overtake.Engine;
 using Overtake.host;
 using Overtake.state;
@@ -187,8 +186,10 @@ public sealed partial class ChooseCarController
     // ---- wheels on the stage -----------------------------------------------------------------
     private SceneObject? MakeWheelSet(int set, bool show)
     {
-        var go = Templates.Instantiate(WheelTemplates.Folder + Math.Clamp(set, 0, WheelTemplates.Count - 1)
-            .ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // The wheel sets' template names, as the garage's builder listed them.
+        var names = wheelInfo?.wheelList;
+        if (names == null || names.Count == 0) return null;
+        var go = Templates.Instantiate(names[Math.Clamp(set, 0, names.Count - 1)]);
         if (go == null) return null;
         if (garageRoot != null) go.transform.SetParent(garageRoot.transform, keepWorldPose: false);
         go.SetActive(show);

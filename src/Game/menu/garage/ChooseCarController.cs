@@ -41,6 +41,8 @@ public sealed partial class ChooseCarController : Component, IHeartDialogOwner
     public ScreenText? moneyLabelText;
     public MyButton? bt_ViewCar, bt_ViewCarBig, bt_Back;
     public ScreenPicture? dim;
+    /// <summary>The dim of the dialog's side of the screen, under a dialog beside the car.</summary>
+    public SceneObject? sideDim;
     public CheckBuyController? checkBuy;
     public VideoCheckController? videoCheck;
     public JoyStickCtlMenu? joyStick;

@@ -1,10 +1,10 @@
 using System.Globalization;
 using Overtake.audio;
-using Overtake.content.templates.cars;
 using Overtake.Engine;
 using Overtake.host;
 using Overtake.state;
 using Overtake.widgets;
+using Overtake.content.assets.cars;
 
 namespace Overtake.menu;
 

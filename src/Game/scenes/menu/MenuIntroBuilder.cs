@@ -8,6 +8,7 @@ using Overtake.Engine;
 using Overtake.menu;
 using Overtake.state;
 using Overtake.content.templates.audio;
+using Overtake.content.assets.cars;
 
 namespace Overtake.scenes.menu;
 

@@ -100,6 +100,12 @@ public static class SettingsScreen
 
     private static float RowY(int i, float step = 0.1f) => 0.7f - i * step;
 
+    /// <summary>The value column of a row: the − and + buttons at its ends, the value (or a cycling button as wide as the column) between.</summary>
+    public const float MinusX = 0.585f, PlusX = 0.895f, StepButtonWidth = 40f;
+    public const float ValueX = (MinusX + PlusX) * 0.5f, ValueColumnWidth = (PlusX - MinusX) * 800f + StepButtonWidth;
+    /// <summary>An ON / OFF switch's width; it ends where the column does.</summary>
+    private const float SwitchWidth = 110f;
+
     private static SceneObject Page(World world, SceneObject root, SettingsPanel panel, SettingsPanel.Page page)
     {
         var o = new SceneObject(world, "page" + page, root);
@@ -117,14 +123,15 @@ public static class SettingsScreen
         if (toggle)
         {
             var b = onOff
-                ? PanelKit.Button(world, page, "bt_" + name, new Vector2(0.82f, y), Z + 3, 110, 36, "", UiPalette.Grey, 14)
-                : PanelKit.Button(world, page, "bt_" + name, new Vector2(0.74f, y), Z + 3, 290, 36, "", UiPalette.Grey, 14);
+                ? PanelKit.Button(world, page, "bt_" + name, new Vector2(PlusX + (StepButtonWidth - SwitchWidth) * 0.5f / 800f, y), Z + 3, SwitchWidth, 36, "",
+                    UiPalette.Grey, 14)
+                : PanelKit.Button(world, page, "bt_" + name, new Vector2(ValueX, y), Z + 3, ValueColumnWidth, 36, "", UiPalette.Grey, 14);
             panel.AddRowPieces(name, PanelKit.LabelOf(b)!, null, null, b);
             return [b];
         }
-        var minus = PanelKit.Button(world, page, "bt_" + name + "Down", new Vector2(0.6f, y), Z + 3, 40, 34, "-", UiPalette.Grey, 18);
-        var value = PanelKit.Text(world, page, name + "Value", new Vector2(0.74f, y), Z + 3, "", 16, UiPalette.Gold);
-        var plus = PanelKit.Button(world, page, "bt_" + name + "Up", new Vector2(0.88f, y), Z + 3, 40, 34, "+", UiPalette.Grey, 18);
+        var minus = PanelKit.Button(world, page, "bt_" + name + "Down", new Vector2(MinusX, y), Z + 3, StepButtonWidth, 34, "-", UiPalette.Grey, 18);
+        var value = PanelKit.Text(world, page, name + "Value", new Vector2(ValueX, y), Z + 3, "", 16, UiPalette.Gold);
+        var plus = PanelKit.Button(world, page, "bt_" + name + "Up", new Vector2(PlusX, y), Z + 3, StepButtonWidth, 34, "+", UiPalette.Grey, 18);
         panel.AddRowPieces(name, value, minus, plus, null);
         return [minus, plus];
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Overtake.content.templates.cars;
 using Overtake.Engine;
 using Overtake.menu;
+using Overtake.content.assets.cars;
 
 namespace Overtake.content.templates.garage;
 

@@ -5,7 +5,6 @@ using Overtake.content.assets.ui;
 using Overtake.Engine;
 using Overtake.menu;
 using Overtake.widgets;
-using static Overtake.content.templates.garage.GarageUi;
 using static Overtake.widgets.UiPalette;
 using Overtake.content.assets.garage;
 
@@ -19,29 +18,31 @@ namespace Overtake.content.templates.garage;
 public static class GarageSidePanel
 {
     public const float PanelX = 0.775f;
-    private static readonly float[] TabX = [0.655f, 0.775f, 0.895f];
+    // Three tabs of 96 across the 300-wide panel, 4 apart (they overlapped at 104 wide).
+    private static readonly float[] TabX = [0.65f, 0.775f, 0.9f];
+    private const float TabWidth = 96f;
     private static readonly float[] ColumnX = [0.675f, 0.775f, 0.875f];
-    private static readonly float[] RowY = [0.655f, 0.47f, 0.285f];
+    private static readonly float[] RowY = [0.665f, 0.48f, 0.295f];
 
     public static void Build(World world, SceneObject gui, ChooseCarController g)
     {
-        var panel = Group(world, "RightBorder", gui);
-        g.rightBorder = Clips(panel, Slide("rightBorderEnter", new Vector2(0.5f, 0), Vector2.Zero, 0.3f),
-            Slide("rightBorderExit", Vector2.Zero, new Vector2(0.5f, 0), 0.25f));
-        Pic(world, "RightBorderBack", panel, new Vector2(PanelX, 0.5f), new Rect(-150, -150, 300, 300), Panel(), 30f);
+        var panel = PanelKit.Group(world, gui, "RightBorder");
+        g.rightBorder = PanelKit.Clips(panel, PanelKit.Slide("rightBorderEnter", new Vector2(0.5f, 0), Vector2.Zero, 0.3f),
+            PanelKit.Slide("rightBorderExit", Vector2.Zero, new Vector2(0.5f, 0), 0.25f));
+        PanelKit.Picture(world, panel, "RightBorderBack", new Vector2(PanelX, 0.5f), 30f, new Rect(-150, -150, 300, 300), Look.AsDrawn(PanelKit.GarageFace()));
 
         (g.bt_UpGradeValue, g.bt_choosedUpGrade) = Tab(world, panel, 0, "UPGRADE");
         (g.bt_Paint, g.bt_choosedPaint) = Tab(world, panel, 1, "PAINT");
         (g.bt_Wheel, g.bt_choosedWheel) = Tab(world, panel, 2, "WHEELS");
 
         UpgradePage(world, panel, g);
-        g.color = Group(world, "ColorPage", panel);
+        g.color = PanelKit.Group(world, panel, "ColorPage");
         g.colors = Grid(world, g.color, "Color", i => GarageArt.Swatch(CarPaints.paint[i]), out g.defaultColorPos);
-        g.wheel = Group(world, "WheelPage", panel);
+        g.wheel = PanelKit.Group(world, panel, "WheelPage");
         g.wheels = Grid(world, g.wheel, "Wheel", WheelBadge, out _);
         g.wheels[0].Unlock();
 
-        var square = Pic(world, "Square", panel, new Vector2(ColumnX[0], RowY[0]), new Rect(-34, -34, 68, 68), GarageArt.Frame(Color.White), 34f);
+        var square = PanelKit.Picture(world, panel, "Square", new Vector2(ColumnX[0], RowY[0]), 34f, new Rect(-34, -34, 68, 68), Look.AsDrawn(GarageArt.Frame(Color.White)));
         g.square = square.gameObject;
         panel.SetActiveRecursively(false);
     }
@@ -49,17 +50,17 @@ public static class GarageSidePanel
     private static (MyButton tab, MyButton chosen) Tab(World world, SceneObject panel, int i, string label)
     {
         var at = new Vector2(TabX[i], 0.785f);
-        var rect = new Rect(-52, -16, 104, 32);
-        var chosen = ButtonFactory.Create(world, "bt_choosed" + label, at, rect, label, Color.FromHex(0xD9A441), panel, 31f, 15);
+        var rect = new Rect(-TabWidth * 0.5f, -16, TabWidth, 32);
+        var chosen = PanelKit.Button(world, panel, "bt_choosed" + label, at, 31f, rect, label, Color.FromHex(0xD9A441), 15);
         chosen.activedType = ButtonActivedType.None;
         chosen.isPressSound = false;
-        var tab = ButtonFactory.Create(world, "bt_" + label, at, rect, label, Color.FromHex(0x3C4658), panel, 32f, 15);
+        var tab = PanelKit.Button(world, panel, "bt_" + label, at, 32f, rect, label, Color.FromHex(0x3C4658), 15);
         return (tab, chosen);
     }
 
     private static void UpgradePage(World world, SceneObject panel, ChooseCarController g)
     {
-        var page = Group(world, "UpGradePage", panel);
+        var page = PanelKit.Group(world, panel, "UpGradePage");
         g.upGrade = page;
         string[] names = ["SPEED", "HANDLING", "BRAKE"];
         var lines = new ScreenPicture[6];
@@ -72,15 +73,15 @@ public static class GarageSidePanel
             float y = 0.64f - i * 0.175f;
             PanelKit.Text(world, page, "UpName" + i, new Vector2(0.655f, y + 0.045f), 33f, names[i], 15, Ink, TextAnchor.MiddleLeft);
             g.upLevelTexts[i] = PanelKit.Text(world, page, "UpLevel" + i, new Vector2(0.655f, y - 0.045f), 33f, "LEVEL 0/5", 12, Color.FromHex(0xB8C4D6), TextAnchor.MiddleLeft);
-            Pic(world, "UpTrack" + i, page, new Vector2(0.655f, y), new Rect(0, -6.5f, 144, 13), GarageArt.Fill(Color.FromHex(0x2A3140)), 33f);
-            lines[2 * i + 1] = Pic(world, "UpLineG" + i, page, new Vector2(0.655f, y), new Rect(0, -6.5f, 0, 13), GarageArt.Fill(Color.FromHex(0x4CD964)), 34f);
-            lines[2 * i] = Pic(world, "UpLineY" + i, page, new Vector2(0.655f, y), new Rect(0, -6.5f, 0, 13), GarageArt.Fill(Gold), 35f);
+            PanelKit.Picture(world, page, "UpTrack" + i, new Vector2(0.655f, y), 33f, new Rect(0, -6.5f, 144, 13), Look.AsDrawn(GarageArt.Fill(Color.FromHex(0x2A3140))));
+            lines[2 * i + 1] = PanelKit.Picture(world, page, "UpLineG" + i, new Vector2(0.655f, y), 34f, new Rect(0, -6.5f, 0, 13), Look.AsDrawn(GarageArt.Fill(Color.FromHex(0x4CD964))));
+            lines[2 * i] = PanelKit.Picture(world, page, "UpLineY" + i, new Vector2(0.655f, y), 35f, new Rect(0, -6.5f, 0, 13), Look.AsDrawn(GarageArt.Fill(Gold)));
             marks[i] = PanelKit.Text(world, page, "UpNext" + i, new Vector2(0.845f, y + 0.045f), 33f, "NEXT +", 12, Color.FromHex(0x9FE8AE), TextAnchor.MiddleRight).gameObject;
             values[i] = PanelKit.Text(world, page, "UpVal" + i, new Vector2(0.847f, y + 0.045f), 33f, "5", 14, Color.FromHex(0x4CD964), TextAnchor.MiddleLeft);
             // The button says what the next level costs; at the last level it is the grey MAX.
             buttons[i] = PanelKit.Button(world, page, "bt_upgrade" + names[i], new Vector2(0.905f, y - 0.012f), 34f, 80, 30, "UP", Go, 14);
             g.upPriceTexts[i] = PanelKit.LabelOf(buttons[i]);
-            var grey = Pic(world, "GrayBtn" + i, page, new Vector2(0.905f, y - 0.012f), new Rect(-40, -15, 80, 30), UiArt.Button(Grey), 34f);
+            var grey = PanelKit.Picture(world, page, "GrayBtn" + i, new Vector2(0.905f, y - 0.012f), 34f, new Rect(-40, -15, 80, 30), Look.AsDrawn(UiArt.Button(Grey)));
             PanelKit.Text(world, grey.gameObject, "GrayBtnLabel" + i, new Vector2(0.905f, y - 0.012f), 34.5f, "MAX", 15, Color.FromHex(0xD0D4DC));
             greys[i] = grey.gameObject;
         }
@@ -102,9 +103,10 @@ public static class GarageSidePanel
             var cell = new SceneObject(world, kind + "Slot" + i, page);
             cell.transform.position = new Vector3(at, 0f);
             cellPositions[i] = cell.transform.position;
-            var button = LockIcon(world, "bt_" + kind + i, cell, at, new Rect(-27, -27, 54, 54), face(i), 33f);
-            var lockIcon = Pic(world, kind + "Lock" + i, cell, at + new Vector2(0.024f, 0.038f), new Rect(-9, -9, 18, 18), GarageArt.Padlock(), 34f);
-            var price = PanelKit.Text(world, cell, kind + "Price" + i, at + new Vector2(0f, -0.072f), 34f, "0", 13, Gold);
+            var button = PanelKit.LockIcon(world, cell, "bt_" + kind + i, at, 33f, new Rect(-27, -27, 54, 54), face(i));
+            var lockIcon = PanelKit.Picture(world, cell, kind + "Lock" + i, at + new Vector2(0.024f, 0.038f), 34f, new Rect(-9, -9, 18, 18), Look.AsDrawn(GarageArt.Padlock()));
+            // Under the selection frame (68 high round the cell), not in it.
+            var price = PanelKit.Text(world, cell, kind + "Price" + i, at + new Vector2(0f, -0.085f), 34f, "0", 13, Gold);
             button.lockIcon = lockIcon.gameObject;
             slots[i] = new ItemSlot { button = button, priceLabel = price, slot = cell };
         }

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Overtake.content.templates.cars;
-using Overtake.content.templates.garage;
 using Overtake.Engine;
+using Overtake.menu;
 using Overtake.state;
 using Overtake.widgets;
+using Overtake.content.assets.cars;
 
-namespace Overtake.menu;
+namespace Overtake.content.templates.garage;
 
 /// <summary>
 /// Builds the garage into the menu scene (hidden until <see cref="ChooseCarController.Initialize"/>):
@@ -34,7 +35,7 @@ public static class GarageBuilder
         g.wheelInfo = stage.carStand.AddComponent<WheelInfo>();
         for (int i = 0; i < WheelTemplates.Count; i++) g.wheelInfo.wheelList.Add(WheelTemplates.Folder + i);
 
-        var gui = GarageUi.Group(world, "GarageGui", stage.root);
+        var gui = PanelKit.Group(world, stage.root, "GarageGui");
         GaragePanels.Build(world, gui, g);
         GarageSidePanel.Build(world, gui, g);
 

@@ -5,21 +5,21 @@ using Overtake.widgets;
 
 namespace Overtake.Tests.Widgets;
 
-public sealed class ButtonFactoryTests : IDisposable
+public sealed class KitButtonTests : IDisposable
 {
-    public ButtonFactoryTests() => GameStatics.ResetAll();
+    public KitButtonTests() => GameStatics.ResetAll();
 
     public void Dispose() => GameStatics.ResetAll();
 
     [Fact]
-    public void AFactoryButtonShiftsItsPictureWhenPressed()
+    public void AKitButtonShiftsItsPictureWhenPressed()
     {
         var world = new World();
         World.Current = world;
         world.Screen.Set(800, 480);
         GlobalDefine.init();
 
-        var button = ButtonFactory.Create(world, "play", new Vector2(0.5f, 0.5f), new Rect(-60, -20, 120, 40), "PLAY", Color.White);
+        var button = PanelKit.Button(world, null, "play", new Vector2(0.5f, 0.5f), 10f, new Rect(-60, -20, 120, 40), "PLAY", Color.White);
 
         Assert.True(button.isInit);
         Assert.Equal(-2f, button.offset);

@@ -1,6 +1,4 @@
-using Overtake.content.assets.cars;
-
-namespace Overtake.content.templates.cars;
+namespace Overtake.content.assets.cars;
 
 /// <summary>The fixed data that comes with one player car template.</summary>
 public sealed record PlayerCarModel(
