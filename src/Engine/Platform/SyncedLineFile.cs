@@ -157,6 +157,9 @@ public sealed class SyncedLineFile : IDisposable
         _wake.Set();
     }
 
+    /// <summary>A replacement has been asked for and is not yet in place (nor failed).</summary>
+    public bool ReplacementPending => Volatile.Read(ref _landed) < Volatile.Read(ref _requests);
+
     /// <summary>Waits until every line appended so far is on the disk and every replacement asked for is in place (or failed); false when <paramref name="timeout"/> ran out first.</summary>
     public bool WaitForDisk(TimeSpan timeout)
     {
@@ -164,7 +167,7 @@ public sealed class SyncedLineFile : IDisposable
         var deadline = DateTime.UtcNow + timeout;
         lock (_countGate)
         {
-            while (_synced < _appended || Volatile.Read(ref _landed) < Volatile.Read(ref _requests))
+            while (_synced < _appended || ReplacementPending)
             {
                 var left = deadline - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero) return false;
@@ -203,7 +206,7 @@ public sealed class SyncedLineFile : IDisposable
             _wake.WaitOne();
             // A replacement asked for before the end is still put in place: it only takes away lines
             // the caller is done with, so skipping it would bring them back on the next start.
-            while (Volatile.Read(ref _landed) < Volatile.Read(ref _requests)) PutReplacementInPlace();
+            while (ReplacementPending) PutReplacementInPlace();
             if (_disposed) return;
             SyncAppends();
         }

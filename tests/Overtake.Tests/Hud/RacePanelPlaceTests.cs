@@ -58,6 +58,7 @@ public sealed class RacePanelPlaceTests
         var over = pictures.Where(b => ScreenLayoutProbe.Overlap(b.Rect, car)).Select(b => $"{b.Name} {b.Rect}").ToList();
         Assert.True(over.Count == 0, $"{panel} at {width}x{height}: over the car {car} lie {string.Join(", ", over)}");
     }
+
     /// <summary>
     /// The pedals and steering buttons stand clear of the car while it drives: the autopilot changes
     /// lanes at speed (the camera trails the car then, lower and to the side of the picture) with them shown.
