@@ -254,7 +254,7 @@ public sealed class SyncedLineFile : IDisposable
         bool written = false;
         try
         {
-            if (length > 0) tmp = WriteTemporary(_writing.AsSpan(0, length));
+            if (length > 0) tmp = WriteTemporary(_writing.AsSpan(0, length), sync: true);
             OnReplaceStep?.Invoke("temporary written");
             lock (_handleGate)
             lock (_lineGate)
@@ -263,7 +263,9 @@ public sealed class SyncedLineFile : IDisposable
                 if (request != _requests) return;
                 lock (_countGate) appendedBefore = _appended;
                 var late = _late.AsSpan(0, _lateLength);
-                if (tmp == null && late.Length > 0) tmp = WriteTemporary([]);
+                // Emptied, and lines came meanwhile: they start the new file (synced after the rename, as
+                // late lines are, so the appends are not held up by a sync).
+                if (tmp == null && late.Length > 0) tmp = WriteTemporary([], sync: false);
                 if (tmp != null)
                 {
                     RandomAccess.Write(tmp, late, RandomAccess.GetLength(tmp));
@@ -301,8 +303,8 @@ public sealed class SyncedLineFile : IDisposable
         }
     }
 
-    /// <summary>A new temporary file holding the byte order mark and <paramref name="lines"/>, synced; its handle stays open for the late lines.</summary>
-    private SafeFileHandle WriteTemporary(ReadOnlySpan<byte> lines)
+    /// <summary>A new temporary file holding the byte order mark and <paramref name="lines"/>; its handle stays open for the late lines.</summary>
+    private SafeFileHandle WriteTemporary(ReadOnlySpan<byte> lines, bool sync)
     {
         // The temporary name is ours: a pipe or a device left there would block or swallow the write.
         if (SpecialFiles.Kind(_tmpPath) is { } kind && kind != "a folder") File.Delete(_tmpPath);
@@ -311,7 +313,7 @@ public sealed class SyncedLineFile : IDisposable
         {
             RandomAccess.Write(handle, Bom, 0);
             RandomAccess.Write(handle, lines, Bom.Length);
-            RandomAccess.FlushToDisk(handle);
+            if (sync) RandomAccess.FlushToDisk(handle);
             return handle;
         }
         catch
