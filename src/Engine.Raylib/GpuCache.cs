@@ -57,7 +57,15 @@ internal sealed unsafe class GpuCache : IDisposable
         {
             if (texture.GpuVersion != texture.Version)
             {
-                fixed (Color32* p = texture.Pixels) Raylib.UpdateTexture(h.Texture, p);
+                // An update writes the top level only; a mipmapped texture is built again so
+                // that its smaller levels show the new pixels too.
+                if (h.Texture.Mipmaps > 1)
+                {
+                    Raylib.UnloadTexture(h.Texture);
+                    h.Texture = Upload(texture);
+                }
+                else
+                    fixed (Color32* p = texture.Pixels) Raylib.UpdateTexture(h.Texture, p);
                 texture.GpuVersion = texture.Version;
             }
             return h.Texture;
@@ -114,17 +122,18 @@ internal sealed unsafe class GpuCache : IDisposable
     private static Texture2D Upload(ETexture t)
     {
         Texture2D tex;
+        bool pow2 = (t.Width & (t.Width - 1)) == 0 && (t.Height & (t.Height - 1)) == 0;
+        bool mipmapped = t.Smooth && pow2;
         fixed (Color32* p = t.Pixels)
         {
-            var image = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(image);
+            if (mipmapped) tex = MipChain.Load((byte*)p, t.Width, t.Height, 4, PixelFormat.UncompressedR8G8B8A8);
+            else
+            {
+                var image = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = Raylib.LoadTextureFromImage(image);
+            }
         }
-        bool pow2 = (t.Width & (t.Width - 1)) == 0 && (t.Height & (t.Height - 1)) == 0;
-        if (t.Smooth && pow2)
-        {
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        }
+        if (mipmapped) Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         else Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(tex, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return tex;

@@ -74,56 +74,18 @@ internal sealed class GuiRenderer : IDisposable
         return true;
     }
 
-    /// <summary>
-    /// The glyph atlas again with its mipmap chain worked out here: software GL's own
-    /// glGenerateMipmap took over 100 ms for the 1024 × 512 atlas at start-up, the loop below a
-    /// few. Each level averages 2 × 2 texels of the one above, rounded to nearest, as the GL does.
-    /// </summary>
+    /// <summary>The glyph atlas again with its mipmap chain worked out here (<see cref="MipChain"/>).</summary>
     private static unsafe Texture2D WithMipmaps(Texture2D texture)
     {
         var image = Raylib.LoadImageFromTexture(texture);
         if (image.Data == null) return texture;
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
-        int w = image.Width, h = image.Height, levels = 1;
-        long total = 0;
-        for (int lw = w, lh = h; ; lw = Math.Max(1, lw / 2), lh = Math.Max(1, lh / 2), levels++)
-        {
-            total += (long)lw * lh * 2;
-            if (lw == 1 && lh == 1) break;
-        }
-        byte* chain = (byte*)Raylib.MemAlloc((uint)total);
-        Buffer.MemoryCopy(image.Data, chain, total, (long)w * h * 2);
-        byte* src = chain;
-        for (int sw = w, sh = h; sw > 1 || sh > 1;)
-        {
-            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
-            byte* dst = src + (long)sw * sh * 2;
-            int dx = sw > 1 ? 1 : 0, dy = sh > 1 ? 1 : 0;
-            for (int y = 0; y < dh; y++)
-            {
-                byte* row0 = src + (long)(2 * y) * sw * 2, row1 = src + (long)(2 * y + dy) * sw * 2;
-                byte* o = dst + (long)y * dw * 2;
-                for (int x = 0; x < dw; x++)
-                {
-                    int x0 = 2 * x * 2, x1 = (2 * x + dx) * 2;
-                    for (int c = 0; c < 2; c++)
-                        o[x * 2 + c] = Average(row0[x0 + c], row0[x1 + c], row1[x0 + c], row1[x1 + c]);
-                }
-            }
-            src = dst;
-            sw = dw;
-            sh = dh;
-        }
-        var withChain = new Image { Data = chain, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
-        var result = Raylib.LoadTextureFromImage(withChain);
-        Raylib.MemFree(chain);
+        var result = MipChain.Load((byte*)image.Data, image.Width, image.Height, 2, PixelFormat.UncompressedGrayAlpha);
         Raylib.UnloadImage(image);
         if (result.Id == 0) return texture;
         Raylib.UnloadTexture(texture);
         return result;
     }
-
-    private static byte Average(int a, int b, int c, int d) => (byte)((a + b + c + d + 2) >> 2);
 
     /// <summary>The glyph set for text of <paramref name="size"/> pixels; the large one is loaded the first time it is needed.</summary>
     private Font FontFor(float size)

@@ -4,15 +4,17 @@ using EColor = Overtake.Engine.Color;
 
 namespace Overtake.Engine.RaylibBackend;
 
-/// <summary>One build of the lit shader (per pixel or per vertex) with its uniform locations looked up once.</summary>
+/// <summary>One build of the lit shader (per pixel or per vertex, one variant of each) with its uniform locations looked up once.</summary>
 internal sealed class LitProgram : IDisposable
 {
     public readonly Shader Shader;
+    /// <summary>The frame whose scene uniforms this program last received (see <see cref="SetScene"/>).</summary>
+    public int SceneFrame = -1;
     public readonly int SunDir, SunColor, Ambient, FogColor, FogRange, ViewPos, SkyTop, SkyHorizon, Surface, Reflect, Emission, Uv;
 
-    public LitProgram(string vertex, string fragment)
+    private LitProgram(string vertex, string fragment, bool textured, bool glossy)
     {
-        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        Shader = Raylib.LoadShaderFromMemory(Shaders.Variant(vertex, textured, glossy), Shaders.Variant(fragment, textured, glossy));
         SunDir = Raylib.GetShaderLocation(Shader, "sunDir");
         SunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         Ambient = Raylib.GetShaderLocation(Shader, "ambient");
@@ -27,8 +29,8 @@ internal sealed class LitProgram : IDisposable
         Uv = Raylib.GetShaderLocation(Shader, "uvTransform");
     }
 
-    public static LitProgram PerPixel() => new(Shaders.LitVertex, Shaders.LitFragment);
-    public static LitProgram PerVertex() => new(Shaders.VertexLitVertex, Shaders.VertexLitFragment);
+    public static LitProgram PerPixel(bool textured, bool glossy) => new(Shaders.LitVertex, Shaders.LitFragment, textured, glossy);
+    public static LitProgram PerVertex(bool textured, bool glossy) => new(Shaders.VertexLitVertex, Shaders.VertexLitFragment, textured, glossy);
 
     /// <summary>The scene-wide uniforms: sun, ambient, fog, sky and where the eye is (raylib space).</summary>
     public void SetScene(SceneLighting lighting, Vector3 eye)

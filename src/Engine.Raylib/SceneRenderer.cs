@@ -17,8 +17,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public const float SkyGradientShare = 0.62f;
 
     private readonly GpuCache _gpu;
-    private readonly LitProgram _perPixel, _perVertex;
-    private LitProgram _program;
+    /// <summary>The lit shader's builds, made on first use: [per pixel][textured][glossy].</summary>
+    private readonly LitProgram?[] _programs = new LitProgram?[8];
+    private bool _perPixel;
+    private int _frame;
+    private SceneLighting? _lighting;
+    private Vector3 _eye;
     private RMaterial _material;
     private Texture2D _white, _softDot;
     private readonly FaceCulling _culling = new();
@@ -30,11 +34,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(GpuCache gpu)
     {
         _gpu = gpu;
-        _perPixel = LitProgram.PerPixel();
-        _perVertex = LitProgram.PerVertex();
-        _program = _perPixel;
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _program.Shader;
 
         var whiteImage = Raylib.GenImageColor(2, 2, RColor.White);
         _white = Raylib.LoadTextureFromImage(whiteImage);
@@ -89,9 +89,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         LastCamera = camera;
         DrawCalls.ClipPlanes(cam.nearClipPlane, cam.farClipPlane);
 
-        _program = graphics.PerPixelLighting ? _perPixel : _perVertex;
-        _material.Shader = _program.Shader;
-        _program.SetScene(lighting, GpuCache.Mirror(eye));
+        _perPixel = graphics.PerPixelLighting;
+        _frame++;
+        _lighting = lighting;
+        _eye = GpuCache.Mirror(eye);
 
         DrawCalls.Begin3D(camera);
         _culling.Begin(graphics.BackFaceCulling);
@@ -210,14 +211,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
             && y * view.CosV - sideZV <= slack && -y * view.CosV - sideZV <= slack;
     }
 
+    /// <summary>The build of the lit shader for a material at the current level, with this frame's scene uniforms set.</summary>
+    private LitProgram ProgramFor(Material mat)
+    {
+        bool textured = mat.mainTexture != null, glossy = mat.Gloss != 0f;
+        int index = (_perPixel ? 4 : 0) + (textured ? 2 : 0) + (glossy ? 1 : 0);
+        var program = _programs[index] ??= _perPixel ? LitProgram.PerPixel(textured, glossy) : LitProgram.PerVertex(textured, glossy);
+        if (program.SceneFrame != _frame)
+        {
+            program.SceneFrame = _frame;
+            program.SetScene(_lighting!, _eye);
+        }
+        return program;
+    }
+
     private void DrawRenderer(MeshRenderer r, float exposure)
     {
         var mat = r.material!;
         var mesh = _gpu.Get(r.mesh!);
         Texture2D tex = mat.mainTexture != null ? _gpu.Get(mat.mainTexture) : _white;
+        var program = ProgramFor(mat);
+        _material.Shader = program.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(mat.color, 1f);
-        _program.SetMaterial(mat, exposure);
+        program.SetMaterial(mat, exposure);
         var model = r.transform.localToWorldMatrix;
         _culling.For(mat.DoubleSided, model);
         DrawCalls.Mesh(mesh, _material, GpuCache.ToRaylib(model));
@@ -291,8 +308,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Raylib.UnloadTexture(_white);
         Raylib.UnloadTexture(_softDot);
-        _perPixel.Dispose();
-        _perVertex.Dispose();
+        foreach (var program in _programs) program?.Dispose();
         // Not UnloadMaterial: that would unload the shader again and whichever cached texture was
         // drawn last. Only the map array the default material allocated is ours to free.
         Raylib.MemFree(_material.Maps);

@@ -3,6 +3,11 @@ namespace Overtake.Engine.RaylibBackend;
 /// <summary>
 /// The lit shader: vertex colour × material colour × texture, sun + hemispheric ambient, gloss, fog.
 /// One set of lighting functions, evaluated per pixel (medium and high levels) or per vertex (low).
+/// Each is built in variants that leave out what a material does not use: the texture lookup for
+/// untextured materials (their white texel multiplies by exactly one) and the highlight and sky
+/// reflection for materials without gloss (both are multiplied by the gloss, so they are exactly
+/// zero). Under software rendering every pixel pays for what its shader does, and most of the
+/// screen is matte, untextured grass and scenery.
 /// </summary>
 internal static class Shaders
 {
@@ -21,17 +26,22 @@ internal static class Shaders
         // reflection, for a surface at pos facing n.
         void light(vec3 pos, vec3 n, out vec3 mul, out vec3 highlight, out vec3 reflection) {
             vec3 toSun = -normalize(sunDir);
-            vec3 toEye = normalize(viewPos - pos);
             float diffuse = max(dot(n, toSun), 0.0);
+            vec3 amb = ambient * (0.7 + 0.3 * n.y);
+            mul = amb + sunColor * diffuse;
+        #if GLOSSY
+            vec3 toEye = normalize(viewPos - pos);
             float gloss = surface.x;
             float specular = pow(max(dot(n, normalize(toSun + toEye)), 0.0), mix(8.0, 110.0, gloss)) * gloss;
             float fresnel = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * gloss;
             vec3 r = reflect(-toEye, n);
             vec3 sky = mix(skyHorizon, skyTop, clamp(r.y * 0.8 + 0.3, 0.0, 1.0));
-            vec3 amb = ambient * (0.7 + 0.3 * n.y);
-            mul = amb + sunColor * diffuse;
             highlight = sunColor * reflectColor * specular;
             reflection = sky * reflectColor * (fresnel * 0.6 + gloss * 0.12);
+        #else
+            highlight = vec3(0.0);
+            reflection = vec3(0.0);
+        #endif
         }
         // How much of the fog colour covers a surface at pos (0 for materials outside the fog).
         float fogAmount(vec3 pos) {
@@ -44,7 +54,6 @@ internal static class Shaders
         """;
 
     private const string VertexInputs = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -72,7 +81,6 @@ internal static class Shaders
         """;
 
     public const string LitFragment = """
-        #version 330
         in vec3 fragPos;
         in vec2 fragUV;
         in vec3 fragNormal;
@@ -85,7 +93,11 @@ internal static class Shaders
 
         """ + Lighting + """
         void main() {
+        #if TEXTURED
             vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
             vec3 mul, highlight, reflection;
             light(fragPos, normalize(fragNormal), mul, highlight, reflection);
             vec3 lit = base.rgb * mul + highlight + reflection;
@@ -96,45 +108,63 @@ internal static class Shaders
         }
         """;
 
-    // The low level: the same light worked out per vertex. Under software rendering the per-pixel
-    // version costs milliseconds a frame; the low-poly meshes barely show the difference, apart
-    // from broader highlights.
+    // The low level: the same light worked out per vertex, and with it everything the texture
+    // does not change, so a pixel is one texture lookup and a multiply-add (or, untextured, just
+    // the interpolated colour). Under software rendering the per-pixel version costs milliseconds
+    // a frame; the low-poly meshes barely show the difference, apart from broader highlights.
     public const string VertexLitVertex = VertexInputs + Lighting + """
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        uniform vec3 emission;
+        #if TEXTURED
         out vec2 fragUV;
+        out vec4 fragMul;          // multiplies the texel
+        out vec3 fragAdd;          // added after: highlight, reflection, emission and fog
+        #else
         out vec4 fragColor;
-        out vec3 fragLight;        // multiplies the base colour
-        out vec3 fragAdd;          // highlight and sky reflection
-        out float fragFog;
+        #endif
         void main() {
             vec3 pos = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            vec3 highlight, reflection;
-            light(pos, normalize(vec3(matNormal * vec4(vertexNormal, 0.0))), fragLight, highlight, reflection);
-            fragAdd = highlight + reflection;
-            fragFog = fogAmount(pos);
+            vec3 mul, highlight, reflection;
+            light(pos, normalize(vec3(matNormal * vec4(vertexNormal, 0.0))), mul, highlight, reflection);
+            bool unlit = surface.y > 0.5;
+            vec4 base = colDiffuse * vertexColor;
+            float fog = fogAmount(pos), keep = 1.0 - fog;
+            // mix(lit * exposure + emission, fog colour * exposure, fog), with lit = base × mul + highlights.
+            vec3 m = base.rgb * (unlit ? vec3(1.0) : mul) * (surface.w * keep);
+            vec3 add = ((unlit ? vec3(0.0) : highlight + reflection) * surface.w + emission) * keep + fogColor * (surface.w * fog);
+        #if TEXTURED
+            fragMul = vec4(m, base.a);
+            fragAdd = add;
             fragUV = vertexTexCoord * uvTransform.zw + uvTransform.xy;
-            fragColor = vertexColor;
+        #else
+            fragColor = vec4(m + add, base.a);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string VertexLitFragment = """
-        #version 330
+        #if TEXTURED
         in vec2 fragUV;
-        in vec4 fragColor;
-        in vec3 fragLight;
+        in vec4 fragMul;
         in vec3 fragAdd;
-        in float fragFog;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 fogColor;
-        uniform vec4 surface;      // gloss, unlit, no fog, exposure
-        uniform vec3 emission;
+        #else
+        in vec4 fragColor;
+        #endif
         out vec4 finalColor;
         void main() {
-            vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
-            vec3 lit = surface.y > 0.5 ? base.rgb : base.rgb * fragLight + fragAdd;
-            lit = lit * surface.w + emission;
-            finalColor = vec4(mix(lit, fogColor * surface.w, fragFog), base.a);
+        #if TEXTURED
+            vec4 t = texture(texture0, fragUV);
+            finalColor = vec4(t.rgb * fragMul.rgb + fragAdd, t.a * fragMul.a);
+        #else
+            finalColor = fragColor;
+        #endif
         }
         """;
+
+    /// <summary>One stage's source for a variant: the version line, then the switches the source tests.</summary>
+    public static string Variant(string source, bool textured, bool glossy) =>
+        $"#version 330\n#define TEXTURED {(textured ? 1 : 0)}\n#define GLOSSY {(glossy ? 1 : 0)}\n{source}";
 }

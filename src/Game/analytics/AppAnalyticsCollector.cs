@@ -180,38 +180,15 @@ public static partial class AppAnalyticsCollector
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return "not a JSON object";
             if (!doc.RootElement.TryGetProperty("event_id", out var id) || id.ValueKind != JsonValueKind.String || id.GetString() is not { Length: > 0 })
                 return "no event_id";
-            CheckStrings(doc.RootElement);
-            return null;
+            return HasLoneSurrogate(line) ? "a text holds a lone surrogate" : null;
         }
         catch (JsonException ex) { return ex.Message; }
         catch (InvalidOperationException ex) { return ex.Message; }
     }
 
-    /// <summary>Reads every text of the event as the batch writer will; a text that is not valid UTF-16 throws.</summary>
-    private static void CheckStrings(JsonElement e)
-    {
-        switch (e.ValueKind)
-        {
-            case JsonValueKind.Object:
-                foreach (var p in e.EnumerateObject())
-                {
-                    if (!IsWellFormedUtf16(p.Name)) throw new InvalidOperationException("a key holds a lone surrogate");
-                    CheckStrings(p.Value);
-                }
-                break;
-            case JsonValueKind.Array:
-                foreach (var item in e.EnumerateArray()) CheckStrings(item);
-                break;
-            case JsonValueKind.String:
-                string? s = e.GetString();
-                if (s != null && !IsWellFormedUtf16(s)) throw new InvalidOperationException("a text holds a lone surrogate");
-                break;
-        }
-    }
-
     /// <summary>
-    /// Whether compact JSON holds a lone surrogate, raw or as a "\uD800" escape (a valid pair may be
-    /// escaped too). Walks the text once without allocating: collecting runs at every ad event.
+    /// Whether JSON text holds a lone surrogate, raw or as a "\uD800" escape (a valid pair may be
+    /// escaped too): the batch writer could not write such a line. Walks the text once.
     /// </summary>
     internal static bool HasLoneSurrogate(string json)
     {
@@ -244,21 +221,6 @@ public static partial class AppAnalyticsCollector
             else if (char.IsLowSurrogate(c)) return true;
         }
         return pendingHigh >= 0;
-    }
-
-    private static bool IsWellFormedUtf16(string s)
-    {
-        for (int i = 0; i < s.Length; i++)
-        {
-            char c = s[i];
-            if (char.IsHighSurrogate(c))
-            {
-                if (i + 1 >= s.Length || !char.IsLowSurrogate(s[i + 1])) return false;
-                i++;
-            }
-            else if (char.IsLowSurrogate(c)) return false;
-        }
-        return true;
     }
 
     private static void RemoveFromHead(int count)

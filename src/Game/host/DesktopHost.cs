@@ -51,53 +51,91 @@ public sealed class DesktopHost : IHostActivity
     private DateTime Today => _world.Clock.LocalNow.Date;
     private float RealTime => _world.Time.realtimeSinceStartup;
 
-    public bool TryCall(string method, ReadOnlySpan<int> args, out object? result)
+    // The methods this host has. A name is looked up once, when the bridge binds (Find); every
+    // call after that is by number, answered as a typed value.
+    private enum Op
     {
-        result = null;
+        GetLeftTime, CheckPlayingPlatform, HideFakeLoading, CountHarts, GetHarts, GetRemainHartTime, CanShowBonus,
+        GetDailyBonusCount, ClaimBonus, StartSale, GetRemainSaleTime, ShowFeatureView, HideFeatureView, MoreGames,
+        DirectToMarket, IsFullScreenSmallReady, CheckAdsCanShow, ShowVideoAds, BindActivity,
+        /// <summary>Event reports: numbers from here on are the event names in the order first asked for.</summary>
+        FirstEvent,
+    }
+
+    private readonly List<string> _events = [];
+
+    public int Find(string method)
+    {
         if (method.StartsWith(HostMethods.EventPrefix, StringComparison.Ordinal))
         {
-            Log.Info(args.Length == 0 ? $"host event {method}" : $"host event {method}({string.Join(", ", args.ToArray())})");
+            int i = _events.IndexOf(method);
+            if (i < 0)
+            {
+                i = _events.Count;
+                _events.Add(method);
+            }
+            return (int)Op.FirstEvent + i;
+        }
+        Op? op = method switch
+        {
+            HostMethods.GetLeftTime => Op.GetLeftTime,
+            HostMethods.CheckPlayingPlatform => Op.CheckPlayingPlatform,
+            HostMethods.HideFakeLoading => Op.HideFakeLoading,
+            HostMethods.CountHarts => Op.CountHarts,
+            HostMethods.GetHarts => Op.GetHarts,
+            HostMethods.GetRemainHartTime => Op.GetRemainHartTime,
+            HostMethods.CanShowBonus => Op.CanShowBonus,
+            HostMethods.GetDailyBonusCount => Op.GetDailyBonusCount,
+            HostMethods.ClaimBonus => Op.ClaimBonus,
+            HostMethods.StartSale => Op.StartSale,
+            HostMethods.GetRemainSaleTime => Op.GetRemainSaleTime,
+            HostMethods.ShowFeatureView => Op.ShowFeatureView,
+            HostMethods.HideFeatureView => Op.HideFeatureView,
+            HostMethods.MoreGames => Op.MoreGames,
+            HostMethods.DirectToMarket => Op.DirectToMarket,
+            HostMethods.IsFullScreenSmallReady => Op.IsFullScreenSmallReady,
+            HostMethods.CheckAdsCanShow => Op.CheckAdsCanShow,
+            HostMethods.ShowVideoAds => Op.ShowVideoAds,
+            HostMethods.BindActivity => Op.BindActivity,
+            _ => null,
+        };
+        return op is { } o ? (int)o : -1;
+    }
+
+    public bool TryCall(int method, ReadOnlySpan<int> args, out HostValue result)
+    {
+        result = HostValue.None;
+        if (method >= (int)Op.FirstEvent)
+        {
+            int e = method - (int)Op.FirstEvent;
+            if (e >= _events.Count) return false;
+            Log.Info(args.Length == 0 ? $"host event {_events[e]}" : $"host event {_events[e]}({string.Join(", ", args.ToArray())})");
             return true;
         }
-        switch (method)
+        switch ((Op)method)
         {
-            case HostMethods.GetLeftTime: result = LaunchLeftTimeMs; return true;
-            case HostMethods.CheckPlayingPlatform: result = Answer(_tvMode); return true;
-            case HostMethods.HideFakeLoading: return true;
-            case HostMethods.CountHarts: CountHarts(); return true;
-            case HostMethods.GetHarts: result = Answer(GetHarts()); return true;
-            case HostMethods.GetRemainHartTime: result = Answer(GetRemainHartTime()); return true;
-            case HostMethods.CanShowBonus: result = Answer(CanShowBonus()); return true;
-            case HostMethods.GetDailyBonusCount: result = Answer(BonusDayToday()); return true;
-            case HostMethods.ClaimBonus: ClaimBonus(); return true;
-            case HostMethods.StartSale: StartSale(); return true;
-            case HostMethods.GetRemainSaleTime: result = Answer(RemainSaleSeconds()); return true;
-            case HostMethods.ShowFeatureView: Log.Info($"host: feature view shown at {(args.Length > 0 ? args[0] : 0)}"); return true;
-            case HostMethods.HideFeatureView: return true;
-            case HostMethods.MoreGames: Log.Info("host: more games page (not available on the desktop)"); return true;
-            case HostMethods.DirectToMarket: Log.Info("host: rating page (not available on the desktop)"); return true;
-            case HostMethods.IsFullScreenSmallReady: result = Answer(true); return true;
-            case HostMethods.CheckAdsCanShow: result = Answer(_videoReady); return true;
-            case HostMethods.ShowVideoAds: ShowVideo(); return true;
-            case HostMethods.BindActivity: StartFetch(); return true;
+            case Op.GetLeftTime: result = LaunchLeftTimeMs; return true;
+            case Op.CheckPlayingPlatform: result = _tvMode; return true;
+            case Op.HideFakeLoading: return true;
+            case Op.CountHarts: CountHarts(); return true;
+            case Op.GetHarts: result = GetHarts(); return true;
+            case Op.GetRemainHartTime: result = GetRemainHartTime(); return true;
+            case Op.CanShowBonus: result = CanShowBonus(); return true;
+            case Op.GetDailyBonusCount: result = BonusDayToday(); return true;
+            case Op.ClaimBonus: ClaimBonus(); return true;
+            case Op.StartSale: StartSale(); return true;
+            case Op.GetRemainSaleTime: result = RemainSaleSeconds(); return true;
+            case Op.ShowFeatureView: Log.Info($"host: feature view shown at {(args.Length > 0 ? args[0] : 0)}"); return true;
+            case Op.HideFeatureView: return true;
+            case Op.MoreGames: Log.Info("host: more games page (not available on the desktop)"); return true;
+            case Op.DirectToMarket: Log.Info("host: rating page (not available on the desktop)"); return true;
+            case Op.IsFullScreenSmallReady: result = true; return true;
+            case Op.CheckAdsCanShow: result = _videoReady; return true;
+            case Op.ShowVideoAds: ShowVideo(); return true;
+            case Op.BindActivity: StartFetch(); return true;
             default: return false;
         }
     }
-
-    // The hearts panel asks for the hearts and the heart clock every frame: small answers come
-    // from boxes made once instead of a new box per call.
-    private static readonly object[] SmallAnswers = MakeSmallAnswers();
-    private static readonly object True = true, False = false;
-
-    private static object[] MakeSmallAnswers()
-    {
-        var boxes = new object[HeartPeriodSeconds + 1];
-        for (int i = 0; i < boxes.Length; i++) boxes[i] = i;
-        return boxes;
-    }
-
-    private static object Answer(int value) => (uint)value < (uint)SmallAnswers.Length ? SmallAnswers[value] : value;
-    private static object Answer(bool value) => value ? True : False;
 
     public void CollectCallbacks(float realTime, List<string> into)
     {

@@ -3,6 +3,16 @@ namespace Overtake.host;
 /// <summary>What a host method answers: nothing, or a value of one type.</summary>
 public enum HostAnswer { None, Int, Float, Bool }
 
+/// <summary>The bridge's host methods by number (<see cref="HostMethods.All"/> names each).</summary>
+public enum HostMethod
+{
+    BindActivity, GetLeftTime, HideFakeLoading, CheckPlayingPlatform, CountHarts, GetHarts, GetRemainHartTime,
+    CanShowBonus, GetDailyBonusCount, ClaimBonus, StartSale, GetRemainSaleTime, ShowFeatureView, HideFeatureView,
+    MoreGames, DirectToMarket, CheckAdsCanShow, ShowVideoAds, IsFullScreenSmallReady, OnPlayPress, OnStartGame,
+    OnPlayOneWay, OnPlayTwoWay, OnSightStyle, OnUpgradePress, OnHandlingBuy, OnColorBuy, OnWheelBuy, OnBuyCar,
+    OnContinue, OnRestart, OnPressMap, OnPressGarage, OnUseTruck, OnPassLV, OnClickVideoAds,
+}
+
 /// <summary>
 /// The names the bridge (<see cref="Platform"/>) and the host (<see cref="DesktopHost"/>) agree on.
 /// The phone's host took its methods and sent its callbacks by name, so they stay strings; both
@@ -51,22 +61,35 @@ public static class HostMethods
     public const string OnClickVideoAds = EventPrefix + "onClickVideoAds";
 
     /// <summary>Every method the bridge calls, with the answer it reads.</summary>
-    public static readonly IReadOnlyList<(string Name, HostAnswer Answer)> All =
+    public static readonly IReadOnlyList<(HostMethod Id, string Name, HostAnswer Answer)> All =
     [
-        (BindActivity, HostAnswer.None), (GetLeftTime, HostAnswer.Float), (HideFakeLoading, HostAnswer.None),
-        (CheckPlayingPlatform, HostAnswer.Bool), (CountHarts, HostAnswer.None), (GetHarts, HostAnswer.Int),
-        (GetRemainHartTime, HostAnswer.Int), (CanShowBonus, HostAnswer.Bool), (GetDailyBonusCount, HostAnswer.Int),
-        (ClaimBonus, HostAnswer.None), (StartSale, HostAnswer.None), (GetRemainSaleTime, HostAnswer.Int),
-        (ShowFeatureView, HostAnswer.None), (HideFeatureView, HostAnswer.None), (MoreGames, HostAnswer.None),
-        (DirectToMarket, HostAnswer.None), (CheckAdsCanShow, HostAnswer.Bool), (ShowVideoAds, HostAnswer.None),
-        (IsFullScreenSmallReady, HostAnswer.Bool),
-        (OnPlayPress, HostAnswer.None), (OnStartGame, HostAnswer.None), (OnPlayOneWay, HostAnswer.None),
-        (OnPlayTwoWay, HostAnswer.None), (OnSightStyle, HostAnswer.None), (OnUpgradePress, HostAnswer.None),
-        (OnHandlingBuy, HostAnswer.None), (OnColorBuy, HostAnswer.None), (OnWheelBuy, HostAnswer.None),
-        (OnBuyCar, HostAnswer.None), (OnContinue, HostAnswer.None), (OnRestart, HostAnswer.None),
-        (OnPressMap, HostAnswer.None), (OnPressGarage, HostAnswer.None), (OnUseTruck, HostAnswer.None),
-        (OnPassLV, HostAnswer.None), (OnClickVideoAds, HostAnswer.None),
+        (HostMethod.BindActivity, BindActivity, HostAnswer.None), (HostMethod.GetLeftTime, GetLeftTime, HostAnswer.Float),
+        (HostMethod.HideFakeLoading, HideFakeLoading, HostAnswer.None), (HostMethod.CheckPlayingPlatform, CheckPlayingPlatform, HostAnswer.Bool),
+        (HostMethod.CountHarts, CountHarts, HostAnswer.None), (HostMethod.GetHarts, GetHarts, HostAnswer.Int),
+        (HostMethod.GetRemainHartTime, GetRemainHartTime, HostAnswer.Int), (HostMethod.CanShowBonus, CanShowBonus, HostAnswer.Bool),
+        (HostMethod.GetDailyBonusCount, GetDailyBonusCount, HostAnswer.Int), (HostMethod.ClaimBonus, ClaimBonus, HostAnswer.None),
+        (HostMethod.StartSale, StartSale, HostAnswer.None), (HostMethod.GetRemainSaleTime, GetRemainSaleTime, HostAnswer.Int),
+        (HostMethod.ShowFeatureView, ShowFeatureView, HostAnswer.None), (HostMethod.HideFeatureView, HideFeatureView, HostAnswer.None),
+        (HostMethod.MoreGames, MoreGames, HostAnswer.None), (HostMethod.DirectToMarket, DirectToMarket, HostAnswer.None),
+        (HostMethod.CheckAdsCanShow, CheckAdsCanShow, HostAnswer.Bool), (HostMethod.ShowVideoAds, ShowVideoAds, HostAnswer.None),
+        (HostMethod.IsFullScreenSmallReady, IsFullScreenSmallReady, HostAnswer.Bool), (HostMethod.OnPlayPress, OnPlayPress, HostAnswer.None),
+        (HostMethod.OnStartGame, OnStartGame, HostAnswer.None), (HostMethod.OnPlayOneWay, OnPlayOneWay, HostAnswer.None),
+        (HostMethod.OnPlayTwoWay, OnPlayTwoWay, HostAnswer.None), (HostMethod.OnSightStyle, OnSightStyle, HostAnswer.None),
+        (HostMethod.OnUpgradePress, OnUpgradePress, HostAnswer.None), (HostMethod.OnHandlingBuy, OnHandlingBuy, HostAnswer.None),
+        (HostMethod.OnColorBuy, OnColorBuy, HostAnswer.None), (HostMethod.OnWheelBuy, OnWheelBuy, HostAnswer.None),
+        (HostMethod.OnBuyCar, OnBuyCar, HostAnswer.None), (HostMethod.OnContinue, OnContinue, HostAnswer.None),
+        (HostMethod.OnRestart, OnRestart, HostAnswer.None), (HostMethod.OnPressMap, OnPressMap, HostAnswer.None),
+        (HostMethod.OnPressGarage, OnPressGarage, HostAnswer.None), (HostMethod.OnUseTruck, OnUseTruck, HostAnswer.None),
+        (HostMethod.OnPassLV, OnPassLV, HostAnswer.None), (HostMethod.OnClickVideoAds, OnClickVideoAds, HostAnswer.None),
     ];
+
+    /// <summary>The name of <paramref name="method"/>.</summary>
+    public static string NameOf(HostMethod method)
+    {
+        foreach (var m in All)
+            if (m.Id == method) return m.Name;
+        return method.ToString();
+    }
 }
 
 /// <summary>The callbacks the host sends the bridge, by name (see <see cref="HostMethods"/>).</summary>

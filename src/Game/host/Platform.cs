@@ -30,8 +30,20 @@ public sealed class Platform : Component
     private static float _initRealTime;
     private readonly List<string> _callbacks = [];
 
+    /// <summary>The host's number for each of the bridge's methods (-1: it has none), asked once when the host is set.</summary>
+    private static readonly int[] _hostNumbers = new int[HostMethods.All.Count];
+
     /// <summary>The host in use; null when the game runs without one.</summary>
-    public static IHostActivity? Host { get => _host; set { _host = value; isNativeAndroidConnectSuccess = value != null; } }
+    public static IHostActivity? Host
+    {
+        get => _host;
+        set
+        {
+            _host = value;
+            isNativeAndroidConnectSuccess = value != null;
+            foreach (var m in HostMethods.All) _hostNumbers[(int)m.Id] = value?.Find(m.Name) ?? -1;
+        }
+    }
 
     protected override void OnCreate()
     {
@@ -82,11 +94,11 @@ public sealed class Platform : Component
             Bind();
             if (Templates.Exists(AdsBootstrapPath)) Templates.Instantiate(AdsBootstrapPath);
         }
-        float leftMs = CallFloat(HostMethods.GetLeftTime, 0f);
+        float leftMs = CallFloat(HostMethod.GetLeftTime, 0f);
         lanuchWaitTime = Math.Max(0.1f, FAKE_LOADING_TIME - leftMs / 1000f);
-        _saleSecondsAtInit = CallInt(HostMethods.GetRemainSaleTime, -1);
+        _saleSecondsAtInit = CallInt(HostMethod.GetRemainSaleTime, -1);
         _initRealTime = Time.realtimeSinceStartup;
-        GlobalInf.isTVMode = CallBool(HostMethods.CheckPlayingPlatform, false);
+        GlobalInf.isTVMode = CallBool(HostMethod.CheckPlayingPlatform, false);
         GlobalInf.isVideoAdsVideoComplete = false;
         GlobalInf.videoAdsPlayComplete = false;
     }
@@ -98,27 +110,27 @@ public sealed class Platform : Component
         go.AddComponent<Platform>();
     }
 
-    private static void Bind() => Call(HostMethods.BindActivity);
+    private static void Bind() => Call(HostMethod.BindActivity);
 
-    public static void disableFakeLoading() => Call(HostMethods.HideFakeLoading);
+    public static void disableFakeLoading() => Call(HostMethod.HideFakeLoading);
 
     // ---- hearts, bonus, sale -----------------------------------------------------------------
     public static int getHarts()
     {
-        Call(HostMethods.CountHarts);
-        return CallInt(HostMethods.GetHarts, 0);
+        Call(HostMethod.CountHarts);
+        return CallInt(HostMethod.GetHarts, 0);
     }
 
-    public static int getRemainHartTime() => CallInt(HostMethods.GetRemainHartTime, 0);
-    public static bool CheckDailyBonus() => CallBool(HostMethods.CanShowBonus, false);
-    public static int getDailyBonusCount() => CallInt(HostMethods.GetDailyBonusCount, 0);
+    public static int getRemainHartTime() => CallInt(HostMethod.GetRemainHartTime, 0);
+    public static bool CheckDailyBonus() => CallBool(HostMethod.CanShowBonus, false);
+    public static int getDailyBonusCount() => CallInt(HostMethod.GetDailyBonusCount, 0);
     /// <summary>Today's bonus was paid: the host counts the day as taken from now on.</summary>
-    public static void claimDailyBonus() => Call(HostMethods.ClaimBonus);
+    public static void claimDailyBonus() => Call(HostMethod.ClaimBonus);
 
     public static void FirstStartSale()
     {
-        Call(HostMethods.StartSale);
-        _saleSecondsAtInit = CallInt(HostMethods.GetRemainSaleTime, -1);
+        Call(HostMethod.StartSale);
+        _saleSecondsAtInit = CallInt(HostMethod.GetRemainSaleTime, -1);
         _initRealTime = Time.realtimeSinceStartup;
     }
 
@@ -130,19 +142,19 @@ public sealed class Platform : Component
     }
 
     // ---- pages and ads -----------------------------------------------------------------------
-    public static void showFeatureView(FeatureViewPosType pos) => Call(HostMethods.ShowFeatureView, (int)pos);
-    public static void hideFeatureView() => Call(HostMethods.HideFeatureView);
-    public static void showMoreGames() => Call(HostMethods.MoreGames);
-    public static void rating() => Call(HostMethods.DirectToMarket);
-    public static bool checkAdsCanShow() => CallBool(HostMethods.CheckAdsCanShow, false);
+    public static void showFeatureView(FeatureViewPosType pos) => Call(HostMethod.ShowFeatureView, (int)pos);
+    public static void hideFeatureView() => Call(HostMethod.HideFeatureView);
+    public static void showMoreGames() => Call(HostMethod.MoreGames);
+    public static void rating() => Call(HostMethod.DirectToMarket);
+    public static bool checkAdsCanShow() => CallBool(HostMethod.CheckAdsCanShow, false);
 
     public static void ShowVideoAds()
     {
         KeepSingle.isShowReward = true;
-        Call(HostMethods.ShowVideoAds);
+        Call(HostMethod.ShowVideoAds);
     }
 
-    public static bool willShowFullScreenSamll() => CallBool(HostMethods.IsFullScreenSmallReady, false);
+    public static bool willShowFullScreenSamll() => CallBool(HostMethod.IsFullScreenSmallReady, false);
     public static void showFullScreenSmall() => KeepSingle.RequestInterstitial();
     public static void showFullScreenSmallExit() => KeepSingle.ShowInterstitial();
     public static void hideFullScreenSmall() { }
@@ -152,7 +164,7 @@ public sealed class Platform : Component
     {
         if (!hasWaitFakeLoadingOver) return;
         Bind();
-        Call(HostMethods.HideFakeLoading);
+        Call(HostMethod.HideFakeLoading);
     }
 
     public static void onFullScreenSmallClosed()
@@ -178,39 +190,41 @@ public sealed class Platform : Component
     }
 
     // ---- event reports -----------------------------------------------------------------------
-    public static void flurryEvent_onPlayPress() => Call(HostMethods.OnPlayPress);
-    public static void flurryEvent_onStartGame(int car) => Call(HostMethods.OnStartGame, car);
-    public static void flurryEvent_onPlayOneWay(int scene) => Call(HostMethods.OnPlayOneWay, scene);
-    public static void flurryEvent_onPlayTwoWay(int scene) => Call(HostMethods.OnPlayTwoWay, scene);
-    public static void flurryEvent_onSightStyle(int view) => Call(HostMethods.OnSightStyle, view);
-    public static void flurryEvent_onUpgradePress() => Call(HostMethods.OnUpgradePress);
-    public static void flurryEvent_onHandlingBuy(int car, int kind) => Call(HostMethods.OnHandlingBuy, car, kind);
-    public static void flurryEvent_onColorBuy(int car, int item) => Call(HostMethods.OnColorBuy, car, item);
-    public static void flurryEvent_onWheelBuy(int car, int item) => Call(HostMethods.OnWheelBuy, car, item);
-    public static void flurryEvent_onBuyCar(int car) => Call(HostMethods.OnBuyCar, car);
-    public static void flurryEvent_onContinue() => Call(HostMethods.OnContinue);
-    public static void flurryEvent_onRestart() => Call(HostMethods.OnRestart);
-    public static void flurryEvent_onPressMap() => Call(HostMethods.OnPressMap);
-    public static void flurryEvent_onPressGarage() => Call(HostMethods.OnPressGarage);
-    public static void flurryEvent_onUseTruck() => Call(HostMethods.OnUseTruck);
-    public static void flurryEvent_onPassLV(int level) => Call(HostMethods.OnPassLV, level);
-    public static void flurryEvent_onClickVideoAds() => Call(HostMethods.OnClickVideoAds);
+    public static void flurryEvent_onPlayPress() => Call(HostMethod.OnPlayPress);
+    public static void flurryEvent_onStartGame(int car) => Call(HostMethod.OnStartGame, car);
+    public static void flurryEvent_onPlayOneWay(int scene) => Call(HostMethod.OnPlayOneWay, scene);
+    public static void flurryEvent_onPlayTwoWay(int scene) => Call(HostMethod.OnPlayTwoWay, scene);
+    public static void flurryEvent_onSightStyle(int view) => Call(HostMethod.OnSightStyle, view);
+    public static void flurryEvent_onUpgradePress() => Call(HostMethod.OnUpgradePress);
+    public static void flurryEvent_onHandlingBuy(int car, int kind) => Call(HostMethod.OnHandlingBuy, car, kind);
+    public static void flurryEvent_onColorBuy(int car, int item) => Call(HostMethod.OnColorBuy, car, item);
+    public static void flurryEvent_onWheelBuy(int car, int item) => Call(HostMethod.OnWheelBuy, car, item);
+    public static void flurryEvent_onBuyCar(int car) => Call(HostMethod.OnBuyCar, car);
+    public static void flurryEvent_onContinue() => Call(HostMethod.OnContinue);
+    public static void flurryEvent_onRestart() => Call(HostMethod.OnRestart);
+    public static void flurryEvent_onPressMap() => Call(HostMethod.OnPressMap);
+    public static void flurryEvent_onPressGarage() => Call(HostMethod.OnPressGarage);
+    public static void flurryEvent_onUseTruck() => Call(HostMethod.OnUseTruck);
+    public static void flurryEvent_onPassLV(int level) => Call(HostMethod.OnPassLV, level);
+    public static void flurryEvent_onClickVideoAds() => Call(HostMethod.OnClickVideoAds);
 
-    // ---- calls by name -----------------------------------------------------------------------
-    private static void Call(string method, params ReadOnlySpan<int> args)
+    // ---- calls --------------------------------------------------------------------------------
+    private static void Call(HostMethod method, params ReadOnlySpan<int> args)
     {
         if (_host == null) return;
-        if (!_host.TryCall(method, args, out _)) Log.Warning($"Platform: host has no method {method}");
+        if (!Ask(method, args, out _)) Log.Warning($"Platform: host has no method {HostMethods.NameOf(method)}");
     }
 
-    private static int CallInt(string method, int fallback) =>
-        _host != null && _host.TryCall(method, default, out var r) && r is int i ? i : fallback;
+    private static bool Ask(HostMethod method, ReadOnlySpan<int> args, out HostValue result)
+    {
+        result = HostValue.None;
+        int number = _hostNumbers[(int)method];
+        return _host != null && number >= 0 && _host.TryCall(number, args, out result);
+    }
 
-    private static float CallFloat(string method, float fallback) =>
-        _host != null && _host.TryCall(method, default, out var r) && r is float f ? f : fallback;
-
-    private static bool CallBool(string method, bool fallback) =>
-        _host != null && _host.TryCall(method, default, out var r) && r is bool b ? b : fallback;
+    private static int CallInt(HostMethod method, int fallback) => Ask(method, default, out var r) ? r.IntOr(fallback) : fallback;
+    private static float CallFloat(HostMethod method, float fallback) => Ask(method, default, out var r) ? r.FloatOr(fallback) : fallback;
+    private static bool CallBool(HostMethod method, bool fallback) => Ask(method, default, out var r) ? r.BoolOr(fallback) : fallback;
 
     internal static void Reset()
     {

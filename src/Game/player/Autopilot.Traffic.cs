@@ -59,8 +59,12 @@ public sealed partial class Autopilot
         return false;
     }
 
+    // A widening piece (two lanes to four) is still narrow where it starts and the rig's side walls
+    // stay at the narrow road's until the next piece: steering for an outer lane on it pressed the
+    // car along the wall until it hit it head-on.
     private static bool IsNarrowing(RoadInfo? piece) =>
-        piece != null && (piece.roadType == (int)ROADTYPE.NARROW || piece.roadType == (int)ROADTYPE.FOUR_TWO);
+        piece != null && (piece.roadType == (int)ROADTYPE.NARROW || piece.roadType == (int)ROADTYPE.FOUR_TWO
+                          || piece.roadType == (int)ROADTYPE.TWO_FOUR);
 
     /// <summary>Per lane: clear distance ahead, the speed of the car that ends it, and whether a car is alongside.</summary>
     private void ScanLanes(RoadCondition lanes, float z)

@@ -21,7 +21,7 @@ public sealed class DataLinkTests
     public static TheoryData<string, HostAnswer> BridgeMethods()
     {
         var data = new TheoryData<string, HostAnswer>();
-        foreach (var (name, answer) in HostMethods.All) data.Add(name, answer);
+        foreach (var (_, name, answer) in HostMethods.All) data.Add(name, answer);
         return data;
     }
 
@@ -32,13 +32,22 @@ public sealed class DataLinkTests
         return data;
     }
 
-    /// <summary>The desktop host, noting every method name the bridge asks it for.</summary>
+    /// <summary>The desktop host, noting the name of every method the bridge calls (and every name it looks up).</summary>
     private sealed class RecordingHost(IHostActivity inner) : IHostActivity
     {
         public readonly HashSet<string> Called = [];
-        public bool TryCall(string method, ReadOnlySpan<int> args, out object? result)
+        public readonly List<string> Found = [];
+        private readonly Dictionary<int, string> _names = [];
+        public int Find(string method)
         {
-            Called.Add(method);
+            Found.Add(method);
+            int number = inner.Find(method);
+            if (number >= 0) _names[number] = method;
+            return number;
+        }
+        public bool TryCall(int method, ReadOnlySpan<int> args, out HostValue result)
+        {
+            Called.Add(_names.TryGetValue(method, out var name) ? name : $"#{method}");
             return inner.TryCall(method, args, out result);
         }
         public void CollectCallbacks(float realTime, List<string> into) => inner.CollectCallbacks(realTime, into);
@@ -61,6 +70,15 @@ public sealed class DataLinkTests
         }
         Assert.Empty(host.Called.Except(HostMethods.All.Select(m => m.Name)));
         Assert.Empty(HostMethods.All.Select(m => m.Name).Except(host.Called));
+        // Each name is looked up once, when the host is set; the calls after that go by number.
+        Assert.Equal(HostMethods.All.Select(m => m.Name).Order(), host.Found.Order());
+    }
+
+    [Fact]
+    public void Every_number_of_the_bridge_has_one_name_in_the_table()
+    {
+        Assert.Equal(Enum.GetValues<HostMethod>(), HostMethods.All.Select(m => m.Id).Order());
+        Assert.Equal(HostMethods.All.Count, HostMethods.All.Select(m => m.Name).Distinct().Count());
     }
 
     [Fact]
@@ -68,7 +86,10 @@ public sealed class DataLinkTests
     {
         using var game = new GameHarness();
         game.Boot();
-        Assert.False(new DesktopHost(game.World, tvMode: false).TryCall("internalNoSuchMethod", [], out _));
+        var desktop = new DesktopHost(game.World, tvMode: false);
+        Assert.Equal(-1, desktop.Find("internalNoSuchMethod"));
+        Assert.False(desktop.TryCall(-1, [], out _));
+        Assert.False(desktop.TryCall(int.MaxValue, [], out _));
         Platform.Deliver("onNoSuchCallback");
         Assert.Contains(game.Log.Lines, l => l.Text == "Platform: unknown host message 'onNoSuchCallback'");
     }
@@ -79,13 +100,11 @@ public sealed class DataLinkTests
         using var game = new GameHarness();
         var host = new DesktopHost(game.World, tvMode: false);
 
-        Assert.True(host.TryCall(method, [0, 0], out var result), $"the desktop host has no method {method}");
-        switch (answer)
-        {
-            case HostAnswer.Int: Assert.IsType<int>(result); break;
-            case HostAnswer.Float: Assert.IsType<float>(result); break;
-            case HostAnswer.Bool: Assert.IsType<bool>(result); break;
-        }
+        int number = host.Find(method);
+        Assert.True(number >= 0, $"the desktop host has no method {method}");
+        Assert.Equal(number, host.Find(method));
+        Assert.True(host.TryCall(number, [0, 0], out var result), $"the desktop host refuses its own number for {method}");
+        Assert.Equal(answer, result.Kind);
     }
 
     [Theory, MemberData(nameof(HostCallbacks))]

@@ -7,8 +7,15 @@ namespace Overtake.Tests.Host;
 
 public sealed class DesktopHostTests
 {
-    [Fact]
-    public void Asking_for_hearts_every_frame_while_full_leaves_the_settings_untouched()
+    /// <summary>
+    /// The hearts panel asks every frame; while the hearts are full nothing may change in the
+    /// settings, the clock standing still or running for minutes (a clock start rewritten each
+    /// second saved the settings file every second on the end screen).
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1000 / 60)]
+    public void Asking_for_hearts_every_frame_while_full_leaves_the_settings_untouched(int msPerFrame)
     {
         string dir = TempDir.Create();
         var clock = new ManualClock(GameHarness.StartTime);
@@ -18,10 +25,34 @@ public sealed class DesktopHostTests
             Settings.SetInt("hart", 5);
             Assert.Equal(0, Platform.getHarts());
             game.World.Settings.Save();
-            for (int frame = 0; frame < 60; frame++) Assert.Equal(0, Platform.getHarts());
+            for (int frame = 0; frame < 60 * 180; frame++)
+            {
+                clock.Advance(TimeSpan.FromMilliseconds(msPerFrame));
+                Assert.Equal(0, Platform.getHarts());
+            }
             Assert.False(game.World.Settings.IsDirty);
         }
         finally { TempDir.Delete(dir); }
+    }
+
+    /// <summary>
+    /// During a run no hearts panel asks: a heart spent on the end screen's restart comes back 600 s
+    /// after the spend, not 600 s after the next screen that asks.
+    /// </summary>
+    [Fact]
+    public void A_heart_spent_comes_back_600_seconds_after_the_spend_though_nothing_asked_between()
+    {
+        var clock = new ManualClock(GameHarness.StartTime);
+        using var game = new GameHarness(clock: clock).Boot();
+        Settings.SetInt("hart", 5);
+        clock.Advance(TimeSpan.FromHours(2));
+        Assert.Equal(0, Platform.getHarts()); // the end screen, full
+        Settings.SetInt("hart", 4); // its restart spends one
+        clock.Advance(TimeSpan.FromSeconds(420)); // the next run: nothing asks
+        Assert.Equal(0, Platform.getHarts());
+        Assert.Equal(420, Platform.getRemainHartTime());
+        clock.Advance(TimeSpan.FromSeconds(180));
+        Assert.Equal(1, Platform.getHarts());
     }
 
     [Fact]

@@ -11,7 +11,7 @@ namespace Overtake.content.templates.road;
 public static class RoadTemplates
 {
     // One entry per family of designs, built as a whole by whichever thread asks first (the others
-    // wait for it), so families can be made on worker threads side by side.
+    // wait for it), so a worker thread can make them ahead of the race.
     private static readonly ConcurrentDictionary<string, Lazy<Dictionary<string, PieceDesign>>> Families = new(StringComparer.Ordinal);
     // Every design handed out so far, by template name: a piece built mid-race looks its design up without allocating.
     private static readonly ConcurrentDictionary<string, PieceDesign> Made = new(StringComparer.Ordinal);
@@ -54,17 +54,22 @@ public static class RoadTemplates
     }
 
     /// <summary>
-    /// Starts making the designs of these templates on worker threads, a family per thread, and
-    /// returns at once: the race's first frame, which builds its road, then finds them made (or
-    /// waits only for the rest). The designs are the same whichever thread makes them.
+    /// Starts making the designs of these templates, and their meshes, on a worker thread, family
+    /// after family in the order given, and returns at once: the race's first frame, which builds
+    /// its road in the same order, then finds them made, or waits only for the one being made while
+    /// the worker goes on with the next. They are the same whichever thread makes them. One worker,
+    /// not one per family: several at once slowed the main thread more than they saved (they
+    /// contend with it for the runtime's type loading and the heap).
     /// </summary>
     public static void PrepareInBackground(IEnumerable<string> names)
     {
-        foreach (var family in names.Select(FamilyOf).Distinct())
+        var due = names.Select(FamilyOf).Distinct().Select(FamilyEntry).Where(f => !f.IsValueCreated).ToArray();
+        if (due.Length == 0) return;
+        Task.Run(() =>
         {
-            var designs = FamilyEntry(family);
-            if (!designs.IsValueCreated) Task.Run(() => designs.Value);
-        }
+            foreach (var family in due)
+                foreach (var design in family.Value.Values) PieceFactory.Prepare(design);
+        });
     }
 
     private static Dictionary<string, PieceDesign> Family(string family) => FamilyEntry(family).Value;
