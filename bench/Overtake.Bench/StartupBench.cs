@@ -14,7 +14,8 @@ public static class StartupBench
 {
     public const string ReadyLine = "menu: title interactive";
     private const int Runs = 7;
-    private static readonly TimeSpan Budget = TimeSpan.FromSeconds(1);
+    /// <summary>The goal: the title takes input within half a second of the launch.</summary>
+    private static readonly TimeSpan Budget = TimeSpan.FromSeconds(0.5);
 
     public static void Run()
     {

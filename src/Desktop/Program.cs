@@ -20,6 +20,8 @@ public static class Program
         // Taken from the first moment: a SIGTERM while the game is still starting is held until
         // the world exists, which then saves and quits as it would later (not killed unsaved).
         using var signals = QuitSignals.Attach();
+        // The settings are read before the window can open; their reading code gets ready meanwhile.
+        SettingsStore.WarmUpInBackground();
         var options = GameOptions.Parse(args);
         if (options.Help)
         {
@@ -73,9 +75,6 @@ public static class Program
 
     private static int Run(GameOptions options, DataStorage storage, QuitSignals signals)
     {
-        // The sounds take a moment to synthesise; start on it while the window opens. A headless run
-        // hears nothing and plays clips that are only lengths, so it makes none.
-        if (!options.Headless) content.templates.audio.GameClips.WarmUpInBackground();
         var settings = GameBootstrap.OpenSettings(storage);
         // The world (its settings, the ads host, the loading scene) is built on a worker while the
         // window opens here: the window library wants its calls on this thread, and building a
@@ -123,6 +122,9 @@ public static class Program
         if (options.Headless) return new HeadlessBackend(options.Width, options.Height);
         var window = new RaylibPlatform(options.Width, options.Height, "Overtake") { RequireWindow = true };
         window.Open(GraphicsSettings.Load(settings, GameBootstrap.WorldOptions(options)));
+        // The sounds take a moment to synthesise; that starts as soon as there is a device to hear
+        // them. Without one (and headless) the game plays clips that are only lengths and makes none.
+        window.WhenSoundDeviceOpens(content.templates.audio.GameClips.WarmUpInBackground);
         return window;
     }
 

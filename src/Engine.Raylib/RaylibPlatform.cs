@@ -74,6 +74,13 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
         _flares = new FlareRenderer(_gpu);
     }
 
+    /// <summary>
+    /// Runs <paramref name="action"/> on a worker once the sound device opened by <see cref="Open"/>
+    /// is there; never without one (nothing would be heard).
+    /// </summary>
+    public void WhenSoundDeviceOpens(Action action) =>
+        _audioOpening?.ContinueWith(opening => { if (opening.Result) action(); }, TaskScheduler.Default);
+
     public void Initialize(World world)
     {
         if (!_opened) Open(GraphicsSettings.Load(world.Settings, world.Options));

@@ -53,7 +53,8 @@ public sealed class GameOptions
     public string? Replay { get; set; }
     public List<string> Errors { get; } = [];
 
-    public static readonly string Usage = $"""
+    /// <summary>The --help text, made when asked for (not on every start: its scene list takes compiling).</summary>
+    public static string Usage => $"""
         Overtake — arcade traffic racing
 
         Usage: Overtake [options]

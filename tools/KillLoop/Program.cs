@@ -7,7 +7,9 @@ using Overtake.KillLoop;
 // the worth of everything owned must still be what the player started with:
 //   dotnet run -c Release --project tools/KillLoop -- [--kills N] [--dir DIR] [--seed S]
 // Prints "tried N, consistent M" and exits 1 when any kill left the save out of step.
+// With --queue it kills a race posting analytics events instead (QueueKills).
 if (args.Length >= 2 && args[0] == "buyer") return Buyer.Run(args[1]);
+if (args.Length >= 3 && args[0] == "queue-child") return QueueKills.Child(args[1], args[2]);
 
 int kills = 200;
 string dir = Path.Combine(Path.GetTempPath(), "overtake-kill-loop");
@@ -18,8 +20,9 @@ for (int i = 0; i + 1 < args.Length; i++)
     else if (args[i] == "--dir") dir = args[++i];
     else if (args[i] == "--seed") seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
 }
-var random = new Random(seed);
 string self = typeof(Buyer).Assembly.Location;
+if (args.Contains("--queue")) return QueueKills.Run(self, kills, dir + "-queue", seed);
+var random = new Random(seed);
 int tried = 0, consistent = 0, purchasesSeen = 0, restored = 0;
 long startWorth = Prepare();
 long lastSpent = 0;
@@ -27,11 +30,7 @@ Console.WriteLine($"kill loop: {kills} kills, seed {seed}, data folder {dir}");
 
 while (tried < kills)
 {
-    var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-    psi.ArgumentList.Add(self);
-    psi.ArgumentList.Add("buyer");
-    psi.ArgumentList.Add(dir);
-    using var p = Process.Start(psi)!;
+    using var p = Process.Start(ChildProcess.For(self, "buyer", dir))!;
     _ = p.StandardOutput.ReadToEndAsync();
     var err = p.StandardError.ReadToEndAsync();
     // Boot takes about half a second; kill anywhere from the start-up to well into the buying.

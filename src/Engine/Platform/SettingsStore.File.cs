@@ -133,6 +133,28 @@ public sealed partial class SettingsStore
         return ms.ToArray();
     }
 
+    private static readonly object WarmUpGate = new();
+    private static Task? _warmUp;
+
+    /// <summary>
+    /// Writes and reads back a small store in memory on a worker thread, once per process, so the
+    /// first real load finds its code ready: the JSON reader, the check's sorting and its hash cost
+    /// tens of milliseconds the first time, and the desktop program loads its settings on the way
+    /// to opening the window. Touches no file.
+    /// </summary>
+    public static void WarmUpInBackground()
+    {
+        lock (WarmUpGate)
+            _warmUp ??= Task.Run(() =>
+            {
+                var sample = InMemory();
+                sample.SetInt("int", 1);
+                sample.SetFloat("float", 0.5f);
+                sample.SetString("string", "text");
+                Parse(sample.Serialize(DateTime.UnixEpoch));
+            });
+    }
+
     /// <summary>One read of a settings file: its values, the keys that could not be read, and when it was saved.</summary>
     private sealed record Parsed(Dictionary<string, Value> Values, List<string> Malformed, DateTime? SavedUtc);
 

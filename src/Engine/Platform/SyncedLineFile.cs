@@ -157,6 +157,9 @@ public sealed class SyncedLineFile : IDisposable
         _wake.Set();
     }
 
+    /// <summary>A replacement has been asked for and is not yet in place (nor failed).</summary>
+    public bool ReplacementPending => Volatile.Read(ref _landed) < Volatile.Read(ref _requests);
+
     /// <summary>Waits until every line appended so far is on the disk and every replacement asked for is in place (or failed); false when <paramref name="timeout"/> ran out first.</summary>
     public bool WaitForDisk(TimeSpan timeout)
     {
@@ -164,7 +167,7 @@ public sealed class SyncedLineFile : IDisposable
         var deadline = DateTime.UtcNow + timeout;
         lock (_countGate)
         {
-            while (_synced < _appended || Volatile.Read(ref _landed) < Volatile.Read(ref _requests))
+            while (_synced < _appended || ReplacementPending)
             {
                 var left = deadline - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero) return false;
@@ -203,7 +206,7 @@ public sealed class SyncedLineFile : IDisposable
             _wake.WaitOne();
             // A replacement asked for before the end is still put in place: it only takes away lines
             // the caller is done with, so skipping it would bring them back on the next start.
-            while (Volatile.Read(ref _landed) < Volatile.Read(ref _requests)) PutReplacementInPlace();
+            while (ReplacementPending) PutReplacementInPlace();
             if (_disposed) return;
             SyncAppends();
         }
@@ -251,7 +254,7 @@ public sealed class SyncedLineFile : IDisposable
         bool written = false;
         try
         {
-            if (length > 0) tmp = WriteTemporary(_writing.AsSpan(0, length));
+            if (length > 0) tmp = WriteTemporary(_writing.AsSpan(0, length), sync: true);
             OnReplaceStep?.Invoke("temporary written");
             lock (_handleGate)
             lock (_lineGate)
@@ -260,7 +263,9 @@ public sealed class SyncedLineFile : IDisposable
                 if (request != _requests) return;
                 lock (_countGate) appendedBefore = _appended;
                 var late = _late.AsSpan(0, _lateLength);
-                if (tmp == null && late.Length > 0) tmp = WriteTemporary([]);
+                // Emptied, and lines came meanwhile: they start the new file (synced after the rename, as
+                // late lines are, so the appends are not held up by a sync).
+                if (tmp == null && late.Length > 0) tmp = WriteTemporary([], sync: false);
                 if (tmp != null)
                 {
                     RandomAccess.Write(tmp, late, RandomAccess.GetLength(tmp));
@@ -298,8 +303,8 @@ public sealed class SyncedLineFile : IDisposable
         }
     }
 
-    /// <summary>A new temporary file holding the byte order mark and <paramref name="lines"/>, synced; its handle stays open for the late lines.</summary>
-    private SafeFileHandle WriteTemporary(ReadOnlySpan<byte> lines)
+    /// <summary>A new temporary file holding the byte order mark and <paramref name="lines"/>; its handle stays open for the late lines.</summary>
+    private SafeFileHandle WriteTemporary(ReadOnlySpan<byte> lines, bool sync)
     {
         // The temporary name is ours: a pipe or a device left there would block or swallow the write.
         if (SpecialFiles.Kind(_tmpPath) is { } kind && kind != "a folder") File.Delete(_tmpPath);
@@ -308,7 +313,7 @@ public sealed class SyncedLineFile : IDisposable
         {
             RandomAccess.Write(handle, Bom, 0);
             RandomAccess.Write(handle, lines, Bom.Length);
-            RandomAccess.FlushToDisk(handle);
+            if (sync) RandomAccess.FlushToDisk(handle);
             return handle;
         }
         catch

@@ -43,6 +43,9 @@ public static partial class AppAnalyticsCollector
     /// <summary>The open queue file, null before the first write (tests stop its worker half way).</summary>
     internal static SyncedLineFile? OpenQueueFile => _queueFile;
 
+    /// <summary>A rewrite handed to the queue file's worker is not in place yet.</summary>
+    private static bool QueueRewritePending => _queueFile is { ReplacementPending: true };
+
     /// <summary>Waits until every appended line is on the disk and every rewrite is in place (tests, and the exit flush).</summary>
     internal static bool WaitForQueueOnDisk(TimeSpan timeout) => _queueFile == null || _queueFile.WaitForDisk(timeout);
 

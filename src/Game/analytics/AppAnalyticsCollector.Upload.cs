@@ -58,6 +58,9 @@ public static partial class AppAnalyticsCollector
     {
         while (Pending.Count > 0)
         {
+            // An accepted batch leaves the file before the next batch goes, so a kill can bring back
+            // one batch at most, as when the file was rewritten on the spot.
+            while (QueueRewritePending) yield return null;
             while (Pending.Count > 0 && (_retryAfterFailure || Pending.Count < BatchMaxCount)
                    && Time.realtimeSinceStartup - _lastFlushTime < _flushDelaySeconds)
                 yield return PollWait;
@@ -241,6 +244,7 @@ public static partial class AppAnalyticsCollector
             bool carryOn = op == null || SettleOnExit(op, deadline.Token);
             while (carryOn && Pending.Count > 0 && Consent && CanUpload() && !deadline.IsCancellationRequested)
             {
+                WaitForQueueOnDisk(QueueRewriteAtExit);
                 var next = StartPost(Math.Min(Pending.Count, BatchLimit()));
                 carryOn = next != null && SettleOnExit(next, deadline.Token);
             }

@@ -22,17 +22,25 @@ public sealed partial class ButtonController
         bool buttons = GlobalInf.controlStyle == 1;
         bt_left?.gameObject.SetActive(buttons);
         bt_right?.gameObject.SetActive(buttons);
+        // The car keeps to the middle of the picture, from 0.38 to 0.61 of the width even in a 4:3
+        // window while it changes lanes at speed: nothing stands there, the speed gauge and the
+        // controls share the rest of the bottom.
         if (buttons)
         {
+            Place(bt_left, new Vector2(0.21f, 0.03f), new Rect(0, 0, SteerButtonWidth, 92));
+            Place(bt_right, new Vector2(0.2925f, 0.03f), new Rect(0, 0, SteerButtonWidth, 92));
             Place(bt_barking, new Vector2(0.655f, 0.03f), new Rect(0, 0, 112, 104));
             Place(bt_accelate, new Vector2(0.815f, 0.03f), new Rect(0, 0, 132, 130));
         }
         else
         {
-            Place(bt_barking, new Vector2(0.225f, 0.03f), new Rect(0, 0, 170, 104));
-            Place(bt_accelate, new Vector2(0.6f, 0.03f), new Rect(0, 0, 296, 130));
+            Place(bt_barking, new Vector2(0.21f, 0.03f), new Rect(0, 0, 128, 104));
+            Place(bt_accelate, new Vector2(0.615f, 0.03f), new Rect(0, 0, 284, 130));
         }
     }
+
+    /// <summary>The width of a steering button on the reference screen: two stand between the speed gauge and the car.</summary>
+    public const float SteerButtonWidth = 60f;
 
     /// <summary>Moves a button and gives it a new reference-sized touch area; its label stays centred.</summary>
     private static void Place(MyButton? b, Vector2 at, Rect reference)

@@ -30,8 +30,8 @@ public static class RaceHudPanels
 
         hud.bt_Pause = PanelKit.Button(world, gameUI, "bt_Pause", new Vector2(0.045f, 0.945f), 5f, 52, 38, "II", UiPalette.Grey, 18);
         hud.changeView = PanelKit.Button(world, gameUI, "changeView", new Vector2(0.135f, 0.945f), 5f, 76, 38, "VIEW", UiPalette.Grey, 15);
-        hud.bt_left = SteerButton(world, gameUI, "bt_left", new Vector2(0.215f, 0.03f), "<", car, HORIZONTALSTATE.LEFT);
-        hud.bt_right = SteerButton(world, gameUI, "bt_right", new Vector2(0.345f, 0.03f), ">", car, HORIZONTALSTATE.RIGHT);
+        hud.bt_left = SteerButton(world, gameUI, "bt_left", new Vector2(0.21f, 0.03f), "<", car, HORIZONTALSTATE.LEFT);
+        hud.bt_right = SteerButton(world, gameUI, "bt_right", new Vector2(0.2925f, 0.03f), ">", car, HORIZONTALSTATE.RIGHT);
 
         hud.blackPix = PanelKit.FullScreen(world, null, "blackPix", 28f, Color.Black, 0.5f).gameObject;
         BuildPause(world, hud);
@@ -43,7 +43,7 @@ public static class RaceHudPanels
     private static MyButton SteerButton(World world, SceneObject parent, string name, Vector2 at, string label, CtrlPlayerCar car,
         HORIZONTALSTATE side)
     {
-        var b = PanelKit.Button(world, parent, name, at, 5f, new Rect(0, 0, 92, 92), label, Steer, 34);
+        var b = PanelKit.Button(world, parent, name, at, 5f, new Rect(0, 0, ButtonController.SteerButtonWidth, 92), label, Steer, 34);
         b.isPressSound = false;
         var steer = b.gameObject.AddComponent<SteerGUI>();
         steer.playerCar = car;

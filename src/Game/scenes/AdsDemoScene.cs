@@ -67,10 +67,7 @@ public static class AdsDemoScene
             board.SetActive(true);
         }
 
-        var label = new SceneObject(world, "DemoLabel");
-        label.transform.position = new Vector3(0.5f, 0.95f, 10);
-        var text = label.AddComponent<ScreenText>();
-        text.text = "Ad slot router: one ad moves to the board that is best in view";
-        text.fontSize = 22;
+        widgets.PanelKit.Text(world, null, "DemoLabel", new Vector2(0.5f, 0.95f), 10f, "Ad slot router: one ad moves to the board that is best in view", 16,
+            Color.White);
     }
 }

@@ -70,4 +70,30 @@ public sealed class QueueKillTests
         }
         return copy;
     }
+
+    [Fact]
+    public void The_next_batch_waits_until_the_accepted_one_has_left_the_file()
+    {
+        using var server = new FakeAnalyticsServer();
+        using var rig = new AnalyticsRig(server) { WaitsForQueueFile = false };
+        for (int i = 0; i < 13; i++) rig.Collect();
+        using var reached = new ManualResetEventSlim();
+        using var go = new ManualResetEventSlim();
+        var file = AppAnalyticsCollector.OpenQueueFile!;
+        file.OnReplaceStep = s =>
+        {
+            if (s != "temporary written" || reached.IsSet) return;
+            reached.Set();
+            go.Wait(Budget);
+        };
+
+        Assert.True(rig.RunUntilAcknowledged(1, 1f));
+        Assert.True(reached.Wait(Budget));
+        rig.RunFor(1f);
+        Assert.Single(server.Requests); // a kill now brings back the first batch only
+        go.Set();
+        Assert.True(AppAnalyticsCollector.WaitForQueueOnDisk(Budget));
+        Assert.True(rig.RunUntilAcknowledged(2, 1f));
+        Assert.Equal(13, server.Stored.Count);
+    }
 }

@@ -58,4 +58,42 @@ public sealed class RacePanelPlaceTests
         var over = pictures.Where(b => ScreenLayoutProbe.Overlap(b.Rect, car)).Select(b => $"{b.Name} {b.Rect}").ToList();
         Assert.True(over.Count == 0, $"{panel} at {width}x{height}: over the car {car} lie {string.Join(", ", over)}");
     }
+
+    /// <summary>
+    /// The pedals and steering buttons stand clear of the car while it drives: the autopilot changes
+    /// lanes at speed (the camera trails the car then, lower and to the side of the picture) with them shown.
+    /// </summary>
+    [Theory]
+    [InlineData(800, 480, 0)]
+    [InlineData(640, 480, 0)]
+    [InlineData(1280, 720, 0)]
+    [InlineData(1920, 1080, 0)]
+    [InlineData(800, 480, 1)]
+    [InlineData(640, 480, 1)]
+    [InlineData(1920, 1080, 1)]
+    public void The_pedals_leave_the_driving_car_in_view(int width, int height, int controlStyle)
+    {
+        using var game = new GameHarness(null, null, "--race", "highway", "--seed", "3", "--autopilot", "--no-ads");
+        game.World.Screen.Set(width, height);
+        game.Boot();
+        // 1: the steering buttons stand beside the pedals.
+        Settings.SetInt("controlStyle", controlStyle);
+        game.StepUntil(() => game.World.LoadedScene == scenes.GameScenes.Race, 600, "the race");
+        var hud = game.Find<hud.ButtonController>()!;
+        Assert.Equal(controlStyle, state.GlobalInf.controlStyle);
+        var controls = new[] { hud.bt_barking!, hud.bt_accelate!, hud.bt_left!, hud.bt_right! };
+        var over = new List<string>();
+        for (int frame = 0; frame < 1500 && !state.GlobalInf.isCrash; frame += 5)
+        {
+            game.Step(5);
+            if (frame < 240) continue; // the start's camera swing
+            Rect car = ScreenLayoutProbe.ModelOnScreen(game.World, hud.playerCar!.gameObject);
+            foreach (var pedal in controls)
+            {
+                var r = pedal.GetComponent<ScreenPicture>()!.ScreenRect();
+                if (pedal.gameObject.activeInHierarchy && ScreenLayoutProbe.Overlap(r, car)) over.Add($"frame {frame}: the car {car} is under {pedal.gameObject.name} {r}");
+            }
+        }
+        Assert.True(over.Count == 0, $"style {controlStyle} at {width}x{height}:\n{string.Join("\n", over.Take(8))}");
+    }
 }

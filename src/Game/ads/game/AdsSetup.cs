@@ -24,7 +24,8 @@ public static class AdsSetup
             if (!settings.IsInvalid(config.adName)) SimAdNetwork.RegisterUnit(config.adUnitId);
         // Creatives are drawn once per process, on worker threads while the window opens, so loads mid-race draw nothing.
         if (!options.NoAds)
-            AdCreatives.WarmUpInBackground(configs.SelectMany(c => c.aspectRatios).Select(Kelvaro.Ads.Immersive.ImmersiveAdAspectRatios.GetAspect));
+            AdCreatives.WarmUpInBackground(configs.SelectMany(c => c.aspectRatios).Select(Kelvaro.Ads.Immersive.ImmersiveAdAspectRatios.GetAspect),
+                options.Headless ? -1 : AdCreatives.WorkersBesideWindow);
         AdsBootstrap.TurnedOff = options.NoAds;
         AdsBootstrap.ReportedApiLevel = ReadReportedApiLevel(world);
         world.Templates.Register(AdsHostTemplate.Path, AdsHostTemplate.Build);

@@ -17,11 +17,24 @@ public static class MapArt
     ];
     public const float BoardHalfWidth = 11f, BoardNearZ = -1.5f, BoardFarZ = 12.5f;
 
-    /// <summary>The board's texture: sea on the right and far edges, land with fields, the coast road and the routes.</summary>
+    /// <summary>
+    /// The board's texture: sea on the right and far edges, land with fields, the coast road and the
+    /// routes. It is drawn on a worker from the moment it is asked for: the map is built with the
+    /// title, which does not show it and so does not wait for it.
+    /// </summary>
     public static Texture Board()
     {
-        const int w = 512, h = 360;
-        var t = new Texture("LevelMapBoard", w, h) { Repeat = false };
+        var board = Texture.Painted("LevelMapBoard", BoardPixelsWide, BoardPixelsHigh, PaintBoard);
+        board.Repeat = false;
+        Task.Run(() => _ = board.Pixels);
+        return board;
+    }
+
+    private const int BoardPixelsWide = 512, BoardPixelsHigh = 360;
+
+    private static void PaintBoard(Texture t)
+    {
+        const int w = BoardPixelsWide, h = BoardPixelsHigh;
         var sea = new Color(0.12f, 0.36f, 0.55f);
         var shallow = new Color(0.2f, 0.55f, 0.68f);
         var land = new Color(0.36f, 0.55f, 0.3f);
@@ -54,13 +67,12 @@ public static class MapArt
             }
         // Routes between the levels in map order.
         for (int i = 0; i + 1 < LevelPoints.Length; i++) Road(t, Uv(LevelPoints[i]), Uv(LevelPoints[i + 1]));
-        return t;
     }
 
     /// <summary>A board point (local x, z) as texture pixel coordinates.</summary>
     private static Vector2 Uv(Vector3 p) => new(
-        (p.X + BoardHalfWidth) / (2 * BoardHalfWidth) * 512f,
-        (BoardFarZ - p.Z) / (BoardFarZ - BoardNearZ) * 360f);
+        (p.X + BoardHalfWidth) / (2 * BoardHalfWidth) * BoardPixelsWide,
+        (BoardFarZ - p.Z) / (BoardFarZ - BoardNearZ) * BoardPixelsHigh);
 
     private static void Road(Texture t, Vector2 a, Vector2 b)
     {

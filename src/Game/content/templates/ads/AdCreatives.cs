@@ -51,13 +51,24 @@ public static class AdCreatives
         return MathF.Round(aspect * 100f) / 100f;
     }
 
-    /// <summary>Draws every product in these shapes now, spread over the cores, so no creative is drawn in the middle of a race.</summary>
-    public static void WarmUp(IEnumerable<float> aspects)
+    /// <summary>
+    /// Draws every product in these shapes now, spread over the cores (at most
+    /// <paramref name="maxWorkers"/> of them; -1 for all), so no creative is drawn in the middle of a race.
+    /// </summary>
+    public static void WarmUp(IEnumerable<float> aspects, int maxWorkers = -1)
     {
         float[] shapes = [.. aspects.Select(Snap).Distinct()];
         foreach (var aspect in shapes) Quad(aspect);
-        Parallel.For(0, shapes.Length * Products.Length, i => Texture(i % Products.Length, shapes[i / Products.Length]));
+        Parallel.For(0, shapes.Length * Products.Length, new ParallelOptions { MaxDegreeOfParallelism = maxWorkers },
+            i => Texture(i % Products.Length, shapes[i / Products.Length]));
     }
+
+    /// <summary>
+    /// Workers drawing the creatives while a window opens: the rest of the cores are left to the
+    /// window, the GL and the title's first frames (all cores at once held the title back by a
+    /// tenth of a second on a loaded machine). Done well before the first ad loads.
+    /// </summary>
+    public const int WorkersBesideWindow = 2;
 
     private static Task? _background;
 
@@ -65,10 +76,10 @@ public static class AdCreatives
     /// Starts <see cref="WarmUp"/> on worker threads (once per process) and returns at once, so the
     /// window opens meanwhile; an ad that wants its creative before then draws it itself.
     /// </summary>
-    public static void WarmUpInBackground(IEnumerable<float> aspects)
+    public static void WarmUpInBackground(IEnumerable<float> aspects, int maxWorkers = -1)
     {
         float[] list = [.. aspects];
-        lock (Gate) _background ??= Task.Run(() => WarmUp(list));
+        lock (Gate) _background ??= Task.Run(() => WarmUp(list, maxWorkers));
     }
 
     public static string ProductName(int product) => Products[Math.Clamp(product, 0, Products.Length - 1)].Name;

@@ -42,6 +42,9 @@ public static class PieceFactory
         }
     }
 
+    /// <summary>Makes a design's meshes now (they are kept), so its first piece finds them made; any thread.</summary>
+    public static void Prepare(PieceDesign design) => _ = MeshesOf(design);
+
     public static SceneObject Instantiate(World world, PieceDesign design)
     {
         var meshes = MeshesOf(design);

@@ -54,17 +54,22 @@ public static class RoadTemplates
     }
 
     /// <summary>
-    /// Starts making the designs of these templates on a worker thread, family after family in
-    /// the order given, and returns at once: the race's first frame, which builds its road in the
-    /// same order, then finds them made, or waits only for the one being made, while the worker
-    /// goes on with the next. The designs are the same whichever thread makes them. One worker, not
-    /// one per family: several at once slowed the main thread more than they saved (they contend
-    /// with it for the runtime's type loading and the heap).
+    /// Starts making the designs of these templates, and their meshes, on a worker thread, family
+    /// after family in the order given, and returns at once: the race's first frame, which builds
+    /// its road in the same order, then finds them made, or waits only for the one being made while
+    /// the worker goes on with the next. They are the same whichever thread makes them. One worker,
+    /// not one per family: several at once slowed the main thread more than they saved (they
+    /// contend with it for the runtime's type loading and the heap).
     /// </summary>
     public static void PrepareInBackground(IEnumerable<string> names)
     {
         var due = names.Select(FamilyOf).Distinct().Select(FamilyEntry).Where(f => !f.IsValueCreated).ToArray();
-        if (due.Length > 0) Task.Run(() => { foreach (var designs in due) _ = designs.Value; });
+        if (due.Length == 0) return;
+        Task.Run(() =>
+        {
+            foreach (var family in due)
+                foreach (var design in family.Value.Values) PieceFactory.Prepare(design);
+        });
     }
 
     private static Dictionary<string, PieceDesign> Family(string family) => FamilyEntry(family).Value;
