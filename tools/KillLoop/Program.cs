@@ -30,11 +30,7 @@ Console.WriteLine($"kill loop: {kills} kills, seed {seed}, data folder {dir}");
 
 while (tried < kills)
 {
-    var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-    psi.ArgumentList.Add(self);
-    psi.ArgumentList.Add("buyer");
-    psi.ArgumentList.Add(dir);
-    using var p = Process.Start(psi)!;
+    using var p = Process.Start(ChildProcess.For(self, "buyer", dir))!;
     _ = p.StandardOutput.ReadToEndAsync();
     var err = p.StandardError.ReadToEndAsync();
     // Boot takes about half a second; kill anywhere from the start-up to well into the buying.

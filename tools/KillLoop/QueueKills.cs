@@ -49,19 +49,14 @@ public static class QueueKills
         var random = new Random(seed);
         var received = new HashSet<string>();
         using var listener = Listen(random, out string url);
-        var serving = Task.Run(() => Serve(listener, received));
+        _ = Task.Run(() => Serve(listener, received));
         var mustHave = new HashSet<string>();
         int tried = 0, consistent = 0, resentTotal = 0, collectedTotal = 0;
         Console.WriteLine($"queue kill loop: {kills} kills, seed {seed}, data folder {dir}, receiver {url}");
         while (tried < kills)
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add(self);
-            psi.ArgumentList.Add("queue-child");
-            psi.ArgumentList.Add(dir);
-            psi.ArgumentList.Add(url);
             var collected = new List<string>();
-            using var p = new Process { StartInfo = psi };
+            using var p = new Process { StartInfo = ChildProcess.For(self, "queue-child", dir, url) };
             p.OutputDataReceived += (_, e) =>
             {
                 if (e.Data is { } line && line.StartsWith(CollectLine, StringComparison.Ordinal) && IdOf(line[CollectLine.Length..]) is { } id)

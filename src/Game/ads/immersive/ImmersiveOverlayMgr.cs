@@ -54,6 +54,8 @@ public sealed partial class ImmersiveOverlayMgr : Component, IImmersiveShowingAd
         public Vector2 AnchorMin, AnchorMax, Pivot;
         public Vector3 AnchoredPos;
         public OverlayAdReceiver? Receiver;
+        /// <summary>The slot it is shown in, held so the frame's replacement check looks nothing up by name.</summary>
+        public OverlaySlot? Slot;
     }
 
     /// <summary>Hears the display callbacks of the ad shown under one name.</summary>
@@ -194,10 +196,11 @@ public sealed partial class ImmersiveOverlayMgr : Component, IImmersiveShowingAd
         }
         if (!_runtime.TryGetValue(adName, out var rt))
         {
-            rt = new Runtime();
+            rt = new Runtime { Slot = slot };
             _runtime[adName] = rt;
             _runtimeList.Add(new KeyValuePair<string, Runtime>(adName, rt));
         }
+        rt.Slot = slot;
         rt.AnchorMin = p.anchorMin ?? slot.adAnchorMin;
         rt.AnchorMax = p.anchorMax ?? slot.adAnchorMax;
         rt.Pivot = p.pivot ?? slot.adPivot;
@@ -318,7 +321,7 @@ public sealed partial class ImmersiveOverlayMgr : Component, IImmersiveShowingAd
             var (name, rt) = _runtimeList[i];
             if (!rt.IsShowing || rt.Ad == null) continue;
             rt.ShowSeconds += dt;
-            if (!_slots.TryGetValue(name, out var slot)) continue;
+            if (rt.Slot is not { } slot) continue;
             if (!inventory.ShouldReplaceShowingAd(rt.Clicked, rt.ShownAtRealtime, false, rt.ShowSeconds) || !inventory.IsReady(name)) continue;
             var fresh = inventory.Take(name, rt.Receiver);
             if (fresh == null) continue;
