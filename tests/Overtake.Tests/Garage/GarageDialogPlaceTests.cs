@@ -67,6 +67,10 @@ public sealed class GarageDialogPlaceTests
         Assert.NotEmpty(dims);
         var darkening = dims.Where(b => ScreenLayoutProbe.Overlap(b.Rect, car)).Select(b => $"{b.Name} {b.Rect}").ToList();
         Assert.True(darkening.Count == 0, $"{page} at {width}x{height}: the car {car} is darkened by {string.Join(", ", darkening)}");
+        // Its name above it is clear of the dim too.
+        Rect name = ScreenLayoutProbe.TextBox(p.World, g.carNameText!);
+        var overName = dims.Where(b => ScreenLayoutProbe.Overlap(b.Rect, name)).Select(b => $"{b.Name} {b.Rect}").ToList();
+        Assert.True(overName.Count == 0, $"{page} at {width}x{height}: the car's name {name} is darkened by {string.Join(", ", overName)}");
     }
 
     /// <summary>
@@ -138,6 +142,7 @@ public sealed class GarageDialogPlaceTests
             Rect after = ScreenLayoutProbe.ModelOnScreen(p.World, (g.ShownCar!.car ?? g.ShownCar.gameObject));
             Assert.True(MathF.Abs(after.x + after.width / 2 - (before.x + before.width / 2)) < width * 0.01f, $"the car stands at {after}, was {before}");
             Assert.Same(g.bt_Buy, g.joyStick!.curBtn);
+            Assert.Equal(ChooseCarController.CarNameX, g.carNameText!.transform.position.X, 3);
             Assert.All(ScreenLayoutProbe.Pictures(p.World).Where(b => b.Picture!.gameObject.activeInHierarchy && b.Name.Contains("Dim", StringComparison.Ordinal)),
                 b => Assert.Equal(0f, b.Picture!.color.a));
         }

@@ -65,9 +65,13 @@ public sealed partial class ChooseCarController
     /// <summary>
     /// The car being bought steps aside for its dialog, as it does for the upgrade page, so the
     /// whole car stays in view beside the dialog while the player decides; it steps back when the
-    /// dialog closes.
+    /// dialog closes. Its name goes with it, clear of the dialog's dim.
     /// </summary>
-    public void MakeRoomForCarDialog(bool open) => MoveCamera(open ? ToUpgradeMove : ToChooseMove);
+    public void MakeRoomForCarDialog(bool open)
+    {
+        MoveCamera(open ? ToUpgradeMove : ToChooseMove);
+        PlaceCarName(open ? CarNameUpgradeX : CarNameX);
+    }
 
     /// <summary>The stage camera's moves between its choose-screen and upgrade-page places.</summary>
     private const string ToUpgradeMove = "chooseToUpGrade", ToChooseMove = "upGradeToChoose";
