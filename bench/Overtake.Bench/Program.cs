@@ -7,7 +7,7 @@ public static class Program
     [
         ("engine", "the frame loop: 2,000 objects with one frame component, ns per object and bytes per frame", () => EngineFrameBench.Run()),
         ("physics", "one race-sized physics step", () => PhysicsStepBench.Run()),
-        ("race", "headless autopilot race per style, ads on: ms of game logic and bytes per frame; then speed", () => { RaceBench.Run(); RealTimeBench.Run(); }),
+        ("race", "headless autopilot race per style, ads on: ms of game logic and bytes per frame, a run's end (once) and the end screen; then speed", () => { RaceBench.Run(); RealTimeBench.Run(); }),
         ("speed", "headless races in fresh processes: times real time from the first frame, and the start-up", () => RealTimeBench.Run()),
         ("replay", "a race recorded and played back, ads off: ms of game logic and bytes per frame of each", () => ReplayBench.Run()),
         ("traffic", "the race at stage-4 traffic density per style and traffic mode", () => TrafficBench.Run()),

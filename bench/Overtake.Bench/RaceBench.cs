@@ -10,7 +10,9 @@ namespace Overtake.Bench;
 /// 99th-percentile milliseconds of game logic per frame, and bytes allocated per frame once the
 /// road pools are warm. The game starts as the desktop program does with --race: the loading
 /// scene runs the start-up (ads host included) and hands over to the race. Every ad is filled, so
-/// after the warm-up the ads layer sits in its steady state with one ready ad per name.
+/// after the warm-up the ads layer sits in its steady state with one ready ad per name. After the
+/// measured frames the run is ended into the wall: what the end costs once is printed, and the end
+/// screen that follows is measured as a steady state of its own (goal: 0 bytes per frame too).
 /// </summary>
 public static class RaceBench
 {
@@ -80,28 +82,96 @@ public static class RaceBench
         }
     }
 
-    /// <summary>Runs one case and returns the bytes it allocated while measured.</summary>
+    /// <summary>Frames of the end screen measured after a run's end: its steady state, where nothing may allocate.</summary>
+    public const int EndScreenFrames = 1200;
+    /// <summary>At most this many frames from the end screen's opening to its final values (the count-up).</summary>
+    private const int EndScreenSettleFrames = 900;
+
+    /// <summary>
+    /// Runs one case and returns the bytes allocated in its steady states: the race while it runs,
+    /// and the end screen after the run has ended. What a run's end costs once (the crash, the
+    /// revive offer, the replay kept, the payout saved, the end screen's count-up) is printed
+    /// beside them, not hidden: a crash among the measured frames goes there too.
+    /// </summary>
     private static long RunStyle(string style, string mode, int warmup, int frames)
     {
         var run = new HeadlessRun(style, mode);
         run.UntilRace();
         for (int i = 0; i < warmup; i++) run.Step();
+        var hud = FindHud(run.World);
 
         var times = new double[frames];
         long ticksToMs = Stopwatch.Frequency / 1000;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var parts = new EndOfRun();
         for (int i = 0; i < frames; i++)
         {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             run.Step();
             times[i] = (Stopwatch.GetTimestamp() - start) / (double)ticksToMs;
+            parts.Add(GC.GetAllocatedBytesForCurrentThread() - bytes, hud);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         var (mean, p99) = FrameStats.MeanAndP99(times);
-        Console.WriteLine($"  {style,-8} {mode,-8} mean {mean:F3} ms, p99 {p99:F3} ms, {allocated / (double)frames:F1} bytes per frame ({allocated} B in all; goal: 0), " +
-                          $"{LevelController.sumDistance / 1000f:F1} km driven, crashed: {GlobalInf.isCrash}, " +
-                          $"ads ready: {Overtake.content.templates.ads.AdsHostTemplate.AdConfigs().Count(c => Kelvaro.Ads.Immersive.ImmersiveAdInventory.Instance?.IsReady(c.adName) == true)}");
+        bool crashedWhileMeasured = parts.Ended;
+        float km = LevelController.sumDistance / 1000f;
+        int adsReady = Overtake.content.templates.ads.AdsHostTemplate.AdConfigs().Count(c => Kelvaro.Ads.Immersive.ImmersiveAdInventory.Instance?.IsReady(c.adName) == true);
+
+        // The end of a run, made the way a player makes it (into the wall; again every two seconds
+        // while it does not take, e.g. on the carrier truck), unless the race has ended already.
+        for (int i = 0; i < 1200 && !parts.Ended && hud?.playerCar is { } car; i++)
+        {
+            if (i % 120 == 0) Overtake.hud.HudScript.CrashIntoWall(car);
+            parts.Add(Step(run), hud);
+        }
+        for (int i = 0; i < EndScreenFrames + EndScreenSettleFrames + 600 && parts.Ended && parts.EndScreenFrames < EndScreenFrames; i++)
+            parts.Add(Step(run), hud);
+
+        Console.WriteLine($"  {style,-8} {mode,-8} mean {mean:F3} ms, p99 {p99:F3} ms, {parts.SteadyBytes / (double)parts.SteadyFrames:F1} bytes per frame " +
+                          $"({parts.SteadyBytes} B in {parts.SteadyFrames} frames; goal: 0), {km:F1} km driven, crashed: {crashedWhileMeasured}, ads ready: {adsReady}");
+        Console.WriteLine($"  {"",-17} end of a run{(crashedWhileMeasured ? " (crashed while measured)" : "")}: {parts.OneOffBytes} B once over {parts.OneOffFrames} frames " +
+                          $"(crash, revive offer, replay kept, payout saved, count-up), then on the end screen " +
+                          $"{parts.EndScreenBytes / (double)Math.Max(1, parts.EndScreenFrames):F1} bytes per frame ({parts.EndScreenBytes} B in {parts.EndScreenFrames} frames; goal: 0)");
         run.End();
-        return allocated;
+        // A run that never reached its end screen is not a pass either.
+        return parts.SteadyBytes + parts.EndScreenBytes + (parts.EndScreenFrames < EndScreenFrames ? 1 : 0);
+    }
+
+    private static long Step(HeadlessRun run)
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        run.Step();
+        return GC.GetAllocatedBytesForCurrentThread() - bytes;
+    }
+
+    private static Overtake.hud.ButtonController? FindHud(World world)
+    {
+        foreach (var o in world.Objects)
+            if (!o.IsDestroyed && o.GetComponent<Overtake.hud.ButtonController>() is { } hud) return hud;
+        return null;
+    }
+
+    /// <summary>
+    /// Sorts a case's frames by what they belong to: the race while it runs (steady), a run's end
+    /// from the crash until the end screen shows its final values (once), and the end screen from
+    /// then on (steady).
+    /// </summary>
+    private sealed class EndOfRun
+    {
+        public long SteadyBytes, OneOffBytes, EndScreenBytes;
+        public int SteadyFrames, OneOffFrames, EndScreenFrames;
+        private int _sinceOpened = -1;
+
+        public bool Ended => OneOffFrames > 0 || EndScreenFrames > 0;
+
+        public void Add(long bytes, Overtake.hud.ButtonController? hud)
+        {
+            var end = hud?.endUICtl;
+            if (end != null && _sinceOpened < 0) _sinceOpened = 0;
+            bool settled = end != null && (end.lvUpState == Overtake.hud.LEVELUPSTATE.NONE || _sinceOpened >= EndScreenSettleFrames);
+            if (_sinceOpened >= 0) _sinceOpened++;
+            if (settled) { EndScreenBytes += bytes; EndScreenFrames++; }
+            else if (GlobalInf.isCrash || _sinceOpened >= 0) { OneOffBytes += bytes; OneOffFrames++; }
+            else { SteadyBytes += bytes; SteadyFrames++; }
+        }
     }
 }

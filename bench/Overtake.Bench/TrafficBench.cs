@@ -9,7 +9,8 @@ namespace Overtake.Bench;
 /// The race with its traffic at stage-4 density (the densest tables), per scene style and traffic
 /// mode, driven by the autopilot: mean and 99th-percentile milliseconds of game logic per frame and
 /// bytes allocated per frame after warm-up. A crash is followed by a restart at stage 4 again; the
-/// restart frame itself is left out of the timings. Goals: mean ≤ 0.2 ms, p99 ≤ 0.5 ms, 0 bytes.
+/// restart frame itself is left out of the timings, and what the restart allocates is printed apart from the
+/// bytes per frame. Goals: mean ≤ 0.2 ms, p99 ≤ 0.5 ms, 0 bytes per frame.
 /// </summary>
 public static class TrafficBench
 {
@@ -41,6 +42,7 @@ public static class TrafficBench
 
         const float dt = 1f / 60f;
         int crashedFor = 0, restarts = 0;
+        long restartBytes = 0;
         bool Step()
         {
             bool restarted = false;
@@ -48,8 +50,10 @@ public static class TrafficBench
             {
                 crashedFor = 0;
                 restarts++;
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
                 parts.controller.ResetGame();
                 world.Time.timeScale = 1f;
+                restartBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
                 restarted = true;
             }
             ForceStageFour();
@@ -63,6 +67,7 @@ public static class TrafficBench
         long cars = 0;
         long ticksToMs = Stopwatch.Frequency / 1000;
         restarts = 0;
+        restartBytes = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
@@ -72,7 +77,8 @@ public static class TrafficBench
             if (!restarted) times[kept++] = ms;
             cars += lanes.CarCount;
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A restart is a one-off (the road, traffic and car put back): counted apart, not hidden.
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before - restartBytes;
         var (mean, p99) = FrameStats.MeanAndP99(times.AsSpan(0, kept).ToArray());
         var grew = new List<string>();
         foreach (var kind in parts.traffic.pool.aiArrayList)
@@ -82,7 +88,7 @@ public static class TrafficBench
             if (kind.createdCount > prefilled) grew.Add($"{(CARTYPE)kind.carType} {kind.createdCount}");
         }
         Console.WriteLine($"  {style,-8} {mode,-8} mean {mean:F3} ms, p99 {p99:F3} ms, {allocated / (double)frames:F1} bytes per frame, " +
-                          $"{cars / (double)frames:F1} cars listed on average, {restarts} restarts, {parts.traffic.pool.CreatedCount} cars made{(grew.Count > 0 ? " (more than pre-filled: " + string.Join(", ", grew) + ")" : "")}");
+                          $"{cars / (double)frames:F1} cars listed on average, {restarts} restarts ({restartBytes} B in them, once each), {parts.traffic.pool.CreatedCount} cars made{(grew.Count > 0 ? " (more than pre-filled: " + string.Join(", ", grew) + ")" : "")}");
         world.Shutdown();
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         GameStatics.ResetAll();

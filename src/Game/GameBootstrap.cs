@@ -28,7 +28,9 @@ public static class GameBootstrap
         host.Platform.Host = new host.DesktopHost(world, options.Tv) { VideoAvailable = !options.NoVideo };
         GameScenes.Register(world);
         Overtake.analytics.AnalyticsSetup.Attach(world, options);
-        ads.game.AdsSetup.Attach(world, options);
+        // The ad host is assembled here: its template, the ads it shows and their creatives.
+        ads.game.AdsSetup.Attach(world, options, content.templates.ads.AdsHostTemplate.AdConfigs(), content.templates.ads.AdCreatives.Source);
+        content.templates.ads.AdsHostTemplate.Register(world, options);
         return world;
     }
 

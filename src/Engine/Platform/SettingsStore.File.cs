@@ -34,9 +34,16 @@ public sealed partial class SettingsStore
 
     private string GenerationPath(int n) => $"{FilePath}.{n.ToString(CultureInfo.InvariantCulture)}";
 
+    /// <summary>
+    /// Raised as a save begins, before anything is written: values kept in memory until a save
+    /// needs them (a clock that keeps "now") go in here with <see cref="SetStringUnsaved"/>.
+    /// </summary>
+    public event Action? Saving;
+
     /// <summary>Writes the file now if anything changed since the last save.</summary>
     public void Save()
     {
+        Saving?.Invoke();
         if (FilePath == null) { IsDirty = false; return; }
         if (_keepOffDisk)
         {

@@ -152,20 +152,30 @@ public sealed class DesktopHost : IHostActivity
     }
 
     // ---- hearts ------------------------------------------------------------------------------
+    // While the hearts are full the heart clock keeps "now": the period starts again when a heart
+    // is spent. "Now" changes every second a hearts panel is up, so it is kept here and goes into
+    // the settings only when they are saved (the save that comes with spending a heart takes it
+    // along) or when a heart is found missing: nothing is written or formatted each second.
+    private long _fullNow = -1;
+
     private void CountHarts()
     {
         long now = UnixSeconds(Now);
         int hearts = Store.GetInt("hart", MaxHearts);
         int pending = Store.GetInt(HeartPendingKey, 0);
-        long start = ReadLong(HeartClockKey, now);
         if (hearts + pending >= MaxHearts)
         {
-            // Full: the period starts again when a heart is spent, so the clock keeps "now". It
-            // changes every second the hearts panel is up; the spending saves the settings anyway
-            // and takes the clock with it, so it does not rewrite the file each second on its own.
-            WriteLong(HeartClockKey, now, save: false);
+            _fullNow = now;
+            HookSaving();
             return;
         }
+        if (_fullNow >= 0)
+        {
+            // A heart was spent since the hearts were last seen full: the period starts there.
+            WriteLong(HeartClockKey, Math.Min(_fullNow, now));
+            _fullNow = -1;
+        }
+        long start = ReadLong(HeartClockKey, now);
         if (start > now)
         {
             // The clock went backwards: the period starts again from now.
@@ -187,6 +197,23 @@ public sealed class DesktopHost : IHostActivity
         else if (!Store.HasKey(HeartClockKey)) WriteLong(HeartClockKey, now);
     }
 
+    private SettingsStore? _hookedStore;
+
+    private void HookSaving()
+    {
+        var store = Store;
+        if (_hookedStore == store) return;
+        if (_hookedStore != null) _hookedStore.Saving -= SaveFullClock;
+        store.Saving += SaveFullClock;
+        _hookedStore = store;
+    }
+
+    /// <summary>A save is starting: the clock of full hearts goes along with it.</summary>
+    private void SaveFullClock()
+    {
+        if (_fullNow >= 0) WriteLong(HeartClockKey, _fullNow, save: false);
+    }
+
     private int GetHarts()
     {
         int pending = Store.GetInt(HeartPendingKey, 0);
@@ -197,6 +224,7 @@ public sealed class DesktopHost : IHostActivity
     private int GetRemainHartTime()
     {
         long now = UnixSeconds(Now);
+        if (_fullNow >= 0) return 0;
         long start = ReadLong(HeartClockKey, now);
         return (int)Math.Clamp(now - start, 0, HeartPeriodSeconds - 1);
     }

@@ -231,12 +231,27 @@ public sealed partial class ButtonController
         moneyNum.text = $"YOUR {PlayerNames.Cash}  {GlobalInf.money}";
     }
 
+    /// <summary>The end screen, built hidden with the race screen; each run's end shows it again.</summary>
+    private EndUIController? _endScreen;
+
+    /// <summary>
+    /// Builds the end screen, hidden, unless it is built already: the end of a run then only shows
+    /// it instead of building a screen (a replay never ends on it, so none is built for one).
+    /// </summary>
+    public void PrepareEndScreen()
+    {
+        if (replay.RunRecorder.Replaying || _endScreen is { IsDestroyed: false }) return;
+        var o = Templates.Instantiate(EndUIResource);
+        _endScreen = o?.GetComponent<EndUIController>();
+        o?.SetActive(false);
+    }
+
     /// <summary>Opens the end-of-race screen over the race.</summary>
     public void OpenEndScreen()
     {
         replay.ReplayStore.Keep(replay.RunRecorder.Finish());
-        var o = Templates.Instantiate(EndUIResource);
-        var end = o?.GetComponent<EndUIController>();
+        PrepareEndScreen();
+        var end = _endScreen;
         if (end == null) return;
         endUICtl = end;
         fog?.SetActive(false);
@@ -245,6 +260,7 @@ public sealed partial class ButtonController
         end.blackPix_hart = blackPix_hart;
         end.btController = this;
         end.joySitck = joyStick;
+        end.gameObject.SetActive(true);
         end.Reset();
     }
 

@@ -233,6 +233,5 @@ public sealed partial class EndUIController
         looseHart?.SetActive(false);
         Hearts.Save();
         gameObject.SetActive(false);
-        SceneObject.Destroy(gameObject);
     }
 }

@@ -60,10 +60,17 @@ public sealed partial class EndUIController : Component, IHeartDialogOwner
     /// <summary>The run has ended: pays it out and starts the count-up.</summary>
     public void Reset()
     {
+        // The screen is shown again at the end of every run of the race: nothing of the last one stays.
+        restartFlag = looseHartFlag = blackFlag = openAdFlag = false;
+        hartController = null;
+        lvUpCtl = null;
+        endUI?.SetActive(true);
+        ReAbleBtn();
         gameUI?.SetActive(false);
         lvUpFlag = false;
         lvUpState = LEVELUPSTATE.START;
-        scores = 0;
+        scores = tpMoney = tpExp = 0;
+        scoresVal?.SetNumber(0);
         preExp = GlobalInf.exp;
         countPercent = 0f;
         _levelAtStart = GlobalInf.playerLevel;
@@ -102,6 +109,7 @@ public sealed partial class EndUIController : Component, IHeartDialogOwner
             ApplyLevelUp();
         }
         SetBar(expLine, preExp);
+        SetBar(getExpLine, preExp);
         RaceProgress.SaveAll();
 
         if (!GlobalInf.isTVMode)
@@ -233,7 +241,8 @@ public sealed partial class EndUIController : Component, IHeartDialogOwner
         if (!GlobalInf.isTVMode) Platform.showFeatureView(FeatureViewPosType.MIDDLE_LONG);
     }
 
-    protected override void OnDestroy()
+    // Hidden for the next run or gone with the scene: the banner goes and the race screen knows.
+    protected override void OnDisable()
     {
         KeepSingle.CloseOverlayAd(BANNER_AD_ID);
         btController?.EndScreenClosed();

@@ -76,6 +76,7 @@ public static class RaceHud
         pedals.hud = hud;
         pedals.controls = [gas, brake, hud.bt_left, hud.bt_right];
         hud.pedals = pedals;
+        hud.PrepareEndScreen();
         return hud;
     }
 

@@ -18,6 +18,10 @@ public static class ReplayFile
     public const string Magic = "OVERTAKE-REPLAY\n";
     public const ushort FormatVersion = 1;
     private const int HeaderBytes = 128, BytesPerFrame = 15;
+    /// <summary>The header without its version text: magic, format, the text's length byte, content version, run plan, seed, view, placer, the end, the frame count.</summary>
+    private const int FixedHeaderBytes = 16 + 2 + 1 + 4 + 6 + 12 + 4 + 1 + 1 + 12 + 4;
+    /// <summary>A frame's time, flags and the two control bytes.</summary>
+    private const int BytesPerFrameWithoutTilt = 7;
     /// <summary>The largest file a replay of <see cref="RunRecording.MaxFrames"/> frames can make, with room to spare.</summary>
     public const long MaxBytes = HeaderBytes + (long)RunRecording.MaxFrames * BytesPerFrame
                                  + (long)RunRecording.MaxPoses * RunRecording.PoseFloats * 4 + 1024;
@@ -28,7 +32,10 @@ public static class ReplayFile
     {
         var h = r.header ?? throw new InvalidOperationException("a recording without its header");
         int tilts = CountTilts(r.car, r.frames), truckTilts = CountTilts(r.truck, r.frames);
-        var w = new Writer(HeaderBytes + r.frames * 7 + (tilts + truckTilts) * 4 + r.poseCount * RunRecording.PoseFloats * 4 + 8);
+        // The exact size, so the file is written straight into the array that is returned.
+        int version = Math.Min(Encoding.UTF8.GetByteCount(h.GameVersion), 255);
+        var w = new Writer(FixedHeaderBytes + version + r.frames * BytesPerFrameWithoutTilt + (tilts + truckTilts) * 4
+                           + 4 + r.poseCount * RunRecording.PoseFloats * 4 + 4);
         w.Ascii(Magic);
         w.U16(FormatVersion);
         w.Text(h.GameVersion);
@@ -50,7 +57,7 @@ public static class ReplayFile
         w.I32(r.poseCount);
         for (int i = 0; i < r.poseCount * RunRecording.PoseFloats; i++) w.F32(r.pose[i]);
         w.U32(Crc32(w.Written));
-        return w.Written.ToArray();
+        return w.Finish();
     }
 
     /// <summary>Reads a replay file; null with the reason (one sentence naming the file) when it cannot be played.</summary>
@@ -189,9 +196,12 @@ public static class ReplayFile
 
     private sealed class Writer(int capacity)
     {
-        private byte[] _b = new byte[Math.Max(64, capacity)];
+        private byte[] _b = new byte[capacity];
         private int _n;
         public ReadOnlySpan<byte> Written => _b.AsSpan(0, _n);
+
+        /// <summary>What was written: the buffer itself when it was sized exactly, else a copy of its written part.</summary>
+        public byte[] Finish() => _n == _b.Length ? _b : Written.ToArray();
 
         private Span<byte> Take(int count)
         {

@@ -33,7 +33,9 @@ public static class ReplayStore
                  $"replay kept in {LastName}");
         string bestName = BestName(h.Plan.Style, h.Plan.Mode);
         string? why = null;
-        var best = storage.Exists(bestName) ? ReplayFile.Load(storage, bestName, out why) : null;
+        // A best run already read this session (for its ghost or here) is not read from its file again.
+        if (!_loaded.TryGetValue(bestName, out var best) || best == null)
+            best = storage.Exists(bestName) ? ReplayFile.Load(storage, bestName, out why) : null;
         if (best == null && storage.Exists(bestName))
         {
             Log.Warning($"{why}; kept as {bestName}.unplayable");

@@ -54,7 +54,10 @@ public sealed class SubRoadArray
     /// <summary>Takes a piece back, unless it is already free (a piece listed twice would be handed out twice).</summary>
     public void Recycle(RoadInfo road)
     {
-        if (roadList.Contains(road)) return;
+        // By reference: List.Contains makes the type's equality comparer the first time it looks
+        // through a non-empty list, a one-off allocation in the middle of a race.
+        for (int i = 0; i < roadList.Count; i++)
+            if (ReferenceEquals(roadList[i], road)) return;
         roadList.Add(road);
     }
 

@@ -22,8 +22,6 @@ public sealed partial class TemplateCycleTests
     /// </summary>
     private static readonly Dictionary<(string Template, string Folder), string> Left = new()
     {
-        // The ad objects draw their creatives and the host template from the ad templates.
-        [("content/templates/ads", "ads")] = "the ad layer builds its host from AdsHostTemplate and draws AdCreatives",
     };
 
     [GeneratedRegex(@"^\s*namespace\s+([\w.]+)", RegexOptions.Multiline)]

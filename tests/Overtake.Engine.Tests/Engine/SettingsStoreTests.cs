@@ -63,6 +63,19 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(("1700000000", 20), (again.GetString("clock"), again.GetInt("money")));
     }
 
+    [Fact]
+    public void What_is_set_as_a_save_begins_goes_into_that_save_and_asks_for_no_other()
+    {
+        var store = new SettingsStore(FilePath);
+        int second = 0;
+        store.Saving += () => store.SetStringUnsaved("clock", $"{1700000000 + second}");
+        store.SetInt("money", 10);
+        second = 5;
+        store.Save();
+        Assert.False(store.IsDirty);
+        Assert.Equal("1700000005", new SettingsStore(FilePath).GetString("clock"));
+    }
+
     [Theory]
     [InlineData("{ \"version\": 1, \"values\": { \"money\": { \"int\": 5")]
     [InlineData("not json at all")]

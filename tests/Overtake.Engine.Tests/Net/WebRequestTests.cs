@@ -32,21 +32,24 @@ public sealed class WebRequestTests
         Assert.Equal("application/json", seen.ContentType);
     }
 
-    public static TheoryData<ServerMode, bool, int, string> Failures => new()
+    // Only the hanging server needs the short timeout; the others answer (or refuse) at once, and
+    // a long timeout keeps a busy machine's slow thread pool from turning their answer into a timeout.
+    public static TheoryData<ServerMode, bool, int, string, double> Failures => new()
     {
-        { ServerMode.Fail500, false, 500, "500 Internal Server Error" },
-        { ServerMode.Redirect, false, 302, "302" }, // not followed: a redirected POST would lose its body
-        { ServerMode.Hang, false, 0, "timed out after 0.3 s" },
-        { ServerMode.Accept, true, 0, "refused" }, // nothing listening
+        { ServerMode.Fail500, false, 500, "500 Internal Server Error", 10 },
+        { ServerMode.Redirect, false, 302, "302", 10 }, // not followed: a redirected POST would lose its body
+        { ServerMode.Hang, false, 0, "timed out after 0.3 s", 0.3 },
+        { ServerMode.Accept, true, 0, "refused", 10 }, // nothing listening
     };
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void Failures_finish_the_operation_with_an_error_and_the_status_seen(ServerMode mode, bool down, int status, string errorPart)
+    public void Failures_finish_the_operation_with_an_error_and_the_status_seen(ServerMode mode, bool down, int status, string errorPart,
+        double timeoutSeconds)
     {
         using var server = new LoopbackTestServer(mode);
         if (down) server.GoDown();
-        using var op = PostAndWait(server.Url, "{}", TimeSpan.FromSeconds(0.3));
+        using var op = PostAndWait(server.Url, "{}", TimeSpan.FromSeconds(timeoutSeconds));
 
         Assert.False(op.Succeeded);
         Assert.Equal(status, op.StatusCode);

@@ -82,8 +82,8 @@ public sealed class RestartAfterCrashTests
             Assert.Equal(GlobalInf.money, race.World.Settings.GetInt("money", -1));
 
             end.bt_Restart!.isClick = true;
-            for (int i = 0; i < 300 && !end.IsDestroyed; i++) watch.Step();
-            Assert.True(end.IsDestroyed, $"offset {offset}: the end screen's restart did not start a run");
+            for (int i = 0; i < 300 && end.gameObject.activeSelf; i++) watch.Step();
+            Assert.False(end.gameObject.activeSelf, $"offset {offset}: the end screen's restart did not start a run");
             Assert.False(GlobalInf.isCrash);
         }
     }

@@ -34,7 +34,7 @@ internal sealed class AdsRig : IDisposable
         var errors = new List<string>();
         var settings = SimNetworkSettings.Parse("latency=" + Latency.ToString(System.Globalization.CultureInfo.InvariantCulture) + "," + simSettings, errors);
         Assert.Empty(errors);
-        SimAdNetwork.Configure(settings, 42);
+        SimAdNetwork.Configure(settings, 42, Overtake.content.templates.ads.AdCreatives.Source);
         var camObject = new SceneObject(World, "TestCamera");
         Camera = camObject.AddComponent<Camera>();
     }

@@ -38,6 +38,46 @@ public sealed class EndScreenTests
         Assert.Equal("Road #7", end.seedText!.text);
     }
 
+    /// <summary>
+    /// The end screen is built once per race and shown again at the end of each run: after a
+    /// restart the next run's end shows that run's figures, its road number and its replay, and
+    /// its Restart works again (nothing of the first run's restart is left on it).
+    /// </summary>
+    [Fact]
+    public void The_next_run_ends_on_the_same_screen_showing_that_run_and_restarts_again()
+    {
+        using var race = new TitleToRace(TitleToRace.Veteran(), "--no-video");
+        race.DriveForScore(50);
+        var first = ToEndScreen(race);
+        race.WaitForEndScreen();
+        int firstDistance = (int)LevelController.sumDistance;
+        int hearts = GlobalInf.hart;
+        race.Tap(Key.Enter); // RESTART has the focus
+        race.StepUntil(() => !first.gameObject.activeSelf, 120, "the restart");
+        Assert.Null(race.Hud.endUICtl);
+
+        race.DriveForScore(60);
+        var second = ToEndScreen(race);
+        Assert.Same(first, second);
+        Assert.Equal(LEVELUPSTATE.START, second.lvUpState);
+        Assert.Equal((0, "0"), (second.tpMoney, second.scoresVal!.text)); // the count-up starts from nothing again
+        var end = race.WaitForEndScreen();
+        int distance = (int)LevelController.sumDistance;
+        Assert.NotEqual(firstDistance, distance);
+        Assert.Equal(distance.ToString(System.Globalization.CultureInfo.InvariantCulture), end.distanceVal!.text);
+        Assert.Equal(end.totalBonusNum, end.tpMoney);
+        Assert.Equal($"Road #{Overtake.replay.RunSeeds.current}", end.seedText!.text);
+        Assert.Equal(Overtake.replay.RunSeeds.current, Overtake.replay.ReplayStore.last!.header!.Seed);
+        Assert.Equal(distance, (int)Overtake.replay.ReplayStore.last.header.EndDistance);
+        Assert.True(end.bt_WatchReplay!.gameObject.activeInHierarchy);
+        Assert.Same(end.bt_Restart, race.Hud.joyStick!.curBtn);
+
+        race.Tap(Key.Enter);
+        race.StepUntil(() => !end.gameObject.activeSelf, 120, "the second restart");
+        Assert.Equal(hearts - 2, GlobalInf.hart);
+        Assert.False(GlobalInf.isCrash);
+    }
+
     [Fact]
     public void The_count_up_waits_for_the_post_race_interstitial_to_close()
     {
@@ -158,7 +198,7 @@ public sealed class EndScreenTests
         Assert.False(end.blackFlag);
         Assert.Same(end.bt_Restart, race.Hud.joyStick.curBtn);
         race.Tap(Key.Enter);
-        race.StepUntil(() => end.IsDestroyed, 120, "the restart");
+        race.StepUntil(() => !end.gameObject.activeSelf, 120, "the restart");
         Assert.Equal(0, GlobalInf.hart);
     }
 
@@ -202,7 +242,7 @@ public sealed class EndScreenTests
         Assert.Same(end.bt_Restart, nav.curBtn);
         race.Tap(PadButton.South);
         Assert.Equal(hearts - 1, GlobalInf.hart);
-        race.StepUntil(() => end.IsDestroyed, 120, "the restart");
+        race.StepUntil(() => !end.gameObject.activeSelf, 120, "the restart");
     }
 
     [Theory]

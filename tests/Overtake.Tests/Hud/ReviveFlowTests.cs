@@ -41,7 +41,7 @@ public sealed class ReviveFlowTests
         race.Step();
         Assert.Equal(hearts - 1, GlobalInf.hart);
         Assert.Equal(hearts - 1, race.World.Settings.GetInt("hart", -1));
-        race.StepUntil(() => end.IsDestroyed, 120, "the restart");
+        race.StepUntil(() => !end.gameObject.activeSelf, 120, "the restart");
         Assert.Equal(hearts - 1, GlobalInf.hart);
         Assert.Null(hud.endUICtl);
         Assert.True(hud.gameUI.activeSelf);

@@ -294,7 +294,7 @@ internal sealed class PanelScene : IDisposable
     }
 
     private string EndState(EndUIController end) =>
-        $"scene {World.LoadedScene}, end screen {!end.IsDestroyed}, restarting {end.restartFlag}, hearts {GlobalInf.hart}, "
+        $"scene {World.LoadedScene}, end screen {end.gameObject.activeSelf}, restarting {end.restartFlag}, hearts {GlobalInf.hart}, "
         + $"to map {GlobalInf.returnToMap}, to garage {GlobalInf.returnToGarage}";
 
     private void OpenPostRaceInterstitial()

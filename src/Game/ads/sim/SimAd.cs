@@ -1,5 +1,4 @@
 using System.Numerics;
-using Overtake.content.templates.ads;
 using Overtake.Engine;
 
 namespace Overtake.ads.sim;
@@ -97,7 +96,7 @@ public sealed class SimAd
         _aspect = aspect;
         Product = product;
         _childZOffset = 0;
-        var texture = AdCreatives.Texture(product, aspect);
+        var texture = SimAdNetwork.Creatives.Texture(product, aspect);
         if (_rect != null)
         {
             _rect.anchorMin = _rect.anchorMax = _rect.pivot = new Vector2(0.5f, 0.5f);
@@ -114,7 +113,7 @@ public sealed class SimAd
             _material!.color = Color.White;
             _material.mainTexture = texture;
             _renderer.material = _material;
-            _renderer.mesh = AdCreatives.Quad(aspect);
+            _renderer.mesh = SimAdNetwork.Creatives.Quad(aspect);
             _renderer.enabled = true;
             _box!.size = new Vector3(1f, 1f / aspect, 0.02f);
             _box.enabled = true;

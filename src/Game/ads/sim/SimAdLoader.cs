@@ -94,7 +94,7 @@ public sealed class SimAdLoader
         // Optimising lets the network pick a nearby shape that fits its creative better (6:5 may come back as 1.21).
         if (OptimizeAspectRatio && random.NextDouble() < 0.5)
             aspect *= 1f + (random.Next(2) == 0 ? -1f : 1f) * (0.005f + 0.015f * (float)random.NextDouble());
-        int product = random.Next(content.templates.ads.AdCreatives.ProductCount);
+        int product = random.Next(SimAdNetwork.Creatives.ProductCount);
         var ad = SimNetworkRuntime.Ensure().RentAd(this, Kind, aspect, product);
         var handler = AdLoaded;
         if (handler == null)

@@ -22,8 +22,13 @@ public static class SimAdNetwork
     private static Random _random = new(1);
     private static bool _initStarted;
     private static int _adSerial;
+    private static IAdCreativeSource? _creatives;
 
     public static SimNetworkSettings Settings => _settings;
+
+    /// <summary>The pictures delivered ads wear, handed in by <see cref="Configure"/>.</summary>
+    internal static IAdCreativeSource Creatives =>
+        _creatives ?? throw new InvalidOperationException("the ad network delivers nothing before it is configured with its creatives");
 
     /// <summary>The network's own random source (fill, latency, creatives, values).</summary>
     internal static Random Random => _random;
@@ -34,10 +39,11 @@ public static class SimAdNetwork
     /// <summary>Seconds a click keeps the player away from the game.</summary>
     public const float LeaveSeconds = 2f;
 
-    /// <summary>Sets the behaviour and reseeds the random source; the game does it once at start.</summary>
-    public static void Configure(SimNetworkSettings settings, int seed)
+    /// <summary>Sets the behaviour, the creatives and reseeds the random source; the game does it once at start.</summary>
+    public static void Configure(SimNetworkSettings settings, int seed, IAdCreativeSource creatives)
     {
         _settings = settings;
+        _creatives = creatives ?? throw new ArgumentNullException(nameof(creatives));
         _random = new Random(settings.seed ?? unchecked(seed * 7919 + 17));
     }
 
@@ -95,6 +101,7 @@ public static class SimAdNetwork
         _random = new Random(1);
         _initStarted = false;
         _adSerial = 0;
+        _creatives = null;
         ApplicationFocusChanged = null;
         SimImmersiveFormat.Reset();
         SimNetworkRuntime.Reset();

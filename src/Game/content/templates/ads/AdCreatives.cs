@@ -33,6 +33,16 @@ public static class AdCreatives
 
     public static int ProductCount => Products.Length;
 
+    /// <summary>These creatives as the ad network takes them.</summary>
+    public static readonly Overtake.ads.sim.IAdCreativeSource Source = new NetworkSource();
+
+    private sealed class NetworkSource : Overtake.ads.sim.IAdCreativeSource
+    {
+        public int ProductCount => Products.Length;
+        public Texture Texture(int product, float aspect) => AdCreatives.Texture(product, aspect);
+        public Mesh Quad(float aspect) => AdCreatives.Quad(aspect);
+    }
+
     /// <summary>Shapes within this share of a standard one are drawn as that one (the difference does not show).</summary>
     public const float SnapTolerance = 0.03f;
 
