@@ -36,7 +36,7 @@ public sealed partial class MainMenuControl : Component, IGarageHost, ITitleDial
     public MENUSWITCHSTATE menuState { get; set; } = MENUSWITCHSTATE.BEGIN;
     public int choosedLevel;
     public bool levelLockFlag;
-    public bool optFlag;
+    public bool optFlag { get; set; }
     public bool mainBlackFLag { get; set; }
     public bool dailyBonusFlag { get; set; }
     public bool chooseLevelBlackFlag;

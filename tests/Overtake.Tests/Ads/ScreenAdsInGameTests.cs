@@ -72,6 +72,22 @@ public sealed class ScreenAdsInGameTests
     }
 
     [Fact]
+    public void The_title_ad_steps_aside_while_the_options_are_open_on_a_narrow_window()
+    {
+        // At 800 x 480 the options panel and its settings pages reach over the ad's place on the left.
+        using var p = Title(800, 480);
+        DismissLaunchInterstitial(p);
+        p.ClaimDailyBonus();
+        p.StepUntil(() => KeepSingle.IsOverlayShown(StartSceneAdControl.AdId), 600, "the title's ad");
+
+        p.Click("bt_Options");
+        p.Step(30);
+        Assert.False(KeepSingle.IsOverlayShown(StartSceneAdControl.AdId));
+        p.Tap(Key.Escape);
+        p.StepUntil(() => KeepSingle.IsOverlayShown(StartSceneAdControl.AdId), 600, "the title's ad after the options");
+    }
+
+    [Fact]
     public void Every_game_button_is_ignored_while_the_interstitial_is_up_and_works_after_it_closes()
     {
         using var p = Title();

@@ -6,7 +6,8 @@ namespace Overtake.ads.game;
 
 /// <summary>
 /// The title's ad: "overlay_mid" while the title is up and no interstitial is. It also steps aside
-/// while a dialog (daily bonus, sale, leave the game) is over the title, which it would otherwise cover.
+/// while a dialog (daily bonus, sale, leave the game) or the options screen is over the title, which
+/// it would otherwise cover (on a narrow window the options panel reaches the ad's corner).
 /// </summary>
 public sealed class StartSceneAdControl : Component
 {
@@ -18,7 +19,7 @@ public sealed class StartSceneAdControl : Component
     protected override void OnFrame()
     {
         if (!KeepSingle.HasHost) return;
-        if (!KeepSingle.InterstitialPanelActive && title?.mainBlackFLag != true) KeepSingle.ShowOverlayAd(AdId);
+        if (!KeepSingle.InterstitialPanelActive && title is not { mainBlackFLag: true } and not { optFlag: true }) KeepSingle.ShowOverlayAd(AdId);
         else KeepSingle.CloseOverlayAd(AdId);
     }
 

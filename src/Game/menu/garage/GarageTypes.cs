@@ -41,6 +41,9 @@ public interface ITitleDialogOwner
     /// <summary>A title dialog is open; the title buttons are disabled while it is set.</summary>
     bool mainBlackFLag { get; set; }
 
+    /// <summary>The options screen (and its settings pages) is open over the title.</summary>
+    bool optFlag { get; }
+
     /// <summary>The daily bonus dialog is open (outside TV mode).</summary>
     bool dailyBonusFlag { get; set; }
 
