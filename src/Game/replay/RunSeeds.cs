@@ -18,6 +18,8 @@ public static class RunSeeds
 
     private static Random? _source;
     internal static Random road = new(0);
+    /// <summary>How the run's traffic looks (paints): its own stream, so a replay paints its cars as the run did.</summary>
+    internal static Random looks = new(0);
 
     /// <summary>
     /// Picks the seed of a run starting now and seeds both streams from it. The first run of the
@@ -44,6 +46,7 @@ public static class RunSeeds
         }
         current = seed;
         road = new Random(Stream(seed, 1));
+        looks = new Random(Stream(seed, 3));
         world.Random = new Random(Stream(seed, 2));
         return seed;
     }
@@ -66,6 +69,7 @@ public static class RunSeeds
         next = null;
         _source = null;
         road = new Random(0);
+        looks = new Random(0);
     }
 }
 

@@ -43,6 +43,8 @@ public sealed class AICar : Component
     public SceneObject? exploresion, fire, sparks;
     public bool crashFlag, lowSpeedCrashFlag;
     public MeshRenderer? bodyRender, shadowRender;
+    /// <summary>The colours the body is painted in, one drawn each time the car is taken for the road.</summary>
+    public Color[]? paints;
     /// <summary>Centre to bumper, used in the gap tests.</summary>
     public float carLength = 2.3f;
     public ParticleEffect? truckExplosion;

@@ -169,7 +169,13 @@ public sealed class AIPool : Component
             car.forwardDefect.forwardDefectcount = 0;
             car.forwardDefect.flagCount = 0;
         }
-        if (data.bodyRender != null) data.bodyRender.enabled = true;
+        if (data.bodyRender != null)
+        {
+            data.bodyRender.enabled = true;
+            // Each car has a body material of its own, painted afresh for each trip on the road.
+            if (data.paints is { Length: > 1 } paints && data.bodyRender.material is { } body)
+                body.color = paints[TrafficLooks.Range(0, paints.Length)];
+        }
         if (data.shadowRender != null) data.shadowRender.enabled = true;
         if (data.exploresion != null)
         {

@@ -14,13 +14,33 @@ namespace Overtake.Tests.Race;
 /// </summary>
 public class ReplayTests
 {
-    private readonly record struct Sample(Vector3 Position, Quaternion Rotation, float Distance, float Score, int Overtakes);
+    private readonly record struct Sample(Vector3 Position, Quaternion Rotation, float Distance, float Score, int Overtakes, long TrafficPaint);
 
     private static Sample Now()
     {
         var car = GlobalInf.playerCar!;
         return new Sample(car.transform.position, car.transform.rotation, LevelController.sumDistance, LevelController.score,
-            LevelController.overTake);
+            LevelController.overTake, TrafficPaint(car));
+    }
+
+    /// <summary>
+    /// The paint of every traffic car on the road, each weighted by where it is: a whole-number sum, so
+    /// it does not depend on the order the pool happened to make its cars in.
+    /// </summary>
+    private static long TrafficPaint(player.CtrlPlayerCar car)
+    {
+        var pool = car.upRoad?.manageRoad?.aiPool;
+        if (pool == null) return 0;
+        long sum = 0;
+        foreach (var t in pool.transform.Children)
+        {
+            var data = t.Owner.GetComponent<traffic.AIMoveCtrl>()?.aiCar;
+            if (!t.Owner.activeSelf || data?.bodyRender?.material is not { } paint) continue;
+            var c = paint.color;
+            long rgb = (long)MathF.Round(c.r * 255) | (long)MathF.Round(c.g * 255) << 8 | (long)MathF.Round(c.b * 255) << 16;
+            sum += rgb * (1 + ((long)MathF.Round(t.position.Z) & 1023));
+        }
+        return sum;
     }
 
     /// <summary>Frame times by step: steady 60 Hz, anything between 30 and 144 Hz, or 60 Hz with a one-second hitch.</summary>

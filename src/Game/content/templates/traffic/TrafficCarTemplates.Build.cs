@@ -120,6 +120,7 @@ public static partial class TrafficCarTemplates
         data.L_YellowLight = data.leftLamp.gameObject;
         data.R_YellowLight = data.rightLamp.gameObject;
         data.bodyRender = paint;
+        data.paints = kind.paints;
         data.shadowRender = Renderer(world, sub, "shadow", meshes.shadow, ShadowMaterial(), shadows: false);
         data.shadowRender.transform.localPosition = new Vector3(0, 0.04f, 0);
 

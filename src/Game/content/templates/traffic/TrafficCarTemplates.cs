@@ -136,14 +136,13 @@ public static partial class TrafficCarTemplates
     }
 
     /// <summary>
-    /// A paint of the kind's palette, drawn from the looks-only random source: a seeded run shows
-    /// the same colours whatever ran before it in the process, and the colours never change the road.
+    /// The car's own paint material, in the kind's first colour: the pool paints the car from the
+    /// kind's palette each time it is taken for the road (<see cref="AICar.paints"/>).
     /// </summary>
     private static Material PaintFor(TrafficCarKind kind)
     {
-        var colour = kind.paints[VisualRand.Range(0, kind.paints.Length)];
         var m = CarMaterials.Paint();
-        m.SetColor("_Color", colour);
+        m.SetColor("_Color", kind.paints[0]);
         return m;
     }
 
