@@ -137,7 +137,8 @@ public sealed class GarageWalk(World world, bool tv)
             foreach (var f in WaitFor(Browsable, "the next car")) yield return f;
         }
         foreach (var f in Click(g.bt_Buy, "BUY")) yield return f;
-        foreach (var f in Wait(10, "buy-dialog")) yield return f;
+        // The car steps aside for the dialog: the picture is taken once it stands still.
+        foreach (var f in Wait(50, "buy-dialog")) yield return f;
         foreach (var f in Click(g.checkBuy!.bt_yes, "YES")) yield return f;
         foreach (var f in Wait(20)) yield return f;
         foreach (var f in Click(g.bt_ViewCar, "VIEW")) yield return f;

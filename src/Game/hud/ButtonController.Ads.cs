@@ -57,7 +57,7 @@ public sealed partial class ButtonController
     private UiRect? SmallAdRect()
     {
         if (_smallAdRect is { IsDestroyed: false } r && r.gameObject.activeInHierarchy) return r;
-        _smallAdRect = Kelvaro.Ads.Immersive.ImmersiveOverlayMgr.Instance?.DisplayObjectOf(GAME_AD_ID)?.GetComponent<UiRect>();
+        _smallAdRect = _smallAd.DisplayObject?.GetComponent<UiRect>();
         return _smallAdRect;
     }
 

@@ -14,6 +14,7 @@ public sealed partial class ButtonController : IOptionsOwner
     public const float REVIVE_PAUSE_BLOCK_SECONDS = 1.2f;
     public const string GAME_AD_ID = "overlay_small";
     public const string BIG_AD_ID = "overlay_big";
+    private readonly ads.game.OverlayAd _smallAd = ads.game.KeepSingle.Overlay(GAME_AD_ID), _bigAd = ads.game.KeepSingle.Overlay(BIG_AD_ID);
     /// <summary>The small overlay's place at the right screen edge, as minimum and maximum screen fractions.</summary>
     public static readonly System.Numerics.Vector2 GAME_AD_ANCHOR_MIN = new(0.9297f, 0.4216f), GAME_AD_ANCHOR_MAX = new(1.0f, 0.5784f);
     public const float PAUSE_ENTER_SECONDS = 0.25f, PAUSE_EXIT_SECONDS = 0.2f;
@@ -170,12 +171,12 @@ public sealed partial class ButtonController : IOptionsOwner
         if (smallOverlayWanted) PlaceSmallAd();
         if (smallOverlayWanted && smallAdSpot != SmallAdSpot.None)
         {
-            if (smallAdSpot == SmallAdSpot.Left) KeepSingle.SetOverlayAnchor(GAME_AD_ID, GAME_AD_LEFT_MIN, GAME_AD_LEFT_MAX);
-            else KeepSingle.SetOverlayAnchor(GAME_AD_ID, GAME_AD_ANCHOR_MIN, GAME_AD_ANCHOR_MAX);
-            KeepSingle.ShowOverlayAd(GAME_AD_ID);
+            if (smallAdSpot == SmallAdSpot.Left) _smallAd.SetAnchor(GAME_AD_LEFT_MIN, GAME_AD_LEFT_MAX);
+            else _smallAd.SetAnchor(GAME_AD_ANCHOR_MIN, GAME_AD_ANCHOR_MAX);
+            _smallAd.Show();
         }
-        else KeepSingle.CloseOverlayAd(GAME_AD_ID);
-        if (bigOverlayWanted) KeepSingle.ShowOverlayAd(BIG_AD_ID);
-        else KeepSingle.CloseOverlayAd(BIG_AD_ID);
+        else _smallAd.Close();
+        if (bigOverlayWanted) _bigAd.Show();
+        else _bigAd.Close();
     }
 }

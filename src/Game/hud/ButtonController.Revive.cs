@@ -44,8 +44,8 @@ public sealed partial class ButtonController
         }
         repaireOnceFlag = true;
         blackFlag = true;
-        ads.game.KeepSingle.CloseOverlayAd(GAME_AD_ID);
-        ads.game.KeepSingle.CloseOverlayAd(BIG_AD_ID);
+        _smallAd.Close();
+        _bigAd.Close();
         OpenEndScreen();
     }
 

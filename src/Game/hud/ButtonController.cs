@@ -276,7 +276,7 @@ public sealed partial class ButtonController : Component
 
     protected override void OnDestroy()
     {
-        ads.game.KeepSingle.CloseOverlayAd(GAME_AD_ID);
-        ads.game.KeepSingle.CloseOverlayAd(BIG_AD_ID);
+        _smallAd.Close();
+        _bigAd.Close();
     }
 }

@@ -30,11 +30,11 @@ public sealed partial class EndUIController
     {
         if (!KeepSingle.HasHost) return;
         if (endUI == null || !endUI.activeInHierarchy || blackFlag || KeepSingle.InterstitialPanelActive)
-            KeepSingle.CloseOverlayAd(BANNER_AD_ID);
+            _bannerAd.Close();
         else
         {
-            KeepSingle.SetOverlayAnchor(BANNER_AD_ID, BANNER_AD_ANCHOR_MIN, BANNER_AD_ANCHOR_MAX);
-            KeepSingle.ShowOverlayAd(BANNER_AD_ID, BANNER_AD_SCALE);
+            _bannerAd.SetAnchor(BANNER_AD_ANCHOR_MIN, BANNER_AD_ANCHOR_MAX);
+            _bannerAd.Show(BANNER_AD_SCALE);
         }
     }
 

@@ -21,6 +21,7 @@ public sealed partial class EndUIController : Component, IHeartDialogOwner
 {
     public const string BANNER_AD_ID = "overlay_banner";
     public const float BANNER_AD_SCALE = 1.0f;
+    private readonly OverlayAd _bannerAd = KeepSingle.Overlay(BANNER_AD_ID);
     public static readonly System.Numerics.Vector2 BANNER_AD_ANCHOR_MIN = new(0.05f, 0.9f), BANNER_AD_ANCHOR_MAX = new(0.35f, 1.0f);
     /// <summary>The count-up runs at half of the whole per second: two seconds.</summary>
     public const float COUNT_RATE = 0.5f;
@@ -244,7 +245,7 @@ public sealed partial class EndUIController : Component, IHeartDialogOwner
     // Hidden for the next run or gone with the scene: the banner goes and the race screen knows.
     protected override void OnDisable()
     {
-        KeepSingle.CloseOverlayAd(BANNER_AD_ID);
+        _bannerAd.Close();
         btController?.EndScreenClosed();
     }
 }

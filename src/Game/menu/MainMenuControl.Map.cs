@@ -517,13 +517,13 @@ public sealed partial class MainMenuControl
     private void ShowLaneAd()
     {
         laneAdShown = true;
-        KeepSingle.SetOverlayAnchor(LANE_AD_ID, new Vector2(LANE_AD_ANCHOR.MinX, LANE_AD_ANCHOR.MinY), new Vector2(LANE_AD_ANCHOR.MaxX, LANE_AD_ANCHOR.MaxY));
-        KeepSingle.ShowOverlayAd(LANE_AD_ID, LANE_AD_SCALE);
+        _laneAd.SetAnchor(new Vector2(LANE_AD_ANCHOR.MinX, LANE_AD_ANCHOR.MinY), new Vector2(LANE_AD_ANCHOR.MaxX, LANE_AD_ANCHOR.MaxY));
+        _laneAd.Show(LANE_AD_SCALE);
     }
 
     private void CloseLaneAd()
     {
         laneAdShown = false;
-        KeepSingle.CloseOverlayAd(LANE_AD_ID);
+        _laneAd.Close();
     }
 }

@@ -17,6 +17,7 @@ public sealed partial class MainMenuControl : Component, IGarageHost, ITitleDial
 {
     public const string LANE_AD_ID = "overlay_banner";
     public const float LANE_AD_SCALE = 1.5f;
+    private readonly ads.game.OverlayAd _laneAd = ads.game.KeepSingle.Overlay(LANE_AD_ID);
     /// <summary>Anchor minimum x, y and maximum x, y of the banner on the decision panel.</summary>
     public static readonly (float MinX, float MinY, float MaxX, float MaxY) LANE_AD_ANCHOR = (0.25f, 0.9f, 0.55f, 1.0f);
     /// <summary>A new player starts with an empty purse.</summary>

@@ -7,7 +7,7 @@ namespace Overtake.replay;
 /// frame times and time scales, one recorded frame per step, and the driving model and the race
 /// screen take the recorded controls and events (<see cref="RunRecorder"/>). The viewer's pause
 /// runs frames of no game time between recorded ones; 2× and 4× run two or four recorded frames
-/// per shown frame. Nothing of the viewer's input reaches the run.
+/// per shown frame, and the run's own pauses pass quickly. Nothing of the viewer's input reaches the run.
 /// </summary>
 public sealed class ReplayPlayback(World world, RunRecording recording) : IFramePacer
 {
@@ -27,7 +27,24 @@ public sealed class ReplayPlayback(World world, RunRecording recording) : IFrame
 
     private bool _armed;
 
-    public int StepsPerShownFrame => _armed && !finished && !viewerPaused ? speed : 1;
+    /// <summary>
+    /// Recorded frames of a pause (the tutorial's pages, the pause menu) shown at most in one shown
+    /// frame: they hold no game time, so played one by one they only froze the picture for as long
+    /// as the player read.
+    /// </summary>
+    public const int MaxPausedPerShownFrame = 60;
+
+    public int StepsPerShownFrame
+    {
+        get
+        {
+            if (!_armed || finished || viewerPaused || world.Time.held) return 1;
+            int paused = 0;
+            while (paused < MaxPausedPerShownFrame && next + paused < recording.frames
+                   && (recording.flags[next + paused] & RunRecording.Paused) != 0) paused++;
+            return paused > 0 ? paused : speed;
+        }
+    }
 
     /// <summary>The race scene has been built: its first frame is the run's first.</summary>
     public void Arm()

@@ -3,6 +3,7 @@ using Kelvaro.Ads.Immersive;
 using Overtake.ads.game;
 using Overtake.ads.sim;
 using Overtake.Engine;
+using Overtake.Tests.Support;
 using P = Kelvaro.Ads.Immersive.ImmersiveAdAspectRatioPreset;
 using T = Kelvaro.Ads.Immersive.ImmersiveAdType;
 using M = Kelvaro.Ads.Immersive.ImmersiveAspectLoadMode;
@@ -257,5 +258,47 @@ public class DebugOverlayTests
         Assert.Equal("Viewability: Not Viewable", lines["Viewability"].Text);
         Assert.StartsWith("Clickability: Not Clickable | NotClickable | clicks are switched off", lines["Clickability"].Text);
         Assert.False(overlay.ShouldDraw);
+    }
+
+    /// <summary>
+    /// Drawn, the box takes the same share of any window and holds every line it shows, the lines
+    /// apart from each other at the player's larger text size too.
+    /// </summary>
+    [Theory]
+    [InlineData(800, 480, 1f)]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(2520, 1080, 1f)]
+    [InlineData(800, 480, 1.25f)]
+    [InlineData(1920, 1080, 1.25f)]
+    public void The_drawn_overlay_holds_its_lines_apart_at_every_window_and_text_size(int width, int height, float textScale)
+    {
+        using var rig = new AdsRig();
+        rig.Add("board", T.SCENE_3D, M.None, P.Ratio19x10);
+        rig.BuildHost();
+        rig.StepUntilImmersiveReady();
+        rig.StepUntil(() => rig.Inventory.IsReady("board"), 120, "ready");
+        rig.World.Screen.Set(width, height);
+        rig.World.Screen.textScale = textScale;
+        var board = new SceneObject(rig.World, "Board");
+        board.transform.position = new Vector3(0, 0, 6);
+        var ad = rig.Inventory.Take("board", null)!;
+        ad.SetParent(board.transform);
+        ad.SetLocalScale(new Vector3(4));
+        ad.Show();
+        SimImmersiveFormat.SetMeasureCamera(rig.Camera);
+        var overlay = board.AddComponent<ImmersiveInGameDisplayAdDebugOverlay>();
+        overlay.forceShowInRelease = true;
+        rig.Step(2);
+
+        var box = ScreenLayoutProbe.Pictures(rig.World).Single(b => b.Name == "Box" && b.Picture!.gameObject.activeInHierarchy);
+        Assert.Empty(ScreenLayoutProbe.Outside(rig.World, [box]));
+        Assert.InRange(box.Rect.width / width, 0.49f, 0.51f);
+        var lines = ScreenLayoutProbe.Texts(rig.World)
+            .Where(b => b.Text!.gameObject.activeInHierarchy && b.Text.transform.parent?.Owner.name == "ImmersiveAdDebugOverlay").ToList();
+        Assert.True(lines.Count >= 10, $"only {lines.Count} lines drawn");
+        var outside = lines.Where(l => l.Rect.y < box.Rect.y || l.Rect.yMax > box.Rect.yMax || l.Rect.x < box.Rect.x)
+            .Select(l => $"{l.Text!.text} {l.Rect}").ToList();
+        Assert.True(outside.Count == 0, $"out of the box {box.Rect}: {string.Join(", ", outside)}");
+        Assert.Empty(ScreenLayoutProbe.Overlaps(lines));
     }
 }

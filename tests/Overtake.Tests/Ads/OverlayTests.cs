@@ -133,6 +133,39 @@ public sealed class OverlayTests
     }
 
     [Fact]
+    public void A_screen_s_overlay_handle_follows_the_ad_host_that_replaced_the_one_it_first_drove()
+    {
+        OverlayAd handle;
+        UiRect firstHost;
+        using (var first = new ScreenAdsRig())
+        {
+            handle = KeepSingle.Overlay("overlay_mid");
+            Assert.Same(handle, KeepSingle.Overlay("overlay_mid"));
+            first.WaitReady("overlay_mid");
+            Assert.True(handle.Show());
+            Assert.True(handle.IsShown);
+            Assert.Same(first.Overlays.DisplayObjectOf("overlay_mid"), handle.DisplayObject);
+            firstHost = KeepSingle.HostOf("overlay_mid")!;
+        }
+        // A new world with a new host (the statics reset): the handle the screen still holds drives it.
+        using var rig = new ScreenAdsRig();
+        Assert.False(handle.IsShown);
+        Assert.False(handle.Show()); // nothing loaded yet in the new host
+        rig.WaitReady("overlay_mid");
+        Assert.True(handle.Show());
+        Assert.True(rig.Overlays.IsShowing("overlay_mid"));
+        Assert.Equal("Host_mid", rig.AdOf("overlay_mid")!.DisplayObject.Parent!.name);
+        var host = KeepSingle.HostOf("overlay_mid")!;
+        Assert.NotSame(firstHost, host);
+        handle.SetAnchor(new Vector2(0.1f, 0.2f), new Vector2(0.3f, 0.4f));
+        Assert.Equal(new Vector2(0.1f, 0.2f), host.anchorMin);
+        Assert.Equal(new Vector2(0.3f, 0.4f), host.anchorMax);
+        handle.Close();
+        Assert.False(rig.Overlays.IsShowing("overlay_mid"));
+        Assert.False(KeepSingle.IsOverlayShown("overlay_mid"));
+    }
+
+    [Fact]
     public void Before_the_screen_width_factor_exists_wide_ads_are_refused()
     {
         Overtake.state.GameStatics.ResetAll();

@@ -225,4 +225,57 @@ public class ReplayTests
         int last = (recording.poseCount - 1) * RunRecording.PoseFloats;
         Assert.Equal(recording.pose[last + 5], h.EndDistance, 0.5f);
     }
+    /// <summary>
+    /// A pause in the run (the pause menu held open for ten seconds) passes in a few shown frames of
+    /// its replay instead of freezing the picture for those ten seconds, and the run still ends
+    /// exactly where it did.
+    /// </summary>
+    [Fact]
+    public void The_runs_own_pause_passes_quickly_in_its_replay()
+    {
+        RunRecording recording;
+        const int PauseFrames = 600;
+        using (var game = new GameHarness(null, null, "--race", "highway", "--no-ads"))
+        {
+            game.World.Settings.SetInt("FirstOpenGame", 1);
+            game.Boot();
+            game.StepUntil(() => game.World.LoadedScene == GameScenes.Race, 600, "the race");
+            var raw = game.World.Input.Raw;
+            raw.SetKey(Key.W, true);
+            game.Step(120);
+            raw.TapKey(Key.Escape);
+            game.Step(PauseFrames);
+            raw.TapKey(Key.Escape);
+            game.Step(45);
+            raw.SetKey(Key.W, false);
+            game.Step();
+            raw.SetKey(Key.W, true);
+            game.StepUntil(() => ReplayStore.last != null, 9000, "the end of the run");
+            recording = ReplayStore.last!;
+        }
+        int paused = recording.flags.Take(recording.frames).Count(f => (f & RunRecording.Paused) != 0);
+        Assert.True(paused >= PauseFrames, $"the pause was recorded ({paused} paused frames)");
+
+        Sample ended;
+        int shown = 0;
+        using (var game = new GameHarness())
+        {
+            game.Boot();
+            RunRecorder.Play(game.World, recording);
+            LoadSence.firstScene = GameScenes.Race;
+            var playback = RunRecorder.playback!;
+            game.StepUntil(() => game.World.LoadedScene == GameScenes.Race, 600, "the replay");
+            while (!playback.finished && shown < 20000)
+            {
+                game.World.Advance(HeadlessBackend.FrameTime);
+                shown++;
+            }
+            ended = Now();
+        }
+        // One shown frame per running frame, and the paused ones at most sixty to a shown frame.
+        int running = recording.frames - paused;
+        Assert.InRange(shown, running, running + paused / 30 + 10);
+        var h = recording.header!;
+        Assert.Equal((h.EndDistance, h.EndScore, h.EndOvertakes), (ended.Distance, ended.Score, ended.Overtakes));
+    }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kelvaro.Ads.Immersive;
 using Overtake.Engine;
 
 namespace Overtake.ads.game;
@@ -16,14 +15,16 @@ public sealed class StartSceneAdControl : Component
     /// <summary>The title, which says when one of its dialogs is up.</summary>
     public menu.ITitleDialogOwner? title;
 
+    private readonly OverlayAd _ad = KeepSingle.Overlay(AdId);
+
     protected override void OnFrame()
     {
         if (!KeepSingle.HasHost) return;
-        if (!KeepSingle.InterstitialPanelActive && title is not { mainBlackFLag: true } and not { optFlag: true }) KeepSingle.ShowOverlayAd(AdId);
-        else KeepSingle.CloseOverlayAd(AdId);
+        if (!KeepSingle.InterstitialPanelActive && title is not { mainBlackFLag: true } and not { optFlag: true }) _ad.Show();
+        else _ad.Close();
     }
 
-    protected override void OnDisable() => KeepSingle.CloseOverlayAd(AdId);
+    protected override void OnDisable() => _ad.Close();
 }
 
 /// <summary>"overlay_result" while its screen is up on a screen wide enough for it.</summary>
@@ -32,24 +33,18 @@ public sealed class WinAdControl : Component
     public const string AdId = "overlay_result";
 
     public SceneObject? go_self;
-    private ImmersiveOverlayMgr? instance;
-
-    protected override void OnCreate() => instance = ImmersiveOverlayMgr.Instance;
+    private readonly OverlayAd _ad = KeepSingle.Overlay(AdId);
 
     protected override void OnFrame()
     {
-        instance ??= ImmersiveOverlayMgr.Instance;
         bool up = gameObject.activeInHierarchy && go_self is { activeInHierarchy: true } && !KeepSingle.InterstitialPanelActive
                   && MyWidgetScale.g_fAdaptedX > KeepSingle.NarrowAspectLimit;
-        bool showing = instance?.IsShowing(AdId) == true;
-        if (up && !showing) KeepSingle.ShowOverlayAd(AdId);
-        else if (!up && showing) KeepSingle.CloseOverlayAd(AdId);
+        bool showing = _ad.IsShown;
+        if (up && !showing) _ad.Show();
+        else if (!up && showing) _ad.Close();
     }
 
-    protected override void OnDisable()
-    {
-        if (instance?.IsShowing(AdId) == true) KeepSingle.CloseOverlayAd(AdId);
-    }
+    protected override void OnDisable() => _ad.Close();
 }
 
 /// <summary>"overlay_playgame" while no interstitial is up; its host goes back to the bottom when this goes.</summary>
@@ -60,25 +55,19 @@ public sealed class InGameAdsControl : Component
     /// <summary>Anchor rectangles (min x, min y, max x, max y) of the host at the top and at the bottom.</summary>
     public Vector4 TopVec = new(0.3f, 0.86f, 0.7f, 1f);
     public Vector4 BottomVec = new(0.3f, 0f, 0.7f, 0.14f);
-    private ImmersiveOverlayMgr? instance;
-
-    protected override void OnCreate() => instance = ImmersiveOverlayMgr.Instance;
+    private readonly OverlayAd _ad = KeepSingle.Overlay(AdId);
 
     protected override void OnFrame()
     {
-        instance ??= ImmersiveOverlayMgr.Instance;
-        bool showing = instance?.IsShowing(AdId) == true;
+        bool showing = _ad.IsShown;
         if (KeepSingle.InterstitialPanelActive)
         {
-            if (showing) KeepSingle.CloseOverlayAd(AdId);
+            if (showing) _ad.Close();
         }
-        else if (!showing) KeepSingle.ShowOverlayAd(AdId);
+        else if (!showing) _ad.Show();
     }
 
-    protected override void OnDisable()
-    {
-        if (instance?.IsShowing(AdId) == true) KeepSingle.CloseOverlayAd(AdId);
-    }
+    protected override void OnDisable() => _ad.Close();
 
     protected override void OnDestroy()
     {

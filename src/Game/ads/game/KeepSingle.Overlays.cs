@@ -49,45 +49,38 @@ public sealed partial class KeepSingle
         }
     }
 
-    public static bool ShowOverlayAd(string overlayId) => ShowOverlay(overlayId, null);
-
-    public static bool ShowOverlayAd(string overlayId, float scale) => ShowOverlay(overlayId, scale);
-
-    private static bool ShowOverlay(string overlayId, float? scale)
+    /// <summary>The overlay of that name, the same handle every time until the game's statics are reset.</summary>
+    public static OverlayAd Overlay(string overlayId)
     {
-        if (!CanShowOverlayOnCurrentAspect(overlayId) || !KelvaroAds.AdsEnabled) return false;
-        var mgr = ImmersiveOverlayMgr.Instance;
-        if (mgr == null || !mgr.IsReady(overlayId) || mgr.IsShowing(overlayId)) return false;
-        return scale is { } s ? mgr.Show(overlayId, s) : mgr.Show(overlayId);
+        if (!Overlays.TryGetValue(overlayId, out var overlay)) Overlays[overlayId] = overlay = new OverlayAd(overlayId);
+        return overlay;
     }
 
-    public static void CloseOverlayAd(string overlayId)
-    {
-        var mgr = ImmersiveOverlayMgr.Instance;
-        if (mgr != null && mgr.IsShowing(overlayId)) mgr.Close(overlayId);
-    }
+    private static readonly Dictionary<string, OverlayAd> Overlays = new(StringComparer.Ordinal);
+
+    internal HostState? HostStateOf(string overlayId) => _overlayHosts.TryGetValue(overlayId, out var h) ? h : null;
+
+    // By name, for callers outside the screens (the host bridge, tests); screens hold an OverlayAd.
+    public static bool ShowOverlayAd(string overlayId) => Overlay(overlayId).Show();
+
+    public static bool ShowOverlayAd(string overlayId, float scale) => Overlay(overlayId).Show(scale);
+
+    public static void CloseOverlayAd(string overlayId) => Overlay(overlayId).Close();
 
     /// <summary>The overlay is on screen now.</summary>
-    public static bool IsOverlayShown(string overlayId) => ImmersiveOverlayMgr.Instance?.IsShowing(overlayId) == true;
+    public static bool IsOverlayShown(string overlayId) => Overlay(overlayId).IsShown;
 
     /// <summary>Stretches the overlay's host over an anchor rectangle of the canvas (fractions), checked on screen next frame.</summary>
-    public static void SetOverlayAnchor(string overlayId, Vector2 anchorMin, Vector2 anchorMax)
-    {
-        if (Instance == null || !Instance._overlayHosts.TryGetValue(overlayId, out var h)) return;
-        var rt = h.rt;
-        if (Vector2.DistanceSquared(rt.anchorMin, anchorMin) < 1e-10f && Vector2.DistanceSquared(rt.anchorMax, anchorMax) < 1e-10f) return;
-        rt.anchorMin = anchorMin;
-        rt.anchorMax = anchorMax;
-        rt.FillAnchors();
-        h.nextCheck = 0;
-    }
+    public static void SetOverlayAnchor(string overlayId, Vector2 anchorMin, Vector2 anchorMax) => Overlay(overlayId).SetAnchor(anchorMin, anchorMax);
 
     /// <summary>Wide ads ("overlay_banner", "overlay_big") are refused on screens narrower than the reference allows.</summary>
-    public static bool CanShowOverlayOnCurrentAspect(string overlayId)
+    public static bool CanShowOverlayOnCurrentAspect(string overlayId) => CanShowOnCurrentAspect(Overlay(overlayId));
+
+    internal static bool CanShowOnCurrentAspect(OverlayAd overlay)
     {
-        if (overlayId is not ("overlay_banner" or "overlay_big")) return true;
+        if (!overlay.Wide) return true;
         float factor = MyWidgetScale.g_fAdaptedX;
-        ref float logged = ref overlayId == "overlay_banner" ? ref _skipLoggedBanner : ref _skipLoggedBig;
+        ref float logged = ref overlay.SkipLogged;
         if (factor >= NarrowAspectLimit)
         {
             logged = -1;
@@ -97,14 +90,12 @@ public sealed partial class KeepSingle
         if (logged != factor)
         {
             logged = factor;
-            Log.Info(Tag + "Skip overlay ad on narrow aspect ratio. adName=" + overlayId + " adaptedX=" + factor.ToString(CultureInfo.InvariantCulture));
+            Log.Info(Tag + "Skip overlay ad on narrow aspect ratio. adName=" + overlay.Id + " adaptedX=" + factor.ToString(CultureInfo.InvariantCulture));
         }
         return false;
     }
 
-    private static float _skipLoggedBanner = -1, _skipLoggedBig = -1;
-
-    private static void ResetSkipLog() => _skipLoggedBanner = _skipLoggedBig = -1;
+    private static void ResetOverlays() => Overlays.Clear();
 
     // Pushes each shown host back just far enough that its visible ad lies inside the screen.
     protected override void OnAfterMovement()

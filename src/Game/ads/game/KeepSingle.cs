@@ -145,7 +145,7 @@ public sealed partial class KeepSingle : Component
         _requestUntil = -1;
         _requestScene = -1;
         InterstitialHeld = false;
-        ResetSkipLog();
+        ResetOverlays();
         _instanceself = null;
         MyWidgetScale.Reset();
     }

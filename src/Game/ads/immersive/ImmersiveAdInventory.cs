@@ -189,9 +189,13 @@ public sealed partial class ImmersiveAdInventory : Component
     }
 
     // ---- queries -----------------------------------------------------------------------------
-    public bool IsReady(string? adName)
+    public bool IsReady(string? adName) => adName != null && _runtimes.TryGetValue(adName, out var rt) && IsReady(rt);
+
+    /// <summary>The entry of a configured name (null if none), for callers that ask every frame.</summary>
+    internal AdRuntime? RuntimeOf(string adName) => _runtimes.TryGetValue(adName, out var rt) ? rt : null;
+
+    internal bool IsReady(AdRuntime rt)
     {
-        if (adName == null || !_runtimes.TryGetValue(adName, out var rt)) return false;
         ExpireOnAccess(rt);
         return rt.ReadyAd != null;
     }

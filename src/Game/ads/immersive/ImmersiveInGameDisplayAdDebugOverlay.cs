@@ -1,6 +1,7 @@
 using System.Numerics;
 using Overtake.ads.sim;
 using Overtake.Engine;
+using Overtake.widgets;
 
 namespace Kelvaro.Ads.Immersive;
 
@@ -9,7 +10,9 @@ namespace Kelvaro.Ads.Immersive;
 /// seen and be clicked: manager state, device support, the ad's display object, and the network's
 /// five viewability checks and clickability, each line green (passed), red (failed) or white.
 /// Off in normal play: it draws only with both <see cref="showOverlay"/> and
-/// <see cref="forceShowInRelease"/> on ("--ads-debug"). The lines are rebuilt once per poll.
+/// <see cref="forceShowInRelease"/> on ("--ads-debug"). The lines are rebuilt once per poll. The box
+/// and its lines are laid out on the reference screen, so it takes the same share of any window and
+/// its lines keep apart at every text size.
 /// </summary>
 public sealed class ImmersiveInGameDisplayAdDebugOverlay : Component
 {
@@ -22,9 +25,11 @@ public sealed class ImmersiveInGameDisplayAdDebugOverlay : Component
     public bool showOverlay = true;
     public bool forceShowInRelease;
     public float pollInterval = 1f;
-    public Rect guiRect = new(8, 8, 720, 0);
+    /// <summary>The box's left and top margins and its width, in reference pixels (its height follows its lines).</summary>
+    public Rect guiRect = new(4, 4, 400, 0);
     public float maxScreenHeightFraction = 0.92f;
-    public int fontSize = 26;
+    /// <summary>Reference font size of the lines.</summary>
+    public int fontSize = 11;
     public bool autoAddViewabilityInspector = true;
 
     private readonly List<ColoredLine> _lines = new(24);
@@ -146,20 +151,18 @@ public sealed class ImmersiveInGameDisplayAdDebugOverlay : Component
     {
         if (_gui == null || _gui.IsDestroyed)
         {
-            _gui = new SceneObject(World, "ImmersiveAdDebugOverlay");
-            _gui.transform.position = new Vector3(0, 1, 90);
-            var boxObject = new SceneObject(World, "Box", _gui);
-            boxObject.transform.position = new Vector3(0, 1, 90);
-            _box = boxObject.AddComponent<ScreenPicture>();
-            _box.texture = Texture.Solid("debug box", Color.White);
-            _box.color = new Color(0, 0, 0, 0.72f * 0.5f);
+            _gui = PanelKit.Group(World, null, "ImmersiveAdDebugOverlay", TopLeft, 90);
+            _box = PanelKit.Picture(World, _gui, "Box", TopLeft, 90, default, Look.Flat(Color.Black, 0.72f));
             _box.raycastTarget = false;
             _texts.Clear();
         }
         if (!_gui.activeSelf) _gui.SetActive(true);
         var screen = World.Screen;
-        float width = Math.Max(guiRect.width, 320f);
-        float lineH = fontSize + 8;
+        float width = Math.Max(guiRect.width, 160f);
+        // A line's height on the reference screen: its font as drawn (the player's text size
+        // included) and a gap, brought back to reference pixels.
+        float lineH = (screen.FontPixels(fontSize) + 4f * screen.uniformScale) / screen.scale.Y;
+        float margin = 6f;
         var all = new List<ColoredLine>(_lines.Count + 3)
         {
             new("=== Immersive Ad Debug ===", null),
@@ -171,15 +174,12 @@ public sealed class ImmersiveInGameDisplayAdDebugOverlay : Component
         bool supported = SafeSupported();
         all.Add(new($"SDK Supported: {supported} | compute: {SystemInfo.supportsComputeShaders}", supported && SystemInfo.supportsComputeShaders));
         all.AddRange(_lines);
-        float height = Math.Min(all.Count * lineH + 24, maxScreenHeightFraction * screen.height);
-        _box!.pixelInset = new Rect(guiRect.x, -guiRect.y - height, width, height);
-        int fit = (int)Math.Max(1, (height - 24) / lineH);
+        float height = Math.Min(all.Count * lineH + 2 * margin, maxScreenHeightFraction * screen.referenceSize.Y);
+        _box!.referenceInset = new Rect(guiRect.x, -guiRect.y - height, width, height);
+        int fit = (int)Math.Max(1, (height - 2 * margin) / lineH);
         while (_texts.Count < all.Count)
         {
-            var o = new SceneObject(World, "Line" + _texts.Count, _gui);
-            o.transform.position = new Vector3(0, 1, 91);
-            var t = o.AddComponent<ScreenText>();
-            t.anchor = TextAnchor.UpperLeft;
+            var t = PanelKit.Text(World, _gui, "Line" + _texts.Count, TopLeft, 91, "", fontSize, Color.White, TextAnchor.UpperLeft);
             t.raycastTarget = false;
             _texts.Add(t);
         }
@@ -190,11 +190,13 @@ public sealed class ImmersiveInGameDisplayAdDebugOverlay : Component
             if (t.gameObject.activeSelf != show) t.gameObject.SetActive(show);
             if (!show) continue;
             t.text = all[i].Text;
-            t.fontSize = fontSize;
+            t.referenceFontSize = fontSize;
             t.color = all[i].Ok is bool ok ? (ok ? s_ColorOk : s_ColorBad) : Color.White;
-            t.pixelOffset = new Vector2(guiRect.x + 12, -guiRect.y - 12 - i * lineH);
+            t.referenceOffset = new Vector2(guiRect.x + margin, -guiRect.y - margin - i * lineH);
         }
     }
+
+    private static readonly Vector2 TopLeft = new(0f, 1f);
 
     private static bool SafeSupported()
     {

@@ -56,6 +56,8 @@ public sealed partial class ImmersiveOverlayMgr : Component, IImmersiveShowingAd
         public OverlayAdReceiver? Receiver;
         /// <summary>The slot it is shown in, held so the frame's replacement check looks nothing up by name.</summary>
         public OverlaySlot? Slot;
+        /// <summary>On the frame's list, from its first show on.</summary>
+        public bool Listed;
     }
 
     /// <summary>Hears the display callbacks of the ad shown under one name.</summary>
@@ -108,6 +110,13 @@ public sealed partial class ImmersiveOverlayMgr : Component, IImmersiveShowingAd
         _runtime.Clear();
         _runtimeList.Clear();
         g_Instance = null;
+    }
+
+    /// <summary>The entry of a name, made on first asking and kept for this manager's life (handles hold it).</summary>
+    internal Runtime RuntimeFor(string adName)
+    {
+        if (!_runtime.TryGetValue(adName, out var rt)) _runtime[adName] = rt = new Runtime();
+        return rt;
     }
 
     // ---- queries -----------------------------------------------------------------------------
@@ -194,10 +203,10 @@ public sealed partial class ImmersiveOverlayMgr : Component, IImmersiveShowingAd
             Log.Warning(Tag + "Inventory 无 UI_CANVAS: " + adName);
             return false;
         }
-        if (!_runtime.TryGetValue(adName, out var rt))
+        var rt = RuntimeFor(adName);
+        if (!rt.Listed)
         {
-            rt = new Runtime { Slot = slot };
-            _runtime[adName] = rt;
+            rt.Listed = true;
             _runtimeList.Add(new KeyValuePair<string, Runtime>(adName, rt));
         }
         rt.Slot = slot;

@@ -32,12 +32,13 @@ public sealed class CheckBuyController : Component
     public JoyStickCtlMenu? joyStick;
     private FocusMark? _focus;
 
-    /// <summary>Reference-screen anchor of the car and level dialogs.</summary>
+    /// <summary>Reference-screen anchor of the level dialog (over the level map).</summary>
     public static readonly Vector2 WidePosition = new(0.22f, 0.1f);
 
     /// <summary>
-    /// Paints, wheels and upgrades are tried on the stage car, which stands left of centre: their
-    /// dialog sits over the side panel on the right so the car stays in view while the player decides.
+    /// Cars, paints, wheels and upgrades are looked at on the stage car, which stands left of centre
+    /// (a car being bought steps aside for its dialog): their dialog sits on the right so the car
+    /// stays in view while the player decides.
     /// </summary>
     public static readonly Vector2 SidePosition = new(0.27f, 0f);
 
@@ -48,14 +49,14 @@ public sealed class CheckBuyController : Component
     {
         if (type != BUYTYPE.LEVEL)
         {
-            chooseCarCtl?.SetDim(true, besideTheCar: type != BUYTYPE.CAR);
+            chooseCarCtl?.SetDim(true, besideTheCar: true);
             lockBtn = btn;
             unlockIndex = index;
         }
         else levelNum = index;
         bType = type;
         moneyNum = money;
-        Open(type is BUYTYPE.CAR or BUYTYPE.LEVEL ? WidePosition : SidePosition);
+        Open(type == BUYTYPE.LEVEL ? WidePosition : SidePosition);
     }
 
     /// <summary>Asks for the next level of an upgrade (<paramref name="index"/>: 0 speed, 1 shift, 2 brake).</summary>
@@ -164,7 +165,11 @@ public sealed class CheckBuyController : Component
         if (garage == null) return;
         garage.blackFlag = false;
         garage.DropViewClick();
-        if (bType == BUYTYPE.CAR) garage.ShowLockPicture(true);
+        if (bType == BUYTYPE.CAR)
+        {
+            garage.ShowLockPicture(true);
+            garage.MakeRoomForCarDialog(false);
+        }
         garage.SetDim(false);
         garage.exitBlackFlag = true;
     }
@@ -216,6 +221,7 @@ public sealed class CheckBuyController : Component
                 StoreDate.SetPlayerCarInfo(car, carIndex);
                 Platform.flurryEvent_onBuyCar(carIndex);
                 garage.PlayMoneyLabel("moneyExit");
+                garage.MakeRoomForCarDialog(false);
                 break;
         }
     }

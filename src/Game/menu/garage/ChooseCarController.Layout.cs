@@ -62,6 +62,38 @@ public sealed partial class ChooseCarController
         sideDim?.SetActive(on && besideTheCar);
     }
 
+    /// <summary>
+    /// The car being bought steps aside for its dialog, as it does for the upgrade page, so the
+    /// whole car stays in view beside the dialog while the player decides; it steps back when the
+    /// dialog closes. Its name goes with it, clear of the dialog's dim.
+    /// </summary>
+    public void MakeRoomForCarDialog(bool open)
+    {
+        MoveCamera(open ? ToUpgradeMove : ToChooseMove);
+        PlaceCarName(open ? CarNameUpgradeX : CarNameX);
+    }
+
+    /// <summary>The stage camera's moves between its choose-screen and upgrade-page places.</summary>
+    private const string ToUpgradeMove = "chooseToUpGrade", ToChooseMove = "upGradeToChoose";
+
+    /// <summary>
+    /// Moves the stage camera to the upgrade place or back. The two moves are mirror images, so a
+    /// move begun while the other is under way (a dialog answered at once) starts from where the
+    /// camera is instead of jumping to its far end.
+    /// </summary>
+    private void MoveCamera(string move)
+    {
+        if (stageCam == null) return;
+        var other = stageCam[move == ToUpgradeMove ? ToChooseMove : ToUpgradeMove];
+        float turnAt = other is { enabled: true } ? other.clip.length - other.time : 0f;
+        bool underWay = stageCam.IsPlaying(move);
+        stageCam.Play(move);
+        if (!underWay && stageCam[move] is { } state) state.time = MathF.Max(0f, turnAt);
+    }
+
+    private bool CameraMoving() =>
+        stageCam != null && (stageCam.IsPlaying(ToUpgradeMove) || stageCam.IsPlaying(ToChooseMove));
+
     /// <summary>A pending click on the view buttons is dropped (a dialog was answered over the car).</summary>
     public void DropViewClick()
     {

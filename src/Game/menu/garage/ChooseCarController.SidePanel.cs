@@ -54,7 +54,7 @@ public sealed partial class ChooseCarController
     // ---- upgrade screen ----------------------------------------------------------------------
     private void OpenUpgrade()
     {
-        stageCam?.Play("chooseToUpGrade");
+        MoveCamera(ToUpgradeMove);
         downLineLeft?.Play("downLineLeftExit");
         downLineRight?.Play("downLineRightExit");
         switchUpGradeState = UPGRADESTATE.UPGRADE;

@@ -266,7 +266,7 @@ public sealed partial class ChooseCarController
         else
         {
             switchState = MENUSWITCHSTATE.UPGRADETOVIEW;
-            stageCam?.Play("upGradeToChoose");
+            MoveCamera(ToChooseMove);
             rightBorder?.Play("rightBorderExit");
         }
     }
@@ -310,7 +310,7 @@ public sealed partial class ChooseCarController
                 break;
             case MENUSWITCHSTATE.UPGRADECAR:
                 EndTryOn();
-                stageCam?.Play("upGradeToChoose");
+                MoveCamera(ToChooseMove);
                 downLineLeft?.Play("downLineLeftExit");
                 downLineRight?.Play("downLineRightExit");
                 rightBorder?.Play("rightBorderExit");
@@ -329,7 +329,7 @@ public sealed partial class ChooseCarController
                 break;
             case MENUSWITCHSTATE.UPGRADEVIEWCAR:
                 orbit?.ReturnHome();
-                stageCam?.Play("chooseToUpGrade");
+                MoveCamera(ToUpgradeMove);
                 topBarAnim?.Play("upLineEnter");
                 CheckVideoAdsBtn();
                 SetEXP();

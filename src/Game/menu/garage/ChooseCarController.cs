@@ -418,7 +418,7 @@ public sealed partial class ChooseCarController : Component, IHeartDialogOwner
         if (car == null || car.unLock == 1 || checkBuy == null) return;
         checkBuy.InitialiseCheckBuy(CarPrice(car, CarIndex), BUYTYPE.CAR, null, CarIndex);
         ShowLockPicture(false);
-        SetDim(true);
+        MakeRoomForCarDialog(true);
         blackFlag = true;
     }
 
@@ -491,7 +491,4 @@ public sealed partial class ChooseCarController : Component, IHeartDialogOwner
                 break;
         }
     }
-
-    private bool CameraMoving() =>
-        stageCam != null && (stageCam.IsPlaying("chooseToUpGrade") || stageCam.IsPlaying("upGradeToChoose"));
 }

@@ -37,8 +37,9 @@ public static class RoadAdBoard
         {
             var overlay = board.AddComponent<ImmersiveInGameDisplayAdDebugOverlay>();
             overlay.showOverlay = overlay.forceShowInRelease = true;
-            overlay.fontSize = 16;
-            overlay.guiRect = new Rect(8, 150, 560, 0);
+            // Below the stage bar and above the car (reference pixels): the box must not hide the car.
+            overlay.fontSize = 10;
+            overlay.guiRect = new Rect(8, 100, 400, 0);
             overlay.pollInterval = 0.5f;
         }
         board.SetActive(true);
