@@ -30,7 +30,7 @@ public static class GameBootstrap
         Overtake.analytics.AnalyticsSetup.Attach(world, options);
         // The ad host is assembled here: its template, the ads it shows and their creatives.
         ads.game.AdsSetup.Attach(world, options, content.templates.ads.AdsHostTemplate.AdConfigs(), content.templates.ads.AdCreatives.Source);
-        content.templates.ads.AdsHostTemplate.Register(world, options);
+        content.templates.ads.AdsHostTemplate.Register(world);
         return world;
     }
 

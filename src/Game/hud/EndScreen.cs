@@ -56,8 +56,10 @@ public static class EndScreen
             UiPalette.Grey, 14);
         ButtonGroup.Grid([c.bt_addHart, c.bt_WatchReplay], [c.bt_Garage, c.bt_endMain, c.bt_Restart]);
         ButtonGroup.Of(c.bt_addHart).btnListDown.Insert(0, c.bt_endMain);
-        // Up from RESTART stays on the hearts' +; WATCH REPLAY is to the right of it.
-        ButtonGroup.Of(c.bt_Restart).btnListUp.Insert(0, c.bt_addHart);
+        // WATCH REPLAY sits straight above RESTART, so Up and Down go between the two; with no replay
+        // shown, Up from RESTART falls through to the hearts' +.
+        ButtonGroup.Of(c.bt_Restart).btnListUp.Add(c.bt_addHart);
+        ButtonGroup.Of(c.bt_WatchReplay).btnListDown.Insert(0, c.bt_Restart);
         c.seedText = PanelKit.Text(world, root, "seed", new Vector2(0.5f, 0.05f), Z + 2, "", 11, new Color(0.8f, 0.85f, 0.9f, 0.8f));
         root.AddComponent(c);
         return root;

@@ -227,6 +227,8 @@ public sealed class EndScreenTests
         var nav = race.Hud.joyStick!;
         Assert.Same(end.bt_Restart, nav.curBtn);
         race.Tap(PadButton.DpadUp);
+        Assert.Same(end.bt_WatchReplay, nav.curBtn);
+        race.Tap(PadButton.DpadLeft);
         Assert.Same(end.bt_addHart, nav.curBtn);
         race.Tap(PadButton.South);
         var dialog = end.hartController!;
@@ -242,6 +244,31 @@ public sealed class EndScreenTests
         Assert.Same(end.bt_Restart, nav.curBtn);
         race.Tap(PadButton.South);
         Assert.Equal(hearts - 1, GlobalInf.hart);
+        race.StepUntil(() => !end.gameObject.activeSelf, 120, "the restart");
+    }
+
+    /// <summary>
+    /// WATCH REPLAY sits straight above RESTART: Up and Down go between the two. With no replay to
+    /// show (the button hidden), Up from RESTART still reaches the hearts' +.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Up_from_restart_goes_to_watch_replay_above_it_and_down_comes_back(bool replayShown)
+    {
+        using var race = new TitleToRace(TitleToRace.Veteran(hearts: 3), "--no-video");
+        var end = ToEndScreen(race);
+        race.WaitForEndScreen();
+        var nav = race.Hud.joyStick!;
+        Assert.True(end.bt_WatchReplay!.gameObject.activeInHierarchy);
+        if (!replayShown) end.bt_WatchReplay.gameObject.SetActive(false);
+        Assert.Same(end.bt_Restart, nav.curBtn);
+        race.Tap(Key.Up);
+        Assert.Same(replayShown ? end.bt_WatchReplay : end.bt_addHart, nav.curBtn);
+        race.Tap(Key.Down);
+        Assert.Same(replayShown ? end.bt_Restart : end.bt_endMain, nav.curBtn);
+        if (!replayShown) return;
+        race.Tap(Key.Enter); // the focus is where it shows: Enter on RESTART restarts the run
         race.StepUntil(() => !end.gameObject.activeSelf, 120, "the restart");
     }
 

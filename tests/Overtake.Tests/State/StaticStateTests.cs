@@ -89,13 +89,11 @@ internal static class StaticSnapshot
         ["Overtake.content.templates.road.PieceFactory.Cache"] = "content: each road piece's meshes, built once",
         ["Overtake.content.templates.road.RoadTemplates.Families"] = "content: each road piece's design, laid out once",
         ["Overtake.content.templates.road.RoadTemplates.Made"] = "content: the designs handed out, by name",
-        ["Overtake.content.templates.ads.AdCreatives._background"] = "content: the ad creatives' drawing on worker threads, started once per process",
         ["Overtake.analytics.AnalyticsSetup._exitHookAdded"] = "the process's exit hook, added once",
         ["Overtake.analytics.AppAnalyticsCollector.Building"] = "the one event being built: begun afresh for every event",
         ["Overtake.analytics.AppAnalyticsCollector.EventBytes"] = "scratch bytes, written before every use",
         ["Overtake.analytics.AppAnalyticsCollector.EventWriter"] = "the JSON writer over those bytes, reset before every event",
         ["Overtake.analytics.AppAnalyticsCollector.LastId"] = "scratch: the last event's id, read only while one was written since the reset",
-        ["Overtake.content.templates.ads.AdCreatives._background"] = "content: the ad creatives' drawing on worker threads, started once per process",
         ["Overtake.replay.RunRecorder._live"] = "the run recording's buffer, allocated once: the reset empties it, and only its recorded frames are read",
     };
 

@@ -61,37 +61,6 @@ public static class AdCreatives
         return MathF.Round(aspect * 100f) / 100f;
     }
 
-    /// <summary>
-    /// Draws every product in these shapes now, spread over the cores (at most
-    /// <paramref name="maxWorkers"/> of them; -1 for all), so no creative is drawn in the middle of a race.
-    /// </summary>
-    public static void WarmUp(IEnumerable<float> aspects, int maxWorkers = -1)
-    {
-        float[] shapes = [.. aspects.Select(Snap).Distinct()];
-        foreach (var aspect in shapes) Quad(aspect);
-        Parallel.For(0, shapes.Length * Products.Length, new ParallelOptions { MaxDegreeOfParallelism = maxWorkers },
-            i => Texture(i % Products.Length, shapes[i / Products.Length]));
-    }
-
-    /// <summary>
-    /// Workers drawing the creatives while a window opens: the rest of the cores are left to the
-    /// window, the GL and the title's first frames (all cores at once held the title back by a
-    /// tenth of a second on a loaded machine). Done well before the first ad loads.
-    /// </summary>
-    public const int WorkersBesideWindow = 2;
-
-    private static Task? _background;
-
-    /// <summary>
-    /// Starts <see cref="WarmUp"/> on worker threads (once per process) and returns at once, so the
-    /// window opens meanwhile; an ad that wants its creative before then draws it itself.
-    /// </summary>
-    public static void WarmUpInBackground(IEnumerable<float> aspects, int maxWorkers = -1)
-    {
-        float[] list = [.. aspects];
-        lock (Gate) _background ??= Task.Run(() => WarmUp(list, maxWorkers));
-    }
-
     public static string ProductName(int product) => Products[Math.Clamp(product, 0, Products.Length - 1)].Name;
 
     /// <summary>The creative of a product in a width/height ratio (shared).</summary>
@@ -103,15 +72,9 @@ public static class AdCreatives
         lock (Gate)
         {
             if (TextureCache.TryGetValue(key, out var cached)) return cached;
-        }
-        // Drawn outside the lock, so the warm-up's threads draw side by side; if two drew the same
-        // one, the first kept is the one everybody shares.
-        var built = Build(Products[product], aspect);
-        lock (Gate)
-        {
-            if (TextureCache.TryGetValue(key, out var first)) return first;
-            TextureCache[key] = built;
-            return built;
+            // Nothing is drawn here: the picture is painted when its pixels are first read, mostly
+            // by the window uploading it, so a headless run never draws a creative.
+            return TextureCache[key] = Build(Products[product], aspect);
         }
     }
 
@@ -148,17 +111,20 @@ public static class AdCreatives
     /// </summary>
     public static Texture HouseTexture()
     {
-        lock (Gate)
-            if (_house != null) return _house;
-        // Drawn outside the lock, like the others, so the warm-up's threads are not held up.
-        var built = BuildHouse();
-        lock (Gate) return _house ??= built;
+        int w = 304, h = (int)MathF.Round(w / HouseAspect);
+        lock (Gate) return _house ??= Unwrapped(Overtake.Engine.Texture.Painted("house_drive_safe", w, h, PaintHouse));
     }
 
-    private static Texture BuildHouse()
+    // Ads are drawn once each, never tiled.
+    private static Texture Unwrapped(Texture t)
     {
-        int w = 304, h = (int)MathF.Round(w / HouseAspect);
-        var t = new Texture("house_drive_safe", w, h) { Repeat = false };
+        t.Repeat = false;
+        return t;
+    }
+
+    private static void PaintHouse(Texture t)
+    {
+        int w = t.Width, h = t.Height;
         var green = Color.FromHex(0x1E7B45).ToColor32();
         var white = Opaque;
         FillRect(t, 0, 0, w, h, white);
@@ -176,8 +142,6 @@ public static class AdCreatives
         int gap = Math.Max(2, (h - titleH - lineH) / 3);
         Centered(t, HouseTitle, 0, w, gap, titleScale, white, 0);
         Centered(t, HouseLine, 0, w, gap + titleH + gap / 2, lineScale, white, 0);
-        t.MarkChanged();
-        return t;
     }
 
     private static Texture Build(Product p, float aspect)
@@ -185,7 +149,12 @@ public static class AdCreatives
         // About 220 × 220 pixels of area whatever the shape.
         int w = Math.Clamp((int)MathF.Round(MathF.Sqrt(48400f * aspect)), 24, 1024);
         int h = Math.Clamp((int)MathF.Round(w / aspect), 16, 1024);
-        var t = new Texture("ad_" + p.Name.Replace(' ', '_') + "_" + w + "x" + h, w, h) { Repeat = false };
+        return Unwrapped(Overtake.Engine.Texture.Painted("ad_" + p.Name.Replace(' ', '_') + "_" + w + "x" + h, w, h, t => Paint(t, p, aspect)));
+    }
+
+    private static void Paint(Texture t, Product p, float aspect)
+    {
+        int w = t.Width, h = t.Height;
         for (int y = 0; y < h; y++)
         {
             var row = Color.Lerp(p.Top, p.Bottom, y / (float)(h - 1));
@@ -237,8 +206,6 @@ public static class AdCreatives
         var frame = new Color(0, 0, 0, 0.5f).ToColor32();
         FillRect(t, 0, 0, w, 1, frame); FillRect(t, 0, h - 1, w, 1, frame);
         FillRect(t, 0, 0, 1, h, frame); FillRect(t, w - 1, 0, 1, h, frame);
-        t.MarkChanged();
-        return t;
     }
 
     private static void DrawIcon(Texture t, Product p, int x, int y, int s)

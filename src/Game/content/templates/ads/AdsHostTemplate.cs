@@ -44,17 +44,8 @@ public static class AdsHostTemplate
         aspectLoadMode = mode, optimizeAspectRatio = optimize,
     };
 
-    /// <summary>
-    /// Registers the host under <see cref="Path"/> and, unless ads are off, starts drawing the
-    /// creatives on worker threads while the window opens, so loads mid-race draw nothing.
-    /// </summary>
-    public static void Register(World world, GameOptions options)
-    {
-        if (!options.NoAds)
-            AdCreatives.WarmUpInBackground(AdConfigs().SelectMany(c => c.aspectRatios).Select(ImmersiveAdAspectRatios.GetAspect),
-                options.Headless ? -1 : AdCreatives.WorkersBesideWindow);
-        world.Templates.Register(Path, Build);
-    }
+    /// <summary>Registers the host under <see cref="Path"/>.</summary>
+    public static void Register(World world) => world.Templates.Register(Path, Build);
 
     public static SceneObject Build(World world)
     {
