@@ -17,9 +17,15 @@ internal sealed class ComponentTypeInfo
     public bool HasAfterMovement { get; }
     public bool HasPhysicsStep { get; }
 
+    /// <summary>The type and its base classes, nearest first, up to <see cref="object"/>.</summary>
+    public Type[] Classes { get; }
+
     private ComponentTypeInfo(Type type)
     {
         _type = type;
+        var classes = new List<Type>();
+        for (var t = type; t != null; t = t.BaseType) classes.Add(t);
+        Classes = classes.ToArray();
         HasFrame = Overrides(type, nameof(Component.OnFrame));
         HasAfterMovement = Overrides(type, nameof(Component.OnAfterMovement));
         HasPhysicsStep = Overrides(type, nameof(Component.OnPhysicsStep));
@@ -31,6 +37,28 @@ internal sealed class ComponentTypeInfo
     {
         var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return m != null && m.DeclaringType != typeof(Component);
+    }
+
+    /// <summary>
+    /// Whether a component of this type is a <typeparamref name="T"/>, without the runtime's cast
+    /// cache: in shared generic code <c>is T</c> looks the pair of types up in one process-wide
+    /// table, which grows (a new 12–98 KB array) when a pair new to it lands in a full bucket, so
+    /// a GetComponent in the middle of a race could allocate whenever a car or a piece of a kind
+    /// not seen before came by. A class is found by comparing the type's own chain; an interface
+    /// still asks the runtime.
+    /// </summary>
+    public bool Is<T>(Component c) where T : class
+    {
+        if (TypeQuery<T>.IsInterface) return c is T;
+        var classes = Classes;
+        for (int i = 0; i < classes.Length; i++)
+            if (classes[i] == typeof(T)) return true;
+        return false;
+    }
+
+    private static class TypeQuery<T>
+    {
+        public static readonly bool IsInterface = typeof(T).IsInterface;
     }
 
     public MethodInfo? FindOperation(string name) => _operations.GetOrAdd(name, static (n, type) =>

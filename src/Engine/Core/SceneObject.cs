@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Overtake.Engine;
 
 /// <summary>
@@ -122,7 +124,10 @@ public sealed class SceneObject
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < _components.Count; i++)
-            if (_components[i] is T t && !_components[i].IsDestroyed) return t;
+        {
+            var c = _components[i];
+            if (!c.IsDestroyed && c.TypeInfo.Is<T>(c)) return Unsafe.As<T>(c);
+        }
         return null;
     }
 
@@ -135,7 +140,10 @@ public sealed class SceneObject
     public void GetComponents<T>(List<T> into) where T : class
     {
         for (int i = 0; i < _components.Count; i++)
-            if (_components[i] is T t && !_components[i].IsDestroyed) into.Add(t);
+        {
+            var c = _components[i];
+            if (!c.IsDestroyed && c.TypeInfo.Is<T>(c)) into.Add(Unsafe.As<T>(c));
+        }
     }
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
