@@ -78,6 +78,20 @@ public static class AdCreatives
         }
     }
 
+    /// <summary>
+    /// Makes every product's creative in every standard shape, and each shape's quad, before the
+    /// first race: nothing is drawn (a creative is painted when first shown), but a creative first
+    /// asked for in the middle of a race would otherwise be built, and allocate, on that frame.
+    /// </summary>
+    public static void Prepare()
+    {
+        foreach (var shape in StandardShapes)
+        {
+            Quad(shape);
+            for (int product = 0; product < Products.Length; product++) Texture(product, shape);
+        }
+    }
+
     /// <summary>A quad one unit wide and 1/aspect tall, centred, facing −z, with the texture upright.</summary>
     public static Mesh Quad(float aspect)
     {

@@ -44,8 +44,12 @@ public static class AdsHostTemplate
         aspectLoadMode = mode, optimizeAspectRatio = optimize,
     };
 
-    /// <summary>Registers the host under <see cref="Path"/>.</summary>
-    public static void Register(World world) => world.Templates.Register(Path, Build);
+    /// <summary>Registers the host under <see cref="Path"/>, with the creatives it will deliver made ready (not drawn).</summary>
+    public static void Register(World world)
+    {
+        AdCreatives.Prepare();
+        world.Templates.Register(Path, Build);
+    }
 
     public static SceneObject Build(World world)
     {
