@@ -42,6 +42,7 @@ public static class RaceScene
         // The road pieces' designs take a while to make: worker threads make them while the rest of
         // the race is built, and the first frame builds the road from them.
         RoadTemplates.PrepareInBackground(RoadPrewarm.For(GlobalInf.sence_Style).Select(p => RoadTemplateNames.For((int)p.Style)[p.Slot]));
+        TrafficCarTemplates.PrepareInBackground();
         // Road pieces carry no ground collider; a car knocked loose in a crash lands on this plane.
         world.Physics.groundHeight = 0f;
         replay.RunRecorder.Prepare();

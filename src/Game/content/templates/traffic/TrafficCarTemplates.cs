@@ -81,6 +81,21 @@ public static partial class TrafficCarTemplates
     private static readonly object Gate = new();
     private static Mesh? _wheelMesh;
 
+    /// <summary>
+    /// Starts making every kind's meshes on a worker thread, in the order the race's first frame
+    /// fills the pool (kind by kind), and returns at once: that frame then finds them made, or
+    /// waits only for the kind being made. They are the same whichever thread makes them.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        lock (Gate)
+            if (Array.TrueForAll(Built, b => b != null)) return;
+        Task.Run(() =>
+        {
+            foreach (var kind in cars) MeshesOf(kind);
+        });
+    }
+
     private static KindMeshes MeshesOf(TrafficCarKind kind)
     {
         lock (Gate)
