@@ -80,6 +80,7 @@ public static partial class TrafficCarTemplates
     private static readonly KindMeshes?[] Built = new KindMeshes?[(int)CARTYPE.MAX_NUM];
     private static readonly object Gate = new();
     private static Mesh? _wheelMesh;
+    private static int _preparing;
 
     /// <summary>
     /// Starts making every kind's meshes on a worker thread, in the order the race's first frame
@@ -88,8 +89,8 @@ public static partial class TrafficCarTemplates
     /// </summary>
     public static void PrepareInBackground()
     {
-        lock (Gate)
-            if (Array.TrueForAll(Built, b => b != null)) return;
+        // Once asked, the worker is making them or has made them.
+        if (Interlocked.Exchange(ref _preparing, 1) == 1) return;
         Task.Run(() =>
         {
             foreach (var kind in cars) MeshesOf(kind);
