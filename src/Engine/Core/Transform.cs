@@ -30,6 +30,12 @@ public sealed class Transform
 
     public SceneObject Owner { get; }
 
+    /// <summary>
+    /// Changes each time the world pose is worked out anew, so something derived from it (a
+    /// camera's view) can be kept while this stays the same. Read it after a pose read.
+    /// </summary>
+    internal int PoseVersion { get; private set; }
+
     internal Transform(SceneObject owner) => Owner = owner;
 
     public Transform? parent => _parent;
@@ -252,6 +258,7 @@ public sealed class Transform
         _localToWorld = _parent == null ? local : local * _parent.localToWorldMatrix;
         _worldRotationStale = true;
         _inverseStale = true;
+        PoseVersion++;
         _dirty = false;
         // A parent that refreshed may have left children marked clean from an earlier pass; they
         // are marked dirty by MarkDirty whenever this transform changes, so nothing more to do here.
