@@ -36,6 +36,9 @@ public sealed class Transform
     /// </summary>
     internal int PoseVersion { get; private set; }
 
+    /// <summary><see cref="PoseVersion"/> of the pose as it is now (worked out if it changed).</summary>
+    internal int CurrentPoseVersion { get { Refresh(); return PoseVersion; } }
+
     internal Transform(SceneObject owner) => Owner = owner;
 
     public Transform? parent => _parent;
