@@ -17,8 +17,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public const float SkyGradientShare = 0.62f;
 
     private readonly GpuCache _gpu;
-    /// <summary>The lit shader's builds, made on first use: [per pixel][textured][glossy].</summary>
-    private readonly LitProgram?[] _programs = new LitProgram?[8];
+    /// <summary>The lit shader's builds, made on first use: [per pixel][flat][textured][glossy] (flat only per pixel).</summary>
+    private readonly LitProgram?[] _programs = new LitProgram?[16];
     private bool _perPixel;
     private int _frame;
     private SceneLighting? _lighting;
@@ -105,7 +105,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.mesh == null || r.material == null) continue;
             if (!InView(r, view, out float distance)) continue;
             if (r.material.Blend != BlendMode.Opaque) { _transparent.Add((distance, r)); continue; }
-            DrawRenderer(r, exposure);
+            DrawRenderer(r, distance, exposure);
         }
         if (skyLast)
         {
@@ -117,10 +117,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _transparent.Sort(FarFirst);
             DrawCalls.DepthMask(false);
-            foreach (var (_, r) in _transparent)
+            foreach (var (distance, r) in _transparent)
             {
                 DrawCalls.Blend(r.material!.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-                DrawRenderer(r, exposure);
+                DrawRenderer(r, distance, exposure);
                 DrawCalls.EndBlend();
             }
             DrawCalls.DepthMask(true);
@@ -211,12 +211,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             && y * view.CosV - sideZV <= slack && -y * view.CosV - sideZV <= slack;
     }
 
-    /// <summary>The build of the lit shader for a material at the current level, with this frame's scene uniforms set.</summary>
-    private LitProgram ProgramFor(Material mat)
+    /// <summary>The build of the lit shader for a material and mesh at the current level, with this frame's scene uniforms set.</summary>
+    private LitProgram ProgramFor(Material mat, bool flatMesh)
     {
-        bool textured = mat.mainTexture != null, glossy = mat.Gloss != 0f;
-        int index = (_perPixel ? 4 : 0) + (textured ? 2 : 0) + (glossy ? 1 : 0);
-        var program = _programs[index] ??= _perPixel ? LitProgram.PerPixel(textured, glossy) : LitProgram.PerVertex(textured, glossy);
+        bool textured = mat.mainTexture != null, glossy = mat.Gloss != 0f, flat = _perPixel && flatMesh;
+        int index = (_perPixel ? 8 : 0) + (flat ? 4 : 0) + (textured ? 2 : 0) + (glossy ? 1 : 0);
+        var program = _programs[index] ??= _perPixel ? LitProgram.PerPixel(textured, glossy, flat) : LitProgram.PerVertex(textured, glossy);
         if (program.SceneFrame != _frame)
         {
             program.SceneFrame = _frame;
@@ -225,12 +225,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return program;
     }
 
-    private void DrawRenderer(MeshRenderer r, float exposure)
+    private void DrawRenderer(MeshRenderer r, float distance, float exposure)
     {
         var mat = r.material!;
-        var mesh = _gpu.Get(r.mesh!);
+        var mesh = _gpu.Get(r.mesh!, out bool flat);
         Texture2D tex = mat.mainTexture != null ? _gpu.Get(mat.mainTexture) : _white;
-        var program = ProgramFor(mat);
+        var program = ProgramFor(mat, flat);
         _material.Shader = program.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(mat.color, 1f);
