@@ -228,7 +228,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawRenderer(MeshRenderer r, float distance, float exposure)
     {
         var mat = r.material!;
-        var mesh = _gpu.Get(r.mesh!, out bool flat);
+        var mesh = _gpu.Get(r.MeshAt(distance)!, out bool flat);
         Texture2D tex = mat.mainTexture != null ? _gpu.Get(mat.mainTexture) : _white;
         var program = ProgramFor(mat, flat);
         _material.Shader = program.Shader;

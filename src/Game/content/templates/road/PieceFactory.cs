@@ -16,11 +16,18 @@ public static class PieceFactory
     public const float EntryTriggerReach = 5f;
     public const float TriggerHeight = 4f;
     public const float WallHeight = 1.6f;
+    /// <summary>
+    /// A piece whose middle is farther than this from the camera is drawn with its far meshes. A
+    /// piece's middle is half its length (29 m on a straight) from its ends, so its nearest road is
+    /// then some 80 m off, where one pixel of a 720-line picture spans 13 cm: a kerb's sides and a
+    /// rail post are about a pixel across there, and every other post is enough.
+    /// </summary>
+    public const float FarFrom = 110f;
 
     private sealed class BuiltMeshes
     {
-        public required List<(PieceLayer Layer, Mesh Mesh)> Body;
-        public List<(PieceLayer Layer, Mesh Mesh)>? Stone, Dam;
+        public required List<(PieceLayer Layer, Mesh Mesh, Mesh? Far)> Body;
+        public List<(PieceLayer Layer, Mesh Mesh, Mesh? Far)>? Stone, Dam;
     }
 
     private static readonly Dictionary<string, BuiltMeshes> Cache = new(StringComparer.Ordinal);
@@ -147,14 +154,16 @@ public static class PieceFactory
         if (dividePath != null) col.dividePath = dividePath;
     }
 
-    private static List<MeshRenderer> AddRenderers(World world, SceneObject parent, List<(PieceLayer Layer, Mesh Mesh)> meshes)
+    private static List<MeshRenderer> AddRenderers(World world, SceneObject parent, List<(PieceLayer Layer, Mesh Mesh, Mesh? Far)> meshes)
     {
         var list = new List<MeshRenderer>(meshes.Count);
-        foreach (var (layer, mesh) in meshes)
+        foreach (var (layer, mesh, far) in meshes)
         {
             var obj = new SceneObject(world, mesh.Name, parent);
             var r = obj.AddComponent<MeshRenderer>();
             r.mesh = mesh;
+            r.farMesh = far;
+            r.farFrom = FarFrom;
             r.material = RoadMaterials.For(layer);
             r.castShadows = layer is not (PieceLayer.Road or PieceLayer.RoadNarrow or PieceLayer.Sea or PieceLayer.River);
             list.Add(r);

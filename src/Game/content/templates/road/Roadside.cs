@@ -136,13 +136,18 @@ public static class Roadside
         }
     }
 
-    /// <summary>A kerb stone strip along one road edge, in alternating colours every <paramref name="block"/> metres.</summary>
+    /// <summary>
+    /// A kerb stone strip along one road edge, in alternating colours every <paramref name="block"/>
+    /// metres. Its sides, a hand high, are near detail: from far off only the top is drawn.
+    /// </summary>
     public static void Kerb(MeshBuilder mb, CenterLine line, float halfWidth, bool left, Color32 a, Color32 b, float width = 0.4f, float height = 0.15f, float block = 2f)
     {
         var samples = line.Samples(block);
         float x0 = halfWidth, x1 = halfWidth + width;
         Vector2[] profile = [new(x0, 0), new(x0, height), new(x1, height), new(x1, 0)];
         Vector2[] ordered = Orient(profile, left);
-        Ribbon.Extrude(mb, line, samples, ordered, (_, row, _) => row % 2 == 0 ? a : b);
+        // Columns 0 and 2 are the sides whichever way the profile runs; 1 is the top.
+        Ribbon.Extrude(mb, line, samples, ordered, (_, row, _) => row % 2 == 0 ? a : b,
+            column => column == 1 ? MeshDetail.Both : MeshDetail.NearOnly);
     }
 }
