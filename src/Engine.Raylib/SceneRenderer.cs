@@ -105,7 +105,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.mesh == null || r.material == null) continue;
             if (!InView(r, view, out float distance)) continue;
             if (r.material.Blend != BlendMode.Opaque) { _transparent.Add((distance, r)); continue; }
-            DrawRenderer(r, distance, exposure);
+            DrawRenderer(r, eye, exposure);
         }
         if (skyLast)
         {
@@ -117,10 +117,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             _transparent.Sort(FarFirst);
             DrawCalls.DepthMask(false);
-            foreach (var (distance, r) in _transparent)
+            foreach (var (_, r) in _transparent)
             {
                 DrawCalls.Blend(r.material!.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-                DrawRenderer(r, distance, exposure);
+                DrawRenderer(r, eye, exposure);
                 DrawCalls.EndBlend();
             }
             DrawCalls.DepthMask(true);
@@ -225,10 +225,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return program;
     }
 
-    private void DrawRenderer(MeshRenderer r, float distance, float exposure)
+    /// <summary>Draws a renderer's mesh, or its far mesh when the camera at <paramref name="eye"/> (engine space) is far enough off.</summary>
+    private void DrawRenderer(MeshRenderer r, Vector3 eye, float exposure)
     {
         var mat = r.material!;
-        var mesh = _gpu.Get(r.MeshAt(distance)!, out bool flat);
+        var drawn = r.farMesh == null ? r.mesh! : r.MeshAt(r.DistanceToBounds(eye))!;
+        var mesh = _gpu.Get(drawn, out bool flat);
         Texture2D tex = mat.mainTexture != null ? _gpu.Get(mat.mainTexture) : _white;
         var program = ProgramFor(mat, flat);
         _material.Shader = program.Shader;

@@ -17,12 +17,11 @@ public static class PieceFactory
     public const float TriggerHeight = 4f;
     public const float WallHeight = 1.6f;
     /// <summary>
-    /// A piece whose middle is farther than this from the camera is drawn with its far meshes. A
-    /// piece's middle is half its length (29 m on a straight) from its ends, so its nearest road is
-    /// then some 80 m off, where one pixel of a 720-line picture spans 13 cm: a kerb's sides and a
-    /// rail post are about a pixel across there, and every other post is enough.
+    /// A piece whose nearest part is farther than this from the camera is drawn with its far
+    /// meshes. There one pixel of a 720-line picture spans 13 cm: a kerb's sides and a rail post are
+    /// about a pixel across, and every other post is enough.
     /// </summary>
-    public const float FarFrom = 110f;
+    public const float FarFrom = 80f;
 
     private sealed class BuiltMeshes
     {
