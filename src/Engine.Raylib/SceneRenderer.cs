@@ -65,11 +65,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lighting = world.Rendering.Lighting;
         float exposure = Math.Clamp(lighting.Exposure, 0f, 2f);
         RColor top = ToRaylib(lighting.SkyTop, exposure), horizon = ToRaylib(lighting.SkyHorizon, exposure);
-        DrawCalls.Clear(horizon);
         bool skyLast = graphics.SkyBehindGeometry;
+        var cam = world.Rendering.MainCamera;
+        // The sky drawn behind the geometry covers every pixel the meshes leave, so the colour
+        // need not be cleared first.
+        if (skyLast && cam != null) DrawCalls.ClearDepth(horizon);
+        else DrawCalls.Clear(horizon);
         if (!skyLast) DrawSkyFirst(width, height, top, horizon);
 
-        var cam = world.Rendering.MainCamera;
         if (cam == null)
         {
             if (skyLast) DrawSkyFirst(width, height, top, horizon);
@@ -142,6 +145,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// The same gradient drawn after the opaque meshes, just inside the far plane, so the depth test
     /// leaves every pixel a mesh already covers: on software rendering that is a good part of the
     /// screen not shaded twice. Rows, colours and interpolation match <see cref="DrawSkyFirst"/>.
+    /// Below the gradient the rest of the screen is filled with the horizon colour, which is what a
+    /// colour clear would have left there, so the frame needs none.
     /// </summary>
     internal static void DrawSkyBehindGeometry(int height, RColor top, RColor horizon)
     {
@@ -159,6 +164,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Color4ub(top.R, top.G, top.B, top.A); Rlgl.Vertex3f(-1f, 1f, depth);
         Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, horizon.A); Rlgl.Vertex3f(1f, bottom, depth);
         Rlgl.Color4ub(top.R, top.G, top.B, top.A); Rlgl.Vertex3f(1f, 1f, depth);
+        if (bottom > -1f)
+        {
+            Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, horizon.A);
+            Rlgl.Vertex3f(-1f, bottom, depth); Rlgl.Vertex3f(-1f, -1f, depth); Rlgl.Vertex3f(1f, -1f, depth);
+            Rlgl.Vertex3f(-1f, bottom, depth); Rlgl.Vertex3f(1f, -1f, depth); Rlgl.Vertex3f(1f, bottom, depth);
+        }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixModelView(view);
