@@ -19,11 +19,12 @@ public static class Program
     public const string Usage =
         "usage: Overtake.Bench [case]   (no case: all of them, in this order)\n" +
         "       Overtake.Bench shot LEVEL FILE [STYLE|title|game] [FRAMES] [game options]   a frame saved as a PNG (not part of all)\n" +
-        "       Overtake.Bench compare A.png B.png   whether two pictures are the same pixels, and where they differ";
+        "       Overtake.Bench compare A.png B.png   whether two pictures are the same pixels, and where they differ\n" +
+        "       Overtake.Bench menu-entry [N]   the menu scene loaded N times in a window (under xvfb-run -a), as after each race: ms of the load, its first frame and later frames";
 
     public static int Main(string[] args)
     {
-        if (ShotBench.TryRun(args) || WindowedRaceBench.TryRunCompare(args) || RealTimeBench.TryRunChild(args) || WindowedRaceBench.TryRunChild(args)) return 0;
+        if (ShotBench.TryRun(args) || MenuEntryBench.TryRun(args) || WindowedRaceBench.TryRunCompare(args) || RealTimeBench.TryRunChild(args) || WindowedRaceBench.TryRunChild(args)) return 0;
         string which = args.Length > 0 ? args[0] : "all";
         if (which is "--help" or "-h" or "help")
         {

@@ -73,7 +73,7 @@ public sealed partial class PhysicsWorld
                 state = body.State ??= new BodyState();
                 if (state.Stamp != _step) state.BeginStep(body, _step, dt);
             }
-            var shape = OrientedBox.FromCollider(box);
+            ref readonly var shape = ref box.WorldShape;
             if (state != null && !box.isTrigger) state.AddColliderBounds(shape);
             if (body != null && !body.detectCollisions) continue;
 
@@ -83,7 +83,7 @@ public sealed partial class PhysicsWorld
             e.Body = body;
             e.State = state;
             e.Shape = shape;
-            Vector3 extents = shape.WorldExtents();
+            Vector3 extents = box.WorldExtents;
             e.Min = shape.Center - extents;
             e.Max = shape.Center + extents;
             e.Layer = box.gameObject.layer;

@@ -284,6 +284,7 @@ public sealed partial class SettingsStore
             return;
         }
         foreach (var kv in parsed.Values) _values[kv.Key] = kv.Value;
+        _changes++;
         if (parsed.Malformed.Count == 0)
         {
             _lastGood = bytes;
@@ -341,6 +342,7 @@ public sealed partial class SettingsStore
             if (TryParseFile(g, out var bytes, out _) is not { Malformed.Count: 0 } parsed) continue;
             _values.Clear();
             foreach (var kv in parsed.Values) _values[kv.Key] = kv.Value;
+            _changes++;
             RestoredFromUtc = parsed.SavedUtc ?? File.GetLastWriteTimeUtc(g);
             _lastGood = bytes;
             if (writeBack) { IsDirty = true; Save(); }
@@ -374,7 +376,7 @@ public sealed partial class SettingsStore
             string g = GenerationPath(n);
             if (!File.Exists(g) || TryParseFile(g, out _, out _) is not { } parsed) continue;
             foreach (var k in keys)
-                if (!found.Contains(k) && parsed.Values.TryGetValue(k, out var v)) { _values[k] = v; found.Add(k); }
+                if (!found.Contains(k) && parsed.Values.TryGetValue(k, out var v)) { _values[k] = v; found.Add(k); _changes++; }
         }
         return found;
     }

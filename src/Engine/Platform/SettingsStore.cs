@@ -37,6 +37,14 @@ public sealed partial class SettingsStore
     public string? FilePath { get; }
     public bool IsDirty { get; private set; }
 
+    private int _changes;
+
+    /// <summary>
+    /// Goes up whenever a value is set to something new, deleted or brought back from a copy: a
+    /// reader that keeps values it asks for every frame reads them again only once this has moved.
+    /// </summary>
+    public int Changes => Volatile.Read(ref _changes);
+
     public SettingsStore(string? filePath)
     {
         FilePath = filePath;
@@ -126,13 +134,15 @@ public sealed partial class SettingsStore
         lock (_gate)
         {
             _handedDefaults.Remove(key);
-            if (_values.Remove(key)) IsDirty = true;
+            if (!_values.Remove(key)) return;
+            IsDirty = true;
+            _changes++;
         }
     }
 
     public void DeleteAll()
     {
-        lock (_gate) { _values.Clear(); _handedDefaults.Clear(); IsDirty = true; }
+        lock (_gate) { _values.Clear(); _handedDefaults.Clear(); IsDirty = true; _changes++; }
     }
 
     private void Put(string key, Value v, bool markDirty = true)
@@ -149,6 +159,7 @@ public sealed partial class SettingsStore
             }
             if (_values.TryGetValue(key, out var old) && old.Equals(v)) return;
             _values[key] = v;
+            _changes++;
             if (markDirty) IsDirty = true;
         }
     }
@@ -173,6 +184,7 @@ public sealed partial class SettingsStore
     {
         if (!TryFromGenerations(key, kind, out earlier, out var savedUtc)) return false;
         _values[key] = earlier;
+        _changes++;
         IsDirty = true;
         RestoredFromUtc = RestoredFromUtc is { } t && t < savedUtc ? t : savedUtc;
         Log.Warning($"settings: \"{key}\" restored from the copy saved at {savedUtc:yyyy-MM-dd HH:mm:ss} UTC");

@@ -158,11 +158,34 @@ public sealed class DesktopHost : IHostActivity
     // along) or when a heart is found missing: nothing is written or formatted each second.
     private long _fullNow = -1;
 
+    // A hearts panel asks for the hearts, the pending ones and the clock every frame: the three keys
+    // are read (and the clock parsed) again only once something in the settings has changed.
+    private SettingsStore? _heartsReadFrom;
+    private int _heartsReadAt;
+    private int _hearts, _pending;
+    private long _clockStart;
+    private bool _clockKept, _clockReadable;
+
+    private void ReadHeartKeys()
+    {
+        var store = Store;
+        int changes = store.Changes;
+        if (store == _heartsReadFrom && changes == _heartsReadAt) return;
+        _hearts = store.GetInt("hart", MaxHearts);
+        _pending = store.GetInt(HeartPendingKey, 0);
+        _clockKept = store.HasKey(HeartClockKey);
+        _clockReadable = TryReadLong(HeartClockKey, out _clockStart);
+        _heartsReadFrom = store;
+        _heartsReadAt = changes;
+    }
+
+    private long ClockStart(long fallback) => _clockReadable ? _clockStart : fallback;
+
     private void CountHarts()
     {
         long now = UnixSeconds(Now);
-        int hearts = Store.GetInt("hart", MaxHearts);
-        int pending = Store.GetInt(HeartPendingKey, 0);
+        ReadHeartKeys();
+        int hearts = _hearts, pending = _pending;
         if (hearts + pending >= MaxHearts)
         {
             _fullNow = now;
@@ -174,8 +197,9 @@ public sealed class DesktopHost : IHostActivity
             // A heart was spent since the hearts were last seen full: the period starts there.
             WriteLong(HeartClockKey, Math.Min(_fullNow, now));
             _fullNow = -1;
+            ReadHeartKeys();
         }
-        long start = ReadLong(HeartClockKey, now);
+        long start = ClockStart(now);
         if (start > now)
         {
             // The clock went backwards: the period starts again from now.
@@ -194,7 +218,7 @@ public sealed class DesktopHost : IHostActivity
             Store.SetInt(HeartPendingKey, pending + (int)periods);
             WriteLong(HeartClockKey, start + periods * HeartPeriodSeconds);
         }
-        else if (!Store.HasKey(HeartClockKey)) WriteLong(HeartClockKey, now);
+        else if (!_clockKept) WriteLong(HeartClockKey, now);
     }
 
     private SettingsStore? _hookedStore;
@@ -216,7 +240,8 @@ public sealed class DesktopHost : IHostActivity
 
     private int GetHarts()
     {
-        int pending = Store.GetInt(HeartPendingKey, 0);
+        ReadHeartKeys();
+        int pending = _pending;
         if (pending != 0) Store.SetInt(HeartPendingKey, 0);
         return pending;
     }
@@ -225,8 +250,8 @@ public sealed class DesktopHost : IHostActivity
     {
         long now = UnixSeconds(Now);
         if (_fullNow >= 0) return 0;
-        long start = ReadLong(HeartClockKey, now);
-        return (int)Math.Clamp(now - start, 0, HeartPeriodSeconds - 1);
+        ReadHeartKeys();
+        return (int)Math.Clamp(now - ClockStart(now), 0, HeartPeriodSeconds - 1);
     }
 
     // ---- daily bonus -------------------------------------------------------------------------
@@ -301,8 +326,10 @@ public sealed class DesktopHost : IHostActivity
     // The clock's UtcNow is UTC whatever its Kind says; converting it would bring in the machine's zone.
     private static long UnixSeconds(DateTime utc) => (long)(utc - DateTime.UnixEpoch).TotalSeconds;
 
-    private long ReadLong(string key, long fallback) =>
-        long.TryParse(Store.GetString(key, ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out long v) ? v : fallback;
+    private long ReadLong(string key, long fallback) => TryReadLong(key, out long v) ? v : fallback;
+
+    private bool TryReadLong(string key, out long value) =>
+        long.TryParse(Store.GetString(key, ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
 
     // The heart clock is asked every frame a hearts panel is up: a value that has not changed is not
     // written (and the settings file not marked for saving) again.

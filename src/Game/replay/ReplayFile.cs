@@ -31,7 +31,7 @@ public static class ReplayFile
     public static byte[] Write(RunRecording r)
     {
         var h = r.header ?? throw new InvalidOperationException("a recording without its header");
-        int tilts = CountTilts(r.car, r.frames), truckTilts = CountTilts(r.truck, r.frames);
+        int tilts = CountTilts(r.car.AsSpan(0, r.frames)), truckTilts = CountTilts(r.truck.AsSpan(0, r.frames));
         // The exact size, so the file is written straight into the array that is returned.
         int version = Math.Min(Encoding.UTF8.GetByteCount(h.GameVersion), 255);
         var w = new Writer(FixedHeaderBytes + version + r.frames * BytesPerFrameWithoutTilt + (tilts + truckTilts) * 4
@@ -110,19 +110,34 @@ public static class ReplayFile
                 error = $"replay {name} is damaged (its header holds values no run has)";
                 return null;
             }
-            var rec = new RunRecording(frames, RunRecording.MaxPoses) { frames = frames };
-            for (int i = 0; i < frames; i++) rec.frameTime[i] = r.F32();
-            r.Bytes(rec.flags, frames);
-            r.Bytes(rec.car, frames);
-            r.Bytes(rec.truck, frames);
-            for (int i = 0; i < frames; i++) if (RunRecording.Mode(rec.car[i]) == RunRecording.TiltSteer) rec.carTilt[i] = r.F32();
-            for (int i = 0; i < frames; i++) if (RunRecording.Mode(rec.truck[i]) == RunRecording.TiltSteer) rec.truckTilt[i] = r.F32();
+            // The frames and poses are found first, so the recording is made just as large as what
+            // the file holds (a buffer for the longest possible run is a megabyte of poses).
+            var times = r.Span(frames * 4);
+            var flags = r.Span(frames);
+            var car = r.Span(frames);
+            var truck = r.Span(frames);
+            var carTilts = r.Span(CountTilts(car) * 4);
+            var truckTilts = r.Span(CountTilts(truck) * 4);
             int poses = r.I32();
             if (poses < 0 || poses > RunRecording.MaxPoses)
             {
                 error = $"replay {name} is damaged (its header holds values no run has)";
                 return null;
             }
+            if ((long)poses * RunRecording.PoseFloats * 4 > r.Remaining)
+            {
+                error = $"replay {name} is cut short; it was not played";
+                return null;
+            }
+            var rec = new RunRecording(frames, poses) { frames = frames };
+            for (int i = 0; i < frames; i++) rec.frameTime[i] = BinaryPrimitives.ReadSingleLittleEndian(times[(i * 4)..]);
+            flags.CopyTo(rec.flags);
+            car.CopyTo(rec.car);
+            truck.CopyTo(rec.truck);
+            for (int i = 0, t = 0; i < frames; i++)
+                if (RunRecording.Mode(car[i]) == RunRecording.TiltSteer) rec.carTilt[i] = BinaryPrimitives.ReadSingleLittleEndian(carTilts[(4 * t++)..]);
+            for (int i = 0, t = 0; i < frames; i++)
+                if (RunRecording.Mode(truck[i]) == RunRecording.TiltSteer) rec.truckTilt[i] = BinaryPrimitives.ReadSingleLittleEndian(truckTilts[(4 * t++)..]);
             for (int i = 0; i < poses * RunRecording.PoseFloats; i++) rec.pose[i] = r.F32();
             rec.poseCount = poses;
             if (!r.AtEnd)
@@ -187,10 +202,10 @@ public static class ReplayFile
         return c ^ 0xFFFFFFFFu;
     }
 
-    private static int CountTilts(byte[] controls, int frames)
+    private static int CountTilts(ReadOnlySpan<byte> controls)
     {
         int n = 0;
-        for (int i = 0; i < frames; i++) if (RunRecording.Mode(controls[i]) == RunRecording.TiltSteer) n++;
+        foreach (byte c in controls) if (RunRecording.Mode(c) == RunRecording.TiltSteer) n++;
         return n;
     }
 
@@ -232,6 +247,7 @@ public static class ReplayFile
         private readonly ReadOnlySpan<byte> _b = b;
         private int _n;
         public readonly bool AtEnd => _n == _b.Length;
+        public readonly int Remaining => _b.Length - _n;
 
         private ReadOnlySpan<byte> Take(int count)
         {
@@ -242,11 +258,11 @@ public static class ReplayFile
         }
 
         public void Skip(int count) => Take(count);
+        public ReadOnlySpan<byte> Span(int count) => Take(count);
         public byte U8() => Take(1)[0];
         public ushort U16() => BinaryPrimitives.ReadUInt16LittleEndian(Take(2));
         public int I32() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
         public float F32() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
-        public void Bytes(byte[] into, int count) => Take(count).CopyTo(into);
         public string Text() => Encoding.UTF8.GetString(Take(U8()));
     }
 }

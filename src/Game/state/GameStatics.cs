@@ -29,6 +29,7 @@ public static class GameStatics
         Kelvaro.Ads.Immersive.ImmersiveOverlayMgr.Reset();
         widgets.MyButton.ResetIds();
         widgets.ModalGuard.Reset();
+        widgets.FocusMark.Reset();
         Overtake.analytics.AppAnalyticsCollector.Reset();
         audio.AudioController.ResetStatics();
         LevelController.ResetStatics();

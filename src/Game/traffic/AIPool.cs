@@ -195,8 +195,8 @@ public sealed class AIPool : Component
             data.sparks?.SetActive(false);
             data.truckExplosion?.Stop(clear: true);
             if (car.subBody != null) car.subBody.layer = road.RoadLayers.AICar;
-            var paint = data.truckColor?.material;
-            paint?.SetColor("_Color", TruckColors[TrafficLooks.Range(0, TruckColors.Length)]);
+            // The cab's own paint material, set straight (as the body above), not through a colour's name.
+            if (data.truckColor?.material is { } paint) paint.color = TruckColors[TrafficLooks.Range(0, TruckColors.Length)];
         }
         return car;
     }

@@ -292,9 +292,15 @@ public sealed class FocusMark
         _depth = depth;
     }
 
+    /// <summary>How many panels have opened over a screen so far (a notice about an earlier action gives way to a panel opened after it).</summary>
+    public static int PanelsOpened { get; private set; }
+
+    internal static void Reset() => PanelsOpened = 0;
+
     /// <summary>A panel opens over the screen; <paramref name="navigator"/> (when there is one) remembers its focus.</summary>
     public static FocusMark Push(JoyStickCtlMenu? navigator)
     {
+        PanelsOpened++;
         Input.EndPresses();
         bool live = navigator != null && !navigator.IsDestroyed;
         return new FocusMark(live ? navigator : null, live ? navigator!.PushEntry() : 0);

@@ -11,7 +11,9 @@ public enum PriceRule { AtLeastPrice, MoreThanPrice }
 /// <summary>
 /// Tells the player why a purchase was refused: a panel over the screen says how much cash is
 /// missing and how to earn it, then goes by itself after a few seconds. The dialog that refused
-/// has already closed as on Cancel; nothing was paid.
+/// has already closed as on Cancel; nothing was paid. It is drawn over every panel that was up when
+/// it came, and goes as soon as the player opens another one (Escape to the exit dialog straight
+/// after a refused sale): a new dialog is never covered by a notice about an earlier purchase.
 /// </summary>
 public sealed class PurchaseNotice : Component
 {
@@ -24,6 +26,7 @@ public sealed class PurchaseNotice : Component
     /// <summary>Kept up until replaced (the --menu screenshots of a refusal).</summary>
     public bool stay;
     private float _shown;
+    private int _panelsAtShow;
 
     /// <summary>The refusal for <paramref name="cash"/> against <paramref name="price"/>, or null when it is enough.</summary>
     public static string? RefusalText(int cash, int price, PriceRule rule)
@@ -69,6 +72,7 @@ public sealed class PurchaseNotice : Component
         var at = new Vector2(0.5f, 0.79f);
         PanelKit.Panel(world, root, "noticeFace", at, Z, new Rect(-360, -46, 720, 92), Color.FromHex(0x3A1F1F), 1f).raycastTarget = false;
         var n = root.AddComponent<PurchaseNotice>();
+        n._panelsAtShow = FocusMark.PanelsOpened;
         n.message = PanelKit.Text(world, root, "noticeMessage", at + new Vector2(0, 0.035f), Z + 1, "", 20, UiPalette.Gold);
         n.hint = PanelKit.Text(world, root, "noticeHint", at + new Vector2(0, -0.045f), Z + 1, "", 13, UiPalette.Ink);
         n.message.raycastTarget = n.hint.raycastTarget = false;
@@ -77,7 +81,8 @@ public sealed class PurchaseNotice : Component
 
     protected override void OnFrame()
     {
+        if (stay) return;
         _shown += Time.unscaledDeltaTime;
-        if (_shown >= ShowSeconds && !stay) SceneObject.Destroy(gameObject);
+        if (_shown >= ShowSeconds || FocusMark.PanelsOpened != _panelsAtShow) SceneObject.Destroy(gameObject);
     }
 }

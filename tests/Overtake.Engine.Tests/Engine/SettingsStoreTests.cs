@@ -29,6 +29,51 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(path, StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// Readers that ask every frame keep what they read until <see cref="SettingsStore.Changes"/>
+    /// moves: it must move on every real change and stay put on reads, saves and writes of the value
+    /// already there (or the readers would act on stale values, or read every frame again).
+    /// </summary>
+    [Theory]
+    [InlineData("a new whole number", true)]
+    [InlineData("a new text without a save", true)]
+    [InlineData("a new number", true)]
+    [InlineData("a key deleted", true)]
+    [InlineData("everything deleted", true)]
+    [InlineData("the same whole number again", false)]
+    [InlineData("the same text again", false)]
+    [InlineData("a missing key deleted", false)]
+    [InlineData("reads and a save", false)]
+    [InlineData("the default handed for a wrong kind written back", false)]
+    public void The_change_count_moves_with_every_change_and_only_then(string what, bool moves)
+    {
+        var store = new SettingsStore(FilePath);
+        store.SetInt("hart", 3);
+        store.SetString("clock", "1000");
+        store.SetString("name", "Ann");
+        store.SetFloat("volume", 0.5f);
+        using var log = new LogRecorder();
+        _ = store.GetInt("name", 7); // a text where a number belongs: the reader is handed 7
+        int before = store.Changes;
+        switch (what)
+        {
+            case "a new whole number": store.SetInt("hart", 4); break;
+            case "a new text without a save": store.SetStringUnsaved("clock", "1600"); break;
+            case "a new number": store.SetFloat("volume", 0.75f); break;
+            case "a key deleted": store.DeleteKey("clock"); break;
+            case "everything deleted": store.DeleteAll(); break;
+            case "the same whole number again": store.SetInt("hart", 3); break;
+            case "the same text again": store.SetStringUnsaved("clock", "1000"); break;
+            case "a missing key deleted": store.DeleteKey("nothing"); break;
+            case "reads and a save":
+                _ = store.GetInt("hart"); _ = store.GetString("clock"); _ = store.HasKey("name"); _ = store.GetFloat("hart");
+                store.Save();
+                break;
+            case "the default handed for a wrong kind written back": store.SetInt("name", 7); break;
+        }
+        Assert.Equal(moves, store.Changes != before);
+    }
+
     [Fact]
     public void Values_survive_a_restart_with_their_types()
     {

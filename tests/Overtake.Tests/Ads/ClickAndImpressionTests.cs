@@ -273,6 +273,21 @@ public class DebugOverlayTests
     public void The_drawn_overlay_holds_its_lines_apart_at_every_window_and_text_size(int width, int height, float textScale)
     {
         using var rig = new AdsRig();
+        DrawnOverBoard(rig, width, height, textScale, clicksOff: false);
+        var box = ScreenLayoutProbe.Pictures(rig.World).Single(b => b.Name == "Box" && b.Picture!.gameObject.activeInHierarchy);
+        Assert.Empty(ScreenLayoutProbe.Outside(rig.World, [box]));
+        Assert.InRange(box.Rect.width / width, 0.49f, 0.51f);
+        var lines = ScreenLayoutProbe.Texts(rig.World)
+            .Where(b => b.Text!.gameObject.activeInHierarchy && b.Text.transform.parent?.Owner.name == "ImmersiveAdDebugOverlay").ToList();
+        Assert.True(lines.Count >= 10, $"only {lines.Count} lines drawn");
+        var outside = lines.Where(l => l.Rect.y < box.Rect.y || l.Rect.yMax > box.Rect.yMax || l.Rect.x < box.Rect.x)
+            .Select(l => $"{l.Text!.text} {l.Rect}").ToList();
+        Assert.True(outside.Count == 0, $"out of the box {box.Rect}: {string.Join(", ", outside)}");
+        Assert.Empty(ScreenLayoutProbe.Overlaps(lines));
+    }
+
+    private static ImmersiveInGameDisplayAdDebugOverlay DrawnOverBoard(AdsRig rig, int width, int height, float textScale, bool clicksOff)
+    {
         rig.Add("board", T.SCENE_3D, M.None, P.Ratio19x10);
         rig.BuildHost();
         rig.StepUntilImmersiveReady();
@@ -286,19 +301,36 @@ public class DebugOverlayTests
         ad.SetLocalScale(new Vector3(4));
         ad.Show();
         SimImmersiveFormat.SetMeasureCamera(rig.Camera);
+        if (clicksOff) rig.Manager.SetImmersiveClicksEnabled(board, false);
         var overlay = board.AddComponent<ImmersiveInGameDisplayAdDebugOverlay>();
         overlay.forceShowInRelease = true;
         rig.Step(2);
+        return overlay;
+    }
 
-        var box = ScreenLayoutProbe.Pictures(rig.World).Single(b => b.Name == "Box" && b.Picture!.gameObject.activeInHierarchy);
-        Assert.Empty(ScreenLayoutProbe.Outside(rig.World, [box]));
-        Assert.InRange(box.Rect.width / width, 0.49f, 0.51f);
+    /// <summary>
+    /// A line longer than the box (the reason clicks are off runs to 86 characters) goes on below,
+    /// indented: every drawn line ends inside the box, and all of its words are there.
+    /// </summary>
+    [Theory]
+    [InlineData(800, 480, 1f)]
+    [InlineData(800, 480, 1.25f)]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(1920, 1080, 1.25f)]
+    public void A_long_line_is_broken_inside_the_box_and_loses_nothing(int width, int height, float textScale)
+    {
+        using var rig = new AdsRig();
+        var overlay = DrawnOverBoard(rig, width, height, textScale, clicksOff: true);
+        var box = ScreenLayoutProbe.Pictures(rig.World).Single(b => b.Name == "Box" && b.Picture!.gameObject.activeInHierarchy).Rect;
         var lines = ScreenLayoutProbe.Texts(rig.World)
-            .Where(b => b.Text!.gameObject.activeInHierarchy && b.Text.transform.parent?.Owner.name == "ImmersiveAdDebugOverlay").ToList();
-        Assert.True(lines.Count >= 10, $"only {lines.Count} lines drawn");
-        var outside = lines.Where(l => l.Rect.y < box.Rect.y || l.Rect.yMax > box.Rect.yMax || l.Rect.x < box.Rect.x)
-            .Select(l => $"{l.Text!.text} {l.Rect}").ToList();
-        Assert.True(outside.Count == 0, $"out of the box {box.Rect}: {string.Join(", ", outside)}");
+            .Where(b => b.Text!.gameObject.activeInHierarchy && b.Text.transform.parent?.Owner.name == "ImmersiveAdDebugOverlay")
+            .OrderByDescending(b => b.Rect.y).ToList();
+        var past = lines.Where(l => l.Rect.xMax > box.xMax || l.Rect.yMax > box.yMax || l.Rect.y < box.y).Select(l => $"\"{l.Text!.text}\" {l.Rect}").ToList();
+        Assert.True(past.Count == 0, $"past the box {box}: {string.Join(", ", past)}");
         Assert.Empty(ScreenLayoutProbe.Overlaps(lines));
+        string click = Assert.Single(overlay.Lines, l => l.Text.StartsWith("Clickability", StringComparison.Ordinal)).Text;
+        Assert.Contains("collider disabled", click);
+        string drawn = string.Join(" ", lines.Select(l => l.Text!.text.Trim()));
+        Assert.Contains(click, drawn);
     }
 }

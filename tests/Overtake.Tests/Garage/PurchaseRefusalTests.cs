@@ -80,9 +80,47 @@ public sealed class PurchaseRefusalTests
             Assert.True(covered || !Tests.Support.ScreenLayoutProbe.Overlap(box, face), $"{kind}: the notice {face} cuts the name {box}");
         }
 
-        // It goes by itself, and the screen beneath works again.
-        rig.Game.Step((int)(PurchaseNotice.ShowSeconds * 60) + 5);
+        // The screen the refusal went back to opens nothing new: the notice stays its time, then goes by itself.
+        rig.Game.Step((int)(PurchaseNotice.ShowSeconds * 60) - 10);
+        Assert.NotNull(rig.Find<PurchaseNotice>());
+        rig.Game.Step(15);
         Assert.Null(rig.Find<PurchaseNotice>());
+    }
+
+    /// <summary>
+    /// The notice belongs to the refusal: a dialog the player opens after it (here the exit dialog,
+    /// by Escape straight after a refused sale) comes up clean, not under a notice about the sale.
+    /// Everything by keys, from the title.
+    /// </summary>
+    [Fact]
+    public void A_dialog_opened_after_a_refusal_is_not_covered_by_its_notice()
+    {
+        using var player = Tests.Support.PlayerPath.FromTitle();
+        var title = player.Menu!;
+        var nav = title.joyStick!;
+        player.Step(5);
+        for (int i = 0; i < 8 && nav.curBtn != title.bt_Sale; i++) player.Tap(Overtake.Engine.Key.Tab);
+        Assert.Same(title.bt_Sale, nav.curBtn);
+        player.Tap(Overtake.Engine.Key.Enter);
+        player.StepUntil(() => player.Find<SaleController>() is { } sale && nav.curBtn == sale.bt_buy, 120, "the sale with BUY focused");
+        Assert.True(GlobalInf.money <= SaleController.SALE_PRICE);
+        player.Tap(Overtake.Engine.Key.Enter);
+        player.Step(2);
+        Assert.NotNull(player.Find<PurchaseNotice>());
+        Assert.Null(player.Find<SaleController>());
+
+        player.Tap(Overtake.Engine.Key.Escape);
+        player.Step(2);
+        var exit = title.exitCtl!;
+        Assert.True(exit.bt_No!.gameObject.activeInHierarchy);
+        Assert.Same(exit.bt_No, nav.curBtn);
+        Assert.Null(player.Find<PurchaseNotice>());
+
+        // Closed again, the title is as it was: no notice comes back.
+        player.Tap(Overtake.Engine.Key.Escape);
+        player.Step(30);
+        Assert.False(exit.bt_No.gameObject.activeInHierarchy);
+        Assert.Null(player.Find<PurchaseNotice>());
     }
 
     /// <summary>Walks to the purchase of <paramref name="kind"/>, gives the player the cash <paramref name="setCash"/> says for its price, presses Yes.</summary>

@@ -90,6 +90,48 @@ public sealed class DesktopHostTests
         finally { TempDir.Delete(dir); }
     }
 
+    /// <summary>
+    /// A hearts panel asks every frame and the host keeps what it read of the heart keys until the
+    /// settings change: a spend or a reset between two frames is seen on the next one.
+    /// </summary>
+    [Fact]
+    public void What_changes_between_two_frames_of_a_hearts_panel_is_seen_on_the_next()
+    {
+        var clock = new ManualClock(GameHarness.StartTime);
+        using var game = new GameHarness(clock: clock).Boot();
+        void Frames(int seconds, int expectHearts = 0)
+        {
+            for (int s = 0; s < seconds; s++)
+            {
+                clock.Advance(TimeSpan.FromSeconds(1));
+                Assert.Equal(expectHearts, Platform.getHarts());
+            }
+        }
+        Settings.SetInt("hart", 5);
+        Frames(30);
+        Assert.Equal(0, Platform.getRemainHartTime());
+
+        Settings.SetInt("hart", 4); // spent on another screen
+        Frames(250);
+        Assert.Equal(250, Platform.getRemainHartTime());
+        Frames(349);
+        clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(1, Platform.getHarts());
+        Assert.Equal(0, Platform.getHarts());
+        Settings.SetInt("hart", 5); // the panel takes it
+        Frames(10);
+
+        Settings.SetInt("hart", 3);
+        Frames(100);
+        game.World.Settings.DeleteAll(); // progress reset: hearts read as full again
+        Frames(700);
+        Assert.Equal(0, Platform.getRemainHartTime());
+        Settings.SetInt("hart", 4);
+        Frames(599);
+        clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal(1, Platform.getHarts());
+    }
+
     [Fact]
     public void Hearts_come_back_one_per_600_seconds_across_a_restart()
     {

@@ -40,6 +40,28 @@ public class ReplayFileTests
                 (back.frameTime[i], back.flags[i], back.car[i], back.truck[i], back.carTilt[i], back.truckTilt[i]));
     }
 
+    /// <summary>
+    /// A replay read is as large as its file: a best run read for its ghost kept a buffer for the
+    /// longest possible run (a megabyte of poses) whatever the run's length.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(37)]
+    public void A_replay_read_back_holds_its_poses_in_a_buffer_of_their_size(int poses)
+    {
+        var r = Sample();
+        for (int i = 0; i < poses; i++)
+            r.AddPose(i * RunRecording.PoseInterval, new System.Numerics.Vector3(i * 0.5f, 0.1f, i * 3f), i * 2f, i * 3.1f);
+        var back = ReplayFile.Read(ReplayFile.Write(r), "sample", out string? error);
+        Assert.Null(error);
+        Assert.Equal(poses, back!.poseCount);
+        Assert.Equal(poses * RunRecording.PoseFloats, back.pose.Length);
+        Assert.Equal(r.pose.AsSpan(0, poses * RunRecording.PoseFloats).ToArray(), back.pose);
+        Assert.Equal(r.frames, back.Capacity);
+        // The file read back writes the same bytes again.
+        Assert.Equal(ReplayFile.Write(r), ReplayFile.Write(back));
+    }
+
     public static TheoryData<string, string> Refusals => new()
     {
         { "damaged", "is damaged or cut short (its checksum does not match)" },

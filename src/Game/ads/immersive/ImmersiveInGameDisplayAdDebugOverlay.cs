@@ -12,7 +12,7 @@ namespace Kelvaro.Ads.Immersive;
 /// Off in normal play: it draws only with both <see cref="showOverlay"/> and
 /// <see cref="forceShowInRelease"/> on ("--ads-debug"). The lines are rebuilt once per poll. The box
 /// and its lines are laid out on the reference screen, so it takes the same share of any window and
-/// its lines keep apart at every text size.
+/// its lines keep apart at every text size; a line too long for the box goes on below, indented.
 /// </summary>
 public sealed class ImmersiveInGameDisplayAdDebugOverlay : Component
 {
@@ -37,6 +37,9 @@ public sealed class ImmersiveInGameDisplayAdDebugOverlay : Component
     private SceneObject? _gui;
     private ScreenPicture? _box;
     private readonly List<ScreenText> _texts = [];
+    // The lines as drawn: each one broken to the box's width, in its colour.
+    private readonly List<ColoredLine> _drawn = new(32);
+    private readonly List<string> _pieces = new(4);
 
     public bool ShouldDraw => showOverlay && forceShowInRelease;
     public IReadOnlyList<ColoredLine> Lines => _lines;
@@ -174,10 +177,20 @@ public sealed class ImmersiveInGameDisplayAdDebugOverlay : Component
         bool supported = SafeSupported();
         all.Add(new($"SDK Supported: {supported} | compute: {SystemInfo.supportsComputeShaders}", supported && SystemInfo.supportsComputeShaders));
         all.AddRange(_lines);
-        float height = Math.Min(all.Count * lineH + 2 * margin, maxScreenHeightFraction * screen.referenceSize.Y);
+        // A line longer than the box goes on over as many lines as it needs, indented, so nothing
+        // runs past the box's edge at any window or text size.
+        int chars = TextFit.CharsThatFit(screen, width - 2 * margin, fontSize);
+        _drawn.Clear();
+        foreach (var line in all)
+        {
+            _pieces.Clear();
+            TextFit.Wrap(line.Text, chars, _pieces, "  ");
+            foreach (var piece in _pieces) _drawn.Add(line with { Text = piece });
+        }
+        float height = Math.Min(_drawn.Count * lineH + 2 * margin, maxScreenHeightFraction * screen.referenceSize.Y);
         _box!.referenceInset = new Rect(guiRect.x, -guiRect.y - height, width, height);
         int fit = (int)Math.Max(1, (height - 2 * margin) / lineH);
-        while (_texts.Count < all.Count)
+        while (_texts.Count < _drawn.Count)
         {
             var t = PanelKit.Text(World, _gui, "Line" + _texts.Count, TopLeft, 91, "", fontSize, Color.White, TextAnchor.UpperLeft);
             t.raycastTarget = false;
@@ -186,12 +199,12 @@ public sealed class ImmersiveInGameDisplayAdDebugOverlay : Component
         for (int i = 0; i < _texts.Count; i++)
         {
             var t = _texts[i];
-            bool show = i < all.Count && i < fit;
+            bool show = i < _drawn.Count && i < fit;
             if (t.gameObject.activeSelf != show) t.gameObject.SetActive(show);
             if (!show) continue;
-            t.text = all[i].Text;
+            t.text = _drawn[i].Text;
             t.referenceFontSize = fontSize;
-            t.color = all[i].Ok is bool ok ? (ok ? s_ColorOk : s_ColorBad) : Color.White;
+            t.color = _drawn[i].Ok is bool ok ? (ok ? s_ColorOk : s_ColorBad) : Color.White;
             t.referenceOffset = new Vector2(guiRect.x + margin, -guiRect.y - margin - i * lineH);
         }
     }

@@ -18,6 +18,20 @@ namespace Overtake.scenes.menu;
 /// </summary>
 internal static class MenuIntroBuilder
 {
+    // The set's meshes are made on the first visit to the title and kept: every later visit (after
+    // each race) shares them instead of building them again. The cars share their model's meshes
+    // the same way (PlayerCarTemplates).
+    private static readonly Dictionary<string, Mesh> Meshes = new(StringComparer.Ordinal);
+
+    private static Mesh Once(string name, Func<string, Mesh> make)
+    {
+        lock (Meshes)
+        {
+            if (!Meshes.TryGetValue(name, out var mesh)) Meshes[name] = mesh = make(name);
+            return mesh;
+        }
+    }
+
     public static void Build(World world, MainMenuControl menu)
     {
         var root = new SceneObject(world, "StartSence");
@@ -59,6 +73,14 @@ internal static class MenuIntroBuilder
 
     private static void Tarmac(World world, SceneObject root)
     {
+        var r = new SceneObject(world, "Tarmac", root).AddComponent<MeshRenderer>();
+        r.mesh = Once("IntroTarmac", TarmacMesh);
+        r.material = new Material("IntroTarmac") { Gloss = 0.1f };
+        r.castShadows = false;
+    }
+
+    private static Mesh TarmacMesh(string name)
+    {
         var mb = new MeshBuilder();
         var asphalt = Shapes.C(0x2E3138);
         var verge = Shapes.C(0x3F5A33);
@@ -72,26 +94,28 @@ internal static class MenuIntroBuilder
         }
         mb.Box(new Vector3(-5.4f, 0f, -60), new Vector3(-5.2f, 0.01f, 80), paint);
         mb.Box(new Vector3(5.2f, 0f, -60), new Vector3(5.4f, 0.01f, 80), paint);
-        var r = new SceneObject(world, "Tarmac", root).AddComponent<MeshRenderer>();
-        r.mesh = mb.ToMeshes("IntroTarmac")[0];
-        r.material = new Material("IntroTarmac") { Gloss = 0.1f };
-        r.castShadows = false;
+        return mb.ToMeshes(name)[0];
     }
 
     private static void Lamp(World world, SceneObject root, string name, Vector3 at)
     {
         var go = new SceneObject(world, name, root);
         go.transform.localPosition = at;
-        var mb = new MeshBuilder();
-        mb.Box(new Vector3(-0.08f, -0.6f, -0.08f), new Vector3(0.08f, 0.2f, 0.08f), Shapes.C(0x3A3F47));
-        mb.Box(new Vector3(-0.22f, 0.2f, -0.22f), new Vector3(0.22f, 0.5f, 0.22f), Shapes.C(0xFFB020));
         var r = go.AddComponent<MeshRenderer>();
-        r.mesh = mb.ToMeshes(name)[0];
+        r.mesh = Once(name, LampMesh);
         r.material = new Material(name, new Color(0.55f, 0.45f, 0.3f)) { Emission = new Color(0.3f, 0.18f, 0f) };
         var animi = go.AddComponent<Animation>();
         animi.playAutomatically = false;
         animi.AddClip(MenuClips.LampFlash());
         go.AddComponent<senceLight>().animi = animi;
+    }
+
+    private static Mesh LampMesh(string name)
+    {
+        var mb = new MeshBuilder();
+        mb.Box(new Vector3(-0.08f, -0.6f, -0.08f), new Vector3(0.08f, 0.2f, 0.08f), Shapes.C(0x3A3F47));
+        mb.Box(new Vector3(-0.22f, 0.2f, -0.22f), new Vector3(0.22f, 0.5f, 0.22f), Shapes.C(0xFFB020));
+        return mb.ToMeshes(name)[0];
     }
 
     private static SceneObject Car(World world, SceneObject root, string name, int carIndex, Vector3 at)
@@ -114,7 +138,7 @@ internal static class MenuIntroBuilder
         var go = new SceneObject(world, name, root);
         go.transform.localPosition = at;
         var r = go.AddComponent<MeshRenderer>();
-        r.mesh = BlockLetters.Word(name, text, 0.2f, 0.35f, face, side);
+        r.mesh = Once(name, n => BlockLetters.Word(n, text, 0.2f, 0.35f, face, side));
         r.material = new Material(name) { Gloss = 0.5f };
         return go;
     }

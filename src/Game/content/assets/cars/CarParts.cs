@@ -6,7 +6,7 @@ namespace Overtake.content.assets.cars;
 /// <summary>
 /// The separately shaded parts of one vehicle model while it is being built: paint (tinted by the
 /// chosen colour), dark trim, glass, chrome, head lamps and the brake-light overlay that only shows
-/// while braking. <see cref="Attach"/> turns them into child renderers of a template object.
+/// while braking. <see cref="Bake"/> turns them into the model's meshes.
 /// </summary>
 public sealed class CarParts
 {
@@ -51,24 +51,38 @@ public sealed class CarParts
         build(center with { X = -center.X });
     }
 
+    /// <summary>The parts as finished meshes, named after the model ("R8_paint", ...).</summary>
+    public CarMeshes Bake(string modelName) => new(
+        Paint.ToMesh(modelName + "_paint"), Dark.ToMesh(modelName + "_trim"), Glass.ToMesh(modelName + "_glass"),
+        Chrome.VertexCount > 0 ? Chrome.ToMesh(modelName + "_chrome") : null,
+        HeadLamps.ToMesh(modelName + "_headlights"), BrakeLamps.ToMesh(modelName + "_brake"));
+}
+
+/// <summary>
+/// One model's finished meshes. Every copy of the car (title, garage, race, ghost) can share them:
+/// nothing edits a car's geometry, and each copy gets materials of its own from
+/// <see cref="Attach"/>, so painting one copy leaves the others as they are.
+/// </summary>
+public sealed record CarMeshes(Mesh Paint, Mesh Trim, Mesh Glass, Mesh? Chrome, Mesh HeadLamps, Mesh BrakeLamps)
+{
     /// <summary>Builds the child renderers under <paramref name="root"/>; returns (paint, brake lights).</summary>
-    public (MeshRenderer paint, MeshRenderer brake) Attach(World world, SceneObject root, string modelName)
+    public (MeshRenderer paint, MeshRenderer brake) Attach(World world, SceneObject root)
     {
-        var paint = AddRenderer(world, root, "Body", Paint, modelName + "_paint", CarMaterials.Paint());
-        AddRenderer(world, root, "Trim", Dark, modelName + "_trim", CarMaterials.Trim());
-        AddRenderer(world, root, "Glass", Glass, modelName + "_glass", CarMaterials.Glass());
-        if (Chrome.VertexCount > 0) AddRenderer(world, root, "Chrome", Chrome, modelName + "_chrome", CarMaterials.Chrome());
-        AddRenderer(world, root, "HeadLights", HeadLamps, modelName + "_headlights", CarMaterials.HeadLamp());
-        var brake = AddRenderer(world, root, "BrakeLights", BrakeLamps, modelName + "_brake", CarMaterials.BrakeLamp());
+        var paint = AddRenderer(world, root, "Body", Paint, CarMaterials.Paint());
+        AddRenderer(world, root, "Trim", Trim, CarMaterials.Trim());
+        AddRenderer(world, root, "Glass", Glass, CarMaterials.Glass());
+        if (Chrome != null) AddRenderer(world, root, "Chrome", Chrome, CarMaterials.Chrome());
+        AddRenderer(world, root, "HeadLights", HeadLamps, CarMaterials.HeadLamp());
+        var brake = AddRenderer(world, root, "BrakeLights", BrakeLamps, CarMaterials.BrakeLamp());
         brake.enabled = false;
         return (paint, brake);
     }
 
-    private static MeshRenderer AddRenderer(World world, SceneObject root, string name, LowPolyMesh source, string meshName, Material material)
+    private static MeshRenderer AddRenderer(World world, SceneObject root, string name, Mesh mesh, Material material)
     {
         var child = new SceneObject(world, name, root);
         var r = child.AddComponent<MeshRenderer>();
-        r.mesh = source.ToMesh(meshName);
+        r.mesh = mesh;
         r.material = material;
         return r;
     }

@@ -34,9 +34,8 @@ public static class PlayerCarTemplates
     {
         var model = PlayerCarCatalog.Get(carIndex);
         var root = new SceneObject(world, model.name);
-        var parts = new CarParts();
-        var wheels = model.build(parts);
-        var (paint, brake) = parts.Attach(world, root, model.name);
+        var (meshes, wheels) = BodyOf(carIndex);
+        var (paint, brake) = meshes.Attach(world, root);
 
         var info = root.AddComponent<PlayerCarInfo>();
         info.car = root;
@@ -70,6 +69,26 @@ public static class PlayerCarTemplates
         blink.playAutomatically = false;
         blink.AddClip(CarClips.Blink(CarClips.FlashSelf, ["Body", "Trim", "Glass", "Chrome", "HeadLights"]));
         return root;
+    }
+
+    // Each model's meshes and wheel seats, made the first time the car is built: the title, the
+    // garage, every race and the ghost then share them instead of building them again (and the
+    // window keeps one uploaded copy). Races may prepare their car on a worker, hence the lock.
+    private static readonly (CarMeshes Meshes, WheelLayout Wheels)?[] Bodies = new (CarMeshes, WheelLayout)?[PlayerCarCatalog.cars.Length];
+
+    private static (CarMeshes Meshes, WheelLayout Wheels) BodyOf(int carIndex)
+    {
+        int i = Math.Clamp(carIndex, 0, Bodies.Length - 1);
+        lock (Bodies)
+        {
+            if (Bodies[i] is { } made) return made;
+            var model = PlayerCarCatalog.cars[i];
+            var parts = new CarParts();
+            var wheels = model.build(parts);
+            var body = (parts.Bake(model.name), wheels);
+            Bodies[i] = body;
+            return body;
+        }
     }
 
     /// <summary>A soft dark quad a little larger than the car's footprint.</summary>

@@ -44,9 +44,18 @@ public static class WheelTemplates
         }
     }
 
+    // A set's wheel mesh, made once and shared by every car that wears the set.
+    private static readonly Mesh?[] Meshes = new Mesh?[Count];
+
+    private static Mesh SharedWheelMesh(int set)
+    {
+        int i = Math.Clamp(set, 0, Count - 1);
+        lock (Meshes) return Meshes[i] ??= WheelMesh(i);
+    }
+
     public static SceneObject Build(World world, int set)
     {
-        var mesh = WheelMesh(set);
+        var mesh = SharedWheelMesh(set);
         var material = new Material("Wheel" + set, Color.White) { Gloss = 0.6f, ReflectColor = new Color(0.7f, 0.7f, 0.7f) };
         var root = new SceneObject(world, "Wheel" + set);
         var names = root.AddComponent<WheelObject>();

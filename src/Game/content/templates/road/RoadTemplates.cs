@@ -15,6 +15,8 @@ public static class RoadTemplates
     private static readonly ConcurrentDictionary<string, Lazy<Dictionary<string, PieceDesign>>> Families = new(StringComparer.Ordinal);
     // Every design handed out so far, by template name: a piece built mid-race looks its design up without allocating.
     private static readonly ConcurrentDictionary<string, PieceDesign> Made = new(StringComparer.Ordinal);
+    // The families a worker has been asked to make, under its own lock.
+    private static readonly HashSet<string> Preparing = new(StringComparer.Ordinal);
 
     /// <summary>Registers all road templates with a world's template registry (once per world).</summary>
     public static void Register(World world)
@@ -63,7 +65,10 @@ public static class RoadTemplates
     /// </summary>
     public static void PrepareInBackground(IEnumerable<string> names)
     {
-        var due = names.Select(FamilyOf).Distinct().Select(FamilyEntry).Where(f => !f.IsValueCreated).ToArray();
+        Lazy<Dictionary<string, PieceDesign>>[] due;
+        // A family asked for once is being made or made already: asking again starts nothing.
+        lock (Preparing)
+            due = names.Select(FamilyOf).Distinct().Where(Preparing.Add).Select(FamilyEntry).Where(f => !f.IsValueCreated).ToArray();
         if (due.Length == 0) return;
         Task.Run(() =>
         {
