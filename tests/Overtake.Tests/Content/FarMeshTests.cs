@@ -73,6 +73,25 @@ public sealed class FarMeshTests
         Assert.InRange(far.TriangleCount, 1, near.TriangleCount - 1);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_far_kerb_keeps_its_top_and_the_side_facing_the_road(bool left)
+    {
+        // The asphalt and the ground meet along the kerb's foot at different steps: without the
+        // road-facing side, the hairline gaps along that seam show the sky from far off.
+        var mb = new MeshBuilder();
+        Roadside.Kerb(mb, RoadLines.Straight(), 7.6f, left, Red, Blue, 0.4f, 0.12f);
+        var far = Assert.Single(mb.ToFarMeshes("kerb")!);
+        float side = left ? -1 : 1;
+        bool HasFaceFacing(float x, Vector3 normal) =>
+            Enumerable.Range(0, far.Vertices.Length).Any(i => MathF.Abs(far.Vertices[i].X - x) < 1e-3f && Vector3.Dot(far.Normals[i], normal) > 0.99f);
+        Assert.True(HasFaceFacing(side * 7.6f, new Vector3(-side, 0, 0)), "the side facing the road");
+        Assert.True(HasFaceFacing(side * 8.0f, Vector3.UnitY), "the top");
+        Assert.False(HasFaceFacing(side * 8.0f, new Vector3(side, 0, 0)), "the outer side");
+        Assert.Equal(Assert.Single(mb.ToMeshes("kerb")).TriangleCount * 2 / 3, far.TriangleCount);
+    }
+
     public static TheoryData<string> TemplateNames()
     {
         var data = new TheoryData<string>();
