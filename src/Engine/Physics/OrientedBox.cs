@@ -153,7 +153,7 @@ internal struct OrientedBox
         return true;
     }
 
-    private static bool TestAxis(in OrientedBox a, in OrientedBox b, Vector3 d, Vector3 axis, bool edge,
+    internal static bool TestAxis(in OrientedBox a, in OrientedBox b, Vector3 d, Vector3 axis, bool edge,
         float margin, ref float best, ref Vector3 normal, ref float depth)
     {
         float along = Vector3.Dot(d, axis);

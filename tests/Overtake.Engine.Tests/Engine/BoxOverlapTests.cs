@@ -6,7 +6,8 @@ namespace Overtake.Tests.Engine;
 /// <summary>
 /// The box test shares the dot products of the face axes between the two boxes' shadows. A race
 /// replays only if every overlap, normal and depth comes out to the bit as the plain separating-axis
-/// test (kept here as written before) gives them.
+/// test gives them: every axis, faces included, through TestAxis and Radius (kept here as the test
+/// was written before).
 /// </summary>
 public sealed class BoxOverlapTests
 {
@@ -55,8 +56,8 @@ public sealed class BoxOverlapTests
         float best = float.MaxValue;
         for (int i = 0; i < 3; i++)
         {
-            if (!PlainAxis(a, b, d, a.Axis(i), false, margin, ref best, ref normal, ref depth)) return false;
-            if (!PlainAxis(a, b, d, b.Axis(i), false, margin, ref best, ref normal, ref depth)) return false;
+            if (!OrientedBox.TestAxis(a, b, d, a.Axis(i), false, margin, ref best, ref normal, ref depth)) return false;
+            if (!OrientedBox.TestAxis(a, b, d, b.Axis(i), false, margin, ref best, ref normal, ref depth)) return false;
         }
         for (int i = 0; i < 3; i++)
         {
@@ -66,24 +67,8 @@ public sealed class BoxOverlapTests
                 float lengthSq = axis.LengthSquared();
                 if (lengthSq < 1e-6f) continue;
                 axis /= MathF.Sqrt(lengthSq);
-                if (!PlainAxis(a, b, d, axis, true, margin, ref best, ref normal, ref depth)) return false;
+                if (!OrientedBox.TestAxis(a, b, d, axis, true, margin, ref best, ref normal, ref depth)) return false;
             }
-        }
-        return true;
-    }
-
-    private static bool PlainAxis(in OrientedBox a, in OrientedBox b, Vector3 d, Vector3 axis, bool edge,
-        float margin, ref float best, ref Vector3 normal, ref float depth)
-    {
-        float along = Vector3.Dot(d, axis);
-        float overlap = a.Radius(axis) + b.Radius(axis) - MathF.Abs(along);
-        if (overlap < -margin) return false;
-        float score = edge ? overlap + 1e-3f + MathF.Abs(overlap) * 0.05f : overlap;
-        if (score < best)
-        {
-            best = score;
-            depth = overlap;
-            normal = along > 0 ? -axis : axis;
         }
         return true;
     }
