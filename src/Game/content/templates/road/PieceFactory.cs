@@ -19,7 +19,7 @@ public static class PieceFactory
     public const float WallHeight = 1.6f;
     /// <summary>
     /// A piece whose nearest part is farther than this from the camera is drawn with its far
-    /// meshes. There one pixel of a 720-line picture spans 13 cm: a kerb's sides and a rail post are
+    /// meshes. There one pixel of a 720-line picture spans 13 cm: a kerb's outer side and a rail post are
     /// about a pixel across, and every other post is enough.
     /// </summary>
     public const float FarFrom = 80f;
