@@ -43,6 +43,8 @@ public static class RaceBench
 
         public HeadlessRun(string style, string mode)
         {
+            // As the desktop program's first step: the settings' reading and saving code gets ready on a worker.
+            SettingsStore.WarmUpInBackground();
             GameStatics.ResetAll();
             _data = Path.Combine(Path.GetTempPath(), "overtake-bench", Guid.NewGuid().ToString("N"));
             var options = GameOptions.Parse(["--race", style, "--mode", mode, "--autopilot", "--headless", "--seed", "11", "--data-dir", _data,

@@ -11,6 +11,7 @@ internal enum DrawKind
 {
     Clear, RectGradientV, SkyBehindGeometry, ClipPlanes, Begin3D, End3D, Uniform, Mesh,
     BackfaceCulling, CullFace, DepthMask, Blend, EndBlend, Triangle3D, Billboard, TexturePro, Rect, Text,
+    BeginCovers, Cover, EndCovers,
 }
 
 /// <summary>One draw call with its arguments as they were passed (only the fields its kind uses are set).</summary>
@@ -185,6 +186,59 @@ internal static unsafe class DrawCalls
         Raylib.DrawTextEx(font, utf8, position, size, spacing, tint);
     }
 
+    /// <summary>
+    /// Starts marking screen rectangles as nearest in depth, colour untouched: the 3D drawn after
+    /// fails the depth test there and is never shaded. Ended by <see cref="EndCovers"/>.
+    /// </summary>
+    public static void BeginCovers()
+    {
+        if (Recording != null) Add(new DrawCommand { Kind = DrawKind.BeginCovers });
+        BeginCoversNow();
+    }
+
+    /// <summary>One rectangle in screen pixels (y down) between <see cref="BeginCovers"/> and <see cref="EndCovers"/>.</summary>
+    public static void Cover(Rectangle r)
+    {
+        if (Recording != null) Add(new DrawCommand { Kind = DrawKind.Cover, R1 = r });
+        CoverNow(r);
+    }
+
+    public static void EndCovers()
+    {
+        if (Recording != null) Add(new DrawCommand { Kind = DrawKind.EndCovers });
+        EndCoversNow();
+    }
+
+    private static void BeginCoversNow()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+    }
+
+    // The screen projection maps z = 0 to the nearest depth.
+    private static void CoverNow(Rectangle r)
+    {
+        float x0 = r.X, y0 = r.Y, x1 = r.X + r.Width, y1 = r.Y + r.Height;
+        Rlgl.Vertex3f(x0, y0, 0f);
+        Rlgl.Vertex3f(x0, y1, 0f);
+        Rlgl.Vertex3f(x1, y1, 0f);
+        Rlgl.Vertex3f(x1, y0, 0f);
+    }
+
+    private static void EndCoversNow()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
     /// <summary>Makes one recorded call again, with raylib alone; <paramref name="material"/> is a default material to draw meshes with.</summary>
     public static void Replay(in DrawCommand c, RMaterial material)
     {
@@ -221,6 +275,9 @@ internal static unsafe class DrawCalls
             case DrawKind.Text:
                 fixed (byte* utf8 = c.Utf8) Raylib.DrawTextEx(c.Font, (sbyte*)utf8, new Vector2(c.V1.X, c.V1.Y), c.F1, c.F2, c.C1);
                 break;
+            case DrawKind.BeginCovers: BeginCoversNow(); break;
+            case DrawKind.Cover: CoverNow(c.R1); break;
+            case DrawKind.EndCovers: EndCoversNow(); break;
         }
     }
 }

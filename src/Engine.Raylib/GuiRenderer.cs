@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using System.Runtime.CompilerServices;
 using RColor = Raylib_cs.Color;
+using ETexture = Overtake.Engine.Texture;
 
 namespace Overtake.Engine.RaylibBackend;
 
@@ -39,6 +41,10 @@ internal sealed class GuiRenderer : IDisposable
     private readonly GpuCache _gpu;
     private readonly ItemOrder _order = new();
     private Item[] _items = new Item[256];
+    private int _count;
+    /// <summary>Screen rectangles (pixels, y down) this frame's GUI paints opaque.</summary>
+    private readonly List<Rectangle> _covers = new(16);
+    private readonly ConditionalWeakTable<ETexture, CoreEntry> _cores = new();
     private readonly List<UiGraphic> _canvasItems = new(64);
     /// <summary>Glyphs rasterised at 64 px serve text up to about that size; bigger text (titles, a 4K window) uses the large set.</summary>
     private const int SmallGlyphs = 64, LargeGlyphs = 192, LargeFrom = 80;
@@ -103,19 +109,59 @@ internal sealed class GuiRenderer : IDisposable
         return _largeFont;
     }
 
-    public void Draw(World world, int width, int height)
+    /// <summary>
+    /// Gathers this frame's GUI in draw order and works out where it is opaque; called before the
+    /// scene pass, which marks those places with <see cref="DrawCovers"/>.
+    /// </summary>
+    public void Collect(World world, int width, int height)
     {
+        _count = 0;
+        _covers.Clear();
         // The hide-all switch hides the game's screens; the interface canvas (ads) stays.
         bool hideGui = world.Rendering.HideGui;
         var pictures = world.Rendering.Pictures.Items;
         var texts = world.Rendering.Texts.Items;
         var images = world.Rendering.CanvasImages.Items;
         int n = (hideGui ? 0 : pictures.Count + texts.Count) + images.Count;
-        if (n > 0) DrawScreenGui(hideGui, pictures, texts, images, n, width, height);
-        DrawCanvases(world, height);
+        if (n > 0) CollectScreenGui(hideGui, pictures, texts, images, n);
+        CanvasOrder.Collect(world, _canvasItems);
+        for (int i = 0; i < _count; i++)
+        {
+            if (_items[i].Picture is { } p) CoverPicture(p, width, height);
+            else if (_items[i].Image is { } img) CoverImage(img, width, height);
+        }
+        for (int i = 0; i < _canvasItems.Count; i++)
+            if (_canvasItems[i] is UiImage img) CoverImage(img, width, height);
     }
 
-    private void DrawScreenGui(bool hideGui, List<ScreenPicture> pictures, List<ScreenText> texts, List<UiImage> images, int n, int width, int height)
+    /// <summary>
+    /// Marks the screen rectangles the GUI will paint opaque as nearer than anything, in depth
+    /// only: the scene pass after it then rasterises but never shades what the GUI hides.
+    /// Called right after the frame's clear, before the 3D.
+    /// </summary>
+    public void DrawCovers()
+    {
+        if (_covers.Count == 0) return;
+        DrawCalls.BeginCovers();
+        for (int i = 0; i < _covers.Count; i++) DrawCalls.Cover(_covers[i]);
+        DrawCalls.EndCovers();
+    }
+
+    /// <summary>Draws what <see cref="Collect"/> gathered: the screen GUI, then the interface canvas.</summary>
+    public void Draw(int width, int height)
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            if (_items[i].Picture is { } p) DrawPicture(p, height);
+            else if (_items[i].Text is { } t) DrawText(t, width, height);
+            else if (_items[i].Image is { } img) DrawImage(img, height);
+            _items[i] = default;
+        }
+        _count = 0;
+        DrawCanvases(height);
+    }
+
+    private void CollectScreenGui(bool hideGui, List<ScreenPicture> pictures, List<ScreenText> texts, List<UiImage> images, int n)
     {
         if (_items.Length < n) _items = new Item[Math.Max(n, _items.Length * 2)];
         int k = 0;
@@ -129,23 +175,69 @@ internal sealed class GuiRenderer : IDisposable
         // Images on a canvas tree are drawn with their canvas, after this pass.
         for (int i = 0; i < images.Count; i++)
             if (!images[i].OnCanvas) _items[k++] = new Item { Z = images[i].transform.position.Z, Order = RenderLists.ImageOrder + i, Image = images[i] };
-        n = k;
-        Array.Sort(_items, 0, n, _order);
-        for (int i = 0; i < n; i++)
+        Array.Sort(_items, 0, k, _order);
+        _count = k;
+    }
+
+    /// <summary>Where a picture lands on screen, in raylib's coordinates (y down).</summary>
+    private static Rectangle Dest(Rect r, int height) => new(r.x, height - r.y - r.height, r.width, r.height);
+
+    private void CoverPicture(ScreenPicture p, int width, int height)
+    {
+        if (p.texture == null || Byte(p.color.a * 2f) != 255) return;
+        AddCover(p.texture, Dest(p.ScreenRect(), height), width, height);
+    }
+
+    private void CoverImage(UiImage img, int width, int height)
+    {
+        if (Byte(img.color.a) != 255) return;
+        Rect r = img.ScreenRect();
+        if (r.width <= 0 || r.height <= 0) return;
+        var dest = Dest(r, height);
+        if (img.texture != null)
         {
-            if (_items[i].Picture is { } p) DrawPicture(p, height);
-            else if (_items[i].Text is { } t) DrawText(t, width, height);
-            else if (_items[i].Image is { } img) DrawImage(img, height);
-            _items[i] = default;
+            AddCover(img.texture, dest, width, height);
+            return;
         }
+        // A plain rectangle is opaque edge to edge.
+        if (OpaqueCore.ScreenPixels(new TexelRect(0, 0, 2, 2), 2, 2, dest.X, dest.Y, dest.Width, dest.Height, width, height, out int x0, out int y0, out int x1, out int y1))
+            _covers.Add(new Rectangle(x0, y0, x1 - x0, y1 - y0));
+    }
+
+    private void AddCover(ETexture texture, Rectangle dest, int width, int height)
+    {
+        var tex = _gpu.Get(texture);
+        var core = CoreOf(texture, tex);
+        if (core.IsEmpty) return;
+        if (OpaqueCore.ScreenPixels(core, texture.Width, texture.Height, dest.X, dest.Y, dest.Width, dest.Height, width, height, out int x0, out int y0, out int x1, out int y1))
+            _covers.Add(new Rectangle(x0, y0, x1 - x0, y1 - y0));
+    }
+
+    private sealed class CoreEntry
+    {
+        public int Version = -1;
+        public TexelRect Core;
+    }
+
+    /// <summary>The texture's opaque core, worked out again only when its pixels change.</summary>
+    private TexelRect CoreOf(ETexture texture, Texture2D uploaded)
+    {
+        var entry = _cores.GetOrCreateValue(texture);
+        if (entry.Version == texture.Version) return entry.Core;
+        entry.Version = texture.Version;
+        var core = OpaqueCore.Largest(texture.Pixels, texture.Width, texture.Height);
+        // The smaller levels of a mipmapped texture blur its transparent texels inward; only a
+        // texture opaque all over stays opaque at every level.
+        if (uploaded.Mipmaps > 1 && (core.Width != texture.Width || core.Height != texture.Height)) core = default;
+        entry.Core = core;
+        return core;
     }
 
     private void DrawPicture(ScreenPicture p, int height)
     {
         if (p.texture == null) return;
         var tex = _gpu.Get(p.texture);
-        Rect r = p.ScreenRect();
-        var dest = new Rectangle(r.x, height - r.y - r.height, r.width, r.height);
+        var dest = Dest(p.ScreenRect(), height);
         var src = new Rectangle(0, 0, tex.Width, tex.Height);
         // 0.5 grey draws the texture unchanged; alpha 0.5 is fully opaque.
         var c = p.color;
@@ -154,9 +246,8 @@ internal sealed class GuiRenderer : IDisposable
     }
 
     /// <summary>The interface canvas, over everything else and never hidden by the hide-all switch.</summary>
-    private void DrawCanvases(World world, int height)
+    private void DrawCanvases(int height)
     {
-        CanvasOrder.Collect(world, _canvasItems);
         for (int i = 0; i < _canvasItems.Count; i++)
         {
             switch (_canvasItems[i])
@@ -172,7 +263,7 @@ internal sealed class GuiRenderer : IDisposable
     {
         Rect r = img.ScreenRect();
         if (r.width <= 0 || r.height <= 0) return;
-        var dest = new Rectangle(r.x, height - r.y - r.height, r.width, r.height);
+        var dest = Dest(r, height);
         var c = img.color;
         var tint = new RColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
         if (img.texture == null)

@@ -144,11 +144,12 @@ public sealed class RaylibPlatform(int width, int height, string title) : IPlatf
         var stamps = PhaseStamps;
         Raylib.BeginDrawing();
         Stamp(stamps, 0);
-        _scene!.Draw(world, w, h);
+        _gui!.Collect(world, w, h);
+        _scene!.Draw(world, w, h, _gui);
         Stamp(stamps, 1);
         _flares!.Draw(world, w, h);
         Stamp(stamps, 2);
-        _gui!.Draw(world, w, h);
+        _gui.Draw(w, h);
         Stamp(stamps, 3);
         bool saved = false;
         if (capturePath != null) saved = Capture(capturePath);

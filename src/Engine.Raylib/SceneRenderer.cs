@@ -59,7 +59,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return tex;
     }
 
-    public void Draw(World world, int width, int height)
+    /// <summary>The frame's clear and 3D pass; <paramref name="gui"/> marks where its opaque pictures will hide the 3D.</summary>
+    public void Draw(World world, int width, int height, GuiRenderer? gui = null)
     {
         var graphics = world.Rendering.Settings;
         var lighting = world.Rendering.Lighting;
@@ -76,6 +77,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
+        gui?.DrawCovers();
         var t = cam.transform;
         Vector3 eye = t.position;
         var camera = new Camera3D

@@ -16,6 +16,10 @@ internal sealed class ComponentTypeInfo
     public bool HasFrame { get; }
     public bool HasAfterMovement { get; }
     public bool HasPhysicsStep { get; }
+    /// <summary>Overrides one of the trigger callbacks (enter, stay, exit).</summary>
+    public bool HasTriggerCallbacks { get; }
+    /// <summary>Overrides one of the contact callbacks (enter, stay, exit).</summary>
+    public bool HasContactCallbacks { get; }
 
     /// <summary>The type and its base classes, nearest first, up to <see cref="object"/>.</summary>
     public Type[] Classes { get; }
@@ -29,13 +33,19 @@ internal sealed class ComponentTypeInfo
         HasFrame = Overrides(type, nameof(Component.OnFrame));
         HasAfterMovement = Overrides(type, nameof(Component.OnAfterMovement));
         HasPhysicsStep = Overrides(type, nameof(Component.OnPhysicsStep));
+        HasTriggerCallbacks = Overrides(type, nameof(Component.OnTriggerEnter), typeof(Collider))
+                              || Overrides(type, nameof(Component.OnTriggerStay), typeof(Collider))
+                              || Overrides(type, nameof(Component.OnTriggerExit), typeof(Collider));
+        HasContactCallbacks = Overrides(type, nameof(Component.OnContactEnter), typeof(Contact))
+                              || Overrides(type, nameof(Component.OnContactStay), typeof(Contact))
+                              || Overrides(type, nameof(Component.OnContactExit), typeof(Contact));
     }
 
     public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides(Type type, string method, params Type[] parameters)
     {
-        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return m != null && m.DeclaringType != typeof(Component);
     }
 

@@ -18,8 +18,26 @@ public sealed class Transform
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    // Parts of the pose that are only worked out when asked for. Most objects move every frame and
+    // are read as a matrix (by the physics step, the renderer) or not at all (headless, a mesh),
+    // so the world rotation and the inverse matrix wait for a reader, and the rotation-and-scale
+    // part of the local matrix is kept until the rotation or scale change.
+    private bool _worldRotationStale = true;
+    private bool _inverseStale = true;
+    private bool _localLinearStale = true;
+    private Matrix4x4 _localLinear = Matrix4x4.Identity;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
 
     public SceneObject Owner { get; }
+
+    /// <summary>
+    /// Changes each time the world pose is worked out anew, so something derived from it (a
+    /// camera's view) can be kept while this stays the same. Read it after a pose read.
+    /// </summary>
+    internal int PoseVersion { get; private set; }
+
+    /// <summary><see cref="PoseVersion"/> of the pose as it is now (worked out if it changed).</summary>
+    internal int CurrentPoseVersion { get { Refresh(); return PoseVersion; } }
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -79,13 +97,13 @@ public sealed class Transform
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); _localLinearStale = true; MarkDirty(); }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; _localLinearStale = true; MarkDirty(); }
     }
 
     /// <summary>Euler angles in degrees (pitch about x, yaw about y, roll about z).</summary>
@@ -113,12 +131,22 @@ public sealed class Transform
 
     public Quaternion rotation
     {
-        get { Refresh(); return _worldRotation; }
+        get
+        {
+            Refresh();
+            if (_worldRotationStale)
+            {
+                _worldRotation = _parent == null ? _localRotation : Quaternion.Normalize(_parent.rotation * _localRotation);
+                _worldRotationStale = false;
+            }
+            return _worldRotation;
+        }
         set
         {
             _localRotation = _parent == null
                 ? Quaternion.Normalize(value)
                 : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
+            _localLinearStale = true;
             MarkDirty();
         }
     }
@@ -144,8 +172,13 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(localToWorldMatrix, out var inv);
-        return Vector3.Transform(world, inv);
+        Refresh();
+        if (_inverseStale)
+        {
+            Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+            _inverseStale = false;
+        }
+        return Vector3.Transform(world, _worldToLocal);
     }
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
@@ -212,23 +245,23 @@ public sealed class Transform
     private void Refresh()
     {
         if (!_dirty) return;
-        // Scale, then rotate, then move: the rotation's rows scaled, the position as the last row
-        // (what the three matrices multiplied give, without two full matrix products per refresh).
-        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
-        local.M11 *= _localScale.X; local.M12 *= _localScale.X; local.M13 *= _localScale.X;
-        local.M21 *= _localScale.Y; local.M22 *= _localScale.Y; local.M23 *= _localScale.Y;
-        local.M31 *= _localScale.Z; local.M32 *= _localScale.Z; local.M33 *= _localScale.Z;
+        if (_localLinearStale)
+        {
+            // Scale, then rotate, then move: the rotation's rows scaled, the position as the last
+            // row (what the three matrices multiplied give, without two full matrix products).
+            var linear = Matrix4x4.CreateFromQuaternion(_localRotation);
+            linear.M11 *= _localScale.X; linear.M12 *= _localScale.X; linear.M13 *= _localScale.X;
+            linear.M21 *= _localScale.Y; linear.M22 *= _localScale.Y; linear.M23 *= _localScale.Y;
+            linear.M31 *= _localScale.Z; linear.M32 *= _localScale.Z; linear.M33 *= _localScale.Z;
+            _localLinear = linear;
+            _localLinearStale = false;
+        }
+        var local = _localLinear;
         local.Translation = _localPosition;
-        if (_parent == null)
-        {
-            _localToWorld = local;
-            _worldRotation = _localRotation;
-        }
-        else
-        {
-            _localToWorld = local * _parent.localToWorldMatrix;
-            _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
-        }
+        _localToWorld = _parent == null ? local : local * _parent.localToWorldMatrix;
+        _worldRotationStale = true;
+        _inverseStale = true;
+        PoseVersion++;
         _dirty = false;
         // A parent that refreshed may have left children marked clean from an earlier pass; they
         // are marked dirty by MarkDirty whenever this transform changes, so nothing more to do here.

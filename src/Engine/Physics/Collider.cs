@@ -104,16 +104,41 @@ public abstract class Collider : Component
 /// <summary>A box, given by its centre and size in the object's local space.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 center { get; set; }
-    public Vector3 size { get; set; } = Vector3.One;
+    private Vector3 _center, _size = Vector3.One;
+    // The box in the world as last worked out, kept while the pose, centre and size stay: most
+    // colliders of a race (the road's) never move, and every step and ray looks at all of them.
+    private OrientedBox _shape;
+    private Vector3 _extents;
+    private int _shapePose = -1;
+
+    public Vector3 center { get => _center; set { _center = value; _shapePose = -1; } }
+    public Vector3 size { get => _size; set { _size = value; _shapePose = -1; } }
+
+    /// <summary>The box in world space, from the current transform.</summary>
+    internal ref readonly OrientedBox WorldShape
+    {
+        get
+        {
+            int pose = transform.CurrentPoseVersion;
+            if (pose != _shapePose)
+            {
+                _shape = OrientedBox.FromCollider(this);
+                _extents = _shape.WorldExtents();
+                _shapePose = pose;
+            }
+            return ref _shape;
+        }
+    }
+
+    /// <summary>Half size of the world-aligned box around <see cref="WorldShape"/> (read it after that).</summary>
+    internal Vector3 WorldExtents => _extents;
 
     public override Bounds bounds
     {
         get
         {
-            var box = OrientedBox.FromCollider(this);
-            var e = box.WorldExtents();
-            return new Bounds(box.Center, e * 2f);
+            var box = WorldShape;
+            return new Bounds(box.Center, WorldExtents * 2f);
         }
     }
 }

@@ -162,7 +162,7 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Calls every created component of the object, switched on or not, as long as the object
     /// stays active: a component that switched itself off still hears about what hits it and may
-    /// switch itself back on in response.
+    /// switch itself back on in response. Components without callbacks of the kind are passed by.
     /// </summary>
     private static void SendTo(SceneObject obj, EventKind kind, Collider other, Contact? contact)
     {
@@ -172,6 +172,7 @@ public sealed partial class PhysicsWorld
             if (!obj.activeInHierarchy) return;
             var c = components[i];
             if (c.IsDestroyed || !c.Created) continue;
+            if (contact == null ? !c.TypeInfo.HasTriggerCallbacks : !c.TypeInfo.HasContactCallbacks) continue;
             try
             {
                 if (contact == null)

@@ -36,8 +36,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < items.Count; i++)
         {
             if (!Queryable(items[i], layerMask, triggers, out var box)) continue;
-            var shape = OrientedBox.FromCollider(box);
-            if (!shape.Raycast(origin, dir, best, out float distance, out Vector3 normal)) continue;
+            if (!box.WorldShape.Raycast(origin, dir, best, out float distance, out Vector3 normal)) continue;
             best = distance;
             found = true;
             hit = new RaycastHit { collider = box, point = origin + dir * distance, normal = normal, distance = distance };
@@ -57,7 +56,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < items.Count; i++)
         {
             if (!Queryable(items[i], layerMask, triggers, out var box)) continue;
-            if (OrientedBox.FromCollider(box).Raycast(origin, dir, maxDistance, out float distance, out Vector3 normal))
+            if (box.WorldShape.Raycast(origin, dir, maxDistance, out float distance, out Vector3 normal))
                 hits.Add(new RaycastHit { collider = box, point = origin + dir * distance, normal = normal, distance = distance });
         }
         hits.Sort(static (x, y) => x.distance.CompareTo(y.distance));
@@ -103,7 +102,7 @@ public sealed partial class PhysicsWorld
     }
 
     private static bool Overlaps(in OrientedBox query, BoxCollider box) =>
-        OrientedBox.Overlap(query, OrientedBox.FromCollider(box), 0f, out _, out float depth) && depth > 0f;
+        OrientedBox.Overlap(query, box.WorldShape, 0f, out _, out float depth) && depth > 0f;
 
     private static bool Queryable(Collider c, int layerMask, QueryTriggers triggers, out BoxCollider box)
     {

@@ -21,6 +21,12 @@ public sealed class GraphicsDeviceInfo
 
     /// <summary>Headless counts as a device: everything that waits for one runs in tests.</summary>
     public bool present => type != GraphicsDeviceType.Null;
+
+    /// <summary>
+    /// Frames are drawn. Headless (and without a device) nothing ever is, so work whose only effect
+    /// is on the picture (wheels spinning, speed streaks) is left out: nothing else reads it.
+    /// </summary>
+    public bool draws => type == GraphicsDeviceType.OpenGL;
 }
 
 /// <summary>Static view of the current world's device and the operating system, for game code.</summary>

@@ -17,12 +17,22 @@ public sealed class Camera : Component
     protected internal override void OnEnable() => World.Rendering.Cameras.Add(this);
     protected internal override void OnDisable() => World.Rendering.Cameras.Remove(this);
 
+    // The view of the pose last asked about: the game projects a few dozen points a frame (ads'
+    // corners, labels over cars) from a camera that moves once.
+    private Matrix4x4 _view;
+    private int _viewPose = -1;
+
     public Matrix4x4 ViewMatrix()
     {
         var t = transform;
-        // Left-handed view: camera looks along its +z.
-        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(t.rotation) * Matrix4x4.CreateTranslation(t.position), out var view);
-        return view;
+        Vector3 position = t.position;
+        if (t.PoseVersion != _viewPose)
+        {
+            // Left-handed view: camera looks along its +z.
+            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(t.rotation) * Matrix4x4.CreateTranslation(position), out _view);
+            _viewPose = t.PoseVersion;
+        }
+        return _view;
     }
 
     /// <summary>Screen pixels (origin bottom left) and depth in metres in front of the camera.</summary>

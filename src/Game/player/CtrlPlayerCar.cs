@@ -95,7 +95,8 @@ public sealed partial class CtrlPlayerCar : Component
             if (!replay.RunRecorder.Replaying) playerCar?.ReadKeys();
             CopyPlayerInputs();
         }
-        if (!isTruck && !inTheTruck) SpinWheels(dt);
+        // The wheels carry nothing but their meshes.
+        if (!isTruck && !inTheTruck && World.Graphics.draws) SpinWheels(dt);
         if (_body != null) _body.velocity = Vector3.Zero;
         Steer(dt);
         switch ((VERTICALSTATE)vState)

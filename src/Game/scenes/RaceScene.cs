@@ -37,11 +37,22 @@ public static class RaceScene
 
     public static void Build(World world) => BuildParts(world);
 
+    /// <summary>
+    /// Starts making, on a worker thread, what the race of the run set up now (its style) builds on
+    /// its first frame and takes a while to make: the road pieces' designs and meshes, the traffic
+    /// cars' meshes. Called as soon as a run is set up, so a race started from the command line has
+    /// them made while the game starts, and again as the race is built (then it starts nothing new).
+    /// What is made is the same on any thread and is kept for the process.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        RoadTemplates.PrepareInBackground(RoadPrewarm.For(GlobalInf.sence_Style).Select(p => RoadTemplateNames.For((int)p.Style)[p.Slot]));
+        TrafficCarTemplates.PrepareInBackground();
+    }
+
     public static Parts BuildParts(World world)
     {
-        // The road pieces' designs take a while to make: worker threads make them while the rest of
-        // the race is built, and the first frame builds the road from them.
-        RoadTemplates.PrepareInBackground(RoadPrewarm.For(GlobalInf.sence_Style).Select(p => RoadTemplateNames.For((int)p.Style)[p.Slot]));
+        PrepareInBackground();
         // Road pieces carry no ground collider; a car knocked loose in a crash lands on this plane.
         world.Physics.groundHeight = 0f;
         replay.RunRecorder.Prepare();

@@ -46,6 +46,7 @@ public static class RunSetup
         GlobalInf.shiftVal = Math.Max(0f, plan.ShiftVal);
         GlobalInf.brakeVal = Math.Max(0f, plan.BrakeVal);
         GlobalInf.accSpeed = PlayerCarCatalog.Get(car).accSpeed;
+        RaceScene.PrepareInBackground();
     }
 
     /// <summary>

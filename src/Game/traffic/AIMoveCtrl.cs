@@ -56,7 +56,8 @@ public sealed class AIMoveCtrl : Component
         if (pathList.Count == 0) return;
         float dt = Time.deltaTime;
         MoveCar(pathList[0], data, dt);
-        SpinWheels(data.speed * dt);
+        // The wheels carry nothing but their meshes.
+        if (World.Graphics.draws) SpinWheels(data.speed * dt);
     }
 
     /// <summary>The car is past marker <paramref name="p"/> in its own direction of travel.</summary>

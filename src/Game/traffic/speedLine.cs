@@ -58,7 +58,7 @@ public sealed class speedLine : Component
             _alpha *= 1f - Math.Clamp(temp, 0f, 1f);
             temp += 2f * dt;
         }
-        Draw();
+        if (World.Graphics.draws) Draw();
     }
 
     /// <summary>The lines fade out (before a bend).</summary>

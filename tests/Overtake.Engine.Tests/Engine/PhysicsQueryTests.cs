@@ -49,6 +49,41 @@ public class PhysicsQueryTests
         Assert.Equal("ahead", hit.collider.name);
     }
 
+    public static TheoryData<string> BoxChanges() => ["moved", "turned", "resized", "centre moved", "parent moved", "parent scaled"];
+
+    /// <summary>A collider keeps its box in the world between looks; every change of it is seen by the next ray.</summary>
+    [Theory, MemberData(nameof(BoxChanges))]
+    public void A_kept_box_follows_every_change_of_its_collider(string change)
+    {
+        var rig = _rig.Object("rig", Vector3.Zero);
+        var board = _rig.Solid("board", new Vector3(0, 0, 10), new Vector3(4, 4, 1), parent: rig);
+        var box = board.GetComponent<BoxCollider>()!;
+        Assert.True(Physics.Raycast(new Vector3(1.5f, 0, 0), Vector3.UnitZ, out var before));
+        _rig.Frames();
+
+        switch (change)
+        {
+            case "moved": board.transform.localPosition = new Vector3(0, 0, 12); break;
+            case "turned": board.transform.localRotation = MathX.Yaw(30f); break;
+            case "resized": box.size = new Vector3(4, 4, 3); break;
+            case "centre moved": box.center = new Vector3(0, 0, -1); break;
+            case "parent moved": rig.transform.position = new Vector3(0, 0, -2); break;
+            case "parent scaled": rig.transform.localScale = new Vector3(1, 1, 0.5f); break;
+        }
+
+        Assert.True(Physics.Raycast(new Vector3(1.5f, 0, 0), Vector3.UnitZ, out var after));
+        Assert.NotEqual(before.distance, after.distance);
+        var fresh = new EngineRig();
+        var rig2 = fresh.Object("rig", rig.transform.localPosition);
+        rig2.transform.localScale = rig.transform.localScale;
+        var board2 = fresh.Solid("board", board.transform.localPosition, box.size, parent: rig2);
+        board2.transform.localRotation = board.transform.localRotation;
+        board2.GetComponent<BoxCollider>()!.center = box.center;
+        Assert.True(fresh.World.Physics.Raycast(new Vector3(1.5f, 0, 0), Vector3.UnitZ, out var expected));
+        Assert.Equal(expected.distance, after.distance);
+        Assert.Equal(expected.point, after.point);
+    }
+
     [Fact]
     public void RaycastSeesObjectsWhereTheyAreNowNotWhereTheLastStepLeftThem()
     {

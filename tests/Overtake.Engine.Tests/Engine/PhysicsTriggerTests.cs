@@ -27,6 +27,55 @@ public class PhysicsTriggerTests
         Assert.InRange(gateLog.Lines.Count(l => l.StartsWith("trigger-stay")), 8, 10);
     }
 
+    /// <summary>
+    /// Events are only handed to components that take events of their kind: one that takes a
+    /// single callback still gets it, and one that takes contacts hears nothing of a trigger.
+    /// </summary>
+    [Fact]
+    public void EachCallbackReachesAComponentThatTakesOnlyThatOne()
+    {
+        var gate = _rig.Solid("gate", new Vector3(0, 0, 10), new Vector3(4, 2, 1), trigger: true);
+        var wall = _rig.Solid("wall", new Vector3(0, 0, 30), new Vector3(4, 2, 1));
+        var car = _rig.Solid("car", Vector3.Zero, new Vector3(2, 1, 4), BodyKind.Kinematic);
+        var heard = new List<string>();
+        car.AddComponent<OnlyTriggerExit>().Heard = heard;
+        car.AddComponent<OnlyContactStay>().Heard = heard;
+        gate.AddComponent<OnlyTriggerEnter>().Heard = heard;
+        wall.AddComponent<OnlyContactExit>().Heard = heard;
+
+        for (int i = 0; i < 80; i++)
+        {
+            car.transform.position += new Vector3(0, 0, 0.5f);
+            _rig.Frames();
+        }
+
+        Assert.Equal(["trigger-enter:car", "trigger-exit:gate", "contact-stay:wall", "contact-exit:car"], heard.Distinct());
+    }
+
+    private sealed class OnlyTriggerEnter : Component
+    {
+        public List<string> Heard = [];
+        protected internal override void OnTriggerEnter(Collider other) => Heard.Add("trigger-enter:" + other.name);
+    }
+
+    private sealed class OnlyTriggerExit : Component
+    {
+        public List<string> Heard = [];
+        protected internal override void OnTriggerExit(Collider other) => Heard.Add("trigger-exit:" + other.name);
+    }
+
+    private sealed class OnlyContactStay : Component
+    {
+        public List<string> Heard = [];
+        protected internal override void OnContactStay(Contact contact) => Heard.Add("contact-stay:" + contact.collider.name);
+    }
+
+    private sealed class OnlyContactExit : Component
+    {
+        public List<string> Heard = [];
+        protected internal override void OnContactExit(Contact contact) => Heard.Add("contact-exit:" + contact.collider.name);
+    }
+
     [Fact]
     public void CallbacksReachTheBodyObjectWhenTheColliderSitsOnAChild()
     {

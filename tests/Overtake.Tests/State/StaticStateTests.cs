@@ -89,6 +89,8 @@ internal static class StaticSnapshot
         ["Overtake.content.templates.road.PieceFactory.Cache"] = "content: each road piece's meshes, built once",
         ["Overtake.content.templates.road.RoadTemplates.Families"] = "content: each road piece's design, laid out once",
         ["Overtake.content.templates.road.RoadTemplates.Made"] = "content: the designs handed out, by name",
+        ["Overtake.content.templates.road.RoadTemplates.Preparing"] = "content: the design families a worker was asked to make, once",
+        ["Overtake.content.templates.traffic.TrafficCarTemplates._preparing"] = "content: whether a worker was asked to make the traffic meshes, once",
         ["Overtake.analytics.AnalyticsSetup._exitHookAdded"] = "the process's exit hook, added once",
         ["Overtake.analytics.AppAnalyticsCollector.Building"] = "the one event being built: begun afresh for every event",
         ["Overtake.analytics.AppAnalyticsCollector.EventBytes"] = "scratch bytes, written before every use",

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Overtake.Engine;
 using Overtake.road;
@@ -23,23 +24,19 @@ public static class PieceFactory
         public List<(PieceLayer Layer, Mesh Mesh)>? Stone, Dam;
     }
 
-    private static readonly Dictionary<string, BuiltMeshes> Cache = new(StringComparer.Ordinal);
-    private static readonly object CacheGate = new();
+    // One entry per design, made by whichever thread asks first: a thread that needs a design's
+    // meshes waits only for that design, not for another one a worker is making.
+    private static readonly ConcurrentDictionary<string, Lazy<BuiltMeshes>> Cache = new(StringComparer.Ordinal);
 
     private static BuiltMeshes MeshesOf(PieceDesign design)
     {
-        lock (CacheGate)
+        if (Cache.TryGetValue(design.Name, out var entry)) return entry.Value;
+        return Cache.GetOrAdd(design.Name, static (_, d) => new Lazy<BuiltMeshes>(() => new BuiltMeshes
         {
-            if (Cache.TryGetValue(design.Name, out var built)) return built;
-            built = new BuiltMeshes
-            {
-                Body = design.Body.Build(design.Name),
-                Stone = design.Stone?.Build(design.Name + " stone"),
-                Dam = design.Dam?.Build(design.Name + " dam"),
-            };
-            Cache[design.Name] = built;
-            return built;
-        }
+            Body = d.Body.Build(d.Name),
+            Stone = d.Stone?.Build(d.Name + " stone"),
+            Dam = d.Dam?.Build(d.Name + " dam"),
+        }, LazyThreadSafetyMode.ExecutionAndPublication), design).Value;
     }
 
     /// <summary>Makes a design's meshes now (they are kept), so its first piece finds them made; any thread.</summary>

@@ -80,6 +80,22 @@ public static partial class TrafficCarTemplates
     private static readonly KindMeshes?[] Built = new KindMeshes?[(int)CARTYPE.MAX_NUM];
     private static readonly object Gate = new();
     private static Mesh? _wheelMesh;
+    private static int _preparing;
+
+    /// <summary>
+    /// Starts making every kind's meshes on a worker thread, in the order the race's first frame
+    /// fills the pool (kind by kind), and returns at once: that frame then finds them made, or
+    /// waits only for the kind being made. They are the same whichever thread makes them.
+    /// </summary>
+    public static void PrepareInBackground()
+    {
+        // Once asked, the worker is making them or has made them.
+        if (Interlocked.Exchange(ref _preparing, 1) == 1) return;
+        Task.Run(() =>
+        {
+            foreach (var kind in cars) MeshesOf(kind);
+        });
+    }
 
     private static KindMeshes MeshesOf(TrafficCarKind kind)
     {
