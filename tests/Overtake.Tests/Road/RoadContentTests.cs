@@ -164,7 +164,7 @@ public sealed class RoadContentTests
         var design = RoadTemplates.Design(name);
         int triangles = PieceFactory.TriangleCount(design);
         Assert.InRange(triangles, 200, 12000);
-        foreach (var (layer, mesh) in design.Body.Build("check"))
+        foreach (var (layer, mesh, _) in design.Body.Build("check"))
         {
             if (layer is not (PieceLayer.Road or PieceLayer.RoadNarrow)) continue;
             Assert.All(mesh.Normals, n => Assert.True(n.Y > 0.99f));
