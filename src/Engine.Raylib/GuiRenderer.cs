@@ -54,9 +54,25 @@ internal sealed class GuiRenderer : IDisposable
     private readonly string? _fontPath;
     private bool _largeTried, _ownLargeFont;
 
+    /// <summary>
+    /// Pictures drawn untinted (white, opaque) multiply their texels by exactly one; this shader
+    /// leaves the multiply and the colour it interpolates out, which software rendering pays for
+    /// at every pixel of the big buttons. Same pixels.
+    /// </summary>
+    private const string UntintedFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
+    private readonly Shader _untinted;
+    private bool _untintedOn;
+
     public GuiRenderer(GpuCache gpu)
     {
         _gpu = gpu;
+        _untinted = Raylib.LoadShaderFromMemory(null, UntintedFragment);
         _fontPath = FontCandidates.FirstOrDefault(File.Exists);
         if (_fontPath != null && TryLoad(_fontPath, SmallGlyphs, out _font))
         {
@@ -159,6 +175,18 @@ internal sealed class GuiRenderer : IDisposable
         }
         _count = 0;
         DrawCanvases(height);
+        Untinted(false);
+    }
+
+    private static bool IsWhite(RColor c) => c.R == 255 && c.G == 255 && c.B == 255 && c.A == 255;
+
+    /// <summary>Switches to or from the untinted shader; a switch ends the batch, so it is made only on a change.</summary>
+    private void Untinted(bool on)
+    {
+        if (on == _untintedOn) return;
+        _untintedOn = on;
+        if (on) DrawCalls.BeginShader(_untinted);
+        else DrawCalls.EndShader();
     }
 
     private void CollectScreenGui(bool hideGui, List<ScreenPicture> pictures, List<ScreenText> texts, List<UiImage> images, int n)
@@ -242,6 +270,7 @@ internal sealed class GuiRenderer : IDisposable
         // 0.5 grey draws the texture unchanged; alpha 0.5 is fully opaque.
         var c = p.color;
         var tint = new RColor(Byte(c.r * 2f), Byte(c.g * 2f), Byte(c.b * 2f), Byte(c.a * 2f));
+        Untinted(IsWhite(tint));
         DrawCalls.TexturePro(tex, src, dest, tint);
     }
 
@@ -268,11 +297,13 @@ internal sealed class GuiRenderer : IDisposable
         var tint = new RColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
         if (img.texture == null)
         {
+            Untinted(false);
             DrawCalls.Rect(dest, tint);
             return;
         }
         var tex = _gpu.Get(img.texture);
         var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        Untinted(IsWhite(tint));
         DrawCalls.TexturePro(tex, src, dest, tint);
     }
 
@@ -312,6 +343,7 @@ internal sealed class GuiRenderer : IDisposable
                 _ => top,
             };
             var c = t.color;
+            Untinted(false);
             DrawCalls.Text(font, (sbyte*)utf8, new Vector2(x, y), size, spacing, new RColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a)));
         }
     }
@@ -366,6 +398,7 @@ internal sealed class GuiRenderer : IDisposable
             case TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight: y -= measure.Y; break;
         }
         var c = t.color;
+        Untinted(false);
         if (t.shadow)
         {
             var shade = new RColor(0, 0, 0, Byte(c.a * 0.55f));
@@ -379,6 +412,7 @@ internal sealed class GuiRenderer : IDisposable
 
     public void Dispose()
     {
+        Raylib.UnloadShader(_untinted);
         if (_ownFont) Raylib.UnloadFont(_font);
         if (_ownLargeFont) Raylib.UnloadFont(_largeFont);
     }
