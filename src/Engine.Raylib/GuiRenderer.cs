@@ -235,30 +235,32 @@ internal sealed class GuiRenderer : IDisposable
     private void AddCover(ETexture texture, Rectangle dest, int width, int height)
     {
         var tex = _gpu.Get(texture);
-        var core = CoreOf(texture, tex);
-        if (core.IsEmpty) return;
-        if (OpaqueCore.ScreenPixels(core, texture.Width, texture.Height, dest.X, dest.Y, dest.Width, dest.Height, width, height, out int x0, out int y0, out int x1, out int y1))
-            _covers.Add(new Rectangle(x0, y0, x1 - x0, y1 - y0));
+        var entry = CoresOf(texture, tex);
+        for (int i = 0; i < entry.Count; i++)
+            if (OpaqueCore.ScreenPixels(entry.Cores[i], texture.Width, texture.Height, dest.X, dest.Y, dest.Width, dest.Height, width, height, out int x0, out int y0, out int x1, out int y1))
+                _covers.Add(new Rectangle(x0, y0, x1 - x0, y1 - y0));
     }
 
     private sealed class CoreEntry
     {
         public int Version = -1;
-        public TexelRect Core;
+        /// <summary>A rounded face needs three: the column between its corners and a band each side.</summary>
+        public readonly TexelRect[] Cores = new TexelRect[3];
+        public int Count;
     }
 
-    /// <summary>The texture's opaque core, worked out again only when its pixels change.</summary>
-    private TexelRect CoreOf(ETexture texture, Texture2D uploaded)
+    /// <summary>The texture's opaque rectangles, worked out again only when its pixels change.</summary>
+    private CoreEntry CoresOf(ETexture texture, Texture2D uploaded)
     {
         var entry = _cores.GetOrCreateValue(texture);
-        if (entry.Version == texture.Version) return entry.Core;
+        if (entry.Version == texture.Version) return entry;
         entry.Version = texture.Version;
-        var core = OpaqueCore.Largest(texture.Pixels, texture.Width, texture.Height);
+        // Rectangles under a few percent of the face are not worth their setup.
+        entry.Count = OpaqueCore.Find(texture.Pixels, texture.Width, texture.Height, entry.Cores, texture.Width * texture.Height / 25);
         // The smaller levels of a mipmapped texture blur its transparent texels inward; only a
         // texture opaque all over stays opaque at every level.
-        if (uploaded.Mipmaps > 1 && (core.Width != texture.Width || core.Height != texture.Height)) core = default;
-        entry.Core = core;
-        return core;
+        if (uploaded.Mipmaps > 1 && (entry.Count != 1 || entry.Cores[0] != new TexelRect(0, 0, texture.Width, texture.Height))) entry.Count = 0;
+        return entry;
     }
 
     private void DrawPicture(ScreenPicture p, int height)
