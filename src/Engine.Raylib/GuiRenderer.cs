@@ -21,10 +21,7 @@ internal sealed class GuiRenderer : IDisposable
         public UiImage? Image;
     }
 
-    private sealed class ItemOrder : IComparer<Item>
-    {
-        public int Compare(Item a, Item b) => a.Z != b.Z ? a.Z.CompareTo(b.Z) : a.Order.CompareTo(b.Order);
-    }
+    private static int DrawOrder(Item a, Item b) => a.Z != b.Z ? a.Z.CompareTo(b.Z) : a.Order.CompareTo(b.Order);
 
     private static readonly string[] FontCandidates =
     [
@@ -39,7 +36,8 @@ internal sealed class GuiRenderer : IDisposable
     ];
 
     private readonly GpuCache _gpu;
-    private readonly ItemOrder _order = new();
+    // Made once: sorting with a comparer object wraps its method in a new delegate on every sort.
+    private static readonly Comparison<Item> Order = DrawOrder;
     private Item[] _items = new Item[256];
     private int _count;
     /// <summary>Screen rectangles (pixels, y down) this frame's GUI paints opaque.</summary>
@@ -203,7 +201,7 @@ internal sealed class GuiRenderer : IDisposable
         // Images on a canvas tree are drawn with their canvas, after this pass.
         for (int i = 0; i < images.Count; i++)
             if (!images[i].OnCanvas) _items[k++] = new Item { Z = images[i].transform.position.Z, Order = RenderLists.ImageOrder + i, Image = images[i] };
-        Array.Sort(_items, 0, k, _order);
+        _items.AsSpan(0, k).Sort(Order);
         _count = k;
     }
 
