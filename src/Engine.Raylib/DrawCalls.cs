@@ -9,7 +9,7 @@ namespace Overtake.Engine.RaylibBackend;
 /// <summary>What one recorded draw call was; <see cref="DrawCommand"/> carries its arguments.</summary>
 internal enum DrawKind
 {
-    Clear, RectGradientV, SkyBehindGeometry, ClipPlanes, Begin3D, End3D, Uniform, Mesh,
+    Clear, ClearDepth, RectGradientV, SkyBehindGeometry, ClipPlanes, Begin3D, End3D, Uniform, Mesh,
     BackfaceCulling, CullFace, DepthMask, Blend, EndBlend, Triangle3D, Billboard, TexturePro, Rect, Text,
     BeginCovers, Cover, EndCovers, BeginShader, EndShader,
 }
@@ -55,6 +55,23 @@ internal static unsafe class DrawCalls
     {
         if (Recording != null) Add(new DrawCommand { Kind = DrawKind.Clear, C1 = color });
         ClearAll(color);
+    }
+
+    /// <summary>
+    /// Depth and stencil cleared, the colour left: for a frame whose every pixel is drawn anyway (the
+    /// 3D pass with the sky behind the geometry), where clearing the colour as well is a whole
+    /// screen of memory written for nothing. Without the GL library it clears the colour too, to <paramref name="color"/>.
+    /// </summary>
+    public static void ClearDepth(RColor color)
+    {
+        if (Recording != null) Add(new DrawCommand { Kind = DrawKind.ClearDepth, C1 = color });
+        ClearDepthOnly(color);
+    }
+
+    private static void ClearDepthOnly(RColor color)
+    {
+        if (NativeGl.CanClear) NativeGl.ClearDepthStencil();
+        else Raylib.ClearBackground(color);
     }
 
     private static void ClearAll(RColor color)
@@ -257,6 +274,7 @@ internal static unsafe class DrawCalls
         switch (c.Kind)
         {
             case DrawKind.Clear: ClearAll(c.C1); break;
+            case DrawKind.ClearDepth: ClearDepthOnly(c.C1); break;
             case DrawKind.RectGradientV: Raylib.DrawRectangleGradientV((int)c.R1.X, (int)c.R1.Y, c.I1, c.I2, c.C1, c.C2); break;
             case DrawKind.SkyBehindGeometry: SceneRenderer.DrawSkyBehindGeometry(c.I1, c.C1, c.C2); break;
             case DrawKind.ClipPlanes: Rlgl.SetClipPlanes(c.F1, c.F2); break;

@@ -26,6 +26,8 @@ internal sealed unsafe class GpuCache : IDisposable
     private sealed class MeshHandle(EMesh owner) : Handle(owner)
     {
         public RMesh Mesh;
+        /// <summary>Every triangle's three corners have the same normal (see <see cref="IsFlatShaded"/>).</summary>
+        public bool Flat;
         public override void Unload() => Raylib.UnloadMesh(Mesh);
     }
 
@@ -39,16 +41,47 @@ internal sealed unsafe class GpuCache : IDisposable
     private readonly List<Handle> _handles = [];
     private int _sweepAt = MinSweepCount;
 
-    public RMesh Get(EMesh mesh)
+    /// <summary>The uploaded mesh, and whether it is flat-shaded (a face normal on every corner of each triangle).</summary>
+    public RMesh Get(EMesh mesh, out bool flat)
     {
-        if (mesh.GpuHandle is MeshHandle h && mesh.GpuVersion == mesh.Version) return h.Mesh;
+        if (mesh.GpuHandle is MeshHandle h && mesh.GpuVersion == mesh.Version)
+        {
+            flat = h.Flat;
+            return h.Mesh;
+        }
         if (mesh.GpuHandle is MeshHandle old) Raylib.UnloadMesh(old.Mesh);
         var handle = mesh.GpuHandle as MeshHandle;
         if (handle == null) Track(handle = new MeshHandle(mesh));
         handle.Mesh = Upload(mesh);
+        handle.Flat = IsFlatShaded(mesh);
         mesh.GpuHandle = handle;
         mesh.GpuVersion = mesh.Version;
+        flat = handle.Flat;
         return handle.Mesh;
+    }
+
+    /// <summary>
+    /// Whether the three corners of every triangle carry the same normal, so lighting that depends
+    /// on the normal alone is the same all over each triangle. A mesh without normals is lit with
+    /// straight up everywhere, which is flat too.
+    /// </summary>
+    internal static bool IsFlatShaded(EMesh m)
+    {
+        var normals = m.Normals;
+        var indices = m.Indices;
+        Vector3 NormalAt(int i) => i < normals.Length ? normals[i] : Vector3.UnitY;
+        if (indices.Length == 0)
+        {
+            for (int i = 0; i + 2 < m.Vertices.Length; i += 3)
+                if (NormalAt(i) != NormalAt(i + 1) || NormalAt(i) != NormalAt(i + 2)) return false;
+            return true;
+        }
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            Vector3 n = NormalAt(indices[i]);
+            if (n != NormalAt(indices[i + 1]) || n != NormalAt(indices[i + 2])) return false;
+        }
+        return true;
     }
 
     public Texture2D Get(ETexture texture)

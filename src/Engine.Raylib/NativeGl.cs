@@ -4,8 +4,8 @@ using System.Runtime.InteropServices;
 namespace Overtake.Engine.RaylibBackend;
 
 /// <summary>
-/// The two OpenGL entry points raylib does not wrap, taken from the system's GL library: a clear of
-/// colour, depth and stencil together, and glFinish (the bench times a frame's phases with it).
+/// The two OpenGL entry points raylib does not wrap, taken from the system's GL library: glClear of
+/// chosen buffers together, and glFinish (the bench times a frame's phases with it).
 /// Where the library cannot be found, <see cref="CanClear"/> is false and callers use raylib's own clear.
 /// </summary>
 internal static unsafe class NativeGl
@@ -33,6 +33,9 @@ internal static unsafe class NativeGl
 
     /// <summary>Clears colour (to rlgl's clear colour), depth and stencil.</summary>
     public static void ClearColorDepthStencil() => GlClear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
+
+    /// <summary>Clears depth and stencil, leaving the colour as it is.</summary>
+    public static void ClearDepthStencil() => GlClear(DepthBufferBit | StencilBufferBit);
 
     /// <summary>Waits until every queued GL command has been carried out (no-op without the library).</summary>
     public static void Finish()

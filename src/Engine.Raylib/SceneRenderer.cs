@@ -17,8 +17,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public const float SkyGradientShare = 0.62f;
 
     private readonly GpuCache _gpu;
-    /// <summary>The lit shader's builds, made on first use: [per pixel][textured][glossy].</summary>
-    private readonly LitProgram?[] _programs = new LitProgram?[8];
+    /// <summary>The lit shader's builds, made on first use: [per pixel][flat][textured][glossy] (flat only per pixel).</summary>
+    private readonly LitProgram?[] _programs = new LitProgram?[16];
     private bool _perPixel;
     private int _frame;
     private SceneLighting? _lighting;
@@ -66,11 +66,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lighting = world.Rendering.Lighting;
         float exposure = Math.Clamp(lighting.Exposure, 0f, 2f);
         RColor top = ToRaylib(lighting.SkyTop, exposure), horizon = ToRaylib(lighting.SkyHorizon, exposure);
-        DrawCalls.Clear(horizon);
         bool skyLast = graphics.SkyBehindGeometry;
+        var cam = world.Rendering.MainCamera;
+        // The sky drawn behind the geometry covers every pixel the meshes leave, so the colour
+        // need not be cleared first.
+        if (skyLast && cam != null) DrawCalls.ClearDepth(horizon);
+        else DrawCalls.Clear(horizon);
         if (!skyLast) DrawSkyFirst(width, height, top, horizon);
 
-        var cam = world.Rendering.MainCamera;
         if (cam == null)
         {
             if (skyLast) DrawSkyFirst(width, height, top, horizon);
@@ -107,7 +110,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.mesh == null || r.material == null) continue;
             if (!InView(r, view, out float distance)) continue;
             if (r.material.Blend != BlendMode.Opaque) { _transparent.Add((distance, r)); continue; }
-            DrawRenderer(r, exposure);
+            DrawRenderer(r, eye, exposure);
         }
         if (skyLast)
         {
@@ -122,7 +125,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var (_, r) in _transparent)
             {
                 DrawCalls.Blend(r.material!.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-                DrawRenderer(r, exposure);
+                DrawRenderer(r, eye, exposure);
                 DrawCalls.EndBlend();
             }
             DrawCalls.DepthMask(true);
@@ -144,6 +147,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// The same gradient drawn after the opaque meshes, just inside the far plane, so the depth test
     /// leaves every pixel a mesh already covers: on software rendering that is a good part of the
     /// screen not shaded twice. Rows, colours and interpolation match <see cref="DrawSkyFirst"/>.
+    /// Below the gradient the rest of the screen is filled with the horizon colour, which is what a
+    /// colour clear would have left there, so the frame needs none.
     /// </summary>
     internal static void DrawSkyBehindGeometry(int height, RColor top, RColor horizon)
     {
@@ -161,6 +166,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Color4ub(top.R, top.G, top.B, top.A); Rlgl.Vertex3f(-1f, 1f, depth);
         Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, horizon.A); Rlgl.Vertex3f(1f, bottom, depth);
         Rlgl.Color4ub(top.R, top.G, top.B, top.A); Rlgl.Vertex3f(1f, 1f, depth);
+        if (bottom > -1f)
+        {
+            Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, horizon.A);
+            Rlgl.Vertex3f(-1f, bottom, depth); Rlgl.Vertex3f(-1f, -1f, depth); Rlgl.Vertex3f(1f, -1f, depth);
+            Rlgl.Vertex3f(-1f, bottom, depth); Rlgl.Vertex3f(1f, -1f, depth); Rlgl.Vertex3f(1f, bottom, depth);
+        }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixModelView(view);
@@ -213,12 +224,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             && y * view.CosV - sideZV <= slack && -y * view.CosV - sideZV <= slack;
     }
 
-    /// <summary>The build of the lit shader for a material at the current level, with this frame's scene uniforms set.</summary>
-    private LitProgram ProgramFor(Material mat)
+    /// <summary>The build of the lit shader for a material and mesh at the current level, with this frame's scene uniforms set.</summary>
+    private LitProgram ProgramFor(Material mat, bool flatMesh)
     {
-        bool textured = mat.mainTexture != null, glossy = mat.Gloss != 0f;
-        int index = (_perPixel ? 4 : 0) + (textured ? 2 : 0) + (glossy ? 1 : 0);
-        var program = _programs[index] ??= _perPixel ? LitProgram.PerPixel(textured, glossy) : LitProgram.PerVertex(textured, glossy);
+        bool textured = mat.mainTexture != null, glossy = mat.Gloss != 0f, flat = _perPixel && flatMesh;
+        int index = (_perPixel ? 8 : 0) + (flat ? 4 : 0) + (textured ? 2 : 0) + (glossy ? 1 : 0);
+        var program = _programs[index] ??= _perPixel ? LitProgram.PerPixel(textured, glossy, flat) : LitProgram.PerVertex(textured, glossy);
         if (program.SceneFrame != _frame)
         {
             program.SceneFrame = _frame;
@@ -227,12 +238,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return program;
     }
 
-    private void DrawRenderer(MeshRenderer r, float exposure)
+    /// <summary>Draws a renderer's mesh, or its far mesh when the camera at <paramref name="eye"/> (engine space) is far enough off.</summary>
+    private void DrawRenderer(MeshRenderer r, Vector3 eye, float exposure)
     {
         var mat = r.material!;
-        var mesh = _gpu.Get(r.mesh!);
+        var drawn = r.farMesh == null ? r.mesh! : r.MeshAt(r.DistanceToBounds(eye))!;
+        var mesh = _gpu.Get(drawn, out bool flat);
         Texture2D tex = mat.mainTexture != null ? _gpu.Get(mat.mainTexture) : _white;
-        var program = ProgramFor(mat);
+        var program = ProgramFor(mat, flat);
         _material.Shader = program.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(mat.color, 1f);

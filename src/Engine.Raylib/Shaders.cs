@@ -8,6 +8,11 @@ namespace Overtake.Engine.RaylibBackend;
 /// reflection for materials without gloss (both are multiplied by the gloss, so they are exactly
 /// zero). Under software rendering every pixel pays for what its shader does, and most of the
 /// screen is matte, untextured grass and scenery.
+/// The per-pixel build also has a variant for flat-shaded meshes (every triangle's corners share
+/// its face normal, as all of our low-poly meshes do): the normal is the same all over a triangle,
+/// so it is passed unblended and already of unit length, and for matte materials the sun and
+/// ambient light, which depend on nothing else, are worked out once per corner. Only what changes
+/// across a triangle (highlight, reflection, fog) is left to each pixel.
 /// </summary>
 internal static class Shaders
 {
@@ -68,13 +73,27 @@ internal static class Shaders
     public const string LitVertex = VertexInputs + """
         out vec3 fragPos;
         out vec2 fragUV;
-        out vec3 fragNormal;
         out vec4 fragColor;
+        #if !FLAT
+        out vec3 fragNormal;
+        #elif GLOSSY
+        flat out vec3 fragNormal;
+        #else
+        flat out vec3 fragMul;     // sun and ambient: the same all over a flat triangle
+
+        """ + Lighting + """
+        #endif
         void main() {
             vec4 wp = matModel * vec4(vertexPosition, 1.0);
             fragPos = wp.xyz;
             fragUV = vertexTexCoord * uvTransform.zw + uvTransform.xy;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #if FLAT && !GLOSSY
+            vec3 highlight, reflection;
+            light(fragPos, n, fragMul, highlight, reflection);
+        #else
+            fragNormal = n;
+        #endif
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -83,8 +102,14 @@ internal static class Shaders
     public const string LitFragment = """
         in vec3 fragPos;
         in vec2 fragUV;
-        in vec3 fragNormal;
         in vec4 fragColor;
+        #if !FLAT
+        in vec3 fragNormal;
+        #elif GLOSSY
+        flat in vec3 fragNormal;
+        #else
+        flat in vec3 fragMul;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
@@ -98,9 +123,17 @@ internal static class Shaders
         #else
             vec4 base = colDiffuse * fragColor;
         #endif
+        #if !FLAT
             vec3 mul, highlight, reflection;
             light(fragPos, normalize(fragNormal), mul, highlight, reflection);
             vec3 lit = base.rgb * mul + highlight + reflection;
+        #elif GLOSSY
+            vec3 mul, highlight, reflection;
+            light(fragPos, fragNormal, mul, highlight, reflection);
+            vec3 lit = base.rgb * mul + highlight + reflection;
+        #else
+            vec3 lit = base.rgb * fragMul;
+        #endif
             if (surface.y > 0.5) lit = base.rgb;
             lit = lit * surface.w + emission;
             lit = mix(lit, fogColor * surface.w, fogAmount(fragPos));
@@ -165,6 +198,6 @@ internal static class Shaders
         """;
 
     /// <summary>One stage's source for a variant: the version line, then the switches the source tests.</summary>
-    public static string Variant(string source, bool textured, bool glossy) =>
-        $"#version 330\n#define TEXTURED {(textured ? 1 : 0)}\n#define GLOSSY {(glossy ? 1 : 0)}\n{source}";
+    public static string Variant(string source, bool textured, bool glossy, bool flat) =>
+        $"#version 330\n#define TEXTURED {(textured ? 1 : 0)}\n#define GLOSSY {(glossy ? 1 : 0)}\n#define FLAT {(flat ? 1 : 0)}\n{source}";
 }

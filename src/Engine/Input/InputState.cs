@@ -126,6 +126,7 @@ public sealed class InputState
     /// <summary>An ended press is forgotten once the button was up for a whole frame: what comes next is a new press.</summary>
     private static void ForgetReleased(bool[] previous, bool[] ended)
     {
+        if (!ended.AsSpan().Contains(true)) return;
         for (int i = 0; i < ended.Length; i++)
             if (ended[i] && !previous[i]) ended[i] = false;
     }
@@ -168,8 +169,11 @@ public sealed class InputState
         quitRequested = Raw.QuitRequested;
 
         bool any = false;
-        for (int i = 0; i < _keys.Length && !any; i++) any = _keys[i] && !_keysPrev[i] && !_keysEnded[i];
-        for (int i = 0; i < _pad.Length && !any; i++) any = _pad[i] && !_padPrev[i] && !_padEnded[i];
+        // Nothing held is the usual frame (and every headless one): found without walking each key.
+        if (_keys.AsSpan().Contains(true))
+            for (int i = 0; i < _keys.Length && !any; i++) any = _keys[i] && !_keysPrev[i] && !_keysEnded[i];
+        if (_pad.AsSpan().Contains(true))
+            for (int i = 0; i < _pad.Length && !any; i++) any = _pad[i] && !_padPrev[i] && !_padEnded[i];
         anyKeyDown = any;
 
         Array.Copy(_touches, _prevTouches, _touches.Length);
@@ -190,6 +194,13 @@ public sealed class InputState
     /// </summary>
     private static void Latch(bool[] snapshot, bool[] previous, bool[] raw, bool[] edges)
     {
+        if (!edges.AsSpan().Contains(true))
+        {
+            // No transitions reported: the snapshot is the raw state.
+            snapshot.AsSpan().CopyTo(previous);
+            raw.AsSpan(0, snapshot.Length).CopyTo(snapshot);
+            return;
+        }
         for (int i = 0; i < snapshot.Length; i++)
         {
             bool was = snapshot[i];

@@ -92,11 +92,34 @@ internal struct OrientedBox
         normal = Vector3.UnitY;
         depth = 0f;
         float best = float.MaxValue;
-        for (int i = 0; i < 3; i++)
-        {
-            if (!TestAxis(a, b, d, a.Axis(i), false, margin, ref best, ref normal, ref depth)) return false;
-            if (!TestAxis(a, b, d, b.Axis(i), false, margin, ref best, ref normal, ref depth)) return false;
-        }
+        // The face axes, in the same order and with the same sums as Radius gives them, but each dot
+        // product of two axes taken once: the shadow of a on b's axis and of b on a's share them
+        // (a dot product is the same either way round), and so do a box's own three shadows.
+        Vector3 ax = a.AxisX, ay = a.AxisY, az = a.AxisZ, bx = b.AxisX, by = b.AxisY, bz = b.AxisZ;
+        Vector3 ha = a.Half, hb = b.Half;
+        float axax = Vector3.Dot(ax, ax), ayax = Vector3.Dot(ay, ax), azax = Vector3.Dot(az, ax);
+        float bxax = Vector3.Dot(bx, ax), byax = Vector3.Dot(by, ax), bzax = Vector3.Dot(bz, ax);
+        if (!FaceAxis(ax, Vector3.Dot(d, ax), Shadow(ha, axax, ayax, azax), Shadow(hb, bxax, byax, bzax), margin, ref best, ref normal, ref depth))
+            return false;
+        float aybx = Vector3.Dot(ay, bx), azbx = Vector3.Dot(az, bx);
+        float bxbx = Vector3.Dot(bx, bx), bybx = Vector3.Dot(by, bx), bzbx = Vector3.Dot(bz, bx);
+        if (!FaceAxis(bx, Vector3.Dot(d, bx), Shadow(ha, bxax, aybx, azbx), Shadow(hb, bxbx, bybx, bzbx), margin, ref best, ref normal, ref depth))
+            return false;
+        float ayay = Vector3.Dot(ay, ay), azay = Vector3.Dot(az, ay);
+        float bxay = Vector3.Dot(bx, ay), byay = Vector3.Dot(by, ay), bzay = Vector3.Dot(bz, ay);
+        if (!FaceAxis(ay, Vector3.Dot(d, ay), Shadow(ha, ayax, ayay, azay), Shadow(hb, bxay, byay, bzay), margin, ref best, ref normal, ref depth))
+            return false;
+        float azby = Vector3.Dot(az, by);
+        float byby = Vector3.Dot(by, by), bzby = Vector3.Dot(bz, by);
+        if (!FaceAxis(by, Vector3.Dot(d, by), Shadow(ha, byax, byay, azby), Shadow(hb, bybx, byby, bzby), margin, ref best, ref normal, ref depth))
+            return false;
+        float azaz = Vector3.Dot(az, az);
+        float bxaz = Vector3.Dot(bx, az), byaz = Vector3.Dot(by, az), bzaz = Vector3.Dot(bz, az);
+        if (!FaceAxis(az, Vector3.Dot(d, az), Shadow(ha, azax, azay, azaz), Shadow(hb, bxaz, byaz, bzaz), margin, ref best, ref normal, ref depth))
+            return false;
+        float bzbz = Vector3.Dot(bz, bz);
+        if (!FaceAxis(bz, Vector3.Dot(d, bz), Shadow(ha, bzax, bzay, bzaz), Shadow(hb, bzbx, bzby, bzbz), margin, ref best, ref normal, ref depth))
+            return false;
         for (int i = 0; i < 3; i++)
         {
             for (int j = 0; j < 3; j++)
@@ -111,7 +134,26 @@ internal struct OrientedBox
         return true;
     }
 
-    private static bool TestAxis(in OrientedBox a, in OrientedBox b, Vector3 d, Vector3 axis, bool edge,
+    /// <summary>Half length of a box's shadow from the dot products of its three axes with the axis (what Radius sums).</summary>
+    private static float Shadow(Vector3 half, float dotX, float dotY, float dotZ) =>
+        half.X * MathF.Abs(dotX) + half.Y * MathF.Abs(dotY) + half.Z * MathF.Abs(dotZ);
+
+    /// <summary><see cref="TestAxis"/> for a face axis whose shadows are already known.</summary>
+    private static bool FaceAxis(Vector3 axis, float along, float radiusA, float radiusB, float margin,
+        ref float best, ref Vector3 normal, ref float depth)
+    {
+        float overlap = radiusA + radiusB - MathF.Abs(along);
+        if (overlap < -margin) return false;
+        if (overlap < best)
+        {
+            best = overlap;
+            depth = overlap;
+            normal = along > 0 ? -axis : axis;
+        }
+        return true;
+    }
+
+    internal static bool TestAxis(in OrientedBox a, in OrientedBox b, Vector3 d, Vector3 axis, bool edge,
         float margin, ref float best, ref Vector3 normal, ref float depth)
     {
         float along = Vector3.Dot(d, axis);

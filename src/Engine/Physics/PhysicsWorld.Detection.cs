@@ -120,7 +120,9 @@ public sealed partial class PhysicsWorld
             for (int t = s + 1; t < n && _sortKeys[t] <= reach; t++)
             {
                 int j = _sortOrder[t];
-                if (BoxesMeet(i, j) && MayMeet(i, j)) TestPair(i, j);
+                // Most neighbours along the sweep are parts of the same car or scenery: those are
+                // turned away before their boxes are compared.
+                if (MayMeet(i, j) && BoxesMeet(i, j) && !Ignored(i, j)) TestPair(i, j);
             }
         }
     }
@@ -160,9 +162,11 @@ public sealed partial class PhysicsWorld
         ref var b = ref _entries[j];
         if (a.Body == null && b.Body == null) return false; // scenery never meets scenery
         if (a.Body != null && a.Body == b.Body) return false; // parts of one body
-        if (!LayersMeet(a.Layer, b.Layer)) return false;
-        return _ignoredPairs.Count == 0 || !_ignoredPairs.Contains(PairKey(a.Collider, b.Collider));
+        return LayersMeet(a.Layer, b.Layer);
     }
+
+    private bool Ignored(int i, int j) =>
+        _ignoredPairs.Count != 0 && _ignoredPairs.Contains(PairKey(_entries[i].Collider, _entries[j].Collider));
 
     private void TestPair(int i, int j)
     {

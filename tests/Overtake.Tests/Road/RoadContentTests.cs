@@ -119,6 +119,28 @@ public sealed class RoadContentTests
     }
 
     [Fact]
+    public void Meshes_prepared_from_many_threads_at_once_are_the_ones_every_piece_of_the_design_then_shares()
+    {
+        string[] names = ["Grass/Strait", "City/Divide", "Country/Strait", "Beach/Strait"];
+        Parallel.For(0, names.Length * 4, i => PieceFactory.Prepare(RoadTemplates.Design(names[i % names.Length])));
+        foreach (var name in names)
+        {
+            var first = Meshes(Make(name));
+            var second = Meshes(Make(name));
+            Assert.NotEmpty(first);
+            Assert.Equal(first.Count, second.Count);
+            for (int i = 0; i < first.Count; i++) Assert.Same(first[i], second[i]);
+        }
+
+        static List<Mesh> Meshes(RoadInfo piece)
+        {
+            var renderers = new List<MeshRenderer>();
+            piece.gameObject.GetComponentsInChildren(renderers, includeInactive: true);
+            return renderers.Where(r => r.mesh != null).Select(r => r.mesh!).ToList();
+        }
+    }
+
+    [Fact]
     public void Designs_asked_for_from_many_threads_at_once_are_each_made_once_under_their_own_name()
     {
         var names = RoadTemplateNames.All().ToArray();
@@ -142,7 +164,7 @@ public sealed class RoadContentTests
         var design = RoadTemplates.Design(name);
         int triangles = PieceFactory.TriangleCount(design);
         Assert.InRange(triangles, 200, 12000);
-        foreach (var (layer, mesh) in design.Body.Build("check"))
+        foreach (var (layer, mesh, _) in design.Body.Build("check"))
         {
             if (layer is not (PieceLayer.Road or PieceLayer.RoadNarrow)) continue;
             Assert.All(mesh.Normals, n => Assert.True(n.Y > 0.99f));

@@ -28,16 +28,24 @@ public sealed class PieceKit
         }
     }
 
-    /// <summary>The finished meshes with the material layer each is drawn with.</summary>
-    public List<(PieceLayer Layer, Mesh Mesh)> Build(string name)
+    /// <summary>
+    /// The finished meshes with the material layer each is drawn with, and each one's lighter stand-in
+    /// for far off where its builder made one (null where the two would be the same).
+    /// </summary>
+    public List<(PieceLayer Layer, Mesh Mesh, Mesh? Far)> Build(string name)
     {
-        var result = new List<(PieceLayer, Mesh)>();
+        var result = new List<(PieceLayer, Mesh, Mesh?)>();
         for (int i = 0; i < _layers.Length; i++)
         {
             var b = _layers[i];
             if (b == null || b.IsEmpty) continue;
             var layer = (PieceLayer)i;
-            foreach (var mesh in b.ToMeshes($"{name} {layer}")) result.Add((layer, mesh));
+            var near = b.ToMeshes($"{name} {layer}");
+            var far = b.ToFarMeshes($"{name} {layer}");
+            // A layer too big for one mesh is split where its vertices run out, and the near and
+            // far splits do not line up: such a layer is drawn in full at any distance.
+            bool paired = far != null && far.Count == near.Count && near.Count == 1;
+            for (int k = 0; k < near.Count; k++) result.Add((layer, near[k], paired ? far![k] : null));
         }
         return result;
     }

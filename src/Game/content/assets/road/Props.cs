@@ -18,7 +18,7 @@ public static class Props
     public static void Tree(MeshBuilder mb, Vector3 at, float size, Random rng)
     {
         float h = 2.2f * size;
-        mb.Prism(at, 0.22f * size, 0.16f * size, h, 5, Trunk);
+        mb.Prism(at, 0.22f * size, 0.16f * size, h, 5, Trunk, capNearOnly: true);
         var crown = Crowns[rng.Next(Crowns.Length)];
         mb.Blob(at + new Vector3(0, h + 1.3f * size, 0), new Vector3(1.9f, 1.7f, 1.9f) * size, crown, rng);
         if (rng.NextDouble() < 0.5)
@@ -27,7 +27,7 @@ public static class Props
 
     public static void Pine(MeshBuilder mb, Vector3 at, float size, Random rng)
     {
-        mb.Prism(at, 0.2f * size, 0.15f * size, 1.2f * size, 5, Trunk);
+        mb.Prism(at, 0.2f * size, 0.15f * size, 1.2f * size, 5, Trunk, capNearOnly: true);
         var green = Vary(PineGreen, rng, 0.1f);
         for (int i = 0; i < 3; i++)
         {
@@ -37,19 +37,29 @@ public static class Props
         }
     }
 
+    /// <summary>
+    /// A palm: a leaning trunk in four lengths, seven fronds and a cluster of nuts. From far off the
+    /// trunk is two lengths and the nuts, hidden under the fronds from above, are left out.
+    /// </summary>
     public static void Palm(MeshBuilder mb, Vector3 at, float size, Random rng)
     {
         float lean = ((float)rng.NextDouble() - 0.5f) * 1.6f;
         Vector3 top = at + new Vector3(lean * size, 6.5f * size, lean * 0.4f * size);
+        Vector3 Trunk(float t) => Vector3.Lerp(at, top, t) + new Vector3(lean * size * 0.3f * t * (1 - t), 0, 0);
+        float Girth(float t) => 0.34f * size * (1.1f - t * 0.3f);
+        var trunk = C(0x8C6D4A);
+        var detail = mb.Detail;
+        mb.Detail = MeshDetail.NearOnly;
         int segments = 4;
-        Vector3 prev = at;
         for (int i = 1; i <= segments; i++)
         {
             float t = i / (float)segments;
-            Vector3 p = Vector3.Lerp(at, top, t) + new Vector3(lean * size * 0.3f * t * (1 - t), 0, 0);
-            mb.Beam(prev, p, 0.34f * size * (1.1f - t * 0.3f), 0.34f * size * (1.1f - t * 0.3f), Shade(C(0x8C6D4A), 0.9f + 0.1f * (i % 2)));
-            prev = p;
+            mb.Beam(Trunk((i - 1) / (float)segments), Trunk(t), Girth(t), Girth(t), Shade(trunk, 0.9f + 0.1f * (i % 2)));
         }
+        mb.Detail = MeshDetail.FarOnly;
+        mb.Beam(at, Trunk(0.5f), Girth(0.25f), Girth(0.25f), Shade(trunk, 0.95f));
+        mb.Beam(Trunk(0.5f), top, Girth(0.75f), Girth(0.75f), Shade(trunk, 0.95f));
+        mb.Detail = detail;
         var leaf = Vary(C(0x4C9A3A), rng, 0.08f);
         for (int i = 0; i < 7; i++)
         {
@@ -64,7 +74,9 @@ public static class Props
             mb.TriFacing(top + under, mid - side + under, mid + side + under, -Vector3.UnitY, Shade(leaf, 0.7f));
             mb.TriFacing(mid - side + under, tip + under, mid + side + under, -Vector3.UnitY, Shade(leaf, 0.65f));
         }
+        mb.Detail = MeshDetail.NearOnly;
         mb.Blob(top - new Vector3(0, 0.2f, 0), new Vector3(0.5f, 0.45f, 0.5f) * size, C(0x6B5232), rng);
+        mb.Detail = detail;
     }
 
     public static void Bush(MeshBuilder mb, Vector3 at, float size, Random rng) =>
@@ -135,32 +147,44 @@ public static class Props
         lamps.BoxAt(head - new Vector3(0, 0.15f, 0), new Vector3(0.9f, 0.2f, 0.45f), C(0xFFF2C8));
     }
 
-    /// <summary>A metal guard rail following the line at lateral offset <paramref name="offset"/> (or a varying <paramref name="x"/>).</summary>
+    /// <summary>
+    /// A metal guard rail following the line at lateral offset <paramref name="offset"/> (or a varying
+    /// <paramref name="x"/>). From far off it has every other post and its rail in lengths of two
+    /// posts' spacing, without the underside no one sees from above.
+    /// </summary>
     public static void GuardRail(MeshBuilder mb, CenterLine line, float offset, float from, float to, float postEvery = 4f, Func<float, float>? x = null)
     {
         var samples = line.Samples(postEvery, from, to);
-        for (int i = 0; i < samples.Count; i++)
+        var detail = mb.Detail;
+        Vector3 At(int i, float y) => line.At(samples[i]).Side(x?.Invoke(samples[i]) ?? offset, y);
+        int last = samples.Count - 1;
+        for (int i = 0; i <= last; i++)
         {
-            var pose = line.At(samples[i]);
-            float xi = x?.Invoke(samples[i]) ?? offset;
-            mb.BoxAt(pose.Side(xi, 0.4f), new Vector3(0.14f, 0.8f, 0.14f), C(0x7C8288));
+            mb.Detail = i % 2 == 0 || i == last ? detail : MeshDetail.NearOnly;
+            mb.BoxAt(At(i, 0.4f), new Vector3(0.14f, 0.8f, 0.14f), C(0x7C8288));
             if (i == 0) continue;
-            var prev = line.At(samples[i - 1]);
-            float xp = x?.Invoke(samples[i - 1]) ?? offset;
-            mb.Beam(prev.Side(xp, 0.65f), pose.Side(xi, 0.65f), 0.08f, 0.32f, Metal);
+            mb.Detail = MeshDetail.NearOnly;
+            mb.Beam(At(i - 1, 0.65f), At(i, 0.65f), 0.08f, 0.32f, Metal);
+            if (i % 2 != 0 && i != last) continue;
+            mb.Detail = MeshDetail.FarOnly;
+            mb.Beam(At(i % 2 == 0 ? i - 2 : i - 1, 0.65f), At(i, 0.65f), 0.08f, 0.32f, Metal, underside: false);
         }
+        mb.Detail = detail;
     }
 
-    /// <summary>A post-and-rail fence between two points.</summary>
+    /// <summary>A post-and-rail fence between two points; from far off it has every other post.</summary>
     public static void Fence(MeshBuilder mb, Vector3 from, Vector3 to, Color32 color, float postEvery = 3f)
     {
         float len = Vector3.Distance(from, to);
         int posts = Math.Max(1, (int)(len / postEvery));
+        var detail = mb.Detail;
         for (int i = 0; i <= posts; i++)
         {
             var p = Vector3.Lerp(from, to, i / (float)posts);
+            mb.Detail = i % 2 == 0 || i == posts ? detail : MeshDetail.NearOnly;
             mb.BoxAt(p + new Vector3(0, 0.55f, 0), new Vector3(0.14f, 1.1f, 0.14f), color);
         }
+        mb.Detail = detail;
         mb.Beam(from + new Vector3(0, 0.85f, 0), to + new Vector3(0, 0.85f, 0), 0.06f, 0.1f, color);
         mb.Beam(from + new Vector3(0, 0.45f, 0), to + new Vector3(0, 0.45f, 0), 0.06f, 0.1f, color);
     }

@@ -136,4 +136,20 @@ public static class WheelTemplates
         m.DiscX(sx - 0.003f, 0, 0, inner * 1.1f, 10, d.rim, facePositiveX: false); // hub
         return m.ToMesh("WheelMesh" + set);
     }
+
+    /// <summary>
+    /// Wheel set <paramref name="set"/> for far off (a traffic car's, tens of metres ahead), a third
+    /// of the triangles: an eight-sided tyre, the rim lip, and inside it the rim's face in the
+    /// colour it shows from afar (spokes and holes are under a pixel wide there).
+    /// </summary>
+    public static Mesh FarWheelMesh(int set)
+    {
+        var d = Designs[Math.Clamp(set, 0, Count - 1)];
+        var m = new LowPolyMesh();
+        float r = WheelLayout.BaseRadius, x = -Width * 0.5f - 0.002f;
+        m.CylinderX(Vector3.Zero, r, Width, 8, CarParts.Rubber, new Color(0.09f, 0.09f, 0.09f));
+        m.DiscX(x, 0, 0, r * 0.72f, 8, d.rim, facePositiveX: false);
+        if (d.style != RimStyle.Disc) m.DiscX(x - 0.002f, 0, 0, r * 0.62f, 8, d.face, facePositiveX: false);
+        return m.ToMesh("FarWheelMesh" + set);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Overtake.Engine;
 using Overtake.road;
@@ -16,30 +17,32 @@ public static class PieceFactory
     public const float EntryTriggerReach = 5f;
     public const float TriggerHeight = 4f;
     public const float WallHeight = 1.6f;
+    /// <summary>
+    /// A piece whose nearest part is farther than this from the camera is drawn with its far
+    /// meshes. There one pixel of a 720-line picture spans 13 cm: a kerb's outer side and a rail post are
+    /// about a pixel across, and every other post is enough.
+    /// </summary>
+    public const float FarFrom = 80f;
 
     private sealed class BuiltMeshes
     {
-        public required List<(PieceLayer Layer, Mesh Mesh)> Body;
-        public List<(PieceLayer Layer, Mesh Mesh)>? Stone, Dam;
+        public required List<(PieceLayer Layer, Mesh Mesh, Mesh? Far)> Body;
+        public List<(PieceLayer Layer, Mesh Mesh, Mesh? Far)>? Stone, Dam;
     }
 
-    private static readonly Dictionary<string, BuiltMeshes> Cache = new(StringComparer.Ordinal);
-    private static readonly object CacheGate = new();
+    // One entry per design, made by whichever thread asks first: a thread that needs a design's
+    // meshes waits only for that design, not for another one a worker is making.
+    private static readonly ConcurrentDictionary<string, Lazy<BuiltMeshes>> Cache = new(StringComparer.Ordinal);
 
     private static BuiltMeshes MeshesOf(PieceDesign design)
     {
-        lock (CacheGate)
+        if (Cache.TryGetValue(design.Name, out var entry)) return entry.Value;
+        return Cache.GetOrAdd(design.Name, static (_, d) => new Lazy<BuiltMeshes>(() => new BuiltMeshes
         {
-            if (Cache.TryGetValue(design.Name, out var built)) return built;
-            built = new BuiltMeshes
-            {
-                Body = design.Body.Build(design.Name),
-                Stone = design.Stone?.Build(design.Name + " stone"),
-                Dam = design.Dam?.Build(design.Name + " dam"),
-            };
-            Cache[design.Name] = built;
-            return built;
-        }
+            Body = d.Body.Build(d.Name),
+            Stone = d.Stone?.Build(d.Name + " stone"),
+            Dam = d.Dam?.Build(d.Name + " dam"),
+        }, LazyThreadSafetyMode.ExecutionAndPublication), design).Value;
     }
 
     /// <summary>Makes a design's meshes now (they are kept), so its first piece finds them made; any thread.</summary>
@@ -147,14 +150,16 @@ public static class PieceFactory
         if (dividePath != null) col.dividePath = dividePath;
     }
 
-    private static List<MeshRenderer> AddRenderers(World world, SceneObject parent, List<(PieceLayer Layer, Mesh Mesh)> meshes)
+    private static List<MeshRenderer> AddRenderers(World world, SceneObject parent, List<(PieceLayer Layer, Mesh Mesh, Mesh? Far)> meshes)
     {
         var list = new List<MeshRenderer>(meshes.Count);
-        foreach (var (layer, mesh) in meshes)
+        foreach (var (layer, mesh, far) in meshes)
         {
             var obj = new SceneObject(world, mesh.Name, parent);
             var r = obj.AddComponent<MeshRenderer>();
             r.mesh = mesh;
+            r.farMesh = far;
+            r.farFrom = FarFrom;
             r.material = RoadMaterials.For(layer);
             r.castShadows = layer is not (PieceLayer.Road or PieceLayer.RoadNarrow or PieceLayer.Sea or PieceLayer.River);
             list.Add(r);

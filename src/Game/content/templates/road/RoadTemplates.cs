@@ -15,6 +15,7 @@ public static class RoadTemplates
     private static readonly ConcurrentDictionary<string, Lazy<Dictionary<string, PieceDesign>>> Families = new(StringComparer.Ordinal);
     // Every design handed out so far, by template name: a piece built mid-race looks its design up without allocating.
     private static readonly ConcurrentDictionary<string, PieceDesign> Made = new(StringComparer.Ordinal);
+    private const int Workers = 2;
     // The families a worker has been asked to make, under its own lock.
     private static readonly HashSet<string> Preparing = new(StringComparer.Ordinal);
 
@@ -56,12 +57,14 @@ public static class RoadTemplates
     }
 
     /// <summary>
-    /// Starts making the designs of these templates, and their meshes, on a worker thread, family
-    /// after family in the order given, and returns at once: the race's first frame, which builds
-    /// its road in the same order, then finds them made, or waits only for the one being made while
-    /// the worker goes on with the next. They are the same whichever thread makes them. One worker,
-    /// not one per family: several at once slowed the main thread more than they saved (they
-    /// contend with it for the runtime's type loading and the heap).
+    /// Starts making the designs of these templates, and their meshes, on worker threads, family
+    /// after family in the order given (two workers taking every other family), and returns at
+    /// once: the race's first frame, which builds its road in the same order, then finds them made,
+    /// or waits only for the one being made while the workers go on with the next. They are the
+    /// same whichever thread makes them. Two workers, not one per family: five at once slowed the
+    /// main thread more than they saved (they contend with it for the runtime's type loading and
+    /// the heap); two, started as soon as the run is set up, have the random style's five families
+    /// made sooner than one.
     /// </summary>
     public static void PrepareInBackground(IEnumerable<string> names)
     {
@@ -70,11 +73,15 @@ public static class RoadTemplates
         lock (Preparing)
             due = names.Select(FamilyOf).Distinct().Where(Preparing.Add).Select(FamilyEntry).Where(f => !f.IsValueCreated).ToArray();
         if (due.Length == 0) return;
-        Task.Run(() =>
+        for (int worker = 0; worker < Math.Min(Workers, due.Length); worker++)
         {
-            foreach (var family in due)
-                foreach (var design in family.Value.Values) PieceFactory.Prepare(design);
-        });
+            int first = worker;
+            Task.Run(() =>
+            {
+                for (int i = first; i < due.Length; i += Workers)
+                    foreach (var design in due[i].Value.Values) PieceFactory.Prepare(design);
+            });
+        }
     }
 
     private static Dictionary<string, PieceDesign> Family(string family) => FamilyEntry(family).Value;

@@ -136,13 +136,22 @@ public static class Roadside
         }
     }
 
-    /// <summary>A kerb stone strip along one road edge, in alternating colours every <paramref name="block"/> metres.</summary>
+    /// <summary>
+    /// A kerb stone strip along one road edge, in alternating colours every <paramref name="block"/>
+    /// metres. Its outer side, a hand high, is near detail. The side facing the road stays in the
+    /// far mesh: the asphalt and the ground beside it meet along the kerb's foot at different
+    /// steps, and seen along the road from far off the hairline gaps where their edges cross would
+    /// let the sky through.
+    /// </summary>
     public static void Kerb(MeshBuilder mb, CenterLine line, float halfWidth, bool left, Color32 a, Color32 b, float width = 0.4f, float height = 0.15f, float block = 2f)
     {
         var samples = line.Samples(block);
         float x0 = halfWidth, x1 = halfWidth + width;
         Vector2[] profile = [new(x0, 0), new(x0, height), new(x1, height), new(x1, 0)];
         Vector2[] ordered = Orient(profile, left);
-        Ribbon.Extrude(mb, line, samples, ordered, (_, row, _) => row % 2 == 0 ? a : b);
+        // The profile runs left to right, so the outer side is the first column on the left and the last on the right.
+        int outer = left ? 0 : 2;
+        Ribbon.Extrude(mb, line, samples, ordered, (_, row, _) => row % 2 == 0 ? a : b,
+            column => column == outer ? MeshDetail.NearOnly : MeshDetail.Both);
     }
 }

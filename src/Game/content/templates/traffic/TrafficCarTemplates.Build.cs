@@ -143,6 +143,8 @@ public static partial class TrafficCarTemplates
         var pivot = new SceneObject(world, "wheelPivot", parent);
         pivot.transform.localPosition = seat;
         var wheel = Renderer(world, pivot, "wheel", _wheelMesh!, WheelMaterial);
+        wheel.farMesh = _farWheelMesh;
+        wheel.farFrom = WheelFarFrom;
         wheel.transform.localScale = new Vector3(scale);
         if (right) wheel.transform.localRotation = MathX.Yaw(180f);
         move.wheels.Add(pivot.transform);

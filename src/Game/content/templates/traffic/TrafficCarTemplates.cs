@@ -79,7 +79,9 @@ public static partial class TrafficCarTemplates
 
     private static readonly KindMeshes?[] Built = new KindMeshes?[(int)CARTYPE.MAX_NUM];
     private static readonly object Gate = new();
-    private static Mesh? _wheelMesh;
+    private static Mesh? _wheelMesh, _farWheelMesh;
+    /// <summary>A traffic wheel this far from the camera is drawn with the far wheel: about seven pixels in radius at 720 lines.</summary>
+    public const float WheelFarFrom = 30f;
     private static int _preparing;
 
     /// <summary>
@@ -127,6 +129,7 @@ public static partial class TrafficCarTemplates
             };
             Built[i] = built;
             _wheelMesh ??= WheelTemplates.WheelMesh(5);
+            _farWheelMesh ??= WheelTemplates.FarWheelMesh(5);
             return built;
         }
     }

@@ -3,11 +3,23 @@ using Overtake.Engine;
 
 namespace Overtake.content.assets.road;
 
+/// <summary>Which of a builder's two meshes a triangle belongs to (see <see cref="MeshBuilder.Detail"/>).</summary>
+public enum MeshDetail
+{
+    /// <summary>Seen from near and far.</summary>
+    Both,
+    /// <summary>Detail too small to see from far off: left out of the far mesh.</summary>
+    NearOnly,
+    /// <summary>A coarser stand-in for near-only detail, in the far mesh alone.</summary>
+    FarOnly,
+}
+
 /// <summary>
 /// Collects flat-shaded, vertex-coloured triangles and turns them into engine meshes. Every
 /// triangle gets its own three vertices and its face normal, which gives the faceted low-poly look.
 /// Triangles are given clockwise as seen from their front side. A placement matrix lets props be
-/// written in their own local frame.
+/// written in their own local frame. Triangles added while <see cref="Detail"/> is not
+/// <see cref="MeshDetail.Both"/> make a second, lighter mesh for drawing from far off.
 /// </summary>
 public sealed class MeshBuilder
 {
@@ -18,11 +30,16 @@ public sealed class MeshBuilder
     private readonly List<Vector3> _normals = new(4096);
     private readonly List<Vector2> _uvs = new(4096);
     private readonly List<Color32> _colors = new(4096);
+    private readonly List<MeshDetail> _details = new(1024);
     private readonly Stack<Matrix4x4> _stack = new();
     private Matrix4x4 _placement = Matrix4x4.Identity;
+    private bool _hasFarMesh;
 
     public int TriangleCount => _positions.Count / 3;
     public bool IsEmpty => _positions.Count == 0;
+
+    /// <summary>Which mesh the triangles added from now on go in: both (the default), the near one or the far one.</summary>
+    public MeshDetail Detail { get; set; }
 
     /// <summary>Places what follows with <paramref name="local"/> on top of the current placement.</summary>
     public void Push(Matrix4x4 local)
@@ -56,6 +73,8 @@ public sealed class MeshBuilder
         _normals.Add(n); _normals.Add(n); _normals.Add(n);
         _uvs.Add(ua); _uvs.Add(ub); _uvs.Add(uc);
         _colors.Add(color); _colors.Add(color); _colors.Add(color);
+        _details.Add(Detail);
+        _hasFarMesh |= Detail != MeshDetail.Both;
     }
 
     /// <summary>A quad a-b-c-d, clockwise seen from the front.</summary>
@@ -71,30 +90,53 @@ public sealed class MeshBuilder
         Tri(a, c, d, color, ua, uc, ud);
     }
 
-    /// <summary>Appends another builder's triangles, placed by the current placement.</summary>
+    /// <summary>Appends another builder's triangles, placed by the current placement, each keeping its detail.</summary>
     public void Append(MeshBuilder other)
     {
+        var detail = Detail;
         for (int i = 0; i < other._positions.Count; i += 3)
+        {
+            Detail = other._details[i / 3];
             Tri(other._positions[i], other._positions[i + 1], other._positions[i + 2], other._colors[i],
                 other._uvs[i], other._uvs[i + 1], other._uvs[i + 2]);
+        }
+        Detail = detail;
     }
 
-    /// <summary>The collected triangles as one or more meshes of at most 65535 vertices each.</summary>
-    public List<Mesh> ToMeshes(string name)
+    /// <summary>Whether some triangles are near-only or far-only, so <see cref="ToFarMeshes"/> differs from <see cref="ToMeshes"/>.</summary>
+    public bool HasFarMesh => _hasFarMesh;
+
+    /// <summary>The triangles seen from near (all but the far-only ones) as meshes of at most 65535 vertices each.</summary>
+    public List<Mesh> ToMeshes(string name) => Collect(name, MeshDetail.FarOnly);
+
+    /// <summary>The lighter mesh for far off (all but the near-only triangles); null when it would be the same as the near one.</summary>
+    public List<Mesh>? ToFarMeshes(string name) => _hasFarMesh ? Collect(name + " far", MeshDetail.NearOnly) : null;
+
+    private List<Mesh> Collect(string name, MeshDetail leftOut)
     {
+        var picked = new List<int>(_details.Count);
+        for (int t = 0; t < _details.Count; t++)
+            if (_details[t] != leftOut) picked.Add(t);
         var meshes = new List<Mesh>();
-        for (int start = 0; start < _positions.Count; start += MaxVerticesPerMesh)
+        const int trianglesPerMesh = MaxVerticesPerMesh / 3;
+        for (int first = 0; first < picked.Count; first += trianglesPerMesh)
         {
-            int count = Math.Min(MaxVerticesPerMesh, _positions.Count - start);
+            int triangles = Math.Min(trianglesPerMesh, picked.Count - first), count = triangles * 3;
             var mesh = new Mesh(meshes.Count == 0 ? name : $"{name} {meshes.Count}")
             {
-                Vertices = _positions.GetRange(start, count).ToArray(),
-                Normals = _normals.GetRange(start, count).ToArray(),
-                Uvs = _uvs.GetRange(start, count).ToArray(),
-                Colors = _colors.GetRange(start, count).ToArray(),
+                Vertices = new Vector3[count], Normals = new Vector3[count], Uvs = new Vector2[count], Colors = new Color32[count],
                 Indices = new ushort[count],
             };
-            for (int i = 0; i < count; i++) mesh.Indices[i] = (ushort)i;
+            for (int k = 0; k < triangles; k++)
+                for (int corner = 0; corner < 3; corner++)
+                {
+                    int from = picked[first + k] * 3 + corner, to = k * 3 + corner;
+                    mesh.Vertices[to] = _positions[from];
+                    mesh.Normals[to] = _normals[from];
+                    mesh.Uvs[to] = _uvs[from];
+                    mesh.Colors[to] = _colors[from];
+                    mesh.Indices[to] = (ushort)to;
+                }
             mesh.MarkChanged();
             meshes.Add(mesh);
         }

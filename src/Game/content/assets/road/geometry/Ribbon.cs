@@ -15,8 +15,12 @@ public static class Ribbon
     /// <summary>Colour of the band between profile points <paramref name="column"/> and +1 at sample <paramref name="row"/>.</summary>
     public delegate Color32 ColorAt(int column, int row, float s);
 
-    public static void Extrude(MeshBuilder mb, CenterLine line, List<float> samples, ProfileAt profile, ColorAt color)
+    /// <summary>Which of the builder's meshes the band between profile points <paramref name="column"/> and +1 goes in.</summary>
+    public delegate MeshDetail DetailAt(int column);
+
+    public static void Extrude(MeshBuilder mb, CenterLine line, List<float> samples, ProfileAt profile, ColorAt color, DetailAt? detail = null)
     {
+        var detailBefore = mb.Detail;
         Vector2[] prev = profile(samples[0]);
         RoadPose prevPose = line.At(samples[0]);
         for (int i = 1; i < samples.Count; i++)
@@ -30,15 +34,17 @@ public static class Ribbon
                 Vector3 b = pose.Side(cur[k].X, cur[k].Y);
                 Vector3 c = pose.Side(cur[k + 1].X, cur[k + 1].Y);
                 Vector3 d = prevPose.Side(prev[k + 1].X, prev[k + 1].Y);
+                if (detail != null) mb.Detail = detail(k);
                 mb.Quad(a, b, c, d, color(k, i, (samples[i - 1] + s) * 0.5f));
             }
             prev = cur;
             prevPose = pose;
         }
+        mb.Detail = detailBefore;
     }
 
-    public static void Extrude(MeshBuilder mb, CenterLine line, List<float> samples, Vector2[] profile, ColorAt color) =>
-        Extrude(mb, line, samples, _ => profile, color);
+    public static void Extrude(MeshBuilder mb, CenterLine line, List<float> samples, Vector2[] profile, ColorAt color, DetailAt? detail = null) =>
+        Extrude(mb, line, samples, _ => profile, color, detail);
 
     /// <summary>
     /// The textured road surface between -halfWidth(s) and +halfWidth(s): u runs 0..1 across, v

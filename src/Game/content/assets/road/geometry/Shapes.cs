@@ -38,10 +38,15 @@ public static class Shapes
     public static void BoxAt(this MeshBuilder mb, Vector3 centre, Vector3 size, Color32 side, Color32? top = null) =>
         mb.Box(centre - size * 0.5f, centre + size * 0.5f, side, top);
 
-    /// <summary>A frustum of <paramref name="sides"/> faces standing on <paramref name="baseCentre"/>; a cone when the top radius is 0.</summary>
+    /// <summary>
+    /// A frustum of <paramref name="sides"/> faces standing on <paramref name="baseCentre"/>; a cone
+    /// when the top radius is 0. <paramref name="capNearOnly"/> leaves the top out of the far mesh
+    /// (a trunk's, hidden in its crown).
+    /// </summary>
     public static void Prism(this MeshBuilder mb, Vector3 baseCentre, float radius, float topRadius, float height, int sides,
-        Color32 color, Color32? cap = null, float phase = 0f)
+        Color32 color, Color32? cap = null, float phase = 0f, bool capNearOnly = false)
     {
+        var detail = mb.Detail;
         Vector3 top = baseCentre + new Vector3(0, height, 0);
         for (int i = 0; i < sides; i++)
         {
@@ -57,7 +62,10 @@ public static class Shapes
             else
             {
                 mb.QuadFacing(baseCentre + d0 * radius, top + d0 * topRadius, top + d1 * topRadius, baseCentre + d1 * radius, outward, c);
+                if (capNearOnly && detail == MeshDetail.FarOnly) continue;
+                if (capNearOnly) mb.Detail = MeshDetail.NearOnly;
                 mb.TriFacing(top, top + d0 * topRadius, top + d1 * topRadius, Vector3.UnitY, cap ?? color);
+                mb.Detail = detail;
             }
         }
     }
@@ -116,7 +124,7 @@ public static class Shapes
     }
 
     /// <summary>A thin slab between two points (rails, cables, beams), <paramref name="width"/> wide and <paramref name="height"/> tall.</summary>
-    public static void Beam(this MeshBuilder mb, Vector3 from, Vector3 to, float width, float height, Color32 color)
+    public static void Beam(this MeshBuilder mb, Vector3 from, Vector3 to, float width, float height, Color32 color, bool underside = true)
     {
         Vector3 dir = to - from;
         float len = dir.Length();
@@ -131,7 +139,7 @@ public static class Shapes
         mb.QuadFacing(a3, b3, b2, a2, up, color);
         mb.QuadFacing(a0, b0, b3, a3, -side, Shade(color, 0.9f));
         mb.QuadFacing(a1, a2, b2, b1, side, Shade(color, 0.9f));
-        mb.QuadFacing(a0, a1, b1, b0, -up, Shade(color, 0.7f));
+        if (underside) mb.QuadFacing(a0, a1, b1, b0, -up, Shade(color, 0.7f));
     }
 
     public static Color32 C(uint rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, 255);

@@ -71,9 +71,12 @@ public static class BeachPieces
         return 0.6f - (x - 46f) / 24f * 0.6f;
     }
 
+    /// <summary>A beach parasol and lounger; the pole, a finger thick, is near detail.</summary>
     private static void Parasol(MeshBuilder mb, Vector3 at, Random rng)
     {
+        mb.Detail = MeshDetail.NearOnly;
         mb.Prism(at, 0.05f, 0.05f, 2.3f, 4, C(0xEDEDED));
+        mb.Detail = MeshDetail.Both;
         var cloth = new[] { C(0xE84A3C), C(0x2F8FD6), C(0xF2C230), C(0x3DBE7A) }[rng.Next(4)];
         mb.Prism(at + new Vector3(0, 1.9f, 0), 1.5f, 0f, 0.6f, 8, cloth);
         mb.BoxAt(at + new Vector3(0.9f, 0.1f, 0.2f), new Vector3(0.8f, 0.1f, 1.9f), C(0xF4F1EA));

@@ -115,12 +115,21 @@ public static class CountryPieces
         return type == ROADTYPE.FOUR_TWO ? wide + (narrow - wide) * t : narrow + (wide - narrow) * t;
     }
 
-    /// <summary>The railway: ballast is part of the verge band; sleepers and two rails on top.</summary>
+    /// <summary>
+    /// The railway: ballast is part of the verge band; sleepers and two rails on top. From far off,
+    /// where sleepers are less than a pixel apart, one strip in the colour they and the ballast
+    /// between them mix to stands in for them.
+    /// </summary>
     private static void Track(PieceKit kit, CenterLine line)
     {
+        const float pitch = 0.9f, width = 2.5f, thickness = 0.26f, top = 0.22f;
         var sleeper = C(0x5E4A38);
-        for (float z = 0.4f; z < line.Length; z += 0.9f)
-            kit.Scenery.BoxAt(new Vector3(TrackX, 0.16f, z), new Vector3(2.5f, 0.12f, 0.26f), sleeper);
+        kit.Scenery.Detail = MeshDetail.NearOnly;
+        for (float z = 0.4f; z < line.Length; z += pitch)
+            kit.Scenery.BoxAt(new Vector3(TrackX, top - 0.06f, z), new Vector3(width, 0.12f, thickness), sleeper);
+        kit.Scenery.Detail = MeshDetail.FarOnly;
+        Ribbon.FlatRect(kit.Scenery, TrackX - width / 2, TrackX + width / 2, 0, line.Length, top, Mix(Ballast, sleeper, thickness / pitch));
+        kit.Scenery.Detail = MeshDetail.Both;
         foreach (float dx in new[] { -0.72f, 0.72f })
             kit.Glossy.Beam(new Vector3(TrackX + dx, RailTop - 0.07f, 0), new Vector3(TrackX + dx, RailTop - 0.07f, line.Length), 0.1f, 0.14f, C(0x9FA4A8));
     }
