@@ -111,15 +111,16 @@ public static class ScreenLayoutProbe
 
     /// <summary>
     /// What of a panel's shown texts and buttons (everything under <paramref name="root"/>, whose
-    /// face picture is named <paramref name="faceName"/>) runs off the window or the face, spills
-    /// out of its own button or into another one, or overlaps another text.
+    /// face picture is named <paramref name="faceName"/>, found under <paramref name="faceRoot"/>
+    /// when the face belongs to a larger panel) runs off the window or the face, spills out of its
+    /// own button or into another one, or overlaps another text.
     /// </summary>
-    public static List<string> PanelFaults(World world, SceneObject root, string faceName = "face")
+    public static List<string> PanelFaults(World world, SceneObject root, string faceName = "face", SceneObject? faceRoot = null)
     {
         var texts = Texts(world).Where(t => Under(t.Text!.gameObject, root)).ToList();
         var buttons = Pictures(world)
             .Where(p => Under(p.Picture!.gameObject, root) && p.Picture.GetComponent<Overtake.widgets.MyButton>() != null).ToList();
-        var face = Pictures(world).Single(p => p.Picture!.gameObject.name == faceName && Under(p.Picture.gameObject, root)).Rect;
+        var face = Pictures(world).Single(p => p.Picture!.gameObject.name == faceName && Under(p.Picture.gameObject, faceRoot ?? root)).Rect;
         var faults = Outside(world, texts.Concat(buttons));
         foreach (var t in texts)
         {
