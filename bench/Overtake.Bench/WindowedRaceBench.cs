@@ -50,7 +50,7 @@ public static class WindowedRaceBench
 
     // Fields of a child's RESULT line.
     private const int Engine = 0, EngineP99 = 1, Fair = 2, Limit = 3, NoGui = 4, Draws = 5, Triangles = 6, DiffPixels = 7,
-        Scene = 8, Flares = 9, Gui = 10, Swap = 11, Logic = 12;
+        Scene = 8, Flares = 9, Gui = 10, Swap = 11, Logic = 12, EngineCpu = 13, NoGuiCpu = 14, FairCpu = 15, LimitCpu = 16;
 
     private static void Report(string level, int w, int h, List<double[]> runs)
     {
@@ -65,6 +65,8 @@ public static class WindowedRaceBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"         engine / fair {Median(r => r[Engine] / r[Fair]):F2} (goal <= 1.10), without the GUI {Median(r => r[NoGui] / r[Fair]):F2}; engine / limit {Median(r => r[Engine] / r[Limit]):F2}; " +
             $"{runs[0][Draws]:F0} draws, {runs[0][Triangles] / 1000:F1}k triangles; fair picture {(runs.All(r => r[DiffPixels] == 0) ? "identical to the engine's" : $"DIFFERS in {runs.Max(r => r[DiffPixels]):F0} pixels")}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"         CPU per frame, every thread of the process (steadier than the wall on a busy machine): engine {Spread(EngineCpu)}, without the GUI {Median(r => r[NoGuiCpu]):F2}, fair {Median(r => r[FairCpu]):F2}, limit {Median(r => r[LimitCpu]):F2} ms"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"         phases (median, each finished): clear + 3D {Median(r => r[Scene]):F2}, flares {Median(r => r[Flares]):F2}, GUI {Median(r => r[Gui]):F2}, swap {Median(r => r[Swap]):F2}, logic {Median(r => r[Logic]):F2} ms"));
     }
@@ -165,15 +167,16 @@ public static class WindowedRaceBench
         // The loops take turns in short blocks, so a change in the machine's load (it is shared)
         // falls on all of them alike instead of on whichever ran at the time. The fair loop
         // always redraws the engine frame just before it.
+        double engineCpu = 0, noGuiCpu = 0, fairCpu = 0, limitCpu = 0;
         double[] engineTimes = new double[Frames], noGuiTimes = new double[Frames], fairTimes = new double[Frames], limitTimes = new double[Frames];
         for (int start = 0; start < Frames; start += Block)
         {
             int n = Math.Min(Block, Frames - start);
-            Time(EngineFrame, engineTimes, start, n);
-            Time(EngineFrameWithoutGui, noGuiTimes, start, n);
+            engineCpu += Time(EngineFrame, engineTimes, start, n);
+            noGuiCpu += Time(EngineFrameWithoutGui, noGuiTimes, start, n);
             RecordEngineFrame();
-            Time(FairFrame, fairTimes, start, n);
-            Time(LimitFrame, limitTimes, start, n);
+            fairCpu += Time(FairFrame, fairTimes, start, n);
+            limitCpu += Time(LimitFrame, limitTimes, start, n);
         }
 
         // Phases: every pass waited for, so each time is its own.
@@ -201,7 +204,7 @@ public static class WindowedRaceBench
         backend.Dispose();
         try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         Console.WriteLine(FormattableString.Invariant(
-            $"RESULT {engineMean:F3} {engineP99:F3} {fairMean:F3} {limitMean:F3} {noGuiMean:F3} {draws} {triangles} {diff} {scene / PhaseFrames:F3} {flares / PhaseFrames:F3} {gui / PhaseFrames:F3} {swap / PhaseFrames:F3} {logic / PhaseFrames:F3}"));
+            $"RESULT {engineMean:F3} {engineP99:F3} {fairMean:F3} {limitMean:F3} {noGuiMean:F3} {draws} {triangles} {diff} {scene / PhaseFrames:F3} {flares / PhaseFrames:F3} {gui / PhaseFrames:F3} {swap / PhaseFrames:F3} {logic / PhaseFrames:F3} {engineCpu / Frames:F3} {noGuiCpu / Frames:F3} {fairCpu / Frames:F3} {limitCpu / Frames:F3}"));
     }
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
@@ -265,13 +268,19 @@ public static class WindowedRaceBench
         }
     }
 
-    private static void Time(Action frame, double[] into, int start, int count)
+    /// <summary>Times each frame into <paramref name="into"/>; returns the CPU milliseconds the whole process spent on them.</summary>
+    private static double Time(Action frame, double[] into, int start, int count)
     {
+        double cpu0 = ProcessCpuMs();
         for (int i = start; i < start + count; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             frame();
             into[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
+        return ProcessCpuMs() - cpu0;
     }
+
+    /// <summary>User and system time of every thread of the process so far (getrusage), the rasteriser's included.</summary>
+    private static double ProcessCpuMs() => Environment.CpuUsage.TotalTime.TotalMilliseconds;
 }

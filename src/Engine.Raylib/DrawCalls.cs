@@ -11,7 +11,7 @@ internal enum DrawKind
 {
     Clear, ClearDepth, RectGradientV, SkyBehindGeometry, ClipPlanes, Begin3D, End3D, Uniform, Mesh,
     BackfaceCulling, CullFace, DepthMask, Blend, EndBlend, Triangle3D, Billboard, TexturePro, Rect, Text,
-    BeginCovers, Cover, EndCovers,
+    BeginCovers, Cover, EndCovers, BeginShader, EndShader,
 }
 
 /// <summary>One draw call with its arguments as they were passed (only the fields its kind uses are set).</summary>
@@ -203,6 +203,18 @@ internal static unsafe class DrawCalls
         Raylib.DrawTextEx(font, utf8, position, size, spacing, tint);
     }
 
+    public static void BeginShader(Shader shader)
+    {
+        if (Recording != null) Add(new DrawCommand { Kind = DrawKind.BeginShader, Shader = shader });
+        Raylib.BeginShaderMode(shader);
+    }
+
+    public static void EndShader()
+    {
+        if (Recording != null) Add(new DrawCommand { Kind = DrawKind.EndShader });
+        Raylib.EndShaderMode();
+    }
+
     /// <summary>
     /// Starts marking screen rectangles as nearest in depth, colour untouched: the 3D drawn after
     /// fails the depth test there and is never shaded. Ended by <see cref="EndCovers"/>.
@@ -296,6 +308,8 @@ internal static unsafe class DrawCalls
             case DrawKind.BeginCovers: BeginCoversNow(); break;
             case DrawKind.Cover: CoverNow(c.R1); break;
             case DrawKind.EndCovers: EndCoversNow(); break;
+            case DrawKind.BeginShader: Raylib.BeginShaderMode(c.Shader); break;
+            case DrawKind.EndShader: Raylib.EndShaderMode(); break;
         }
     }
 }

@@ -21,10 +21,7 @@ internal sealed class GuiRenderer : IDisposable
         public UiImage? Image;
     }
 
-    private sealed class ItemOrder : IComparer<Item>
-    {
-        public int Compare(Item a, Item b) => a.Z != b.Z ? a.Z.CompareTo(b.Z) : a.Order.CompareTo(b.Order);
-    }
+    private static int DrawOrder(Item a, Item b) => a.Z != b.Z ? a.Z.CompareTo(b.Z) : a.Order.CompareTo(b.Order);
 
     private static readonly string[] FontCandidates =
     [
@@ -39,7 +36,8 @@ internal sealed class GuiRenderer : IDisposable
     ];
 
     private readonly GpuCache _gpu;
-    private readonly ItemOrder _order = new();
+    // Made once: sorting with a comparer object wraps its method in a new delegate on every sort.
+    private static readonly Comparison<Item> Order = DrawOrder;
     private Item[] _items = new Item[256];
     private int _count;
     /// <summary>Screen rectangles (pixels, y down) this frame's GUI paints opaque.</summary>
@@ -54,9 +52,25 @@ internal sealed class GuiRenderer : IDisposable
     private readonly string? _fontPath;
     private bool _largeTried, _ownLargeFont;
 
+    /// <summary>
+    /// Pictures drawn untinted (white, opaque) multiply their texels by exactly one; this shader
+    /// leaves the multiply and the colour it interpolates out, which software rendering pays for
+    /// at every pixel of the big buttons. Same pixels.
+    /// </summary>
+    private const string UntintedFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
+    private readonly Shader _untinted;
+    private bool _untintedOn;
+
     public GuiRenderer(GpuCache gpu)
     {
         _gpu = gpu;
+        _untinted = Raylib.LoadShaderFromMemory(null, UntintedFragment);
         _fontPath = FontCandidates.FirstOrDefault(File.Exists);
         if (_fontPath != null && TryLoad(_fontPath, SmallGlyphs, out _font))
         {
@@ -159,6 +173,18 @@ internal sealed class GuiRenderer : IDisposable
         }
         _count = 0;
         DrawCanvases(height);
+        Untinted(false);
+    }
+
+    private static bool IsWhite(RColor c) => c.R == 255 && c.G == 255 && c.B == 255 && c.A == 255;
+
+    /// <summary>Switches to or from the untinted shader; a switch ends the batch, so it is made only on a change.</summary>
+    private void Untinted(bool on)
+    {
+        if (on == _untintedOn) return;
+        _untintedOn = on;
+        if (on) DrawCalls.BeginShader(_untinted);
+        else DrawCalls.EndShader();
     }
 
     private void CollectScreenGui(bool hideGui, List<ScreenPicture> pictures, List<ScreenText> texts, List<UiImage> images, int n)
@@ -175,7 +201,7 @@ internal sealed class GuiRenderer : IDisposable
         // Images on a canvas tree are drawn with their canvas, after this pass.
         for (int i = 0; i < images.Count; i++)
             if (!images[i].OnCanvas) _items[k++] = new Item { Z = images[i].transform.position.Z, Order = RenderLists.ImageOrder + i, Image = images[i] };
-        Array.Sort(_items, 0, k, _order);
+        _items.AsSpan(0, k).Sort(Order);
         _count = k;
     }
 
@@ -207,30 +233,32 @@ internal sealed class GuiRenderer : IDisposable
     private void AddCover(ETexture texture, Rectangle dest, int width, int height)
     {
         var tex = _gpu.Get(texture);
-        var core = CoreOf(texture, tex);
-        if (core.IsEmpty) return;
-        if (OpaqueCore.ScreenPixels(core, texture.Width, texture.Height, dest.X, dest.Y, dest.Width, dest.Height, width, height, out int x0, out int y0, out int x1, out int y1))
-            _covers.Add(new Rectangle(x0, y0, x1 - x0, y1 - y0));
+        var entry = CoresOf(texture, tex);
+        for (int i = 0; i < entry.Count; i++)
+            if (OpaqueCore.ScreenPixels(entry.Cores[i], texture.Width, texture.Height, dest.X, dest.Y, dest.Width, dest.Height, width, height, out int x0, out int y0, out int x1, out int y1))
+                _covers.Add(new Rectangle(x0, y0, x1 - x0, y1 - y0));
     }
 
     private sealed class CoreEntry
     {
         public int Version = -1;
-        public TexelRect Core;
+        /// <summary>A rounded face needs three: the column between its corners and a band each side.</summary>
+        public readonly TexelRect[] Cores = new TexelRect[3];
+        public int Count;
     }
 
-    /// <summary>The texture's opaque core, worked out again only when its pixels change.</summary>
-    private TexelRect CoreOf(ETexture texture, Texture2D uploaded)
+    /// <summary>The texture's opaque rectangles, worked out again only when its pixels change.</summary>
+    private CoreEntry CoresOf(ETexture texture, Texture2D uploaded)
     {
         var entry = _cores.GetOrCreateValue(texture);
-        if (entry.Version == texture.Version) return entry.Core;
+        if (entry.Version == texture.Version) return entry;
         entry.Version = texture.Version;
-        var core = OpaqueCore.Largest(texture.Pixels, texture.Width, texture.Height);
+        // Rectangles under a few percent of the face are not worth their setup.
+        entry.Count = OpaqueCore.Find(texture.Pixels, texture.Width, texture.Height, entry.Cores, texture.Width * texture.Height / 25);
         // The smaller levels of a mipmapped texture blur its transparent texels inward; only a
         // texture opaque all over stays opaque at every level.
-        if (uploaded.Mipmaps > 1 && (core.Width != texture.Width || core.Height != texture.Height)) core = default;
-        entry.Core = core;
-        return core;
+        if (uploaded.Mipmaps > 1 && (entry.Count != 1 || entry.Cores[0] != new TexelRect(0, 0, texture.Width, texture.Height))) entry.Count = 0;
+        return entry;
     }
 
     private void DrawPicture(ScreenPicture p, int height)
@@ -242,6 +270,7 @@ internal sealed class GuiRenderer : IDisposable
         // 0.5 grey draws the texture unchanged; alpha 0.5 is fully opaque.
         var c = p.color;
         var tint = new RColor(Byte(c.r * 2f), Byte(c.g * 2f), Byte(c.b * 2f), Byte(c.a * 2f));
+        Untinted(IsWhite(tint));
         DrawCalls.TexturePro(tex, src, dest, tint);
     }
 
@@ -268,11 +297,13 @@ internal sealed class GuiRenderer : IDisposable
         var tint = new RColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
         if (img.texture == null)
         {
+            Untinted(false);
             DrawCalls.Rect(dest, tint);
             return;
         }
         var tex = _gpu.Get(img.texture);
         var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        Untinted(IsWhite(tint));
         DrawCalls.TexturePro(tex, src, dest, tint);
     }
 
@@ -312,6 +343,7 @@ internal sealed class GuiRenderer : IDisposable
                 _ => top,
             };
             var c = t.color;
+            Untinted(false);
             DrawCalls.Text(font, (sbyte*)utf8, new Vector2(x, y), size, spacing, new RColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a)));
         }
     }
@@ -366,6 +398,7 @@ internal sealed class GuiRenderer : IDisposable
             case TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight: y -= measure.Y; break;
         }
         var c = t.color;
+        Untinted(false);
         if (t.shadow)
         {
             var shade = new RColor(0, 0, 0, Byte(c.a * 0.55f));
@@ -379,6 +412,7 @@ internal sealed class GuiRenderer : IDisposable
 
     public void Dispose()
     {
+        Raylib.UnloadShader(_untinted);
         if (_ownFont) Raylib.UnloadFont(_font);
         if (_ownLargeFont) Raylib.UnloadFont(_largeFont);
     }

@@ -17,19 +17,43 @@ internal readonly record struct TexelRect(int X0, int Y0, int X1, int Y1)
 internal static class OpaqueCore
 {
     /// <summary>
-    /// The largest rectangle of fully opaque texels (alpha 255), rows from the top; empty when
-    /// there is none. The classic largest-rectangle-under-a-histogram walk, once per row.
+    /// Up to <paramref name="into"/>'s length of opaque rectangles that do not overlap, largest
+    /// first: the largest rectangle of fully opaque texels (alpha 255), then the largest of the
+    /// opaque texels left, and so on while one is worth a cover (at least <paramref name="minArea"/>
+    /// texels). A rounded button gives the column between its corners and the two bands beside it.
     /// </summary>
+    public static int Find(ReadOnlySpan<Color32> pixels, int width, int height, Span<TexelRect> into, int minArea = 1)
+    {
+        var free = new bool[width * height];
+        for (int i = 0; i < free.Length; i++) free[i] = pixels[i].a == 255;
+        int n = 0;
+        while (n < into.Length)
+        {
+            var r = Largest(free, width, height);
+            if (r.IsEmpty || r.Width * r.Height < minArea) break;
+            into[n++] = r;
+            for (int y = r.Y0; y < r.Y1; y++) free.AsSpan(y * width + r.X0, r.Width).Clear();
+        }
+        return n;
+    }
+
+    /// <summary>The largest rectangle of fully opaque texels (alpha 255); empty when there is none.</summary>
     public static TexelRect Largest(ReadOnlySpan<Color32> pixels, int width, int height)
     {
-        var run = new int[width]; // opaque texels straight up from the current row, per column
+        Span<TexelRect> one = stackalloc TexelRect[1];
+        return Find(pixels, width, height, one) == 1 ? one[0] : default;
+    }
+
+    /// <summary>The largest rectangle of set cells, rows from the top: the largest-rectangle-under-a-histogram walk, once per row.</summary>
+    private static TexelRect Largest(bool[] cells, int width, int height)
+    {
+        var run = new int[width]; // set cells straight up from the current row, per column
         var stack = new int[width + 1];
         TexelRect best = default;
         int bestArea = 0;
         for (int y = 0; y < height; y++)
         {
-            var row = pixels.Slice(y * width, width);
-            for (int x = 0; x < width; x++) run[x] = row[x].a == 255 ? run[x] + 1 : 0;
+            for (int x = 0; x < width; x++) run[x] = cells[y * width + x] ? run[x] + 1 : 0;
             int top = 0;
             for (int x = 0; x <= width; x++)
             {

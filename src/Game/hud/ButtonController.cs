@@ -130,6 +130,10 @@ public sealed partial class ButtonController : Component
         if (course == null) return;
         course.btCtl = this;
         course.joyStick = joyStick;
+        // The race pauses on its first frame, while the camera is still rising from the road behind
+        // the car (where the first page would hide it): the camera takes its place in the view first.
+        camFRoad?.Follow(1f);
+        camFCar?.Follow(1f);
         Time.timeScale = 0f;
         blackFlag = true;
         course.StartMid();

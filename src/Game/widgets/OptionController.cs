@@ -12,8 +12,8 @@ namespace Overtake.widgets;
 /// </summary>
 public sealed class OptionController : Component
 {
-    /// <summary>The slider track spans these viewport x fractions (280 and 568 on the 800-wide reference).</summary>
-    public const float TRACK_LEFT = 0.35f, TRACK_SPAN = 0.36f;
+    /// <summary>Where the slider track starts and how wide it is, in reference pixels from the panel's middle.</summary>
+    public const float TrackLeft = -92f, TrackWidth = 268f;
     public const int VOLUME_STEP = 10;
 
     public MyButton? bt_chooseStyle0, bt_chooseStyle1, bt_sound, bt_music, bt_soundLine, bt_musicLine;
@@ -177,10 +177,10 @@ public sealed class OptionController : Component
     {
         if (track == null || !track.isTouchEnter || (sound ? GlobalInf.soundFlag : GlobalInf.musicFlag) != 1) return;
         float x = Input.touchCount > 0 ? Input.GetTouch(0).position.X : Input.mousePosition.X;
-        float sx = World.Screen.scale.X;
-        x = Math.Clamp(x, 280f * sx, 568f * sx);
-        float knob = x / Math.Max(1, Screen.width);
-        SetVolume(sound, (knob - TRACK_LEFT) / TRACK_SPAN);
+        var screen = World.Screen;
+        // The pointer in reference pixels from the panel's middle, as the track is laid out.
+        float along = (x - screen.width * 0.5f) / Math.Max(screen.uniformScale, 1e-4f);
+        SetVolume(sound, (along - TrackLeft) / TrackWidth);
     }
 
     private void SetVolume(bool sound, float value)
@@ -213,13 +213,13 @@ public sealed class OptionController : Component
         float v = Math.Clamp(value / 100f, 0f, 1f);
         if (knob != null)
         {
-            var p = knob.transform.position;
-            knob.transform.position = new Vector3(v * TRACK_SPAN + TRACK_LEFT, p.Y, p.Z);
+            var r = knob.referenceInset;
+            knob.referenceInset = new Rect(TrackLeft + v * TrackWidth - r.width * 0.5f, r.y, r.width, r.height);
         }
         if (fill != null)
         {
             var r = fill.referenceInset;
-            fill.referenceInset = new Rect(r.x, r.y, MathF.Max(1f, v * 288f), r.height);
+            fill.referenceInset = new Rect(r.x, r.y, MathF.Max(1f, v * TrackWidth), r.height);
         }
         valueText?.SetNumber(value);
     }

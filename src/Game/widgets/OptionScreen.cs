@@ -16,11 +16,14 @@ internal static class OptionScreen
         PanelKit.Panel(world, root, "face", new Vector2(0.5f, 0.5f), Z + 1, new Rect(-340, -205, 680, 410), UiPalette.DialogFace);
         PanelKit.Text(world, root, "title", new Vector2(0.5f, 0.87f), Z + 3, "OPTIONS", 28, UiPalette.Gold);
 
-        PanelKit.Text(world, root, "controlsLabel", new Vector2(0.1f, 0.72f), Z + 3, "CONTROLS", 17, UiPalette.Ink, TextAnchor.MiddleLeft);
-        var style0 = PanelKit.Button(world, root, "bt_chooseStyle0", new Vector2(0.42f, 0.72f), Z + 3, 190, 44, "TILT / KEYS", UiPalette.Grey, 16);
-        var style1 = PanelKit.Button(world, root, "bt_chooseStyle1", new Vector2(0.7f, 0.72f), Z + 3, 190, 44, "STEER BUTTONS", UiPalette.Grey, 16);
-        var dot0 = PanelKit.Picture(world, root, "styleDot0", new Vector2(0.42f, 0.655f), Z + 3, new Rect(-80, -3, 160, 6), Look.Flat(UiPalette.Gold)).gameObject;
-        var dot1 = PanelKit.Picture(world, root, "styleDot1", new Vector2(0.7f, 0.655f), Z + 3, new Rect(-80, -3, 160, 6), Look.Flat(UiPalette.Gold)).gameObject;
+        // Every row is laid out from the panel's middle in reference pixels, so it keeps its shape in
+        // any window (screen fractions spread it over a wide one, past the panel's edges) and the
+        // labels keep room before their switches at the largest text size.
+        Label(world, root, "controlsLabel", "CONTROLS", 0.72f);
+        var style0 = PanelKit.Button(world, root, "bt_chooseStyle0", new Vector2(0.5f, 0.72f), Z + 3, Centred(StyleX0, 212, 44), "TILT / KEYS", UiPalette.Grey, 16);
+        var style1 = PanelKit.Button(world, root, "bt_chooseStyle1", new Vector2(0.5f, 0.72f), Z + 3, Centred(StyleX1, 212, 44), "STEER BUTTONS", UiPalette.Grey, 16);
+        var dot0 = PanelKit.Picture(world, root, "styleDot0", new Vector2(0.5f, 0.655f), Z + 3, Centred(StyleX0, 160, 6), Look.Flat(UiPalette.Gold)).gameObject;
+        var dot1 = PanelKit.Picture(world, root, "styleDot1", new Vector2(0.5f, 0.655f), Z + 3, Centred(StyleX1, 160, 6), Look.Flat(UiPalette.Gold)).gameObject;
 
         var sound = SliderRow(world, root, "sound", PlayerNames.Effects, 0.54f);
         var music = SliderRow(world, root, "music", PlayerNames.Music, 0.4f);
@@ -49,19 +52,31 @@ internal static class OptionScreen
     private readonly record struct Slider(MyButton Toggle, MyButton Down, MyButton Up, MyButton Track, ScreenPicture Knob,
         ScreenPicture Fill, ScreenText State, ScreenText Value);
 
-    /// <summary>A label, an on/off switch, − and + and a track from x 0.35 to 0.71 with a knob and a fill.</summary>
+    // Reference pixels from the panel's middle (the panel is 680 wide): the row labels start at
+    // LabelX, the two control style buttons are centred on StyleX0 and StyleX1.
+    private const float LabelX = -320f, StyleX0 = -54f, StyleX1 = 176f;
+
+    private static Rect Centred(float x, float width, float height) => new(x - width * 0.5f, -height * 0.5f, width, height);
+
+    private static void Label(World world, SceneObject root, string name, string text, float y) =>
+        PanelKit.Text(world, root, name, new Vector2(0.5f, y), Z + 3, text, 17, UiPalette.Ink, TextAnchor.MiddleLeft).referenceOffset = new Vector2(LabelX, 0f);
+
+    /// <summary>A label, an on/off switch, − and + and a track (<see cref="OptionController.TrackLeft"/>, <see cref="OptionController.TrackWidth"/>) with a knob and a fill.</summary>
     private static Slider SliderRow(World world, SceneObject root, string key, string label, float y)
     {
-        PanelKit.Text(world, root, key + "Label", new Vector2(0.1f, y), Z + 3, label, 17, UiPalette.Ink, TextAnchor.MiddleLeft);
-        var toggle = PanelKit.Button(world, root, "bt_" + key, new Vector2(0.245f, y), Z + 3, 64, 40, "", UiPalette.Grey, 15);
+        var at = new Vector2(0.5f, y);
+        Label(world, root, key + "Label", label, y);
+        var toggle = PanelKit.Button(world, root, "bt_" + key, at, Z + 3, Centred(-172f, 64, 40), "", UiPalette.Grey, 15);
         var state = PanelKit.LabelOf(toggle)!;
-        var down = PanelKit.Button(world, root, "bt_" + key + "Down", new Vector2(0.31f, y), Z + 3, 34, 36, "-", UiPalette.Grey, 20);
-        var up = PanelKit.Button(world, root, "bt_" + key + "Up", new Vector2(0.755f, y), Z + 3, 34, 36, "+", UiPalette.Grey, 20);
-        var track = PanelKit.Picture(world, root, "bt_" + key + "Line", new Vector2(OptionController.TRACK_LEFT, y), Z + 2, new Rect(0, -12, 288, 24), Look.Flat(Color.FromHex(0x0B1117), 0.9f));
+        var down = PanelKit.Button(world, root, "bt_" + key + "Down", at, Z + 3, Centred(-120f, 34, 36), "-", UiPalette.Grey, 20);
+        var up = PanelKit.Button(world, root, "bt_" + key + "Up", at, Z + 3, Centred(214f, 34, 36), "+", UiPalette.Grey, 20);
+        const float left = OptionController.TrackLeft, width = OptionController.TrackWidth;
+        var track = PanelKit.Picture(world, root, "bt_" + key + "Line", at, Z + 2, new Rect(left, -12, width, 24), Look.Flat(Color.FromHex(0x0B1117), 0.9f));
         var trackButton = track.gameObject.AddComponent(new MyButton { activedType = ButtonActivedType.None, isPressSound = false });
-        var fill = PanelKit.Picture(world, root, key + "Fill", new Vector2(OptionController.TRACK_LEFT, y), Z + 3, new Rect(0, -5, 288, 10), Look.Flat(Color.FromHex(0x3498DB)));
-        var knob = PanelKit.Picture(world, root, key + "Knob", new Vector2(OptionController.TRACK_LEFT, y), Z + 4, new Rect(-8, -14, 16, 28), Look.Flat(Color.White));
-        var value = PanelKit.Text(world, root, key + "Value", new Vector2(0.84f, y), Z + 3, "100", 16, UiPalette.Ink);
+        var fill = PanelKit.Picture(world, root, key + "Fill", at, Z + 3, new Rect(left, -5, width, 10), Look.Flat(Color.FromHex(0x3498DB)));
+        var knob = PanelKit.Picture(world, root, key + "Knob", at, Z + 4, new Rect(left - 8, -14, 16, 28), Look.Flat(Color.White));
+        var value = PanelKit.Text(world, root, key + "Value", at, Z + 3, "100", 16, UiPalette.Ink);
+        value.referenceOffset = new Vector2(280f, 0f);
         return new Slider(toggle, down, up, trackButton, knob, fill, state, value);
     }
 

@@ -40,6 +40,22 @@ public class OpaqueCoreTests
         Assert.Equal(expected, core.IsEmpty ? [] : new[] { core.X0, core.Y0, core.X1, core.Y1 });
     }
 
+    [Theory]
+    [InlineData(3, 1, 3)]   // the column between the rounded corners, then a band each side
+    [InlineData(3, 5, 1)]   // the bands are too small to be worth a cover
+    [InlineData(1, 1, 1)]   // room for one
+    public void Opaque_texels_are_shared_out_into_rectangles_that_do_not_overlap(int room, int minArea, int expected)
+    {
+        var (pixels, w, h) = Texture("..######..", ".########.", "##########", "##########", ".########.", "..######..");
+        var found = new TexelRect[room];
+        int n = OpaqueCore.Find(pixels, w, h, found, minArea);
+
+        Assert.Equal(expected, n);
+        Assert.Equal(new TexelRect(2, 0, 8, 6), found[0]);
+        var bands = found[1..n].Select(r => (r.X0, r.Y0, r.X1, r.Y1)).Order().ToArray();
+        Assert.Equal(n == 3 ? [(0, 2, 2, 4), (8, 2, 10, 4)] : Array.Empty<(int, int, int, int)>(), bands);
+    }
+
     [Fact]
     public void Random_faces_give_an_opaque_rectangle_as_large_as_any()
     {

@@ -55,4 +55,25 @@ public sealed class GarageSidePanelFitTests
         }
         Assert.True(faults.Count == 0, $"{page} at {width}x{height}, text {uiScale}:\n" + string.Join("\n", faults));
     }
+
+    /// <summary>
+    /// The upgrade page at the larger text sizes: each row's name, its "NEXT +" gain, its level line
+    /// and its price button stand apart ("HANDLING" ran into "NEXT +5" at 125 %), and nothing leaves the panel.
+    /// </summary>
+    [Theory]
+    [InlineData(800, 480, 1f)]
+    [InlineData(800, 480, 1.25f)]
+    [InlineData(1024, 768, 1.25f)]
+    [InlineData(1920, 1080, 1.25f)]
+    public void The_upgrade_rows_stand_apart_at_every_text_size(int width, int height, float uiScale)
+    {
+        using var p = PlayerPath.FromTitle(width, height);
+        state.DesktopSettings.SetUiScale(uiScale);
+        var g = GarageRig.OpenWithCash(p);
+        GarageRig.OpenUpgradePage(p, g);
+        p.Step(5);
+        Assert.True(g.upGrade!.activeInHierarchy);
+        var faults = ScreenLayoutProbe.PanelFaults(p.World, g.upGrade, faceName: "RightBorderBack", faceRoot: g.upGrade.Parent!);
+        Assert.True(faults.Count == 0, $"upgrade page at {width}x{height}, text {uiScale}:\n" + string.Join("\n", faults));
+    }
 }

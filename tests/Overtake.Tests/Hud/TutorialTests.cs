@@ -47,6 +47,33 @@ public sealed class TutorialTests
         Assert.True(race.Hud.exitPauseFlag);
     }
 
+    /// <summary>
+    /// Every page sits high enough to leave the car in view, the first one too: the race pauses
+    /// for it on its first frame, and the camera, still rising from the road then, sat low behind
+    /// the car, which the DRIVE page covered.
+    /// </summary>
+    [Theory]
+    [InlineData(800, 480)]
+    [InlineData(1920, 1080)]
+    public void No_page_covers_the_car(int width, int height)
+    {
+        using var race = new TitleToRace();
+        race.Player.Resize(width, height);
+        var course = race.FindAny<CouseController>()!;
+        var pages = new[] { course.middleObj!, course.rightObj!, course.leftObj!, course.viewObj!, course.crashObj!, course.truckObj! };
+        foreach (var page in pages)
+        {
+            race.StepUntil(() => page.activeSelf, 200, page.name);
+            race.Step(2);
+            var car = ScreenLayoutProbe.ModelOnScreen(race.World, race.Player.Car!.gameObject);
+            var face = ScreenLayoutProbe.Pictures(race.World).Single(p => p.Name == page.name + "Face").Rect;
+            Assert.True(car.x >= 0 && car.xMax <= width && car.y >= 0 && car.yMax <= height, $"{page.name}: the car {car} is off the screen");
+            Assert.False(ScreenLayoutProbe.Overlap(car, face), $"{page.name}: the page {face} covers the car {car}");
+            race.Tap(Key.Enter);
+        }
+        Assert.True(course.IsDestroyed);
+    }
+
     [Fact]
     public void A_player_who_quits_half_way_sees_the_tutorial_again()
     {

@@ -16,47 +16,6 @@ public sealed class SettingsFitTests
     private static (MenuRig Rig, SettingsPanel Panel) Open(int width = 1280, int height = 720) =>
         SettingsScreenTests.Open(width, height, "--send-sample-events");
 
-    private static bool Under(SceneObject o, SceneObject root)
-    {
-        for (var p = o; p != null; p = p.Parent)
-            if (p == root) return true;
-        return false;
-    }
-
-    private static MyButton? ButtonOf(SceneObject o)
-    {
-        for (var p = o; p != null; p = p.Parent)
-            if (p.GetComponent<MyButton>() is { } b) return b;
-        return null;
-    }
-
-    /// <summary>What on the shown page runs off the window or the panel, or into something else.</summary>
-    private static List<string> Faults(World world, SettingsPanel panel)
-    {
-        var root = panel.gameObject;
-        var texts = ScreenLayoutProbe.Texts(world).Where(t => Under(t.Text!.gameObject, root)).ToList();
-        var buttons = ScreenLayoutProbe.Pictures(world)
-            .Where(p => Under(p.Picture!.gameObject, root) && p.Picture.GetComponent<MyButton>() != null).ToList();
-        var face = ScreenLayoutProbe.Pictures(world).Single(p => p.Picture!.gameObject.name == "face" && Under(p.Picture.gameObject, root)).Rect;
-        var faults = ScreenLayoutProbe.Outside(world, texts.Concat(buttons));
-        foreach (var t in texts)
-        {
-            var own = ButtonOf(t.Text!.gameObject);
-            Rect r = t.Rect;
-            if (own == null && (r.x < face.x || r.xMax > face.xMax || r.y < face.y || r.yMax > face.yMax))
-                faults.Add($"{t.Name} \"{t.Text.text}\" leaves the panel");
-            foreach (var b in buttons)
-            {
-                bool overlaps = r.x < b.Rect.xMax && b.Rect.x < r.xMax && r.y < b.Rect.yMax && b.Rect.y < r.yMax;
-                bool inside = r.x >= b.Rect.x - 1 && r.xMax <= b.Rect.xMax + 1;
-                if (b.Picture!.gameObject == own?.gameObject ? !inside : overlaps)
-                    faults.Add($"{t.Name} \"{t.Text.text}\" {(own?.gameObject == b.Picture.gameObject ? "spills out of" : "runs into")} {b.Name}");
-            }
-        }
-        faults.AddRange(ScreenLayoutProbe.Overlaps(texts).Select(o => "texts overlap: " + o));
-        return faults;
-    }
-
     [Theory]
     [InlineData(0.8f, 800, 480)]
     [InlineData(1.25f, 800, 480)]
@@ -77,7 +36,7 @@ public sealed class SettingsFitTests
             {
                 panel.ShowPage(page);
                 rig.Step(3);
-                faults.AddRange(Faults(rig.World, panel).Select(f => $"{page} at {scale:0.##}: {f}"));
+                faults.AddRange(ScreenLayoutProbe.PanelFaults(rig.World, panel.gameObject).Select(f => $"{page} at {scale:0.##}: {f}"));
             }
             Assert.True(faults.Count == 0, string.Join("\n", faults));
         }

@@ -86,6 +86,7 @@ internal static class StaticSnapshot
         ["Overtake.Engine.Layers.Names"] = "collision layer numbers, given to each name once",
         ["Overtake.Engine.Collider._nextId"] = "process-unique collider numbers: only their order counts",
         ["Overtake.content.templates.traffic.TrafficCarTemplates.Built"] = "content: each traffic kind's meshes, built once",
+        ["Overtake.content.templates.cars.PlayerCarTemplates.Bodies"] = "content: each player car model's meshes and wheel seats, built once",
         ["Overtake.content.templates.road.PieceFactory.Cache"] = "content: each road piece's meshes, built once",
         ["Overtake.content.templates.road.RoadTemplates.Families"] = "content: each road piece's design, laid out once",
         ["Overtake.content.templates.road.RoadTemplates.Made"] = "content: the designs handed out, by name",

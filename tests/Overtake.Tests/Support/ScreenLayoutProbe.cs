@@ -93,4 +93,51 @@ public static class ScreenLayoutProbe
             }
         return found;
     }
+
+    private static bool Under(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p == root) return true;
+        return false;
+    }
+
+    /// <summary>The object of the button a text is the label of, or null.</summary>
+    private static SceneObject? ButtonOf(SceneObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p.GetComponent<Overtake.widgets.MyButton>() != null) return p;
+        return null;
+    }
+
+    /// <summary>
+    /// What of a panel's shown texts and buttons (everything under <paramref name="root"/>, whose
+    /// face picture is named <paramref name="faceName"/>, found under <paramref name="faceRoot"/>
+    /// when the face belongs to a larger panel) runs off the window or the face, spills out of its
+    /// own button or into another one, or overlaps another text.
+    /// </summary>
+    public static List<string> PanelFaults(World world, SceneObject root, string faceName = "face", SceneObject? faceRoot = null)
+    {
+        var texts = Texts(world).Where(t => Under(t.Text!.gameObject, root)).ToList();
+        var buttons = Pictures(world)
+            .Where(p => Under(p.Picture!.gameObject, root) && p.Picture.GetComponent<Overtake.widgets.MyButton>() != null).ToList();
+        var face = Pictures(world).Single(p => p.Picture!.gameObject.name == faceName && Under(p.Picture.gameObject, faceRoot ?? root)).Rect;
+        var faults = Outside(world, texts.Concat(buttons));
+        foreach (var t in texts)
+        {
+            var own = ButtonOf(t.Text!.gameObject);
+            Rect r = t.Rect;
+            if (own == null && (r.x < face.x || r.xMax > face.xMax || r.y < face.y || r.yMax > face.yMax))
+                faults.Add($"{t.Name} \"{t.Text.text}\" leaves the panel");
+            foreach (var b in buttons)
+            {
+                bool overlaps = r.x < b.Rect.xMax && b.Rect.x < r.xMax && r.y < b.Rect.yMax && b.Rect.y < r.yMax;
+                bool inside = r.x >= b.Rect.x - 1 && r.xMax <= b.Rect.xMax + 1;
+                bool ownButton = b.Picture!.gameObject == own;
+                if (ownButton ? !inside : overlaps)
+                    faults.Add($"{t.Name} \"{t.Text.text}\" {(ownButton ? "spills out of" : "runs into")} {b.Name}");
+            }
+        }
+        faults.AddRange(Overlaps(texts).Select(o => "texts overlap: " + o));
+        return faults;
+    }
 }

@@ -118,7 +118,7 @@ public sealed class OptionControllerTests : IDisposable, IOptionsOwner
     [Fact]
     public void A_switched_slider_glides_to_its_value_over_half_a_second()
     {
-        float Knob() => (_options.soundKnob!.transform.position.X - OptionController.TRACK_LEFT) / OptionController.TRACK_SPAN;
+        float Knob() => OptionsFitTests.KnobAlong(_options.soundKnob!, _options.bt_soundLine!);
         _rig.Step(40);
         Assert.Equal(1f, Knob(), 3); // opened at 100: glided there
         _options.bt_sound!.isClick = true; // off: down to 0
@@ -157,16 +157,16 @@ public sealed class OptionControllerTests : IDisposable, IOptionsOwner
         Assert.Equal(100, Store.GetInt("soundVal", -1));
         for (int i = 0; i < 3; i++) { _options.bt_soundDown!.isClick = true; _rig.Step(); }
         Assert.Equal(70, Store.GetInt("soundVal", -1));
-        Assert.Equal(70 / 100f * OptionController.TRACK_SPAN + OptionController.TRACK_LEFT, _options.soundKnob!.transform.position.X, 3);
+        Assert.Equal(0.7f, OptionsFitTests.KnobAlong(_options.soundKnob!, _options.bt_soundLine!), 3);
     }
 
     [Fact]
     public void Dragging_the_track_sets_the_volume_from_the_pointer()
     {
-        var track = _options.bt_musicLine!;
-        // 60 % along the 280..568 px track of the 800-wide screen.
-        float x = 280f + 0.6f * 288f;
-        float y = track.transform.position.Y * 480f;
+        var track = _options.bt_musicLine!.GetComponent<ScreenPicture>()!.ScreenRect();
+        // 60 % along the track as drawn.
+        float x = track.x + 0.6f * track.width;
+        float y = track.y + track.height * 0.5f;
         _rig.Raw.MousePosition = new Vector2(x, y);
         _rig.Raw.MouseButtons[0] = true;
         _rig.Step(2);

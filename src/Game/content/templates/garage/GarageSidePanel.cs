@@ -76,10 +76,12 @@ public static class GarageSidePanel
             PanelKit.Picture(world, page, "UpTrack" + i, new Vector2(0.655f, y), 33f, new Rect(0, -6.5f, 144, 13), Look.AsDrawn(GarageArt.Fill(Color.FromHex(0x2A3140))));
             lines[2 * i + 1] = PanelKit.Picture(world, page, "UpLineG" + i, new Vector2(0.655f, y), 34f, new Rect(0, -6.5f, 0, 13), Look.AsDrawn(GarageArt.Fill(Color.FromHex(0x4CD964))));
             lines[2 * i] = PanelKit.Picture(world, page, "UpLineY" + i, new Vector2(0.655f, y), 35f, new Rect(0, -6.5f, 0, 13), Look.AsDrawn(GarageArt.Fill(Gold)));
-            marks[i] = PanelKit.Text(world, page, "UpNext" + i, new Vector2(0.845f, y + 0.045f), 33f, "NEXT +", 12, Color.FromHex(0x9FE8AE), TextAnchor.MiddleRight).gameObject;
-            values[i] = PanelKit.Text(world, page, "UpVal" + i, new Vector2(0.847f, y + 0.045f), 33f, "5", 14, Color.FromHex(0x4CD964), TextAnchor.MiddleLeft);
+            // The gain of the next level stands over its price button, leaving the name its whole
+            // line (at the larger text sizes "HANDLING" ran into it).
+            marks[i] = PanelKit.Text(world, page, "UpNext" + i, new Vector2(0.9325f, y + 0.045f), 33f, "NEXT +", 12, Color.FromHex(0x9FE8AE), TextAnchor.MiddleRight).gameObject;
+            values[i] = PanelKit.Text(world, page, "UpVal" + i, new Vector2(0.935f, y + 0.045f), 33f, "5", 14, Color.FromHex(0x4CD964), TextAnchor.MiddleLeft);
             // The button says what the next level costs; at the last level it is the grey MAX.
-            buttons[i] = PanelKit.Button(world, page, "bt_upgrade" + names[i], new Vector2(0.905f, y - 0.012f), 34f, 80, 30, "UP", Go, 14);
+            buttons[i] = PanelKit.Button(world, page, "bt_upgrade" + names[i], new Vector2(0.905f, y - 0.012f), 34f, 80, 30, "UP", Go, 13);
             g.upPriceTexts[i] = PanelKit.LabelOf(buttons[i]);
             var grey = PanelKit.Picture(world, page, "GrayBtn" + i, new Vector2(0.905f, y - 0.012f), 34f, new Rect(-40, -15, 80, 30), Look.AsDrawn(UiArt.Button(Grey)));
             PanelKit.Text(world, grey.gameObject, "GrayBtnLabel" + i, new Vector2(0.905f, y - 0.012f), 34.5f, "MAX", 15, Color.FromHex(0xD0D4DC));
