@@ -20,6 +20,10 @@ public static class GameBootstrap
         // The desktop program refuses a folder it cannot use; here a bad one only costs the saves.
         if (storage.Prepare() is { } reason) Log.Warning($"data folder {storage.Root} cannot be used ({reason}); nothing will be saved");
         settings ??= OpenSettings(storage);
+        // What each component type overrides is found by reflection, on a worker from now on,
+        // instead of on the frames that first build each type.
+        Component.PrepareTypesInBackground(typeof(Component).Assembly);
+        Component.PrepareTypesInBackground(typeof(GameBootstrap).Assembly);
         int seed = options.Seed ?? options.SeedWhenNotGiven;
         var world = new World(settings, clock, seed, storage.Root);
         world.Options = WorldOptions(options);

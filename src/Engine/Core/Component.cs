@@ -21,6 +21,12 @@ public abstract class Component
     internal ComponentTypeInfo TypeInfo = null!;
     private Dictionary<string, Action>? _operations;
 
+    /// <summary>
+    /// Starts finding what each component type of <paramref name="assembly"/> overrides on a worker
+    /// thread, so the scenes built next do not pay for it on their frames; once per assembly.
+    /// </summary>
+    public static void PrepareTypesInBackground(System.Reflection.Assembly assembly) => ComponentTypeInfo.PrepareInBackground(assembly);
+
     public SceneObject gameObject => _object ?? throw new InvalidOperationException("component is not attached");
     public Transform transform => gameObject.transform;
     public World World => gameObject.World;

@@ -43,6 +43,28 @@ internal sealed class ComponentTypeInfo
 
     public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new ComponentTypeInfo(t));
 
+    // The assemblies whose component types a worker has been asked to look at.
+    private static readonly ConcurrentDictionary<Assembly, bool> Prepared = new();
+
+    /// <summary>
+    /// Finds, on a worker thread, what every component type of <paramref name="assembly"/> overrides
+    /// (once per assembly and process) and returns at once. Asking by reflection costs tens of
+    /// microseconds per type the first time: a scene's build meeting 60-90 types for the first time
+    /// spent 5-10 ms of its frame on it. What is found is the same on any thread.
+    /// </summary>
+    public static void PrepareInBackground(Assembly assembly)
+    {
+        if (!Prepared.TryAdd(assembly, true)) return;
+        Task.Run(() =>
+        {
+            Type[] types;
+            try { types = assembly.GetTypes(); }
+            catch (ReflectionTypeLoadException ex) { types = [.. ex.Types.OfType<Type>()]; }
+            foreach (var type in types)
+                if (!type.IsAbstract && !type.ContainsGenericParameters && type.IsSubclassOf(typeof(Component))) Of(type);
+        });
+    }
+
     private static bool Overrides(Type type, string method, params Type[] parameters)
     {
         var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);

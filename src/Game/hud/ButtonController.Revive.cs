@@ -177,7 +177,7 @@ public sealed partial class ButtonController
         gCheckWindow = UiTemplates.OpenCheckWindow(joyStick, repaireSence?.transform, RestartAnimation);
         if (gCheckWindow == null) RestartAnimation();
         // As high as the revive offer it replaces: the crashed car stays in view below it.
-        else gCheckWindow.Raise(RaceHudPanels.PanelRise);
+        else gCheckWindow.Raise(RaceHudPanels.OfferRise);
     }
 
     /// <summary>The video offer closed, with or without a video: the countdown starts again.</summary>

@@ -18,10 +18,15 @@ public static class RaceHudPanels
     private const float PanelX = 0.6f;
 
     /// <summary>
-    /// The race camera puts the car in the lower middle of the picture: the pause and revive panels
-    /// stand this much above the middle, so their lower edge clears the car's roof and it stays in view.
+    /// The race camera puts the car in the lower middle of the picture (a little higher in the low
+    /// view, its roof at 0.39 of the height, a crashed car's at 0.41): the pause and revive panels
+    /// stand this much above the middle and are short enough that their lower edge stays above 0.41,
+    /// so the car stays in view in both views.
     /// </summary>
     public const float PanelRise = 0.14f;
+
+    /// <summary>How far the revive's video offer stands above the middle: its lower edge above 0.41 too.</summary>
+    public const float OfferRise = PanelRise + 0.03f;
 
     public static void Build(World world, SceneObject gameUI, ButtonController hud, CtrlPlayerCar car)
     {
@@ -80,12 +85,12 @@ public static class RaceHudPanels
     {
         const float z = 32f;
         var pause = new SceneObject(world, "pauseSence");
-        PanelKit.Panel(world, pause, "face", new Vector2(PanelX, 0.52f + PanelRise), z, new Rect(-170, -150, 340, 300), Face);
-        PanelKit.Text(world, pause, "title", new Vector2(PanelX, 0.78f + PanelRise), z + 2, "PAUSED", 30, UiPalette.Gold);
-        hud.bt_Resume = PanelKit.Button(world, pause, "bt_Resume", new Vector2(PanelX, 0.64f + PanelRise), z + 2, 230, 50, "RESUME", UiPalette.Go, 20);
-        hud.bt_Option = PanelKit.Button(world, pause, "bt_Option", new Vector2(PanelX, 0.51f + PanelRise), z + 2, 230, 50, "OPTIONS", UiPalette.Grey, 20);
-        hud.bt_Main = PanelKit.Button(world, pause, "bt_Main", new Vector2(PanelX, 0.38f + PanelRise), z + 2, 230, 50, "MAIN MENU", UiPalette.Red, 20);
-        PanelKit.Text(world, pause, "hint", new Vector2(PanelX, 0.29f + PanelRise), z + 2, "Esc, P or Start: resume", 14, UiPalette.Ink);
+        PanelKit.Panel(world, pause, "face", new Vector2(PanelX, 0.558f + PanelRise), z, new Rect(-170, -135, 340, 270), Face);
+        PanelKit.Text(world, pause, "title", new Vector2(PanelX, 0.785f + PanelRise), z + 2, "PAUSED", 30, UiPalette.Gold);
+        hud.bt_Resume = PanelKit.Button(world, pause, "bt_Resume", new Vector2(PanelX, 0.67f + PanelRise), z + 2, 230, 46, "RESUME", UiPalette.Go, 20);
+        hud.bt_Option = PanelKit.Button(world, pause, "bt_Option", new Vector2(PanelX, 0.553f + PanelRise), z + 2, 230, 46, "OPTIONS", UiPalette.Grey, 20);
+        hud.bt_Main = PanelKit.Button(world, pause, "bt_Main", new Vector2(PanelX, 0.436f + PanelRise), z + 2, 230, 46, "MAIN MENU", UiPalette.Red, 20);
+        PanelKit.Text(world, pause, "hint", new Vector2(PanelX, 0.335f + PanelRise), z + 2, "Esc, P or Start: resume", 14, UiPalette.Ink);
         ButtonGroup.Column(hud.bt_Resume, hud.bt_Option, hud.bt_Main);
         hud.pauseSence = pause;
     }
@@ -95,18 +100,18 @@ public static class RaceHudPanels
         const float z = 34f;
         var revive = new SceneObject(world, "repaireSence");
         revive.transform.position = new Vector3(PanelX, 0.5f + PanelRise, z);
-        PanelKit.Panel(world, revive, "face", new Vector2(PanelX, 0.54f + PanelRise), z, new Rect(-220, -145, 440, 290), Face);
+        PanelKit.Panel(world, revive, "face", new Vector2(PanelX, 0.56f + PanelRise), z, new Rect(-220, -132, 440, 264), Face);
         PanelKit.Text(world, revive, "title", new Vector2(PanelX, 0.78f + PanelRise), z + 2, "CRASHED!", 30, HeartPanels.Gas);
-        PanelKit.Text(world, revive, "subtitle", new Vector2(PanelX, 0.705f + PanelRise), z + 2, "Repair the car and drive on?", 17, UiPalette.Ink);
-        hud.nums = PanelKit.Text(world, revive, "nums", new Vector2(PanelX, 0.585f + PanelRise), z + 2, "3", 60, Color.White);
-        hud.bt_Continue = PanelKit.Button(world, revive, "bt_Continue", new Vector2(PanelX, 0.44f + PanelRise), z + 2, 300, 54,
+        PanelKit.Text(world, revive, "subtitle", new Vector2(PanelX, 0.71f + PanelRise), z + 2, "Repair the car and drive on?", 17, UiPalette.Ink);
+        hud.nums = PanelKit.Text(world, revive, "nums", new Vector2(PanelX, 0.6f + PanelRise), z + 2, "3", 60, Color.White);
+        hud.bt_Continue = PanelKit.Button(world, revive, "bt_Continue", new Vector2(PanelX, 0.465f + PanelRise), z + 2, 310, 54,
             "REPAIR FOR " + ButtonController.REVIVE_PRICE, UiPalette.Go, 19);
-        hud.gMoney = PanelKit.Picture(world, revive, "gMoney", new Vector2(PanelX - 0.165f, 0.44f + PanelRise), z + 3, new Rect(-13, -13, 26, 26), Look.AsDrawn(content.assets.ui.UiArt.Coin())).gameObject;
-        hud.bt_Continue_AD = PanelKit.Button(world, revive, "bt_Continue_AD", new Vector2(PanelX, 0.44f + PanelRise), z + 2, 300, 54,
+        hud.gMoney = PanelKit.Picture(world, revive, "gMoney", new Vector2(PanelX - 0.165f, 0.465f + PanelRise), z + 3, new Rect(-13, -13, 26, 26), Look.AsDrawn(content.assets.ui.UiArt.Coin())).gameObject;
+        hud.bt_Continue_AD = PanelKit.Button(world, revive, "bt_Continue_AD", new Vector2(PanelX, 0.465f + PanelRise), z + 2, 310, 54,
             "WATCH A VIDEO TO REPAIR", Color.FromHex(0x2E86C1), 17);
-        hud.gAdIcon = PanelKit.Text(world, revive, "gAdIcon", new Vector2(PanelX, 0.355f + PanelRise), z + 3, "free - a short video", 14,
+        hud.gAdIcon = PanelKit.Text(world, revive, "gAdIcon", new Vector2(PanelX, 0.38f + PanelRise), z + 3, "free - a short video", 14,
             UiPalette.Ink).gameObject;
-        hud.moneyNum = PanelKit.Text(world, revive, "moneyNum", new Vector2(PanelX, 0.295f + PanelRise), z + 2, "", 15, Color.White);
+        hud.moneyNum = PanelKit.Text(world, revive, "moneyNum", new Vector2(PanelX, 0.33f + PanelRise), z + 2, "", 15, Color.White);
         hud.repaireSence = revive;
     }
 }

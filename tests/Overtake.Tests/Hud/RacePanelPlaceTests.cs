@@ -5,27 +5,31 @@ namespace Overtake.Tests.Hud;
 
 /// <summary>
 /// Nothing covers the car: the pause menu, the revive offer and its video offer stand above the player's car, which
-/// the race camera keeps in the lower middle of the picture, at every window size.
+/// the race camera keeps in the lower middle of the picture, at every window size and in both views (the low
+/// view shows the car a little higher).
 /// </summary>
 public sealed class RacePanelPlaceTests
 {
-    public static TheoryData<string, int, int> PanelsAndWindows()
+    public static TheoryData<string, int, int, bool> PanelsAndWindows()
     {
-        var data = new TheoryData<string, int, int>();
+        var data = new TheoryData<string, int, int, bool>();
         foreach (var panel in new[] { "pause", "revive", "video-offer" })
             foreach (var (w, h) in new[] { (800, 480), (640, 480), (1280, 720), (1920, 1080) })
-                data.Add(panel, w, h);
+                foreach (bool lowView in new[] { false, true })
+                    data.Add(panel, w, h, lowView);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(PanelsAndWindows))]
-    public void The_race_panel_leaves_the_player_car_in_view(string panel, int width, int height)
+    public void The_race_panel_leaves_the_player_car_in_view(string panel, int width, int height, bool lowView)
     {
         using var race = new TitleToRace(TitleToRace.Veteran());
         race.Player.Resize(width, height);
-        race.Step(240); // the start's camera swing is over: the car is where the race keeps it
         var hud = race.Hud;
+        if (lowView) race.Tap(Key.V);
+        Assert.Equal(lowView, hud.viewFlag);
+        race.Step(240); // the start's camera swing is over: the car is where the race keeps it
         SceneObject root;
         if (panel == "pause")
         {
@@ -56,7 +60,13 @@ public sealed class RacePanelPlaceTests
         Assert.NotEmpty(pictures);
         Assert.Empty(ScreenLayoutProbe.Outside(race.World, pictures));
         var over = pictures.Where(b => ScreenLayoutProbe.Overlap(b.Rect, car)).Select(b => $"{b.Name} {b.Rect}").ToList();
-        Assert.True(over.Count == 0, $"{panel} at {width}x{height}: over the car {car} lie {string.Join(", ", over)}");
+        Assert.True(over.Count == 0, $"{panel} at {width}x{height}{(lowView ? " in the low view" : "")}: over the car {car} lie {string.Join(", ", over)}");
+        if (panel != "video-offer")
+        {
+            // Its lines and buttons keep apart inside it.
+            var faults = ScreenLayoutProbe.PanelFaults(race.World, root);
+            Assert.True(faults.Count == 0, $"{panel} at {width}x{height}:\n" + string.Join("\n", faults));
+        }
     }
 
     /// <summary>
