@@ -11,8 +11,9 @@ namespace Overtake.Engine.RaylibBackend;
 /// The per-pixel build also has a variant for flat-shaded meshes (every triangle's corners share
 /// its face normal, as all of our low-poly meshes do): the normal is the same all over a triangle,
 /// so it is passed unblended and already of unit length, and for matte materials the sun and
-/// ambient light, which depend on nothing else, are worked out once per corner. Only what changes
-/// across a triangle (highlight, reflection, fog) is left to each pixel.
+/// ambient light, which depend on nothing else, are worked out once per corner with the colour and
+/// exposure they multiply. Only what changes across a triangle (highlight, reflection, fog, the
+/// texel) is left to each pixel.
 /// </summary>
 internal static class Shaders
 {
@@ -79,7 +80,10 @@ internal static class Shaders
         #elif GLOSSY
         flat out vec3 fragNormal;
         #else
-        flat out vec3 fragMul;     // sun and ambient: the same all over a flat triangle
+        // Colour × material colour × sun and ambient × exposure: the light is the same all over a
+        // flat triangle, so this blends across it as the vertex colour would (the texel multiplies it).
+        out vec4 fragLit;
+        uniform vec4 colDiffuse;
 
         """ + Lighting + """
         #endif
@@ -89,8 +93,10 @@ internal static class Shaders
             fragUV = vertexTexCoord * uvTransform.zw + uvTransform.xy;
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
         #if FLAT && !GLOSSY
-            vec3 highlight, reflection;
-            light(fragPos, n, fragMul, highlight, reflection);
+            vec3 mul, highlight, reflection;
+            light(fragPos, n, mul, highlight, reflection);
+            vec4 base = colDiffuse * vertexColor;
+            fragLit = vec4(base.rgb * (surface.y > 0.5 ? vec3(1.0) : mul) * surface.w, base.a);
         #else
             fragNormal = n;
         #endif
@@ -108,7 +114,7 @@ internal static class Shaders
         #elif GLOSSY
         flat in vec3 fragNormal;
         #else
-        flat in vec3 fragMul;
+        in vec4 fragLit;
         #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
@@ -118,24 +124,29 @@ internal static class Shaders
 
         """ + Lighting + """
         void main() {
+        #if FLAT && !GLOSSY
+        #if TEXTURED
+            vec4 base = texture(texture0, fragUV) * fragLit;
+        #else
+            vec4 base = fragLit;
+        #endif
+            vec3 lit = base.rgb + emission;
+        #else
         #if TEXTURED
             vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
         #else
             vec4 base = colDiffuse * fragColor;
         #endif
-        #if !FLAT
             vec3 mul, highlight, reflection;
-            light(fragPos, normalize(fragNormal), mul, highlight, reflection);
-            vec3 lit = base.rgb * mul + highlight + reflection;
-        #elif GLOSSY
-            vec3 mul, highlight, reflection;
+        #if FLAT
             light(fragPos, fragNormal, mul, highlight, reflection);
-            vec3 lit = base.rgb * mul + highlight + reflection;
         #else
-            vec3 lit = base.rgb * fragMul;
+            light(fragPos, normalize(fragNormal), mul, highlight, reflection);
         #endif
+            vec3 lit = base.rgb * mul + highlight + reflection;
             if (surface.y > 0.5) lit = base.rgb;
             lit = lit * surface.w + emission;
+        #endif
             lit = mix(lit, fogColor * surface.w, fogAmount(fragPos));
             finalColor = vec4(lit, base.a);
         }

@@ -131,16 +131,7 @@ public sealed class Transform
 
     public Quaternion rotation
     {
-        get
-        {
-            Refresh();
-            if (_worldRotationStale)
-            {
-                _worldRotation = _parent == null ? _localRotation : Quaternion.Normalize(_parent.rotation * _localRotation);
-                _worldRotationStale = false;
-            }
-            return _worldRotation;
-        }
+        get => _dirty || _worldRotationStale ? WorkOutRotation() : _worldRotation;
         set
         {
             _localRotation = _parent == null
@@ -235,16 +226,37 @@ public sealed class Transform
         child._parent = null;
     }
 
+    // The checks in front are small enough to be inlined into every read and write; what they
+    // guard is not, and most reads find the pose up to date.
     private void MarkDirty()
     {
-        if (_dirty) return;
+        if (!_dirty) MarkDirtyNow();
+    }
+
+    private void MarkDirtyNow()
+    {
         _dirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
     private void Refresh()
     {
-        if (!_dirty) return;
+        if (_dirty) RefreshNow();
+    }
+
+    private Quaternion WorkOutRotation()
+    {
+        Refresh();
+        if (_worldRotationStale)
+        {
+            _worldRotation = _parent == null ? _localRotation : Quaternion.Normalize(_parent.rotation * _localRotation);
+            _worldRotationStale = false;
+        }
+        return _worldRotation;
+    }
+
+    private void RefreshNow()
+    {
         if (_localLinearStale)
         {
             // Scale, then rotate, then move: the rotation's rows scaled, the position as the last

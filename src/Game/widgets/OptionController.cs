@@ -178,8 +178,9 @@ public sealed class OptionController : Component
         if (track == null || !track.isTouchEnter || (sound ? GlobalInf.soundFlag : GlobalInf.musicFlag) != 1) return;
         float x = Input.touchCount > 0 ? Input.GetTouch(0).position.X : Input.mousePosition.X;
         var screen = World.Screen;
-        // The pointer in reference pixels from the panel's middle, as the track is laid out.
-        float along = (x - screen.width * 0.5f) / Math.Max(screen.uniformScale, 1e-4f);
+        // The pointer in reference pixels from the panel's middle, as the track is laid out (insets
+        // follow the screen's horizontal scale).
+        float along = (x - screen.width * 0.5f) / Math.Max(screen.scale.X, 1e-4f);
         SetVolume(sound, (along - TrackLeft) / TrackWidth);
     }
 

@@ -37,7 +37,6 @@ public sealed class FarMeshTests
             Assert.Equal([Red, Green, Red], ColorsOf(Assert.Single(b.ToMeshes("near"))));
             var far = Assert.Single(b.ToFarMeshes("far")!);
             Assert.Equal([Red, Blue, Red], ColorsOf(far));
-            Assert.Equal(Enumerable.Range(0, 9).Select(i => (ushort)i), far.Indices);
             Assert.Equal(new Vector3(0, 0, 0), far.BoundsMin);
             Assert.Equal(new Vector3(4, 0, 1), far.BoundsMax);
         }
@@ -46,6 +45,22 @@ public sealed class FarMeshTests
         Triangle(plain, 0, Red);
         Assert.False(plain.HasFarMesh);
         Assert.Null(plain.ToFarMeshes("far"));
+    }
+
+    [Fact]
+    public void Corners_that_agree_in_everything_are_one_vertex_and_every_triangle_keeps_its_corners_in_order()
+    {
+        var mb = new MeshBuilder();
+        Vector3 a = new(0, 0, 0), b = new(0, 0, 1), c = new(1, 0, 1), d = new(1, 0, 0);
+        mb.Quad(a, b, c, d, Red);
+        mb.Quad(a, b, c, d, Green); // the same corners in another colour stay apart
+        var mesh = Assert.Single(mb.ToMeshes("quads"));
+
+        Assert.Equal(8, mesh.Vertices.Length);
+        Vector3[] corners = [.. mesh.Indices.Select(i => mesh.Vertices[i])];
+        Assert.Equal([a, b, c, a, c, d, a, b, c, a, c, d], corners);
+        Assert.Equal([Red, Red, Red, Red, Red, Red, Green, Green, Green, Green, Green, Green], mesh.Indices.Select(i => mesh.Colors[i]));
+        Assert.All(mesh.Indices.Select(i => mesh.Normals[i]), n => Assert.Equal(Vector3.UnitY, n));
     }
 
     [Theory]

@@ -44,4 +44,26 @@ public sealed class OptionsFitTests
         Assert.Equal(1f, KnobAlong(options.musicKnob!, options.bt_musicLine!), 2);
         Assert.Equal(options.bt_soundLine!.GetComponent<ScreenPicture>()!.ScreenRect().width, options.soundFill!.ScreenRect().width, 0);
     }
+
+    /// <summary>A click on a slider's track sets the volume of the point under the pointer, in a 16:9 window too.</summary>
+    [Theory]
+    [InlineData(800, 480)]
+    [InlineData(1920, 1080)]
+    [InlineData(2520, 1080)]
+    public void A_click_along_the_track_sets_that_volume(int width, int height)
+    {
+        using var player = PlayerPath.FromTitle(width, height);
+        var title = player.Menu!;
+        player.Step(5);
+        for (int i = 0; i < 8 && title.joyStick!.curBtn != title.bt_Options; i++) player.Tap(Key.Tab);
+        player.Tap(Key.Enter);
+        player.StepUntil(() => player.Find<OptionController>() is { } o && o.gameObject.activeInHierarchy, 60, "the options");
+        player.Step(40);
+        var options = player.Find<OptionController>()!;
+        var track = options.bt_musicLine!.GetComponent<ScreenPicture>()!.ScreenRect();
+        player.ClickAt(new System.Numerics.Vector2(track.x + 0.6f * track.width, track.y + track.height * 0.5f));
+        player.Step(2);
+        Assert.InRange(player.World.Settings.GetInt("musicVal", -1), 59, 61);
+        Assert.Equal(0.6f, KnobAlong(options.musicKnob!, options.bt_musicLine), 1);
+    }
 }

@@ -16,7 +16,7 @@ public enum MeshDetail
 
 /// <summary>
 /// Collects flat-shaded, vertex-coloured triangles and turns them into engine meshes. Every
-/// triangle gets its own three vertices and its face normal, which gives the faceted low-poly look.
+/// triangle gets its face normal on its three corners, which gives the faceted low-poly look.
 /// Triangles are given clockwise as seen from their front side. A placement matrix lets props be
 /// written in their own local frame. Triangles added while <see cref="Detail"/> is not
 /// <see cref="MeshDetail.Both"/> make a second, lighter mesh for drawing from far off.
@@ -112,6 +112,11 @@ public sealed class MeshBuilder
     /// <summary>The lighter mesh for far off (all but the near-only triangles); null when it would be the same as the near one.</summary>
     public List<Mesh>? ToFarMeshes(string name) => _hasFarMesh ? Collect(name + " far", MeshDetail.NearOnly) : null;
 
+    /// <summary>
+    /// The picked triangles as meshes, in the order they were added. Corners that agree in
+    /// position, normal, uv and colour (a quad's shared diagonal, the faces of a ribbon band) become
+    /// one vertex: drawn the same, but the software rasteriser works each vertex out once.
+    /// </summary>
     private List<Mesh> Collect(string name, MeshDetail leftOut)
     {
         var picked = new List<int>(_details.Count);
@@ -119,24 +124,34 @@ public sealed class MeshBuilder
             if (_details[t] != leftOut) picked.Add(t);
         var meshes = new List<Mesh>();
         const int trianglesPerMesh = MaxVerticesPerMesh / 3;
+        var vertexOf = new Dictionary<(Vector3, Vector3, Vector2, Color32), ushort>(Math.Min(picked.Count * 3, MaxVerticesPerMesh));
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var colors = new List<Color32>();
         for (int first = 0; first < picked.Count; first += trianglesPerMesh)
         {
-            int triangles = Math.Min(trianglesPerMesh, picked.Count - first), count = triangles * 3;
-            var mesh = new Mesh(meshes.Count == 0 ? name : $"{name} {meshes.Count}")
-            {
-                Vertices = new Vector3[count], Normals = new Vector3[count], Uvs = new Vector2[count], Colors = new Color32[count],
-                Indices = new ushort[count],
-            };
+            int triangles = Math.Min(trianglesPerMesh, picked.Count - first);
+            vertexOf.Clear();
+            positions.Clear(); normals.Clear(); uvs.Clear(); colors.Clear();
+            var indices = new ushort[triangles * 3];
             for (int k = 0; k < triangles; k++)
                 for (int corner = 0; corner < 3; corner++)
                 {
-                    int from = picked[first + k] * 3 + corner, to = k * 3 + corner;
-                    mesh.Vertices[to] = _positions[from];
-                    mesh.Normals[to] = _normals[from];
-                    mesh.Uvs[to] = _uvs[from];
-                    mesh.Colors[to] = _colors[from];
-                    mesh.Indices[to] = (ushort)to;
+                    int from = picked[first + k] * 3 + corner;
+                    var key = (_positions[from], _normals[from], _uvs[from], _colors[from]);
+                    if (!vertexOf.TryGetValue(key, out ushort vertex))
+                    {
+                        vertex = (ushort)positions.Count;
+                        vertexOf.Add(key, vertex);
+                        positions.Add(key.Item1); normals.Add(key.Item2); uvs.Add(key.Item3); colors.Add(key.Item4);
+                    }
+                    indices[k * 3 + corner] = vertex;
                 }
+            var mesh = new Mesh(meshes.Count == 0 ? name : $"{name} {meshes.Count}")
+            {
+                Vertices = [.. positions], Normals = [.. normals], Uvs = [.. uvs], Colors = [.. colors], Indices = indices,
+            };
             mesh.MarkChanged();
             meshes.Add(mesh);
         }
