@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Overtake.Engine;
 
@@ -41,6 +42,7 @@ public sealed partial class PhysicsWorld
     private Touch[] _touches = new Touch[64];
     private int _touchCount;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BeginBodies(float dt)
     {
         var bodies = Bodies.Items;
@@ -52,6 +54,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void GatherColliders(float dt)
     {
         var items = Colliders.Items;
@@ -97,6 +100,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++) bodies[i].State!.FinishMassProperties(bodies[i]);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindTouches()
     {
         _touchCount = 0;

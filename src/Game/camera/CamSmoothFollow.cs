@@ -1,5 +1,6 @@
 using System.Numerics;
 using Overtake.Engine;
+using System.Runtime.CompilerServices;
 
 namespace Overtake.camera;
 
@@ -33,6 +34,7 @@ public sealed class CamSmoothFollow : Component
         Follow(dt);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Follow(float dt)
     {
         if (target == null) return;
