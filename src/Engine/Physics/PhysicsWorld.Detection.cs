@@ -115,7 +115,7 @@ public sealed partial class PhysicsWorld
             _sortKeys[i] = Component(_entries[i].Min, axis);
             _sortOrder[i] = i;
         }
-        Array.Sort(_sortKeys, _sortOrder, 0, n);
+        SweepSort.Sort(_sortKeys, _sortOrder, n);
 
         for (int s = 0; s < n; s++)
         {
