@@ -7,8 +7,8 @@ namespace Overtake.Engine;
 /// <summary>
 /// The methods a race frame spends most of its time in are marked
 /// <c>[MethodImpl(MethodImplOptions.AggressiveOptimization)]</c> (the world's component loop, the
-/// physics step's box gathering and sweep, the box test, body integration, transform refresh and
-/// dirty marking, the traffic cars' movement, the camera follow, the input latch). A fresh process
+/// physics step's phases (box gathering, sweep and sort, box tests, solving, events), transform refresh and
+/// dirty marking, the traffic and player cars' frame updates, the camera follow, the input latch). A fresh process
 /// otherwise runs them as precompiled or unoptimised code, 2-4 times slower, until the one
 /// optimising thread gets to them, which in a headless race is seconds in. Marked methods skip
 /// that stage: they are compiled optimised on their first call. So that the first call does not

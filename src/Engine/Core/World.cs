@@ -158,6 +158,7 @@ public sealed class World
     /// </summary>
     public void RestartFixedSteps() => _physicsAccumulator = 0f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void StepInner(float realDelta)
     {
         Time.BeginFrame(realDelta);

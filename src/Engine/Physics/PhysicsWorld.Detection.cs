@@ -94,6 +94,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FinishBodies()
     {
         var bodies = Bodies.Items;
@@ -172,6 +173,7 @@ public sealed partial class PhysicsWorld
     private bool Ignored(int i, int j) =>
         _ignoredPairs.Count != 0 && _ignoredPairs.Contains(PairKey(_entries[i].Collider, _entries[j].Collider));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TestPair(int i, int j)
     {
         if (_entries[i].Collider.Id > _entries[j].Collider.Id) (i, j) = (j, i);

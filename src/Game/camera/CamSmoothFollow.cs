@@ -1,6 +1,6 @@
 using System.Numerics;
-using Overtake.Engine;
 using System.Runtime.CompilerServices;
+using Overtake.Engine;
 
 namespace Overtake.camera;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Overtake.Engine;
 using Overtake.player;
 using Overtake.road;
-using System.Runtime.CompilerServices;
 
 namespace Overtake.traffic;
 
