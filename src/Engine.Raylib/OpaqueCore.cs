@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Overtake.Engine.RaylibBackend;
 
 /// <summary>A rectangle of texels, columns <see cref="X0"/> up to (not including) <see cref="X1"/>, rows likewise.</summary>
@@ -24,16 +26,23 @@ internal static class OpaqueCore
     /// </summary>
     public static int Find(ReadOnlySpan<Color32> pixels, int width, int height, Span<TexelRect> into, int minArea = 1)
     {
-        var free = new bool[width * height];
-        for (int i = 0; i < free.Length; i++) free[i] = pixels[i].a == 255;
+        // Scratch from the shared pool: a texture first shown mid-race (an ad) leaves no garbage.
+        int count = width * height;
+        var free = ArrayPool<bool>.Shared.Rent(count);
+        var run = ArrayPool<int>.Shared.Rent(width);
+        var stack = ArrayPool<int>.Shared.Rent(width + 1);
+        for (int i = 0; i < count; i++) free[i] = pixels[i].a == 255;
         int n = 0;
         while (n < into.Length)
         {
-            var r = Largest(free, width, height);
+            var r = Largest(free, width, height, run, stack);
             if (r.IsEmpty || r.Width * r.Height < minArea) break;
             into[n++] = r;
             for (int y = r.Y0; y < r.Y1; y++) free.AsSpan(y * width + r.X0, r.Width).Clear();
         }
+        ArrayPool<bool>.Shared.Return(free);
+        ArrayPool<int>.Shared.Return(run);
+        ArrayPool<int>.Shared.Return(stack);
         return n;
     }
 
@@ -45,10 +54,10 @@ internal static class OpaqueCore
     }
 
     /// <summary>The largest rectangle of set cells, rows from the top: the largest-rectangle-under-a-histogram walk, once per row.</summary>
-    private static TexelRect Largest(bool[] cells, int width, int height)
+    private static TexelRect Largest(bool[] cells, int width, int height, int[] run, int[] stack)
     {
-        var run = new int[width]; // set cells straight up from the current row, per column
-        var stack = new int[width + 1];
+        // run: set cells straight up from the current row, per column.
+        Array.Clear(run, 0, width);
         TexelRect best = default;
         int bestArea = 0;
         for (int y = 0; y < height; y++)
