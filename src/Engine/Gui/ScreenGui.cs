@@ -27,7 +27,7 @@ public sealed class ScreenPicture : Component
         {
             if (_followsScreen && _laidOutFor != World.Screen.layoutVersion)
             {
-                _pixelInset = World.Screen.ToPixels(_referenceInset);
+                _pixelInset = World.Screen.ToPixels(_referenceInset, keepsShape);
                 _laidOutFor = World.Screen.layoutVersion;
             }
             return _pixelInset;
@@ -53,6 +53,24 @@ public sealed class ScreenPicture : Component
 
     /// <summary>The inset is laid out from <see cref="referenceInset"/>.</summary>
     public bool followsScreen => _followsScreen;
+
+    private bool _keepsShape;
+
+    /// <summary>
+    /// A round or drawn icon keeps its shape in any window: its reference inset is sized by the
+    /// screen's smaller scale (as text is) and centred where the per-axis layout puts it. Off, the
+    /// inset stretches with the window along each axis (backgrounds, bars, dims).
+    /// </summary>
+    public bool keepsShape
+    {
+        get => _keepsShape;
+        set
+        {
+            if (value == _keepsShape) return;
+            _keepsShape = value;
+            _laidOutFor = -1;
+        }
+    }
 
     /// <summary>Found by the pointer hit test (a decoration can opt out).</summary>
     public bool raycastTarget { get; set; } = true;
@@ -244,6 +262,21 @@ public sealed class ScreenInfo
     {
         Vector2 s = scale;
         return new Rect(reference.x * s.X, reference.y * s.Y, reference.width * s.X, reference.height * s.Y);
+    }
+
+    /// <summary>
+    /// A rectangle on the reference screen in pixels; with <paramref name="keepShape"/> its size follows
+    /// <see cref="uniformScale"/> and its centre stays where <see cref="ToPixels(Rect)"/> puts it, so a
+    /// circle stays a circle in a wide or tall window. In a window of the reference's shape both are the same.
+    /// </summary>
+    public Rect ToPixels(Rect reference, bool keepShape)
+    {
+        Vector2 s = scale;
+        if (!keepShape || s.X == s.Y) return ToPixels(reference);
+        float u = uniformScale;
+        float w = reference.width * u, h = reference.height * u;
+        float cx = (reference.x + reference.width * 0.5f) * s.X, cy = (reference.y + reference.height * 0.5f) * s.Y;
+        return new Rect(cx - w * 0.5f, cy - h * 0.5f, w, h);
     }
 
     private float _textScale = 1f;

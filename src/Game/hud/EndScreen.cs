@@ -32,7 +32,7 @@ public static class EndScreen
         PanelKit.Picture(world, endUI, "rule", new Vector2(0.5f, 0.535f), Z + 1, new Rect(-270, -1, 540, 2), Look.Flat(Label, 0.4f));
         PanelKit.Text(world, endUI, "totalLabel", new Vector2(0.17f, 0.5f), Z + 2, PlayerNames.Cash + " EARNED", 17, Gold, TextAnchor.MiddleLeft);
         c.totalBonus = PanelKit.Text(world, endUI, "totalBonus", new Vector2(0.79f, 0.5f), Z + 2, "0", 20, Gold, TextAnchor.MiddleRight);
-        PanelKit.Picture(world, endUI, "totalCoin", new Vector2(0.815f, 0.5f), Z + 2, new Rect(-10, -10, 20, 20), Look.AsDrawn(UiArt.Coin()));
+        PanelKit.Picture(world, endUI, "totalCoin", new Vector2(0.815f, 0.5f), Z + 2, new Rect(-10, -10, 20, 20), Look.Icon(UiArt.Coin()));
         PanelKit.Text(world, endUI, "scoreLabel", new Vector2(0.17f, 0.44f), Z + 2, "SCORE", 17, Label, TextAnchor.MiddleLeft);
         c.scoresVal = PanelKit.Text(world, endUI, "scoresVal", new Vector2(0.79f, 0.44f), Z + 2, "0", 22, Color.White, TextAnchor.MiddleRight);
         c.newRecord = PanelKit.Text(world, endUI, "newRecord", new Vector2(0.5f, 0.44f), Z + 2, "NEW RECORD!", 18, UiPalette.Gold).gameObject;
@@ -71,7 +71,7 @@ public static class EndScreen
         PanelKit.Text(world, parent, key + "Label", new Vector2(0.17f, y), Z + 2, label, 16, Label, TextAnchor.MiddleLeft);
         var value = PanelKit.Text(world, parent, key + "Val", new Vector2(0.58f, y), Z + 2, "0", 17, Color.White, TextAnchor.MiddleRight);
         var coins = PanelKit.Text(world, parent, key + "MoneyVal", new Vector2(0.79f, y), Z + 2, "0", 17, Gold, TextAnchor.MiddleRight);
-        PanelKit.Picture(world, parent, key + "Coin", new Vector2(0.815f, y), Z + 2, new Rect(-9, -9, 18, 18), Look.AsDrawn(UiArt.Coin()));
+        PanelKit.Picture(world, parent, key + "Coin", new Vector2(0.815f, y), Z + 2, new Rect(-9, -9, 18, 18), Look.Icon(UiArt.Coin()));
         return (value, coins);
     }
 
@@ -86,9 +86,9 @@ public static class EndScreen
         PanelKit.Text(world, root, "title", new Vector2(0.5f, 0.78f), z + 3, "LEVEL UP!", 34, UiPalette.Gold);
         PanelKit.Text(world, root, "levelWord", new Vector2(0.49f, 0.67f), z + 3, "LEVEL", 22, Label, TextAnchor.MiddleRight);
         var level = PanelKit.Text(world, root, "levelUpLevelNum", new Vector2(0.51f, 0.67f), z + 3, "2", 26, Color.White, TextAnchor.MiddleLeft);
-        PanelKit.Picture(world, root, "bonusCoin", new Vector2(0.42f, 0.575f), z + 3, new Rect(-13, -13, 26, 26), Look.AsDrawn(UiArt.Coin()));
+        PanelKit.Picture(world, root, "bonusCoin", new Vector2(0.42f, 0.575f), z + 3, new Rect(-13, -13, 26, 26), Look.Icon(UiArt.Coin()));
         var money = PanelKit.Text(world, root, "levelUpMoney", new Vector2(0.45f, 0.575f), z + 3, "1000", 24, Gold, TextAnchor.MiddleLeft);
-        PanelKit.Picture(world, root, "gasIcon", new Vector2(0.42f, 0.49f), z + 3, new Rect(-12, -14, 24, 28), Look.AsDrawn(UiArt.GasCan()));
+        PanelKit.Picture(world, root, "gasIcon", new Vector2(0.42f, 0.49f), z + 3, new Rect(-12, -14, 24, 28), Look.Icon(UiArt.GasCan()));
         PanelKit.Text(world, root, "gasWord", new Vector2(0.45f, 0.49f), z + 3, "GAS REFILLED", 18, Label, TextAnchor.MiddleLeft);
         var lockPic = PanelKit.Panel(world, root, "lockPic", new Vector2(0.5f, 0.405f), z + 2, new Rect(-150, -16, 300, 32),
             Color.FromHex(0x1E8449)).gameObject;

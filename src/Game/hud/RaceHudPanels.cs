@@ -106,7 +106,7 @@ public static class RaceHudPanels
         hud.nums = PanelKit.Text(world, revive, "nums", new Vector2(PanelX, 0.6f + PanelRise), z + 2, "3", 60, Color.White);
         hud.bt_Continue = PanelKit.Button(world, revive, "bt_Continue", new Vector2(PanelX, 0.465f + PanelRise), z + 2, 310, 54,
             "REPAIR FOR " + ButtonController.REVIVE_PRICE, UiPalette.Go, 19);
-        hud.gMoney = PanelKit.Picture(world, revive, "gMoney", new Vector2(PanelX - 0.165f, 0.465f + PanelRise), z + 3, new Rect(-13, -13, 26, 26), Look.AsDrawn(content.assets.ui.UiArt.Coin())).gameObject;
+        hud.gMoney = PanelKit.Picture(world, revive, "gMoney", new Vector2(PanelX - 0.165f, 0.465f + PanelRise), z + 3, new Rect(-13, -13, 26, 26), Look.Icon(content.assets.ui.UiArt.Coin())).gameObject;
         hud.bt_Continue_AD = PanelKit.Button(world, revive, "bt_Continue_AD", new Vector2(PanelX, 0.465f + PanelRise), z + 2, 310, 54,
             "WATCH A VIDEO TO REPAIR", Color.FromHex(0x2E86C1), 17);
         hud.gAdIcon = PanelKit.Text(world, revive, "gAdIcon", new Vector2(PanelX, 0.38f + PanelRise), z + 3, "free - a short video", 14,

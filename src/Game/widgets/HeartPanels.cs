@@ -17,7 +17,7 @@ public static class HeartPanels
         var row = new SceneObject(world, "hartLine0", root);
         var icons = new ScreenPicture[Hearts.MAX];
         for (int i = 0; i < icons.Length; i++)
-            icons[i] = PanelKit.Picture(world, row, "hart" + i, new Vector2(at.X + i * 0.04f, at.Y), z, new Rect(-12, -14, 24, 28), Look.AsDrawn(UiArt.GasCan()));
+            icons[i] = PanelKit.Picture(world, row, "hart" + i, new Vector2(at.X + i * 0.04f, at.Y), z, new Rect(-12, -14, 24, 28), Look.Icon(UiArt.GasCan()));
         var timer = new SceneObject(world, "hartLine1", root);
         PanelKit.Text(world, timer, "hartTimerLabel", new Vector2(at.X - 0.015f, at.Y), z, "NEXT GAS", 14, Gas, TextAnchor.MiddleLeft);
         var min = PanelKit.Text(world, timer, "hartMin", new Vector2(at.X + 0.155f, at.Y), z, "10", 18, Color.White, TextAnchor.MiddleRight);
@@ -32,7 +32,7 @@ public static class HeartPanels
     {
         var root = new SceneObject(world, "moneyUI", parent);
         root.transform.position = new Vector3(at, z);
-        PanelKit.Picture(world, root, "coinIcon", at, z, new Rect(-13, -13, 26, 26), Look.AsDrawn(UiArt.Coin()));
+        PanelKit.Picture(world, root, "coinIcon", at, z, new Rect(-13, -13, 26, 26), Look.Icon(UiArt.Coin()));
         var value = PanelKit.Text(world, root, "moneyVal", new Vector2(at.X + 0.025f, at.Y), z, "0", 20, Color.FromHex(0xF9E79F),
             TextAnchor.MiddleLeft);
         return root.AddComponent(new MoneyUIController { moneyVal = value });
@@ -67,7 +67,7 @@ public static class HeartPanels
     {
         var g = new SceneObject(world, group, root);
         g.transform.position = new Vector3(x, 0.5f, z);
-        PanelKit.Picture(world, g, group + "Icon", new Vector2(x, 0.53f), z + 3, new Rect(-14, -16, 28, 32), Look.AsDrawn(UiArt.GasCan()));
+        PanelKit.Picture(world, g, group + "Icon", new Vector2(x, 0.53f), z + 3, new Rect(-14, -16, 28, 32), Look.Icon(UiArt.GasCan()));
         PanelKit.Text(world, g, group + "Caption", new Vector2(x, 0.45f), z + 3, caption, 17, UiPalette.Ink);
         var b = PanelKit.Button(world, g, name, new Vector2(x, 0.35f), z + 3, 150, 46, price, UiPalette.Go, 18);
         return (g, b, PanelKit.LabelOf(b)!);

@@ -32,7 +32,7 @@ public class MyButton : Component
     /// <summary>Inset of the normal look in pixels; also the hit rectangle.</summary>
     public Rect normalPixelInset
     {
-        get => _stretch ? StretchInset() : World.Screen.ToPixels(normalReferenceInset);
+        get => _stretch ? StretchInset() : World.Screen.ToPixels(normalReferenceInset, _picture?.keepsShape == true);
         set
         {
             var s = World.Screen.scale;

@@ -48,13 +48,17 @@ public static partial class PanelKit
     /// <summary>The label text of a labelled button.</summary>
     public static ScreenText? LabelOf(MyButton button) => button.GetComponentInChildren<ScreenText>(includeInactive: true);
 
-    /// <summary>A button drawn as a picture in its own colours (an icon, a swatch, a badge) that darkens while pressed.</summary>
-    public static MyButton IconButton(World world, SceneObject? parent, string name, Vector2 at, float z, Rect referenceInset, Texture texture) =>
-        Darkening(Picture(world, parent, name, at, z, referenceInset, Look.AsDrawn(texture)).gameObject.AddComponent<MyButton>());
+    /// <summary>
+    /// A button drawn as a picture in its own colours (an icon, a badge) that darkens while pressed; it keeps
+    /// its shape in any window unless <paramref name="keepsShape"/> is off (an invisible area that should stretch).
+    /// </summary>
+    public static MyButton IconButton(World world, SceneObject? parent, string name, Vector2 at, float z, Rect referenceInset, Texture texture,
+        bool keepsShape = true) =>
+        Darkening(Picture(world, parent, name, at, z, referenceInset, Look.AsDrawn(texture) with { KeepsShape = keepsShape }).gameObject.AddComponent<MyButton>());
 
-    /// <summary>A paint or wheel choice: a picture button in its own colours that can be locked, and darkens while pressed.</summary>
+    /// <summary>A paint or wheel choice: a picture button in its own colours, in its shape, that can be locked, and darkens while pressed.</summary>
     public static LockButton LockIcon(World world, SceneObject? parent, string name, Vector2 at, float z, Rect referenceInset, Texture texture) =>
-        Darkening(Picture(world, parent, name, at, z, referenceInset, Look.AsDrawn(texture)).gameObject.AddComponent<LockButton>());
+        Darkening(Picture(world, parent, name, at, z, referenceInset, Look.Icon(texture)).gameObject.AddComponent<LockButton>());
 
     private static T Darkening<T>(T button) where T : MyButton
     {

@@ -21,6 +21,15 @@ public readonly record struct Look(Texture? Texture, Color Tint, float Alpha)
     /// <summary>A texture with its colours multiplied by <paramref name="tint"/>, at <paramref name="alpha"/>.</summary>
     public static Look Tinted(Texture texture, Color tint, float alpha = 1f) => new(texture, tint, alpha);
 
+    /// <summary>A round or drawn icon (a coin, a star, a gas can) in its own colours: it keeps its shape in a wide or tall window.</summary>
+    public static Look Icon(Texture texture, float alpha = 1f) => new(texture, Color.White, alpha) { KeepsShape = true };
+
+    /// <summary>
+    /// Sized by the screen's smaller scale, as text is, and centred where the inset puts it, so it keeps
+    /// its shape in any window; off (the default), the picture stretches with the window (backgrounds, bars, dims).
+    /// </summary>
+    public bool KeepsShape { get; init; }
+
     /// <summary>The picture's colour in the GUI pass, which doubles colours: 0.5 grey draws the texture as it is, alpha 0.5 is opaque.</summary>
     public Color PictureColor => new(Tint.r * 0.5f, Tint.g * 0.5f, Tint.b * 0.5f, Alpha * 0.5f);
 }
@@ -55,6 +64,7 @@ public static partial class PanelKit
         p.texture = look.Texture ?? UiArt.Gradient(Color.White, Color.White);
         p.color = look.PictureColor;
         p.referenceInset = referenceInset;
+        p.keepsShape = look.KeepsShape;
         return p;
     }
 

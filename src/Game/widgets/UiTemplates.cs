@@ -28,7 +28,7 @@ public static class UiTemplates
     private static SceneObject BuildHand(World world)
     {
         var root = new SceneObject(world, "Hand");
-        PanelKit.Picture(world, root, "handPic", Vector2.Zero, 0f, new Rect(-18, 0, 36, 48), Look.AsDrawn(content.assets.ui.UiArt.PointingHand())).raycastTarget = false;
+        PanelKit.Picture(world, root, "handPic", Vector2.Zero, 0f, new Rect(-18, 0, 36, 48), Look.Icon(content.assets.ui.UiArt.PointingHand())).raycastTarget = false;
         root.AddComponent<PointingHand>();
         return root;
     }

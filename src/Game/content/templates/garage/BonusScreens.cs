@@ -55,12 +55,12 @@ public static class BonusScreens
             d.grayDays[i] = DayCard(world, dialog, "GrayDay" + i, at, card, Grey, i, taken: true);
             var gold = PanelKit.Button(world, dialog, "GoldenDay" + i, at, 82f, card, "", Color.FromHex(0xE0A53A), 14);
             PanelKit.Text(world, gold.gameObject, "GoldenDayLabel" + i, at + new Vector2(0, 0.075f), 83f, "DAY " + (i + 1), 14, Color.FromHex(0x3A2A00)).shadow = false;
-            PanelKit.Picture(world, gold.gameObject, "GoldenDayCoin" + i, at + new Vector2(0, 0.02f), 83f, new Rect(-14, -14, 28, 28), Look.AsDrawn(GarageArt.Coin()));
+            PanelKit.Picture(world, gold.gameObject, "GoldenDayCoin" + i, at + new Vector2(0, 0.02f), 83f, new Rect(-14, -14, 28, 28), Look.Icon(GarageArt.Coin()));
             PanelKit.Text(world, gold.gameObject, "GoldenDayMoney" + i, at + new Vector2(0, -0.035f), 83f, DailyMoney[i].ToString(System.Globalization.CultureInfo.InvariantCulture), 16, Ink);
             PanelKit.Text(world, gold.gameObject, "GoldenDayClaim" + i, at + new Vector2(0, -0.08f), 83f, "CLAIM", 13, Ink);
             d.goldenDays[i] = gold;
         }
-        var star = PanelKit.Picture(world, dialog, "DotStar", new Vector2(0.5f, 0.63f), 84f, new Rect(-16, -16, 32, 32), Look.AsDrawn(GarageArt.Star()));
+        var star = PanelKit.Picture(world, dialog, "DotStar", new Vector2(0.5f, 0.63f), 84f, new Rect(-16, -16, 32, 32), Look.Icon(GarageArt.Star()));
         d.dotStar = star.gameObject;
         var pulse = new AnimationClip("dailyBonusStar", 1f, WrapMode.Loop);
         pulse.SetCurve("", AnimatedProperty.ColorA, AnimationCurve.Points(CurveInterpolation.Smooth, 0f, 0.5f, 0.5f, 0.25f, 1f, 0.5f));
@@ -77,7 +77,7 @@ public static class BonusScreens
         PanelKit.Text(world, go, name + "Label", at + new Vector2(0, 0.075f), 83f, "DAY " + (day + 1), 14, Ink);
         // A taken day's coin is dimmed and faded.
         PanelKit.Picture(world, go, name + "Coin", at + new Vector2(0, 0.02f), 83f, new Rect(-14, -14, 28, 28), 
-            taken ? Look.Tinted(GarageArt.Coin(), new Color(0.6f, 0.6f, 0.6f), 0.7f) : Look.AsDrawn(GarageArt.Coin()));
+            taken ? Look.Tinted(GarageArt.Coin(), new Color(0.6f, 0.6f, 0.6f), 0.7f) with { KeepsShape = true } : Look.Icon(GarageArt.Coin()));
         PanelKit.Text(world, go, name + "Money", at + new Vector2(0, -0.035f), 83f, DailyMoney[day].ToString(System.Globalization.CultureInfo.InvariantCulture), 16, taken ? Color.FromHex(0xB0B4BC) : Ink);
         if (taken) PanelKit.Text(world, go, name + "Taken", at + new Vector2(0, -0.08f), 83f, "TAKEN", 12, Color.FromHex(0xB0B4BC));
         return go;
@@ -93,10 +93,10 @@ public static class BonusScreens
         PanelKit.Border(world, root, "SaleFrame", at, 81.5f, new Rect(-220, -140, 440, 280), Color.FromHex(0xD62B2B));
         PanelKit.Text(world, root, "SaleTitle", at + new Vector2(0, 0.225f), 82f, "LIMITED-TIME SALE", 30, Color.FromHex(0xFF6B5A));
         PanelKit.Text(world, root, "SaleCar", at + new Vector2(0, 0.14f), 82f, PlayerNames.Car(SaleController.SALE_CAR), 34, Ink);
-        var swatch = PanelKit.Picture(world, root, "SalePaint", at + new Vector2(-0.12f, 0.055f), 82f, new Rect(-16, -16, 32, 32), Look.AsDrawn(GarageArt.Swatch(assets.cars.CarPaints.paint[SaleController.SALE_PAINT])));
+        var swatch = PanelKit.Picture(world, root, "SalePaint", at + new Vector2(-0.12f, 0.055f), 82f, new Rect(-16, -16, 32, 32), Look.Icon(GarageArt.Swatch(assets.cars.CarPaints.paint[SaleController.SALE_PAINT])));
         s.car = swatch.gameObject;
         PanelKit.Text(world, root, "SalePaintText", at + new Vector2(-0.09f, 0.055f), 82f, "with pearl white paint", 15, Ink, TextAnchor.MiddleLeft);
-        PanelKit.Picture(world, root, "SaleCoin", at + new Vector2(-0.07f, -0.025f), 82f, new Rect(-15, -15, 30, 30), Look.AsDrawn(GarageArt.Coin()));
+        PanelKit.Picture(world, root, "SaleCoin", at + new Vector2(-0.07f, -0.025f), 82f, new Rect(-15, -15, 30, 30), Look.Icon(GarageArt.Coin()));
         PanelKit.Text(world, root, "SalePrice", at + new Vector2(-0.045f, -0.025f), 82f, SaleController.SALE_PRICE.ToString(System.Globalization.CultureInfo.InvariantCulture), 28, Gold, TextAnchor.MiddleLeft);
         PanelKit.Text(world, root, "SaleEnds", at + new Vector2(-0.06f, -0.1f), 82f, "ENDS IN", 15, Ink, TextAnchor.MiddleRight);
         s.hour = PanelKit.Text(world, root, "SaleHour", at + new Vector2(-0.025f, -0.1f), 82f, "48", 22, Ink);

@@ -43,13 +43,13 @@ public static class GaragePanels
         g.topBarAnim = PanelKit.Clips(bar, PanelKit.Slide("upLineEnter", new Vector2(0, 0.15f), Vector2.Zero), PanelKit.Slide("upLineExit", Vector2.Zero, new Vector2(0, 0.15f)));
         PanelKit.Picture(world, bar, "TopBarBack", new Vector2(0.5f, TopY), 20f, new Rect(-400, -26, 800, 52), Look.AsDrawn(UiArt.Fade(Color.FromHex(0x0A0E15), 0.9f, 0.55f)));
 
-        PanelKit.Picture(world, bar, "LevelStar", new Vector2(0.17f, TopY), 22f, new Rect(-17, -17, 34, 34), Look.AsDrawn(GarageArt.Star()));
+        PanelKit.Picture(world, bar, "LevelStar", new Vector2(0.17f, TopY), 22f, new Rect(-17, -17, 34, 34), Look.Icon(GarageArt.Star()));
         g.levelText = PanelKit.Text(world, bar, "LevelNum", new Vector2(0.17f, TopY - 0.002f), 23f, "1", 15, Color.FromHex(0x3A2A00));
         g.levelText.shadow = false;
         g.expBarBack = PanelKit.Picture(world, bar, "ExpBarBack", new Vector2(0.2f, TopY), 21f, new Rect(0, -7, 115, 14), Look.AsDrawn(GarageArt.Fill(Color.FromHex(0x30384A))));
         g.expBar = PanelKit.Picture(world, bar, "ExpBar", new Vector2(0.2f, TopY), 22f, new Rect(0, -7, 0, 14), Look.AsDrawn(GarageArt.Fill(Color.FromHex(0x49B6FF))));
 
-        PanelKit.Picture(world, bar, "CoinIcon", new Vector2(0.42f, TopY), 22f, new Rect(-15, -15, 30, 30), Look.AsDrawn(GarageArt.Coin()));
+        PanelKit.Picture(world, bar, "CoinIcon", new Vector2(0.42f, TopY), 22f, new Rect(-15, -15, 30, 30), Look.Icon(GarageArt.Coin()));
         g.moneyText = PanelKit.Text(world, bar, "Coins", new Vector2(0.445f, TopY), 22f, "0", 22, Gold, TextAnchor.MiddleLeft);
 
         var hearts = PanelKit.Group(world, bar, "HartLine0");
@@ -59,9 +59,9 @@ public static class GaragePanels
         {
             var at = new Vector2(0.6f + i * 0.034f, TopY);
             // The empty slots belong to the cans' row: with no Gas left the timer takes their place.
-            PanelKit.Picture(world, hearts, "HartSlot" + i, at, 21f, new Rect(-12, -14, 24, 28), Look.AsDrawn(UiArt.GasCan(empty: true)));
+            PanelKit.Picture(world, hearts, "HartSlot" + i, at, 21f, new Rect(-12, -14, 24, 28), Look.Icon(UiArt.GasCan(empty: true)));
             // The same fuel can as the race and the map, so a player meets one picture for a heart everywhere.
-            g.harts[i] = PanelKit.Picture(world, hearts, "Hart" + i, at, 22f, new Rect(-12, -14, 24, 28), Look.AsDrawn(UiArt.GasCan()));
+            g.harts[i] = PanelKit.Picture(world, hearts, "Hart" + i, at, 22f, new Rect(-12, -14, 24, 28), Look.Icon(UiArt.GasCan()));
         }
         var timer = PanelKit.Group(world, bar, "HartLine1");
         g.hartLine1 = timer;
@@ -82,20 +82,20 @@ public static class GaragePanels
     private static void CarCaption(World world, SceneObject gui, ChooseCarController g)
     {
         g.carNameText = PanelKit.Text(world, gui, "CarName", new Vector2(0.5f, 0.84f), 15f, "", 34, Ink);
-        g.lockPic = PanelKit.Picture(world, gui, "LockPic", new Vector2(0.5f, 0.765f), 15f, new Rect(-17, -17, 34, 34), Look.AsDrawn(GarageArt.Padlock())).gameObject;
+        g.lockPic = PanelKit.Picture(world, gui, "LockPic", new Vector2(0.5f, 0.765f), 15f, new Rect(-17, -17, 34, 34), Look.Icon(GarageArt.Padlock())).gameObject;
         var dots = PanelKit.Group(world, gui, "PageDots");
         var positions = new Vector3[10];
         for (int i = 0; i < positions.Length; i++)
         {
             var at = new Vector2(0.5f + (i - 4.5f) * 0.022f, 0.205f);
             positions[i] = new Vector3(at, 16f);
-            PanelKit.Picture(world, dots, "PageDot" + i, at, 15f, new Rect(-4, -4, 8, 8), Look.Tinted(GarageArt.Glow(), new Color(0.8f, 0.84f, 0.96f)));
+            PanelKit.Picture(world, dots, "PageDot" + i, at, 15f, new Rect(-4, -4, 8, 8), Look.Tinted(GarageArt.Glow(), new Color(0.8f, 0.84f, 0.96f)) with { KeepsShape = true });
         }
-        g.pageDot = PanelKit.Picture(world, dots, "PageDotOn", positions[0].AsVector2(), 16f, new Rect(-6, -6, 12, 12), Look.Tinted(GarageArt.Glow(), new Color(2f, 1.7f, 0.7f))).gameObject;
+        g.pageDot = PanelKit.Picture(world, dots, "PageDotOn", positions[0].AsVector2(), 16f, new Rect(-6, -6, 12, 12), Look.Tinted(GarageArt.Glow(), new Color(2f, 1.7f, 0.7f)) with { KeepsShape = true }).gameObject;
         g.pageDotPositions = positions;
         g.pageDots = dots;
 
-        var view = PanelKit.IconButton(world, gui, "bt_ViewCarBig", ChooseCarController.ViewBigChoosePos, 5f, new Rect(0, 0, 450, 220), GarageArt.Fill(new Color(0, 0, 0, 0)));
+        var view = PanelKit.IconButton(world, gui, "bt_ViewCarBig", ChooseCarController.ViewBigChoosePos, 5f, new Rect(0, 0, 450, 220), GarageArt.Fill(new Color(0, 0, 0, 0)), keepsShape: false);
         view.activedType = ButtonActivedType.None;
         g.bt_ViewCarBig = view;
     }
@@ -151,7 +151,7 @@ public static class GaragePanels
         g.moneyLabel = price;
         g.moneyLabelAnim = PanelKit.Clips(price, PanelKit.Slide("moneyEnter", new Vector2(0.3f, 0), Vector2.Zero, 0.3f), PanelKit.Slide("moneyExit", Vector2.Zero, new Vector2(0.3f, 0), 0.3f));
         PanelKit.Picture(world, price, "MoneyLabelBack", new Vector2(0.87f, 0.195f), 20f, new Rect(-70, -16, 140, 32), Look.AsDrawn(PanelKit.GarageFace()));
-        PanelKit.Picture(world, price, "MoneyLabelCoin", new Vector2(0.815f, 0.195f), 21f, new Rect(-12, -12, 24, 24), Look.AsDrawn(GarageArt.Coin()));
+        PanelKit.Picture(world, price, "MoneyLabelCoin", new Vector2(0.815f, 0.195f), 21f, new Rect(-12, -12, 24, 24), Look.Icon(GarageArt.Coin()));
         g.moneyLabelText = PanelKit.Text(world, price, "MoneyLabelText", new Vector2(0.835f, 0.195f), 21f, "0", 20, Gold, TextAnchor.MiddleLeft);
         var tag = PanelKit.Picture(world, gui, "SaleTag", new Vector2(0.87f, 0.265f), 22f, new Rect(-44, -13, 88, 26), Look.AsDrawn(UiArt.Button(Color.FromHex(0xD62B2B))));
         PanelKit.Text(world, tag.gameObject, "SaleTagText", new Vector2(0.87f, 0.265f), 22.5f, "SALE -50%", 14, Ink);
@@ -176,7 +176,7 @@ public static class GaragePanels
         c.wordCar = PanelKit.Text(world, root, "wordCar", at + new Vector2(0, 0.11f), 71f, "BUY THIS CAR?", 24, Ink).gameObject;
         c.wordUpGrade = PanelKit.Text(world, root, "wordUpGrade", at + new Vector2(0, 0.11f), 71f, "BUY THIS UPGRADE?", 24, Ink).gameObject;
         c.wordSence = PanelKit.Text(world, root, "wordSence", at + new Vector2(0, 0.11f), 71f, "UNLOCK THIS LEVEL?", 24, Ink).gameObject;
-        PanelKit.Picture(world, root, "CheckBuyCoin", at + new Vector2(-0.05f, 0.02f), 71f, new Rect(-14, -14, 28, 28), Look.AsDrawn(GarageArt.Coin()));
+        PanelKit.Picture(world, root, "CheckBuyCoin", at + new Vector2(-0.05f, 0.02f), 71f, new Rect(-14, -14, 28, 28), Look.Icon(GarageArt.Coin()));
         c.money_text = PanelKit.Text(world, root, "money_text", at + new Vector2(-0.025f, 0.02f), 71f, "0", 28, Gold, TextAnchor.MiddleLeft);
         c.bt_yes = PanelKit.Button(world, root, "bt_yes", at + new Vector2(-0.09f, -0.11f), 72f, 110, 44, "YES", Go, 22);
         c.bt_cancel = PanelKit.Button(world, root, "bt_cancel", at + new Vector2(0.09f, -0.11f), 72f, 110, 44, "NO", Color.FromHex(0xB03A3A), 22);
@@ -193,7 +193,7 @@ public static class GaragePanels
         var at = new Vector2(0.5f, 0.5f);
         PanelKit.Picture(world, root, "VideoCheckBack", at, 70f, new Rect(-160, -80, 320, 160), Look.AsDrawn(PanelKit.GarageFace()));
         var ok = PanelKit.Group(world, root, "VideoSuccess");
-        PanelKit.Picture(world, ok, "VideoSuccessCoin", at + new Vector2(-0.1f, 0.06f), 71f, new Rect(-18, -18, 36, 36), Look.AsDrawn(GarageArt.Coin()));
+        PanelKit.Picture(world, ok, "VideoSuccessCoin", at + new Vector2(-0.1f, 0.06f), 71f, new Rect(-18, -18, 36, 36), Look.Icon(GarageArt.Coin()));
         PanelKit.Text(world, ok, "VideoSuccessText", at + new Vector2(0.02f, 0.06f), 71f, "+100 CASH", 30, Gold);
         v.successRoot = ok;
         var fail = PanelKit.Group(world, root, "VideoFail");

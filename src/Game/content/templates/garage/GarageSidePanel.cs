@@ -42,7 +42,7 @@ public static class GarageSidePanel
         g.wheels = Grid(world, g.wheel, "Wheel", WheelBadge, out _);
         g.wheels[0].Unlock();
 
-        var square = PanelKit.Picture(world, panel, "Square", new Vector2(ColumnX[0], RowY[0]), 34f, new Rect(-34, -34, 68, 68), Look.AsDrawn(GarageArt.Frame(Color.White)));
+        var square = PanelKit.Picture(world, panel, "Square", new Vector2(ColumnX[0], RowY[0]), 34f, new Rect(-34, -34, 68, 68), Look.Icon(GarageArt.Frame(Color.White)));
         g.square = square.gameObject;
         panel.SetActiveRecursively(false);
     }
@@ -106,7 +106,7 @@ public static class GarageSidePanel
             cell.transform.position = new Vector3(at, 0f);
             cellPositions[i] = cell.transform.position;
             var button = PanelKit.LockIcon(world, cell, "bt_" + kind + i, at, 33f, new Rect(-27, -27, 54, 54), face(i));
-            var lockIcon = PanelKit.Picture(world, cell, kind + "Lock" + i, at + new Vector2(0.024f, 0.038f), 34f, new Rect(-9, -9, 18, 18), Look.AsDrawn(GarageArt.Padlock()));
+            var lockIcon = PanelKit.Picture(world, cell, kind + "Lock" + i, at + new Vector2(0.024f, 0.038f), 34f, new Rect(-9, -9, 18, 18), Look.Icon(GarageArt.Padlock()));
             // Under the selection frame (68 high round the cell), not in it.
             var price = PanelKit.Text(world, cell, kind + "Price" + i, at + new Vector2(0f, -0.085f), 34f, "0", 13, Gold);
             button.lockIcon = lockIcon.gameObject;
