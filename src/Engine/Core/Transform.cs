@@ -234,7 +234,6 @@ public sealed class Transform
         if (!_dirty) MarkDirtyNow();
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MarkDirtyNow()
     {
         _dirty = true;
@@ -257,7 +256,6 @@ public sealed class Transform
         return _worldRotation;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RefreshNow()
     {
         if (_localLinearStale)

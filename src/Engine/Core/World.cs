@@ -158,7 +158,6 @@ public sealed class World
     /// </summary>
     public void RestartFixedSteps() => _physicsAccumulator = 0f;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void StepInner(float realDelta)
     {
         Time.BeginFrame(realDelta);
@@ -207,7 +206,6 @@ public sealed class World
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RunList(CallbackList list, int kind)
     {
         int n = list.Count;

@@ -193,7 +193,6 @@ public sealed class InputState
     /// button is back where it was, the snapshot shows the first transition now; the way back then
     /// follows as an ordinary edge on the next frame.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Latch(bool[] snapshot, bool[] previous, bool[] raw, bool[] edges)
     {
         if (!edges.AsSpan().Contains(true))
