@@ -6,17 +6,18 @@ namespace Overtake.Engine;
 
 /// <summary>
 /// The methods a race frame spends most of its time in are marked
-/// <c>[MethodImpl(MethodImplOptions.AggressiveOptimization)]</c>: the world's component loop, the
-/// physics step's phases (box gathering, sweep and sort, box tests, solving, events), transform
-/// refresh and dirty marking, the traffic and player cars' frame updates, the camera follow, the
-/// input latch. A fresh process otherwise runs them as precompiled or unoptimised code, 2-4 times
-/// slower, until the one optimising thread gets to them, which in a headless race is seconds in
-/// (a 60 s race runs in a quarter of a second of wall time). Marked methods skip
+/// <c>[MethodImpl(MethodImplOptions.AggressiveOptimization)]</c>: the physics step's phases (box
+/// gathering, sweep and sort, box tests, solving, events), the traffic and player cars' frame
+/// updates, the camera follow. A fresh process otherwise runs them as precompiled or unoptimised
+/// code, 2-4 times slower, until the one optimising thread gets to them, which in a headless race
+/// is seconds in (a 60 s race runs in a quarter of a second of wall time). Marked methods skip
 /// that stage: they are compiled optimised on their first call. So that the first call does not
 /// pay for it on the main thread, <see cref="PrepareInBackground"/> compiles them on a worker
-/// while the start-up goes on. Mark only methods that run every frame and are worth it: a marked
-/// method is never recompiled later (the optimising tier would also know the values of static
-/// read-only fields by then).
+/// while the start-up goes on. Mark only methods that run every frame of a race and are first
+/// called once it runs: the frame loop, transforms and input, which the first frames of the
+/// title already call, were compiled on the main thread before the worker reached them and made
+/// the start longer, so they are left to the usual tiering. A marked method is never recompiled
+/// later (the optimising tier would also know the values of static read-only fields by then).
 /// </summary>
 public static class HotPaths
 {
