@@ -27,7 +27,7 @@ public static class GaragePanels
         g.dim = dim;
         dim.gameObject.SetActive(false);
         // Under a dialog beside the car only the dialog's side of the screen darkens, from just left of it.
-        float sideLeft = (0.5f + CheckBuyController.SidePosition.X) * 800f - CheckBuyHalfWidth - 8f;
+        float sideLeft = CheckBuyController.SideDimLeftReference;
         g.sideDim = PanelKit.Picture(world, gui, "GarageSideDim", new Vector2(1f, 0.5f), 60f, new Rect(sideLeft - 800f, -240, 800f - sideLeft, 480),
             Look.AsDrawn(GarageArt.Fill(new Color(0f, 0f, 0f, 0.62f)))).gameObject;
         g.sideDim.SetActive(false);
@@ -158,8 +158,7 @@ public static class GaragePanels
         g.saleTag = tag.gameObject;
     }
 
-    /// <summary>Half the purchase dialog's width on the reference screen.</summary>
-    private const float CheckBuyHalfWidth = 175f;
+    private const float CheckBuyHalfWidth = CheckBuyController.SideHalfWidth;
 
     private static CheckBuyController CheckBuyDialog(World world, SceneObject? gui, ChooseCarController g)
     {
