@@ -39,7 +39,9 @@ internal static class Shaders
             vec3 toEye = normalize(viewPos - pos);
             float gloss = surface.x;
             float specular = pow(max(dot(n, normalize(toSun + toEye)), 0.0), mix(8.0, 110.0, gloss)) * gloss;
-            float fresnel = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * gloss;
+            // A cube as two products: a software rasteriser makes pow an exp2 of a log2 per pixel.
+            float edge = 1.0 - max(dot(n, toEye), 0.0);
+            float fresnel = edge * edge * edge * gloss;
             vec3 r = reflect(-toEye, n);
             vec3 sky = mix(skyHorizon, skyTop, clamp(r.y * 0.8 + 0.3, 0.0, 1.0));
             highlight = sunColor * reflectColor * specular;

@@ -62,7 +62,38 @@ internal sealed class ComponentTypeInfo
             catch (ReflectionTypeLoadException ex) { types = [.. ex.Types.OfType<Type>()]; }
             foreach (var type in types)
                 if (!type.IsAbstract && !type.ContainsGenericParameters && type.IsSubclassOf(typeof(Component))) Of(type);
+            FillCastCache(types);
         });
+    }
+
+    /// <summary>
+    /// Distinct type pairs asked about: enough to take the cast cache through every size to its
+    /// largest (16,000-odd pairs did it in every run; the game's assembly has hundreds of types).
+    /// </summary>
+    internal const int CastCachePairs = 32_768;
+
+    /// <summary>
+    /// Takes the runtime's cast cache to its largest size. The runtime keeps one process-wide table
+    /// of the type pairs its casts and covariant array stores have looked up (a component stored
+    /// into a <c>Component[]</c> is one). Whenever a pair new to it lands in a full bucket, the
+    /// table is replaced by an empty one twice the size (12-98 KB, allocated on whichever thread
+    /// made the cast), up to 4,096 entries; from then on a new pair takes an old pair's place.
+    /// Each new table has forgotten every pair, so all the pairs a frame uses are met again and
+    /// can grow it once more: a frame in the middle of a race could pay for it whenever a kind of
+    /// component first came by. Asking about this many distinct pairs here, on the worker, grows it
+    /// before a race starts; after that it never allocates again.
+    /// </summary>
+    private static void FillCastCache(Type[] types)
+    {
+        var closed = Array.FindAll(types, t => !t.ContainsGenericParameters);
+        int asked = 0;
+        foreach (var source in closed)
+            foreach (var target in closed)
+            {
+                if (source == target) continue;
+                _ = target.IsAssignableFrom(source);
+                if (++asked == CastCachePairs) return;
+            }
     }
 
     private static bool Overrides(Type type, string method, params Type[] parameters)
