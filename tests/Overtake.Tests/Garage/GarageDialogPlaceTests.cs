@@ -76,7 +76,7 @@ public sealed class GarageDialogPlaceTests
     public static TheoryData<string, int, int> TopBarDialogsAndWindows()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var dialog in new[] { "coin-offer", "gas", "gas-video" })
+        foreach (var dialog in new[] { "coin-offer", "coin-result", "gas", "gas-video" })
             foreach (var (w, h) in new[] { (800, 480), (1920, 1080), (2520, 1080) })
                 data.Add(dialog, w, h);
         return data;
@@ -96,11 +96,18 @@ public sealed class GarageDialogPlaceTests
         g.stageCam!.Stop(); // the opening sway is over
         p.Step();
         SceneObject dialog;
-        if (which == "coin-offer")
+        if (which.StartsWith("coin", StringComparison.Ordinal))
         {
             p.ClickAt(p.CentreOf(g.bt_VideoAdsBtn!));
             p.StepUntil(() => p.Find<CheckWindow>() != null, 60, "the video offer");
             dialog = p.Find<CheckWindow>()!.gameObject;
+            if (which == "coin-result")
+            {
+                // The video is watched to its end; its result panel (+100 CASH, OK) comes up.
+                p.Click("bt_SeeVideo");
+                p.StepUntil(() => g.videoCheck!.gameObject.activeInHierarchy, 60 * 60, "the video's result");
+                dialog = g.videoCheck!.gameObject;
+            }
         }
         else
         {
@@ -137,7 +144,7 @@ public sealed class GarageDialogPlaceTests
         Rect name = ScreenLayoutProbe.TextBox(p.World, g.carNameText!);
         Assert.DoesNotContain(pictures, b => ScreenLayoutProbe.Overlap(b.Rect, name));
 
-        // Closed by its X, or by Escape.
+        // Closed by its X, or by Escape (the result panel closes by itself after 5 s, or by Escape too).
         if (which == "gas") p.ClickAt(p.CentreOf(p.Find<BuyHartController>()!.bt_CloseBuyHart!));
         else p.Tap(Key.Escape);
         if (which == "gas-video")
@@ -149,7 +156,8 @@ public sealed class GarageDialogPlaceTests
             Assert.True(Vector3.Distance(GarageStage.CameraUpgrade, g.stageCam.transform.localPosition) < 0.01f, "the car left its place beside the Gas dialog");
             p.Tap(Key.Escape);
         }
-        p.StepUntil(() => p.Find<CheckWindow>() == null && p.Find<BuyHartController>() == null, 60, "the dialog to close");
+        p.StepUntil(() => p.Find<CheckWindow>() == null && p.Find<BuyHartController>() == null && !g.videoCheck!.gameObject.activeInHierarchy,
+            60, "the dialog to close");
         p.Step(90);
         Assert.False(g.stageCam.isPlaying);
         Assert.True(Vector3.Distance(GarageStage.CameraHome, g.stageCam.transform.localPosition) < 0.01f,

@@ -5,7 +5,8 @@ using Overtake.widgets;
 namespace Overtake.menu;
 
 /// <summary>
-/// Where the garage meets the shared video offer ("UI/CheckWindow").
+/// Where the garage meets the shared video offer ("UI/CheckWindow") and the Gas dialog: both stand
+/// beside the stage car, where the purchase dialogs stand.
 /// </summary>
 public static class GarageDialogs
 {

@@ -192,7 +192,7 @@ public static class GaragePanels
         var at = new Vector2(0.5f, 0.5f);
         PanelKit.Picture(world, root, "VideoCheckBack", at, 70f, new Rect(-160, -80, 320, 160), Look.AsDrawn(PanelKit.GarageFace()));
         var ok = PanelKit.Group(world, root, "VideoSuccess");
-        PanelKit.Picture(world, ok, "VideoSuccessCoin", at + new Vector2(-0.1f, 0.06f), 71f, new Rect(-18, -18, 36, 36), Look.Icon(GarageArt.Coin()));
+        PanelKit.Picture(world, ok, "VideoSuccessCoin", at + new Vector2(-0.13f, 0.06f), 71f, new Rect(-18, -18, 36, 36), Look.Icon(GarageArt.Coin()));
         PanelKit.Text(world, ok, "VideoSuccessText", at + new Vector2(0.02f, 0.06f), 71f, "+100 CASH", 30, Gold);
         v.successRoot = ok;
         var fail = PanelKit.Group(world, root, "VideoFail");
@@ -200,6 +200,8 @@ public static class GaragePanels
         PanelKit.Text(world, fail, "VideoFailText2", at + new Vector2(0, 0.025f), 71f, "Try again in a little while.", 16, Ink);
         v.failRoot = fail;
         v.okBtn = PanelKit.Button(world, root, "okBtn", at + new Vector2(0, -0.09f), 72f, 100, 40, "OK", Go, 20);
+        // Beside the car, where the purchase dialog stands (it is narrower than the room there).
+        root.transform.localPosition = new Vector3(CheckBuyController.SidePosition, 0f);
         root.SetActiveRecursively(false);
         return v;
     }
