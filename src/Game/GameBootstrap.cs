@@ -24,6 +24,9 @@ public static class GameBootstrap
         // instead of on the frames that first build each type.
         Component.PrepareTypesInBackground(typeof(Component).Assembly);
         Component.PrepareTypesInBackground(typeof(GameBootstrap).Assembly);
+        // The per-frame hot paths are compiled optimised on a worker too (see HotPaths).
+        HotPaths.PrepareInBackground(typeof(Component).Assembly);
+        HotPaths.PrepareInBackground(typeof(GameBootstrap).Assembly);
         int seed = options.Seed ?? options.SeedWhenNotGiven;
         var world = new World(settings, clock, seed, storage.Root);
         world.Options = WorldOptions(options);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Overtake.Engine;
 
@@ -233,6 +234,7 @@ public sealed class Transform
         if (!_dirty) MarkDirtyNow();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MarkDirtyNow()
     {
         _dirty = true;
@@ -255,6 +257,7 @@ public sealed class Transform
         return _worldRotation;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RefreshNow()
     {
         if (_localLinearStale)

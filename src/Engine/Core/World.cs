@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 
 namespace Overtake.Engine;
 
@@ -157,6 +158,7 @@ public sealed class World
     /// </summary>
     public void RestartFixedSteps() => _physicsAccumulator = 0f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void StepInner(float realDelta)
     {
         Time.BeginFrame(realDelta);
@@ -205,6 +207,7 @@ public sealed class World
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RunList(CallbackList list, int kind)
     {
         int n = list.Count;

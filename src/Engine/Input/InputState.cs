@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Overtake.Engine;
 
@@ -192,6 +193,7 @@ public sealed class InputState
     /// button is back where it was, the snapshot shows the first transition now; the way back then
     /// follows as an ordinary edge on the next frame.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Latch(bool[] snapshot, bool[] previous, bool[] raw, bool[] edges)
     {
         if (!edges.AsSpan().Contains(true))

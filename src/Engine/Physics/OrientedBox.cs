@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Overtake.Engine;
 
@@ -86,6 +87,7 @@ internal struct OrientedBox
     /// <paramref name="b"/> towards <paramref name="a"/>, and the overlap depth along it (negative
     /// for a gap).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool Overlap(in OrientedBox a, in OrientedBox b, float margin, out Vector3 normal, out float depth)
     {
         Vector3 d = b.Center - a.Center;

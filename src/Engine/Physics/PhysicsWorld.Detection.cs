@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Overtake.Engine;
 
@@ -41,6 +42,7 @@ public sealed partial class PhysicsWorld
     private Touch[] _touches = new Touch[64];
     private int _touchCount;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BeginBodies(float dt)
     {
         var bodies = Bodies.Items;
@@ -52,6 +54,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void GatherColliders(float dt)
     {
         var items = Colliders.Items;
@@ -91,12 +94,14 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FinishBodies()
     {
         var bodies = Bodies.Items;
         for (int i = 0; i < bodies.Count; i++) bodies[i].State!.FinishMassProperties(bodies[i]);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindTouches()
     {
         _touchCount = 0;
@@ -111,7 +116,7 @@ public sealed partial class PhysicsWorld
             _sortKeys[i] = Component(_entries[i].Min, axis);
             _sortOrder[i] = i;
         }
-        Array.Sort(_sortKeys, _sortOrder, 0, n);
+        SweepSort.Sort(_sortKeys, _sortOrder, n);
 
         for (int s = 0; s < n; s++)
         {
@@ -168,6 +173,7 @@ public sealed partial class PhysicsWorld
     private bool Ignored(int i, int j) =>
         _ignoredPairs.Count != 0 && _ignoredPairs.Contains(PairKey(_entries[i].Collider, _entries[j].Collider));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TestPair(int i, int j)
     {
         if (_entries[i].Collider.Id > _entries[j].Collider.Id) (i, j) = (j, i);

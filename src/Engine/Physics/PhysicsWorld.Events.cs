@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Overtake.Engine;
 
@@ -41,6 +42,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Overlaps going on right now (pairs of colliders), for tools and tests.</summary>
     public int ActivePairCount => _pairCount;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UpdatePairs()
     {
         _exitCount = 0;
@@ -111,6 +113,7 @@ public sealed partial class PhysicsWorld
         count++;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DispatchEvents()
     {
         _contactsUsed = 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Overtake.Engine;
 
@@ -43,6 +44,7 @@ public sealed partial class PhysicsWorld
     private ref ColliderEntry Entry(int index) => ref index == GroundSide ? ref _ground : ref _entries[index];
 
     /// <summary>Keeps free bodies' solid boxes above the ground plane, touching it at their low corners.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TouchGround()
     {
         if (groundHeight is not float h) return;
@@ -67,6 +69,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void IntegrateVelocities(float dt)
     {
         _stepTime = dt;
@@ -193,6 +196,7 @@ public sealed partial class PhysicsWorld
         return Vector3.Dot(dir, s.InverseMass * dir) + Vector3.Dot(turn, s.InverseInertiaWorld(turn));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SolveVelocities()
     {
         for (int iteration = 0; iteration < solverIterations; iteration++)
@@ -250,6 +254,7 @@ public sealed partial class PhysicsWorld
         e.Body.AngularVelocityRef += s.InverseInertiaWorld(Vector3.Cross(arm, impulse));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void IntegratePositions(float dt)
     {
         var bodies = Bodies.Items;
@@ -270,6 +275,7 @@ public sealed partial class PhysicsWorld
     /// contact points, so a tilted body both lifts and turns back flat instead of being shoved
     /// straight up (which feeds energy into a rocking box that then never settles).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PushApart(float dt)
     {
         if (_manifoldCount == 0) return;
@@ -352,6 +358,7 @@ public sealed partial class PhysicsWorld
         body.transform.position = s.Position;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void UpdateSleep(float dt)
     {
         var bodies = Bodies.Items;
@@ -377,6 +384,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ClearForces()
     {
         var bodies = Bodies.Items;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Overtake.Engine;
 
@@ -100,6 +101,7 @@ public sealed partial class PhysicsWorld
     // ---- the step ---------------------------------------------------------------------------
 
     /// <summary>Integrates bodies and reports contacts and trigger overlaps.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Step(float dt)
     {
         if (dt <= 0f) return;

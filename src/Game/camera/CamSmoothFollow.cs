@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Overtake.Engine;
 
 namespace Overtake.camera;
@@ -33,6 +34,7 @@ public sealed class CamSmoothFollow : Component
         Follow(dt);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Follow(float dt)
     {
         if (target == null) return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Overtake.audio;
 using Overtake.camera;
 using Overtake.Engine;
@@ -78,6 +79,7 @@ public sealed partial class CtrlPlayerCar : Component
 
     // ---- the frame -----------------------------------------------------------------------------
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnFrame()
     {
         float dt = Time.deltaTime;

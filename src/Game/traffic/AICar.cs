@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Overtake.Engine;
 using Overtake.road;
 using Overtake.state;
@@ -54,6 +55,7 @@ public sealed class AICar : Component
     /// <summary>The body's crash clips (low-speed touches, the carrier truck's hits).</summary>
     public Animation? bodyAnimation;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnFrame()
     {
         var c = car;

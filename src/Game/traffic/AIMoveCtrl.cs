@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Overtake.Engine;
 using Overtake.player;
 using Overtake.road;
@@ -43,6 +44,7 @@ public sealed class AIMoveCtrl : Component
     public List<Transform> wheels = new(6);
     public float wheelRadius = 0.4f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnFrame()
     {
         var data = aiCar;
@@ -68,6 +70,7 @@ public sealed class AIMoveCtrl : Component
         return Vector3.Dot(to, forward ? f : -f) > 0f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MoveCar(SceneObject next, AICar data, float dt)
     {
         choosedPath = RoadLanes.Offset(data.pathNum);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Overtake.Engine;
 using Overtake.road;
 
@@ -22,6 +23,7 @@ public sealed class ForwardDefectNew : Component
     /// <summary>Own position in the current lane's list and in the lane being left.</summary>
     public int index, preIndex;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void OnFrame()
     {
         var self = ai;
