@@ -172,7 +172,7 @@ public sealed class BuyHartController : Component
         if (GlobalInf.money - Hearts.ONE_HEART_PRICE < 0 || GlobalInf.hart >= Hearts.MAX)
         {
             Close();
-            if (GlobalInf.hart < Hearts.MAX) PurchaseNotice.Refused(GlobalInf.money, Hearts.ONE_HEART_PRICE, PriceRule.AtLeastPrice);
+            if (GlobalInf.hart < Hearts.MAX) PurchaseNotice.Refused(GlobalInf.money, Hearts.ONE_HEART_PRICE, PriceRule.AtLeastPrice, owner?.RefusalAtTheFoot == true);
             return;
         }
         Hearts.Add(1);
@@ -187,7 +187,7 @@ public sealed class BuyHartController : Component
         if (GlobalInf.money - maxMoneyVal < 0 || GlobalInf.hart >= Hearts.MAX)
         {
             Close();
-            if (GlobalInf.hart < Hearts.MAX) PurchaseNotice.Refused(GlobalInf.money, maxMoneyVal, PriceRule.AtLeastPrice);
+            if (GlobalInf.hart < Hearts.MAX) PurchaseNotice.Refused(GlobalInf.money, maxMoneyVal, PriceRule.AtLeastPrice, owner?.RefusalAtTheFoot == true);
             return;
         }
         GlobalInf.money -= maxMoneyVal;
