@@ -138,7 +138,7 @@ public sealed class GarageDialogPlaceTests
         Assert.Empty(ScreenLayoutProbe.Outside(p.World, pictures));
         var over = pictures.Where(b => ScreenLayoutProbe.Overlap(b.Rect, car)).Select(b => $"{b.Name} {b.Rect}").ToList();
         Assert.True(over.Count == 0, $"{which} at {width}x{height}: over the car {car} lie {string.Join(", ", over)}");
-        var texts = ScreenLayoutProbe.Texts(p.World).Where(b => b.Text!.gameObject.activeInHierarchy && IsUnder(b.Text.gameObject, dialog)).ToList();
+        var texts = ScreenLayoutProbe.Texts(p.World).Where(b => b.Text!.gameObject.activeInHierarchy && ScreenLayoutProbe.IsUnder(b.Text.gameObject, dialog)).ToList();
         Assert.Empty(ScreenLayoutProbe.Outside(p.World, texts));
         Assert.DoesNotContain(texts, b => ScreenLayoutProbe.Overlap(b.Rect, car));
         Rect name = ScreenLayoutProbe.TextBox(p.World, g.carNameText!);
@@ -163,13 +163,6 @@ public sealed class GarageDialogPlaceTests
         Assert.True(Vector3.Distance(GarageStage.CameraHome, g.stageCam.transform.localPosition) < 0.01f,
             $"the camera rests at {g.stageCam.transform.localPosition}, not {GarageStage.CameraHome}");
         Assert.Equal(ChooseCarController.CarNameX, g.carNameText!.transform.position.X, 3);
-    }
-
-    private static bool IsUnder(SceneObject o, SceneObject root)
-    {
-        for (var t = o.transform; t != null; t = t.parent)
-            if (t.Owner == root) return true;
-        return false;
     }
 
     /// <summary>

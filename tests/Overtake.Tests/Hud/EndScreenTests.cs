@@ -332,7 +332,7 @@ public sealed class EndScreenTests
         var face = ScreenLayoutProbe.Pictures(race.World).Single(p => p.Name == "noticeFace").Rect;
         Assert.True(face.x >= 0 && face.xMax <= width && face.y >= 0 && face.yMax <= height, $"the notice {face} leaves the {width}x{height} window");
         var endTexts = ScreenLayoutProbe.Texts(race.World)
-            .Where(b => b.Text!.gameObject.activeInHierarchy && IsUnder(b.Text.gameObject, end.endUI!)).ToList();
+            .Where(b => b.Text!.gameObject.activeInHierarchy && ScreenLayoutProbe.IsUnder(b.Text.gameObject, end.endUI!)).ToList();
         Assert.Contains(endTexts, b => b.Text!.text == "RACE OVER");
         var covered = endTexts.Where(b => ScreenLayoutProbe.Overlap(b.Rect, face)).Select(b => $"{b.Text!.text} {b.Rect}").ToList();
         Assert.True(covered.Count == 0, $"at {width}x{height} the notice {face} covers {string.Join(", ", covered)}");
@@ -341,12 +341,5 @@ public sealed class EndScreenTests
             var box = ScreenLayoutProbe.TextBox(race.World, text);
             Assert.True(box.x >= face.x && box.xMax <= face.xMax && box.y >= face.y && box.yMax <= face.yMax, $"{text.text} {box} in {face}");
         }
-    }
-
-    private static bool IsUnder(Engine.SceneObject o, Engine.SceneObject root)
-    {
-        for (var t = o.transform; t != null; t = t.parent)
-            if (t.Owner == root) return true;
-        return false;
     }
 }
