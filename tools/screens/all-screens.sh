@@ -20,7 +20,7 @@ week='"dailyRoad.results": {"string": "20260223:1520|20260224:12840|20260225:990
 cases="$out/cases.txt"
 : > "$cases"
 add() { echo "$*" >> "$cases"; }
-for m in intro title map locked level buy options settings audio controls remap privacy exit garage upgrade paint wheels \
+for m in intro title map locked level buy options settings audio controls remap privacy exit garage upgrade paint wheels gas coin-offer \
          refused-car refused-upgrade refused-paint refused-wheels refused-scene refused-gas refused-refill refused-sale; do
   f=900; [ "$m" = intro ] && f=120
   add "menu-$m|game|$f|--menu $m --no-ads"

@@ -222,6 +222,9 @@ public sealed partial class EndUIController : Component, IHeartDialogOwner
         hartUI?.ShowHart();
     }
 
+    /// <summary>A refused Gas purchase is told at the foot of the screen, clear of the title and the rows.</summary>
+    public bool RefusalAtTheFoot => true;
+
     public void HeartDialogClosed()
     {
         hartController = null;

@@ -15,7 +15,7 @@ namespace Overtake.hud;
 public sealed class HudScript : Component
 {
     public static readonly string[] States =
-        ["hud", "buttons", "low-view", "pause", "options", "revive", "video-offer", "video", "end", "end-done", "level-up", "hearts", "tutorial", "crash"];
+        ["hud", "buttons", "low-view", "pause", "options", "revive", "video-offer", "video", "end", "end-done", "level-up", "hearts", "refused-gas", "tutorial", "crash"];
 
     public string state = "hud";
     public ButtonController? hud;
@@ -51,7 +51,7 @@ public sealed class HudScript : Component
         if (state != "tutorial") hud.courseFlag = false;
         else hud.forceCourse = true;
         if (state == "level-up") GlobalInf.exp = LevelController.expVal[GlobalInf.playerLevel];
-        if (state == "hearts") GlobalInf.hart = 2;
+        if (state is "hearts" or "refused-gas") GlobalInf.hart = 2;
         if (state == "buttons")
         {
             GlobalInf.controlStyle = 1;
@@ -182,13 +182,23 @@ public sealed class HudScript : Component
             case "end" when h.endUICtl is { lvUpState: LEVELUPSTATE.START, countPercent: >= 0.5f }:
                 Time.timeScale = 0f;
                 break;
-            case "end" or "end-done" or "level-up" or "hearts" when _step == 0 && h.repaireState == REPAIRESTATE.COUNT:
+            case "end" or "end-done" or "level-up" or "hearts" or "refused-gas" when _step == 0 && h.repaireState == REPAIRESTATE.COUNT:
                 // Let the countdown run out: the end screen follows.
                 _step = 1;
                 break;
-            case "hearts" when _step == 1 && h.endUICtl is { lvUpState: LEVELUPSTATE.NONE } end && end.bt_addHart != null:
+            case "hearts" or "refused-gas" when _step == 1 && h.endUICtl is { lvUpState: LEVELUPSTATE.NONE } end && end.bt_addHart != null:
                 end.bt_addHart.isClick = true;
                 _step = 2;
+                break;
+            case "refused-gas" when _step == 2 && h.endUICtl?.hartController is { bt_Hart0: { } one }:
+                // +1 GAS with no cash: the refusal's notice, held up for the picture.
+                GlobalInf.money = 0;
+                one.isClick = true;
+                _step = 3;
+                break;
+            case "refused-gas" when _step == 3:
+                foreach (var o in World.Objects)
+                    if (!o.IsDestroyed && o.GetComponent<widgets.PurchaseNotice>() is { } notice) { notice.stay = true; _step = 4; }
                 break;
         }
     }

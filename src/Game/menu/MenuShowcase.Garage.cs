@@ -30,6 +30,17 @@ public sealed partial class MenuShowcase
         {
             case 0:
                 if (screen == "garage") { enabled = false; return false; }
+                // The Gas dialog and the coin video's offer, open beside the car.
+                if (screen == "gas") { GlobalInf.hart = 2; Press(g.bt_addHart); enabled = false; return false; }
+                if (screen == "coin-offer") { Press(g.bt_VideoAdsBtn); enabled = false; return false; }
+                if (screen == "coin-result")
+                {
+                    // A coin video watched to its end: its result panel (it closes itself after 5 s).
+                    GlobalInf.currentAdRewardType = (int)VideoRewardType.Money;
+                    GlobalInf.videoAdsPlayComplete = true;
+                    enabled = false;
+                    return false;
+                }
                 if (screen == "refused-car") { g.SwitchCar(1); _garageStep = 10; _wait = 60; return false; }
                 if (screen is "refused-gas" or "refused-refill")
                 {

@@ -10,7 +10,7 @@ namespace Overtake.menu;
 public sealed partial class MenuShowcase : Component
 {
     // Before Screens: static fields start in the order they are written.
-    public static readonly string[] GarageScreens = ["garage", "upgrade", "paint", "wheels"];
+    public static readonly string[] GarageScreens = ["garage", "upgrade", "paint", "wheels", "gas", "coin-offer", "coin-result"];
     public static readonly string[] RefusedScreens =
         ["refused-car", "refused-upgrade", "refused-paint", "refused-wheels", "refused-scene", "refused-gas", "refused-refill", "refused-sale"];
 

@@ -18,6 +18,8 @@ public sealed class CheckWindow : Component
     public const float TARGET_LIFT = 100f;
 
     public SceneObject? gBlack, gGas, gMoney, gContinue;
+    /// <summary>The dialog's face, narrowed when it stands beside the garage's car.</summary>
+    public ScreenPicture? face;
     public MyButton? bt_close, bt_SeeVideo;
     public ScreenText? gUIText, gUITitle;
     public Transform? tTargetTransform;
@@ -71,6 +73,37 @@ public sealed class CheckWindow : Component
         var d = gBlack.transform.localPosition;
         gBlack.transform.localPosition = new Vector3(d.X, d.Y - share, d.Z);
     }
+
+    /// <summary>
+    /// Stands the dialog beside the garage's stage car, <paramref name="offset"/> right of the middle:
+    /// its face narrows to <paramref name="halfWidth"/> reference pixels either side, the body text takes
+    /// a smaller size to fit it, the close button comes inside it, and its dim (the coin offer's) covers
+    /// only the screen right of <paramref name="dimLeft"/>, so the car stays in view and undimmed.
+    /// </summary>
+    public void PlaceBeside(Vector2 offset, float halfWidth, float dimLeft)
+    {
+        var p = transform.localPosition;
+        transform.localPosition = new Vector3(p.X + offset.X, p.Y + offset.Y, p.Z);
+        if (face != null)
+        {
+            var r = face.referenceInset;
+            face.referenceInset = new Rect(-halfWidth, r.y, 2f * halfWidth, r.height);
+        }
+        if (gUIText != null) gUIText.fontSize = Math.Max(1, (int)MathF.Round(gUIText.fontSize * SideFontSize / BASE_FONT_SIZE));
+        if (bt_close != null)
+        {
+            // The close button keeps its height and sits just inside the face's right edge.
+            var c = bt_close.transform.position;
+            float faceRight = (face?.transform.position.X ?? 0.5f + offset.X) + halfWidth / BASE_WIDTH;
+            bt_close.transform.position = new Vector3(faceRight - CloseInset / BASE_WIDTH, c.Y, c.Z);
+        }
+        if (gBlack?.GetComponent<ScreenPicture>() is { } dim) PanelKit.DimRightOf(dim, dimLeft);
+    }
+
+    /// <summary>The body's size beside the car, where the face is narrower.</summary>
+    private const float SideFontSize = 14f;
+    /// <summary>From the close button's middle to the face's right edge, in reference pixels.</summary>
+    private const float CloseInset = 34f;
 
     /// <summary>Takes the focus (Enter watches the video); call once the dialog is set up.</summary>
     public void TakeFocus(JoyStickCtlMenu? navigator)

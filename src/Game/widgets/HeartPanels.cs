@@ -38,16 +38,21 @@ public static class HeartPanels
         return root.AddComponent(new MoneyUIController { moneyVal = value });
     }
 
+    /// <summary>What the Gas dialog says under its title.</summary>
+    public const string GasHint = "Every race takes one Gas; one comes back every 10 minutes.";
+
     public static SceneObject BuildHeartDialog(World world)
     {
         const float z = 56f;
         var root = new SceneObject(world, "BuyHartSence");
         root.transform.position = new Vector3(0.5f, 0.5f, z);
-        PanelKit.FullScreen(world, root, "blackPix_hart", z, Color.Black, 0.55f);
-        PanelKit.Panel(world, root, "face", new Vector2(0.5f, 0.5f), z + 1, new Rect(-300, -130, 600, 260), UiPalette.DialogFace);
+        var dim = PanelKit.FullScreen(world, root, "blackPix_hart", z, Color.Black, 0.55f);
+        var face = PanelKit.Panel(world, root, "face", new Vector2(0.5f, 0.5f), z + 1, new Rect(-300, -130, 600, 260), UiPalette.DialogFace);
         PanelKit.Text(world, root, "title", new Vector2(0.5f, 0.72f), z + 3, "GET GAS", 26, UiPalette.Gold);
-        PanelKit.Text(world, root, "hint", new Vector2(0.5f, 0.64f), z + 3, "Every race takes one Gas; one comes back every 10 minutes.",
-            14, UiPalette.Ink);
+        var hint = PanelKit.Text(world, root, "hint", new Vector2(0.5f, 0.64f), z + 3, GasHint, 14, UiPalette.Ink);
+        // The hint's second line, shown only where the dialog is narrow (beside the garage's car).
+        var hint2 = PanelKit.Text(world, root, "hint2", new Vector2(0.5f, 0.605f), z + 3, "", 13, UiPalette.Ink);
+        hint2.gameObject.SetActive(false);
 
         var (g0, b0, _) = Offer(world, root, "btn0", "bt_Hart0", "+1 GAS", "250", 0.38f, z);
         var (g1, b1, price) = Offer(world, root, "btn1", "bt_Hart1", "FILL UP", "1000", 0.62f, z);
@@ -57,6 +62,7 @@ public static class HeartPanels
         root.AddComponent(new BuyHartController
         {
             btn0 = g0, btn1 = g1, btn2 = g2, bt_Hart0 = b0, bt_Hart1 = b1, bt_Hart2 = b2, bt_CloseBuyHart = close, maxMoney = price,
+            dim = dim, face = face, hint = hint, hint2 = hint2,
         });
         return root;
     }

@@ -8,4 +8,7 @@ public interface IHeartDialogOwner
 
     /// <summary>The dialog closed: the owner's buttons work again.</summary>
     void HeartDialogClosed();
+
+    /// <summary>A refusal's notice goes at the foot of the screen (the owner fills the middle with rows it would cover).</summary>
+    bool RefusalAtTheFoot => false;
 }

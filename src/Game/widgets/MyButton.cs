@@ -114,6 +114,14 @@ public class MyButton : Component
         isInit = true;
     }
 
+    /// <summary>Gives the button a new reference inset: its picture and its hit box both take it.</summary>
+    public void Reshape(Rect referenceInset)
+    {
+        init();
+        normalReferenceInset = referenceInset;
+        if (_picture != null) _picture.referenceInset = referenceInset;
+    }
+
     private Rect StretchInset()
     {
         float w = World.Screen.width * _stretchScale.X, h = World.Screen.height * _stretchScale.Y;

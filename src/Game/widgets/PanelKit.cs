@@ -80,6 +80,14 @@ public static partial class PanelKit
         return p;
     }
 
+    /// <summary>Narrows a full-screen dim to the screen right of <paramref name="left"/> (a share of the width): a dialog beside the car darkens only its side.</summary>
+    public static void DimRightOf(ScreenPicture dim, float left)
+    {
+        float z = dim.transform.position.Z;
+        dim.transform.position = new Vector3((left + 1f) * 0.5f, 0.5f, z);
+        dim.transform.localScale = new Vector3(1f - left, 1f, 1f);
+    }
+
     /// <summary>A rounded panel face, opaque unless asked: text under a dialog must not show through it.</summary>
     public static ScreenPicture Panel(World world, SceneObject? parent, string name, Vector2 at, float z, Rect referenceInset,
         Color color, float alpha = 1f) =>

@@ -48,15 +48,19 @@ public sealed class PurchaseNotice : Component
         ? $"Race to earn {PlayerNames.cash}."
         : $"Race to earn {PlayerNames.cash}, or watch a garage video (+{PlayerNames.CashAmount(100)}).";
 
-    /// <summary>Shows the refusal over the current screen, replacing one still up.</summary>
-    public static PurchaseNotice? Refused(int cash, int price, PriceRule rule)
+    /// <summary>
+    /// Shows the refusal over the current screen, replacing one still up. <paramref name="atTheFoot"/>
+    /// puts it in a slimmer strip at the foot of the screen, under a screen that fills the middle
+    /// (the end screen, whose title and rows it would cover high up).
+    /// </summary>
+    public static PurchaseNotice? Refused(int cash, int price, PriceRule rule, bool atTheFoot = false)
     {
         string? text = RefusalText(cash, price, rule);
         if (text == null) return null;
         var world = World.Current;
         foreach (var o in world.Objects)
             if (!o.IsDestroyed && o.name == ObjectName) SceneObject.Destroy(o);
-        var notice = Build(world);
+        var notice = atTheFoot ? BuildAtTheFoot(world) : Build(world);
         notice.message!.text = text;
         notice.hint!.text = EarnHint;
         Log.Info($"purchase refused: {text} (price {price}, cash {cash})");
@@ -75,6 +79,20 @@ public sealed class PurchaseNotice : Component
         n._panelsAtShow = FocusMark.PanelsOpened;
         n.message = PanelKit.Text(world, root, "noticeMessage", at + new Vector2(0, 0.035f), Z + 1, "", 20, UiPalette.Gold);
         n.hint = PanelKit.Text(world, root, "noticeHint", at + new Vector2(0, -0.045f), Z + 1, "", 13, UiPalette.Ink);
+        n.message.raycastTarget = n.hint.raycastTarget = false;
+        return n;
+    }
+
+    private static PurchaseNotice BuildAtTheFoot(World world)
+    {
+        // The end screen's face stops 48 reference pixels above the foot of the screen; the strip stays under it.
+        var root = new SceneObject(world, ObjectName);
+        var at = new Vector2(0.5f, 24f / 480f);
+        PanelKit.Panel(world, root, "noticeFace", at, Z, new Rect(-360, -22, 720, 44), Color.FromHex(0x3A1F1F), 1f).raycastTarget = false;
+        var n = root.AddComponent<PurchaseNotice>();
+        n._panelsAtShow = FocusMark.PanelsOpened;
+        n.message = PanelKit.Text(world, root, "noticeMessage", at + new Vector2(0, 9f / 480f), Z + 1, "", 15, UiPalette.Gold);
+        n.hint = PanelKit.Text(world, root, "noticeHint", at + new Vector2(0, -10f / 480f), Z + 1, "", 11, UiPalette.Ink);
         n.message.raycastTarget = n.hint.raycastTarget = false;
         return n;
     }

@@ -50,7 +50,7 @@ public static class UiTemplates
         const float z = 70f;
         var root = new SceneObject(world, "CheckWindow");
         var black = PanelKit.FullScreen(world, root, "gBlack", z, Color.Black, 0.55f).gameObject;
-        PanelKit.Panel(world, root, "face", new Vector2(0.5f, 0.5f), z + 1, new Rect(-220, -120, 440, 240), UiPalette.DialogFace);
+        var face = PanelKit.Panel(world, root, "face", new Vector2(0.5f, 0.5f), z + 1, new Rect(-220, -120, 440, 240), UiPalette.DialogFace);
         var title = PanelKit.Text(world, root, "gUITitle", new Vector2(0.5f, 0.68f), z + 3, "", 19, UiPalette.Gold);
         var body = PanelKit.Text(world, root, "gUIText", new Vector2(0.5f, 0.59f), z + 3, "", 17, UiPalette.Ink);
         var gas = Badge(world, root, "gGas", "+1 GAS", Color.FromHex(0xE74C3C), z);
@@ -61,7 +61,7 @@ public static class UiTemplates
         ButtonGroup.Column(see, close);
         root.AddComponent(new CheckWindow
         {
-            gBlack = black, gGas = gas, gMoney = money, gContinue = repair, gUIText = body, gUITitle = title,
+            gBlack = black, gGas = gas, gMoney = money, gContinue = repair, gUIText = body, gUITitle = title, face = face,
             bt_SeeVideo = see, bt_close = close,
         });
         return root;

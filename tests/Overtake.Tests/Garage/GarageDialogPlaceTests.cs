@@ -73,6 +73,98 @@ public sealed class GarageDialogPlaceTests
         Assert.True(overName.Count == 0, $"{page} at {width}x{height}: the car's name {name} is darkened by {string.Join(", ", overName)}");
     }
 
+    public static TheoryData<string, int, int> TopBarDialogsAndWindows()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var dialog in new[] { "coin-offer", "coin-result", "gas", "gas-video" })
+            foreach (var (w, h) in new[] { (800, 480), (1920, 1080), (2520, 1080) })
+                data.Add(dialog, w, h);
+        return data;
+    }
+
+    /// <summary>
+    /// The top bar's dialogs (FREE +100's video offer, the Gas dialog and the video offer it opens)
+    /// stand beside the car as the purchase dialogs do: the car steps aside, the dialog and its dim
+    /// keep off it, and closing (Escape, the X) brings the car back to the middle.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(TopBarDialogsAndWindows))]
+    public void The_top_bar_dialogs_leave_the_stage_car_in_view_and_closing_brings_it_back(string which, int width, int height)
+    {
+        using var p = PlayerPath.FromTitle(width, height);
+        var g = GarageRig.OpenWithCash(p);
+        g.stageCam!.Stop(); // the opening sway is over
+        p.Step();
+        SceneObject dialog;
+        if (which.StartsWith("coin", StringComparison.Ordinal))
+        {
+            p.ClickAt(p.CentreOf(g.bt_VideoAdsBtn!));
+            p.StepUntil(() => p.Find<CheckWindow>() != null, 60, "the video offer");
+            dialog = p.Find<CheckWindow>()!.gameObject;
+            if (which == "coin-result")
+            {
+                // The video is watched to its end; its result panel (+100 CASH, OK) comes up.
+                p.Click("bt_SeeVideo");
+                p.StepUntil(() => g.videoCheck!.gameObject.activeInHierarchy, 60 * 60, "the video's result");
+                dialog = g.videoCheck!.gameObject;
+            }
+        }
+        else
+        {
+            p.ClickAt(p.CentreOf(g.bt_addHart!));
+            p.StepUntil(() => p.Find<BuyHartController>() != null, 60, "the Gas dialog");
+            dialog = p.Find<BuyHartController>()!.gameObject;
+            if (which == "gas-video")
+            {
+                p.Step(70); // the offers are laid out again every second
+                var gas = p.Find<BuyHartController>()!;
+                Assert.True(gas.btn2!.activeInHierarchy, "no video offer in the Gas dialog");
+                p.ClickAt(p.CentreOf(gas.bt_Hart2!));
+                p.StepUntil(() => p.Find<CheckWindow>() != null, 60, "the Gas video offer");
+                dialog = p.Find<CheckWindow>()!.gameObject;
+            }
+        }
+        p.Step(30);
+        p.StepUntil(() => !g.stageCam.isPlaying, 120, "the stage camera still");
+
+        Rect car = ScreenLayoutProbe.ModelOnScreen(p.World, (g.ShownCar!.car ?? g.ShownCar.gameObject));
+        Assert.True(car.width > width * 0.2f, $"the stage car is only {car} at {width}x{height}");
+        var own = new List<ScreenPicture>();
+        dialog.GetComponentsInChildren(own);
+        var mine = own.ToHashSet();
+        var pictures = ScreenLayoutProbe.Pictures(p.World)
+            .Where(b => b.Picture!.gameObject.activeInHierarchy && mine.Contains(b.Picture) && b.Picture.color.a > 0f).ToList();
+        Assert.NotEmpty(pictures);
+        Assert.Empty(ScreenLayoutProbe.Outside(p.World, pictures));
+        var over = pictures.Where(b => ScreenLayoutProbe.Overlap(b.Rect, car)).Select(b => $"{b.Name} {b.Rect}").ToList();
+        Assert.True(over.Count == 0, $"{which} at {width}x{height}: over the car {car} lie {string.Join(", ", over)}");
+        var texts = ScreenLayoutProbe.Texts(p.World).Where(b => b.Text!.gameObject.activeInHierarchy && ScreenLayoutProbe.IsUnder(b.Text.gameObject, dialog)).ToList();
+        Assert.Empty(ScreenLayoutProbe.Outside(p.World, texts));
+        Assert.DoesNotContain(texts, b => ScreenLayoutProbe.Overlap(b.Rect, car));
+        Rect name = ScreenLayoutProbe.TextBox(p.World, g.carNameText!);
+        Assert.DoesNotContain(pictures, b => ScreenLayoutProbe.Overlap(b.Rect, name));
+
+        // Closed by its X, or by Escape (the result panel closes by itself after 5 s, or by Escape too).
+        if (which == "gas") p.ClickAt(p.CentreOf(p.Find<BuyHartController>()!.bt_CloseBuyHart!));
+        else p.Tap(Key.Escape);
+        if (which == "gas-video")
+        {
+            // The offer goes, the Gas dialog under it stays, and so does the car beside it.
+            p.StepUntil(() => p.Find<CheckWindow>() == null, 60, "the Gas video offer to close");
+            p.Step(60);
+            Assert.NotNull(p.Find<BuyHartController>());
+            Assert.True(Vector3.Distance(GarageStage.CameraUpgrade, g.stageCam.transform.localPosition) < 0.01f, "the car left its place beside the Gas dialog");
+            p.Tap(Key.Escape);
+        }
+        p.StepUntil(() => p.Find<CheckWindow>() == null && p.Find<BuyHartController>() == null && !g.videoCheck!.gameObject.activeInHierarchy,
+            60, "the dialog to close");
+        p.Step(90);
+        Assert.False(g.stageCam.isPlaying);
+        Assert.True(Vector3.Distance(GarageStage.CameraHome, g.stageCam.transform.localPosition) < 0.01f,
+            $"the camera rests at {g.stageCam.transform.localPosition}, not {GarageStage.CameraHome}");
+        Assert.Equal(ChooseCarController.CarNameX, g.carNameText!.transform.position.X, 3);
+    }
+
     /// <summary>
     /// The dialog answered while the camera is still stepping aside, and (after buying) UPGRADE
     /// pressed while it is still stepping back: the camera turns round where it is, never jumps,

@@ -302,4 +302,44 @@ public sealed class EndScreenTests
         var boxes = others.Concat(purse).Append(new ScreenLayoutProbe.Box("bt_WatchReplay", replay, null, null)).ToList();
         Assert.DoesNotContain(ScreenLayoutProbe.Overlaps(boxes), pair => pair.Contains("bt_WatchReplay"));
     }
+
+    /// <summary>
+    /// A Gas purchase refused on the end screen is told at the foot of the screen: the notice leaves
+    /// the title, the rows and the buttons in view for its 4 s, at any window shape.
+    /// </summary>
+    [Theory]
+    [InlineData(800, 480)]
+    [InlineData(1920, 1080)]
+    [InlineData(2520, 1080)]
+    public void A_refusal_on_the_end_screen_leaves_its_title_and_rows_in_view(int width, int height)
+    {
+        using var race = new TitleToRace(TitleToRace.Veteran(hearts: 3), "--no-video");
+        race.World.Screen.Set(width, height);
+        race.SetCoins(0);
+        var end = ToEndScreen(race);
+        end = race.WaitForEndScreen();
+        Assert.True(GlobalInf.money < Hearts.ONE_HEART_PRICE, $"the run paid {GlobalInf.money}");
+        race.Tap(PadButton.DpadUp);
+        race.Tap(PadButton.DpadLeft);
+        Assert.Same(end.bt_addHart, race.Hud.joyStick!.curBtn);
+        race.Tap(PadButton.South);
+        Assert.Same(end.hartController!.bt_Hart0, race.Hud.joyStick.curBtn);
+        race.Tap(PadButton.South); // +1 GAS with too little cash
+        var notice = race.Player.Find<PurchaseNotice>();
+        Assert.NotNull(notice);
+        race.Step(2);
+
+        var face = ScreenLayoutProbe.Pictures(race.World).Single(p => p.Name == "noticeFace").Rect;
+        Assert.True(face.x >= 0 && face.xMax <= width && face.y >= 0 && face.yMax <= height, $"the notice {face} leaves the {width}x{height} window");
+        var endTexts = ScreenLayoutProbe.Texts(race.World)
+            .Where(b => b.Text!.gameObject.activeInHierarchy && ScreenLayoutProbe.IsUnder(b.Text.gameObject, end.endUI!)).ToList();
+        Assert.Contains(endTexts, b => b.Text!.text == "RACE OVER");
+        var covered = endTexts.Where(b => ScreenLayoutProbe.Overlap(b.Rect, face)).Select(b => $"{b.Text!.text} {b.Rect}").ToList();
+        Assert.True(covered.Count == 0, $"at {width}x{height} the notice {face} covers {string.Join(", ", covered)}");
+        foreach (var text in new[] { notice!.message!, notice.hint! })
+        {
+            var box = ScreenLayoutProbe.TextBox(race.World, text);
+            Assert.True(box.x >= face.x && box.xMax <= face.xMax && box.y >= face.y && box.yMax <= face.yMax, $"{text.text} {box} in {face}");
+        }
+    }
 }

@@ -80,6 +80,14 @@ public static class ScreenLayoutProbe
         return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
+    /// <summary>Whether <paramref name="o"/> is <paramref name="root"/> or lies under it.</summary>
+    public static bool IsUnder(SceneObject o, SceneObject root)
+    {
+        for (var t = o.transform; t != null; t = t.parent)
+            if (t.Owner == root) return true;
+        return false;
+    }
+
     public static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
 
     /// <summary>Pairs of boxes that overlap.</summary>

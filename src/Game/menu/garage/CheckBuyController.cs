@@ -42,6 +42,15 @@ public sealed class CheckBuyController : Component
     /// </summary>
     public static readonly Vector2 SidePosition = new(0.27f, 0f);
 
+    /// <summary>Half the width of a dialog beside the car, in reference pixels: the room right of the stepped-aside car.</summary>
+    public const float SideHalfWidth = 175f;
+
+    /// <summary>Where the dim under a dialog beside the car begins, in reference pixels from the left: just left of the dialog.</summary>
+    public static float SideDimLeftReference => (0.5f + SidePosition.X) * 800f - SideHalfWidth - 8f;
+
+    /// <summary><see cref="SideDimLeftReference"/> as a share of the screen's width.</summary>
+    public static float SideDimLeft => SideDimLeftReference / 800f;
+
     public bool IsOpen => checkBuySence != null && checkBuySence.activeSelf;
 
     /// <summary>Asks for a paint, wheel set, car or level.</summary>

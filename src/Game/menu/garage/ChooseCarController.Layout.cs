@@ -73,6 +73,20 @@ public sealed partial class ChooseCarController
         PlaceCarName(open ? CarNameUpgradeX : CarNameX);
     }
 
+    /// <summary>
+    /// A top-bar dialog (the coin video's offer, the Gas dialog) stands beside the car as a purchase
+    /// does: on the choose screen the car steps aside for it and back when it goes; on the upgrade
+    /// page the car stands aside already and stays.
+    /// </summary>
+    public void StepAsideForDialog(bool open)
+    {
+        if (open == _asideForDialog || (open && switchState != MENUSWITCHSTATE.CHOOSECAR)) return;
+        _asideForDialog = open;
+        MakeRoomForCarDialog(open);
+    }
+
+    private bool _asideForDialog;
+
     /// <summary>The stage camera's moves between its choose-screen and upgrade-page places.</summary>
     private const string ToUpgradeMove = "chooseToUpGrade", ToChooseMove = "upGradeToChoose";
 
@@ -121,11 +135,7 @@ public sealed partial class ChooseCarController
         if (bt_ViewCarBig == null) return;
         var p = bt_ViewCarBig.transform.position;
         bt_ViewCarBig.transform.position = new Vector3(viewport, p.Z);
-        var reference = new Rect(0, 0, size.X, size.Y);
-        bt_ViewCarBig.init();
-        bt_ViewCarBig.normalReferenceInset = reference;
-        var pic = bt_ViewCarBig.GetComponent<ScreenPicture>();
-        if (pic != null) pic.referenceInset = reference;
+        bt_ViewCarBig.Reshape(new Rect(0, 0, size.X, size.Y));
     }
 
     private void PlaceBack(Vector2 offset)

@@ -124,7 +124,10 @@ public sealed partial class ChooseCarController
         if (blackFlag) { bt_addHart.setState(ButtonState.Disable); return; }
         if (!Take(bt_addHart) || GlobalInf.hart >= MAX_HART) return;
         // The Gas dialog brings its own backdrop; the garage's dim lies above the dialog and would cover it.
-        if (BuyHartController.Open(this, joyStick) == null) return;
+        var dialog = BuyHartController.Open(this, joyStick);
+        if (dialog == null) return;
+        GarageDialogs.PlaceBeside(dialog);
+        StepAsideForDialog(true);
         blackFlag = true;
     }
 
@@ -139,6 +142,7 @@ public sealed partial class ChooseCarController
     /// <summary>The heart dialog closed (it gives the focus back itself): buttons back, hearts redrawn.</summary>
     public void HeartDialogClosed()
     {
+        StepAsideForDialog(false);
         SetDim(false);
         blackFlag = false;
         foreach (var s in colors) s.button.isClick = false;

@@ -31,10 +31,12 @@ public sealed class VideoCheckController : Component
         checkTime = 0f;
         var garage = chooseCarCtl;
         if (garage == null) return;
+        // It stands beside the car (built there), which steps aside for it on the choose screen.
+        garage.StepAsideForDialog(true);
         preState = garage.switchState;
         garage.switchState = MENUSWITCHSTATE.VIDEOADS;
         garage.blackFlag = true;
-        garage.SetDim(true);
+        garage.SetDim(true, besideTheCar: true);
         _focus = FocusMark.Push(garage.joyStick);
         if (okBtn != null) garage.joyStick?.SetJoyStickBtn(okBtn);
     }
@@ -60,6 +62,7 @@ public sealed class VideoCheckController : Component
             garage.exitBlackFlag = true;
             garage.SetDim(false);
             garage.switchState = preState;
+            garage.StepAsideForDialog(false);
             _focus?.Pop();
             if (isSuccess)
             {

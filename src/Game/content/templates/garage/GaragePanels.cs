@@ -27,7 +27,7 @@ public static class GaragePanels
         g.dim = dim;
         dim.gameObject.SetActive(false);
         // Under a dialog beside the car only the dialog's side of the screen darkens, from just left of it.
-        float sideLeft = (0.5f + CheckBuyController.SidePosition.X) * 800f - CheckBuyHalfWidth - 8f;
+        float sideLeft = CheckBuyController.SideDimLeftReference;
         g.sideDim = PanelKit.Picture(world, gui, "GarageSideDim", new Vector2(1f, 0.5f), 60f, new Rect(sideLeft - 800f, -240, 800f - sideLeft, 480),
             Look.AsDrawn(GarageArt.Fill(new Color(0f, 0f, 0f, 0.62f)))).gameObject;
         g.sideDim.SetActive(false);
@@ -158,8 +158,7 @@ public static class GaragePanels
         g.saleTag = tag.gameObject;
     }
 
-    /// <summary>Half the purchase dialog's width on the reference screen.</summary>
-    private const float CheckBuyHalfWidth = 175f;
+    private const float CheckBuyHalfWidth = CheckBuyController.SideHalfWidth;
 
     private static CheckBuyController CheckBuyDialog(World world, SceneObject? gui, ChooseCarController g)
     {
@@ -193,7 +192,7 @@ public static class GaragePanels
         var at = new Vector2(0.5f, 0.5f);
         PanelKit.Picture(world, root, "VideoCheckBack", at, 70f, new Rect(-160, -80, 320, 160), Look.AsDrawn(PanelKit.GarageFace()));
         var ok = PanelKit.Group(world, root, "VideoSuccess");
-        PanelKit.Picture(world, ok, "VideoSuccessCoin", at + new Vector2(-0.1f, 0.06f), 71f, new Rect(-18, -18, 36, 36), Look.Icon(GarageArt.Coin()));
+        PanelKit.Picture(world, ok, "VideoSuccessCoin", at + new Vector2(-0.13f, 0.06f), 71f, new Rect(-18, -18, 36, 36), Look.Icon(GarageArt.Coin()));
         PanelKit.Text(world, ok, "VideoSuccessText", at + new Vector2(0.02f, 0.06f), 71f, "+100 CASH", 30, Gold);
         v.successRoot = ok;
         var fail = PanelKit.Group(world, root, "VideoFail");
@@ -201,6 +200,8 @@ public static class GaragePanels
         PanelKit.Text(world, fail, "VideoFailText2", at + new Vector2(0, 0.025f), 71f, "Try again in a little while.", 16, Ink);
         v.failRoot = fail;
         v.okBtn = PanelKit.Button(world, root, "okBtn", at + new Vector2(0, -0.09f), 72f, 100, 40, "OK", Go, 20);
+        // Beside the car, where the purchase dialog stands (it is narrower than the room there).
+        root.transform.localPosition = new Vector3(CheckBuyController.SidePosition, 0f);
         root.SetActiveRecursively(false);
         return v;
     }
