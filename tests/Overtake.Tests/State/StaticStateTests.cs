@@ -83,6 +83,8 @@ internal static class StaticSnapshot
         ["Overtake.Engine.World._threadCurrent"] = "the running world: each harness makes its own",
         ["Overtake.Engine.Log.Sinks"] = "where log lines go: the test's own recorders",
         ["Overtake.Engine.ComponentTypeInfo.Cache"] = "what each component type overrides, found once per type",
+        ["Overtake.Engine.ComponentTypeInfo.Prepared"] = "the assemblies whose component types a worker was asked to look at, once",
+        ["Overtake.Engine.HotPaths.Prepared"] = "the assemblies whose hot paths a worker was asked to compile, once",
         ["Overtake.Engine.Layers.Names"] = "collision layer numbers, given to each name once",
         ["Overtake.Engine.Collider._nextId"] = "process-unique collider numbers: only their order counts",
         ["Overtake.content.templates.traffic.TrafficCarTemplates.Built"] = "content: each traffic kind's meshes, built once",
