@@ -18,6 +18,18 @@ public sealed class OptionsFitTests
         return (k.x + k.width * 0.5f - t.x) / t.width;
     }
 
+    /// <summary>Tab to OPTIONS on the title and Enter, as a keyboard player does; the panel once it has settled.</summary>
+    private static OptionController OpenOptionsByKeys(PlayerPath player)
+    {
+        var title = player.Menu!;
+        player.Step(5);
+        for (int i = 0; i < 8 && title.joyStick!.curBtn != title.bt_Options; i++) player.Tap(Key.Tab);
+        player.Tap(Key.Enter);
+        player.StepUntil(() => player.Find<OptionController>() is { } o && o.gameObject.activeInHierarchy, 60, "the options");
+        player.Step(40);
+        return player.Find<OptionController>()!;
+    }
+
     [Theory]
     [InlineData(1f, 800, 480)]
     [InlineData(0.8f, 800, 480)]
@@ -30,13 +42,7 @@ public sealed class OptionsFitTests
     {
         using var player = PlayerPath.FromTitle(width, height);
         DesktopSettings.SetUiScale(textSize);
-        var title = player.Menu!;
-        player.Step(5);
-        for (int i = 0; i < 8 && title.joyStick!.curBtn != title.bt_Options; i++) player.Tap(Key.Tab);
-        player.Tap(Key.Enter);
-        player.StepUntil(() => player.Find<OptionController>() is { } o && o.gameObject.activeInHierarchy, 60, "the options");
-        player.Step(40);
-        var options = player.Find<OptionController>()!;
+        var options = OpenOptionsByKeys(player);
         var faults = ScreenLayoutProbe.PanelFaults(player.World, options.gameObject);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
         // Both volumes start at 100: each knob at its track's right end, each fill the whole track.
@@ -53,13 +59,7 @@ public sealed class OptionsFitTests
     public void A_click_along_the_track_sets_that_volume(int width, int height)
     {
         using var player = PlayerPath.FromTitle(width, height);
-        var title = player.Menu!;
-        player.Step(5);
-        for (int i = 0; i < 8 && title.joyStick!.curBtn != title.bt_Options; i++) player.Tap(Key.Tab);
-        player.Tap(Key.Enter);
-        player.StepUntil(() => player.Find<OptionController>() is { } o && o.gameObject.activeInHierarchy, 60, "the options");
-        player.Step(40);
-        var options = player.Find<OptionController>()!;
+        var options = OpenOptionsByKeys(player);
         var track = options.bt_musicLine!.GetComponent<ScreenPicture>()!.ScreenRect();
         player.ClickAt(new System.Numerics.Vector2(track.x + 0.6f * track.width, track.y + track.height * 0.5f));
         player.Step(2);
