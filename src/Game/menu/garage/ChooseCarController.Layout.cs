@@ -76,11 +76,12 @@ public sealed partial class ChooseCarController
     /// <summary>
     /// A top-bar dialog (the coin video's offer, the Gas dialog) stands beside the car as a purchase
     /// does: on the choose screen the car steps aside for it and back when it goes; on the upgrade
-    /// page the car stands aside already and stays.
+    /// page the car stands aside already and stays. A dialog opened while the next car is still
+    /// driving in (a pad player's Right then Up to the top bar) steps aside as well.
     /// </summary>
     public void StepAsideForDialog(bool open)
     {
-        if (open == _asideForDialog || (open && switchState != MENUSWITCHSTATE.CHOOSECAR)) return;
+        if (open == _asideForDialog || (open && switchState is not (MENUSWITCHSTATE.CHOOSECAR or MENUSWITCHSTATE.SWITCHCAR))) return;
         _asideForDialog = open;
         MakeRoomForCarDialog(open);
     }
